@@ -1,0 +1,6 @@
+namespace Velmora.Engine.Backends;
+
+public partial class HeadlessBackend
+{
+    public bool AudioReady => false;
+}

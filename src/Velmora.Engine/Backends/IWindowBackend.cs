@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Backends;
+
+/// <summary>What the host reads from the pointer each frame, in window pixels (origin top-left).</summary>
+public readonly record struct MouseState(Vector2 Position, bool LeftDown, bool Focused);
+
+/// <summary>The window and its input. The headless backend fakes it for tests.</summary>
+public interface IWindowBackend
+{
+    bool IsHeadless { get; }
+    int WindowWidth { get; }
+    int WindowHeight { get; }
+    /// <summary>Set when the user asked the window to close.</summary>
+    bool ShouldClose { get; }
+    bool IsMinimized { get; }
+    bool IsFocused { get; }
+    /// <summary>Seconds since the previous frame on the real clock; the headless backend returns its fixed step.</summary>
+    float FrameTime { get; }
+    MouseState ReadMouse();
+    /// <summary>Keys pressed this frame ("Escape", "F11", …).</summary>
+    IReadOnlyCollection<string> KeysPressed();
+    /// <summary>Text typed this frame, for input fields.</summary>
+    string TypedText();
+    void ToggleFullscreen();
+}

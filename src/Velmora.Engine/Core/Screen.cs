@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Core;
+
+/// <summary>
+/// The game area: the largest 9:16 rectangle centred in the window. Screen coordinates are game-area pixels
+/// with the origin at the bottom-left, as the phone engine has them.
+/// </summary>
+public static class Screen
+{
+    public const float AspectWidth = 9f, AspectHeight = 16f;
+
+    public static int windowWidth { get; private set; } = 720;
+    public static int windowHeight { get; private set; } = 1280;
+    /// <summary>Game-area size in pixels.</summary>
+    public static int width { get; private set; } = 720;
+    public static int height { get; private set; } = 1280;
+    /// <summary>Top-left corner of the game area inside the window, in window pixels.</summary>
+    public static Vector2 areaOrigin { get; private set; }
+    /// <summary>Set by the desktop program's --tablet option: the game area takes a 3:4 shape.</summary>
+    public static bool EmulateTablet { get; set; }
+
+    internal static void Update(int windowW, int windowH)
+    {
+        windowWidth = Math.Max(1, windowW);
+        windowHeight = Math.Max(1, windowH);
+        var aspect = EmulateTablet ? 3f / 4f : AspectWidth / AspectHeight;
+        float w = windowWidth, h = windowWidth / aspect;
+        if (h > windowHeight) { h = windowHeight; w = h * aspect; }
+        width = Math.Max(1, (int)MathF.Round(w));
+        height = Math.Max(1, (int)MathF.Round(h));
+        areaOrigin = new Vector2(MathF.Floor((windowWidth - width) / 2f), MathF.Floor((windowHeight - height) / 2f));
+    }
+
+    /// <summary>Window pixels (top-left origin) to screen coordinates (game area, bottom-left origin).</summary>
+    public static Vector2 WindowToScreen(Vector2 window) => new(window.X - areaOrigin.X, height - (window.Y - areaOrigin.Y));
+
+    /// <summary>Screen coordinates back to window pixels.</summary>
+    public static Vector2 ScreenToWindow(Vector2 screen) => new(screen.X + areaOrigin.X, areaOrigin.Y + height - screen.Y);
+
+    public static bool ContainsWindowPoint(Vector2 window) =>
+        window.X >= areaOrigin.X && window.Y >= areaOrigin.Y && window.X < areaOrigin.X + width && window.Y < areaOrigin.Y + height;
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Velmora.Engine.Backends;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Input;
+
+/// <summary>
+/// Touch 0 made from mouse button 1: press = began, move while pressed = moved, still = stationary,
+/// release = ended, focus lost while pressed = cancelled. A touch lives for exactly the frames it is reported.
+/// </summary>
+public static class Input
+{
+    private static readonly List<Touch> Touches = new();
+    private static bool _down;
+    private static Vector2 _last;
+    private static readonly HashSet<string> Keys = new();
+
+    public static int touchCount => Touches.Count;
+    public static Touch GetTouch(int index) => Touches[index];
+    public static IReadOnlyList<Touch> touches => Touches;
+    public static Vector2 mousePosition { get; private set; }
+    public static string inputString { get; private set; } = "";
+
+    public static bool GetKeyDown(string key) => Keys.Contains(key);
+
+    internal static void Reset()
+    {
+        Touches.Clear();
+        Keys.Clear();
+        _down = false;
+        inputString = "";
+    }
+
+    internal static void Poll(IWindowBackend backend)
+    {
+        Touches.Clear();
+        Keys.Clear();
+        foreach (var k in backend.KeysPressed()) Keys.Add(k);
+        inputString = backend.TypedText();
+
+        var m = backend.ReadMouse();
+        var pos = Screen.WindowToScreen(m.Position);
+        mousePosition = pos;
+        if (!_down)
+        {
+            if (m.LeftDown && m.Focused)
+            {
+                _down = true;
+                _last = pos;
+                Touches.Add(new Touch(0, TouchPhase.Began, pos, Vector2.Zero));
+            }
+            return;
+        }
+        if (!m.Focused)
+        {
+            _down = false;
+            Touches.Add(new Touch(0, TouchPhase.Canceled, _last, Vector2.Zero));
+            return;
+        }
+        if (!m.LeftDown)
+        {
+            _down = false;
+            Touches.Add(new Touch(0, TouchPhase.Ended, pos, pos - _last));
+            return;
+        }
+        var delta = pos - _last;
+        _last = pos;
+        Touches.Add(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, pos, delta));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Scenes;
+
+public sealed class Coroutine
+{
+    internal Coroutine(Component owner, IEnumerator routine) { Owner = owner; Stack.Push(routine); }
+    internal Component Owner { get; }
+    internal Stack<IEnumerator> Stack { get; } = new();
+    internal double WaitUntil;
+    internal Func<bool>? WaitCondition;
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Yield this from a coroutine to wait game-time seconds.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this to wait until a condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Runs coroutines and timed waits on the host's clock, once per frame after Update.</summary>
+public sealed class CoroutineRunner
+{
+    private readonly List<Coroutine> _running = new();
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        _running.Add(c);
+        Advance(c);
+        return c;
+    }
+
+    public void Stop(Coroutine c) { c.IsDone = true; _running.Remove(c); }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var c in _running.Where(c => c.Owner == owner).ToList()) Stop(c);
+    }
+
+    internal void Tick()
+    {
+        foreach (var c in _running.ToArray())
+        {
+            if (c.IsDone) continue;
+            if (c.Owner.Destroyed || c.Owner.gameObject.IsDestroyed) { Stop(c); continue; }
+            if (!c.Owner.gameObject.activeInHierarchy) continue;
+            if (Time.time + 1e-9 < c.WaitUntil) continue;
+            if (c.WaitCondition is not null && !c.WaitCondition()) continue;
+            Advance(c);
+        }
+        _running.RemoveAll(c => c.IsDone);
+    }
+
+    internal void Clear() => _running.Clear();
+
+    private static void Advance(Coroutine c)
+    {
+        c.WaitCondition = null;
+        while (c.Stack.Count > 0)
+        {
+            var top = c.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogError($"coroutine of {c.Owner.GetType().Name} failed: {e}");
+                c.IsDone = true;
+                return;
+            }
+            if (!moved) { c.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case WaitForSeconds w: c.WaitUntil = Time.time + w.Seconds; return;
+                case WaitUntil u: c.WaitCondition = u.Condition; return;
+                case IEnumerator nested: c.Stack.Push(nested); continue;
+                default: c.WaitUntil = Time.time + 1e-6; return; // null: next frame
+            }
+        }
+        c.IsDone = true;
+    }
+}

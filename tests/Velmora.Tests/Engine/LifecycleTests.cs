@@ -1,0 +1,106 @@
+using System.Collections;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Tests.Engine;
+
+public class LifecycleTests : HostTest
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Awake() => Calls.Add("Awake");
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+        protected internal override void FixedUpdate() => Calls.Add("FixedUpdate");
+        protected internal override void OnDisable() => Calls.Add("OnDisable");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Lifecycle_runs_in_order_and_destroy_waits_for_end_of_frame()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+
+        Host.Step(0.02f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update" }, r.Calls);
+
+        r.Calls.Clear();
+        GameObject.Destroy(go);
+        Assert.False(go.IsDestroyed);
+        Assert.Empty(r.Calls);
+        Host.Step(0.001f);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { "Update", "OnDisable", "OnDestroy" }, r.Calls);
+    }
+
+    [Theory]
+    [InlineData(0.016f, 0)]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]
+    [InlineData(1.0f, 5)] // capped at 0.1 s of game time per frame
+    public void Fixed_steps_follow_the_capped_accumulator(float dt, int expectedSteps)
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        Host.Step(dt);
+        Assert.Equal(expectedSteps, r.Calls.Count(c => c == "FixedUpdate"));
+    }
+
+    [Fact]
+    public void Inactive_parent_disables_children_and_reactivation_enables_them()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        var r = child.AddComponent<Recorder>();
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.Equal("OnDisable", r.Calls[^1]);
+        Host.Step(0.02f);
+        Assert.DoesNotContain("Update", r.Calls);
+        parent.SetActive(true);
+        Assert.Equal("OnEnable", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void Scene_load_is_deferred_and_keeps_persistent_objects()
+    {
+        var built = 0;
+        Host.Scenes.Register("A", _ => { built++; new GameObject("sceneObj"); });
+        var keep = new GameObject("service");
+        GameObject.DontDestroyOnLoad(keep);
+        var gone = new GameObject("temp");
+
+        SceneManager.LoadScene("A");
+        Assert.Equal(0, built);
+        Host.Step(0.016f);
+        Assert.Equal(1, built);
+        Assert.True(gone.IsDestroyed);
+        Assert.False(keep.IsDestroyed);
+        Assert.NotNull(GameObject.Find("sceneObj"));
+    }
+
+    private sealed class Waiter : Component
+    {
+        public double FiredAt = -1;
+        protected internal override void Start() => StartCoroutine(Run());
+        private IEnumerator Run()
+        {
+            yield return new WaitForSeconds(1.5f);
+            FiredAt = Time.time;
+        }
+    }
+
+    [Fact]
+    public void Timed_waits_run_on_the_host_clock()
+    {
+        var w = new GameObject("w").AddComponent<Waiter>();
+        Host.StepSeconds(1.4f);
+        Assert.Equal(-1, w.FiredAt);
+        Assert.True(Host.StepUntil(() => w.FiredAt >= 0, 60));
+        Assert.InRange(w.FiredAt, 1.5, 1.55);
+    }
+}
