@@ -33,16 +33,16 @@ public abstract class Component
     public bool IsDestroyed => Destroyed;
 
     /// <summary>When the component is added to an active object (or its object first becomes active).</summary>
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
     /// <summary>Before the first frame update.</summary>
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
     /// <summary>Every 0.02 s physics step, before the physics world advances.</summary>
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void FixedUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
     public virtual void OnTriggerEnter2D(GameObject other) { }
     public virtual void OnTriggerExit2D(GameObject other) { }

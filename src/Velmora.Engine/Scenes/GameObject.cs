@@ -27,6 +27,10 @@ public sealed class GameObject
     public GameHost? Host { get; }
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued;
+    /// <summary>Destroy was asked for; the object goes at the end of the frame.</summary>
+    public bool DestroyPending => DestroyQueued;
+    /// <summary>Service objects: not drawn, not listed by debug views.</summary>
+    public bool Hidden { get; set; }
     /// <summary>Survives scene loads (set through <see cref="DontDestroyOnLoad"/> on a root object).</summary>
     public bool Persistent { get; internal set; }
 

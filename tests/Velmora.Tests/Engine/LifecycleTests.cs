@@ -9,13 +9,13 @@ public class LifecycleTests : HostTest
     private sealed class Recorder : Component
     {
         public readonly List<string> Calls = new();
-        protected internal override void Awake() => Calls.Add("Awake");
-        protected internal override void OnEnable() => Calls.Add("OnEnable");
-        protected internal override void Start() => Calls.Add("Start");
-        protected internal override void Update() => Calls.Add("Update");
-        protected internal override void FixedUpdate() => Calls.Add("FixedUpdate");
-        protected internal override void OnDisable() => Calls.Add("OnDisable");
-        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+        public override void Awake() => Calls.Add("Awake");
+        public override void OnEnable() => Calls.Add("OnEnable");
+        public override void Start() => Calls.Add("Start");
+        public override void Update() => Calls.Add("Update");
+        public override void FixedUpdate() => Calls.Add("FixedUpdate");
+        public override void OnDisable() => Calls.Add("OnDisable");
+        public override void OnDestroy() => Calls.Add("OnDestroy");
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class LifecycleTests : HostTest
     private sealed class Waiter : Component
     {
         public double FiredAt = -1;
-        protected internal override void Start() => StartCoroutine(Run());
+        public override void Start() => StartCoroutine(Run());
         private IEnumerator Run()
         {
             yield return new WaitForSeconds(1.5f);
