@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Audio;
 
 namespace Velmora.Engine.Backends;
 
@@ -16,6 +17,7 @@ public partial class HeadlessBackend : IBackend
     }
 
     public bool IsHeadless => true;
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
     public bool ShouldClose { get; set; }

@@ -1,6 +1,0 @@
-namespace Velmora.Engine.Backends;
-
-public partial class HeadlessBackend
-{
-    public bool AudioReady => false;
-}
