@@ -54,6 +54,9 @@ public static class Localization
         Load(text);
     }
 
-    /// <summary>Reads a text resource by path; set to the resource loader at start-up.</summary>
-    public static Func<string, string?>? LoadText { get; set; }
+    /// <summary>Reads a text resource by path; tests may point it elsewhere.</summary>
+    public static Func<string, string?>? LoadText { get; set; } = Velmora.Engine.Resources.Resources.LoadText;
+
+    /// <summary>Forgets the loaded table so the next lookup reads it again.</summary>
+    public static void Reset() => _languages = null;
 }
