@@ -5,6 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
+using Velmora.Game.Play.Records;
 using Velmora.Game.Framework;
 using Velmora.Game.Progression;
 

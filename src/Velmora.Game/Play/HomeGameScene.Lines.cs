@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 
@@ -163,5 +164,5 @@ public sealed partial class HomeGameScene
 
     internal void RecordHintUsed() => PlayerMan.Instance.SetItemUse(ItemType.HINT, (LevelListType)levelListType, config.id, true);
 
-    private static bool IsDebugBuild() => LaunchOptions.Current.Debug || AppConstant.IsDebug;
+    private static bool IsDebugBuild() => AppConstant.IsDebug;
 }

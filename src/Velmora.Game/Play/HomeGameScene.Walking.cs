@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
+using Velmora.Game.Play.Records;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Progression;

@@ -6,7 +6,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
-using Velmora.Game.Platform;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 
@@ -61,7 +61,7 @@ public sealed partial class HomeGameScene : Component
         CheckAndDrawCacheLine();
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
 
-        AnalyseManager.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void ChooseLevel(GameMan gm)
@@ -93,6 +93,9 @@ public sealed partial class HomeGameScene : Component
         maxSize = new Vector2(BoardWidth, config.height * BoardWidth / width);
         gridSize = new Vector2(CellSize, CellSize);
         ApplyCamera();
+        // Element positions are cell centres: row y sits at (y - 1) cells, so the board's bottom edge is 1.5 cells lower.
+        PlayTemplates.CreateBoardBackdrop(views.board, width, Math.Max(1, config.height), CellSize,
+            new Vector2(-maxSize.X / 2, -maxSize.Y / 2 - 1.5f * CellSize));
 
         if (config.bricks is not null)
         {

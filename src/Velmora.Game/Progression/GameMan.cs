@@ -4,7 +4,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
-using Velmora.Game.Platform;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression;
 
@@ -60,17 +60,21 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
             player.SetStageLevel(levelListType, id + 1);
             player.UpdateStageStarCount(levelListType, id, starCount);
             currentLevel = player.GetStageLevel(levelListType);
-            AnalyseManager.TrackEvent(GetStageNamePrefix() + "LevelWin", new Dictionary<string, string> { ["id"] = Str(id) });
+            AnalyseManager.Instance.TrackEvent(GetStageNamePrefix() + "LevelWin", new Dictionary<string, string> { ["id"] = Str(id) });
             return;
         }
         player.SetLevel(id + 1);
         player.UpdateStarCount(id, starCount);
         currentLevel = player.player.level;
         var p = new Dictionary<string, string> { ["id"] = Str(id) };
-        AnalyseManager.TrackEvent("LevelWin", p);
-        p["level"] = Str(id) + "-" + Str(starCount);
-        p["star"] = Str(starCount);
-        AnalyseManager.TrackEvent("LevelWinStar", p);
+        AnalyseManager.Instance.TrackEvent("LevelWin", p);
+        // A copy, so the first event's parameters stay as they were sent.
+        var withStars = new Dictionary<string, string>(p)
+        {
+            ["level"] = Str(id) + "-" + Str(starCount),
+            ["star"] = Str(starCount),
+        };
+        AnalyseManager.Instance.TrackEvent("LevelWinStar", withStars);
     }
 
     /// <summary>A win of a level already passed: only a better star count is kept.</summary>
@@ -97,13 +101,13 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public void GameOver()
     {
         failCount++;
-        AnalyseManager.TrackEvent("LevelLost", new Dictionary<string, string> { ["id"] = Str(LevelId) });
+        AnalyseManager.Instance.TrackEvent("LevelLost", new Dictionary<string, string> { ["id"] = Str(LevelId) });
     }
 
     public void OnRefresh()
     {
         failCount++;
-        AnalyseManager.TrackEvent(GetStageNamePrefix() + "LevelRefresh", new Dictionary<string, string> { ["id"] = Str(LevelId) });
+        AnalyseManager.Instance.TrackEvent(GetStageNamePrefix() + "LevelRefresh", new Dictionary<string, string> { ["id"] = Str(LevelId) });
     }
 
     public void EnterNextLevel()
@@ -122,6 +126,13 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     {
         if (levelListType != LevelListType.Normal) PlayerMan.Instance.UpdateStageStarCount(levelListType, levelId, starCount);
         else PlayerMan.Instance.UpdateStarCount(levelId, starCount);
+    }
+
+    /// <summary>The one-button notice "all_completed"; until the notice dialog exists the button's action runs at once.</summary>
+    private static void ShowAllCompleted(Action onButton)
+    {
+        Debug.Log("all_completed");
+        onButton();
     }
 
     private static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
