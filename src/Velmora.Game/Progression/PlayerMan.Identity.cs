@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression;
 
@@ -28,7 +29,7 @@ public sealed partial class PlayerMan
         var name = "AB" + GetTypeName(type);
         var parameters = new Dictionary<string, string> { ["group"] = GetGroup(type) };
         if (TrackEvent is { } track) track(name, parameters);
-        else Debug.Log("analytics event " + name + " group=" + parameters["group"]);
+        else AnalyseManager.Instance.TrackEvent(name, parameters);
     }
 
     public static string GetTypeName(ABTestType type) => type switch
