@@ -42,12 +42,12 @@ public abstract class BaseAnim : Component
 
     public void AddAnims(IEnumerable<int> frames, string prefix, int number)
     {
-        var atlas = SpriteAtlas.Load(Atlas);
+        var atlas = SpriteAtlas.Get(Atlas);
         var list = new List<Sprite>();
         foreach (var f in frames)
         {
             var name = prefix + f.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var sprite = atlas?.GetSprite(name);
+            var sprite = atlas.GetSprite(name);
             if (sprite is null) Debug.LogWarning("animation frame missing:" + name);
             else list.Add(sprite);
         }

@@ -66,7 +66,6 @@ public sealed partial class ElementTemplateFactory : Component
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 0f;
         body.freezeRotation = true;
-        body.sleepMode = RigidbodySleepMode2D.NeverSleep;
         var box = go.AddComponent<BoxCollider2D>();
         box.size = WalkerBodySize;
         box.offset = new Vector2(0, -0.12f);

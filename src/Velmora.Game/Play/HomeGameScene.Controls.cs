@@ -4,7 +4,9 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Progression;
+#if HAS_OBSTACLES
 using Velmora.Game.Progression.Guide;
+#endif
 
 namespace Velmora.Game.Play;
 
@@ -37,9 +39,11 @@ public sealed partial class HomeGameScene
             if (config.id == 1 && first is { Count: > 0 })
             {
                 views.handGuide.SetActive(true);
+#if HAS_OBSTACLES
                 var guide = views.handGuide.GetComponent<GuidePath>();
                 guide?.InitPath(first);
                 guide?.DoStart();
+#endif
             }
         }
 
@@ -49,7 +53,7 @@ public sealed partial class HomeGameScene
 
     public void RetryClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        PlayAudio.Effect("button");
         GameMan.Instance.cacheLineData.Clear();
         GameMan.Instance.OnRefresh();
         SceneManager.LoadScene(GameScenes.GameScene);
@@ -58,19 +62,19 @@ public sealed partial class HomeGameScene
 
     public void OnHomeClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        PlayAudio.Effect("button");
         SceneManager.LoadScene(GameMan.Instance.levelListType != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
     }
 
     public void SkinClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        PlayAudio.Effect("button");
         Velmora.Engine.Core.Debug.Log("skin store not available in this build");
     }
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        PlayAudio.Effect("button");
         SceneManager.LoadScene(GameScenes.EditorScene);
     }
 

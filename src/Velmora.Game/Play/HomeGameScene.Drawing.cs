@@ -60,7 +60,7 @@ public sealed partial class HomeGameScene
     public bool OnTouchBegan(Vector2 position, int touchId)
     {
         if (gameStep != GameStep.Draw) return false;
-        if (EventSystem.IsPointerOverUI(position)) return false;
+        if (EventSystem.RaycastAt(position) is not null) return false;
         var p = ScreenToBoard(position);
         foreach (var col in Physics2D.OverlapPointAll(p))
         {

@@ -142,7 +142,7 @@ public sealed partial class HomeGameScene
 
     public void OnHintClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        PlayAudio.Effect("button");
         if (IsItemInUse(ItemType.HINT))
         {
             DrawHintLine();

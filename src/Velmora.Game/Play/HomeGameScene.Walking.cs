@@ -27,7 +27,9 @@ public sealed partial class HomeGameScene
     {
         if (views.diamondCounter is not null) views.diamondCounter.gameObject.SetActive(true);
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
+#if HAS_OBSTACLES
         StartHighWays();
+#endif
 
         var men = GetElementList(WormType.Man);
         moveCount = men.Count;
@@ -63,7 +65,7 @@ public sealed partial class HomeGameScene
             marker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
             marker.SetActive(true);
         }
-        AudioPlayer.Instance.VibrateLong();
+        PlayAudio.VibrateLong();
         moveCount--;
         successIndex++;
         if (moveCount <= 0) OnCheckWin();
@@ -108,8 +110,8 @@ public sealed partial class HomeGameScene
 
     private void ReportCollision(ElementView current, string sound)
     {
-        AudioPlayer.Instance.PlayEffectByKey(sound);
-        AudioPlayer.Instance.Vibrate("light");
+        PlayAudio.Effect(sound);
+        PlayAudio.Vibrate("light");
         GameMan.Instance.cacheLineData.OnFail(current.brickConfig.id);
         OnFail(current);
     }
@@ -124,8 +126,8 @@ public sealed partial class HomeGameScene
             views.failMarker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
             views.failMarker.SetActive(true);
         }
-        AudioPlayer.Instance.PlayEffectByKey("level_failed");
-        AudioPlayer.Instance.VibrateLong();
+        PlayAudio.Effect("level_failed");
+        PlayAudio.VibrateLong();
         Debug.Log("level failed:" + config.id);
         GameMan.Instance.GameOver();
         Decided?.Invoke(this, false);
@@ -147,8 +149,8 @@ public sealed partial class HomeGameScene
     {
         if (gameStep != GameStep.Start) return;
         gameStep = GameStep.Win;
-        AudioPlayer.Instance.PlayEffectByKey("ding");
-        AudioPlayer.Instance.VibrateLong();
+        PlayAudio.Effect("ding");
+        PlayAudio.VibrateLong();
         Debug.Log("level win:" + config.id + " stars:" + currentStarCount);
         Decided?.Invoke(this, true);
 
@@ -202,7 +204,7 @@ public sealed partial class HomeGameScene
         if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(WinWait);
-        AudioPlayer.Instance.PlayEffectByKey("level_win");
+        PlayAudio.Effect("level_win");
         var id = config.id;
         OpenSuccessDialog(id, false, hasReward, currentDiamonds, currentStarCount, lastStar,
             () => GameMan.Instance.EnterNextLevel(),

@@ -54,7 +54,7 @@ public sealed partial class HomeGameScene : Component
         levelListType = (int)gm.levelListType;
         ChooseLevel(gm);
         config = gm.levelConfig!;
-        star3Distance = WormHelper.GetHintLength(config);
+        star3Distance = ReferenceLength(config);
         Init();
 
         DrawDefaultLine();
@@ -81,8 +81,10 @@ public sealed partial class HomeGameScene : Component
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
+        PlayAudio.ClearAll();
+#if HAS_DIALOGS
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+#endif
         Utils.DoGC(false);
         if (Instance == this) Instance = null;
     }
@@ -219,21 +221,45 @@ public sealed partial class HomeGameScene : Component
     {
         foreach (var view in GetElementList(WormType.HandRail))
         {
+#if HAS_OBSTACLES
             var result = WormHelper.GetHandrailImage(elementMap, xOffset, yOffset, view);
             view.UpdateImage(result.image);
             view.UpdateFlipX(result.flip);
+#endif
         }
     }
 
     public void RefreshWalls()
     {
         foreach (var view in GetElementList(WormType.Wall))
+        {
+#if HAS_OBSTACLES
             view.UpdateImage(WormHelper.GetWall2Image(elementMap, xOffset, yOffset, view));
+#endif
+        }
+    }
+
+    /// <summary>Total length of the level's reference lines.</summary>
+    public static float ReferenceLength(LevelConfig level)
+    {
+        var sum = 0f;
+        foreach (var hint in level.lineHints ?? new List<LineHint>())
+        {
+            var pts = hint.points;
+            if (pts is null) continue;
+            for (var i = 1; i < pts.Count; i++)
+                sum += Vector2.Distance(new Vector2(pts[i - 1].x, pts[i - 1].y), new Vector2(pts[i].x, pts[i].y));
+        }
+        return sum;
     }
 
     public bool IsRunning() => gameStep is GameStep.Start or GameStep.End;
 
+#if HAS_DIALOGS
     public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
+#else
+    public bool HasTopUI() => false;
+#endif
 
     public bool IsTryLevel() => GameMan.Instance.tryLevel;
 

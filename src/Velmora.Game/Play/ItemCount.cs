@@ -40,7 +40,7 @@ public sealed class ItemCount : Component
 
     public void OnUseItemClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        PlayAudio.Effect("button");
         var scene = HomeGameScene.Instance;
         if (scene is null) return;
         if (!CanUseItem(scene.config.id))

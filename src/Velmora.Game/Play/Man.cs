@@ -3,10 +3,11 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+#if HAS_OBSTACLES
 using Velmora.Game.Play.Obstacles;
+#endif
 
 namespace Velmora.Game.Play;
 
@@ -38,7 +39,8 @@ public sealed class Man : Component
     public readonly List<GameObject> triggerHouses = new();
     public readonly List<GameObject> triggerPillars = new();
     public readonly List<GameObject> triggerBoxs = new();
-    public Tween? seq;
+    /// <summary>The walk into a house while it runs: its target and the action at its end.</summary>
+    public (Vector2 Target, Action End)? seq;
     public GameObject? beginNode;
     public Rigidbody2D? body;
 
@@ -131,6 +133,19 @@ public sealed class Man : Component
 
     public override void FixedUpdate()
     {
+        if (seq is { } walk)
+        {
+            var q0 = Position2;
+            var step = Speed * Time.FixedStep;
+            if (Vector2.Distance(q0, walk.Target) <= step)
+            {
+                SetPosition(walk.Target);
+                seq = null;
+                walk.End();
+            }
+            else SetPosition(q0 + Vector2.Normalize(walk.Target - q0) * step);
+            return;
+        }
         if (!moving) return;
         var dt = Time.FixedStep;
         moveTime -= dt;
@@ -174,11 +189,7 @@ public sealed class Man : Component
 
     public void Stop()
     {
-        if (seq is not null)
-        {
-            seq.Kill();
-            seq = null;
-        }
+        seq = null;
         StopBody();
         moving = false;
     }
@@ -192,11 +203,7 @@ public sealed class Man : Component
             end();
             return;
         }
-        seq = transform.DOMove(new Vector3(hp.X, hp.Y, 0), d / Speed).OnComplete(() =>
-        {
-            seq = null;
-            end();
-        });
+        seq = (new Vector2(hp.X, hp.Y), end);
     }
 
     public bool CanRiseUp(int group)
@@ -262,13 +269,15 @@ public sealed class Man : Component
                 else KnockOut();
                 break;
             case "Diamond":
+#if HAS_OBSTACLES
                 scene.OnCollectDiamonds(other);
-                AudioPlayer.Instance.PlayEffectByKey("coin_get");
+#endif
+                PlayAudio.Effect("coin_get");
                 Destroy(other);
                 break;
             case "Key":
                 Destroy(other);
-                AudioPlayer.Instance.PlayEffectByKey("get_key");
+                PlayAudio.Effect("get_key");
                 break;
             case "Pillar":
                 OnPillar(scene, other);
@@ -279,7 +288,9 @@ public sealed class Man : Component
                 else KnockOut();
                 break;
             case "Switch":
+#if HAS_OBSTACLES
                 scene.OnOpenDoor(other);
+#endif
                 break;
             case "Door":
             case "Hole":
@@ -291,6 +302,7 @@ public sealed class Man : Component
 
     private void OnPillar(HomeGameScene scene, GameObject other)
     {
+#if HAS_OBSTACLES
         var pillar = other.GetComponent<Pillar>();
         if (pillar is null) return;
         if (!pillar.IsRiseUp())
@@ -299,6 +311,7 @@ public sealed class Man : Component
         }
         else if (manType == ManType.Normal) scene.OnTriggerPillar(View, other);
         else Stop();
+#endif
     }
 
     private void OnContactEnd(GameObject other)
@@ -311,11 +324,18 @@ public sealed class Man : Component
                 break;
             case "Pillar":
                 if (!triggerPillars.Remove(other)) return;
+#if HAS_OBSTACLES
                 HomeGameScene.Instance?.TryRiseUpPillars(other.GetComponent<ElementView>()?.brickConfig.g ?? 0);
+#endif
                 break;
             case "Box":
                 if (manType != ManType.Muscle) return;
+#if HAS_OBSTACLES
                 other.GetComponent<Box>()?.Stop();
+#else
+                var boxBody = other.GetComponent<Rigidbody2D>();
+                if (boxBody is not null) boxBody.velocity = Vector2.Zero;
+#endif
                 var wasPushing = IsPushing;
                 triggerBoxs.Remove(other);
                 if (wasPushing && !IsPushing) StopBody();
