@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
+using Velmora.Game.Framework;
 using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression;
@@ -134,6 +135,6 @@ public sealed partial class PlayerMan
     /// <summary>Day 1 is the day the profile was made.</summary>
     public long GetRegisterDay() => (Now() - player.createDt) / DayInMilliseconds + 1;
 
-    /// <summary>Whole days of the millisecond clock.</summary>
-    public int CurrentDay() => (int)(Now() / DayInMilliseconds);
+    /// <summary>Whole days of the millisecond clock, counted as the game's day helper counts them.</summary>
+    public int CurrentDay() => Utils.GetDayByTs(Now());
 }
