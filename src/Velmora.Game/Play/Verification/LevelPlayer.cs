@@ -54,6 +54,16 @@ public sealed class LevelPlayer : IDisposable
         return LoadScene();
     }
 
+    /// <summary>
+    /// Puts a level record into a built-in list (replacing the entry with its id, or appending it as the next id)
+    /// and opens it as a built-in level, outside try mode.
+    /// </summary>
+    public HomeGameScene OpenBuiltIn(LevelConfig level, LevelListType list = LevelListType.Normal)
+    {
+        ConfigMan.Instance.SetLevelConfig(level, (int)list, PlayerMan.Instance.GetGroup(ABTestType.Level3));
+        return Open(list, level.id);
+    }
+
     /// <summary>Loads the play scene afresh (as a retry or reload would) and runs its start.</summary>
     public HomeGameScene LoadScene()
     {
