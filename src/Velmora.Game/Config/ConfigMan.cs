@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Play.Records;
 using EngineResources = Velmora.Engine.Resources.Resources;
 
@@ -8,8 +9,6 @@ namespace Velmora.Game.Config;
 /// <summary>The read-only tables of the run, loaded from the "Config/" resources, and lookups on them.</summary>
 public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
 {
-    public const string GamePrefix = "Velmora/";
-
     public const string LEVEL_CONFIG = "Config/LevelConfigs";
     public const string LEVEL_CONFIG_GIRL = "Config/LevelConfigs_Girl";
     public const string LEVEL_CONIFG_STONE = "Config/LevelConfigs_Stone";
@@ -29,14 +28,11 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>The A/B groups that may have level lists of their own, in load order.</summary>
     public static readonly string[] LevelGroups = { "b", "c" };
 
-    /// <summary>Which server record is used; the start-up sets it from the build's server type.</summary>
-    public static ServerType ServerType { get; set; } = ServerType.Release;
+    /// <summary>Which server record is used: the build's server type unless a test or panel changes it.</summary>
+    public static ServerType ServerType { get; set; } = (ServerType)AppConstant.ServerType;
 
-    /// <summary>
-    /// Where the server secret comes from: the table never carries it. Defaults to the VELMORA_SERVER_SECRET
-    /// environment variable; the settings loader replaces this with its own source.
-    /// </summary>
-    public static Func<string?> ServerSecretSource { get; set; } = () => Environment.GetEnvironmentVariable("VELMORA_SERVER_SECRET");
+    /// <summary>Where the server secret comes from: the table never carries it, the installation's settings do.</summary>
+    public static Func<string?> ServerSecretSource { get; set; } = () => AppSettings.Current.ServerSecret;
 
     public List<LevelConfig> levelConfigs = new();
     public readonly Dictionary<string, List<LevelConfig>> groupLevelConfigs = new(StringComparer.Ordinal);
@@ -66,7 +62,7 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
         foreach (var g in LevelGroups)
         {
             var path = LEVEL_CONFIG + "_" + g.ToUpperInvariant();
-            if (!EngineResources.Exists(path)) continue;
+            if (!EngineResources.Exists(AppConstant.GamePrefix + path)) continue;
             groupLevelConfigs[g] = LoadList<LevelConfig>(path);
         }
         RebuildGroupFullLists();
@@ -105,7 +101,7 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>Null when missing or unreadable; the game then runs with an empty table, logged once.</summary>
     private static T? Load<T>(string path) where T : class
     {
-        var text = EngineResources.LoadText(GamePrefix + path);
+        var text = EngineResources.LoadText(AppConstant.GamePrefix + path);
         if (text is null)
         {
             Debug.LogError("config table missing: " + path);

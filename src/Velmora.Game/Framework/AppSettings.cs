@@ -27,6 +27,8 @@ public sealed class AppSettings
     /// <summary>Store page; "{id}" is replaced by the package id.</summary>
     public string StorePageUrl = "";
     public string SupportEmail = "";
+    /// <summary>Package id the store page is opened for (rate dialog).</summary>
+    public string PackageName = "";
     /// <summary>Base address of the IP-geolocation endpoint; its "/json" path is asked. Empty: no lookup.</summary>
     public string GeolocationUrl = "";
     public string CrossPromotionUrl = "";

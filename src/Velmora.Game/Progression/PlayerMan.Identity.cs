@@ -1,5 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression;
 
@@ -28,7 +30,7 @@ public sealed partial class PlayerMan
         var name = "AB" + GetTypeName(type);
         var parameters = new Dictionary<string, string> { ["group"] = GetGroup(type) };
         if (TrackEvent is { } track) track(name, parameters);
-        else Debug.Log("analytics event " + name + " group=" + parameters["group"]);
+        else AnalyseManager.Instance.TrackEvent(name, parameters);
     }
 
     public static string GetTypeName(ABTestType type) => type switch
@@ -133,6 +135,6 @@ public sealed partial class PlayerMan
     /// <summary>Day 1 is the day the profile was made.</summary>
     public long GetRegisterDay() => (Now() - player.createDt) / DayInMilliseconds + 1;
 
-    /// <summary>Whole days of the millisecond clock.</summary>
-    public int CurrentDay() => (int)(Now() / DayInMilliseconds);
+    /// <summary>Whole days of the millisecond clock, counted as the game's day helper counts them.</summary>
+    public int CurrentDay() => Utils.GetDayByTs(Now());
 }

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
 
 namespace Velmora.Game.Progression;
 
@@ -11,8 +12,7 @@ namespace Velmora.Game.Progression;
 /// </summary>
 public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
 {
-    /// <summary>Preference key of the profile (the application's player key).</summary>
-    public static string PLAYER_KEY = "velmora_player_key";
+    public static string PLAYER_KEY = AppConstant.VelmoraPlayerKey;
 
     /// <summary>Where an unreadable stored profile is kept; a timestamp follows.</summary>
     public const string DamagedKeyPrefix = "velmora_player_key.damaged-";
@@ -20,7 +20,7 @@ public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
     /// <summary>Sound and vibration when diamonds arrive; set by the audio service ("add_diamonds", short buzz).</summary>
     public static Action? AddDiamondsFeedback { get; set; }
 
-    /// <summary>Analytics sink (event name, parameters); set by the analytics service, logged until then.</summary>
+    /// <summary>Replaces the analytics service for the group events (tests, tools); null sends through the bridge.</summary>
     public static Action<string, Dictionary<string, string>>? TrackEvent { get; set; }
 
     public bool inited;

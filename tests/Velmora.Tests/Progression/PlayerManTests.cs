@@ -207,7 +207,7 @@ public class PlayerManTests : ProfileTest
         Assert.Equal(2, _pm.GetRegisterDay());
         _pm.SetLastClaimDailyBonusId(3);
         Assert.Equal((3, TestClock.NowMilliseconds), (_pm.player.lastClaimDailyBonusId, _pm.player.lastClaimDailyBonusTime));
-        Assert.Equal((int)(TestClock.NowMilliseconds / 86_400_000), _pm.CurrentDay());
+        Assert.Equal(19785, _pm.CurrentDay());
     }
 
     [Fact]
