@@ -1,5 +1,6 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Play.Obstacles;
+using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play;
 
@@ -41,17 +42,6 @@ public partial class HomeGameScene
         var view = switchObj.GetComponent<ElementView>();
         if (view is null) return;
         GetDoor(view)?.OpenDoor();
-    }
-
-    /// <summary>True when no active walker touches a pillar of the group.</summary>
-    public bool CanRiseUp(int group)
-    {
-        foreach (var view in GetAllMans())
-        {
-            var man = view?.GetComponent<Man>();
-            if (man is not null && !man.CanRiseUp(group)) return false;
-        }
-        return true;
     }
 
     public bool IsAllManCanRiseUp(int group) => CanRiseUp(group);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 
+using Velmora.Game.Play.Records;
+
 namespace Velmora.Game.Play.Obstacles;
 
 /// <summary>

@@ -4,6 +4,8 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
 
+using Velmora.Game.Play.Records;
+
 namespace Velmora.Game.Play.Obstacles;
 
 /// <summary>

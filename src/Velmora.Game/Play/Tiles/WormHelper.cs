@@ -1,3 +1,5 @@
+using Velmora.Game.Play.Records;
+
 namespace Velmora.Game.Play.Tiles;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 
+using Velmora.Game.Play.Records;
+
 namespace Velmora.Game.Progression.Guide;
 
 /// <summary>The tutorial: on level 1 a hand traces the first reference line until the player starts drawing.</summary>

@@ -3,6 +3,8 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
 
+using Velmora.Game.Play.Records;
+
 namespace Velmora.Game.Progression.Guide;
 
 /// <summary>
