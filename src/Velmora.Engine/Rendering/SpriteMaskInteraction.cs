@@ -1,0 +1,3 @@
+namespace Velmora.Engine.Rendering;
+
+public enum SpriteMaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }

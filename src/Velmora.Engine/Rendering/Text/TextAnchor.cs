@@ -1,0 +1,3 @@
+namespace Velmora.Engine.Rendering.Text;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

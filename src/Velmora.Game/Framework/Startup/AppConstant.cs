@@ -1,0 +1,32 @@
+namespace Velmora.Game.Framework.Startup;
+
+/// <summary>
+/// Application constants. The prefixes are set by the title selection; addresses, keys and ids are settings of
+/// the installation (<see cref="AppSettings"/>), never written here.
+/// </summary>
+public static class AppConstant
+{
+    public static string GamePrefix = "Velmora/";
+    public static string ScenePrefix = "Velmora_";
+    public static string CurrentGameName = "Velmora";
+    public const int DefaultAdsInterval = 40;
+    public const int LongAdsInterval = 70;
+    public const string VelmoraPlayerKey = "velmora_player_key";
+    public const string AppPlayerKey = "app_player_key";
+    public const string DialogPoped = "DialogPoped";
+    public const string DialogClosed = "DialogClosed";
+    public const string GameHide = "GameHide";
+    public const string GameShow = "GameShow";
+    public const string UpdateSkin = "UpdateSkin";
+    public const bool IsUnion = false;
+    public const bool NoUnion = false;
+    public const float LeftRightMoveOffset = 15.0f;
+    public const int ServerType = 0;
+
+    /// <summary>Debug build: ad logging, free hints, the debug panel behind the settings button.</summary>
+    public static bool IsDebug => _isDebug ?? LaunchOptions.Current.Debug;
+    private static bool? _isDebug;
+
+    /// <summary>For tests and the debug panel.</summary>
+    public static void SetDebug(bool? value) => _isDebug = value;
+}
