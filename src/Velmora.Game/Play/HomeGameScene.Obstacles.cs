@@ -1,4 +1,5 @@
 using Velmora.Engine.Scenes;
+using Velmora.Game.Framework;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Play.Records;
 
@@ -58,6 +59,15 @@ public partial class HomeGameScene
         if (!CanRiseUp(group)) return false;
         foreach (var pillar in GetPillars(group)) pillar.RiseUp();
         return true;
+    }
+
+    /// <summary>A walker picked up a diamond: the level's counter grows (the walker removes the diamond).</summary>
+    public void OnCollectDiamonds(GameObject diamond)
+    {
+        currentDiamonds++;
+        if (views.diamondCounter is not null)
+            views.diamondCounter.text = currentDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        AudioPlayer.Instance.Vibrate("light");
     }
 
     /// <summary>Starts the traffic of every highway (one-car highways wait for this).</summary>

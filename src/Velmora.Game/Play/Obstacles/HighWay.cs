@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 
 using Velmora.Game.Play.Records;
@@ -15,6 +16,7 @@ public sealed class HighWay : MonoBehaviour
     public const int ContinuousCarCount = 5;
     /// <summary>Seconds between two cars entering the road.</summary>
     public const float CarInterval = 0.6f;
+    public const int BoardColumns = 17;
 
     /// <summary>Builds one car; set by the highway template.</summary>
     public Func<GameObject>? carTemplate;
@@ -50,6 +52,7 @@ public sealed class HighWay : MonoBehaviour
             stopped = false;
             onlyOneCar = false;
         }
+        ExtendRoad();
         for (var i = 0; i < cacheCarCount; i++)
         {
             var car = CreateCar();
@@ -58,6 +61,25 @@ public sealed class HighWay : MonoBehaviour
     }
 
     public void DoStart() => stopped = false;
+
+    /// <summary>The placed element is one cell; the road picture is repeated over every column of the board.</summary>
+    private void ExtendRoad()
+    {
+        var own = GetComponent<SpriteRenderer>();
+        if (own?.sprite is null) return;
+        var x0 = transform.localPosition.X;
+        for (var column = 0; column < BoardColumns; column++)
+        {
+            var x = LevelConfig.ColumnCenterX(column) - x0;
+            if (MathF.Abs(x) < 0.01f) continue;
+            var piece = new GameObject("Road");
+            piece.transform.SetParent(transform, false);
+            piece.transform.localPosition = new Vector3(x, 0f, 0f);
+            var r = piece.AddComponent<SpriteRenderer>();
+            r.sprite = own.sprite;
+            r.sortingOrder = own.sortingOrder;
+        }
+    }
 
     public Car? CreateCar()
     {

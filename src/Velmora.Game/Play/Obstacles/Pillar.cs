@@ -78,6 +78,7 @@ public sealed class Pillar : MonoBehaviour
 
     private static void Show(SpriteRenderer? renderer, bool visible)
     {
-        if (renderer is not null) renderer.gameObject.SetActive(visible);
+        // The lowered picture is the element's own renderer, so renderers are switched, not their objects.
+        if (renderer is not null) renderer.enabled = visible;
     }
 }
