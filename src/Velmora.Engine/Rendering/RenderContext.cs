@@ -8,6 +8,7 @@ namespace Velmora.Engine.Rendering;
 public sealed class RenderContext
 {
     private readonly Dictionary<Texture2D, TextureHandle> _textures;
+    private readonly Dictionary<Text.FontFace, int> _fonts = new();
     private readonly HashSet<string> _failedTextures = new(StringComparer.Ordinal);
     private readonly Stack<Rect> _clips = new();
     private readonly Vector2[] _corners = new Vector2[4];
@@ -58,6 +59,14 @@ public sealed class RenderContext
         if (!h.IsValid && _failedTextures.Add(texture.path)) Debug.LogWarning("texture could not be loaded: " + texture.path);
         _textures[texture] = h;
         return h.Id;
+    }
+
+    public int FontId(Text.FontFace face)
+    {
+        if (_fonts.TryGetValue(face, out var id)) return id;
+        id = Backend.LoadFont(face.Path);
+        _fonts[face] = id;
+        return id;
     }
 
     /// <summary>Narrows drawing to <paramref name="windowRect"/> (intersected with the current clip).</summary>

@@ -12,6 +12,7 @@ internal static class RenderingInstaller
 #pragma warning restore CA2255
     internal static void Install()
     {
+        SceneRenderer.DrawScreenSpace = UIWalker.Draw;
         GameHost.Created += host =>
         {
             host.AddSystem(new SceneRenderer(host));

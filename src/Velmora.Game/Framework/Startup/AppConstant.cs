@@ -23,8 +23,16 @@ public static class AppConstant
     public const float LeftRightMoveOffset = 15.0f;
     public const int ServerType = 0;
 
+    public static string CrossUrl => AppSettings.Current.CrossPromotionUrl;
+    public static string FeedBackEmail => AppSettings.Current.SupportEmail;
+    public static string AdSdkKey => AppSettings.Current.AdSdkKey;
+    public static string AndroidBannerId => AppSettings.Current.AdBannerUnitId;
+    public static string AndroidInterstitialId => AppSettings.Current.AdInterstitialUnitId;
+    public static string AndroidRewardedId => AppSettings.Current.AdRewardedUnitId;
+    public static string PackageName => AppSettings.Current.PackageName;
+
     /// <summary>Debug build: ad logging, free hints, the debug panel behind the settings button.</summary>
-    public static bool IsDebug => _isDebug ?? LaunchOptions.Current.Debug;
+    public static bool IsDebug => _isDebug ?? (AppSettings.Current.IsDebug || LaunchOptions.Current.Debug);
     private static bool? _isDebug;
 
     /// <summary>For tests and the debug panel.</summary>

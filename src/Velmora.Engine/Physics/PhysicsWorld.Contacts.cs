@@ -1,0 +1,111 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A touching collider pair as it was when it began, so its end is reported the same way.</summary>
+    private sealed class Pair(Collider2D a, Collider2D b, Rigidbody2D? bodyA, Rigidbody2D? bodyB, bool trigger)
+    {
+        public readonly Collider2D A = a;
+        public readonly Collider2D B = b;
+        public readonly Rigidbody2D? BodyA = bodyA;
+        public readonly Rigidbody2D? BodyB = bodyB;
+        public readonly bool Trigger = trigger;
+        public int Contacts = 1;
+    }
+
+    private readonly record struct ContactEvent(Pair Pair, bool Begin);
+
+    private readonly Dictionary<(int, int), Pair> _pairs = new();
+    private readonly List<ContactEvent> _pending = new();
+
+    /// <summary>Number of collider pairs touching now (triggers included).</summary>
+    public int TouchingPairCount => _pairs.Count;
+
+    /// <summary>Whether two colliders touch now, as far as the last step saw.</summary>
+    public bool IsTouching(Collider2D a, Collider2D b) => _pairs.ContainsKey(Key(a, b));
+
+    private static (int, int) Key(Collider2D a, Collider2D b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        var key = Key(a, b);
+        if (_pairs.TryGetValue(key, out var pair))
+        {
+            pair.Contacts++;
+            return true;
+        }
+        pair = new Pair(a, b, a.BoundRigidbody, b.BoundRigidbody, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor);
+        _pairs[key] = pair;
+        _pending.Add(new ContactEvent(pair, true));
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
+        var key = Key(a, b);
+        if (!_pairs.TryGetValue(key, out var pair)) return;
+        if (--pair.Contacts > 0) return;
+        _pairs.Remove(key);
+        _pending.Add(new ContactEvent(pair, false));
+    }
+
+    /// <summary>Ends every pair of a collider that leaves the world (disabled, deactivated, destroyed).</summary>
+    private void EndPairsOf(Collider2D c) => EndPairsWhere(p => p.A == c || p.B == c);
+
+    private void EndPairsOf(Body body) => EndPairsWhere(p => p.A.Fixture?.Body == body || p.B.Fixture?.Body == body || p.A.OwnBody == body || p.B.OwnBody == body);
+
+    private void EndPairsWhere(Func<Pair, bool> match)
+    {
+        if (_pairs.Count == 0) return;
+        foreach (var (key, pair) in _pairs.ToArray())
+        {
+            if (!match(pair)) continue;
+            _pairs.Remove(key);
+            _pending.Add(new ContactEvent(pair, false));
+        }
+    }
+
+    /// <summary>Hands the step's contact events to every component on both sides, in the order they happened.</summary>
+    private void DeliverEvents()
+    {
+        if (_pending.Count == 0) return;
+        var events = _pending.ToArray();
+        _pending.Clear();
+        foreach (var e in events)
+        {
+            var p = e.Pair;
+            Deliver(p.A, p.BodyA, p.B.gameObject, p.Trigger, e.Begin);
+            Deliver(p.B, p.BodyB, p.A.gameObject, p.Trigger, e.Begin);
+        }
+    }
+
+    private static void Deliver(Collider2D self, Rigidbody2D? body, GameObject other, bool trigger, bool begin)
+    {
+        Send(self.gameObject, other, trigger, begin);
+        // A collider on a child also tells the object that carries the body, as the phone engine does.
+        if (body is not null && body.gameObject != self.gameObject) Send(body.gameObject, other, trigger, begin);
+    }
+
+    private static void Send(GameObject target, GameObject other, bool trigger, bool begin)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            Action call = (trigger, begin) switch
+            {
+                (true, true) => () => c.OnTriggerEnter2D(other),
+                (true, false) => () => c.OnTriggerExit2D(other),
+                (false, true) => () => c.OnCollisionEnter2D(other),
+                _ => () => c.OnCollisionExit2D(other),
+            };
+            GameObject.SafeCall(c, call);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Velmora.Engine.UI;
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

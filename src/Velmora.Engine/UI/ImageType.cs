@@ -1,0 +1,3 @@
+namespace Velmora.Engine.UI;
+
+public enum ImageType { Simple, Sliced, Filled }

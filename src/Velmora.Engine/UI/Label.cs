@@ -1,0 +1,116 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Text;
+
+namespace Velmora.Engine.UI;
+
+/// <summary>
+/// Text in its rectangle, measured from the font files so layout is identical with and without a window.
+/// <see cref="fontSize"/> is the em size in canvas units. Labels are not raycast targets unless asked, so text
+/// over the board does not swallow touches.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private TextLayout? _layout;
+    private (string Text, float Size, bool Bold, bool Wrap, float Width, float Spacing) _layoutKey;
+
+    public Label() { color = DefaultColor; }
+
+    public static readonly Color DefaultColor = Color.FromBytes(61, 43, 99);
+
+    public string text { get; set; } = "";
+    public float fontSize { get; set; } = 30;
+    public bool bold { get; set; }
+    public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+    public float lineSpacing { get; set; } = 1;
+    /// <summary>Shrinks the text (down to <see cref="minFontSize"/>) until it fits the rectangle.</summary>
+    public bool bestFit { get; set; }
+    public float minFontSize { get; set; } = 10;
+    public override bool raycastTarget { get; set; }
+
+    /// <summary>Wrap on or off, the common switch.</summary>
+    public bool wrap
+    {
+        get => horizontalOverflow == HorizontalWrapMode.Wrap;
+        set => horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+    }
+
+    public FontFace face => FontLibrary.Get(bold);
+
+    /// <summary>The text laid out for the current rectangle.</summary>
+    public TextLayout layout
+    {
+        get
+        {
+            var width = rectTransform.rect.width;
+            var size = EffectiveSize(width);
+            return LayoutFor(size, width);
+        }
+    }
+
+    /// <summary>Width of the text on one line.</summary>
+    public float preferredWidth => TextLayout.Measure(text, face, fontSize);
+
+    /// <summary>Height of the text wrapped at the current width.</summary>
+    public float preferredHeight => LayoutFor(fontSize, rectTransform.rect.width).Height;
+
+    /// <summary>The lines that are shown (truncation drops lines that do not fit the height).</summary>
+    public IReadOnlyList<TextLine> VisibleLines()
+    {
+        var l = layout;
+        if (verticalOverflow == VerticalWrapMode.Overflow) return l.Lines;
+        var fit = (int)MathF.Floor(rectTransform.rect.height / l.LineHeight + 0.001f);
+        return l.Lines.Take(Math.Max(fit, Math.Min(1, l.Lines.Count))).ToList();
+    }
+
+    private float EffectiveSize(float width)
+    {
+        if (!bestFit) return fontSize;
+        var height = rectTransform.rect.height;
+        for (var s = fontSize; s > minFontSize; s -= 1)
+        {
+            var l = LayoutFor(s, width);
+            if (l.Height <= height + 0.01f && (wrap || l.Width <= width + 0.01f)) return s;
+        }
+        return minFontSize;
+    }
+
+    private TextLayout LayoutFor(float size, float width)
+    {
+        var key = (text ?? "", size, bold, wrap, width, lineSpacing);
+        if (_layout is not null && _layoutKey == key) return _layout;
+        _layout = TextLayout.Build(text, face, size, wrap, width, lineSpacing);
+        _layoutKey = key;
+        return _layout;
+    }
+
+    protected internal override void Draw(RenderContext context, Matrix3x2 localToWindow, Color tint)
+    {
+        var c = color * tint;
+        if (c.a <= 0.001f || string.IsNullOrEmpty(text)) return;
+        var r = rectTransform.rect;
+        var l = layout;
+        var lines = VisibleLines();
+        var total = lines.Count * l.LineHeight;
+        var col = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = row switch { 0 => r.yMax, 1 => r.center.Y + total / 2, _ => r.yMin + total };
+        // Em size in window pixels: the local scale along y.
+        var scale = new Vector2(localToWindow.M21, localToWindow.M22).Length();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x0 = col switch { 0 => r.xMin, 1 => r.center.X - line.Width / 2, _ => r.xMax - line.Width };
+            var baseline = top - i * l.LineHeight - l.Ascent;
+            foreach (var g in line.Glyphs)
+            {
+                if (g.Codepoint == ' ') continue;
+                var p = Vector2.Transform(new Vector2(x0 + g.X, baseline), localToWindow);
+                context.Backend.DrawGlyph(context.FontId(g.Face), g.Codepoint, p, l.FontSize * scale, c);
+            }
+        }
+    }
+}

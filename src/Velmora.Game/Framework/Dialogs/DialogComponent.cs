@@ -1,0 +1,31 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>
+/// Base of every dialog: pops itself on the stack, closes through it, and plays the button sound before a click acts.
+/// </summary>
+public abstract class DialogComponent : Component
+{
+    public void Popup() => Popup(new Dictionary<string, string>());
+
+    public void Popup(Dictionary<string, string>? param) => DialogManager.Instance.Popup(gameObject, param);
+
+    /// <summary>Removes the dialog. Overrides run their closing callbacks after calling this.</summary>
+    public virtual void Close() => DialogManager.Instance.Close(gameObject);
+
+    public bool IsShowing => DialogManager.Instance.Dialogs.Contains(gameObject);
+
+    /// <summary>The desktop's back key (Esc); most dialogs treat it as their close button.</summary>
+    public virtual void OnBackPressed() => CloseClicked();
+
+    public virtual void CloseClicked()
+    {
+        PlayButton();
+        Close();
+    }
+
+    protected static void PlayButton() => UiSound.Button();
+
+    protected static Dictionary<string, string> WithoutAnim() => new() { ["withoutAnim"] = "true" };
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+
+using Velmora.Game.Framework.Startup;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>
+/// The stack of modal dialogs: one dimming overlay under the topmost dialog, the opening bounce, and the
+/// "DialogPoped" / "DialogClosed" events.
+/// </summary>
+public sealed class DialogManager : PersistentSingleton<DialogManager>
+{
+    public static readonly Color layerNormalColor = new(0f, 0f, 0f, 0.8f);
+    public static readonly Color layerDarkColor = new(0.392157f, 0.219608f, 0.686275f, 0.6f);
+    public static readonly Color layerBlueColor = new(0.309804f, 0.384314f, 0.823529f, 0.8f);
+
+    public readonly List<GameObject> dialogStack = new();
+    public GameObject? overLay;
+
+    public IReadOnlyList<GameObject> Dialogs => dialogStack;
+
+    public override void Update()
+    {
+        // The desktop's back key.
+        if (dialogStack.Count > 0 && Input.GetKeyDown("Escape")) CloseTopmostByBack();
+    }
+
+    public void Popup(GameObject dlg, Dictionary<string, string>? param)
+    {
+        if (!IsUsable(overLay)) overLay = CreateOverlay();
+        dialogStack.Add(dlg);
+        Attach(overLay!);
+        Attach(dlg);
+        overLay!.transform.SetAsLastSibling();
+        dlg.transform.SetAsLastSibling();
+
+        if (param is not null && param.ContainsKey("withoutAnim"))
+        {
+        }
+        else if (param is not null && param.ContainsKey("darkColor"))
+        {
+            SetOverlayColor(layerDarkColor);
+        }
+        else if (param is not null && param.ContainsKey("blueColor"))
+        {
+            SetOverlayColor(layerBlueColor);
+        }
+        else
+        {
+            PlayOpenAnimation(dlg);
+        }
+        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogPoped, null);
+    }
+
+    public void Close(GameObject? dlg)
+    {
+        if (dlg is null) return;
+        var index = dialogStack.LastIndexOf(dlg);
+        if (index < 0) return;
+        dialogStack.RemoveAt(index);
+        GameObject.DestroyImmediate(dlg);
+        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogClosed, null);
+
+        if (dialogStack.Count == 0)
+        {
+            if (overLay is not null && !overLay.IsDestroyed) GameObject.DestroyImmediate(overLay);
+            overLay = null;
+            return;
+        }
+        if (!IsUsable(overLay)) overLay = CreateOverlay();
+        Attach(overLay!);
+        overLay!.transform.SetAsLastSibling();
+        dialogStack[^1].transform.SetAsLastSibling();
+    }
+
+    public void CloseAll()
+    {
+        while (dialogStack.Count > 0) Close(dialogStack[^1]);
+    }
+
+    public bool HasDialog()
+    {
+        dialogStack.RemoveAll(d => d.IsDestroyed);
+        return dialogStack.Count > 0;
+    }
+
+    public bool IsTopestDialog(GameObject obj) => dialogStack.Count > 0 && ReferenceEquals(dialogStack[^1], obj);
+
+    public GameObject? Topmost => dialogStack.Count > 0 ? dialogStack[^1] : null;
+
+    /// <summary>Desktop back key: the topmost dialog handles it like its close button, else it is just closed.</summary>
+    public void CloseTopmostByBack()
+    {
+        var top = Topmost;
+        if (top is null) return;
+        var handler = top.GetComponent<DialogComponent>();
+        if (handler is not null) handler.OnBackPressed();
+        else Close(top);
+    }
+
+    private static void PlayOpenAnimation(GameObject dlg)
+    {
+        dlg.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        ScaleSteps.Play(dlg,
+            (new Vector3(1.05f, 1.05f, 1f), 0.066f),
+            (new Vector3(0.98f, 0.98f, 1f), 0.05f),
+            (new Vector3(1f, 1f, 1f), 0.084f));
+    }
+
+    private void SetOverlayColor(Color c)
+    {
+        var image = overLay?.GetComponent<Image>();
+        if (image is not null) image.color = c;
+    }
+
+    private static GameObject CreateOverlay()
+    {
+        var go = new GameObject("OverLay");
+        var rect = go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.sprite = UiKit.Sprite("UI", "white");
+        image.type = ImageType.Sliced;
+        image.color = layerNormalColor;
+        image.raycastTarget = true;
+        return go;
+    }
+
+    /// <summary>Stretches an object over the scene's canvas.</summary>
+    private static void Attach(GameObject go)
+    {
+        var canvas = GameObject.Find("Canvas");
+        if (canvas is null)
+        {
+            Debug.LogWarning("no Canvas in the scene for dialog " + go.name);
+            return;
+        }
+        if (!ReferenceEquals(go.transform.parent, canvas.transform)) go.transform.SetParent(canvas.transform, false);
+        var rect = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.anchoredPosition = Vector2.Zero;
+        rect.sizeDelta = Vector2.Zero;
+        go.transform.localPosition = Vector3.Zero;
+        go.transform.localScale = Vector3.One;
+    }
+
+    private static bool IsUsable(GameObject? go) => go is not null && !go.IsDestroyed;
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Resources;
+using Velmora.Engine.Rendering.Text;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Framework.Startup;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>The dialog templates of the app shell, registered under "Velmora/Prefabs/&lt;Name&gt;" and built in code.</summary>
+public static class DialogTemplates
+{
+    private static bool _registered;
+
+    public static void RegisterAll()
+    {
+        if (_registered) return;
+        _registered = true;
+        Register(NoticeComponent.TemplateName, BuildNotice);
+        Register(NetworkCheckComponent.TemplateName, BuildNetwork);
+        Register(LoadingComponent.TemplateName, BuildLoading);
+        Register(SettingComponent.TemplateName, BuildSetting);
+        Register(VelmoraRateComponent.TemplateName, BuildRate);
+    }
+
+    private static void Register(string name, Func<GameObject> build)
+    {
+        var path = "Prefabs/" + name;
+        if (!Prefabs.Exists(path)) Prefabs.Register(path, build);
+    }
+
+    /// <summary>A copy of the template <paramref name="name"/> under the game prefix.</summary>
+    public static GameObject? Instantiate(string name)
+    {
+        RegisterAll();
+        return Prefabs.Instantiate(AppConstant.GamePrefix + "Prefabs/" + name);
+    }
+
+    /// <summary>A template looked up by its plain path.</summary>
+    public static GameObject? InstantiateUnprefixed(string path)
+    {
+        RegisterAll();
+        return Prefabs.Instantiate(path);
+    }
+
+    private static (GameObject root, RectTransform panel) Dialog<T>(string name, Vector2 size, out T component) where T : Component, new()
+    {
+        var root = UiKit.Stretch(name, null).gameObject;
+        component = root.AddComponent<T>();
+        var panel = UiKit.Panel(root.transform, Vector2.Zero, size);
+        return (root, panel);
+    }
+
+    private static GameObject BuildNotice()
+    {
+        var (root, panel) = Dialog<NoticeComponent>("NoticeView", new Vector2(600, 460), out var c);
+        var p = panel.transform;
+        c.lbInfo = UiKit.Text("Info", p, new Vector2(0, 70), new Vector2(520, 240), "", UiKit.BodySize, UiKit.Ink);
+        var yes = UiKit.Node("YesParent", p, new Vector2(0, -150), new Vector2(560, 100));
+        c.ndYesParent = yes.gameObject;
+        c.lbOk = UiKit.LabelOf(UiKit.Button("Ok", yes.transform, Vector2.Zero, new Vector2(300, 96), "OK", UiKit.Green, c.OkClicked));
+        var yesNo = UiKit.Node("YesNoParent", p, new Vector2(0, -150), new Vector2(560, 100));
+        c.ndYesNoParent = yesNo.gameObject;
+        c.lbYes = UiKit.LabelOf(UiKit.Button("Yes", yesNo.transform, new Vector2(135, 0), new Vector2(240, 96), "Yes", UiKit.Green, c.OkClicked));
+        c.lbNo = UiKit.LabelOf(UiKit.Button("No", yesNo.transform, new Vector2(-135, 0), new Vector2(240, 96), "No", UiKit.Blue, c.CancelClicked));
+        yesNo.gameObject.SetActive(false);
+        c.ndClose = UiKit.IconButton("Close", p, new Vector2(270, 200), 72, "btn_close", c.CloseClicked).gameObject;
+        return root;
+    }
+
+    private static GameObject BuildNetwork()
+    {
+        var (root, panel) = Dialog<NetworkCheckComponent>("NetworkView", new Vector2(600, 420), out _);
+        var p = panel.transform;
+        UiKit.Text("Title", p, new Vector2(0, 140), new Vector2(540, 80), "No Connection", UiKit.TitleSize * 0.8f, UiKit.Ink, true);
+        UiKit.Image("Icon", p, new Vector2(0, 20), new Vector2(120, 120), "UI", "icon_wifi", UiKit.Grey);
+        UiKit.Text("Info", p, new Vector2(0, -120), new Vector2(520, 120), "Please check your network connection.", UiKit.BodySize, UiKit.Ink);
+        return root;
+    }
+
+    private static GameObject BuildLoading()
+    {
+        var root = UiKit.Stretch("Loading", null).gameObject;
+        var c = root.AddComponent<LoadingComponent>();
+        var ring = UiKit.Image("Spinner", root.transform, Vector2.Zero, new Vector2(120, 120), "UI", "loading_ring", Color.white);
+        c.spinner = ring.transform;
+        return root;
+    }
+
+    private static GameObject BuildSetting()
+    {
+        var (root, panel) = Dialog<SettingComponent>("SettingView", new Vector2(600, 760), out var c);
+        var p = panel.transform;
+        UiKit.Text("Title", p, new Vector2(0, 310), new Vector2(500, 80), "Settings", UiKit.TitleSize, UiKit.Ink, true);
+        UiKit.IconButton("Close", p, new Vector2(270, 350), 72, "btn_close", c.CloseClicked);
+        (c.ndAudioOn, c.ndAudioOff) = SwitchRow(p, 170, "Sound", "icon_sound", c.AudioClicked);
+        (c.ndMusicOn, c.ndMusicOff) = SwitchRow(p, 50, "Music", "icon_music", c.MusicClicked);
+        (c.ndVibrateOn, c.ndVibrateOff) = SwitchRow(p, -70, "Vibration", "icon_vibrate", c.VibrateClicked);
+        UiKit.Button("Contact", p, new Vector2(0, -210), new Vector2(360, 96), "Contact Us", UiKit.Blue, c.ContactClicked);
+        c.lblVersion = UiKit.Text("Version", p, new Vector2(0, -320), new Vector2(400, 40), "v", 24, UiKit.Grey);
+        return root;
+    }
+
+    private static (GameObject on, GameObject off) SwitchRow(Transform p, float y, string title, string icon, Action onClick)
+    {
+        UiKit.Image(title + "Icon", p, new Vector2(-220, y), new Vector2(64, 64), "UI", icon, UiKit.Ink);
+        var label = UiKit.Text(title + "Label", p, new Vector2(-60, y), new Vector2(240, 60), title, 36, UiKit.Ink, true);
+        label.alignment = TextAnchor.MiddleLeft;
+        var on = UiKit.Button(title + "On", p, new Vector2(180, y), new Vector2(150, 72), "ON", UiKit.Green, onClick, 32);
+        var off = UiKit.Button(title + "Off", p, new Vector2(180, y), new Vector2(150, 72), "OFF", UiKit.Grey, onClick, 32);
+        return (on.gameObject, off.gameObject);
+    }
+
+    private static GameObject BuildRate()
+    {
+        var (root, panel) = Dialog<VelmoraRateComponent>("RateView", new Vector2(600, 520), out var c);
+        var p = panel.transform;
+        UiKit.Text("Title", p, new Vector2(0, 180), new Vector2(540, 80), "Enjoying Velmora?", UiKit.TitleSize * 0.75f, UiKit.Ink, true);
+        UiKit.Text("Info", p, new Vector2(0, 80), new Vector2(520, 90), "Tap five stars to rate us!", UiKit.BodySize, UiKit.Ink);
+        for (var i = 0; i < 5; i++)
+            UiKit.IconButton("Star" + i, p, new Vector2((i - 2) * 100, -40), 88, "star", c.FiveStarClicked);
+        UiKit.Button("Later", p, new Vector2(0, -170), new Vector2(260, 86), "Later", UiKit.Blue, c.CloseClicked, 34);
+        UiKit.IconButton("Close", p, new Vector2(270, 230), 72, "btn_close", c.CloseClicked);
+        return root;
+    }
+}

@@ -1,0 +1,19 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>The busy indicator: a spinning ring over the overlay.</summary>
+public sealed class LoadingComponent : DialogComponent
+{
+    public const string TemplateName = "Loading";
+
+    public Transform? spinner;
+
+    public override void Update()
+    {
+        if (spinner is not null) spinner.localRotation -= 360f * Velmora.Engine.Core.Time.deltaTime;
+    }
+
+    /// <summary>Waiting cannot be cancelled with the back key.</summary>
+    public override void OnBackPressed() { }
+}

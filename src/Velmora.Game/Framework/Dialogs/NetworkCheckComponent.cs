@@ -1,0 +1,24 @@
+using Velmora.Game.Platform;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>The no-network notice; closes itself as soon as any network is reachable.</summary>
+public sealed class NetworkCheckComponent : DialogComponent
+{
+    public const string TemplateName = "NetworkView";
+
+    public static NetworkCheckComponent? CreateAndPop()
+    {
+        var dlg = DialogTemplates.Instantiate(TemplateName)?.GetComponent<NetworkCheckComponent>();
+        dlg?.Popup();
+        return dlg;
+    }
+
+    public override void Update()
+    {
+        if (IsShowing && Utils.IsNetworkReachable()) Close();
+    }
+
+    /// <summary>No buttons: the back key leaves it open too.</summary>
+    public override void OnBackPressed() { }
+}

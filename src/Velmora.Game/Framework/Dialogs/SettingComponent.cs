@@ -1,0 +1,96 @@
+using System.Text;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Platform;
+
+using Velmora.Game.Framework.Native;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>The settings dialog: sound, music and vibration switches, the version, and the contact e-mail.</summary>
+public sealed class SettingComponent : DialogComponent
+{
+    public const string TemplateName = "SettingView";
+
+    public GameObject? ndAudioOn;
+    public GameObject? ndAudioOff;
+    public GameObject? ndVibrateOn;
+    public GameObject? ndVibrateOff;
+    public GameObject? ndMusicOn;
+    public GameObject? ndMusicOff;
+    public Label? lblVersion;
+
+    public static SettingComponent? CreateAndPop()
+    {
+        var dlg = DialogTemplates.InstantiateUnprefixed("Prefabs/" + TemplateName)?.GetComponent<SettingComponent>();
+        if (dlg is null) return null;
+        dlg.Refresh();
+        if (dlg.lblVersion is not null) dlg.lblVersion.text = "v" + Utils.GetVersion();
+        dlg.Popup();
+        return dlg;
+    }
+
+    public void Refresh()
+    {
+        var audio = AudioPlayer.Instance;
+        Pair(ndAudioOn, ndAudioOff, audio.IsEffectOn());
+        Pair(ndMusicOn, ndMusicOff, audio.IsMusicOn());
+        Pair(ndVibrateOn, ndVibrateOff, audio.IsVibrateOn());
+    }
+
+    private static void Pair(GameObject? on, GameObject? off, bool isOn)
+    {
+        on?.SetActive(isOn);
+        off?.SetActive(!isOn);
+    }
+
+    public void AudioClicked()
+    {
+        PlayButton();
+        var audio = AudioPlayer.Instance;
+        audio.SetEffectOn(!audio.IsEffectOn());
+        Refresh();
+    }
+
+    public void MusicClicked()
+    {
+        PlayButton();
+        var audio = AudioPlayer.Instance;
+        var on = !audio.IsMusicOn();
+        audio.SetMusicOn(on);
+        if (on) UiSound.ResumeMusic?.Invoke();
+        else UiSound.PauseMusic?.Invoke();
+        Refresh();
+    }
+
+    public void VibrateClicked()
+    {
+        PlayButton();
+        var audio = AudioPlayer.Instance;
+        audio.SetVibrateOn(!audio.IsVibrateOn());
+        Refresh();
+    }
+
+    public void ContactClicked()
+    {
+        PlayButton();
+        var subject = Localization.Get("app_name") + " " + Localization.Get("feed_back_title");
+        var body = BuildContactBody(Utils.GetVersion(), Utils.GetSystemLanguage(), Utils.GetDeviceRegion(), Utils.GetDeviceModel());
+        AndroidUtils.Instance.CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
+    }
+
+    /// <summary>The contact e-mail's body: room for the message, then the facts support needs.</summary>
+    public static string BuildContactBody(string version, string language, string region, string model)
+    {
+        var sb = new StringBuilder();
+        sb.Append("My problem/suggestion is:");
+        sb.Append('\n', 10);
+        sb.Append("Please don't delete the important info below!\n");
+        sb.Append("Version=").Append(version).Append('\n');
+        sb.Append("Language=").Append(language).Append('\n');
+        sb.Append("Region=").Append(region).Append('\n');
+        sb.Append("Model=").Append(model).Append('\n');
+        return sb.ToString();
+    }
+}

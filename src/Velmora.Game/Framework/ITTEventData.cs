@@ -1,0 +1,6 @@
+namespace Velmora.Game.Framework;
+
+/// <summary>Marker of every event payload.</summary>
+public interface ITTEventData
+{
+}

@@ -1,0 +1,55 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Game.Framework.Native;
+using Velmora.Game.Platform;
+
+namespace Velmora.Game.Framework;
+
+public sealed partial class Utils
+{
+    public const string DeviceIdKey = "deviceId";
+
+    public static bool IsNotchScreen() => AndroidUtils.Instance.CallStaticReturnInt("isNotchScreen") > 0;
+
+    public static bool IsPad() => AndroidUtils.Instance.CallStaticReturnInt("isPad") > 0;
+
+    public static string GetVersion() => AndroidUtils.Instance.CallStaticReturnStr("getVersion");
+
+    /// <summary>The stored id, else the platform's, which is then stored.</summary>
+    public static string GetDeviceId()
+    {
+        var id = PlayerPrefs.GetString(DeviceIdKey);
+        if (!string.IsNullOrEmpty(id)) return id;
+        id = AndroidUtils.Instance.CallStaticReturnStr("getDeviceId");
+        Debug.Log("device id:" + id);
+        if (!string.IsNullOrEmpty(id)) PlayerPrefs.SetString(DeviceIdKey, id);
+        return id;
+    }
+
+    /// <summary>The platform code sent at login.</summary>
+    public static int GetPlatform() => 3;
+
+    /// <summary>Installed memory in megabytes (chooses the graphics quality).</summary>
+    public static int GetSystemMemorySize() => DesktopDevice.SystemMemoryMegabytes();
+
+    public static string GetDeviceModel() => DesktopDevice.Model();
+
+    public static string GetSystemLanguage() => DesktopDevice.LanguageName();
+
+    /// <summary>The device's region code ("US"), or "" when the system does not say.</summary>
+    public static string GetDeviceRegion() => DesktopDevice.RegionCode();
+
+    /// <summary>
+    /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are
+    /// cancelled first.
+    /// </summary>
+    public static void DoGC(bool clearTween)
+    {
+        if (clearTween) TweenKiller?.Invoke();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    /// <summary>Cancels every running tween; set by the tween layer.</summary>
+    internal static Action? TweenKiller { get; set; }
+}

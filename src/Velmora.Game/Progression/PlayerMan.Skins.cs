@@ -1,0 +1,93 @@
+using Velmora.Game.Config;
+
+namespace Velmora.Game.Progression;
+
+public sealed partial class PlayerMan
+{
+    /// <summary>A timed skin lasts 12 hours.</summary>
+    public const long SkinTrialMilliseconds = 43_200_000;
+
+    public bool HasSkin(int id, ItemType itemType) =>
+        player.allSkinMap is not null && player.allSkinMap.TryGetValue(itemType, out var inner)
+        && inner.TryGetValue(id, out var owned) && owned;
+
+    public void SetClaimedSkin(int id, ItemType itemType)
+    {
+        SkinFamily(itemType)[id] = true;
+        FlushToStorage();
+    }
+
+    public void RemoveClaimedSkin(int id, ItemType itemType)
+    {
+        SkinFamily(itemType)[id] = false;
+        FlushToStorage();
+    }
+
+    private Dictionary<int, bool> SkinFamily(ItemType itemType)
+    {
+        var all = player.allSkinMap ??= new();
+        if (!all.TryGetValue(itemType, out var inner))
+        {
+            inner = new Dictionary<int, bool>();
+            all[itemType] = inner;
+        }
+        return inner;
+    }
+
+    /// <summary>The worn skin; skin 1 when the family has never been set.</summary>
+    public int GetCurrentSkinId(ItemType itemType) =>
+        player.currentSkinMap is not null && player.currentSkinMap.TryGetValue(itemType, out var id) ? id : 1;
+
+    public void SetCurrentSkinId(int id, ItemType itemType, bool notify)
+    {
+        if (player.currentSkinMap is not null && player.currentSkinMap.TryGetValue(itemType, out var worn) && worn == id) return;
+        (player.currentSkinMap ??= new())[itemType] = id;
+        FlushToStorage();
+        if (notify) Dispatch(Constant.UpdateSkin);
+    }
+
+    public void SetSkinTime(ItemType itemType, int skinId)
+    {
+        SkinTimes(itemType)[skinId] = Now() + SkinTrialMilliseconds;
+        FlushToStorage();
+    }
+
+    public long GetSkinTime(ItemType itemType, int skinId) =>
+        SkinTimes(itemType).TryGetValue(skinId, out var end) ? end : 0;
+
+    private Dictionary<int, long> SkinTimes(ItemType itemType)
+    {
+        var map = player.skinTimeMap ??= new();
+        if (!map.TryGetValue(itemType, out var inner))
+        {
+            inner = new Dictionary<int, long>();
+            map[itemType] = inner;
+        }
+        return inner;
+    }
+
+    public void SetTrySkinId(int skinId, ItemType type)
+    {
+        (player.trySkinDict ??= new())[type] = skinId;
+        FlushToStorage();
+    }
+
+    public int GetTrySkinId(ItemType type) =>
+        player.trySkinDict is not null && player.trySkinDict.TryGetValue(type, out var id) ? id : 0;
+
+    public void SetEggClickedSkin()
+    {
+        player.clickedEggSkin = true;
+        FlushToStorage();
+    }
+
+    public bool IsEggClickedSkin() => player.clickedEggSkin;
+
+    public void SetBalloonClickedSkin()
+    {
+        player.clickedBalloonSkin = true;
+        FlushToStorage();
+    }
+
+    public bool IsBalloonClickedSkin() => player.clickedBalloonSkin;
+}

@@ -1,0 +1,124 @@
+using System.Net;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Game.Framework;
+using Velmora.Tests.Platform;
+
+namespace Velmora.Tests.Framework;
+
+public class CountryTests : PlatformHostTest
+{
+    private sealed class FakeGeo : HttpMessageHandler
+    {
+        public readonly List<Uri> Asked = new();
+        public Func<HttpResponseMessage> Answer = () => new HttpResponseMessage(HttpStatusCode.OK);
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            Asked.Add(request.RequestUri!);
+            return Task.FromResult(Answer());
+        }
+    }
+
+    private readonly FakeGeo _geo = new();
+
+    public CountryTests()
+    {
+        Settings.GeolocationUrl = "http://geo.test/";
+        Utils.GeoHttpHandler = _geo;
+    }
+
+    private static HttpResponseMessage Json(string body, HttpStatusCode code = HttpStatusCode.OK) =>
+        new(code) { Content = new StringContent(body) };
+
+    /// <summary>Runs the lookup and the frame that delivers its answer; true when `end` ran.</summary>
+    private bool Fetch()
+    {
+        var ended = false;
+        var before = Utils.LastGeoLookup;
+        Utils.FetchIpAddress(() => ended = true);
+        if (Utils.LastGeoLookup != before)
+        {
+            Assert.True(Utils.LastGeoLookup!.Wait(TimeSpan.FromSeconds(10)));
+            Assert.False(ended); // the answer waits for the main loop
+            Host.Step(1 / 60f);
+        }
+        return ended;
+    }
+
+    [Fact]
+    public void Successful_lookup_stores_code_and_name_and_is_not_repeated()
+    {
+        _geo.Answer = () => Json("""{"status":"success","country":"United States","countryCode":"US","query":"203.0.113.9"}""");
+        Assert.True(Fetch());
+        Assert.Equal(new Uri("http://geo.test/json"), Assert.Single(_geo.Asked));
+        Assert.Equal("US", PlayerPrefs.GetString("country"));
+        Assert.Equal("United States", PlayerPrefs.GetString("countryFull"));
+        Assert.Equal("US", Utils.GetCountry());
+        Assert.True(Debug.Contains("get ip result:{\"status\":\"success\""));
+
+        Assert.True(Fetch());
+        Assert.Single(_geo.Asked);
+    }
+
+    public static TheoryData<string, HttpStatusCode> Failures => new()
+    {
+        { """{"status":"fail","message":"reserved range"}""", HttpStatusCode.OK },
+        { "<html>oops</html>", HttpStatusCode.OK },
+        { """{"status":"success","countryCode":"../../etc"}""", HttpStatusCode.OK },
+        { "", HttpStatusCode.InternalServerError },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Failed_lookup_leaves_the_country_unset_and_still_runs_end(string body, HttpStatusCode code)
+    {
+        _geo.Answer = () => Json(body, code);
+        Assert.True(Fetch());
+        Assert.Equal("", PlayerPrefs.GetString("country"));
+        Assert.NotEqual("../../etc", Utils.GetCountry());
+
+        Assert.True(Fetch()); // the next start asks again
+        Assert.Equal(2, _geo.Asked.Count);
+    }
+
+    [Fact]
+    public void Unreachable_endpoint_is_a_warning_and_end_still_runs()
+    {
+        _geo.Answer = () => throw new HttpRequestException("connection refused");
+        Assert.True(Fetch());
+        Assert.True(Debug.Contains("get ip failed: connection refused", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Without_an_endpoint_setting_nothing_is_asked_and_end_runs_at_once()
+    {
+        Settings.GeolocationUrl = "";
+        var ended = false;
+        Utils.FetchIpAddress(() => ended = true);
+        Assert.True(ended);
+        Assert.Empty(_geo.Asked);
+    }
+
+    [Theory]
+    [InlineData("en_GB.UTF-8", "GB")]
+    [InlineData("C", "UNKNOWN")]
+    [InlineData("", "UNKNOWN")]
+    public void GetCountry_falls_back_to_the_device_region_then_UNKNOWN(string lang, string expected)
+    {
+        var saved = (Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG"));
+        try
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", null);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
+            Environment.SetEnvironmentVariable("LANG", lang == "" ? null : lang);
+            Assert.Equal(expected, Utils.GetCountry());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", saved.Item1);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", saved.Item2);
+            Environment.SetEnvironmentVariable("LANG", saved.Item3);
+        }
+    }
+}
