@@ -1,5 +1,7 @@
 using Velmora.Engine.Scenes;
 
+using Velmora.Game.Progression;
+
 namespace Velmora.Game.Play.Obstacles;
 
 /// <summary>

@@ -1,6 +1,10 @@
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Progression;
+
 namespace Velmora.Game.Play.Obstacles;
 
 /// <summary>A man's house; its picture follows the chosen house skin.</summary>
@@ -19,14 +23,14 @@ public sealed class House : MonoBehaviour
     public override void Start()
     {
         _onSkin = new TTListenerSelector(this, OnUpdateSkin);
-        TTEventDispatcher.Instance.AddEventListener(AppConstant.UpdateSkin, _onSkin);
+        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
         UpdateImage();
     }
 
     public override void OnDestroy()
     {
         if (_onSkin is null || !TTEventDispatcher.HasInstance) return;
-        TTEventDispatcher.Instance.RemoveEventListener(AppConstant.UpdateSkin, new TTListenerSelector(this, OnUpdateSkin));
+        TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, new TTListenerSelector(this, OnUpdateSkin));
     }
 
     private void OnUpdateSkin(TTEvent e) => UpdateImage();
