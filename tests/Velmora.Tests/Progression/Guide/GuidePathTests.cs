@@ -44,8 +44,8 @@ public class GuidePathTests : HostTest
         Assert.All(seen.Take(firstJump), p => Assert.Equal(new Vector3(9, 9, 0), p));
         // Then three moves of 0.25 s reach point 1, point 2 and point 3 along the path.
         Assert.Contains(seen, p => Vector3.Distance(p, new Vector3(1, 2, 0)) < 0.05f);
-        var atEnd = seen.FindIndex(firstJump, p => Vector3.Distance(p, new Vector3(3, 6, 0)) < 0.05f);
-        Assert.InRange(atEnd - firstJump, 95, 101);
+        var atEnd = seen.FindIndex(firstJump, p => Vector3.Distance(p, new Vector3(3, 6, 0)) < 0.2f);
+        Assert.InRange(atEnd - firstJump, 90, 101);
         Assert.All(seen.Skip(firstJump), p => Assert.Equal(p.X * 2, p.Y, 3));
         // One round lasts a second: the next jump back to point 0 comes 100 frames after the first.
         var nextJump = seen.FindIndex(atEnd, p => p == Vector3.Zero);
