@@ -1,0 +1,36 @@
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.Play;
+
+/// <summary>The play scene's nodes and controls, wired by the scene builder.</summary>
+public sealed class GameSceneViews
+{
+    public Camera? camera;
+    /// <summary>Parent of every element; stands at the origin with scale 1, so board and scene coordinates coincide.</summary>
+    public Transform board = null!;
+    public Transform lineLayer = null!;
+    public Transform hintLayer = null!;
+
+    public RectTransform? topLeftGroup;
+    public GameObject? normalPanel;
+    public GameObject? editorPanel;
+    public Label? levelLabel;
+    public Label? editorLevelLabel;
+    public Toggle? defaultLineToggle;
+
+    public Image? starBar;
+    public readonly List<GameObject> starIcons = new();
+    public readonly List<RectTransform> starMarks = new();
+
+    public Label? diamondCounter;
+    public GameObject? diamondTotal;
+    public Label? diamondTotalLabel;
+
+    public GameObject? failMarker;
+    public readonly List<GameObject> successMarkers = new();
+    public GameObject? handGuide;
+    public GameObject? hintMarker;
+    public ItemCount? hintButton;
+}

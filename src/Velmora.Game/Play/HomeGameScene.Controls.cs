@@ -1,0 +1,96 @@
+using System.Numerics;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Progression;
+#if HAS_OBSTACLES
+using Velmora.Game.Progression.Guide;
+#endif
+
+namespace Velmora.Game.Play;
+
+public sealed partial class HomeGameScene
+{
+    public void InitViews()
+    {
+        var tryMode = IsTryLevel();
+        views.editorPanel?.SetActive(tryMode);
+        views.normalPanel?.SetActive(!tryMode);
+        var label = tryMode ? views.editorLevelLabel : views.levelLabel;
+        if (label is not null) label.text = "Level " + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        foreach (var m in views.successMarkers) m.SetActive(false);
+        views.failMarker?.SetActive(false);
+        views.hintLayer.gameObject.SetActive(false);
+        if (views.diamondCounter is not null)
+        {
+            views.diamondCounter.text = "0";
+            views.diamondCounter.gameObject.SetActive(false);
+        }
+        views.diamondTotal?.SetActive(true);
+        if (views.diamondTotalLabel is not null)
+            views.diamondTotalLabel.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        if (views.handGuide is not null)
+        {
+            views.handGuide.SetActive(false);
+            var first = config.lineHints?.FirstOrDefault()?.points;
+            if (config.id == 1 && first is { Count: > 0 })
+            {
+                views.handGuide.SetActive(true);
+#if HAS_OBSTACLES
+                var guide = views.handGuide.GetComponent<GuidePath>();
+                guide?.InitPath(first);
+                guide?.DoStart();
+#endif
+            }
+        }
+
+        RefreshStars();
+        RefreshStarLines();
+    }
+
+    public void RetryClicked()
+    {
+        PlayAudio.Effect("button");
+        GameMan.Instance.cacheLineData.Clear();
+        GameMan.Instance.OnRefresh();
+        SceneManager.LoadScene(GameScenes.GameScene);
+        if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
+    }
+
+    public void OnHomeClicked()
+    {
+        PlayAudio.Effect("button");
+        SceneManager.LoadScene(GameMan.Instance.levelListType != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
+    }
+
+    public void SkinClicked()
+    {
+        PlayAudio.Effect("button");
+        Velmora.Engine.Core.Debug.Log("skin store not available in this build");
+    }
+
+    public void BackClicked()
+    {
+        PlayAudio.Effect("button");
+        SceneManager.LoadScene(GameScenes.EditorScene);
+    }
+
+    public void OnNextClicked()
+    {
+        var next = ConfigMan.Instance.GetLevelConfig(config.id + 1, levelListType, "a");
+        if (next is null) return;
+        GameMan.Instance.levelConfig = next;
+        GameMan.Instance.tryLevel = true;
+        SceneManager.LoadScene(GameScenes.GameScene);
+    }
+
+    /// <summary>Keeps the edited level in the running tables; sending lists to the save server is the editor's.</summary>
+    public void OnSaveClicked()
+    {
+        ConfigMan.Instance.SetLevelConfig(config, levelListType, GameMan.Instance.editorGroup);
+        Velmora.Engine.Core.Debug.Log("level " + config.id + " kept in list " + levelListType);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Play.Records;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Play;
+
+public sealed partial class HomeGameScene
+{
+    public bool hasCacheLines;
+
+    public void DrawDefaultLine()
+    {
+        if (config.defaultLineHints is null) return;
+        foreach (var hint in config.defaultLineHints)
+        {
+            var view = GetManElement(hint.id);
+            var man = view?.GetComponent<Man>();
+            if (man is null)
+            {
+                Debug.LogWarning("pre-drawn line for unknown walker " + hint.id + " skipped");
+                continue;
+            }
+            var line = DrawOneHintLine(hint, views.board, Constant.DefaultLineColor);
+            man.SetLine(line);
+            man.SetDefault(true);
+        }
+    }
+
+    public void CheckAndDrawCacheLine()
+    {
+        var cache = GameMan.Instance.cacheLineData;
+        if (cache.levelId != config.id)
+        {
+            cache.Clear();
+            cache.levelId = config.id;
+            return;
+        }
+        if (cache.cacheLines.Count == 0) return;
+        hasCacheLines = true;
+        foreach (var hint in cache.cacheLines)
+        {
+            hint.SetSuccess(false);
+            var man = GetManElement(hint.id)?.GetComponent<Man>();
+            if (man is null || man.IsDefaultLine()) continue;
+            var line = DrawOneHintLine(hint, views.lineLayer, GetLineColor(hint.id));
+            man.SetLine(line);
+        }
+    }
+
+    public void DrawHintLine()
+    {
+        ClearCacheLines();
+        views.hintLayer.gameObject.SetActive(true);
+        if (config.lineHints is null) return;
+        foreach (var hint in config.lineHints) DrawOneHintLine(hint, views.hintLayer, GetHintLineColor(hint.id));
+    }
+
+    public void ClearHintLine()
+    {
+        foreach (var child in views.hintLayer.children.ToArray()) Destroy(child.gameObject);
+    }
+
+    public void ClearCacheLines()
+    {
+        if (!hasCacheLines) return;
+        foreach (var view in GetAllMans())
+        {
+            var man = view.GetComponent<Man>();
+            if (man is null || man.IsDefaultLine()) continue;
+            var line = man.GetLine();
+            if (line is not null) Destroy(line.gameObject);
+            man.SetLine(null);
+        }
+    }
+
+    public Line DrawOneHintLine(LineHint lineHint, Transform parent, Color color)
+    {
+        var line = PlayTemplates.CreateLine(parent);
+        line.SetLineColor(color);
+        line.SetPointsMinDistance(linePointsMinDistance);
+        line.SetLineWidth(lineWidth);
+        line.SetLineOrderId(startLineSortingOrder++);
+        line.SetPoints(lineHint.points);
+        return line;
+    }
+
+    public LineHint CreateLineHint(ElementView man) => new()
+    {
+        id = man.brickConfig.id,
+        points = ConvertPoints(man.GetComponent<Man>()?.GetLine()?.GetPoints() ?? Array.Empty<Vector2>()),
+    };
+
+    public static List<PointPos> ConvertPoints(IEnumerable<Vector2> points) => points.Select(p => new PointPos(p)).ToList();
+
+    public void CacheDefaultLinePoint()
+    {
+        var level = GameMan.Instance.levelConfig ?? config;
+        level.defaultLineHints = GetAllMans()
+            .Where(v => v.GetComponent<Man>() is { } m && m.IsDefaultLine() && m.GetLine() is not null)
+            .Select(CreateLineHint)
+            .ToList();
+    }
+
+    public void CacheHintsPoints()
+    {
+        var level = GameMan.Instance.levelConfig ?? config;
+        level.lineHints = GetAllMans()
+            .Where(v => v.GetComponent<Man>() is { } m && !m.IsDefaultLine() && m.GetLine() is not null)
+            .Select(CreateLineHint)
+            .ToList();
+    }
+
+    public void OnClearDefaultLines()
+    {
+        var level = GameMan.Instance.levelConfig ?? config;
+        if (level.defaultLineHints is null || level.defaultLineHints.Count == 0) return;
+        level.defaultLineHints.Clear();
+        foreach (var view in GetAllMans())
+        {
+            var man = view.GetComponent<Man>();
+            if (man is null || !man.IsDefaultLine()) continue;
+            var line = man.GetLine();
+            if (line is not null) Destroy(line.gameObject);
+            man.SetLine(null);
+            man.SetDefault(false);
+        }
+    }
+
+    public bool IsItemInUse(ItemType type) => PlayerMan.Instance.IsItemUse(type, (LevelListType)levelListType, config.id);
+
+    public bool CanUseItem(ItemType type) => true;
+
+    public void UseItem(ItemType type)
+    {
+        if (type == ItemType.HINT) DrawHintLine();
+    }
+
+    public void OnHintClicked()
+    {
+        PlayAudio.Effect("button");
+        if (IsItemInUse(ItemType.HINT))
+        {
+            DrawHintLine();
+            return;
+        }
+        if (IsDebugBuild())
+        {
+            RecordHintUsed();
+            DrawHintLine();
+            return;
+        }
+        StoreMan.Instance.CheckAndShowRewardVideo("hint", watched =>
+        {
+            if (!watched) return;
+            RecordHintUsed();
+            DrawHintLine();
+        });
+    }
+
+    internal void RecordHintUsed() => PlayerMan.Instance.SetItemUse(ItemType.HINT, (LevelListType)levelListType, config.id, true);
+
+    private static bool IsDebugBuild() => AppConstant.IsDebug;
+}

@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Config;
+using Velmora.Game.Play.Records;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Play;
+
+public sealed partial class HomeGameScene
+{
+    public const float FailWait = 1.5f;
+    public const float FailReloadWait = 0.3f;
+    public const float WinWait = 0.4f;
+
+    public int moveCount;
+    public int successIndex;
+    public int currentDiamonds;
+
+    /// <summary>Raised when the level is decided (true = won), for tests and tools that watch a walk.</summary>
+    public static event Action<HomeGameScene, bool>? Decided;
+
+    public void DoManMove()
+    {
+        if (views.diamondCounter is not null) views.diamondCounter.gameObject.SetActive(true);
+        if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
+#if HAS_OBSTACLES
+        StartHighWays();
+#endif
+
+        var men = GetElementList(WormType.Man);
+        moveCount = men.Count;
+        foreach (var v in men) v.GetComponent<Man>()?.Move(OnMoveEnd);
+        foreach (var v in GetElementList(WormType.MuscleMan)) v.GetComponent<Man>()?.Move(_ => { });
+        foreach (var v in GetElementList(WormType.Robber)) v.GetComponent<Man>()?.Move(_ => { });
+        gameStep = GameStep.Start;
+    }
+
+    public void OnMoveEnd(ElementView man)
+    {
+        var m = man.GetComponent<Man>();
+        if (m is null) return;
+        var id = man.brickConfig.id;
+        var house = m.GetTriggerHouses()
+            .Select(h => h.GetComponent<ElementView>())
+            .FirstOrDefault(h => h is not null && h.detailConfig.targetId == id);
+        if (house is not null)
+        {
+            GameMan.Instance.cacheLineData.SetCacheLineHintSuccess(id);
+            m.MoveIntoHouse(house, () => OnMoveEndCalculate(man));
+            return;
+        }
+        OnFail(man);
+    }
+
+    public void OnMoveEndCalculate(ElementView man)
+    {
+        if (successIndex < views.successMarkers.Count)
+        {
+            var marker = views.successMarkers[successIndex];
+            var p = man.transform.position;
+            marker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
+            marker.SetActive(true);
+        }
+        PlayAudio.VibrateLong();
+        moveCount--;
+        successIndex++;
+        if (moveCount <= 0) OnCheckWin();
+    }
+
+    public void OnCheckWin()
+    {
+        var robber = FirstInHouse(WormType.Robber);
+        if (robber is not null) OnFail(robber);
+        var muscle = FirstInHouse(WormType.MuscleMan);
+        if (muscle is not null) OnFail(muscle);
+        if (robber is null && muscle is null) OnWin();
+    }
+
+    private ElementView? FirstInHouse(WormType kind) =>
+        GetElementList(kind).FirstOrDefault(v => v.gameObject.activeInHierarchy && (v.GetComponent<Man>()?.GetTriggerHouses().Count ?? 0) > 0);
+
+    public void OnTriggerPlayer(ElementView current, ElementView other)
+    {
+        current.GetComponent<Man>()?.ShowDizzyAndStop();
+        other.GetComponent<Man>()?.ShowDizzyAndStop();
+        ReportCollision(current, "collision");
+    }
+
+    public void OnTriggerBox(ElementView current, GameObject box)
+    {
+        current.GetComponent<Man>()?.ShowDizzyAndStop();
+        ReportCollision(current, "collision");
+    }
+
+    public void OnTriggerPillar(ElementView current, GameObject pillar)
+    {
+        current.GetComponent<Man>()?.ShowDizzyAndStop();
+        ReportCollision(current, "collision");
+    }
+
+    public void OnTriggerCar(ElementView current, GameObject car)
+    {
+        current.GetComponent<Man>()?.ShowDizzyAndStop();
+        ReportCollision(current, "car");
+    }
+
+    private void ReportCollision(ElementView current, string sound)
+    {
+        PlayAudio.Effect(sound);
+        PlayAudio.Vibrate("light");
+        GameMan.Instance.cacheLineData.OnFail(current.brickConfig.id);
+        OnFail(current);
+    }
+
+    public void OnFail(ElementView man)
+    {
+        if (gameStep != GameStep.Start) return;
+        gameStep = GameStep.End;
+        if (views.failMarker is not null)
+        {
+            var p = man.transform.position;
+            views.failMarker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
+            views.failMarker.SetActive(true);
+        }
+        PlayAudio.Effect("level_failed");
+        PlayAudio.VibrateLong();
+        Debug.Log("level failed:" + config.id);
+        GameMan.Instance.GameOver();
+        Decided?.Invoke(this, false);
+        StartCoroutine(FailSequence());
+    }
+
+    private IEnumerator FailSequence()
+    {
+        yield return new WaitForSeconds(FailWait);
+        var ended = false;
+        if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
+        yield return new WaitUntil(() => ended);
+        yield return new WaitForSeconds(FailReloadWait);
+        GameMan.Instance.cacheLineData.RemoveLastLine();
+        SceneManager.LoadScene(GameScenes.GameScene);
+    }
+
+    public void OnWin()
+    {
+        if (gameStep != GameStep.Start) return;
+        gameStep = GameStep.Win;
+        PlayAudio.Effect("ding");
+        PlayAudio.VibrateLong();
+        Debug.Log("level win:" + config.id + " stars:" + currentStarCount);
+        Decided?.Invoke(this, true);
+
+        var gm = GameMan.Instance;
+        if (IsTryLevel())
+        {
+            CacheHintsPoints();
+            StartCoroutine(WinSequence(false, 0));
+            return;
+        }
+
+        var player = PlayerMan.Instance;
+        var list = gm.levelListType;
+        int lastStar;
+        bool firstWin;
+        if (list == LevelListType.Normal)
+        {
+            lastStar = player.GetLevelStarCount(config.id);
+            firstWin = config.id == player.player.level;
+        }
+        else
+        {
+            lastStar = player.GetStageLevelStarCount(list, config.id);
+            firstWin = config.id == player.GetStageLevel(list);
+        }
+        if (firstWin) gm.GameWin(currentStarCount);
+        else gm.GameWinWithReplay(currentStarCount);
+
+        if (currentStarCount >= 3 || player.player.disable3StarTips)
+        {
+            StartCoroutine(WinSequence(firstWin, lastStar));
+            gm.OnGameWinStarCount();
+            return;
+        }
+        OfferThirdStar(currentStarCount, claimed =>
+        {
+            if (claimed)
+            {
+                gm.Claim3Star(config.id);
+                currentStarCount = 3;
+            }
+            StartCoroutine(WinSequence(firstWin, lastStar));
+            gm.OnGameWinStarCount();
+        });
+    }
+
+    private IEnumerator WinSequence(bool hasReward, int lastStar)
+    {
+        yield return new WaitForSeconds(WinWait);
+        var ended = false;
+        if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
+        yield return new WaitUntil(() => ended);
+        yield return new WaitForSeconds(WinWait);
+        PlayAudio.Effect("level_win");
+        var id = config.id;
+        OpenSuccessDialog(id, false, hasReward, currentDiamonds, currentStarCount, lastStar,
+            () => GameMan.Instance.EnterNextLevel(),
+            () =>
+            {
+                GameMan.Instance.currentLevel = id;
+                SceneManager.LoadScene(GameScenes.GameScene);
+            });
+    }
+
+    /// <summary>Every walker can rise up a pillar group: no active walker touches one of its pillars.</summary>
+    public bool CanRiseUp(int group) => GetAllMans().All(v => v.GetComponent<Man>()?.CanRiseUp(group) ?? true);
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Native;
+using Velmora.Game.Play.Records;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Play;
+
+/// <summary>
+/// Controller of the play scene: picks the level, builds the board, runs drawing, the walk and the outcome.
+/// Split by concern: board (this file), drawing, walking, remembered and hint lines, controls.
+/// </summary>
+public sealed partial class HomeGameScene : Component
+{
+    public const int MapSize = 50;
+    public const float CellSize = 0.4f;
+    public const float BoardWidth = 6.8f;
+
+    public static HomeGameScene? Instance { get; private set; }
+
+    public LevelConfig config = null!;
+    /// <summary>The community level record while one is played; community play is not part of this build.</summary>
+    public object? serverConfig;
+    public int levelListType;
+    public GameStep gameStep = GameStep.None;
+    public Vector2 gridSize = new(CellSize, CellSize);
+    public Vector2 maxSize;
+    public float globalScale = 1f;
+    public readonly ElementView?[,] elementMap = new ElementView?[MapSize, MapSize];
+    public readonly ElementView?[,] elementOverlapMap = new ElementView?[MapSize, MapSize];
+    public int xOffset = 10, yOffset = 10;
+    public readonly Dictionary<WormType, List<ElementView>> elementItemsMap = new();
+    public readonly List<ElementView> elementItems = new();
+    public int startLineSortingOrder = -129;
+
+    /// <summary>Scene objects the scene builder wires in.</summary>
+    public GameSceneViews views = null!;
+    public ElementTemplateFactory templateFactory = null!;
+
+    public override void Awake() => Instance = this;
+
+    public override void Start()
+    {
+        if (Utils.IsNotchScreen() && views.topLeftGroup is not null)
+            views.topLeftGroup.anchoredPosition -= new Vector2(0, 40);
+
+        var gm = GameMan.Instance;
+        levelListType = (int)gm.levelListType;
+        ChooseLevel(gm);
+        config = gm.levelConfig!;
+        star3Distance = ReferenceLength(config);
+        Init();
+
+        DrawDefaultLine();
+        CheckAndDrawCacheLine();
+        if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
+
+        AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void ChooseLevel(GameMan gm)
+    {
+        if (gm.tryLevel && gm.levelConfig is not null) return;
+        var list = levelListType;
+        var group = PlayerMan.Instance.GetGroup(ABTestType.Level3);
+        var cfg = ConfigMan.Instance.GetLevelConfig(gm.currentLevel, list, group)
+                  ?? ConfigMan.Instance.GetLevelConfig(ConfigMan.Instance.GetMaxLevel(list), list, group);
+        if (cfg is null)
+        {
+            Debug.LogError("no level " + gm.currentLevel + " in list " + list);
+            cfg = new LevelConfig { id = gm.currentLevel, width = 17, height = 24, bricks = new List<BrickConfig>() };
+        }
+        gm.levelConfig = cfg;
+    }
+
+    public override void OnDestroy()
+    {
+        PlayAudio.ClearAll();
+#if HAS_DIALOGS
+        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+#endif
+        Utils.DoGC(false);
+        if (Instance == this) Instance = null;
+    }
+
+    public void Init()
+    {
+        var width = Math.Max(1, config.width);
+        maxSize = new Vector2(BoardWidth, config.height * BoardWidth / width);
+        gridSize = new Vector2(CellSize, CellSize);
+        ApplyCamera();
+        // Element positions are cell centres: row y sits at (y - 1) cells, so the board's bottom edge is 1.5 cells lower.
+        PlayTemplates.CreateBoardBackdrop(views.board, width, Math.Max(1, config.height), CellSize,
+            new Vector2(-maxSize.X / 2, -maxSize.Y / 2 - 1.5f * CellSize));
+
+        if (config.bricks is not null)
+        {
+            foreach (var brick in config.bricks)
+            {
+                var detail = ConfigMan.Instance.GetElementDetailConfig(brick.id);
+                if (detail is null)
+                {
+                    Debug.LogWarning("level " + config.id + ": unknown element id " + brick.id + " skipped");
+                    continue;
+                }
+                var view = CreateElement(brick, detail);
+                AddElement(detail, view);
+            }
+        }
+        RefreshHandrails();
+        RefreshWalls();
+
+        var mans = GetAllMans();
+        for (var i = 0; i < mans.Count; i++)
+        {
+            var r = mans[i].spriteRenderer;
+            if (r is not null) r.sortingOrder = i < 6 ? i - 6 : -1;
+        }
+
+        gameStep = GameStep.Draw;
+        InitViews();
+        CheckRatePrompt();
+    }
+
+    /// <summary>Orthographic half-height: 5.8 on a tablet, else the one that shows 7.2 units of width.</summary>
+    public static float CameraSize(bool isPad, int screenWidth, int screenHeight) =>
+        isPad ? 5.8f : (float)screenHeight / Math.Max(1, screenWidth) / 1.7777778f * 6.4f;
+
+    private void ApplyCamera()
+    {
+        var cam = views.camera ?? Camera.main;
+        if (cam is null) return;
+        cam.orthographicSize = CameraSize(Utils.IsPad(), Screen.width, Screen.height);
+    }
+
+    private void CheckRatePrompt()
+    {
+        var gm = GameMan.Instance;
+        var player = PlayerMan.Instance.player;
+        if (config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
+        if (levelListType != 0) return;
+        Debug.Log("rate prompt");
+        gm.showedRate = true;
+    }
+
+    public ElementView CreateElement(BrickConfig brickConfig, ElementDetailConfig detailConfig)
+    {
+        var go = templateFactory.GetTemplate((WormType)detailConfig.type)();
+        go.transform.SetParent(views.board, false);
+        go.transform.localScale = new Vector3(globalScale, globalScale, 1);
+        var offset = GetBrickOffset(detailConfig);
+        go.transform.localPosition = new Vector3(
+            (brickConfig.x + 0.5f) * gridSize.X - maxSize.X / 2 + offset.X,
+            (brickConfig.y - 1) * gridSize.Y - maxSize.Y / 2 + offset.Y,
+            0);
+        var view = go.GetComponent<ElementView>() ?? go.AddComponent<ElementView>();
+        view.Init(brickConfig, detailConfig);
+        if (detailConfig.overlap) SetElementOverlapMap(brickConfig.x, brickConfig.y, view);
+        else SetElementMap(brickConfig.x, brickConfig.y, view);
+
+        switch ((WormType)detailConfig.type)
+        {
+            case WormType.House:
+            case WormType.Pillar:
+            case WormType.Diamond:
+            case WormType.Wall:
+            case WormType.HandRail:
+                if (view.spriteRenderer is not null) view.spriteRenderer.sortingOrder = -brickConfig.y - 9;
+                break;
+        }
+        return view;
+    }
+
+    public void AddElement(ElementDetailConfig detailConfig, ElementView view)
+    {
+        GetElementList((WormType)detailConfig.type).Add(view);
+        elementItems.Add(view);
+    }
+
+    public List<ElementView> GetElementList(WormType kind)
+    {
+        if (!elementItemsMap.TryGetValue(kind, out var list))
+        {
+            list = new List<ElementView>();
+            elementItemsMap[kind] = list;
+        }
+        return list;
+    }
+
+    public List<ElementView> GetAllMans()
+    {
+        var all = new List<ElementView>(GetElementList(WormType.Man));
+        all.AddRange(GetElementList(WormType.Robber));
+        all.AddRange(GetElementList(WormType.MuscleMan));
+        return all;
+    }
+
+    public ElementView? GetManElement(int id) => GetAllMans().FirstOrDefault(v => v.brickConfig.id == id);
+
+    public void SetElementMap(int x, int y, ElementView view)
+    {
+        if (IsInRange(x, y)) elementMap[x + xOffset, y + yOffset] = view;
+    }
+
+    public void SetElementOverlapMap(int x, int y, ElementView view)
+    {
+        if (IsInRange(x, y)) elementOverlapMap[x + xOffset, y + yOffset] = view;
+    }
+
+    public bool IsInRange(int x, int y) => x + xOffset >= 0 && x + xOffset < MapSize && y + yOffset >= 0 && y + yOffset < MapSize;
+
+    public static Vector2 GetBrickOffset(ElementDetailConfig detailConfig) => detailConfig.GetOffset();
+
+    public void RefreshHandrails()
+    {
+        foreach (var view in GetElementList(WormType.HandRail))
+        {
+#if HAS_OBSTACLES
+            var result = WormHelper.GetHandrailImage(elementMap, xOffset, yOffset, view);
+            view.UpdateImage(result.image);
+            view.UpdateFlipX(result.flip);
+#endif
+        }
+    }
+
+    public void RefreshWalls()
+    {
+        foreach (var view in GetElementList(WormType.Wall))
+        {
+#if HAS_OBSTACLES
+            view.UpdateImage(WormHelper.GetWall2Image(elementMap, xOffset, yOffset, view));
+#endif
+        }
+    }
+
+    /// <summary>Total length of the level's reference lines.</summary>
+    public static float ReferenceLength(LevelConfig level)
+    {
+        var sum = 0f;
+        foreach (var hint in level.lineHints ?? new List<LineHint>())
+        {
+            var pts = hint.points;
+            if (pts is null) continue;
+            for (var i = 1; i < pts.Count; i++)
+                sum += Vector2.Distance(new Vector2(pts[i - 1].x, pts[i - 1].y), new Vector2(pts[i].x, pts[i].y));
+        }
+        return sum;
+    }
+
+    public bool IsRunning() => gameStep is GameStep.Start or GameStep.End;
+
+#if HAS_DIALOGS
+    public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
+#else
+    public bool HasTopUI() => false;
+#endif
+
+    public bool IsTryLevel() => GameMan.Instance.tryLevel;
+
+    public int LevelId => config.id;
+}

@@ -1,0 +1,81 @@
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Play;
+
+/// <summary>The play scene's item button: shows the stock of one item and uses it on the current level.</summary>
+public sealed class ItemCount : Component
+{
+    public ItemType type = ItemType.HINT;
+    public GameObject? ndAdd;
+    public GameObject? ndCount;
+    public Label? lblCount;
+    private TTListenerSelector? _listener;
+
+    public override void Start()
+    {
+        _listener = new TTListenerSelector(this, _ => OnRefreshCount());
+        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateItem, _listener);
+        OnRefreshCount();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_listener is not null && TTEventDispatcher.HasInstance)
+            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateItem, _listener);
+    }
+
+    public void OnRefreshCount()
+    {
+        var n = PlayerMan.Instance.GetItemCount(type);
+        ndAdd?.SetActive(n <= 0);
+        ndCount?.SetActive(n > 0);
+        if (n > 0 && lblCount is not null) lblCount.text = CountText(n);
+    }
+
+    public static string CountText(int n) => n >= 100 ? "99+" : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void OnUseItemClicked()
+    {
+        PlayAudio.Effect("button");
+        var scene = HomeGameScene.Instance;
+        if (scene is null) return;
+        if (!CanUseItem(scene.config.id))
+        {
+            scene.UseItem(type);
+            return;
+        }
+        if (PlayerMan.Instance.GetItemCount(type) <= 0)
+        {
+            WatchAdsGetItem();
+            return;
+        }
+        PlayerMan.Instance.UseItem(type);
+        UseItemInScene();
+    }
+
+    public bool CanUseItem(int levelId)
+    {
+        if (type != ItemType.HINT) return true;
+        var scene = HomeGameScene.Instance;
+        var list = (LevelListType)(scene?.levelListType ?? 0);
+        return !PlayerMan.Instance.IsItemUse(ItemType.HINT, list, levelId);
+    }
+
+    public void UseItemInScene()
+    {
+        var scene = HomeGameScene.Instance;
+        if (scene is null) return;
+        if (type == ItemType.HINT) scene.RecordHintUsed();
+        scene.UseItem(type);
+    }
+
+    public void WatchAdsGetItem() =>
+        StoreMan.Instance.CheckAndShowRewardVideo("hint", watched =>
+        {
+            if (watched) UseItemInScene();
+        });
+}

@@ -1,0 +1,378 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+#if HAS_OBSTACLES
+using Velmora.Game.Play.Obstacles;
+#endif
+
+namespace Velmora.Game.Play;
+
+/// <summary>
+/// A walker (man, muscle man or robber): follows his line on physics steps and judges his contacts.
+/// The body is dynamic without gravity so that it senses static obstacles; the game moves it,
+/// except while a muscle man pushes boxes, when the physics engine does.
+/// </summary>
+public sealed class Man : Component
+{
+    public const float Speed = 5f;
+    /// <summary>The walker stands this far above his line.</summary>
+    public const float LineLift = 0.4f;
+    public const float PushTolerance = 0.3f;
+    public const float KnockOutTime = 2f;
+
+    public ManType manType;
+    public Line? line;
+    public bool isDefaultLine;
+    public List<Vector2> movePoints = new();
+    public int moveIndex = -1;
+    public Action<ElementView>? moveEndAction;
+    public bool start;
+    public bool moving;
+    public Vector2 moveSpeed;
+    public float moveTime;
+    public Vector3 targetPos;
+    public bool flipX;
+    public readonly List<GameObject> triggerHouses = new();
+    public readonly List<GameObject> triggerPillars = new();
+    public readonly List<GameObject> triggerBoxs = new();
+    /// <summary>The walk into a house while it runs: its target and the action at its end.</summary>
+    public (Vector2 Target, Action End)? seq;
+    public GameObject? beginNode;
+    public Rigidbody2D? body;
+
+    private BoxCollider2D? _box;
+    private CircleCollider2D? _circle;
+    private ElementView? _view;
+    private BaseAnim? _anim;
+    private Vector2 _expected;
+    private bool _knockedOut;
+
+    public ElementView View => _view ??= GetComponent<ElementView>()!;
+    public bool IsPushing => manType == ManType.Muscle && triggerBoxs.Count > 0;
+
+    public void Init()
+    {
+        manType = GetComponent<MuscleMan>() is not null ? ManType.Muscle
+            : GetComponent<Robber>() is not null ? ManType.Robber
+            : ManType.Normal;
+        _view = GetComponent<ElementView>();
+        _anim = GetComponent<BaseAnim>();
+        _box = GetComponent<BoxCollider2D>();
+        _circle = GetComponent<CircleCollider2D>();
+        if (_box is not null) _box.enabled = false;
+        body = GetComponent<Rigidbody2D>();
+        if (beginNode is null)
+        {
+            beginNode = PlayTemplates.CreateBeginning(transform, GetColor());
+            beginNode.transform.localPosition = new Vector3(0, -0.5f, 0);
+        }
+    }
+
+    public void SetDefault(bool isDefault)
+    {
+        isDefaultLine = isDefault;
+        if (isDefault) RemoveBeginNode();
+    }
+
+    public bool IsDefaultLine() => isDefaultLine;
+    public void SetLine(Line? l) => line = l;
+    public Line? GetLine() => line;
+    public List<GameObject> GetTriggerHouses() => triggerHouses;
+
+    public Color GetColor()
+    {
+        var id = View.brickConfig.id;
+        return id - 1 >= 0 && id - 1 < Constant.LineColors.Length ? Constant.LineColors[id - 1] : Constant.MuscleColor;
+    }
+
+    public void Move(Action<ElementView> endAction)
+    {
+        RemoveBeginNode();
+        if (_box is not null) _box.enabled = true;
+        if (_circle is not null) _circle.enabled = false;
+        start = true;
+        moveEndAction = endAction;
+        movePoints = line?.GetPoints().ToList() ?? new List<Vector2>();
+        moveIndex = -1;
+        ShowWalkAnim();
+        DoMove();
+    }
+
+    public void DoMove()
+    {
+        moveIndex++;
+        if (moveIndex >= movePoints.Count)
+        {
+            moving = false;
+            StopBody();
+            moveEndAction?.Invoke(View);
+            return;
+        }
+        var v = movePoints[moveIndex];
+        var q = Position2;
+        targetPos = new Vector3(v.X, v.Y + LineLift, 0);
+        var target = new Vector2(targetPos.X, targetPos.Y);
+        flipX = q.X < target.X;
+        var r = GetComponent<SpriteRenderer>();
+        if (r is not null) r.flipX = flipX;
+        var dist = Vector2.Distance(q, target);
+        moveTime = dist / Speed;
+        moveSpeed = moveTime > 0 ? (target - q) / moveTime : Vector2.Zero;
+        _expected = q;
+        moving = true;
+        if (moveTime <= 0f)
+        {
+            moving = false;
+            DoMove();
+        }
+    }
+
+    public override void FixedUpdate()
+    {
+        if (seq is { } walk)
+        {
+            var q0 = Position2;
+            var step = Speed * Time.FixedStep;
+            if (Vector2.Distance(q0, walk.Target) <= step)
+            {
+                SetPosition(walk.Target);
+                seq = null;
+                walk.End();
+            }
+            else SetPosition(q0 + Vector2.Normalize(walk.Target - q0) * step);
+            return;
+        }
+        if (!moving) return;
+        var dt = Time.FixedStep;
+        moveTime -= dt;
+        if (!IsPushing)
+        {
+            if (moveTime <= 1e-5f)
+            {
+                SetPosition(new Vector2(targetPos.X, targetPos.Y));
+                moving = false;
+                DoMove();
+                return;
+            }
+            SetPosition(Position2 + moveSpeed * dt);
+            return;
+        }
+
+        // Pushing: the physics engine moves the body so that the box is shoved along.
+        var q = Position2;
+        if (Vector2.Distance(q, _expected) > PushTolerance)
+        {
+            EndHeldBack();
+            return;
+        }
+        _expected += moveSpeed * dt;
+        if (body is not null) body.velocity = moveSpeed;
+        if (moveTime <= 1e-5f)
+        {
+            moving = false;
+            if (body is not null) body.velocity = Vector2.Zero;
+            if (Vector2.Distance(q + moveSpeed * dt, new Vector2(targetPos.X, targetPos.Y)) < PushTolerance) DoMove();
+            else EndHeldBack();
+        }
+    }
+
+    private void EndHeldBack()
+    {
+        moving = false;
+        StopBody();
+        moveEndAction?.Invoke(View);
+    }
+
+    public void Stop()
+    {
+        seq = null;
+        StopBody();
+        moving = false;
+    }
+
+    public void MoveIntoHouse(ElementView house, Action end)
+    {
+        var hp = house.transform.position;
+        var d = Vector2.Distance(Position2, new Vector2(hp.X, hp.Y));
+        if (d < 0.1f)
+        {
+            end();
+            return;
+        }
+        seq = (new Vector2(hp.X, hp.Y), end);
+    }
+
+    public bool CanRiseUp(int group)
+    {
+        if (!gameObject.activeInHierarchy) return true;
+        foreach (var p in triggerPillars)
+        {
+            var view = p.GetComponent<ElementView>();
+            if (view is not null && view.brickConfig.g == group) return false;
+        }
+        return true;
+    }
+
+    public bool IsAllManCanRiseUp(int group) => HomeGameScene.Instance?.CanRiseUp(group) ?? true;
+
+    public void ShowWalkAnim() => _anim?.PlayAnim(1, true);
+    public void ShowDizzyAnim() => _anim?.PlayAnim(2, true);
+
+    /// <summary>Collision outcome for the walker himself: dizzy and stopped.</summary>
+    public void ShowDizzyAndStop()
+    {
+        ShowDizzyAnim();
+        Stop();
+    }
+
+    public void ShowMuscleDizzyAnim() => KnockOut();
+    public void ShowRobberDizzyAnim() => KnockOut();
+
+    private void KnockOut()
+    {
+        if (_knockedOut) return;
+        _knockedOut = true;
+        ShowDizzyAnim();
+        if (_box is not null) _box.enabled = false;
+        Stop();
+        Invoke(() => gameObject.SetActive(false), KnockOutTime);
+    }
+
+    public override void OnTriggerEnter2D(GameObject other) => OnContact(other);
+    public override void OnCollisionEnter2D(GameObject other) => OnContact(other);
+    public override void OnTriggerExit2D(GameObject other) => OnContactEnd(other);
+    public override void OnCollisionExit2D(GameObject other) => OnContactEnd(other);
+
+    private void OnContact(GameObject other)
+    {
+        var scene = HomeGameScene.Instance;
+        if (!start || scene is null || !scene.IsRunning() || _knockedOut) return;
+        switch (other.tag)
+        {
+            case "Player":
+                var otherMan = other.GetComponentInParent<Man>();
+                if (otherMan is null || otherMan == this) return;
+                var t = otherMan.manType;
+                if (manType == ManType.Normal || t == ManType.Normal) scene.OnTriggerPlayer(View, otherMan.View);
+                else if (manType == ManType.Muscle && t == ManType.Robber) KnockOut();
+                break;
+            case "House":
+                if (!triggerHouses.Contains(other)) triggerHouses.Add(other);
+                break;
+            case "Box":
+                if (manType == ManType.Normal) scene.OnTriggerBox(View, other);
+                else if (manType == ManType.Muscle) StartPush(other);
+                else KnockOut();
+                break;
+            case "Diamond":
+#if HAS_OBSTACLES
+                scene.OnCollectDiamonds(other);
+#endif
+                PlayAudio.Effect("coin_get");
+                Destroy(other);
+                break;
+            case "Key":
+                Destroy(other);
+                PlayAudio.Effect("get_key");
+                break;
+            case "Pillar":
+                OnPillar(scene, other);
+                if (!triggerPillars.Contains(other)) triggerPillars.Add(other);
+                break;
+            case "Car":
+                if (manType == ManType.Normal) scene.OnTriggerCar(View, other);
+                else KnockOut();
+                break;
+            case "Switch":
+#if HAS_OBSTACLES
+                scene.OnOpenDoor(other);
+#endif
+                break;
+            case "Door":
+            case "Hole":
+                if (manType == ManType.Normal) scene.OnTriggerBox(View, other);
+                else KnockOut();
+                break;
+        }
+    }
+
+    private void OnPillar(HomeGameScene scene, GameObject other)
+    {
+#if HAS_OBSTACLES
+        var pillar = other.GetComponent<Pillar>();
+        if (pillar is null) return;
+        if (!pillar.IsRiseUp())
+        {
+            scene.LightUpPillars(other.GetComponent<ElementView>()?.brickConfig.g ?? 0);
+        }
+        else if (manType == ManType.Normal) scene.OnTriggerPillar(View, other);
+        else Stop();
+#endif
+    }
+
+    private void OnContactEnd(GameObject other)
+    {
+        if (!start) return;
+        switch (other.tag)
+        {
+            case "House":
+                triggerHouses.Remove(other);
+                break;
+            case "Pillar":
+                if (!triggerPillars.Remove(other)) return;
+#if HAS_OBSTACLES
+                HomeGameScene.Instance?.TryRiseUpPillars(other.GetComponent<ElementView>()?.brickConfig.g ?? 0);
+#endif
+                break;
+            case "Box":
+                if (manType != ManType.Muscle) return;
+#if HAS_OBSTACLES
+                other.GetComponent<Box>()?.Stop();
+#else
+                var boxBody = other.GetComponent<Rigidbody2D>();
+                if (boxBody is not null) boxBody.velocity = Vector2.Zero;
+#endif
+                var wasPushing = IsPushing;
+                triggerBoxs.Remove(other);
+                if (wasPushing && !IsPushing) StopBody();
+                break;
+        }
+    }
+
+    private void StartPush(GameObject box)
+    {
+        if (!triggerBoxs.Contains(box)) triggerBoxs.Add(box);
+        _expected = Position2;
+    }
+
+    private void StopBody()
+    {
+        if (body is not null) body.velocity = Vector2.Zero;
+    }
+
+    private void RemoveBeginNode()
+    {
+        if (beginNode is null) return;
+        Destroy(beginNode);
+        beginNode = null;
+    }
+
+    private Vector2 Position2
+    {
+        get
+        {
+            var p = transform.position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    private void SetPosition(Vector2 p)
+    {
+        if (body is not null) body.position = p;
+        transform.position = new Vector3(p.X, p.Y, 0);
+    }
+}

@@ -1,0 +1,28 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Framework;
+
+namespace Velmora.Game.Play;
+
+/// <summary>The play scene's sounds and vibrations, in one place.</summary>
+internal static class PlayAudio
+{
+    public static void Effect(string key)
+    {
+#if HAS_AUDIO_KEYS
+        AudioPlayer.Instance.PlayEffectByKey(key);
+#else
+        Debug.Log("sound:" + key);
+#endif
+    }
+
+    public static void Vibrate(string kind) => AudioPlayer.Instance.Vibrate(kind);
+
+    public static void VibrateLong() => AudioPlayer.Instance.VibrateLong();
+
+    public static void ClearAll()
+    {
+#if HAS_AUDIO_KEYS
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
+#endif
+    }
+}

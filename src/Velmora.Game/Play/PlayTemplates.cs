@@ -1,0 +1,123 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Resources;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.Play;
+
+/// <summary>
+/// Templates of the play scene's own objects: lines and their segments, the start marker, the outcome markers
+/// and the board backdrop. They are drawn from thick round-capped strokes, so they need no pictures.
+/// </summary>
+public static class PlayTemplates
+{
+    public const string BeginningPath = "Prefabs/Effect/Beginning";
+    public const int MarkerOrder = 40;
+
+    public static readonly Color BoardColor = Color.FromBytes(244, 241, 234);
+    public static readonly Color OutsideColor = Color.FromBytes(226, 221, 210);
+    public static readonly Color GridColor = Color.FromBytes(232, 228, 219);
+    public static readonly Color FailColor = Color.FromBytes(235, 64, 82);
+    public static readonly Color SuccessColor = Color.FromBytes(47, 193, 78);
+
+    public static void Register()
+    {
+        Prefabs.Register(BeginningPath, () => CreateBeginning(null, Color.white));
+    }
+
+    public static Line CreateLine(Transform parent)
+    {
+        var go = new GameObject("Line");
+        go.transform.SetParent(parent, false);
+        var line = go.AddComponent<Line>();
+        line.segmentTemplate = CreateSegment;
+        return line;
+    }
+
+    public static GameObject CreateSegment()
+    {
+        var go = new GameObject("Segment");
+        var lr = go.AddComponent<LineRenderer>();
+        lr.useWorldSpace = true;
+        return go;
+    }
+
+    /// <summary>The flat ring under an idle walker, in his line colour.</summary>
+    public static GameObject CreateBeginning(Transform? parent, Color color)
+    {
+        var go = new GameObject("Beginning");
+        if (parent is not null) go.transform.SetParent(parent, false);
+        var ring = Stroke(go, "Ring", Ellipse(0.17f, 0.07f, 28), 0.05f, color, -130);
+        ring.transform.localPosition = Vector3.Zero;
+        return go;
+    }
+
+    public static GameObject CreateFailMarker(Transform parent)
+    {
+        var go = new GameObject("FailMarker");
+        go.transform.SetParent(parent, false);
+        Stroke(go, "Disc", Ellipse(0.11f, 0.11f, 24), 0.2f, FailColor, MarkerOrder);
+        Stroke(go, "A", new[] { new Vector2(-0.1f, -0.1f), new Vector2(0.1f, 0.1f) }, 0.06f, Color.white, MarkerOrder + 1);
+        Stroke(go, "B", new[] { new Vector2(-0.1f, 0.1f), new Vector2(0.1f, -0.1f) }, 0.06f, Color.white, MarkerOrder + 1);
+        go.SetActive(false);
+        return go;
+    }
+
+    public static GameObject CreateSuccessMarker(Transform parent)
+    {
+        var go = new GameObject("SuccessMarker");
+        go.transform.SetParent(parent, false);
+        Stroke(go, "Disc", Ellipse(0.11f, 0.11f, 24), 0.2f, SuccessColor, MarkerOrder);
+        Stroke(go, "Tick", new[] { new Vector2(-0.11f, 0f), new Vector2(-0.03f, -0.08f), new Vector2(0.12f, 0.08f) }, 0.06f, Color.white, MarkerOrder + 1);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The board: a light rounded panel with a faint cell grid; cells are centred on the element positions.</summary>
+    public static GameObject CreateBoardBackdrop(Transform parent, int columns, int rows, float cell, Vector2 bottomLeft)
+    {
+        var go = new GameObject("Backdrop");
+        go.transform.SetParent(parent, false);
+        var w = columns * cell;
+        var h = rows * cell;
+        const float r = 0.12f;
+        // Rows of thick strokes fill the panel; a stroke along the edge rounds it off.
+        for (var y = bottomLeft.Y + r; y <= bottomLeft.Y + h - r + 1e-3f; y += r)
+            Stroke(go, "Fill", new[] { new Vector2(bottomLeft.X + r, y), new Vector2(bottomLeft.X + w - r, y) }, 2 * r, BoardColor, -300);
+        Stroke(go, "Edge", new[]
+        {
+            new Vector2(bottomLeft.X + r, bottomLeft.Y + r), new Vector2(bottomLeft.X + w - r, bottomLeft.Y + r),
+            new Vector2(bottomLeft.X + w - r, bottomLeft.Y + h - r), new Vector2(bottomLeft.X + r, bottomLeft.Y + h - r),
+            new Vector2(bottomLeft.X + r, bottomLeft.Y + r),
+        }, 2 * r, BoardColor, -300);
+        for (var c = 1; c < columns; c++)
+        {
+            var x = bottomLeft.X + c * cell;
+            Stroke(go, "GridX", new[] { new Vector2(x, bottomLeft.Y + 0.05f), new Vector2(x, bottomLeft.Y + h - 0.05f) }, 0.012f, GridColor, -299);
+        }
+        for (var rr = 1; rr < rows; rr++)
+        {
+            var y = bottomLeft.Y + rr * cell;
+            Stroke(go, "GridY", new[] { new Vector2(bottomLeft.X + 0.05f, y), new Vector2(bottomLeft.X + w - 0.05f, y) }, 0.012f, GridColor, -299);
+        }
+        return go;
+    }
+
+    private static GameObject Stroke(GameObject parent, string name, IReadOnlyList<Vector2> points, float width, Color color, int order)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var lr = go.AddComponent<LineRenderer>();
+        lr.useWorldSpace = false;
+        lr.startWidth = width;
+        lr.endWidth = width;
+        lr.color = color;
+        lr.sortingOrder = order;
+        lr.SetPositions(points.Select(p => new Vector3(p, 0)));
+        return go;
+    }
+
+    private static Vector2[] Ellipse(float rx, float ry, int n) =>
+        Enumerable.Range(0, n + 1).Select(i => new Vector2(rx * MathF.Cos(i * MathF.Tau / n), ry * MathF.Sin(i * MathF.Tau / n))).ToArray();
+}

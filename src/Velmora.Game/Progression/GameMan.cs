@@ -1,0 +1,139 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Play;
+using Velmora.Game.Play.Records;
+using Velmora.Game.Framework.Native;
+
+namespace Velmora.Game.Progression;
+
+/// <summary>
+/// Level flow of the running process: which list and level are played, and the bookkeeping of a win or a loss.
+/// Nothing here is saved; durable results go through <see cref="PlayerMan"/>.
+/// </summary>
+public sealed partial class GameMan : PersistentSingleton<GameMan>
+{
+    public LevelConfig? levelConfig;
+    public LevelListType levelListType = LevelListType.Normal;
+    public int currentLevel = 1;
+    public bool tryLevel;
+    public int successCount;
+    public int failCount;
+    public bool showedRate;
+    public bool showedNetwork;
+    public CacheLineData cacheLineData = new();
+    public string editorGroup = "";
+
+    private static readonly Dictionary<LevelListType, string> StagePrefixes = new()
+    {
+        [LevelListType.Girl] = "Girl",
+        [LevelListType.Stone] = "Stone",
+        [LevelListType.Water] = "Diving",
+        [LevelListType.Wasp] = "Queue",
+        [LevelListType.Hidding] = "Hidding",
+        [LevelListType.Bat] = "Bat",
+    };
+
+    private int LevelId => levelConfig?.id ?? currentLevel;
+
+    public void TryLevel(LevelConfig c)
+    {
+        levelConfig = c;
+        tryLevel = true;
+    }
+
+    public int GetUnlockLevel() =>
+        levelListType == LevelListType.Normal ? PlayerMan.Instance.GetLevel() : PlayerMan.Instance.GetStageLevel(levelListType);
+
+    public string GetStageNamePrefix() => StagePrefixes.TryGetValue(levelListType, out var p) ? p : "";
+
+    /// <summary>The first win of the list's unlock level.</summary>
+    public void GameWin(int starCount)
+    {
+        successCount++;
+        failCount = 0;
+        var id = LevelId;
+        var player = PlayerMan.Instance;
+        if (levelListType != LevelListType.Normal)
+        {
+            player.SetStageLevel(levelListType, id + 1);
+            player.UpdateStageStarCount(levelListType, id, starCount);
+            currentLevel = player.GetStageLevel(levelListType);
+            AnalyseManager.Instance.TrackEvent(GetStageNamePrefix() + "LevelWin", new Dictionary<string, string> { ["id"] = Str(id) });
+            return;
+        }
+        player.SetLevel(id + 1);
+        player.UpdateStarCount(id, starCount);
+        currentLevel = player.player.level;
+        var p = new Dictionary<string, string> { ["id"] = Str(id) };
+        AnalyseManager.Instance.TrackEvent("LevelWin", p);
+        // A copy, so the first event's parameters stay as they were sent.
+        var withStars = new Dictionary<string, string>(p)
+        {
+            ["level"] = Str(id) + "-" + Str(starCount),
+            ["star"] = Str(starCount),
+        };
+        AnalyseManager.Instance.TrackEvent("LevelWinStar", withStars);
+    }
+
+    /// <summary>A win of a level already passed: only a better star count is kept.</summary>
+    public void GameWinWithReplay(int starCount)
+    {
+        successCount++;
+        failCount = 0;
+        RecordStars(LevelId, starCount);
+        currentLevel++;
+    }
+
+    public void Claim3Star(int levelId) => RecordStars(levelId, 3);
+
+    /// <summary>
+    /// Reports the new star total to the leaderboard. The game-server client is not part of this build yet,
+    /// so the total is only logged.
+    /// </summary>
+    public void OnGameWinStarCount()
+    {
+        var total = PlayerMan.Instance.GetTotalStarCount();
+        Debug.Log("star total:" + Str(total));
+    }
+
+    public void GameOver()
+    {
+        failCount++;
+        AnalyseManager.Instance.TrackEvent("LevelLost", new Dictionary<string, string> { ["id"] = Str(LevelId) });
+    }
+
+    public void OnRefresh()
+    {
+        failCount++;
+        AnalyseManager.Instance.TrackEvent(GetStageNamePrefix() + "LevelRefresh", new Dictionary<string, string> { ["id"] = Str(LevelId) });
+    }
+
+    public void EnterNextLevel()
+    {
+        if (levelConfig is not null && levelConfig.id == ConfigMan.Instance.GetMaxLevel((int)levelListType))
+        {
+            ShowAllCompleted(() => SceneManager.LoadScene(GameScenes.GameScene));
+            return;
+        }
+        SceneManager.LoadScene(GameScenes.GameScene);
+    }
+
+    public bool IsLimitDrawLength() => PlayerMan.Instance.GetGroup(ABTestType.StarLimit) == "b";
+
+    private void RecordStars(int levelId, int starCount)
+    {
+        if (levelListType != LevelListType.Normal) PlayerMan.Instance.UpdateStageStarCount(levelListType, levelId, starCount);
+        else PlayerMan.Instance.UpdateStarCount(levelId, starCount);
+    }
+
+    /// <summary>The one-button notice "all_completed"; until the notice dialog exists the button's action runs at once.</summary>
+    private static void ShowAllCompleted(Action onButton)
+    {
+        Debug.Log("all_completed");
+        onButton();
+    }
+
+    private static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
