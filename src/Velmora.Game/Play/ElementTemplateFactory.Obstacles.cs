@@ -25,6 +25,10 @@ public sealed partial class ElementTemplateFactory
     /// <summary>Wider than the risen pillar, so a walker who has just left a pillar sideways is clear of it when it rises.</summary>
     public static readonly Vector2 LoweredPillarCollider = new(0.42f, 0.36f);
     public static readonly Vector2 CarCollider = new(0.5f, 0.3f);
+    /// <summary>Light against a walker, so a muscle man pushes a box at nearly his walking speed.</summary>
+    public const float BoxMass = 0.005f;
+    public static readonly Vector2 HouseArea = new(0.8f, 1.0f);
+    public static readonly Vector2 HouseAreaOffset = new(0f, 0.25f);
 
     partial void AddObstacleTemplates(Dictionary<WormType, Func<GameObject>> templates)
     {
@@ -45,7 +49,8 @@ public sealed partial class ElementTemplateFactory
     {
         var go = Element("House", ObstacleTags.House, 0);
         StaticBody(go);
-        Box(go, new Vector2(0.5f, 0.5f), true);
+        // Lines end within reach of a house, not on it: the area takes in every spot where such a walk stops.
+        Box(go, HouseArea, true).offset = HouseAreaOffset;
         var house = go.AddComponent<House>();
         house.renderer = go.GetComponent<SpriteRenderer>();
         house.elementView = go.GetComponent<ElementView>();
@@ -60,7 +65,7 @@ public sealed partial class ElementTemplateFactory
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 0f;
         body.freezeRotation = true;
-        body.sleepMode = RigidbodySleepMode2D.NeverSleep;
+        body.mass = BoxMass;
         Box(go, CellCollider, false);
         go.AddComponent<Box>().rb = body;
         return go;
@@ -138,7 +143,6 @@ public sealed partial class ElementTemplateFactory
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 0f;
         body.freezeRotation = true;
-        body.sleepMode = RigidbodySleepMode2D.NeverSleep;
         Box(go, CarCollider, true);
         go.AddComponent<Car>();
         go.AddComponent<CarAnim>();

@@ -8,6 +8,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Tiles;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;

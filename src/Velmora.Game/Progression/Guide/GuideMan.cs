@@ -11,18 +11,22 @@ public sealed class GuideMan : PersistentSingleton<GuideMan>
     public const int GuideLevelId = 1;
 
     /// <summary>The rule looks at the id only, so level 1 of every list shows the hand.</summary>
-    public static bool ShowsHand(LevelConfig? config) =>
-        config is not null && config.id == GuideLevelId && config.lineHints is { Count: > 0 } hints && hints[0]?.points is { Count: > 0 };
+    public static bool ShowsHand(LevelConfig? config) => GuidePoints(config) is not null;
+
+    /// <summary>The first reference line of a teaching level, or none.</summary>
+    public static List<PointPos>? GuidePoints(LevelConfig? config) =>
+        config is { id: GuideLevelId, lineHints: { Count: > 0 } hints } && hints[0]?.points is { Count: > 0 } points ? points : null;
 
     /// <summary>Hides the hand, then shows it tracing the first reference line when the level teaches.</summary>
     public void ShowHand(GameObject? handGuide, LevelConfig? config)
     {
         if (handGuide is null) return;
         handGuide.SetActive(false);
-        if (!ShowsHand(config)) return;
+        var points = GuidePoints(config);
+        if (points is null) return;
         handGuide.SetActive(true);
         var path = handGuide.GetComponent<GuidePath>() ?? handGuide.AddComponent<GuidePath>();
-        path.InitPath(config!.lineHints[0].points);
+        path.InitPath(points);
         path.DoStart();
     }
 

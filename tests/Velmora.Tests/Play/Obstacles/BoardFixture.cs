@@ -26,12 +26,21 @@ public abstract class BoardFixture : ShellHostTest
     /// <summary>Where the board places an element of cell (x, y).</summary>
     protected static Vector2 Cell(int x, int y) => new((x + 0.5f) * 0.4f - 3.4f, (y - 1) * 0.4f - 4.8f);
 
-    /// <summary>A walker's line through cells: walkers walk 0.4 above their line.</summary>
-    protected static LineHint Line(int manId, params (int x, int y)[] cells) => new()
+    /// <summary>
+    /// A walker's line through cells, as a finger would drag it (a point every 0.2 units); walkers walk 0.4 above
+    /// their line.
+    /// </summary>
+    protected static LineHint Line(int manId, params (int x, int y)[] cells)
     {
-        id = manId,
-        points = cells.Select(c => Cell(c.x, c.y)).Select(p => new PointPos { x = p.X, y = p.Y - 0.4f }).ToList(),
-    };
+        var corners = cells.Select(c => Cell(c.x, c.y) - new Vector2(0f, 0.4f)).ToList();
+        var points = new List<PointPos> { new(corners[0]) };
+        for (var i = 1; i < corners.Count; i++)
+        {
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(corners[i - 1], corners[i]) / 0.2f));
+            for (var k = 1; k <= steps; k++) points.Add(new PointPos(Vector2.Lerp(corners[i - 1], corners[i], k / (float)steps)));
+        }
+        return new LineHint { id = manId, points = points };
+    }
 
     protected static LevelConfig Level(IEnumerable<BrickConfig> bricks, params LineHint[] lines) => new()
     {

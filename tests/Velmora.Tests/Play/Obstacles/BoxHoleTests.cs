@@ -10,11 +10,12 @@ public class BoxHoleTests : BoardFixture
     [Fact]
     public void A_muscle_man_pushes_a_box_into_a_hole_and_a_man_walks_over_the_spot()
     {
+        // The man crosses the hole's cell from below after the box has filled it.
         var scene = Open(Level(new[]
         {
             At(Muscle, 3, 10), At(BoxId, 5, 10), At(HoleId, 8, 10),
-            At(Man1, 0, 10), At(House1, 13, 10),
-        }, Line(Man1, (0, 10), (13, 10)), Line(Muscle, (3, 10), (10, 10), (10, 15))));
+            At(Man1, 8, 1), At(House1, 8, 16),
+        }, Line(Man1, (8, 1), (8, 16)), Line(Muscle, (3, 10), (13, 10))));
         var box = The<Box>(scene, WormType.Box);
         var hole = The<Hole>(scene, WormType.Hole);
 

@@ -27,16 +27,17 @@ public class HighWayTests : BoardFixture
     [Fact]
     public void A_single_car_needs_g_tenths_of_a_second_to_the_centre_once_the_walk_starts()
     {
-        var scene = Open(Level(new[] { At(HighWayId, 8, 14, 20), At(Man1, 2, 4), At(House1, 12, 4) }, Line(Man1, (2, 4), (12, 4))));
+        var scene = Open(Level(new[] { At(HighWayId, 8, 14, 10), At(Man1, 2, 4), At(House1, 12, 4) }, Line(Man1, (2, 4), (12, 4))));
         var road = The<HighWay>(scene, WormType.HighWay);
         var car = road.AllCars[0];
         Play.DrawLine(scene.config.lineHints![0]);
         Assert.Equal(GameStep.Start, scene.gameStep);
         Assert.True(car.transform.localPosition.X < -3.9f);
 
-        Host.StepSeconds(1f, 0.02f);
+        // 4 units a second: half-way to the centre after half a second, past it after one.
+        Host.StepSeconds(0.5f, 0.02f);
         Assert.InRange(car.transform.localPosition.X, -2.1f, -1.9f);
-        Host.StepSeconds(1.1f, 0.02f);
+        Host.StepSeconds(0.6f, 0.02f);
         Assert.True(car.transform.localPosition.X > 0f);
     }
 
