@@ -13,6 +13,7 @@ public static class GameScenes
     public const string LevelScene = "LevelScene";
     public const string GameScene = "GameScene";
     public const string EditorScene = "EditorScene";
+    public const string EditorLevelScene = "EditorLevelScene";
 
     /// <summary>Scene name to builder. Features add theirs in a [ModuleInitializer] or static constructor.</summary>
     public static readonly Dictionary<string, Action<GameHost>> Registrations = new(StringComparer.Ordinal);

@@ -1,19 +1,18 @@
 using Velmora.Engine.Core;
+using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Play;
 
 public sealed partial class HomeGameScene
 {
-    /// <summary>
-    /// Shows the result of a won level. The success dialog takes over here; until it exists the game moves
-    /// straight on to the next level.
-    /// </summary>
+    /// <summary>Shows the result of a won level: the success dialog.</summary>
     private void OpenSuccessDialog(int levelId, bool challenge, bool hasReward, int diamonds, int star, int lastStar, Action next, Action retry)
     {
         Debug.Log("level " + levelId + " won with " + star + " stars, " + diamonds + " diamonds");
-        next();
+        if (VelmoraSuccessComponent.CreateAndPop(levelId, challenge, hasReward, diamonds, star, lastStar, next, retry) is null)
+            next();
     }
 
-    /// <summary>The three-star offer; until it exists the offer is declined.</summary>
-    private void OfferThirdStar(int starCount, Action<bool> closed) => closed(false);
+    /// <summary>The offer to buy the third star with a video.</summary>
+    private void OfferThirdStar(int starCount, Action<bool> closed) => Collect3StarComponent.CreateAndPop(starCount, closed);
 }

@@ -128,11 +128,11 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         else PlayerMan.Instance.UpdateStarCount(levelId, starCount);
     }
 
-    /// <summary>The one-button notice "all_completed"; until the notice dialog exists the button's action runs at once.</summary>
+    /// <summary>The one-button notice "all_completed"; its button runs <paramref name="onButton"/>.</summary>
     private static void ShowAllCompleted(Action onButton)
     {
         Debug.Log("all_completed");
-        onButton();
+        Framework.Dialogs.NoticeComponent.CreateAndPopYes(Framework.Startup.Localization.Get("all_completed"), onButton);
     }
 
     private static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

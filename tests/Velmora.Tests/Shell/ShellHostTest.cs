@@ -11,6 +11,8 @@ public abstract class ShellHostTest : PlatformHostTest
 {
     protected ShellHostTest()
     {
+        GamePrepare.ResetForNewProcess();
+        Velmora.Game.Progression.Home.StageSelection.Reset();
         LaunchOptions.Current = new LaunchOptions();
         Utils.NetworkReachableOverride = true;
         Localization.Reset();

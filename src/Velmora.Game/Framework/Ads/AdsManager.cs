@@ -18,6 +18,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
 
     public void SetAdInterval(int seconds) => adInterval = seconds;
 
+    /// <summary>Start-up of the ad service with the default interval in seconds.</summary>
+    public void Init(int defaultAdInteval) => adInterval = defaultAdInteval;
+
     /// <summary>Analytics name of a place.</summary>
     public static string GetPlaceName(AdsPlace place) => place switch
     {

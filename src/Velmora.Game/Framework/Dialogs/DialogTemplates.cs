@@ -6,6 +6,8 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Startup;
 
+using Velmora.Game.Progression.Results;
+
 namespace Velmora.Game.Framework.Dialogs;
 
 /// <summary>The dialog templates of the app shell, registered under "Velmora/Prefabs/&lt;Name&gt;" and built in code.</summary>
@@ -22,6 +24,8 @@ public static class DialogTemplates
         Register(LoadingComponent.TemplateName, BuildLoading);
         Register(SettingComponent.TemplateName, BuildSetting);
         Register(VelmoraRateComponent.TemplateName, BuildRate);
+        Register(Collect3StarComponent.TemplateName, BuildStarNotice);
+        Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
     }
 
     private static void Register(string name, Func<GameObject> build)
@@ -122,6 +126,20 @@ public static class DialogTemplates
             UiKit.IconButton("Star" + i, p, new Vector2((i - 2) * 100, -40), 88, "star", c.FiveStarClicked);
         UiKit.Button("Later", p, new Vector2(0, -170), new Vector2(260, 86), "Later", UiKit.Blue, c.CloseClicked, 34);
         UiKit.IconButton("Close", p, new Vector2(270, 230), 72, "btn_close", c.CloseClicked);
+        return root;
+    }
+
+    private static GameObject BuildStarNotice()
+    {
+        var (root, panel) = Dialog<Collect3StarComponent>("StarNoticeView", new Vector2(600, 640), out var c);
+        var p = panel.transform;
+        UiKit.Text("Title", p, new Vector2(0, 250), new Vector2(540, 80), "Get 3 Stars!", UiKit.TitleSize, UiKit.Ink, true);
+        c.starImage = UiKit.Image("Stars", p, new Vector2(0, 90), new Vector2(360, 150), "UI", "stars", Color.white);
+        UiKit.Text("Info", p, new Vector2(0, -30), new Vector2(520, 70), "Watch a video to get all three stars.", UiKit.BodySize, UiKit.Ink);
+        var claim = UiKit.Button("Claim", p, new Vector2(0, -140), new Vector2(340, 100), "Claim", UiKit.Green, c.OnClaimClicked);
+        UiKit.Image("Video", claim.transform, new Vector2(-130, 0), new Vector2(48, 48), "UI", "icon_video", Color.white);
+        UiKit.Button("NoLonger", p, new Vector2(0, -250), new Vector2(300, 70), "Don't show again", UiKit.Grey, c.OnNoLongerPromoteClicked, 26);
+        UiKit.IconButton("Close", p, new Vector2(270, 290), 72, "btn_close", c.CloseClicked);
         return root;
     }
 }

@@ -70,6 +70,21 @@ public static class RewardEntryPoints
         Missing("skin dialog");
     }
 
+    /// <summary>The multiplied claim: without the slot dialog a paid-out video answers the drawn value directly.</summary>
+    public static void GetRandomMulti(string name, Action<int> callback)
+    {
+        if (RandomMulti is not null) { RandomMulti(name, callback); return; }
+        var value = GameMan.Instance.GetPassWinMulti();
+        StoreMan.Instance.CheckAndShowRewardVideo(name, ok => callback(ok ? value : 0));
+    }
+
+    public static void GetRandomDiamonds(string name, Action<int> callback)
+    {
+        if (RandomDiamonds is not null) { RandomDiamonds(name, callback); return; }
+        var value = GameMan.Instance.GetDiamondsMulti();
+        StoreMan.Instance.CheckAndShowRewardVideo(name, ok => callback(ok ? value : 0));
+    }
+
     private static void Missing(string what)
     {
         if (Reported.Add(what)) Debug.Log(what + " not available in this build, going on without it");

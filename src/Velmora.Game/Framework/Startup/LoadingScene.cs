@@ -1,0 +1,70 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Platform;
+using Velmora.Game.Progression;
+using Velmora.Game.Progression.Home;
+
+using Velmora.Game.Framework.Native;
+
+namespace Velmora.Game.Framework.Startup;
+
+/// <summary>The first scene: brings every service up in a fixed order, then opens the home screen.</summary>
+public sealed class LoadingScene : Component
+{
+    /// <summary>How long the loading screen stays before the home screen; nothing waits for the network.</summary>
+    public float showSeconds = 0.6f;
+    public Image? progressFill;
+    private float _elapsed;
+    private bool _entered;
+
+    public static int QualityLevel { get; private set; } = -1;
+
+    /// <summary>Graphics quality by device memory in MB.</summary>
+    public static int ChooseQualityLevel(long memoryMb) => memoryMb <= 2048 ? 0 : memoryMb <= 3096 ? 3 : 5;
+
+    public override void Start()
+    {
+        // The analytics service is the desktop bridge; it only needs the build string.
+        Debug.Log("analytics build:" + Utils.GetVersion());
+        Localization.CurrentLanguage = "English";
+        QualityLevel = ChooseQualityLevel(Utils.GetSystemMemorySize());
+        Debug.Log("quality level:" + QualityLevel);
+        AppsMan.Instance.SelectApp(AppName.Velmora);
+        LogicMan.Instance.StartGame();
+        StageSelection.ApplyLaunchOptionOnce();
+        GameMan.Instance.RegisterRemoteConfig();
+        NotificationManager.Instance.RegisterNotification();
+        CrossPromotion();
+        AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
+        Utils.FetchIpAddress(AfterCountry);
+    }
+
+    /// <summary>The cross-promotion frame arrives with its own feature.</summary>
+    private static void CrossPromotion() { }
+
+    /// <summary>Server login and leaderboard fetch; neither is waited for.</summary>
+    private static void AfterCountry() => Debug.Log("country:" + Utils.GetCountry());
+
+    public override void Update()
+    {
+        _elapsed += Time.deltaTime;
+        if (progressFill is not null) progressFill.fillAmount = Math.Min(1f, _elapsed / showSeconds);
+        if (_elapsed >= showSeconds) OnEnterGameScene();
+    }
+
+    public void OnEnterGameScene()
+    {
+        if (_entered) return;
+        _entered = true;
+        SceneManager.LoadScene(GameScenes.StartScene);
+    }
+
+    public override void OnDestroy()
+    {
+        UiSound.ClearAll?.Invoke();
+        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+    }
+}

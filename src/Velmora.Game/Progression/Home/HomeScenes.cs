@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression.Results;
+
+namespace Velmora.Game.Progression.Home;
+
+/// <summary>Builds the loading screen, the home screen and the level grid.</summary>
+public static class HomeScenes
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        GameScenes.Registrations[GameScenes.LoadingScene] = _ => BuildLoading();
+        GameScenes.Registrations[GameScenes.StartScene] = _ => BuildStart();
+        GameScenes.Registrations[GameScenes.LevelScene] = _ => BuildLevelGrid();
+    }
+
+    /// <summary>The scene's canvas: every dialog is attached to the object named "Canvas".</summary>
+    public static Transform Canvas(Color background)
+    {
+        DialogTemplates.RegisterAll();
+        var go = new GameObject("Canvas");
+        go.AddComponent<Canvas>();
+        var bg = UiKit.Image("Background", go.transform, Vector2.Zero, Vector2.Zero, "UI", "white", background);
+        bg.rectTransform.anchorMin = Vector2.Zero;
+        bg.rectTransform.anchorMax = Vector2.One;
+        return go.transform;
+    }
+
+    public static void BuildLoading()
+    {
+        var canvas = Canvas(UiKit.Cream);
+        var go = new GameObject("LoadingScene");
+        go.AddComponent<GamePrepare>();
+        var loading = go.AddComponent<LoadingScene>();
+        UiKit.Text("Title", canvas, new Vector2(0, 160), new Vector2(640, 140), "Velmora", 96, UiKit.Ink, true);
+        UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 36), "UI", "bar_back", UiKit.Grey, true);
+        var fill = UiKit.Image("Fill", canvas, new Vector2(0, -300), new Vector2(440, 36), "UI", "bar_fill", UiKit.Green, true);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0;
+        loading.progressFill = fill;
+        UiKit.Text("Hint", canvas, new Vector2(0, -360), new Vector2(440, 50), "Loading…", UiKit.BodySize, UiKit.Ink);
+    }
+
+    /// <summary>The top bar: star and diamond counters in pill badges.</summary>
+    private static RectTransform TopBar(Transform canvas)
+    {
+        var bar = UiKit.Node("LeftTop", canvas, new Vector2(0, 570), new Vector2(720, 100));
+        var stars = UiKit.Image("StarBadge", bar.transform, new Vector2(-200, 0), new Vector2(220, 72), "UI", "badge", Color.white, true);
+        UiKit.Image("Icon", stars.transform, new Vector2(-80, 0), new Vector2(60, 60), "UI", "star", Color.white);
+        var starCount = UiKit.Text("Count", stars.transform, new Vector2(25, 0), new Vector2(140, 60), "0", 34, UiKit.Ink, true);
+        stars.gameObject.AddComponent<StarComponent>().lblStar = starCount;
+        var diamonds = UiKit.Image("DiamondBadge", bar.transform, new Vector2(60, 0), new Vector2(220, 72), "UI", "badge", Color.white, true);
+        UiKit.Image("Icon", diamonds.transform, new Vector2(-80, 0), new Vector2(60, 60), "UI", "diamond", Color.white);
+        var diamondCount = UiKit.Text("Count", diamonds.transform, new Vector2(25, 0), new Vector2(140, 60), "0", 34, UiKit.Ink, true);
+        var dc = diamonds.gameObject.AddComponent<DiamondsComponent>();
+        dc.lblDiamond = diamondCount;
+        diamonds.gameObject.AddComponent<Button>().onClick.AddListener(dc.DiamondsClicked);
+        return bar;
+    }
+
+    public static void BuildStart()
+    {
+        var canvas = Canvas(UiKit.Cream);
+        var controller = new GameObject("StartScene").AddComponent<StartScene>();
+        var bar = TopBar(canvas);
+        controller.ndLeftTop = bar.gameObject;
+        UiKit.IconButton("Settings", bar.transform, new Vector2(290, 0), 84, "btn_settings", controller.SettingClicked);
+
+        UiKit.Image("Logo", canvas, new Vector2(0, 300), new Vector2(560, 260), "UI", "logo", Color.white);
+        var play = UiKit.Button("Play", canvas, new Vector2(0, -120), new Vector2(420, 140), "Play", UiKit.Green, controller.PlayClicked, 56);
+        UiKit.LabelOf(play).rectTransform.anchoredPosition = new Vector2(0, 14);
+        controller.lblPlayLevel = UiKit.Text("Level", play.transform, new Vector2(0, -36), new Vector2(300, 40), "LV1", 28, Color.white, true);
+        UiKit.Button("Levels", canvas, new Vector2(-110, -290), new Vector2(200, 100), "Levels", UiKit.Blue, controller.LevelClicked, 36);
+        UiKit.Button("Skins", canvas, new Vector2(110, -290), new Vector2(200, 100), "Skins", UiKit.Orange, controller.SkinClicked, 36);
+
+        // Room kept free for the bottom banner ad.
+        UiKit.Node("BannerArea", canvas, new Vector2(0, -590), new Vector2(720, 100));
+    }
+
+    public static void BuildLevelGrid()
+    {
+        var canvas = Canvas(UiKit.Cream);
+        var controller = new GameObject("LevelScene").AddComponent<VelmoraLevelScene>();
+        var bar = UiKit.Node("LeftTop", canvas, new Vector2(0, 570), new Vector2(720, 100));
+        controller.ndLeftTop = bar.gameObject;
+        UiKit.IconButton("Back", bar.transform, new Vector2(-290, 0), 84, "btn_back", controller.BackClicked);
+        controller.lblTitle = UiKit.Text("Title", bar.transform, new Vector2(0, 0), new Vector2(400, 80), "Levels", UiKit.TitleSize, UiKit.Ink, true);
+        var sw = UiKit.Button("ListSwitch", bar.transform, new Vector2(270, 0), new Vector2(140, 64), "List", UiKit.Grey, controller.SwitchListClicked, 26);
+        controller.listSwitch = sw.gameObject;
+
+        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, -10), new Vector2(600, 1110));
+        controller.levelPage = page;
+        controller.cellTemplate = parent => LevelCellTemplate.Build(parent);
+
+        controller.leftButton = UiKit.IconButton("Left", canvas, new Vector2(-300, -560), 90, "btn_left", controller.LeftClicked);
+        controller.rightButton = UiKit.IconButton("Right", canvas, new Vector2(300, -560), 90, "btn_right", controller.RightClicked);
+        controller.lblPage = UiKit.Text("Page", canvas, new Vector2(0, -560), new Vector2(200, 60), "1 / 1", 34, UiKit.Ink, true);
+    }
+}

@@ -1,0 +1,69 @@
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Play;
+using Velmora.Game.Play.Records;
+
+using Velmora.Game.Framework.Dialogs;
+
+namespace Velmora.Game.Progression.Home;
+
+/// <summary>One cell of the level grid.</summary>
+public sealed class VelmoraLevelItemComponent : Component
+{
+    public LevelConfig? levelConfig;
+    public int index;
+    public Label? lblLevel;
+    public Label? lblLevel2;
+    public GameObject? ndLock;
+    public GameObject? ndUnLock;
+    public Transform? ndLevel;
+    public List<GameObject> ndStars = new();
+
+    public void Init(LevelConfig? config, int idx)
+    {
+        levelConfig = config;
+        index = idx;
+        Refresh();
+    }
+
+    public bool IsLocked() => levelConfig is null || levelConfig.id > GameMan.Instance.GetUnlockLevel();
+
+    public void Refresh()
+    {
+        if (levelConfig is null)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        gameObject.SetActive(true);
+        var text = "LV" + levelConfig.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (lblLevel is not null) lblLevel.text = text;
+        if (lblLevel2 is not null) lblLevel2.text = text;
+
+        var locked = IsLocked();
+        ndLock?.SetActive(locked);
+        ndUnLock?.SetActive(!locked);
+        if (locked) return;
+
+        if (ndLevel is not null)
+        {
+            foreach (var child in ndLevel.children.ToList()) GameObject.Destroy(child.gameObject);
+            LevelsMan.Instance.CreateLevel(levelConfig, 330, ndLevel);
+        }
+        var list = GameMan.Instance.levelListType;
+        var stars = list == LevelListType.Normal
+            ? PlayerMan.Instance.GetLevelStarCount(levelConfig.id)
+            : PlayerMan.Instance.GetStageLevelStarCount(list, levelConfig.id);
+        for (var i = 0; i < ndStars.Count; i++) ndStars[i].SetActive(i < stars);
+    }
+
+    public void LevelClicked()
+    {
+        UiSound.Button();
+        if (IsLocked() || levelConfig is null) return;
+        GameMan.Instance.currentLevel = levelConfig.id;
+        SceneManager.LoadScene(GameScenes.GameScene);
+    }
+}

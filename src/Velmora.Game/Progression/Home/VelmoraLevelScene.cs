@@ -1,0 +1,129 @@
+using System.Numerics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Play;
+using Velmora.Game.Play.Records;
+
+using Velmora.Game.Framework.Startup;
+
+namespace Velmora.Game.Progression.Home;
+
+/// <summary>The level grid of the current list: six cells a page, locked or unlocked, with stars and pictures.</summary>
+public sealed class VelmoraLevelScene : Component
+{
+    public int ROW_COUNT = 3;
+    public int COL_COUNT = 2;
+    public int PageSkinCount = 6;
+
+    public List<LevelConfig> levelConfigs = new();
+    public int pageCount;
+    public int currentPageIndex;
+    public float levelPageWidth = 600;
+    public readonly List<VelmoraLevelItemComponent> levelItems = new();
+
+    public GameObject? ndLeftTop;
+    public RectTransform? levelPage;
+    public Func<Transform, VelmoraLevelItemComponent>? cellTemplate;
+    public Button? leftButton;
+    public Button? rightButton;
+    public Label? lblTitle;
+    public Label? lblPage;
+    public GameObject? listSwitch;
+
+    public override void Start()
+    {
+        StageSelection.ApplyLaunchOptionOnce();
+        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, 40, 0);
+        LevelsMan.Instance.Init();
+        listSwitch?.SetActive(AppConstant.IsDebug);
+        Build();
+    }
+
+    private void Build()
+    {
+        var type = GameMan.Instance.levelListType;
+        levelConfigs = ConfigMan.Instance.GetFullLevelConfigs((int)type, PlayerMan.Instance.GetGroup(ABTestType.Level3)).ToList();
+        pageCount = (levelConfigs.Count + PageSkinCount - 1) / PageSkinCount;
+        if (levelPage is not null) levelPageWidth = levelPage.rect.width;
+        if (lblTitle is not null) lblTitle.text = type == LevelListType.Normal ? "Levels" : type.ToString();
+
+        if (levelItems.Count == 0 && cellTemplate is not null && levelPage is not null)
+        {
+            for (var i = 0; i < ROW_COUNT; i++)
+            {
+                for (var j = 0; j < COL_COUNT; j++)
+                {
+                    var cell = cellTemplate(levelPage.transform);
+                    var rect = cell.GetComponent<RectTransform>();
+                    var pos = new Vector2(levelPageWidth / COL_COUNT * (j - 0.5f), (1 - i) * 370f);
+                    if (rect is not null) rect.anchoredPosition = pos;
+                    else cell.transform.localPosition = new Vector3(pos, 0);
+                    cell.transform.localScale = Vector3.One;
+                    levelItems.Add(cell);
+                }
+            }
+        }
+        ReloadPage(OpeningPage(GameMan.Instance.GetUnlockLevel(), pageCount, PageSkinCount));
+    }
+
+    /// <summary>The page holding the unlock level (the last page once every level is won).</summary>
+    public static int OpeningPage(int unlockLevel, int pageCount, int perPage)
+    {
+        var page = (unlockLevel + perPage - 1) / perPage - 1;
+        return Math.Max(0, Math.Min(pageCount - 1, page));
+    }
+
+    public void ReloadPage(int p)
+    {
+        currentPageIndex = p;
+        if (leftButton is not null) leftButton.interactable = p > 0;
+        if (rightButton is not null) rightButton.interactable = p + 1 < pageCount;
+        if (lblPage is not null) lblPage.text = (p + 1) + " / " + Math.Max(1, pageCount);
+        var start = p * PageSkinCount;
+        for (var k = 0; k < levelItems.Count; k++)
+        {
+            var index = start + k;
+            var config = k < PageSkinCount && index < levelConfigs.Count ? levelConfigs[index] : null;
+            levelItems[k].gameObject.SetActive(config is not null);
+            if (config is not null) levelItems[k].Init(config, k);
+        }
+    }
+
+    public void LeftClicked() => Turn(-1);
+
+    public void RightClicked() => Turn(1);
+
+    private void Turn(int by)
+    {
+        UiSound.Button();
+        var target = currentPageIndex + by;
+        if (target < 0 || target >= pageCount) return;
+        if (leftButton is not null) leftButton.interactable = false;
+        if (rightButton is not null) rightButton.interactable = false;
+        ReloadPage(target);
+    }
+
+    public void BackClicked()
+    {
+        UiSound.Button();
+        SceneManager.LoadScene(GameScenes.StartScene);
+    }
+
+    /// <summary>Debug builds: step through the main list and the six stages.</summary>
+    public void SwitchListClicked()
+    {
+        UiSound.Button();
+        GameMan.Instance.levelListType = StageSelection.Next(GameMan.Instance.levelListType);
+        Build();
+    }
+
+    public override void OnDestroy()
+    {
+        UiSound.StopAllEffects?.Invoke();
+        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        Utils.DoGC(false);
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Effects;
+using Velmora.Game.Framework.Startup;
+
+namespace Velmora.Game.Progression.Results;
+
+/// <summary>
+/// The success dialog: stars, the diamonds earned on the board, the claim choices, and the chain of offers that
+/// runs when the player leaves forward.
+/// </summary>
+public sealed class VelmoraSuccessComponent : DialogComponent
+{
+    public const string TemplateName = "SuccessView";
+
+    public int levelId;
+    public bool isChallenge;
+    public bool hasReward;
+    public int diamondCount;
+    public int starCount;
+    public int lastStarCount;
+    public bool isClaiming;
+    public Action? nextCallback;
+    public Action? retryCallback;
+
+    public GameObject? ndTopUI;
+    public List<GameObject> ndStars = new();
+    public Label? lblWatchAdsDiamondsText;
+    public Transform? endEffect;
+    public Transform? startEffect;
+    public Label? lblReward;
+    public GameObject? ndReward;
+    public GameObject? worldRankView;
+    public Transform? ndBottomButton;
+    public Transform? ndDiamonds;
+    public Transform? ndStartStar;
+    public CoinsManager? diamondFlight;
+
+    /// <summary>The multiplier the last multiplied claim applied (0 before one paid out).</summary>
+    public int appliedMulti;
+
+    public static VelmoraSuccessComponent? CreateAndPop(int levelId, bool challenge, bool hasReward, int diamonds,
+        int star, int lastStar, Action? next, Action? retry)
+    {
+        var dlg = DialogTemplates.Instantiate(TemplateName)?.GetComponent<VelmoraSuccessComponent>();
+        if (dlg is null) return null;
+        dlg.InitWith(levelId, challenge, hasReward, diamonds, star, lastStar, next, retry);
+        dlg.Popup();
+        return dlg;
+    }
+
+    public void InitWith(int level, bool challenge, bool reward, int diamonds, int star, int lastStar, Action? next, Action? retry)
+    {
+        levelId = level;
+        isChallenge = challenge;
+        hasReward = reward;
+        starCount = star;
+        lastStarCount = lastStar;
+        nextCallback = next;
+        retryCallback = retry;
+        diamondCount = hasReward ? diamonds : 0;
+        if (diamondCount > 0) hasReward = true;
+
+        if (lblReward is not null) lblReward.text = "+" + Num(diamondCount);
+        ndReward?.SetActive(hasReward);
+
+        if (lblWatchAdsDiamondsText is not null)
+        {
+            lblWatchAdsDiamondsText.text = IsMultiClaim()
+                ? Localization.Format("multi_claim_title", Constant.MultiClaimRange[0], Constant.MultiClaimRange[1])
+                : Localization.Format("multi_diamonds_title", Constant.MultiDiamondsRange[0], Constant.MultiDiamondsRange[1]);
+        }
+
+        for (var i = 0; i < ndStars.Count; i++) ndStars[i].SetActive(false);
+        for (var i = 0; i < ndStars.Count && i < starCount; i++)
+        {
+            var node = ndStars[i];
+            Invoke(() => RevealStar(node), i * 0.3f);
+        }
+
+        Invoke(StarFlight, 1f);
+
+        var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
+        worldRankView?.SetActive(strip);
+        if (!strip)
+        {
+            if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, 140, 0);
+            if (ndDiamonds is not null) ndDiamonds.localPosition -= new Vector3(0, 40, 0);
+        }
+    }
+
+    public override void Start()
+    {
+        if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, 40, 0);
+    }
+
+    /// <summary>The leaderboard strip needs a world rank from a successful fetch; none exists in this build yet.</summary>
+    private static bool LeaderboardAvailable() => false;
+
+    private bool IsMultiClaim() => hasReward && diamondCount < 6;
+
+    private static void RevealStar(GameObject star)
+    {
+        if (star.IsDestroyed) return;
+        star.SetActive(true);
+        UiSound.Play("winstar");
+        var t = star.transform;
+        var size = t.localScale;
+        Tweening.Sequence()
+            .Append(t.DOScale(size * 3f, 0.13f))
+            .Append(t.DOScale(size, 0.13f))
+            .SetTarget(star);
+    }
+
+    private void StarFlight()
+    {
+        if (worldRankView is null || !worldRankView.activeSelf || starCount - lastStarCount <= 0) return;
+        // The leaderboard strip and its star target arrive with the leaderboard feature.
+    }
+
+    /// <summary>Flies diamonds to the counter and grants them as the flight starts.</summary>
+    public void ShowClaimAnim(Vector3 startPos, int rewardDiamonds, Action endAction)
+    {
+        if (rewardDiamonds == 0)
+        {
+            endAction();
+            return;
+        }
+        var target = endEffect is not null ? endEffect.position : Vector3.Zero;
+        var granted = false;
+        void Grant()
+        {
+            if (granted) return;
+            granted = true;
+            PlayerMan.Instance.AddDiamonds(rewardDiamonds, "success_claim", "", 0, true);
+        }
+        if (diamondFlight is null)
+        {
+            Grant();
+            Invoke(endAction, 0.5f);
+            return;
+        }
+        diamondFlight.AddCoins(startPos, target, 10, Grant, () =>
+        {
+            Grant();
+            Invoke(endAction, 0.5f);
+        });
+    }
+
+    private Vector3 StartPos(Transform? from) => from is not null ? from.position : transform.position;
+
+    public void NextClicked()
+    {
+        PlayButton();
+        if (isClaiming) return;
+        if (hasReward)
+        {
+            isClaiming = true;
+            ShowClaimAnim(StartPos(startEffect), diamondCount, AfterClaim);
+        }
+        else
+        {
+            AfterClaim();
+        }
+    }
+
+    public void NextWithoutClaimClicked()
+    {
+        PlayButton();
+        if (isChallenge)
+        {
+            // Community levels come with the online feature; without a next challenge the lobby is the way on.
+            CloseAndLoad(GameScenes.EditorLevelScene);
+            return;
+        }
+        AfterClaim();
+    }
+
+    public void RetryClicked()
+    {
+        PlayButton();
+        if (isClaiming) return;
+        if (hasReward)
+        {
+            isClaiming = true;
+            ShowClaimAnim(StartPos(startEffect), diamondCount, () =>
+            {
+                retryCallback?.Invoke();
+                Close();
+            });
+            return;
+        }
+        retryCallback?.Invoke();
+        Close();
+    }
+
+    public void HomeClicked()
+    {
+        PlayButton();
+        if (isClaiming) return;
+        if (hasReward)
+        {
+            isClaiming = true;
+            ShowClaimAnim(StartPos(startEffect), diamondCount, GoHome);
+            return;
+        }
+        GoHome();
+    }
+
+    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene : GameScenes.StartScene);
+
+    public void LobbyClicked()
+    {
+        PlayButton();
+        CloseAndLoad(GameScenes.EditorLevelScene);
+    }
+
+    private void CloseAndLoad(string scene)
+    {
+        Close();
+        SceneManager.LoadScene(scene);
+    }
+
+    public void WatchAdsClicked()
+    {
+        PlayButton();
+        if (isClaiming) return;
+        isClaiming = true;
+        if (hasReward && diamondCount <= 5) MultipliedClaim();
+        else DiamondClaim();
+    }
+
+    private void MultipliedClaim()
+    {
+        RewardEntryPoints.GetRandomMulti("success_multi", m =>
+        {
+            if (gameObject.IsDestroyed) return;
+            if (m <= 0)
+            {
+                isClaiming = false;
+                return;
+            }
+            appliedMulti = m;
+            var total = m * diamondCount;
+            if (lblReward is not null) lblReward.text = Num(total);
+            ShowClaimAnim(StartPos(startEffect), total, AfterClaim);
+        });
+    }
+
+    private void DiamondClaim()
+    {
+        RewardEntryPoints.GetRandomDiamonds("success_diamonds", n =>
+        {
+            if (gameObject.IsDestroyed) return;
+            if (n <= 0)
+            {
+                isClaiming = false;
+                return;
+            }
+            var from = lblWatchAdsDiamondsText is not null ? lblWatchAdsDiamondsText.transform : null;
+            ShowClaimAnim(StartPos(from), n, () => isClaiming = false);
+        });
+    }
+
+    /// <summary>Leaving forward: trial skins, then the free-skin offer, then the key box, then the next level.</summary>
+    private void AfterClaim()
+    {
+        var player = PlayerMan.Instance;
+        foreach (var family in new[] { ItemType.SKIN, ItemType.EGG_SKIN })
+        {
+            var trial = player.GetTrySkinId(family);
+            if (trial <= 0) continue;
+            RewardEntryPoints.OpenPurchaseSkin(trial, family, purchased =>
+            {
+                player.SetTrySkinId(0, family);
+                if (!purchased) player.SetCurrentSkinId(1, family, false);
+                KeyBoxThenNext();
+            });
+            return;
+        }
+        if (GameMan.Instance.tryLevel)
+        {
+            Leave();
+            return;
+        }
+        if (!GameMan.Instance.ShowNewSkin(levelId, KeyBoxThenNext)) KeyBoxThenNext();
+    }
+
+    private void KeyBoxThenNext()
+    {
+        if (hasReward && levelId % 8 == 0) RewardEntryPoints.OpenKeyBox(Leave);
+        else Leave();
+    }
+
+    private void Leave()
+    {
+        nextCallback?.Invoke();
+        Close();
+    }
+
+    public override void Close()
+    {
+        if (!IsShowing) return;
+        base.Close();
+    }
+
+    private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,106 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression;
+
+namespace Velmora.Tests.Shell;
+
+public sealed class StartupTests : ShellHostTest
+{
+    private int IndexOf(string fragment)
+    {
+        var entries = Debug.Entries;
+        for (var i = 0; i < entries.Count; i++)
+            if (entries[i].Message.Contains(fragment, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void Cold_start_brings_services_up_in_order_and_reaches_home_without_network()
+    {
+        Utils.NetworkReachableOverride = false;
+        File.WriteAllText(Path.Combine(DataDir, RemoteConfigManager.FileName), "{\"lv3\":\"b\",\"lb\":\"\"}");
+        GameScenes.RegisterAll(Host);
+        Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
+        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.StartScene, 600));
+        Host.Step(1f / 60);
+
+        var order = new[]
+        {
+            "RequestServerCfg",                 // title frame, from the wake-up
+            "trackEvent:Common_EnterGame",      // title selected
+            "trackEvent:ABLevel3",              // profile loaded, then remote groups applied
+            "remote config key:sl",
+        };
+        var indexes = order.Select(IndexOf).ToArray();
+        Assert.All(indexes, i => Assert.True(i >= 0));
+        Assert.Equal(indexes.OrderBy(i => i), indexes);
+        Assert.Equal("b", PlayerMan.Instance.GetRealGroup(Velmora.Game.Config.ABTestType.Level3));
+        Assert.Equal("", PlayerMan.Instance.GetRealGroup(Velmora.Game.Config.ABTestType.Leaderboard));
+        Assert.Equal("channel_id", NotificationManager.Instance.Service.ChannelId);
+        // Home opened the no-network notice once.
+        Assert.True(GameMan.Instance.showedNetwork);
+        Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+    }
+
+    [Theory]
+    [InlineData(1024, 0)]
+    [InlineData(2048, 0)]
+    [InlineData(2049, 3)]
+    [InlineData(3096, 3)]
+    [InlineData(3097, 5)]
+    public void Quality_follows_memory(long mb, int level) => Assert.Equal(level, LoadingScene.ChooseQualityLevel(mb));
+
+    [Fact]
+    public void Pause_schedules_fourteen_notifications_once_and_resume_cancels_them()
+    {
+        StartGame();
+        PlayerMan.Instance.SetLastClaimDailyBonusId(1);
+        Clock0.Advance(TimeSpan.FromHours(19)); // bonus due in 5 hours
+        var hides = 0;
+        TTEventDispatcher.Instance.AddEventListener(AppConstant.GameHide, new TTListenerSelector(this, _ => hides++));
+        var prepare = new Velmora.Engine.Scenes.GameObject("Prepare").AddComponent<GamePrepare>();
+        AppsMan.Instance.SelectApp(AppName.Velmora);
+        Debug.Clear();
+
+        Backend.IsMinimized = true;
+        Host.Step(1f / 60);
+        prepare.OnApplicationPause(true);
+        var pending = NotificationManager.Instance.Service.Pending;
+        Assert.Equal(Enumerable.Range(1001, 14), pending.Select(n => n.id).OrderBy(i => i));
+        var now = Clock.Current.NowMilliseconds;
+        Assert.Equal(18000L * 1000, pending.Single(n => n.id == 1001).fireAtMs - now);
+        Assert.Equal(30L * 86400 * 1000, pending.Single(n => n.id == 1014).fireAtMs - now);
+        Assert.Equal(1, hides);
+        Assert.True(Debug.Contains("trackEvent:Common_PlayCount,param:{\"count\":\"1\"}"));
+
+        Backend.IsMinimized = false;
+        Host.Step(1f / 60);
+        Assert.Empty(NotificationManager.Instance.Service.Pending);
+        Backend.IsMinimized = true;
+        Host.Step(1f / 60);
+        Assert.Equal(2, hides);
+        Assert.Equal(1, Debug.Entries.Count(e => e.Message.StartsWith("trackEvent:Common_PlayCount", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_bonus_due_soon_is_announced_after_an_hour_and_shown_only_while_minimised()
+    {
+        StartGame();
+        PlayerMan.Instance.SetLastClaimDailyBonusId(1);
+        Clock0.Advance(TimeSpan.FromHours(24) - TimeSpan.FromMinutes(10));
+        var shown = new List<string>();
+        NotificationManager.Instance.Service.Sender = (title, text) => { shown.Add(text); return true; };
+        GamePrepare.ScheduleNotifications();
+        var bonus = NotificationManager.Instance.Service.Pending.Single(n => n.id == 1001);
+        Assert.Equal(3600L * 1000, bonus.fireAtMs - Clock.Current.NowMilliseconds);
+        Assert.Equal("Velmora", bonus.title);
+
+        Clock0.Advance(TimeSpan.FromHours(2));
+        Host.Step(1f / 60);
+        Assert.Empty(shown);
+        Backend.IsMinimized = true;
+        Host.Step(1f / 60);
+        Assert.Equal(new[] { "Daily Bonus is ready, come to claim it!" }, shown);
+    }
+}

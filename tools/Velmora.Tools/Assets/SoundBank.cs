@@ -1,0 +1,6 @@
+namespace Velmora.Tools.Assets;
+
+public static class SoundBank
+{
+    public static void WriteAll(string dir) { }
+}
