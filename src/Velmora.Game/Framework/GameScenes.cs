@@ -23,11 +23,21 @@ public static class GameScenes
         foreach (var (name, builder) in Registrations) host.Scenes.Register(name, builder);
     }
 
-    /// <summary>The scene the program opens first: the option's, else the loading scene when it exists.</summary>
+    /// <summary>
+    /// The scene the program opens first: the loading scene when it exists, else the option's. A game scene asked
+    /// for by option still starts with the loading scene, which brings the services up and then opens it.
+    /// </summary>
     public static string? FirstScene(LaunchOptions options, GameHost host)
     {
-        if (options.Scene is not null) return options.Scene;
-        if (host.Scenes.IsRegistered(LoadingScene)) return LoadingScene;
+        var hasLoading = host.Scenes.IsRegistered(LoadingScene);
+        if (options.Scene is not null) return hasLoading && IsGameScene(options.Scene) ? LoadingScene : options.Scene;
+        if (hasLoading) return LoadingScene;
         return host.Scenes.RegisteredScenes.FirstOrDefault();
     }
+
+    /// <summary>The scene the loading scene opens: the option's game scene, else the home screen.</summary>
+    public static string AfterLoading(LaunchOptions options) =>
+        options.Scene is { } s && IsGameScene(s) && s != LoadingScene ? s : StartScene;
+
+    private static bool IsGameScene(string name) => Registrations.ContainsKey(name);
 }
