@@ -52,6 +52,7 @@ public sealed partial class HomeGameScene : Component
             views.topLeftGroup.anchoredPosition -= new Vector2(0, 40);
 
         var gm = GameMan.Instance;
+        ApplyLaunchLevel(gm);
         levelListType = (int)gm.levelListType;
         ChooseLevel(gm);
         config = gm.levelConfig!;
@@ -63,6 +64,35 @@ public sealed partial class HomeGameScene : Component
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
 
         AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static LaunchOptions? _launchApplied;
+
+    /// <summary>The program's --level/--list options choose the first level played in this run.</summary>
+    private static void ApplyLaunchLevel(GameMan gm)
+    {
+        var o = LaunchOptions.Current;
+        if (o.Level is not { } level || ReferenceEquals(_launchApplied, o)) return;
+        _launchApplied = o;
+        var list = LevelListType.Normal;
+        switch (o.List)
+        {
+            case null or "" or "main":
+                break;
+            case "b" or "c":
+                PlayerMan.Instance.SetGroup(ABTestType.Level3, o.List);
+                break;
+            default:
+                if (!Enum.TryParse(o.List, ignoreCase: true, out list) || !Enum.IsDefined(list))
+                {
+                    Debug.LogWarning("unknown level list " + o.List + ", playing the main list");
+                    list = LevelListType.Normal;
+                }
+                break;
+        }
+        gm.levelListType = list;
+        gm.currentLevel = level;
+        gm.tryLevel = false;
     }
 
     private void ChooseLevel(GameMan gm)
