@@ -44,7 +44,12 @@ public sealed partial class HomeGameScene : Component
     public GameSceneViews views = null!;
     public ElementTemplateFactory templateFactory = null!;
 
-    public override void Awake() => Instance = this;
+    public override void Awake()
+    {
+        Instance = this;
+        // Opened straight from the command line the tables and profile may not be loaded yet.
+        LogicMan.Instance.StartGame();
+    }
 
     public override void Start()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
@@ -67,7 +68,8 @@ public sealed class Man : Component
         body = GetComponent<Rigidbody2D>();
         if (beginNode is null)
         {
-            beginNode = PlayTemplates.CreateBeginning(transform, GetColor());
+            beginNode = Prefabs.Instantiate(PlayTemplates.BeginningPath, transform) ?? PlayTemplates.CreateBeginning(transform, Color.white);
+            PlayTemplates.Tint(beginNode, GetColor());
             beginNode.transform.localPosition = new Vector3(0, -0.5f, 0);
         }
     }
@@ -117,7 +119,7 @@ public sealed class Man : Component
         targetPos = new Vector3(v.X, v.Y + LineLift, 0);
         var target = new Vector2(targetPos.X, targetPos.Y);
         flipX = q.X < target.X;
-        var r = GetComponent<SpriteRenderer>();
+        var r = View.spriteRenderer;
         if (r is not null) r.flipX = flipX;
         var dist = Vector2.Distance(q, target);
         moveTime = dist / Speed;
