@@ -50,6 +50,7 @@ public static class Program
             Console.Error.WriteLine("velmora: " + error);
             return 1;
         }
+        backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
         GameScenes.RegisterAll(host);
         host.Scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);

@@ -9,6 +9,7 @@ using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Tiles;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
