@@ -74,7 +74,7 @@ public sealed partial class ElementTemplateFactory : Component
         body.freezeRotation = true;
         var box = go.AddComponent<BoxCollider2D>();
         box.size = WalkerBodySize;
-        box.offset = new Vector2(0, WalkerPictureDrop - 0.04f);
+        box.offset = new Vector2(0, -0.12f);
         box.isTrigger = marker is null || name != "MuscleMan";
         var circle = go.AddComponent<CircleCollider2D>();
         circle.radius = WalkerTouchRadius;

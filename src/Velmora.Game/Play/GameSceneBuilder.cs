@@ -5,9 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
-#if HAS_OBSTACLES
 using Velmora.Game.Progression.Guide;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -52,9 +50,7 @@ public static class GameSceneBuilder
         var handSprite = handPicture.AddComponent<SpriteRenderer>();
         handSprite.sprite = SpriteAtlas.Get(ElementView.Atlas).GetSprite("hand");
         handSprite.sortingOrder = PlayTemplates.MarkerOrder + 5;
-#if HAS_OBSTACLES
         hand.AddComponent<GuidePath>();
-#endif
         hand.SetActive(false);
         views.handGuide = hand;
 

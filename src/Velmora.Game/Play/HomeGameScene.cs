@@ -256,11 +256,9 @@ public sealed partial class HomeGameScene : Component
     {
         foreach (var view in GetElementList(WormType.HandRail))
         {
-#if HAS_OBSTACLES
             var result = WormHelper.GetHandrailImage(elementMap, xOffset, yOffset, view);
             view.UpdateImage(result.image);
             view.UpdateFlipX(result.flip);
-#endif
         }
     }
 
@@ -268,9 +266,7 @@ public sealed partial class HomeGameScene : Component
     {
         foreach (var view in GetElementList(WormType.Wall))
         {
-#if HAS_OBSTACLES
             view.UpdateImage(WormHelper.GetWall2Image(elementMap, xOffset, yOffset, view));
-#endif
         }
     }
 

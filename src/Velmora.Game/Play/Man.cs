@@ -7,9 +7,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-#if HAS_OBSTACLES
 using Velmora.Game.Play.Obstacles;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -266,9 +264,7 @@ public sealed class Man : Component
                 else KnockOut();
                 break;
             case "Diamond":
-#if HAS_OBSTACLES
                 scene.OnCollectDiamonds(other);
-#endif
                 PlayAudio.Effect("coin_get");
                 Destroy(other);
                 break;
@@ -285,9 +281,7 @@ public sealed class Man : Component
                 else KnockOut();
                 break;
             case "Switch":
-#if HAS_OBSTACLES
                 scene.OnOpenDoor(other);
-#endif
                 break;
             case "Door":
             case "Hole":
@@ -299,7 +293,6 @@ public sealed class Man : Component
 
     private void OnPillar(HomeGameScene scene, GameObject other)
     {
-#if HAS_OBSTACLES
         var pillar = other.GetComponent<Pillar>();
         if (pillar is null) return;
         if (!pillar.IsRiseUp())
@@ -308,7 +301,6 @@ public sealed class Man : Component
         }
         else if (manType == ManType.Normal) scene.OnTriggerPillar(View, other);
         else Stop();
-#endif
     }
 
     private void OnContactEnd(GameObject other)
@@ -321,18 +313,11 @@ public sealed class Man : Component
                 break;
             case "Pillar":
                 if (!triggerPillars.Remove(other)) return;
-#if HAS_OBSTACLES
                 HomeGameScene.Instance?.TryRiseUpPillars(other.GetComponent<ElementView>()?.brickConfig.g ?? 0);
-#endif
                 break;
             case "Box":
                 if (manType != ManType.Muscle) return;
-#if HAS_OBSTACLES
                 other.GetComponent<Box>()?.Stop();
-#else
-                var boxBody = other.GetComponent<Rigidbody2D>();
-                if (boxBody is not null) boxBody.velocity = Vector2.Zero;
-#endif
                 var wasPushing = IsPushing;
                 triggerBoxs.Remove(other);
                 if (wasPushing && !IsPushing) StopBody();
