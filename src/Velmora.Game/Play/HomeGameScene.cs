@@ -6,8 +6,10 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Tiles;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
@@ -82,9 +84,7 @@ public sealed partial class HomeGameScene : Component
     public override void OnDestroy()
     {
         PlayAudio.ClearAll();
-#if HAS_DIALOGS
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
-#endif
         Utils.DoGC(false);
         if (Instance == this) Instance = null;
     }
@@ -145,7 +145,7 @@ public sealed partial class HomeGameScene : Component
         var player = PlayerMan.Instance.player;
         if (config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
         if (levelListType != 0) return;
-        Debug.Log("rate prompt");
+        VelmoraRateComponent.CreateAndPop();
         gm.showedRate = true;
     }
 
@@ -255,11 +255,7 @@ public sealed partial class HomeGameScene : Component
 
     public bool IsRunning() => gameStep is GameStep.Start or GameStep.End;
 
-#if HAS_DIALOGS
     public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
-#else
-    public bool HasTopUI() => false;
-#endif
 
     public bool IsTryLevel() => GameMan.Instance.tryLevel;
 

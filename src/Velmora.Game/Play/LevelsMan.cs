@@ -6,6 +6,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Tiles;
 
 namespace Velmora.Game.Play;
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 #if HAS_OBSTACLES
@@ -39,8 +40,7 @@ public sealed class Man : Component
     public readonly List<GameObject> triggerHouses = new();
     public readonly List<GameObject> triggerPillars = new();
     public readonly List<GameObject> triggerBoxs = new();
-    /// <summary>The walk into a house while it runs: its target and the action at its end.</summary>
-    public (Vector2 Target, Action End)? seq;
+    public Tween? seq;
     public GameObject? beginNode;
     public Rigidbody2D? body;
 
@@ -133,19 +133,6 @@ public sealed class Man : Component
 
     public override void FixedUpdate()
     {
-        if (seq is { } walk)
-        {
-            var q0 = Position2;
-            var step = Speed * Time.FixedStep;
-            if (Vector2.Distance(q0, walk.Target) <= step)
-            {
-                SetPosition(walk.Target);
-                seq = null;
-                walk.End();
-            }
-            else SetPosition(q0 + Vector2.Normalize(walk.Target - q0) * step);
-            return;
-        }
         if (!moving) return;
         var dt = Time.FixedStep;
         moveTime -= dt;
@@ -189,7 +176,11 @@ public sealed class Man : Component
 
     public void Stop()
     {
-        seq = null;
+        if (seq is not null)
+        {
+            seq.Kill();
+            seq = null;
+        }
         StopBody();
         moving = false;
     }
@@ -203,7 +194,11 @@ public sealed class Man : Component
             end();
             return;
         }
-        seq = (new Vector2(hp.X, hp.Y), end);
+        seq = transform.DOMove(new Vector3(hp.X, hp.Y, 0), d / Speed).OnComplete(() =>
+        {
+            seq = null;
+            end();
+        });
     }
 
     public bool CanRiseUp(int group)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 
 using Velmora.Game.Framework.Startup;
@@ -104,11 +105,14 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
 
     private static void PlayOpenAnimation(GameObject dlg)
     {
-        dlg.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        ScaleSteps.Play(dlg,
-            (new Vector3(1.05f, 1.05f, 1f), 0.066f),
-            (new Vector3(0.98f, 0.98f, 1f), 0.05f),
-            (new Vector3(1f, 1f, 1f), 0.084f));
+        var t = dlg.transform;
+        Tweening.Kill(dlg);
+        t.localScale = new Vector3(0.8f, 0.8f, 1f);
+        Tweening.Sequence()
+            .Append(t.DOScale(new Vector3(1.05f, 1.05f, 1f), 0.066f))
+            .Append(t.DOScale(new Vector3(0.98f, 0.98f, 1f), 0.05f))
+            .Append(t.DOScale(new Vector3(1f, 1f, 1f), 0.084f))
+            .SetTarget(dlg);
     }
 
     private void SetOverlayColor(Color c)

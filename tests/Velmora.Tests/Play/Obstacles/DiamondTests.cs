@@ -1,0 +1,35 @@
+using Velmora.Game.Play;
+using Velmora.Game.Play.Obstacles;
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Tests.Play.Obstacles;
+
+public class DiamondTests : BoardFixture
+{
+    [Fact]
+    public void A_man_collects_the_diamonds_on_his_way()
+    {
+        var scene = Open(Level(new[] { At(Man1, 2, 10), At(DiamondId, 5, 10), At(DiamondId, 8, 10), At(DiamondId, 8, 14), At(House1, 12, 10) },
+            Line(Man1, (2, 10), (12, 10))));
+        var result = Play.PlayReference();
+        Assert.True(result.Won, result.Note);
+        Assert.Equal(2, result.Diamonds);
+        Assert.Equal("2", scene.views.diamondCounter!.text);
+        Assert.Single(scene.GetElementList(WormType.Diamond), v => !v.gameObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(false, 7, true)]
+    [InlineData(false, 8, false)]
+    [InlineData(true, 8, true)]
+    public void Diamonds_show_only_on_the_newest_main_level_or_when_trying(bool tryLevel, int playerLevel, bool shown)
+    {
+        var scene = Open(Level(new[] { At(Man1, 2, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10))));
+        Game.tryLevel = tryLevel;
+        for (var i = Player.GetLevel(); i < playerLevel; i++) Player.SetLevel(i + 1);
+        var diamond = ElementTemplateFactory.CreateDiamond();
+        diamond.transform.SetParent(scene.views.board, false);
+        Host.Step(0.02f);
+        Assert.Equal(shown, diamond.activeSelf);
+    }
+}
