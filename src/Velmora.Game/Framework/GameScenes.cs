@@ -24,20 +24,18 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The scene the program opens first: the loading scene when it exists, else the option's. A game scene asked
-    /// for by option still starts with the loading scene, which brings the services up and then opens it.
+    /// The scene the program opens first. The game's own scenes need the services the loading scene starts,
+    /// so a game scene asked for on the command line is reached through the loading scene.
     /// </summary>
     public static string? FirstScene(LaunchOptions options, GameHost host)
     {
-        var hasLoading = host.Scenes.IsRegistered(LoadingScene);
-        if (options.Scene is not null) return hasLoading && IsGameScene(options.Scene) ? LoadingScene : options.Scene;
-        if (hasLoading) return LoadingScene;
+        var loading = host.Scenes.IsRegistered(LoadingScene);
+        if (options.Scene is not null && (!loading || !Registrations.ContainsKey(options.Scene))) return options.Scene;
+        if (loading) return LoadingScene;
         return host.Scenes.RegisteredScenes.FirstOrDefault();
     }
 
-    /// <summary>The scene the loading scene opens: the option's game scene, else the home screen.</summary>
-    public static string AfterLoading(LaunchOptions options) =>
-        options.Scene is { } s && IsGameScene(s) && s != LoadingScene ? s : StartScene;
-
-    private static bool IsGameScene(string name) => Registrations.ContainsKey(name);
+    /// <summary>Where the loading scene hands over: the scene asked for on the command line, else home.</summary>
+    public static string SceneAfterLoading(LaunchOptions options) =>
+        options.Scene is { } s && s != LoadingScene && Registrations.ContainsKey(s) ? s : StartScene;
 }

@@ -2,6 +2,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Play;
 
@@ -61,9 +62,10 @@ public partial class HomeGameScene
         return true;
     }
 
-    /// <summary>A walker picked up a diamond: the level's counter grows (the walker removes the diamond).</summary>
+    /// <summary>A walker picked up a diamond: one flies to the level's counter, which grows (the walker removes the diamond).</summary>
     public void OnCollectDiamonds(GameObject diamond)
     {
+        DiamondsCollect.Instance?.PlayClaimAnim(diamond.transform.position, views.diamondCounter?.transform, 1, null);
         currentDiamonds++;
         if (views.diamondCounter is not null)
             views.diamondCounter.text = currentDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);

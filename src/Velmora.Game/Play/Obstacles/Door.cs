@@ -30,6 +30,4 @@ public sealed class Door : MonoBehaviour
         if (_collider is not null) _collider.enabled = false;
         transform.DOMove(startPos + OpenOffset, OpenDuration);
     }
-
-    public bool IsOpen() => _collider is null || !_collider.enabled;
 }
