@@ -1,4 +1,6 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
 
@@ -60,6 +62,8 @@ public static class Program
             Console.Error.WriteLine("velmora: unknown scene: " + first);
             return 1;
         }
+        var physics = host.GetSystem<PhysicsWorld>();
+        if (physics is not null) physics.DebugDraw = options.Extra.Contains("--physics-debug");
         host.Scenes.LoadImmediately(first);
 
         if (options.ScreenshotPath is { } shot)
@@ -80,7 +84,12 @@ public static class Program
         }
         var limit = frameLimit ? Math.Max(1, options.Frames) : int.MaxValue;
         var frame = 0;
-        host.Run(() => frame++ >= limit);
+        host.Run(() =>
+        {
+            // F12 shows the colliders, for level design and bug reports.
+            if (physics is not null && Input.GetKeyDown("F12")) physics.DebugDraw = !physics.DebugDraw;
+            return frame++ >= limit;
+        });
         Debug.Log("window closed, exiting");
         return 0;
     }

@@ -2,9 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
-#if HAS_OBSTACLES
 using Velmora.Game.Play.Obstacles;
-#endif
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play;
@@ -40,9 +38,7 @@ public sealed class ElementView : Component
                 GetComponent<Man>()?.Init();
                 break;
             case WormType.Pillar:
-#if HAS_OBSTACLES
                 GetComponent<Pillar>()?.SetPosY(brick.y);
-#endif
                 break;
         }
     }

@@ -5,9 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
-#if HAS_OBSTACLES
 using Velmora.Game.Progression.Guide;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -48,13 +46,11 @@ public static class GameSceneBuilder
         var hand = new GameObject("HandGuide");
         hand.transform.SetParent(board.transform, false);
         var handPicture = Child(hand, "Hand");
-        handPicture.transform.localPosition = new Vector3(0.18f, -0.22f, 0);
+        handPicture.transform.localPosition = Vector3.Zero;
         var handSprite = handPicture.AddComponent<SpriteRenderer>();
-        handSprite.sprite = SpriteAtlas.Exists(UIAtlas) ? SpriteAtlas.Get(UIAtlas).GetSprite("hand") : null;
+        handSprite.sprite = SpriteAtlas.Get(ElementView.Atlas).GetSprite("hand");
         handSprite.sortingOrder = PlayTemplates.MarkerOrder + 5;
-#if HAS_OBSTACLES
         hand.AddComponent<GuidePath>();
-#endif
         hand.SetActive(false);
         views.handGuide = hand;
 
@@ -140,8 +136,8 @@ public static class GameSceneBuilder
         MakeButton(group.transform, "Retry", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(90, 90), SecondaryColor, "Retry", 24).gameObject.name = "Retry";
         MakeButton(group.transform, "Skins", new Vector2(0, 0.5f), new Vector2(255, 0), new Vector2(90, 90), Color.FromBytes(244, 178, 37), "Skins", 24).gameObject.name = "Skins";
 
-        v.levelLabel = Text(normal.transform, "LevelLabel", top, new Vector2(0, -160), new Vector2(400, 60), "Level", 44, InkColor);
-        BuildStarBar(normal.transform, v, top, new Vector2(0, -215));
+        v.levelLabel = Text(normal.transform, "LevelLabel", top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, InkColor);
+        BuildStarBar(normal.transform, v, top, new Vector2(0, -238));
 
         var pill = Img(normal.transform, "DiamondTotal", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
         Img(pill.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.FromBytes(60, 201, 253), "carrot");
@@ -149,7 +145,7 @@ public static class GameSceneBuilder
         v.diamondTotal = pill.gameObject;
         v.diamondCounter = Text(normal.transform, "LevelDiamonds", topRight, new Vector2(-100, -69), new Vector2(160, 64), "0", 36, Color.FromBytes(4, 162, 220));
 
-        var hint = MakeButton(normal.transform, "Hint", bottomRight, new Vector2(-90, 90), new Vector2(120, 120), Color.FromBytes(244, 178, 37), "?", 60);
+        var hint = MakeButton(normal.transform, "Hint", bottomRight, new Vector2(-64, 50), new Vector2(88, 88), Color.FromBytes(244, 178, 37), "?", 50);
         var itemCount = hint.gameObject.AddComponent<Velmora.Game.Play.ItemCount>();
         var add = Img(hint.transform, "Add", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), PrimaryColor);
         Text(add.transform, "Plus", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "+", 34, Color.white);
@@ -164,7 +160,7 @@ public static class GameSceneBuilder
         editor.Stretch();
         v.editorPanel = editor.gameObject;
         MakeButton(editor.transform, "Back", topLeft, new Vector2(80, -69), new Vector2(130, 80), SecondaryColor, "Back");
-        v.editorLevelLabel = Text(editor.transform, "LevelLabel", top, new Vector2(0, -160), new Vector2(400, 60), "Level", 44, InkColor);
+        v.editorLevelLabel = Text(editor.transform, "LevelLabel", top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, InkColor);
         MakeButton(editor.transform, "Next", topRight, new Vector2(-80, -69), new Vector2(130, 80), SecondaryColor, "Next");
         MakeButton(editor.transform, "Save", bottom, new Vector2(-160, 70), new Vector2(150, 80), PrimaryColor, "Save");
         MakeButton(editor.transform, "ClearDefault", bottom, new Vector2(160, 70), new Vector2(200, 80), Color.FromBytes(241, 74, 90), "Clear lines", 26);
@@ -190,7 +186,7 @@ public static class GameSceneBuilder
             v.starMarks.Add(Img(bar.transform, "Mark" + (i + 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 30), InkColor).rectTransform);
         for (var i = 0; i < 3; i++)
         {
-            var star = Img(bar.transform, "Star" + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 56, 44), new Vector2(48, 48), StarColor, "star");
+            var star = Img(bar.transform, "Star" + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 52, 40), new Vector2(44, 44), StarColor, "star");
             v.starIcons.Add(star.gameObject);
         }
     }

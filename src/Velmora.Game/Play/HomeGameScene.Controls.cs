@@ -4,9 +4,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Progression;
-#if HAS_OBSTACLES
 using Velmora.Game.Progression.Guide;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -39,11 +37,9 @@ public sealed partial class HomeGameScene
             if (config.id == 1 && first is { Count: > 0 })
             {
                 views.handGuide.SetActive(true);
-#if HAS_OBSTACLES
                 var guide = views.handGuide.GetComponent<GuidePath>();
                 guide?.InitPath(first);
                 guide?.DoStart();
-#endif
             }
         }
 

@@ -27,9 +27,7 @@ public sealed partial class HomeGameScene
     {
         if (views.diamondCounter is not null) views.diamondCounter.gameObject.SetActive(true);
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
-#if HAS_OBSTACLES
         StartHighWays();
-#endif
 
         var men = GetElementList(WormType.Man);
         moveCount = men.Count;

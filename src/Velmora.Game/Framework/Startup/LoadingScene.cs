@@ -59,7 +59,7 @@ public sealed class LoadingScene : Component
     {
         if (_entered) return;
         _entered = true;
-        SceneManager.LoadScene(GameScenes.StartScene);
+        SceneManager.LoadScene(GameScenes.SceneAfterLoading(LaunchOptions.Current));
     }
 
     public override void OnDestroy()

@@ -1,5 +1,4 @@
 using Velmora.Engine.Scenes;
-
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play.Obstacles;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play.Obstacles;

@@ -1,6 +1,5 @@
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
-
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Progression;

@@ -3,7 +3,6 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
-
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play.Obstacles;

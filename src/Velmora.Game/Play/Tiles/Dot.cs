@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
-
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Progression;

@@ -1,5 +1,3 @@
-using Velmora.Game.Play.Records;
-
 namespace Velmora.Game.Play.Tiles;
 
 /// <summary>The picture a handrail takes from its neighbours, and whether it is mirrored left-right.</summary>

@@ -1,6 +1,5 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
-
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Progression.Guide;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
-
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Progression.Guide;

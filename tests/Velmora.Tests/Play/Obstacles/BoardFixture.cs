@@ -11,7 +11,7 @@ public abstract class BoardFixture : ShellHostTest
 {
     // Catalogue ids of the shipped element table.
     protected const int Man1 = 1, Man2 = 2, Muscle = 5, Robber = 6, House1 = 11, House2 = 12;
-    protected const int Wall = 20, HighWayId = 23, SwitchId = 24, DoorId = 25, PillarId = 26, BoxId = 27, HoleId = 28, DiamondId = 29;
+    protected const int Wall = 20, HighWayId = 23, SwitchId = 24, DoorId = 25, PillarId = 26, BoxId = 27, HoleId = 28, DiamondId = 29, KeyId = 30;
 
     protected BoardFixture()
     {

@@ -18,6 +18,17 @@ public class DiamondTests : BoardFixture
         Assert.Single(scene.GetElementList(WormType.Diamond), v => !v.gameObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_man_picks_up_a_key_on_his_way()
+    {
+        var scene = Open(Level(new[] { At(Man1, 2, 10), At(KeyId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10))));
+        var key = scene.GetElementList(WormType.Key)[0];
+        Assert.Equal("Key", key.tag);
+        Assert.True(Play.PlayReference().Won);
+        Assert.True(key.gameObject.IsDestroyed);
+        Assert.True(Velmora.Engine.Core.Debug.Contains("get_key"));
+    }
+
     [Theory]
     [InlineData(false, 7, true)]
     [InlineData(false, 8, false)]
