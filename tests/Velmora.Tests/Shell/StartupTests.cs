@@ -43,6 +43,20 @@ public sealed class StartupTests : ShellHostTest
         Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
     }
 
+    [Fact]
+    public void A_scene_asked_for_at_launch_opens_after_the_services_are_up()
+    {
+        LaunchOptions.Current = new LaunchOptions { Scene = GameScenes.LevelScene };
+        GameScenes.RegisterAll(Host);
+        Assert.Equal(GameScenes.LoadingScene, GameScenes.FirstScene(LaunchOptions.Current, Host));
+        Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
+        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.LevelScene, 600));
+        Host.Step(1f / 60);
+        Assert.NotNull(PlayerMan.Instance.player);
+        // Scenes that are not the game's open directly.
+        Assert.Equal("EngineDemoScene", GameScenes.FirstScene(new LaunchOptions { Scene = "EngineDemoScene" }, Host));
+    }
+
     [Theory]
     [InlineData(1024, 0)]
     [InlineData(2048, 0)]
