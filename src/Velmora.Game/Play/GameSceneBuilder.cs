@@ -143,7 +143,10 @@ public static class GameSceneBuilder
         Img(pill.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.FromBytes(60, 201, 253), "carrot");
         v.diamondTotalLabel = Text(pill.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, InkColor);
         v.diamondTotal = pill.gameObject;
-        v.diamondCounter = Text(normal.transform, "LevelDiamonds", topRight, new Vector2(-100, -69), new Vector2(160, 64), "0", 36, Color.FromBytes(4, 162, 220));
+        var counter = Img(normal.transform, "LevelDiamonds", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
+        Img(counter.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.FromBytes(60, 201, 253), "carrot");
+        v.diamondCounter = Text(counter.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, Color.FromBytes(4, 162, 220));
+        v.diamondCounterNode = counter.gameObject;
 
         var hint = MakeButton(normal.transform, "Hint", bottomRight, new Vector2(-64, 50), new Vector2(88, 88), Color.FromBytes(244, 178, 37), "?", 50);
         var itemCount = hint.gameObject.AddComponent<Velmora.Game.Play.ItemCount>();

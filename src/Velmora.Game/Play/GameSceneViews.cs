@@ -25,6 +25,8 @@ public sealed class GameSceneViews
     public readonly List<RectTransform> starMarks = new();
 
     public Label? diamondCounter;
+    /// <summary>The badge of the level's diamond counter, shown during the walk.</summary>
+    public GameObject? diamondCounterNode;
     public GameObject? diamondTotal;
     public Label? diamondTotalLabel;
 

@@ -24,7 +24,7 @@ public sealed partial class HomeGameScene
         if (views.diamondCounter is not null)
         {
             views.diamondCounter.text = "0";
-            views.diamondCounter.gameObject.SetActive(false);
+            views.diamondCounterNode?.SetActive(false);
         }
         views.diamondTotal?.SetActive(true);
         if (views.diamondTotalLabel is not null)
