@@ -14,6 +14,7 @@ public sealed class GameSceneViews
     public Transform hintLayer = null!;
 
     public RectTransform? topLeftGroup;
+    public RectTransform? topBar;
     public GameObject? normalPanel;
     public GameObject? editorPanel;
     public Label? levelLabel;
