@@ -31,18 +31,7 @@ public sealed partial class HomeGameScene
         if (views.diamondTotalLabel is not null)
             views.diamondTotalLabel.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        if (views.handGuide is not null)
-        {
-            views.handGuide.SetActive(false);
-            var first = config.lineHints?.FirstOrDefault()?.points;
-            if (config.id == 1 && first is { Count: > 0 })
-            {
-                views.handGuide.SetActive(true);
-                var guide = views.handGuide.GetComponent<GuidePath>();
-                guide?.InitPath(first);
-                guide?.DoStart();
-            }
-        }
+        GuideMan.Instance.ShowHand(views.handGuide, config);
 
         FitTopBar();
         RefreshStars();

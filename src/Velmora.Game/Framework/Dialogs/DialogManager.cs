@@ -136,7 +136,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     /// <summary>Stretches an object over the scene's canvas.</summary>
     private static void Attach(GameObject go)
     {
-        var canvas = GameObject.Find("Canvas");
+        var canvas = SceneCanvas();
         if (canvas is null)
         {
             Debug.LogWarning("no Canvas in the scene for dialog " + go.name);
@@ -150,6 +150,19 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         rect.sizeDelta = Vector2.Zero;
         go.transform.localPosition = Vector3.Zero;
         go.transform.localScale = Vector3.One;
+    }
+
+    /// <summary>The object named "Canvas", else the front-most root canvas of the scene.</summary>
+    private static GameObject? SceneCanvas()
+    {
+        var named = GameObject.Find("Canvas");
+        if (named is not null) return named;
+        var host = GameHost.Current;
+        if (host is null) return null;
+        return host.Objects.FindAll<Canvas>()
+            .Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.name != "OverLay")
+            .OrderByDescending(c => c.sortingOrder)
+            .FirstOrDefault()?.gameObject;
     }
 
     private static bool IsUsable(GameObject? go) => go is not null && !go.IsDestroyed;

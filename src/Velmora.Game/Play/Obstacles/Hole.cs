@@ -21,7 +21,8 @@ public sealed class Hole : MonoBehaviour
 
     public override void OnTriggerExit2D(GameObject other)
     {
-        if (!other.CompareTag(ObstacleTags.Box)) return;
+        // Another box leaving must not make the hole forget the one still in it.
+        if (!other.CompareTag(ObstacleTags.Box) || other != triggerObj) return;
         trigged = false;
         triggerObj = null;
     }

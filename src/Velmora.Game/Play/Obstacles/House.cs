@@ -41,6 +41,8 @@ public sealed class House : MonoBehaviour
         var detail = elementView?.GetDetailConfig();
         if (detail is null || renderer is null) return;
         var skin = PlayerMan.Instance.GetCurrentSkinId(ItemType.EGG_SKIN);
-        renderer.sprite = BoardSprites.Get(ImageName(skin, detail.targetId));
+        // A skin without a picture for this house keeps the current one (the atlas logs the missing name).
+        var sprite = BoardSprites.Get(ImageName(skin, detail.targetId));
+        if (sprite is not null) renderer.sprite = sprite;
     }
 }

@@ -18,7 +18,8 @@ public sealed class Switch : MonoBehaviour
     {
         if (toggled) return;
         toggled = true;
-        if (renderer is not null) renderer.sprite = BoardSprites.Get(ToggledImage);
+        var sprite = BoardSprites.Get(ToggledImage);
+        if (renderer is not null && sprite is not null) renderer.sprite = sprite;
     }
 
     public bool IsToggled() => toggled;

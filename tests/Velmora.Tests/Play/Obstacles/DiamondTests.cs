@@ -21,12 +21,15 @@ public class DiamondTests : BoardFixture
     [Fact]
     public void A_man_picks_up_a_key_on_his_way()
     {
-        var scene = Open(Level(new[] { At(Man1, 2, 10), At(KeyId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10))));
+        var level = Level(new[] { At(Man1, 2, 10), At(KeyId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10)));
+        var scene = Open(level);
         var key = scene.GetElementList(WormType.Key)[0];
         Assert.Equal("Key", key.tag);
-        Assert.True(Play.PlayReference().Won);
+        Play.DrawLine(level.lineHints![0]);
+        Host.StepUntil(() => key.gameObject.IsDestroyed, 500);
         Assert.True(key.gameObject.IsDestroyed);
-        Assert.True(Velmora.Engine.Core.Debug.Contains("get_key"));
+        Assert.Contains(Velmora.Game.Framework.AudioPlayer.Instance.effects, e => e.gameObject.name == "Sounds/get_key");
+        Assert.True(Play.RunToOutcome().Won);
     }
 
     [Theory]

@@ -54,7 +54,9 @@ public class SwitchDoorTests : BoardFixture
         var scene = Open(Level(new[] { At(Man1, 2, 10), At(SwitchId, 5, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10))));
         var sw = The<Switch>(scene, WormType.Switch);
         Assert.Null(scene.GetDoor(sw.GetComponent<Velmora.Game.Play.ElementView>()!));
+        Assert.Equal("obstacle_btn", sw.renderer!.sprite?.name);
         scene.OnOpenDoor(sw.gameObject);
         Assert.True(sw.IsToggled());
+        Assert.Equal("obstacle_btn3", sw.renderer.sprite?.name);
     }
 }

@@ -40,4 +40,20 @@ public class TemplateTests : BoardFixture
         Assert.True(pillar.mask.Affects(pillar.riseupPillar));
         Assert.True(pillar.riseupPillar.transform.localPosition.Y < 0f);
     }
+
+    [Fact]
+    public void Walls_and_handrails_join_up_with_their_neighbours_on_the_board()
+    {
+        const int HandRailId = 21;
+        var scene = Open(Level(new[]
+        {
+            At(Wall, 3, 10), At(Wall, 3, 11), At(Wall, 6, 11),
+            At(HandRailId, 9, 10), At(HandRailId, 9, 11), At(HandRailId, 10, 10),
+            At(Man1, 2, 4), At(House1, 6, 4),
+        }, Line(Man1, (2, 4), (6, 4))));
+        var walls = scene.GetElementList(WormType.Wall).Select(v => v.spriteRenderer!.sprite?.name).ToArray();
+        Assert.Equal(new[] { "obstacle_wall", "obstacle_wall2", "obstacle_wall" }, walls);
+        var rails = scene.GetElementList(WormType.HandRail).Select(v => (v.spriteRenderer!.sprite?.name, v.spriteRenderer.flipX)).ToArray();
+        Assert.Equal(new[] { ("obstacle_handrail4", true), ("obstacle_handrail2", false), ("obstacle_handrail", false) }, rails);
+    }
 }
