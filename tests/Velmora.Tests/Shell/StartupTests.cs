@@ -41,6 +41,10 @@ public sealed class StartupTests : ShellHostTest
         // Home opened the no-network notice once.
         Assert.True(GameMan.Instance.showedNetwork);
         Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+        // Home starts the music; its buttons click.
+        Assert.Single(AudioPlayer.Instance.musics, m => m.gameObject.name == "Sounds/bg");
+        Velmora.Engine.Scenes.GameObject.FindObjectOfType<Velmora.Game.Progression.Home.StartScene>()!.LevelClicked();
+        Assert.Contains(AudioPlayer.Instance.effects, e => e.gameObject.name == "Sounds/button");
     }
 
     [Fact]

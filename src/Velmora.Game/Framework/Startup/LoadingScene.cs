@@ -8,6 +8,7 @@ using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
 
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Startup;
 
@@ -64,7 +65,7 @@ public sealed class LoadingScene : Component
 
     public override void OnDestroy()
     {
-        UiSound.ClearAll?.Invoke();
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
     }
 }

@@ -47,7 +47,7 @@ public sealed class DiamondsComponent : Component
 
     public void DiamondsClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         RewardEntryPoints.OpenShop(ShopDiamondsType);
     }
 

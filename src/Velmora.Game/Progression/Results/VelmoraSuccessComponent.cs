@@ -110,7 +110,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     {
         if (star.IsDestroyed) return;
         star.SetActive(true);
-        UiSound.Play("winstar");
+        AudioPlayer.Instance.PlayEffectByKey("winstar");
         var t = star.transform;
         var size = t.localScale;
         Tweening.Sequence()
