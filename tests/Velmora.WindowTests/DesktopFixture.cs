@@ -78,6 +78,27 @@ public sealed class DesktopFixture : IDisposable
         return output.Trim();
     }
 
+    /// <summary>
+    /// The program's window, once it has settled: the window is created and then centred, so coordinates
+    /// taken before it stops moving would land in the wrong place.
+    /// </summary>
+    public string FindWindow()
+    {
+        var window = XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        var last = "";
+        var stable = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (stable < 3 && DateTime.UtcNow < deadline)
+        {
+            var geometry = XDoTool("getwindowgeometry", window);
+            stable = geometry == last ? stable + 1 : 0;
+            last = geometry;
+            Thread.Sleep(100);
+        }
+        XDoTool("windowfocus", "--sync", window);
+        return window;
+    }
+
     public void Dispose()
     {
         if (_xvfb is { HasExited: false })

@@ -19,8 +19,7 @@ public sealed class PlayWindowTests
         var line = LevelOneSolution();
         using var run = _desktop.Start("--scene", "GameScene", "--level", "1");
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Output);
-        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
-        _desktop.XDoTool("windowfocus", "--sync", window);
+        var window = _desktop.FindWindow();
         var (w, h) = Geometry(window);
         // The 9:16 game area is centred in the window; the camera shows 6.4 units above and below the centre.
         float areaW = w, areaH = w * 16f / 9f;

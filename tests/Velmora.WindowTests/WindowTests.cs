@@ -35,8 +35,7 @@ public sealed class WindowTests
     {
         using var run = _desktop.Start("--scene", "EngineDemoScene");
         Assert.True(run.WaitForLog("load scene: EngineDemoScene", Timeout), run.Output);
-        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
-        _desktop.XDoTool("windowfocus", "--sync", window);
+        var window = _desktop.FindWindow();
         _desktop.XDoTool("mousemove", "--window", window, "150", "300");
         _desktop.XDoTool("mousedown", "1");
         _desktop.XDoTool("sleep", "0.2");

@@ -51,7 +51,12 @@ public sealed class ElementView : Component
     {
         var sprite = SpriteAtlas.Get(Atlas).GetSprite(name);
         if (spriteRenderer is not null) spriteRenderer.sprite = sprite;
-        if (image is not null) image.sprite = sprite;
+        if (image is not null)
+        {
+            image.sprite = sprite;
+            // An image without a sprite would draw a flat square.
+            image.enabled = sprite is not null;
+        }
     }
 
     public void UpdateFlipX(bool flip)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
@@ -24,7 +25,7 @@ public sealed partial class HomeGameScene
         if (views.diamondCounter is not null)
         {
             views.diamondCounter.text = "0";
-            views.diamondCounter.gameObject.SetActive(false);
+            views.diamondCounterNode?.SetActive(false);
         }
         views.diamondTotal?.SetActive(true);
         if (views.diamondTotalLabel is not null)
@@ -32,8 +33,21 @@ public sealed partial class HomeGameScene
 
         GuideMan.Instance.ShowHand(views.handGuide, config);
 
+        FitTopBar();
         RefreshStars();
         RefreshStarLines();
+    }
+
+    /// <summary>Shrinks the top bar to the room between the top of the view and the board's top edge.</summary>
+    private void FitTopBar()
+    {
+        var cam = views.camera;
+        if (views.topBar is null || cam is null || cam.orthographicSize <= 0) return;
+        var boardTop = -maxSize.Y / 2 - 1.5f * CellSize + config.height * CellSize;
+        var canvasHeight = Velmora.Engine.Core.Screen.height / Canvas.scaleFactor;
+        var room = (cam.transform.position.Y + cam.orthographicSize - boardTop) * canvasHeight / (2 * cam.orthographicSize);
+        var s = Math.Clamp(room / GameSceneBuilder.TopBarHeight, 0.3f, 1f);
+        views.topBar.transform.localScale = new Vector3(s, s, 1);
     }
 
     public void RetryClicked()

@@ -25,7 +25,7 @@ public sealed partial class HomeGameScene
 
     public void DoManMove()
     {
-        if (views.diamondCounter is not null) views.diamondCounter.gameObject.SetActive(true);
+        views.diamondCounterNode?.SetActive(true);
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
         StartHighWays();
 

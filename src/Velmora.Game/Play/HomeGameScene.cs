@@ -179,7 +179,6 @@ public sealed partial class HomeGameScene : Component
         var gm = GameMan.Instance;
         var player = PlayerMan.Instance.player;
         if (config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
-        if (levelListType != 0) return;
         VelmoraRateComponent.CreateAndPop();
         gm.showedRate = true;
     }

@@ -34,6 +34,7 @@ public static class AtlasNames
         "icon_play", "icon_video", "icon_home", "icon_retry", "icon_levels", "icon_settings", "icon_skin", "icon_back",
         "icon_sound_on", "icon_sound_off", "icon_music_on", "icon_music_off", "icon_vibrate_on", "icon_vibrate_off",
         "icon_ok", "icon_gift", "icon_calendar", "icon_trophy", "icon_edit", "icon_lock", "icon_wifi", "icon_close", "icon_plus",
+        "icon_sound", "icon_music", "icon_vibrate", "btn_home", "btn_retry", "btn_settings", "btn_back", "btn_left", "btn_right",
         "carrot", "diamond", "hint", "step_back", "remember", "magnet", "shield", "key", "key_empty", "hand",
         "star", "star_empty", "stars", "stars2", "stars3", "diadema1", "diadema2", "diadema3",
         "lock", "arrow_left", "arrow_right", "switch_on", "switch_off", "check", "popular", "logo", "loading_ring",

@@ -95,6 +95,23 @@ public static partial class UiAtlas
         foreach (var (n, on) in new[] { ("icon_vibrate_on", true), ("icon_vibrate_off", false) })
             yield return Icon(n, c => Phone(c, on));
 
+        // White glyphs for rows that tint them (settings dialog).
+        yield return Icon("icon_sound", c => Speaker(c, true, music: false, SKColors.White));
+        yield return Icon("icon_music", c => Speaker(c, true, music: true, SKColors.White));
+        yield return Icon("icon_vibrate", c => Phone(c, true, SKColors.White));
+        // Complete round buttons with their glyph, drawn untinted.
+        yield return RoundButton("btn_home", Palette.Blue, Palette.BlueDark, (c, col) => Shapes.FillPath(c, Shapes.Polygon(40, 16, 64, 37, 58, 37, 58, 60, 22, 60, 22, 37, 16, 37), col));
+        yield return RoundButton("btn_retry", Palette.Green, Palette.GreenDark, (c, col) =>
+        {
+            using var p = Shapes.Stroke(col, 8);
+            c.DrawArc(new SKRect(22, 22, 58, 58), -50, 280, false, p);
+            Shapes.FillPath(c, Shapes.Polygon(48, 12, 64, 26, 44, 32), col);
+        });
+        yield return RoundButton("btn_settings", Palette.Blue, Palette.BlueDark, (c, col) => Shapes.FillPath(c, Gear(40, 40, 22, 16, 8), col));
+        yield return RoundButton("btn_back", Palette.Blue, Palette.BlueDark, (c, col) => Chevron(c, 42, 40, -1, col, 9));
+        yield return RoundButton("btn_left", Palette.Green, Palette.GreenDark, (c, col) => Chevron(c, 42, 40, -1, col, 9));
+        yield return RoundButton("btn_right", Palette.Green, Palette.GreenDark, (c, col) => Chevron(c, 38, 40, 1, col, 9));
+
         yield return Icon("icon_gift", Gift);
         yield return Icon("icon_calendar", Calendar);
         yield return Icon("icon_trophy", Trophy);
@@ -168,6 +185,23 @@ public static partial class UiAtlas
             yield return Icon(n, c => EditorState(c, kind), 64);
     }
 
+    private static SpriteDef RoundButton(string name, SKColor body, SKColor lip, Action<SKCanvas, SKColor> glyph) =>
+        Icon(name, c =>
+        {
+            Shapes.Dot(c, 40, 43, 36, lip);
+            var top = Shapes.Circle(40, 38, 36);
+            Shapes.FillPath(c, top, body);
+            Shapes.Clipped(c, top, () => Shapes.FillPath(c, Shapes.Ellipse(40, 14, 24, 9), Palette.Lighter(body, 0.3f)));
+            c.Save();
+            c.Translate(0, 1.5f);
+            glyph(c, new SKColor(0, 0, 0, 50));
+            c.Restore();
+            c.Save();
+            c.Translate(0, -1);
+            glyph(c, SKColors.White);
+            c.Restore();
+        }, 96);
+
     private static SKPath RoundTriangle(float x1, float y1, float x2, float y2, float x3, float y3)
     {
         var p = Shapes.Polygon(x1, y1, x2, y2, x3, y3);
@@ -231,9 +265,9 @@ public static partial class UiAtlas
         }
     }
 
-    private static void Speaker(SKCanvas c, bool on, bool music)
+    private static void Speaker(SKCanvas c, bool on, bool music, SKColor? color = null)
     {
-        var ink = Palette.Ink;
+        var ink = color ?? Palette.Ink;
         if (music)
         {
             Shapes.Dot(c, 26, 58, 10, ink);
@@ -259,11 +293,19 @@ public static partial class UiAtlas
         }
     }
 
-    private static void Phone(SKCanvas c, bool on)
+    private static void Phone(SKCanvas c, bool on, SKColor? color = null)
     {
-        var ink = Palette.Ink;
-        Shapes.FillPath(c, Shapes.RoundRect(26, 10, 28, 60, 7), ink);
-        Shapes.FillPath(c, Shapes.RoundRect(30, 16, 20, 44, 3), SKColors.White);
+        var ink = color ?? Palette.Ink;
+        if (ink == SKColors.White)
+        {
+            Shapes.StrokePath(c, Shapes.RoundRect(28, 12, 24, 56, 6), ink, 5);
+            Shapes.Dot(c, 40, 60, 3, ink);
+        }
+        else
+        {
+            Shapes.FillPath(c, Shapes.RoundRect(26, 10, 28, 60, 7), ink);
+            Shapes.FillPath(c, Shapes.RoundRect(30, 16, 20, 44, 3), SKColors.White);
+        }
         if (on)
             foreach (var x in new[] { 14f, 66f })
             {
@@ -481,7 +523,7 @@ public static partial class UiAtlas
     private static void Logo(SKCanvas c)
     {
         using var face = Fonts.Bold();
-        using var font = new SKFont(face, 120) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        using var font = new SKFont(face, 104) { Edging = SKFontEdging.Antialias, Subpixel = true };
         const string title = "Velmora";
         var widths = new float[title.Length];
         font.GetGlyphWidths(title, widths, null);

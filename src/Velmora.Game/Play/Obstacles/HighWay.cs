@@ -110,7 +110,6 @@ public sealed class HighWay : MonoBehaviour
         var step = new Vector3(moveSpeed.X * dt, moveSpeed.Y * dt, 0f);
         for (var i = movingCars.Count - 1; i >= 0; i--)
         {
-            if (i >= movingCars.Count) continue;
             var car = movingCars[i];
             if (car.IsDestroyed || car.gameObject.IsDestroyed) { movingCars.RemoveAt(i); continue; }
             car.transform.localPosition += step;

@@ -12,5 +12,4 @@ public static class ObstacleTags
     public const string Hole = "Hole";
     public const string Diamond = "Diamond";
     public const string Key = "Key";
-    public const string Player = "Player";
 }

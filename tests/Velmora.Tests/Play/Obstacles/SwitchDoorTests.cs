@@ -38,7 +38,11 @@ public class SwitchDoorTests : BoardFixture
         var start = door.transform.position;
 
         scene.OnOpenDoor(sw.gameObject);
-        Host.StepSeconds(0.5f);
+        // The collider goes at once; the door slides aside over 0.3 s.
+        Assert.False(door.GetComponent<BoxCollider2D>()!.enabled);
+        Host.StepSeconds(0.15f, 0.01f);
+        Assert.InRange(door.transform.position.X, start.X + 0.1f, start.X + 0.7f);
+        Host.StepSeconds(0.17f, 0.01f);
         Assert.Equal(start.X + 0.8f, door.transform.position.X, 3);
 
         // A second touch toggles nothing and does not push the door further.

@@ -39,6 +39,15 @@ public class TemplateTests : BoardFixture
         Assert.False(pillar.riseupPillar.enabled);
         Assert.True(pillar.mask.Affects(pillar.riseupPillar));
         Assert.True(pillar.riseupPillar.transform.localPosition.Y < 0f);
+
+        // Rising takes 0.4 s.
+        pillar.RiseUp();
+        Assert.False(pillar.normalPillar.enabled);
+        Assert.True(pillar.riseupPillar.enabled);
+        Host.StepSeconds(0.2f, 0.01f);
+        Assert.InRange(pillar.riseupPillar.transform.localPosition.Y, -0.29f, -0.01f);
+        Host.StepSeconds(0.22f, 0.01f);
+        Assert.Equal(0f, pillar.riseupPillar.transform.localPosition.Y, 4);
     }
 
     [Fact]
