@@ -41,12 +41,17 @@ public static class HomeScenes
         var go = new GameObject("LoadingScene");
         go.AddComponent<GamePrepare>();
         var loading = go.AddComponent<LoadingScene>();
-        UiKit.Text("Title", canvas, new Vector2(0, 160), new Vector2(640, 140), "Velmora", 96, UiKit.Ink, true);
-        UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 36), "UI", "bar_back", UiKit.Grey, true);
-        var fill = UiKit.Image("Fill", canvas, new Vector2(0, -300), new Vector2(440, 36), "UI", "bar_fill", UiKit.Green, true);
-        fill.type = ImageType.Filled;
-        fill.fillAmount = 0;
+        UiKit.Image("Logo", canvas, new Vector2(0, 200), new Vector2(560, 200), "UI", "logo", Color.white);
+        var bar = UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 30), "UI", "bar_back", Color.FromBytes(225, 220, 235), true);
+        // The fill grows from the bar's left end; the man walks at its tip towards his house.
+        var fill = UiKit.Image("Fill", bar.transform, new Vector2(4, 0), new Vector2(22, 22), "UI", "bar_fill", UiKit.Green, true);
+        fill.rectTransform.anchorMin = fill.rectTransform.anchorMax = new Vector2(0, 0.5f);
+        fill.rectTransform.pivot = new Vector2(0, 0.5f);
         loading.progressFill = fill;
+        loading.progressWidth = 432;
+        var man = UiKit.Image("Man", fill.transform, new Vector2(0, 48), new Vector2(80, 80), "SquareUI", "man1_1_1", Color.white);
+        man.rectTransform.anchorMin = man.rectTransform.anchorMax = new Vector2(1, 0.5f);
+        UiKit.Image("House", bar.transform, new Vector2(250, 52), new Vector2(96, 96), "SquareUI", "house1", Color.white);
         UiKit.Text("Hint", canvas, new Vector2(0, -360), new Vector2(440, 50), "Loading…", UiKit.BodySize, UiKit.Ink);
     }
 
