@@ -106,14 +106,22 @@ public static class DialogTemplates
         return root;
     }
 
+    /// <summary>One switch row: icon, title and a toggle; the on and off nodes each hold their icon and switch.</summary>
     private static (GameObject on, GameObject off) SwitchRow(Transform p, float y, string title, string icon, Action onClick)
     {
-        UiKit.Image(title + "Icon", p, new Vector2(-220, y), new Vector2(64, 64), "UI", icon, UiKit.Ink);
-        var label = UiKit.Text(title + "Label", p, new Vector2(-60, y), new Vector2(240, 60), title, 36, UiKit.Ink, true);
+        UiKit.Image(title + "Row", p, new Vector2(0, y), new Vector2(520, 100), "UI", "panel_inner", Color.white, true);
+        var label = UiKit.Text(title + "Label", p, new Vector2(-40, y), new Vector2(260, 60), title, 36, UiKit.Ink, true);
         label.alignment = TextAnchor.MiddleLeft;
-        var on = UiKit.Button(title + "On", p, new Vector2(180, y), new Vector2(150, 72), "ON", UiKit.Green, onClick, 32);
-        var off = UiKit.Button(title + "Off", p, new Vector2(180, y), new Vector2(150, 72), "OFF", UiKit.Grey, onClick, 32);
-        return (on.gameObject, off.gameObject);
+        GameObject Side(string state)
+        {
+            var node = UiKit.Stretch(title + (state == "on" ? "On" : "Off"), p);
+            node.anchoredPosition = Vector2.Zero;
+            UiKit.Image("Icon", node.transform, new Vector2(-210, y), new Vector2(64, 64), "UI", icon + "_" + state, Color.white);
+            var toggle = UiKit.Image("Switch", node.transform, new Vector2(180, y), new Vector2(120, 64), "UI", "switch_" + state, Color.white);
+            toggle.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+            return node.gameObject;
+        }
+        return (Side("on"), Side("off"));
     }
 
     private static GameObject BuildRate()

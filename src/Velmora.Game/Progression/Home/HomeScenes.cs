@@ -73,17 +73,42 @@ public static class HomeScenes
         var controller = new GameObject("StartScene").AddComponent<StartScene>();
         var bar = TopBar(canvas);
         controller.ndLeftTop = bar.gameObject;
-        UiKit.IconButton("Settings", bar.transform, new Vector2(290, 0), 84, "btn_settings", controller.SettingClicked);
+        UiKit.IconButton("Settings", bar.transform, new Vector2(290, 0), 84, "icon_settings", controller.SettingClicked);
 
-        UiKit.Image("Logo", canvas, new Vector2(0, 300), new Vector2(560, 260), "UI", "logo", Color.white);
-        var play = UiKit.Button("Play", canvas, new Vector2(0, -120), new Vector2(420, 140), "Play", UiKit.Green, controller.PlayClicked, 56);
+        UiKit.Image("Logo", canvas, new Vector2(0, 350), new Vector2(560, 200), "UI", "logo", Color.white);
+        var play = UiKit.Button("Play", canvas, new Vector2(0, -140), new Vector2(420, 140), "Play", UiKit.Green, controller.PlayClicked, 56);
         UiKit.LabelOf(play).rectTransform.anchoredPosition = new Vector2(0, 14);
         controller.lblPlayLevel = UiKit.Text("Level", play.transform, new Vector2(0, -36), new Vector2(300, 40), "LV1", 28, Color.white, true);
-        UiKit.Button("Levels", canvas, new Vector2(-110, -290), new Vector2(200, 100), "Levels", UiKit.Blue, controller.LevelClicked, 36);
-        UiKit.Button("Skins", canvas, new Vector2(110, -290), new Vector2(200, 100), "Skins", UiKit.Orange, controller.SkinClicked, 36);
+        IconLabel(UiKit.Button("Levels", canvas, new Vector2(-115, -310), new Vector2(210, 100), "Levels", UiKit.Blue, controller.LevelClicked, 34), "icon_levels");
+        IconLabel(UiKit.Button("Skins", canvas, new Vector2(115, -310), new Vector2(210, 100), "Skins", UiKit.Orange, controller.SkinClicked, 34), "icon_skin");
+        Hero(canvas, new Vector2(0, 90));
 
         // Room kept free for the bottom banner ad.
         UiKit.Node("BannerArea", canvas, new Vector2(0, -590), new Vector2(720, 100));
+    }
+
+    /// <summary>A white glyph left of a button's label.</summary>
+    private static void IconLabel(Button b, string icon)
+    {
+        var label = UiKit.LabelOf(b);
+        label.rectTransform.anchoredPosition += new Vector2(26, 0);
+        UiKit.Image("Icon", b.transform, new Vector2(-62, UiKit.LipLift), new Vector2(48, 48), "UI", icon, Color.white);
+    }
+
+    /// <summary>The game in one picture: a man, his dotted way and his house.</summary>
+    private static void Hero(Transform canvas, Vector2 pos)
+    {
+        var hero = UiKit.Node("Hero", canvas, pos, new Vector2(600, 240));
+        var blue = Color.FromBytes(4, 162, 220);
+        for (var i = 1; i < 12; i++)
+        {
+            var t = i / 12f;
+            var x = -170 + 340 * t;
+            var y = -30 + 70 * MathF.Sin(t * MathF.PI);
+            UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), "SquareUI", "dot", blue);
+        }
+        UiKit.Image("Man", hero.transform, new Vector2(-200, -20), new Vector2(130, 130), "SquareUI", "man1_1_1", Color.white);
+        UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), "SquareUI", "house1", Color.white);
     }
 
     public static void BuildLevelGrid()
@@ -92,17 +117,17 @@ public static class HomeScenes
         var controller = new GameObject("LevelScene").AddComponent<VelmoraLevelScene>();
         var bar = UiKit.Node("LeftTop", canvas, new Vector2(0, 570), new Vector2(720, 100));
         controller.ndLeftTop = bar.gameObject;
-        UiKit.IconButton("Back", bar.transform, new Vector2(-290, 0), 84, "btn_back", controller.BackClicked);
+        UiKit.IconButton("Back", bar.transform, new Vector2(-290, 0), 84, "icon_back", controller.BackClicked);
         controller.lblTitle = UiKit.Text("Title", bar.transform, new Vector2(0, 0), new Vector2(400, 80), "Levels", UiKit.TitleSize, UiKit.Ink, true);
         var sw = UiKit.Button("ListSwitch", bar.transform, new Vector2(270, 0), new Vector2(140, 64), "List", UiKit.Grey, controller.SwitchListClicked, 26);
         controller.listSwitch = sw.gameObject;
 
-        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, -10), new Vector2(600, 1110));
+        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, -15), new Vector2(600, 1110));
         controller.levelPage = page;
         controller.cellTemplate = parent => LevelCellTemplate.Build(parent);
 
-        controller.leftButton = UiKit.IconButton("Left", canvas, new Vector2(-300, -560), 90, "btn_left", controller.LeftClicked);
-        controller.rightButton = UiKit.IconButton("Right", canvas, new Vector2(300, -560), 90, "btn_right", controller.RightClicked);
-        controller.lblPage = UiKit.Text("Page", canvas, new Vector2(0, -560), new Vector2(200, 60), "1 / 1", 34, UiKit.Ink, true);
+        controller.leftButton = UiKit.IconButton("Left", canvas, new Vector2(-280, -590), 84, "arrow_left", controller.LeftClicked);
+        controller.rightButton = UiKit.IconButton("Right", canvas, new Vector2(280, -590), 84, "arrow_right", controller.RightClicked);
+        controller.lblPage = UiKit.Text("Page", canvas, new Vector2(0, -590), new Vector2(200, 60), "1 / 1", 34, UiKit.Ink, true);
     }
 }
