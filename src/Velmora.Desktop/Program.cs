@@ -1,10 +1,103 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Storage;
+using Velmora.Game.Framework;
+
 namespace Velmora.Desktop;
 
 public static class Program
 {
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Velmora: the window backend arrives with the engine's rendering layer.");
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine("velmora: " + e.Message);
+            return 1;
+        }
+        LaunchOptions.Current = options;
+        IDisposable? logFile = null;
+        try
+        {
+            PlayerPrefs.DataDirectory = DataDirectories.Resolve(options.DataDir);
+            Screen.EmulateTablet = options.Tablet;
+            Debug.EchoToConsole = true;
+            if (options.LogFile is not null) logFile = OpenLog(options.LogFile);
+            return Run(options, args.Contains("--frames"));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("velmora: failed: " + e.Message);
+            Debug.LogError("fatal: " + e);
+            return 1;
+        }
+        finally { logFile?.Dispose(); }
+    }
+
+    private static int Run(LaunchOptions options, bool frameLimit)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("velmora: no display available (DISPLAY is not set); start it inside a desktop session or under Xvfb.");
+            return 1;
+        }
+        var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
+        if (backend is null)
+        {
+            Console.Error.WriteLine("velmora: " + error);
+            return 1;
+        }
+        backend.Audio = RaylibAudio.Create();
+        using var host = new GameHost(backend);
+        GameScenes.RegisterAll(host);
+        host.Scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
+        var first = GameScenes.FirstScene(options, host) ?? EngineDemoScene.Name;
+        if (!host.Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine("velmora: unknown scene: " + first);
+            return 1;
+        }
+        var physics = host.GetSystem<PhysicsWorld>();
+        if (physics is not null) physics.DebugDraw = options.Extra.Contains("--physics-debug");
+        host.Scenes.LoadImmediately(first);
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            var frames = Math.Max(1, options.Frames);
+            for (var i = 0; i < frames && !backend.ShouldClose; i++)
+            {
+                if (i == frames - 1) backend.RequestScreenshot(shot);
+                host.Step(backend.FrameTime);
+            }
+            if (!File.Exists(shot))
+            {
+                Console.Error.WriteLine("velmora: screenshot was not written: " + shot);
+                return 1;
+            }
+            Debug.Log("screenshot written: " + shot);
+            return 0;
+        }
+        var limit = frameLimit ? Math.Max(1, options.Frames) : int.MaxValue;
+        var frame = 0;
+        host.Run(() =>
+        {
+            // F12 shows the colliders, for level design and bug reports.
+            if (physics is not null && Input.GetKeyDown("F12")) physics.DebugDraw = !physics.DebugDraw;
+            return frame++ >= limit;
+        });
+        Debug.Log("window closed, exiting");
         return 0;
+    }
+
+    private static IDisposable OpenLog(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new LogFileSink(path);
     }
 }

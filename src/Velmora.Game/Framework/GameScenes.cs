@@ -23,11 +23,19 @@ public static class GameScenes
         foreach (var (name, builder) in Registrations) host.Scenes.Register(name, builder);
     }
 
-    /// <summary>The scene the program opens first: the option's, else the loading scene when it exists.</summary>
+    /// <summary>
+    /// The scene the program opens first. The game's own scenes need the services the loading scene starts,
+    /// so a game scene asked for on the command line is reached through the loading scene.
+    /// </summary>
     public static string? FirstScene(LaunchOptions options, GameHost host)
     {
-        if (options.Scene is not null) return options.Scene;
-        if (host.Scenes.IsRegistered(LoadingScene)) return LoadingScene;
+        var loading = host.Scenes.IsRegistered(LoadingScene);
+        if (options.Scene is not null && (!loading || !Registrations.ContainsKey(options.Scene))) return options.Scene;
+        if (loading) return LoadingScene;
         return host.Scenes.RegisteredScenes.FirstOrDefault();
     }
+
+    /// <summary>Where the loading scene hands over: the scene asked for on the command line, else home.</summary>
+    public static string SceneAfterLoading(LaunchOptions options) =>
+        options.Scene is { } s && s != LoadingScene && Registrations.ContainsKey(s) ? s : StartScene;
 }

@@ -50,5 +50,7 @@ public abstract class PersistentSingleton<T> : Component where T : PersistentSin
     /// <summary>Called once when the instance registers itself.</summary>
     public virtual void SingletonInit() { }
 
-    private static bool IsAlive(T? t) => t is not null && !t.IsDestroyed && !t.gameObject.IsDestroyed && !t.gameObject.DestroyPending;
+    // An instance made under another host (or before any host ran) belongs to a finished game loop: it gets no frames.
+    private static bool IsAlive(T? t) => t is not null && !t.IsDestroyed && !t.gameObject.IsDestroyed && !t.gameObject.DestroyPending &&
+                                         ReferenceEquals(t.gameObject.Host, GameHost.Current);
 }

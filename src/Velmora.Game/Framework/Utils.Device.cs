@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Engine.Tweens;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Platform;
 
@@ -45,11 +46,8 @@ public sealed partial class Utils
     /// </summary>
     public static void DoGC(bool clearTween)
     {
-        if (clearTween) TweenKiller?.Invoke();
+        if (clearTween) Tweening.KillAll();
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }
-
-    /// <summary>Cancels every running tween; set by the tween layer.</summary>
-    internal static Action? TweenKiller { get; set; }
 }

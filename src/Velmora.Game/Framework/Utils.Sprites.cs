@@ -1,4 +1,5 @@
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Startup;
 
@@ -16,6 +17,9 @@ public sealed partial class Utils
     public static Sprite? GetSpriteFrame(string atlasName, string spriteFrameName, bool ignoreProject = false) =>
         SpriteAtlas.Get(AtlasName(atlasName, ignoreProject)).GetSprite(spriteFrameName);
 
+    public static void SetSpriteFrame(Image image, string atlasName, string imageName, bool ignoreProject = false) =>
+        image.sprite = GetSpriteFrame(atlasName, imageName, ignoreProject);
+
     public static void SetSpriteFrame(SpriteRenderer renderer, string atlasName, string imageName, bool ignoreProject = false) =>
         renderer.sprite = GetSpriteFrame(atlasName, imageName, ignoreProject);
 
@@ -27,6 +31,8 @@ public sealed partial class Utils
         return atlas.HasSprite(name) ? atlas.GetSprite(name) : atlas.GetSprite("flag-unknown");
     }
 
+    public static void SetCountryFlag(Image image, string? country) => image.sprite = GetCountryFlag(country);
+
     /// <summary>The skin portrait for a man skin ("skin_" + id) or a house skin ("house_" + id); null for other kinds.</summary>
     public static string? SkinSpriteName(int skinId, ItemType type) => type switch
     {
@@ -34,6 +40,13 @@ public sealed partial class Utils
         ItemType.SKIN => "skin_" + skinId,
         _ => null,
     };
+
+    /// <summary>Other item kinds leave the image as it is.</summary>
+    public static void UpdateSkin(Image image, int skinId, ItemType type)
+    {
+        var name = SkinSpriteName(skinId, type);
+        if (name is not null) SetSpriteFrame(image, SkinsAtlas, name);
+    }
 
     public static void UpdateSkin(SpriteRenderer renderer, int skinId, ItemType type)
     {

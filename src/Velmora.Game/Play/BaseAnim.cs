@@ -36,7 +36,7 @@ public abstract class BaseAnim : Component
     {
         if (_built) return;
         _built = true;
-        image ??= GetComponent<SpriteRenderer>();
+        image ??= GetComponent<ElementView>()?.spriteRenderer ?? GetComponentInChildren<SpriteRenderer>(true);
         BuildAnims();
     }
 

@@ -17,6 +17,7 @@ public sealed partial class ElementTemplateFactory : Component
     /// <summary>Touch area of an idle walker.</summary>
     public const float WalkerTouchRadius = 0.3f;
     public static readonly Vector2 WalkerBodySize = new(0.28f, 0.34f);
+    public const float WalkerPictureDrop = -0.18f;
 
     private readonly Dictionary<WormType, Func<GameObject>> _templates = new();
 
@@ -59,8 +60,13 @@ public sealed partial class ElementTemplateFactory : Component
     private static GameObject CreateWalker<TAnim>(string name, Action<GameObject>? marker) where TAnim : BaseAnim, new()
     {
         var go = new GameObject(name) { tag = PlayerTag };
-        go.AddComponent<SpriteRenderer>().sortingOrder = -1;
-        go.AddComponent<ElementView>();
+        // The picture stands lower than the element's centre so that the walker's feet are on his line.
+        var picture = new GameObject("Picture");
+        picture.transform.SetParent(go.transform, false);
+        picture.transform.localPosition = new Vector3(0, WalkerPictureDrop, 0);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.sortingOrder = -1;
+        go.AddComponent<ElementView>().spriteRenderer = renderer;
         marker?.Invoke(go);
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
@@ -72,6 +78,7 @@ public sealed partial class ElementTemplateFactory : Component
         box.isTrigger = marker is null || name != "MuscleMan";
         var circle = go.AddComponent<CircleCollider2D>();
         circle.radius = WalkerTouchRadius;
+        circle.offset = new Vector2(0, WalkerPictureDrop);
         circle.isTrigger = true;
         go.AddComponent<Man>();
         go.AddComponent<TAnim>();

@@ -2,9 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
-#if HAS_OBSTACLES
 using Velmora.Game.Play.Obstacles;
-#endif
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play;
@@ -40,9 +38,7 @@ public sealed class ElementView : Component
                 GetComponent<Man>()?.Init();
                 break;
             case WormType.Pillar:
-#if HAS_OBSTACLES
                 GetComponent<Pillar>()?.SetPosY(brick.y);
-#endif
                 break;
         }
     }
@@ -55,7 +51,12 @@ public sealed class ElementView : Component
     {
         var sprite = SpriteAtlas.Get(Atlas).GetSprite(name);
         if (spriteRenderer is not null) spriteRenderer.sprite = sprite;
-        if (image is not null) image.sprite = sprite;
+        if (image is not null)
+        {
+            image.sprite = sprite;
+            // An image without a sprite would draw a flat square.
+            image.enabled = sprite is not null;
+        }
     }
 
     public void UpdateFlipX(bool flip)

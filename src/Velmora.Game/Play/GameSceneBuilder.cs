@@ -5,9 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
-#if HAS_OBSTACLES
 using Velmora.Game.Progression.Guide;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -16,6 +14,8 @@ public static class GameSceneBuilder
 {
     public const string UIAtlas = "UI";
     public const int SuccessMarkerCount = 8;
+    /// <summary>Canvas units the top bar needs at full size.</summary>
+    public const float TopBarHeight = 240f;
     public static readonly Color PanelColor = Color.FromBytes(255, 255, 255);
     public static readonly Color InkColor = Color.FromBytes(61, 43, 99);
     public static readonly Color PrimaryColor = Color.FromBytes(47, 193, 78);
@@ -48,13 +48,11 @@ public static class GameSceneBuilder
         var hand = new GameObject("HandGuide");
         hand.transform.SetParent(board.transform, false);
         var handPicture = Child(hand, "Hand");
-        handPicture.transform.localPosition = new Vector3(0.18f, -0.22f, 0);
+        handPicture.transform.localPosition = Vector3.Zero;
         var handSprite = handPicture.AddComponent<SpriteRenderer>();
-        handSprite.sprite = SpriteAtlas.Exists(UIAtlas) ? SpriteAtlas.Get(UIAtlas).GetSprite("hand") : null;
+        handSprite.sprite = SpriteAtlas.Get(ElementView.Atlas).GetSprite("hand");
         handSprite.sortingOrder = PlayTemplates.MarkerOrder + 5;
-#if HAS_OBSTACLES
         hand.AddComponent<GuidePath>();
-#endif
         hand.SetActive(false);
         views.handGuide = hand;
 
@@ -120,6 +118,20 @@ public static class GameSceneBuilder
         return button;
     }
 
+    /// <summary>A round button showing an icon from the UI atlas; the caption stands in when the icon is missing.</summary>
+    private static Button MakeIconButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Color color, string icon, string caption)
+    {
+        if (!SpriteAtlas.Exists(UIAtlas) || !SpriteAtlas.Get(UIAtlas).HasSprite(icon))
+            return MakeButton(parent, name, anchor, pos, new Vector2(size, size), color, caption, size * 0.27f);
+        var img = Img(parent, name, anchor, pos, new Vector2(size, size), color, "btn_round");
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        var glyph = Img(img.transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Color.white, icon);
+        glyph.raycastTarget = false;
+        glyph.preserveAspect = true;
+        return button;
+    }
+
     private static void BuildUI(GameSceneViews v)
     {
         var canvas = Canvas.Create("GameCanvas", 10);
@@ -134,26 +146,35 @@ public static class GameSceneBuilder
         normal.Stretch();
         v.normalPanel = normal.gameObject;
 
-        var group = Rect(normal.transform, "TopLeft", topLeft, new Vector2(24, -24), new Vector2(360, 90), new Vector2(0, 1));
+        // Everything above the board sits in one bar that the scene shrinks when the board leaves less room (tablets).
+        var bar = Rect(normal.transform, "TopBar", topLeft, Vector2.Zero, new Vector2(0, TopBarHeight), new Vector2(0.5f, 1));
+        bar.anchorMax = new Vector2(1, 1);
+        bar.sizeDelta = new Vector2(0, TopBarHeight);
+        bar.anchoredPosition = Vector2.Zero;
+        v.topBar = bar;
+        var group = Rect(bar.transform, "TopLeft", topLeft, new Vector2(24, -24), new Vector2(360, 90), new Vector2(0, 1));
         v.topLeftGroup = group;
-        MakeButton(group.transform, "Home", new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(90, 90), SecondaryColor, "Home", 24).gameObject.name = "Home";
-        MakeButton(group.transform, "Retry", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(90, 90), SecondaryColor, "Retry", 24).gameObject.name = "Retry";
-        MakeButton(group.transform, "Skins", new Vector2(0, 0.5f), new Vector2(255, 0), new Vector2(90, 90), Color.FromBytes(244, 178, 37), "Skins", 24).gameObject.name = "Skins";
+        MakeIconButton(group.transform, "Home", new Vector2(0, 0.5f), new Vector2(45, 0), 90, SecondaryColor, "icon_home", "Home");
+        MakeIconButton(group.transform, "Retry", new Vector2(0, 0.5f), new Vector2(150, 0), 90, SecondaryColor, "icon_retry", "Retry");
+        MakeIconButton(group.transform, "Skins", new Vector2(0, 0.5f), new Vector2(255, 0), 90, Color.FromBytes(244, 178, 37), "icon_skin", "Skins");
 
-        v.levelLabel = Text(normal.transform, "LevelLabel", top, new Vector2(0, -160), new Vector2(400, 60), "Level", 44, InkColor);
-        BuildStarBar(normal.transform, v, top, new Vector2(0, -215));
+        v.levelLabel = Text(bar.transform, "LevelLabel", top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, InkColor);
+        BuildStarBar(bar.transform, v, top, new Vector2(0, -226));
 
-        var pill = Img(normal.transform, "DiamondTotal", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
-        Img(pill.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.FromBytes(60, 201, 253), "carrot");
+        var pill = Img(bar.transform, "DiamondTotal", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
+        Img(pill.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "carrot");
         v.diamondTotalLabel = Text(pill.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, InkColor);
         v.diamondTotal = pill.gameObject;
-        v.diamondCounter = Text(normal.transform, "LevelDiamonds", topRight, new Vector2(-100, -69), new Vector2(160, 64), "0", 36, Color.FromBytes(4, 162, 220));
+        var counter = Img(bar.transform, "LevelDiamonds", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
+        Img(counter.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "carrot");
+        v.diamondCounter = Text(counter.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, Color.FromBytes(4, 162, 220));
+        v.diamondCounterNode = counter.gameObject;
 
-        var hint = MakeButton(normal.transform, "Hint", bottomRight, new Vector2(-90, 90), new Vector2(120, 120), Color.FromBytes(244, 178, 37), "?", 60);
+        var hint = MakeIconButton(normal.transform, "Hint", bottomRight, new Vector2(-58, 48), 84, Color.FromBytes(244, 178, 37), "hint", "?");
         var itemCount = hint.gameObject.AddComponent<Velmora.Game.Play.ItemCount>();
-        var add = Img(hint.transform, "Add", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), PrimaryColor);
+        var add = Img(hint.transform, "Add", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(40, 40), PrimaryColor, "badge");
         Text(add.transform, "Plus", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "+", 34, Color.white);
-        var count = Img(hint.transform, "Count", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(56, 44), Color.FromBytes(241, 74, 90));
+        var count = Img(hint.transform, "Count", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 40), Color.FromBytes(241, 74, 90), "badge");
         itemCount.lblCount = Text(count.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 44), "0", 26, Color.white);
         itemCount.ndAdd = add.gameObject;
         itemCount.ndCount = count.gameObject;
@@ -164,7 +185,7 @@ public static class GameSceneBuilder
         editor.Stretch();
         v.editorPanel = editor.gameObject;
         MakeButton(editor.transform, "Back", topLeft, new Vector2(80, -69), new Vector2(130, 80), SecondaryColor, "Back");
-        v.editorLevelLabel = Text(editor.transform, "LevelLabel", top, new Vector2(0, -160), new Vector2(400, 60), "Level", 44, InkColor);
+        v.editorLevelLabel = Text(editor.transform, "LevelLabel", top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, InkColor);
         MakeButton(editor.transform, "Next", topRight, new Vector2(-80, -69), new Vector2(130, 80), SecondaryColor, "Next");
         MakeButton(editor.transform, "Save", bottom, new Vector2(-160, 70), new Vector2(150, 80), PrimaryColor, "Save");
         MakeButton(editor.transform, "ClearDefault", bottom, new Vector2(160, 70), new Vector2(200, 80), Color.FromBytes(241, 74, 90), "Clear lines", 26);
@@ -181,8 +202,8 @@ public static class GameSceneBuilder
     {
         var w = HomeGameScene.StarBarWidth;
         var bar = Rect(parent, "StarBar", anchor, pos, new Vector2(w, 22));
-        Img(bar.transform, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w + 8, 30), Color.FromBytes(214, 208, 196), "bar_bg");
-        var fill = Img(bar.transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, 22), StarColor, "bar_fill");
+        Img(bar.transform, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w + 8, 30), Color.white, "star_bar_back");
+        var fill = Img(bar.transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, 22), Color.white, "star_bar_fill");
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         v.starBar = fill;
@@ -190,7 +211,7 @@ public static class GameSceneBuilder
             v.starMarks.Add(Img(bar.transform, "Mark" + (i + 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 30), InkColor).rectTransform);
         for (var i = 0; i < 3; i++)
         {
-            var star = Img(bar.transform, "Star" + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 56, 44), new Vector2(48, 48), StarColor, "star");
+            var star = Img(bar.transform, "Star" + (i + 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 52, 40), new Vector2(44, 44), Color.white, "star");
             v.starIcons.Add(star.gameObject);
         }
     }
@@ -204,9 +225,9 @@ public static class GameSceneBuilder
             if (b is null) Debug.LogWarning("play scene control missing: " + path);
             else b.onClick.AddListener(action);
         }
-        On(v.normalPanel, "TopLeft/Home", scene.OnHomeClicked);
-        On(v.normalPanel, "TopLeft/Retry", scene.RetryClicked);
-        On(v.normalPanel, "TopLeft/Skins", scene.SkinClicked);
+        On(v.normalPanel, "TopBar/TopLeft/Home", scene.OnHomeClicked);
+        On(v.normalPanel, "TopBar/TopLeft/Retry", scene.RetryClicked);
+        On(v.normalPanel, "TopBar/TopLeft/Skins", scene.SkinClicked);
         On(v.normalPanel, "Hint", () => v.hintButton?.OnUseItemClicked());
         On(v.editorPanel, "Back", scene.BackClicked);
         On(v.editorPanel, "Next", scene.OnNextClicked);

@@ -14,6 +14,7 @@ public sealed class GameSceneViews
     public Transform hintLayer = null!;
 
     public RectTransform? topLeftGroup;
+    public RectTransform? topBar;
     public GameObject? normalPanel;
     public GameObject? editorPanel;
     public Label? levelLabel;
@@ -25,6 +26,8 @@ public sealed class GameSceneViews
     public readonly List<RectTransform> starMarks = new();
 
     public Label? diamondCounter;
+    /// <summary>The badge of the level's diamond counter, shown during the walk.</summary>
+    public GameObject? diamondCounterNode;
     public GameObject? diamondTotal;
     public Label? diamondTotalLabel;
 

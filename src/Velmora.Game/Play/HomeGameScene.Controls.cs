@@ -1,12 +1,11 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Progression;
-#if HAS_OBSTACLES
 using Velmora.Game.Progression.Guide;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -26,29 +25,29 @@ public sealed partial class HomeGameScene
         if (views.diamondCounter is not null)
         {
             views.diamondCounter.text = "0";
-            views.diamondCounter.gameObject.SetActive(false);
+            views.diamondCounterNode?.SetActive(false);
         }
         views.diamondTotal?.SetActive(true);
         if (views.diamondTotalLabel is not null)
             views.diamondTotalLabel.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        if (views.handGuide is not null)
-        {
-            views.handGuide.SetActive(false);
-            var first = config.lineHints?.FirstOrDefault()?.points;
-            if (config.id == 1 && first is { Count: > 0 })
-            {
-                views.handGuide.SetActive(true);
-#if HAS_OBSTACLES
-                var guide = views.handGuide.GetComponent<GuidePath>();
-                guide?.InitPath(first);
-                guide?.DoStart();
-#endif
-            }
-        }
+        GuideMan.Instance.ShowHand(views.handGuide, config);
 
+        FitTopBar();
         RefreshStars();
         RefreshStarLines();
+    }
+
+    /// <summary>Shrinks the top bar to the room between the top of the view and the board's top edge.</summary>
+    private void FitTopBar()
+    {
+        var cam = views.camera;
+        if (views.topBar is null || cam is null || cam.orthographicSize <= 0) return;
+        var boardTop = -maxSize.Y / 2 - 1.5f * CellSize + config.height * CellSize;
+        var canvasHeight = Velmora.Engine.Core.Screen.height / Canvas.scaleFactor;
+        var room = (cam.transform.position.Y + cam.orthographicSize - boardTop) * canvasHeight / (2 * cam.orthographicSize);
+        var s = Math.Clamp(room / GameSceneBuilder.TopBarHeight, 0.3f, 1f);
+        views.topBar.transform.localScale = new Vector3(s, s, 1);
     }
 
     public void RetryClicked()

@@ -25,11 +25,9 @@ public sealed partial class HomeGameScene
 
     public void DoManMove()
     {
-        if (views.diamondCounter is not null) views.diamondCounter.gameObject.SetActive(true);
+        views.diamondCounterNode?.SetActive(true);
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
-#if HAS_OBSTACLES
         StartHighWays();
-#endif
 
         var men = GetElementList(WormType.Man);
         moveCount = men.Count;

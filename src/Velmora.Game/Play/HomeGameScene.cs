@@ -6,8 +6,10 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Tiles;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
@@ -43,7 +45,12 @@ public sealed partial class HomeGameScene : Component
     public GameSceneViews views = null!;
     public ElementTemplateFactory templateFactory = null!;
 
-    public override void Awake() => Instance = this;
+    public override void Awake()
+    {
+        Instance = this;
+        // Opened straight from the command line the tables and profile may not be loaded yet.
+        LogicMan.Instance.StartGame();
+    }
 
     public override void Start()
     {
@@ -51,6 +58,7 @@ public sealed partial class HomeGameScene : Component
             views.topLeftGroup.anchoredPosition -= new Vector2(0, 40);
 
         var gm = GameMan.Instance;
+        ApplyLaunchLevel(gm);
         levelListType = (int)gm.levelListType;
         ChooseLevel(gm);
         config = gm.levelConfig!;
@@ -62,6 +70,35 @@ public sealed partial class HomeGameScene : Component
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
 
         AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static LaunchOptions? _launchApplied;
+
+    /// <summary>The program's --level/--list options choose the first level played in this run.</summary>
+    private static void ApplyLaunchLevel(GameMan gm)
+    {
+        var o = LaunchOptions.Current;
+        if (o.Level is not { } level || ReferenceEquals(_launchApplied, o)) return;
+        _launchApplied = o;
+        var list = LevelListType.Normal;
+        switch (o.List)
+        {
+            case null or "" or "main":
+                break;
+            case "b" or "c":
+                PlayerMan.Instance.SetGroup(ABTestType.Level3, o.List);
+                break;
+            default:
+                if (!Enum.TryParse(o.List, ignoreCase: true, out list) || !Enum.IsDefined(list))
+                {
+                    Debug.LogWarning("unknown level list " + o.List + ", playing the main list");
+                    list = LevelListType.Normal;
+                }
+                break;
+        }
+        gm.levelListType = list;
+        gm.currentLevel = level;
+        gm.tryLevel = false;
     }
 
     private void ChooseLevel(GameMan gm)
@@ -82,9 +119,7 @@ public sealed partial class HomeGameScene : Component
     public override void OnDestroy()
     {
         PlayAudio.ClearAll();
-#if HAS_DIALOGS
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
-#endif
         Utils.DoGC(false);
         if (Instance == this) Instance = null;
     }
@@ -144,8 +179,7 @@ public sealed partial class HomeGameScene : Component
         var gm = GameMan.Instance;
         var player = PlayerMan.Instance.player;
         if (config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
-        if (levelListType != 0) return;
-        Debug.Log("rate prompt");
+        VelmoraRateComponent.CreateAndPop();
         gm.showedRate = true;
     }
 
@@ -221,11 +255,9 @@ public sealed partial class HomeGameScene : Component
     {
         foreach (var view in GetElementList(WormType.HandRail))
         {
-#if HAS_OBSTACLES
             var result = WormHelper.GetHandrailImage(elementMap, xOffset, yOffset, view);
             view.UpdateImage(result.image);
             view.UpdateFlipX(result.flip);
-#endif
         }
     }
 
@@ -233,9 +265,7 @@ public sealed partial class HomeGameScene : Component
     {
         foreach (var view in GetElementList(WormType.Wall))
         {
-#if HAS_OBSTACLES
             view.UpdateImage(WormHelper.GetWall2Image(elementMap, xOffset, yOffset, view));
-#endif
         }
     }
 
@@ -255,11 +285,7 @@ public sealed partial class HomeGameScene : Component
 
     public bool IsRunning() => gameStep is GameStep.Start or GameStep.End;
 
-#if HAS_DIALOGS
     public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
-#else
-    public bool HasTopUI() => false;
-#endif
 
     public bool IsTryLevel() => GameMan.Instance.tryLevel;
 

@@ -6,6 +6,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Tiles;
 
 namespace Velmora.Game.Play;
 
@@ -70,11 +71,9 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
 
         foreach (var view in _content.handrails)
         {
-#if HAS_OBSTACLES
             var result = WormHelper.GetHandrailImage(_content.elementMap, xOffset, yOffset, view);
             view.UpdateImage(result.image);
             view.UpdateFlipX(result.flip);
-#endif
         }
         _content.Clear();
         _content = null;

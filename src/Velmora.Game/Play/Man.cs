@@ -2,12 +2,12 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-#if HAS_OBSTACLES
 using Velmora.Game.Play.Obstacles;
-#endif
 
 namespace Velmora.Game.Play;
 
@@ -39,8 +39,7 @@ public sealed class Man : Component
     public readonly List<GameObject> triggerHouses = new();
     public readonly List<GameObject> triggerPillars = new();
     public readonly List<GameObject> triggerBoxs = new();
-    /// <summary>The walk into a house while it runs: its target and the action at its end.</summary>
-    public (Vector2 Target, Action End)? seq;
+    public Tween? seq;
     public GameObject? beginNode;
     public Rigidbody2D? body;
 
@@ -67,7 +66,8 @@ public sealed class Man : Component
         body = GetComponent<Rigidbody2D>();
         if (beginNode is null)
         {
-            beginNode = PlayTemplates.CreateBeginning(transform, GetColor());
+            beginNode = Prefabs.Instantiate(PlayTemplates.BeginningPath, transform) ?? PlayTemplates.CreateBeginning(transform, Color.white);
+            PlayTemplates.Tint(beginNode, GetColor());
             beginNode.transform.localPosition = new Vector3(0, -0.5f, 0);
         }
     }
@@ -117,7 +117,7 @@ public sealed class Man : Component
         targetPos = new Vector3(v.X, v.Y + LineLift, 0);
         var target = new Vector2(targetPos.X, targetPos.Y);
         flipX = q.X < target.X;
-        var r = GetComponent<SpriteRenderer>();
+        var r = View.spriteRenderer;
         if (r is not null) r.flipX = flipX;
         var dist = Vector2.Distance(q, target);
         moveTime = dist / Speed;
@@ -133,19 +133,6 @@ public sealed class Man : Component
 
     public override void FixedUpdate()
     {
-        if (seq is { } walk)
-        {
-            var q0 = Position2;
-            var step = Speed * Time.FixedStep;
-            if (Vector2.Distance(q0, walk.Target) <= step)
-            {
-                SetPosition(walk.Target);
-                seq = null;
-                walk.End();
-            }
-            else SetPosition(q0 + Vector2.Normalize(walk.Target - q0) * step);
-            return;
-        }
         if (!moving) return;
         var dt = Time.FixedStep;
         moveTime -= dt;
@@ -189,7 +176,11 @@ public sealed class Man : Component
 
     public void Stop()
     {
-        seq = null;
+        if (seq is not null)
+        {
+            seq.Kill();
+            seq = null;
+        }
         StopBody();
         moving = false;
     }
@@ -203,7 +194,11 @@ public sealed class Man : Component
             end();
             return;
         }
-        seq = (new Vector2(hp.X, hp.Y), end);
+        seq = transform.DOMove(new Vector3(hp.X, hp.Y, 0), d / Speed).OnComplete(() =>
+        {
+            seq = null;
+            end();
+        });
     }
 
     public bool CanRiseUp(int group)
@@ -269,9 +264,7 @@ public sealed class Man : Component
                 else KnockOut();
                 break;
             case "Diamond":
-#if HAS_OBSTACLES
                 scene.OnCollectDiamonds(other);
-#endif
                 PlayAudio.Effect("coin_get");
                 Destroy(other);
                 break;
@@ -288,9 +281,7 @@ public sealed class Man : Component
                 else KnockOut();
                 break;
             case "Switch":
-#if HAS_OBSTACLES
                 scene.OnOpenDoor(other);
-#endif
                 break;
             case "Door":
             case "Hole":
@@ -302,7 +293,6 @@ public sealed class Man : Component
 
     private void OnPillar(HomeGameScene scene, GameObject other)
     {
-#if HAS_OBSTACLES
         var pillar = other.GetComponent<Pillar>();
         if (pillar is null) return;
         if (!pillar.IsRiseUp())
@@ -311,7 +301,6 @@ public sealed class Man : Component
         }
         else if (manType == ManType.Normal) scene.OnTriggerPillar(View, other);
         else Stop();
-#endif
     }
 
     private void OnContactEnd(GameObject other)
@@ -324,18 +313,11 @@ public sealed class Man : Component
                 break;
             case "Pillar":
                 if (!triggerPillars.Remove(other)) return;
-#if HAS_OBSTACLES
                 HomeGameScene.Instance?.TryRiseUpPillars(other.GetComponent<ElementView>()?.brickConfig.g ?? 0);
-#endif
                 break;
             case "Box":
                 if (manType != ManType.Muscle) return;
-#if HAS_OBSTACLES
                 other.GetComponent<Box>()?.Stop();
-#else
-                var boxBody = other.GetComponent<Rigidbody2D>();
-                if (boxBody is not null) boxBody.velocity = Vector2.Zero;
-#endif
                 var wasPushing = IsPushing;
                 triggerBoxs.Remove(other);
                 if (wasPushing && !IsPushing) StopBody();

@@ -1,4 +1,3 @@
-using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 
 namespace Velmora.Game.Play;
@@ -6,14 +5,7 @@ namespace Velmora.Game.Play;
 /// <summary>The play scene's sounds and vibrations, in one place.</summary>
 internal static class PlayAudio
 {
-    public static void Effect(string key)
-    {
-#if HAS_AUDIO_KEYS
-        AudioPlayer.Instance.PlayEffectByKey(key);
-#else
-        Debug.Log("sound:" + key);
-#endif
-    }
+    public static void Effect(string key) => AudioPlayer.Instance.PlayEffectByKey(key);
 
     public static void Vibrate(string kind) => AudioPlayer.Instance.Vibrate(kind);
 
@@ -21,8 +13,6 @@ internal static class PlayAudio
 
     public static void ClearAll()
     {
-#if HAS_AUDIO_KEYS
         if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
-#endif
     }
 }

@@ -43,20 +43,42 @@ public static class PlayTemplates
         return go;
     }
 
-    /// <summary>The flat ring under an idle walker, in his line colour.</summary>
+    /// <summary>The flat ring under an idle walker; <see cref="Tint"/> gives it his line colour.</summary>
     public static GameObject CreateBeginning(Transform? parent, Color color)
     {
         var go = new GameObject("Beginning");
         if (parent is not null) go.transform.SetParent(parent, false);
-        var ring = Stroke(go, "Ring", Ellipse(0.17f, 0.07f, 28), 0.05f, color, -130);
-        ring.transform.localPosition = Vector3.Zero;
+        if (!Picture(go, "beginning", -130)) Stroke(go, "Ring", Ellipse(0.17f, 0.07f, 28), 0.05f, Color.white, -130);
+        Tint(go, color);
         return go;
+    }
+
+    /// <summary>Colours every picture and stroke of a marker.</summary>
+    public static void Tint(GameObject go, Color color)
+    {
+        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true)) r.color = color;
+        foreach (var l in go.GetComponentsInChildren<LineRenderer>(true)) l.color = color;
+    }
+
+    /// <summary>A board picture from the atlas on <paramref name="go"/>; false when the atlas lacks it.</summary>
+    private static bool Picture(GameObject go, string sprite, int order)
+    {
+        if (!SpriteAtlas.Exists(ElementView.Atlas) || !SpriteAtlas.Get(ElementView.Atlas).HasSprite(sprite)) return false;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = SpriteAtlas.Get(ElementView.Atlas).GetSprite(sprite);
+        r.sortingOrder = order;
+        return true;
     }
 
     public static GameObject CreateFailMarker(Transform parent)
     {
         var go = new GameObject("FailMarker");
         go.transform.SetParent(parent, false);
+        if (Picture(go, "fail", MarkerOrder))
+        {
+            go.SetActive(false);
+            return go;
+        }
         Stroke(go, "Disc", Ellipse(0.11f, 0.11f, 24), 0.2f, FailColor, MarkerOrder);
         Stroke(go, "A", new[] { new Vector2(-0.1f, -0.1f), new Vector2(0.1f, 0.1f) }, 0.06f, Color.white, MarkerOrder + 1);
         Stroke(go, "B", new[] { new Vector2(-0.1f, 0.1f), new Vector2(0.1f, -0.1f) }, 0.06f, Color.white, MarkerOrder + 1);
@@ -68,6 +90,11 @@ public static class PlayTemplates
     {
         var go = new GameObject("SuccessMarker");
         go.transform.SetParent(parent, false);
+        if (Picture(go, "success", MarkerOrder))
+        {
+            go.SetActive(false);
+            return go;
+        }
         Stroke(go, "Disc", Ellipse(0.11f, 0.11f, 24), 0.2f, SuccessColor, MarkerOrder);
         Stroke(go, "Tick", new[] { new Vector2(-0.11f, 0f), new Vector2(-0.03f, -0.08f), new Vector2(0.12f, 0.08f) }, 0.06f, Color.white, MarkerOrder + 1);
         go.SetActive(false);

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Progression;
 
@@ -10,7 +11,11 @@ public sealed partial class PlayerMan
     /// <summary>Adds (or, negative, spends) diamonds with no lower bound: spending callers check the balance.</summary>
     public void AddDiamonds(int diamonds, string reason = "", string buyItemName = "", int buyItemCount = 0, bool hasAudio = false)
     {
-        if (diamonds > 0 && hasAudio) AddDiamondsFeedback?.Invoke();
+        if (diamonds > 0 && hasAudio)
+        {
+            AudioPlayer.Instance.PlayEffectByKey("add_diamonds");
+            AudioPlayer.Instance.VibrateShort();
+        }
         player.diamonds += diamonds;
         FlushToStorage();
         Dispatch(Constant.UpdateDiamonds, new DiamondsUpdate(player.diamonds, diamonds));

@@ -17,9 +17,6 @@ public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
     /// <summary>Where an unreadable stored profile is kept; a timestamp follows.</summary>
     public const string DamagedKeyPrefix = "velmora_player_key.damaged-";
 
-    /// <summary>Sound and vibration when diamonds arrive; set by the audio service ("add_diamonds", short buzz).</summary>
-    public static Action? AddDiamondsFeedback { get; set; }
-
     /// <summary>Replaces the analytics service for the group events (tests, tools); null sends through the bridge.</summary>
     public static Action<string, Dictionary<string, string>>? TrackEvent { get; set; }
 

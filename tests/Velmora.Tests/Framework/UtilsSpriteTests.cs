@@ -43,6 +43,16 @@ public class UtilsSpriteTests : PlatformHostTest
         Assert.Null(Utils.GetSpriteFrame("CountryFlag", "flag-xx"));
     }
 
+    [Fact]
+    public void SetCountryFlag_puts_the_flag_on_the_image()
+    {
+        var image = new Velmora.Engine.Scenes.GameObject("flag").AddComponent<Velmora.Engine.UI.Image>();
+        Utils.SetCountryFlag(image, "US");
+        Assert.Equal("flag-us", image.sprite?.name);
+        Utils.UpdateSkin(image, 3, ItemType.WALL_SKIN);
+        Assert.Equal("flag-us", image.sprite?.name);
+    }
+
     [Theory]
     [InlineData(ItemType.SKIN, "skin_4")]
     [InlineData(ItemType.EGG_SKIN, "house_4")]

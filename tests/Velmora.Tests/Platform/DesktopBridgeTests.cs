@@ -116,20 +116,20 @@ public class DesktopBridgeTests : PlatformHostTest
     }
 
     [Fact]
-    public void Messages_posted_from_other_threads_are_delivered_on_the_main_thread()
+    public async Task Messages_posted_from_other_threads_are_delivered_on_the_main_thread()
     {
         NativeCallBack.Create();
-        var mainThread = Environment.CurrentManagedThreadId;
         int? deliveredOn = null;
         FacebookManager.Instance.FBLogin(_ => deliveredOn = Environment.CurrentManagedThreadId);
         Host.Step(1 / 60f); // the desktop's own failure answer
         deliveredOn = null;
 
         var json = JsonConfig.Serialize(new FBLoginResponse { success = true, id = "7", token = "secret-token" });
-        Task.Run(() => NativeCallBack.SendMessage("onFacebookLoginResponse", json)).Wait();
-        Task.Run(() => NativeCallBack.SendMessage("onVideoAdFinished", "")).Wait();
+        await Task.Run(() => NativeCallBack.SendMessage("onFacebookLoginResponse", json));
+        await Task.Run(() => NativeCallBack.SendMessage("onVideoAdFinished", ""));
         Assert.Null(deliveredOn);
 
+        var mainThread = Environment.CurrentManagedThreadId; // the thread that runs the frame loop
         Host.Step(1 / 60f);
         Assert.Equal(mainThread, deliveredOn);
         Assert.True(Debug.Contains("NativeCallBack onVideoAdFinished"));

@@ -59,3 +59,58 @@ public class BoardTests : PlaySceneTest
         Assert.Equal(0f, ElementView.GetRotation(new BrickConfig { r = -1 }, new ElementDetailConfig()));
     }
 }
+
+public class BoardOrderAndPromptTests : PlaySceneTest
+{
+    [Fact]
+    public void Row_sorted_kinds_are_drawn_behind_lower_rows()
+    {
+        Levels.Open(Level(47, (2, 5, 20), (4, 0, 20), (6, 5, 42)));
+        var items = Scene.elementItems;
+        Assert.Equal(-14, items[0].spriteRenderer!.sortingOrder);
+        Assert.Equal(-9, items[1].spriteRenderer!.sortingOrder);
+        // A generic element keeps its template's order.
+        Assert.Equal(-20, items[2].spriteRenderer!.sortingOrder);
+    }
+
+    [Fact]
+    public void The_rate_prompt_opens_once_on_the_newest_level_with_remainder_three()
+    {
+        Levels.DismissDialogs = false;
+        Player.SetLevel(3);
+        Levels.Open(Velmora.Game.Config.LevelListType.Normal, 3);
+        Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+        Assert.True(Game.showedRate);
+        Velmora.Game.Framework.Dialogs.DialogManager.Instance.CloseAll();
+        Levels.Open(Velmora.Game.Config.LevelListType.Normal, 3);
+        Assert.False(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+    }
+
+    [Fact]
+    public void No_rate_prompt_on_an_older_level()
+    {
+        Levels.DismissDialogs = false;
+        Player.SetLevel(4);
+        Levels.Open(Velmora.Game.Config.LevelListType.Normal, 3);
+        Assert.False(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+        Assert.False(Game.showedRate);
+    }
+
+    [Fact]
+    public void A_thumbnail_at_size_330_uses_cells_of_13_75_units()
+    {
+        var level = Level(5, (0, 0, 20), (16, 23, 11), (3, 3, 21), (3, 4, 21));
+        var node = Velmora.Game.Play.LevelsMan.Instance.CreateLevel(level, 330, null);
+        Assert.Equal("level_5", node.name);
+        var lm = Velmora.Game.Play.LevelsMan.Instance;
+        Assert.Equal(13.75f, lm.gridSize.X, 3);
+        Assert.Equal(0.34375f, lm.globalScale, 5);
+        Assert.Equal(4, node.transform.childCount);
+        var first = node.transform.GetChild(0);
+        Assert.Equal(0.5f * 13.75f - 17 * 13.75f / 2, first.localPosition.X, 2);
+        Assert.Equal(-13.75f - 165f, first.localPosition.Y, 2);
+        // The lower handrail of a vertical pair joins upwards.
+        var lower = node.transform.GetChild(2).gameObject.GetComponent<Velmora.Game.Play.ElementView>()!;
+        Assert.Equal("obstacle_handrail2", lower.image!.sprite?.name);
+    }
+}

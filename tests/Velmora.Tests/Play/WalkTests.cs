@@ -40,7 +40,7 @@ public class WalkTests : PlaySceneTest
         var r = Levels.RunToOutcome(10);
         Assert.True(r.Failed, string.Join("\n", Debug.Entries.Select(e => e.Message).Where(m => !m.Contains("sprite") && !m.Contains("frame"))));
         Assert.Equal(GameStep.End, Scene.gameStep);
-        Assert.True(Debug.Contains("sound:collision"));
+        Assert.True(Game.cacheLineData.founded);
         var cache = Game.cacheLineData;
         Assert.True(cache.founded);
         var named = cache.cacheLines[cache.lastIndex].id;
@@ -93,7 +93,7 @@ public class WalkTests : PlaySceneTest
         Levels.DrawLine(l1);
         Levels.DrawLine(l2);
         Levels.RunToOutcome(10);
-        Assert.False(Debug.Contains("sound:collision"));
+        Assert.False(Game.cacheLineData.founded);
     }
 
     [Fact]

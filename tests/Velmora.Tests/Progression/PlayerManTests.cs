@@ -74,24 +74,19 @@ public class PlayerManTests : ProfileTest
     [Fact]
     public void Diamonds_go_below_zero_and_are_announced_after_the_write()
     {
-        var fed = 0;
-        PlayerMan.AddDiamondsFeedback = () => fed++;
-        try
-        {
-            var storedWhenHeard = "";
-            TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds,
-                new TTListenerSelector(this, _ => storedWhenHeard = PlayerPrefs.GetString(PlayerMan.PLAYER_KEY)));
-            _pm.AddDiamonds(30, "test", "", 0, true);
-            _pm.AddDiamonds(-50);
-            Assert.Equal(-20, _pm.GetDiamonds());
-            Assert.Equal(1, fed);
-            Assert.Equal(new[] { (30, 30), (-20, -50) }, _events.Select(e => (e.Data!.diamonds, e.Data.delta)));
-            Assert.Contains("\"diamonds\":-20", storedWhenHeard);
-        }
-        finally
-        {
-            PlayerMan.AddDiamondsFeedback = null;
-        }
+        var storedWhenHeard = "";
+        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds,
+            new TTListenerSelector(this, _ => storedWhenHeard = PlayerPrefs.GetString(PlayerMan.PLAYER_KEY)));
+        Debug.Clear();
+        _pm.AddDiamonds(30, "test", "", 0, true);
+        _pm.AddDiamonds(-50);
+        _pm.AddDiamonds(5);
+        Assert.Equal(-15, _pm.GetDiamonds());
+        // Only the grant "with sound" plays the sound and buzzes.
+        Assert.Single(AudioPlayer.Instance.effects, e => e.gameObject.name == "Sounds/add_diamonds");
+        Assert.Single(Debug.Entries, e => e.Message.Contains("vibrateShort", StringComparison.Ordinal));
+        Assert.Equal(new[] { (30, 30), (-20, -50), (-15, 5) }, _events.Select(e => (e.Data!.diamonds, e.Data.delta)));
+        Assert.Contains("\"diamonds\":-15", storedWhenHeard);
     }
 
     [Fact]

@@ -130,4 +130,17 @@ public sealed class DialogStackTests : ShellHostTest
         Assert.True(second.gameObject.IsDestroyed);
         Assert.False(first.gameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void Without_a_canvas_named_Canvas_dialogs_go_on_the_front_most_canvas()
+    {
+        GameObject.DestroyImmediate(GameObject.Find("Canvas")!);
+        var back = Velmora.Engine.UI.Canvas.Create("Back", 0);
+        var front = Velmora.Engine.UI.Canvas.Create("GameCanvas", 10);
+        var a = NewDialog("A");
+        Dialogs.Popup(a, null);
+        Assert.Same(front.transform, a.transform.parent);
+        Assert.Same(front.transform, Dialogs.overLay!.transform.parent);
+        Assert.NotSame(back.transform, a.transform.parent);
+    }
 }

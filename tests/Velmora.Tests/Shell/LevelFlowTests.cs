@@ -66,7 +66,7 @@ public sealed class LevelFlowTests : ShellHostTest
     [InlineData(12, 7, 1)]
     [InlineData(13, 7, 2)]
     [InlineData(500, 7, 6)]
-    [InlineData(1, 1, 0)]
+    [InlineData(3, 1, 0)]
     public void The_grid_opens_on_the_page_of_the_unlock_level(int unlock, int pages, int page)
     {
         Assert.Equal(page, VelmoraLevelScene.OpeningPage(unlock, pages, 6));

@@ -41,6 +41,24 @@ public sealed class StartupTests : ShellHostTest
         // Home opened the no-network notice once.
         Assert.True(GameMan.Instance.showedNetwork);
         Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+        // Home starts the music; its buttons click.
+        Assert.Single(AudioPlayer.Instance.musics, m => m.gameObject.name == "Sounds/bg");
+        Velmora.Engine.Scenes.GameObject.FindObjectOfType<Velmora.Game.Progression.Home.StartScene>()!.LevelClicked();
+        Assert.Contains(AudioPlayer.Instance.effects, e => e.gameObject.name == "Sounds/button");
+    }
+
+    [Fact]
+    public void A_scene_asked_for_at_launch_opens_after_the_services_are_up()
+    {
+        LaunchOptions.Current = new LaunchOptions { Scene = GameScenes.LevelScene };
+        GameScenes.RegisterAll(Host);
+        Assert.Equal(GameScenes.LoadingScene, GameScenes.FirstScene(LaunchOptions.Current, Host));
+        Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
+        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.LevelScene, 600));
+        Host.Step(1f / 60);
+        Assert.NotNull(PlayerMan.Instance.player);
+        // Scenes that are not the game's open directly.
+        Assert.Equal("EngineDemoScene", GameScenes.FirstScene(new LaunchOptions { Scene = "EngineDemoScene" }, Host));
     }
 
     [Theory]

@@ -27,19 +27,20 @@ public static class AtlasNames
     /// <summary>Dialog, button and icon sprites of the "UI" atlas.</summary>
     public static readonly string[] Ui =
     [
-        "white", "dot", "panel", "panel_plain", "panel_inner", "panel_title",
-        "btn_green", "btn_blue", "btn_grey", "btn_orange", "btn_video", "btn_close", "btn_round_green", "btn_round_blue", "btn_round_grey",
+        // Frames are white so screens can tint them; icons are in full colour (tint white).
+        "white", "dot", "panel", "panel_shadow", "panel_inner", "button", "btn_round", "badge", "pill", "ribbon",
+        "bar_back", "bar_bg", "bar_fill", "progress_back", "progress_fill", "star_bar_back", "star_bar_fill",
+        "btn_green", "btn_blue", "btn_grey", "btn_orange", "btn_video", "btn_close",
         "icon_play", "icon_video", "icon_home", "icon_retry", "icon_levels", "icon_settings", "icon_skin", "icon_back",
         "icon_sound_on", "icon_sound_off", "icon_music_on", "icon_music_off", "icon_vibrate_on", "icon_vibrate_off",
-        "icon_ok", "icon_gift", "icon_calendar", "icon_trophy", "icon_edit", "icon_star_small",
-        "carrot", "diamond", "hint", "step_back", "remember", "magnet", "shield", "key", "key_empty",
-        "star", "star_empty", "star_big", "star_big_empty", "stars", "stars2", "stars3",
-        "diadema1", "diadema2", "diadema3",
-        "lock", "arrow_left", "arrow_right", "switch_on", "switch_off", "check", "popular",
-        "pill", "pill_diamond", "pill_star", "progress_back", "progress_fill", "star_bar_back", "star_bar_fill", "star_bar_mark",
-        "level_cell", "level_cell_locked", "level_cell_current", "skin_cell", "skin_select", "indicator_on", "indicator_off",
-        "row_my", "row_other", "tab_on", "tab_off", "chest_closed", "chest_open", "day_cell", "day_cell_done", "day_cell_today",
-        "slot_frame", "glow", "ribbon", "top_bar",
+        "icon_ok", "icon_gift", "icon_calendar", "icon_trophy", "icon_edit", "icon_lock", "icon_wifi", "icon_close", "icon_plus",
+        "icon_sound", "icon_music", "icon_vibrate", "btn_home", "btn_retry", "btn_settings", "btn_back", "btn_left", "btn_right",
+        "carrot", "diamond", "hint", "step_back", "remember", "magnet", "shield", "key", "key_empty", "hand",
+        "star", "star_empty", "stars", "stars2", "stars3", "diadema1", "diadema2", "diadema3",
+        "lock", "arrow_left", "arrow_right", "switch_on", "switch_off", "check", "popular", "logo", "loading_ring",
+        "pill_diamond", "pill_star", "level_cell", "level_cell_locked", "level_cell_current", "skin_cell", "skin_select",
+        "indicator_on", "indicator_off", "row_my", "row_other", "tab_on", "tab_off", "chest_closed", "chest_open",
+        "day_cell", "day_cell_done", "day_cell_today", "glow",
         "state_normal", "state_rotate", "state_group", "state_timer",
     ];
 

@@ -327,7 +327,7 @@ public static partial class SquareUiAtlas
     }
 
     /// <summary>The tutorial hand; its pivot is the fingertip so it can trace the line exactly.</summary>
-    private static void Hand(SKCanvas c)
+    internal static void Hand(SKCanvas c)
     {
         var glove = new SKPath();
         glove.MoveTo(14, 10);
@@ -352,7 +352,7 @@ public static partial class SquareUiAtlas
         Shapes.FillPath(c, Shapes.RoundRect(24, 56, 24, 6, 2), Palette.Blue);
     }
 
-    private static void HintMarker(SKCanvas c)
+    internal static void HintMarker(SKCanvas c)
     {
         var bulb = Shapes.Circle(32, 28, 17);
         Shapes.Shadow(c, bulb);

@@ -51,7 +51,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
         finally
         {
-            try { Directory.Delete(dataDir, true); }
+            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
             catch (IOException e) { Console.Error.WriteLine("could not remove " + dataDir + ": " + e.Message); }
         }
     }

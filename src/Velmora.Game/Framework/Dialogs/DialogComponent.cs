@@ -1,4 +1,5 @@
 using Velmora.Engine.Scenes;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Dialogs;
 
@@ -25,7 +26,7 @@ public abstract class DialogComponent : Component
         Close();
     }
 
-    protected static void PlayButton() => UiSound.Button();
+    protected static void PlayButton() => AudioPlayer.Instance.PlayEffectByKey("button");
 
     protected static Dictionary<string, string> WithoutAnim() => new() { ["withoutAnim"] = "true" };
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 
 using Velmora.Game.Framework.Startup;
@@ -104,11 +105,14 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
 
     private static void PlayOpenAnimation(GameObject dlg)
     {
-        dlg.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        ScaleSteps.Play(dlg,
-            (new Vector3(1.05f, 1.05f, 1f), 0.066f),
-            (new Vector3(0.98f, 0.98f, 1f), 0.05f),
-            (new Vector3(1f, 1f, 1f), 0.084f));
+        var t = dlg.transform;
+        Tweening.Kill(dlg);
+        t.localScale = new Vector3(0.8f, 0.8f, 1f);
+        Tweening.Sequence()
+            .Append(t.DOScale(new Vector3(1.05f, 1.05f, 1f), 0.066f))
+            .Append(t.DOScale(new Vector3(0.98f, 0.98f, 1f), 0.05f))
+            .Append(t.DOScale(new Vector3(1f, 1f, 1f), 0.084f))
+            .SetTarget(dlg);
     }
 
     private void SetOverlayColor(Color c)
@@ -132,7 +136,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     /// <summary>Stretches an object over the scene's canvas.</summary>
     private static void Attach(GameObject go)
     {
-        var canvas = GameObject.Find("Canvas");
+        var canvas = SceneCanvas();
         if (canvas is null)
         {
             Debug.LogWarning("no Canvas in the scene for dialog " + go.name);
@@ -146,6 +150,19 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         rect.sizeDelta = Vector2.Zero;
         go.transform.localPosition = Vector3.Zero;
         go.transform.localScale = Vector3.One;
+    }
+
+    /// <summary>The object named "Canvas", else the front-most root canvas of the scene.</summary>
+    private static GameObject? SceneCanvas()
+    {
+        var named = GameObject.Find("Canvas");
+        if (named is not null) return named;
+        var host = GameHost.Current;
+        if (host is null) return null;
+        return host.Objects.FindAll<Canvas>()
+            .Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.name != "OverLay")
+            .OrderByDescending(c => c.sortingOrder)
+            .FirstOrDefault()?.gameObject;
     }
 
     private static bool IsUsable(GameObject? go) => go is not null && !go.IsDestroyed;

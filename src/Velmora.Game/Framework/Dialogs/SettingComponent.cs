@@ -5,6 +5,7 @@ using Velmora.Game.Framework.Startup;
 using Velmora.Game.Platform;
 
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Dialogs;
 
@@ -59,8 +60,8 @@ public sealed class SettingComponent : DialogComponent
         var audio = AudioPlayer.Instance;
         var on = !audio.IsMusicOn();
         audio.SetMusicOn(on);
-        if (on) UiSound.ResumeMusic?.Invoke();
-        else UiSound.PauseMusic?.Invoke();
+        if (on) audio.ResumeMusics();
+        else audio.PauseMusics();
         Refresh();
     }
 

@@ -6,6 +6,7 @@ using Velmora.Game.Progression;
 using Velmora.Game.Framework.Native;
 
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Startup;
 
@@ -83,6 +84,6 @@ public sealed class AppsMan : PersistentSingleton<AppsMan>
 
     public void OnAppExited(AppName name)
     {
-        UiSound.StopMusics?.Invoke();
+        if (AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.StopMusics();
     }
 }

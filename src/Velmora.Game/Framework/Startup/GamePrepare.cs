@@ -55,7 +55,6 @@ public sealed class GamePrepare : Component
         var paused = host.Backend.IsMinimized || (!focused && _unfocusedSeconds > PauseAfterUnfocusedSeconds);
         if (paused != mPaused) OnApplicationPause(paused);
 
-        if (Input.GetKeyDown("F11")) host.Backend.ToggleFullscreen();
     }
 
     public void OnApplicationFocus(bool focus) => Debug.Log(focus ? "True" : "False");

@@ -8,6 +8,7 @@ using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
 
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Startup;
 
@@ -59,12 +60,12 @@ public sealed class LoadingScene : Component
     {
         if (_entered) return;
         _entered = true;
-        SceneManager.LoadScene(GameScenes.StartScene);
+        SceneManager.LoadScene(GameScenes.SceneAfterLoading(LaunchOptions.Current));
     }
 
     public override void OnDestroy()
     {
-        UiSound.ClearAll?.Invoke();
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 
@@ -71,7 +72,18 @@ public sealed class LevelPlayer : IDisposable
         ReleaseMouse();
         _host.Scenes.LoadImmediately(GameScenes.GameScene);
         _host.Step(FrameTime);
+        if (DismissDialogs) CloseDialogs();
         return Scene;
+    }
+
+    /// <summary>Close prompts that open with a level (the rate prompt), as a player would before drawing.</summary>
+    public bool DismissDialogs { get; set; } = true;
+
+    public void CloseDialogs()
+    {
+        if (!DialogManager.HasInstance || !DialogManager.Instance.HasDialog()) return;
+        DialogManager.Instance.CloseAll();
+        _host.Step(FrameTime);
     }
 
     /// <summary>Waits for a scene reload the game asked for (after a failure) and returns the new scene.</summary>
@@ -81,6 +93,7 @@ public sealed class LevelPlayer : IDisposable
         _host.StepUntil(() => HomeGameScene.Instance is not null && HomeGameScene.Instance != old, Frames(maxSeconds), FrameTime);
         _decided = null;
         _host.Step(FrameTime);
+        if (DismissDialogs) CloseDialogs();
         return Scene;
     }
 

@@ -27,7 +27,7 @@ public sealed class StartScene : Component
             GameMan.Instance.showedNetwork = true;
             NetworkCheckComponent.CreateAndPop();
         }
-        UiSound.PlayMusicIfSilent?.Invoke("bg");
+        if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
     }
 
     /// <summary>Community levels come with the online feature; until then every play is a normal level.</summary>
@@ -35,7 +35,7 @@ public sealed class StartScene : Component
 
     public void PlayClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         GameMan.Instance.levelListType = LevelListType.Normal;
         GameMan.Instance.currentLevel = PlayerMan.Instance.GetLevel();
         SceneManager.LoadScene(GameScenes.GameScene);
@@ -43,26 +43,26 @@ public sealed class StartScene : Component
 
     public void LevelClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         GameMan.Instance.levelListType = LevelListType.Normal;
         SceneManager.LoadScene(GameScenes.LevelScene);
     }
 
     public void SettingClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         SettingComponent.CreateAndPop();
     }
 
     public void SkinClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         RewardEntryPoints.OpenSkinDialog(ItemType.SKIN);
     }
 
     public override void OnDestroy()
     {
-        UiSound.StopAllEffects?.Invoke();
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);
     }

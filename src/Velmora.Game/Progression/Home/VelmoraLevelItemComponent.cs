@@ -61,7 +61,7 @@ public sealed class VelmoraLevelItemComponent : Component
 
     public void LevelClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         if (IsLocked() || levelConfig is null) return;
         GameMan.Instance.currentLevel = levelConfig.id;
         SceneManager.LoadScene(GameScenes.GameScene);

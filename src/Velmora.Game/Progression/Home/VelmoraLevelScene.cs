@@ -98,7 +98,7 @@ public sealed class VelmoraLevelScene : Component
 
     private void Turn(int by)
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         var target = currentPageIndex + by;
         if (target < 0 || target >= pageCount) return;
         if (leftButton is not null) leftButton.interactable = false;
@@ -108,21 +108,21 @@ public sealed class VelmoraLevelScene : Component
 
     public void BackClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
     /// <summary>Debug builds: step through the main list and the six stages.</summary>
     public void SwitchListClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         GameMan.Instance.levelListType = StageSelection.Next(GameMan.Instance.levelListType);
         Build();
     }
 
     public override void OnDestroy()
     {
-        UiSound.StopAllEffects?.Invoke();
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);
     }

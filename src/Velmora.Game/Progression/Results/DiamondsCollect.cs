@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Framework.Effects;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -9,10 +10,10 @@ public sealed class DiamondsCollect : Component
     public static DiamondsCollect? Instance { get; private set; }
 
     /// <summary>Makes one flying diamond sprite under the given parent.</summary>
-    public Func<Transform, GameObject>? diamondTemplate;
+    public Func<GameObject>? diamondTemplate;
     /// <summary>Parent of the flying diamonds (the play scene's canvas layer).</summary>
     public Transform? flightParent;
-    private DiamondFlight? _coins;
+    private CoinsManager? _coins;
 
     public override void Awake() => Instance = this;
 
@@ -30,7 +31,7 @@ public sealed class DiamondsCollect : Component
         }
         if (_coins is null)
         {
-            _coins = gameObject.AddComponent<DiamondFlight>();
+            _coins = gameObject.AddComponent<CoinsManager>();
             _coins.Init(10, flightParent ?? transform, diamondTemplate);
         }
         _coins.AddCoins(startPos, target.position, rewardDiamonds, null, endAction);

@@ -1,6 +1,7 @@
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Effects;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
 
@@ -13,7 +14,7 @@ public sealed class DiamondsComponent : Component
     public const int ShopDiamondsType = 2;
 
     public Label? lblDiamond;
-    public CountingLabel? numberAnim;
+    public NumberAnimation? numberAnim;
     private TTListenerSelector? _selector;
 
     /// <summary>Counting time by the size of the change.</summary>
@@ -23,9 +24,9 @@ public sealed class DiamondsComponent : Component
     {
         if (lblDiamond is not null)
         {
-            numberAnim = lblDiamond.gameObject.GetComponent<CountingLabel>() ?? lblDiamond.gameObject.AddComponent<CountingLabel>();
-            numberAnim.label = lblDiamond;
-            numberAnim.Show(PlayerMan.Instance.GetDiamonds());
+            numberAnim = lblDiamond.gameObject.GetComponent<NumberAnimation>() ?? lblDiamond.gameObject.AddComponent<NumberAnimation>();
+            numberAnim.Init("", "", false);
+            lblDiamond.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         _selector = new TTListenerSelector(this, OnUpdateDiamonds);
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _selector);
@@ -40,12 +41,13 @@ public sealed class DiamondsComponent : Component
     private void OnUpdateDiamonds(TTEvent e)
     {
         if (e.data is not DiamondsUpdate u || numberAnim is null) return;
-        numberAnim.Play(u.diamonds - u.delta, u.diamonds, CountTime(u.delta));
+        numberAnim.SetTime(CountTime(u.delta));
+        numberAnim.PlayNumAnim(u.diamonds - u.delta, u.diamonds, null);
     }
 
     public void DiamondsClicked()
     {
-        UiSound.Button();
+        AudioPlayer.Instance.PlayEffectByKey("button");
         RewardEntryPoints.OpenShop(ShopDiamondsType);
     }
 

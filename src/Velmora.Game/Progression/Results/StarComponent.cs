@@ -1,6 +1,7 @@
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Effects;
 using Velmora.Game.Config;
 
 namespace Velmora.Game.Progression.Results;
@@ -9,16 +10,16 @@ namespace Velmora.Game.Progression.Results;
 public sealed class StarComponent : Component
 {
     public Label? lblStar;
-    public CountingLabel? numberAnim;
+    public NumberAnimation? numberAnim;
     private TTListenerSelector? _selector;
 
     public override void Start()
     {
         if (lblStar is not null)
         {
-            numberAnim = lblStar.gameObject.GetComponent<CountingLabel>() ?? lblStar.gameObject.AddComponent<CountingLabel>();
-            numberAnim.label = lblStar;
-            numberAnim.Show(PlayerMan.Instance.GetTotalStarCount());
+            numberAnim = lblStar.gameObject.GetComponent<NumberAnimation>() ?? lblStar.gameObject.AddComponent<NumberAnimation>();
+            numberAnim.Init("", "", false);
+            lblStar.text = PlayerMan.Instance.GetTotalStarCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         _selector = new TTListenerSelector(this, OnUpdateStars);
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateStars, _selector);
@@ -33,7 +34,8 @@ public sealed class StarComponent : Component
     private void OnUpdateStars(TTEvent e)
     {
         if (e.data is not DiamondsUpdate u || numberAnim is null) return;
-        numberAnim.Play(u.diamonds - u.delta, u.diamonds, DiamondsComponent.CountTime(u.delta));
+        numberAnim.SetTime(DiamondsComponent.CountTime(u.delta));
+        numberAnim.PlayNumAnim(u.diamonds - u.delta, u.diamonds, null);
     }
 
 }

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Effects;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -56,8 +57,8 @@ public static class SuccessViewTemplate
         UiKit.IconButton("Retry", bottom.transform, new Vector2(-250, -70), 96, "btn_retry", c.RetryClicked);
         UiKit.IconButton("Home", bottom.transform, new Vector2(250, -70), 96, "btn_home", c.HomeClicked);
 
-        var flight = root.AddComponent<DiamondFlight>();
-        flight.Init(10, root.transform, parent => UiKit.Image("FlyingDiamond", parent, Vector2.Zero, new Vector2(56, 56), "UI", "diamond", Color.white).gameObject);
+        var flight = root.AddComponent<CoinsManager>();
+        flight.Init(10, root.transform, () => UiKit.Image("FlyingDiamond", null, Vector2.Zero, new Vector2(56, 56), "UI", "diamond", Color.white).gameObject);
         c.diamondFlight = flight;
         return root;
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Effects;
 using Velmora.Game.Framework.Startup;
 
 namespace Velmora.Game.Progression.Results;
@@ -39,7 +41,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     public Transform? ndBottomButton;
     public Transform? ndDiamonds;
     public Transform? ndStartStar;
-    public DiamondFlight? diamondFlight;
+    public CoinsManager? diamondFlight;
 
     /// <summary>The multiplier the last multiplied claim applied (0 before one paid out).</summary>
     public int appliedMulti;
@@ -108,9 +110,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     {
         if (star.IsDestroyed) return;
         star.SetActive(true);
-        UiSound.Play("winstar");
-        var size = star.transform.localScale;
-        ScaleSteps.Play(star, (size * 3f, 0.13f), (size, 0.13f));
+        AudioPlayer.Instance.PlayEffectByKey("winstar");
+        var t = star.transform;
+        var size = t.localScale;
+        Tweening.Sequence()
+            .Append(t.DOScale(size * 3f, 0.13f))
+            .Append(t.DOScale(size, 0.13f))
+            .SetTarget(star);
     }
 
     private void StarFlight()

@@ -1,13 +1,12 @@
-using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Tests.Shell;
 
-public sealed class CounterAndFlightTests : ShellHostTest
+public sealed class CounterTests : ShellHostTest
 {
-    public CounterAndFlightTests() => StartGame();
+    public CounterTests() => StartGame();
 
     [Theory]
     [InlineData(1, 0.3f)]
@@ -34,26 +33,5 @@ public sealed class CounterAndFlightTests : ShellHostTest
         Assert.True(int.Parse(label.text) is > 0 and < 21);
         Host.StepSeconds(0.5f);
         Assert.Equal("21", label.text);
-    }
-
-    [Fact]
-    public void Only_the_pool_flies_and_the_end_runs_once_when_the_last_arrives()
-    {
-        var flight = new GameObject("Flight").AddComponent<DiamondFlight>();
-        flight.Init(10, flight.transform, parent =>
-        {
-            var go = new GameObject("Coin");
-            go.transform.SetParent(parent, false);
-            return go;
-        });
-        int starts = 0, ends = 0;
-        flight.AddCoins(Vector3.Zero, new Vector3(1, 1, 0), 25, () => starts++, () => ends++);
-        Assert.Equal(0, flight.PoolSize);
-        Host.StepSeconds(0.41f);
-        Assert.Equal(1, starts);
-        Assert.Equal(0, ends);
-        Host.StepSeconds(0.4f);
-        Assert.Equal(1, ends);
-        Assert.Equal(10, flight.PoolSize);
     }
 }

@@ -1,0 +1,80 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Velmora.Engine.Backends;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Play;
+using Velmora.Game.Play.Verification;
+
+namespace Velmora.Benchmarks;
+
+/// <summary>
+/// Cost of the play scene during the walk of the busiest built-in level (most placed elements), headless:
+/// one 60 Hz frame, and one frame that carries exactly one physics step.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 20, warmupCount: 3)]
+public class PlayWalkBenchmark
+{
+    public const int Frames = 30;
+    private GameHost? _host;
+    private LevelPlayer? _player;
+    private string _dir = "";
+    private (LevelListType List, int Id) _busiest;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        PlayerPrefs.DataDirectory = _dir;
+        var backend = new HeadlessBackend();
+        _host = new GameHost(backend);
+        Debug.EchoToConsole = false;
+        LogicMan.Instance.StartGame();
+        _player = new LevelPlayer(_host, backend);
+        var best = -1;
+        foreach (var list in Enum.GetValues<LevelListType>())
+            foreach (var level in ConfigMan.Instance.GetLevelConfigs(list, "a"))
+                if ((level.bricks?.Count ?? 0) > best)
+                {
+                    best = level.bricks!.Count;
+                    _busiest = (list, level.id);
+                }
+        Console.WriteLine($"busiest level: {_busiest.List} {_busiest.Id} with {best} elements");
+    }
+
+    /// <summary>Opens the level and draws its reference lines, so every measured frame is part of the walk.</summary>
+    [IterationSetup]
+    public void StartWalk()
+    {
+        _player!.Open(_busiest.List, _busiest.Id);
+        var scene = _player.Scene;
+        foreach (var hint in scene.config.lineHints ?? new())
+            if (scene.GetManElement(hint.id)?.GetComponent<Man>() is { } man && !man.IsDefaultLine())
+                _player.DrawLine(hint);
+        Debug.Clear();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame60Hz()
+    {
+        for (var i = 0; i < Frames; i++) _host!.Step(1f / 60f);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FrameWithOnePhysicsStep()
+    {
+        for (var i = 0; i < Frames; i++) _host!.Step(Time.FixedStep);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _player?.Dispose();
+        _host?.Dispose();
+        Directory.Delete(_dir, true);
+    }
+}

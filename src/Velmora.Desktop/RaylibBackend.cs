@@ -1,0 +1,292 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Backends;
+using Velmora.Engine.Rendering.Text;
+using EngineColor = Velmora.Engine.Core.Color;
+using Rect = Velmora.Engine.Rendering.Rect;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The real window: raylib draws what the engine hands it (all in window pixels) and reports mouse, keys and
+/// typed text. Fonts are baked with the characters seen so far and re-baked between frames when new ones appear.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private const int FontBakeSize = 64;
+    private static readonly (KeyboardKey Key, string Name)[] KeyNames =
+    {
+        (KeyboardKey.Escape, "Escape"), (KeyboardKey.F11, "F11"), (KeyboardKey.Backspace, "Backspace"),
+        (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "KeypadEnter"), (KeyboardKey.Left, "Left"),
+        (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Delete, "Delete"),
+        (KeyboardKey.Tab, "Tab"), (KeyboardKey.F12, "F12"),
+    };
+
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
+    private readonly List<FontEntry> _fonts = new();
+    private readonly List<string> _keys = new();
+    private string? _screenshotRequest;
+    private bool _inFrame;
+    private bool _disposed;
+
+    private sealed class FontEntry
+    {
+        public required string? Path;
+        public Font Font;
+        public required HashSet<int> Codepoints;
+        public bool Dirty;
+        public float Ascent = 0.8f;
+        public float PixelHeightPerEm = 1f;
+    }
+
+    private RaylibBackend() { }
+
+    /// <summary>Opens the window; null (with the reason) when no window could be made.</summary>
+    public static RaylibBackend? Open(int width, int height, out string? error)
+    {
+        error = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Velmora");
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be created (is a display available?)";
+            return null;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return new RaylibBackend();
+    }
+
+    public bool IsHeadless => false;
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+    public int WindowWidth => Raylib.GetScreenWidth();
+    public int WindowHeight => Raylib.GetScreenHeight();
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+    public bool IsFocused => Raylib.IsWindowFocused();
+    public float FrameTime => Raylib.GetFrameTime();
+
+    public MouseState ReadMouse() => new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused);
+
+    public IReadOnlyCollection<string> KeysPressed()
+    {
+        _keys.Clear();
+        // The press queue keeps presses released within the same frame, which the key state alone loses.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (key, name) in KeyNames)
+                if ((int)key == k && !_keys.Contains(name)) _keys.Add(name);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && !_keys.Contains("Backspace")) _keys.Add("Backspace");
+        if (_keys.Contains("F11")) ToggleFullscreen();
+        return _keys.ToArray();
+    }
+
+    public string TypedText()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32) sb.Append(char.ConvertFromUtf32(c));
+        return sb.ToString();
+    }
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The next finished frame is written to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    public void BeginFrame()
+    {
+        foreach (var f in _fonts)
+            if (f.Dirty) Bake(f);
+        Raylib.BeginDrawing();
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        Raylib.EndScissorMode();
+        if (_screenshotRequest is not null)
+        {
+            var path = _screenshotRequest;
+            _screenshotRequest = null;
+            Capture(path);
+        }
+        Raylib.EndDrawing();
+        _inFrame = false;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!_inFrame) { _screenshotRequest = path; return true; }
+        return Capture(path);
+    }
+
+    private static bool Capture(string path)
+    {
+        // Flush queued drawing first, or the capture misses the frame's last batch.
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Raylib.ExportImage(img, path);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public TextureHandle LoadTexture(string path)
+    {
+        if (_textureIds.TryGetValue(path, out var known))
+            return new TextureHandle(known, _textures[known].Width, _textures[known].Height);
+        if (!File.Exists(path)) return default;
+        var tex = Raylib.LoadTexture(path);
+        if (tex.Id == 0) return default;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        var id = (int)tex.Id;
+        _textures[id] = tex;
+        _textureIds[path] = id;
+        return new TextureHandle(id, tex.Width, tex.Height);
+    }
+
+    public void UnloadTexture(int textureId)
+    {
+        if (!_textures.Remove(textureId, out var tex)) return;
+        Raylib.UnloadTexture(tex);
+        foreach (var (p, id) in _textureIds.ToArray())
+            if (id == textureId) _textureIds.Remove(p);
+    }
+
+    public int LoadFont(string? path)
+    {
+        for (var i = 0; i < _fonts.Count; i++)
+            if (_fonts[i].Path == path) return i + 1;
+        var entry = new FontEntry { Path = path, Codepoints = InitialCodepoints() };
+        if (path is not null)
+        {
+            try
+            {
+                var metrics = TrueTypeFont.Load(path);
+                entry.Ascent = metrics.Ascender / (float)metrics.UnitsPerEm;
+                entry.PixelHeightPerEm = (metrics.Ascender - metrics.Descender) / (float)metrics.UnitsPerEm;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Velmora.Engine.Core.Debug.LogWarning($"font {path} unreadable ({e.Message}); using the built-in font");
+                entry.Path = null;
+            }
+        }
+        Bake(entry);
+        _fonts.Add(entry);
+        return _fonts.Count;
+    }
+
+    private static HashSet<int> InitialCodepoints()
+    {
+        var set = new HashSet<int>();
+        for (var c = 32; c < 127; c++) set.Add(c);
+        for (var c = 160; c < 256; c++) set.Add(c);
+        foreach (var c in "…‘’“”•×–—€→←↑↓★☆✓") set.Add(c);
+        return set;
+    }
+
+    private static void Bake(FontEntry f)
+    {
+        f.Dirty = false;
+        if (f.Path is null)
+        {
+            f.Font = Raylib.GetFontDefault();
+            return;
+        }
+        if (f.Font.Texture.Id != 0 && f.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f.Font);
+        var cps = f.Codepoints.OrderBy(c => c).ToArray();
+        f.Font = Raylib.LoadFontEx(f.Path, FontBakeSize, cps, cps.Length);
+        if (f.Font.Texture.Id == 0)
+        {
+            Velmora.Engine.Core.Debug.LogWarning("font could not be baked: " + f.Path);
+            f.Font = Raylib.GetFontDefault();
+            f.Path = null;
+            return;
+        }
+        Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Clear(EngineColor color) => Raylib.ClearBackground(ToRl(color));
+
+    public void DrawQuad(int textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, EngineColor tint)
+    {
+        if (corners.Length < 4 || uvs.Length < 4) return;
+        var c = ToRl(tint);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : (uint)textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(textureId == 0 ? 0 : uvs[i].X, textureId == 0 ? 0 : uvs[i].Y);
+            Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillRect(Rect rect, EngineColor color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+
+    public void FillRoundedRect(Rect rect, float radius, EngineColor color)
+    {
+        var m = MathF.Min(rect.width, rect.height);
+        var roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
+        Raylib.DrawRectangleRounded(ToRl(rect), roundness, 12, ToRl(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor color) =>
+        Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius * 1.5f), 12, 64), ToRl(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) =>
+        Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+
+    public void DrawGlyph(int fontId, int codepoint, Vector2 baseline, float emSize, EngineColor color)
+    {
+        if (fontId < 1 || fontId > _fonts.Count) return;
+        var f = _fonts[fontId - 1];
+        if (f.Path is not null && f.Codepoints.Add(codepoint)) f.Dirty = true;
+        var top = new Vector2(baseline.X, baseline.Y - f.Ascent * emSize);
+        Raylib.DrawTextCodepoint(f.Font, codepoint, top, emSize * f.PixelHeightPerEm, ToRl(color));
+    }
+
+    public void SetScissor(Rect? rect)
+    {
+        Raylib.EndScissorMode();
+        if (rect is not { } r) return;
+        var x0 = (int)MathF.Floor(r.xMin);
+        var y0 = (int)MathF.Floor(r.yMin);
+        var x1 = (int)MathF.Ceiling(r.xMax);
+        var y1 = (int)MathF.Ceiling(r.yMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Color ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
+
+    private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var f in _fonts)
+            if (f.Path is not null) Raylib.UnloadFont(f.Font);
+        _fonts.Clear();
+        (Audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

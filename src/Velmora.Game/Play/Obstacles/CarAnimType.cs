@@ -1,0 +1,6 @@
+namespace Velmora.Game.Play.Obstacles;
+
+public enum CarAnimType
+{
+    Run = 1,
+}

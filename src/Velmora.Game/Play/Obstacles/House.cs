@@ -1,0 +1,48 @@
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Play.Obstacles;
+
+/// <summary>A man's house; its picture follows the chosen house skin.</summary>
+public sealed class House : MonoBehaviour
+{
+    public SpriteRenderer? renderer;
+    public ElementView? elementView;
+    private TTListenerSelector? _onSkin;
+
+    public override void Awake()
+    {
+        elementView ??= GetComponent<ElementView>();
+        renderer ??= GetComponentInChildren<SpriteRenderer>(true);
+    }
+
+    public override void Start()
+    {
+        _onSkin = new TTListenerSelector(this, OnUpdateSkin);
+        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
+        UpdateImage();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_onSkin is null || !TTEventDispatcher.HasInstance) return;
+        TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, new TTListenerSelector(this, OnUpdateSkin));
+    }
+
+    private void OnUpdateSkin(TTEvent e) => UpdateImage();
+
+    public static string ImageName(int skinId, int targetId) => "house_" + skinId + "_" + targetId;
+
+    private void UpdateImage()
+    {
+        var detail = elementView?.GetDetailConfig();
+        if (detail is null || renderer is null) return;
+        var skin = PlayerMan.Instance.GetCurrentSkinId(ItemType.EGG_SKIN);
+        // A skin without a picture for this house keeps the current one (the atlas logs the missing name).
+        var sprite = BoardSprites.Get(ImageName(skin, detail.targetId));
+        if (sprite is not null) renderer.sprite = sprite;
+    }
+}

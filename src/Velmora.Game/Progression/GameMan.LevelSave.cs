@@ -1,0 +1,57 @@
+using System.Text;
+using Velmora.Engine.Core;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Game.Progression;
+
+/// <summary>The developer save: an edited level goes into the running tables, and its whole list to the save server.</summary>
+public sealed partial class GameMan
+{
+    /// <summary>Save paths on the save server, by list type 0 to 6.</summary>
+    public static readonly string[] SavePaths =
+    {
+        "save_supply_area", "save_supply_area_girl", "save_supply_area_stone", "save_supply_area_water",
+        "save_supply_area_wasp", "save_supply_area_hidding", "save_supply_area_bat",
+    };
+
+    /// <summary>Base address of the save server, from the settings.</summary>
+    public static string SERVER_URL => AppSettings.Current.AuthoringServerUrl;
+
+    public void SaveLevelConfig(LevelConfig levelConfig, LevelListType type)
+    {
+        ConfigMan.Instance.SetLevelConfig(levelConfig, type, editorGroup);
+        var t = (int)type;
+        if (t >= 0 && t < SavePaths.Length) SaveToServer(type, SavePaths[t]);
+    }
+
+    /// <summary>"[" + every level of the list as JSON, joined by "," + "]", passed through UTF-8 once.</summary>
+    public string BuildSaveContent(LevelListType type)
+    {
+        var levels = ConfigMan.Instance.GetLevelConfigs(type, editorGroup);
+        var text = "[" + string.Join(",", levels.Select(JsonConfig.Serialize)) + "]";
+        // Lone surrogates become replacement characters instead of breaking the form encoding.
+        return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>The address a list is posted to; null without a configured server.</summary>
+    public static string? SaveUrl(string path)
+    {
+        var server = SERVER_URL;
+        return string.IsNullOrWhiteSpace(server) ? null : server.TrimEnd('/') + "/" + path;
+    }
+
+    private void SaveToServer(LevelListType type, string path)
+    {
+        var content = BuildSaveContent(type);
+        var url = SaveUrl(path);
+        var reason = url is null
+            ? "no authoring server address in the settings (AuthoringServerUrl)"
+            : "this build has no HTTP transport";
+        // The local tables keep the edit either way; only the upload is missing.
+        Debug.LogWarning("level list " + type + " (" + content.Length + " chars) not sent to " + (url ?? path) + ": " + reason);
+        NoticeComponent.CreateAndPopYes("save failed:" + reason, null);
+    }
+}

@@ -1,0 +1,81 @@
+using Velmora.Game.Config;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Play;
+
+namespace Velmora.Tests.Play;
+
+public class HintTests : PlaySceneTest
+{
+    private int HintLines => Scene.views.hintLayer.childCount;
+
+    public override void Dispose()
+    {
+        AppConstant.SetDebug(null);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Without_a_video_a_release_build_gives_no_hint_and_consumes_nothing()
+    {
+        AppConstant.SetDebug(false);
+        Levels.Open(LevelListType.Normal, 2);
+        Scene.OnHintClicked();
+        Assert.Equal(0, HintLines);
+        Assert.False(Scene.IsItemInUse(ItemType.HINT));
+    }
+
+    [Fact]
+    public void A_debug_build_draws_hints_for_free_and_they_return_on_the_next_visit()
+    {
+        AppConstant.SetDebug(true);
+        Levels.Open(LevelListType.Normal, 2);
+        Scene.OnHintClicked();
+        Assert.True(HintLines > 0);
+        Assert.True(Scene.IsItemInUse(ItemType.HINT));
+        Levels.Open(LevelListType.Normal, 2);
+        Assert.True(HintLines > 0);
+        Assert.True(Scene.views.hintLayer.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_item_button_spends_one_hint_and_the_first_touch_on_a_walker_clears_hints()
+    {
+        Levels.Open(LevelListType.Normal, 2);
+        var before = Player.GetItemCount(ItemType.HINT);
+        Assert.True(before > 0);
+        Scene.views.hintButton!.OnUseItemClicked();
+        Assert.Equal(before - 1, Player.GetItemCount(ItemType.HINT));
+        Assert.True(HintLines > 0);
+        // Used once: pressing again shows the hints for free.
+        Scene.views.hintButton.OnUseItemClicked();
+        Assert.Equal(before - 1, Player.GetItemCount(ItemType.HINT));
+
+        var man = Scene.GetAllMans()[0].transform.position;
+        Levels.Press(new System.Numerics.Vector2(man.X, man.Y));
+        Host.Step(0.02f);
+        Assert.Equal(0, HintLines);
+        Levels.Release();
+    }
+
+    [Theory]
+    [InlineData(100, "99+")]
+    [InlineData(99, "99")]
+    [InlineData(1, "1")]
+    public void The_item_counter_caps_its_text(int n, string text) => Assert.Equal(text, ItemCount.CountText(n));
+
+    [Fact]
+    public void Remembered_lines_keep_the_hints_away_until_asked()
+    {
+        Player.SetItemUse(ItemType.HINT, LevelListType.Normal, 2, true);
+        Levels.Open(LevelListType.Normal, 2);
+        Assert.True(HintLines > 0);
+        var hint = Scene.config.lineHints![0];
+        Levels.DrawLine(hint);
+        Levels.LoadScene();
+        Assert.True(Scene.hasCacheLines);
+        Assert.Equal(0, HintLines);
+        Scene.DrawHintLine();
+        Assert.True(HintLines > 0);
+        Assert.Null(Scene.GetManElement(hint.id)!.GetComponent<Man>()!.GetLine());
+    }
+}

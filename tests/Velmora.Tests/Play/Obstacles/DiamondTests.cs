@@ -1,0 +1,49 @@
+using Velmora.Game.Play;
+using Velmora.Game.Play.Obstacles;
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Tests.Play.Obstacles;
+
+public class DiamondTests : BoardFixture
+{
+    [Fact]
+    public void A_man_collects_the_diamonds_on_his_way()
+    {
+        var scene = Open(Level(new[] { At(Man1, 2, 10), At(DiamondId, 5, 10), At(DiamondId, 8, 10), At(DiamondId, 8, 14), At(House1, 12, 10) },
+            Line(Man1, (2, 10), (12, 10))));
+        var result = Play.PlayReference();
+        Assert.True(result.Won, result.Note);
+        Assert.Equal(2, result.Diamonds);
+        Assert.Equal("2", scene.views.diamondCounter!.text);
+        Assert.Single(scene.GetElementList(WormType.Diamond), v => !v.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_man_picks_up_a_key_on_his_way()
+    {
+        var level = Level(new[] { At(Man1, 2, 10), At(KeyId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10)));
+        var scene = Open(level);
+        var key = scene.GetElementList(WormType.Key)[0];
+        Assert.Equal("Key", key.tag);
+        Play.DrawLine(level.lineHints![0]);
+        Host.StepUntil(() => key.gameObject.IsDestroyed, 500);
+        Assert.True(key.gameObject.IsDestroyed);
+        Assert.Contains(Velmora.Game.Framework.AudioPlayer.Instance.effects, e => e.gameObject.name == "Sounds/get_key");
+        Assert.True(Play.RunToOutcome().Won);
+    }
+
+    [Theory]
+    [InlineData(false, 7, true)]
+    [InlineData(false, 8, false)]
+    [InlineData(true, 8, true)]
+    public void Diamonds_show_only_on_the_newest_main_level_or_when_trying(bool tryLevel, int playerLevel, bool shown)
+    {
+        var scene = Open(Level(new[] { At(Man1, 2, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10))));
+        Game.tryLevel = tryLevel;
+        for (var i = Player.GetLevel(); i < playerLevel; i++) Player.SetLevel(i + 1);
+        var diamond = ElementTemplateFactory.CreateDiamond();
+        diamond.transform.SetParent(scene.views.board, false);
+        Host.Step(0.02f);
+        Assert.Equal(shown, diamond.activeSelf);
+    }
+}

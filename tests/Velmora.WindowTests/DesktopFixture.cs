@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velmora.WindowTests;
+
+/// <summary>
+/// Finds the built program and a display: the caller's DISPLAY, or an Xvfb started here on a free display
+/// number and stopped when the tests end.
+/// </summary>
+public sealed class DesktopFixture : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public DesktopFixture()
+    {
+        ProgramDll = FindProgram();
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            var n = Enumerable.Range(90, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+            display = ":" + n;
+            var socket = $"/tmp/.X11-unix/X{n}";
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (!File.Exists(socket))
+            {
+                if (_xvfb.HasExited) throw new InvalidOperationException("Xvfb exited: " + _xvfb.StandardError.ReadToEnd());
+                if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open " + socket);
+                Thread.Sleep(50);
+            }
+        }
+        Display = display;
+    }
+
+    public string ProgramDll { get; }
+    public string Display { get; }
+
+    private static string FindProgram()
+    {
+        var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "Velmora.Desktop", "bin", config, "net10.0", "Velmora.dll");
+            if (File.Exists(dll)) return dll;
+            throw new FileNotFoundException("build the desktop program first", dll);
+        }
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Starts the program with a fresh data directory and a log file.</summary>
+    public RunningProgram Start(params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var log = Path.Combine(data, "run.log");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
+        return new RunningProgram(p, data, log);
+    }
+
+    /// <summary>Runs xdotool against this display; returns its output.</summary>
+    public string XDoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var err = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(20000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {err}");
+        return output.Trim();
+    }
+
+    /// <summary>
+    /// The program's window, once it has settled: the window is created and then centred, so coordinates
+    /// taken before it stops moving would land in the wrong place.
+    /// </summary>
+    public string FindWindow()
+    {
+        var window = XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        var last = "";
+        var stable = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (stable < 3 && DateTime.UtcNow < deadline)
+        {
+            var geometry = XDoTool("getwindowgeometry", window);
+            stable = geometry == last ? stable + 1 : 0;
+            last = geometry;
+            Thread.Sleep(100);
+        }
+        XDoTool("windowfocus", "--sync", window);
+        return window;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb?.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Velmora.WindowTests;
+
+/// <summary>The play scene in the real window: level 1 solved with the mouse.</summary>
+[Collection("window")]
+public sealed class PlayWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private const float CameraHalfHeight = 6.4f;
+    private readonly DesktopFixture _desktop;
+
+    public PlayWindowTests(DesktopFixture desktop) { _desktop = desktop; }
+
+    [Fact]
+    public void Dragging_level_ones_solution_wins_it()
+    {
+        var line = LevelOneSolution();
+        using var run = _desktop.Start("--scene", "GameScene", "--level", "1");
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Output);
+        var window = _desktop.FindWindow();
+        var (w, h) = Geometry(window);
+        // The 9:16 game area is centred in the window; the camera shows 6.4 units above and below the centre.
+        float areaW = w, areaH = w * 16f / 9f;
+        if (areaH > h) { areaH = h; areaW = h * 9f / 16f; }
+        var ppu = areaH / (2 * CameraHalfHeight);
+        string X(float bx) => ((int)MathF.Round((w - areaW) / 2 + areaW / 2 + bx * ppu)).ToString(CultureInfo.InvariantCulture);
+        string Y(float by) => ((int)MathF.Round((h - areaH) / 2 + areaH / 2 - by * ppu)).ToString(CultureInfo.InvariantCulture);
+
+        // Press on the man (his line starts 0.42 below him), then follow the line.
+        var (x0, y0) = line[0];
+        _desktop.XDoTool("mousemove", "--window", window, X(x0), Y(y0 + 0.42f));
+        _desktop.XDoTool("mousedown", "1");
+        _desktop.XDoTool("sleep", "0.2");
+        foreach (var (x, y) in Densify(line, 0.25f).Skip(1))
+        {
+            _desktop.XDoTool("mousemove", "--window", window, X(x), Y(y));
+            _desktop.XDoTool("sleep", "0.05");
+        }
+        _desktop.XDoTool("sleep", "0.1");
+        _desktop.XDoTool("mouseup", "1");
+        Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
+        Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
+    }
+
+    private (int W, int H) Geometry(string window)
+    {
+        var shell = _desktop.XDoTool("getwindowgeometry", "--shell", window);
+        int Get(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Get("WIDTH"), Get("HEIGHT"));
+    }
+
+    private static List<(float X, float Y)> Densify(List<(float X, float Y)> pts, float step)
+    {
+        var result = new List<(float, float)> { pts[0] };
+        for (var i = 1; i < pts.Count; i++)
+        {
+            var (ax, ay) = pts[i - 1];
+            var (bx, by) = pts[i];
+            var n = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay)) / step));
+            for (var k = 1; k <= n; k++) result.Add((ax + (bx - ax) * k / n, ay + (by - ay) * k / n));
+        }
+        return result;
+    }
+
+    private static List<(float X, float Y)> LevelOneSolution()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir!.FullName, "resources", "Velmora", "Config", "LevelConfigs.json")));
+        var points = doc.RootElement[0].GetProperty("lineHints")[0].GetProperty("points");
+        return points.EnumerateArray().Select(p => (p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle())).ToList();
+    }
+}
