@@ -58,9 +58,10 @@ public sealed class LevelGenerator
                 level.Add(gc, row - 3, DesignIds.Box);
                 gaps.Add(gc);
                 var muscleStart = (gc, row - 6);
-                var from = BoardSpace.Center(gc, row - 3) + new System.Numerics.Vector2(0, 0.12f - 0.4f);
+                var from = BoardSpace.Center(gc, row - 3);
                 var to = BoardSpace.Center(gc, row - 1) + new System.Numerics.Vector2(0, 0.12f);
-                var park = PickCell(level, reserved, 1, 15, 2, row - 2, 2);
+                // He walks on through the gap and waits in a top corner, out of the men's way.
+                var park = gc >= 8 ? PickCell(level, reserved, 0, 1, 20, 22, 1) : PickCell(level, reserved, 15, 16, 20, 22, 1);
                 if (park is null) return null;
                 var m = level.AddWalker(0, WalkerKind.Muscle, muscleStart, park.Value);
                 m.Push = (from, to);
@@ -89,7 +90,7 @@ public sealed class LevelGenerator
             {
                 cell = PickCell(level, reserved, 1, 15, 2, row - 3, 2);
                 goal = PickCell(level, reserved, 1, 15, row + 3, 21, 2);
-                if (_rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
+                if (!spec.Muscle && _rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
             }
             else if (spec.Cross)
             {

@@ -72,11 +72,11 @@ public sealed class LevelSolver
         return PathPlanner.Plan(map, w, stops);
     }
 
-    /// <summary>A muscle man walks to the box, pushes it along its row, then walks on to where he stops.</summary>
+    /// <summary>A muscle man walks up to the box from below, pushes it straight up into the hole, then walks on to where he stops.</summary>
     private static List<Vector2>? PushRoute(CellMap map, DesignWalker w, (Vector2 From, Vector2 To) push, (int X, int Y)? detour)
     {
-        var dir = MathF.Sign(push.To.X - push.From.X);
-        var approach = BoardSpace.CellOf(push.From - new Vector2(dir * 0.4f, 0.12f));
+        var box = BoardSpace.CellOf(push.From);
+        var approach = (box.X, box.Y - 2);
         var before = PathPlanner.Plan(map, w, new List<(int X, int Y)> { w.Cell, approach });
         if (before is null) return null;
         var after = BoardSpace.CellOf(push.To - new Vector2(0, 0.12f));
@@ -85,7 +85,7 @@ public sealed class LevelSolver
         stops.Add(w.Goal);
         var rest = PathPlanner.Plan(map, w, stops);
         if (rest is null) return null;
-        var path = new List<Vector2>(before) { push.From, push.To };
+        var path = new List<Vector2>(before) { push.To };
         path.AddRange(rest.Skip(1));
         return path;
     }
