@@ -10,7 +10,11 @@ namespace Velmora.Tools.Levels.Design;
 /// </summary>
 public static class Curriculum
 {
-    public sealed record ListPlan(string Name, string File, LevelListType Type, int Seed, IReadOnlyList<LevelSpec> Slots);
+    public sealed record ListPlan(string Name, string File, LevelListType Type, int Seed, IReadOnlyList<LevelSpec> Slots)
+    {
+        /// <summary>Group lists replace the opening of the main list; they are tried as editor levels.</summary>
+        public bool IsGroup => File.EndsWith("_B", StringComparison.Ordinal) || File.EndsWith("_C", StringComparison.Ordinal);
+    }
 
     private static readonly int[] Deadly = { Thorn, Spider, Bomb, Magma, Knife, ThornBall };
 

@@ -54,8 +54,10 @@ public sealed class LevelCurator
             var config = level.ToLevelConfig(id);
             if (_session is not null)
             {
-                var r = _session.Play(config, plan.Type);
-                if (!r.Won || r.Stars != 3) continue;
+                // Cars keep running while the player draws, so such levels must not hinge on one exact frame.
+                var offsets = spec.Road == 1 ? new[] { 0, 1, 2, 3, 5 } : new[] { 0 };
+                if (!offsets.All(f => _session.Play(config, plan.Type, f) is { Won: true, Stars: 3 })) continue;
+                if (!plan.IsGroup && _session.PlayBuiltIn(config, plan.Type) is not { Won: true, Stars: 3 }) continue;
             }
             _seen.Add(signature);
             return new Curated(config, level);

@@ -30,12 +30,41 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>Won with three stars along its reference lines.</summary>
-    public PlayResult Play(LevelConfig level, LevelListType list)
+    /// <param name="idleFrames">Frames to wait before drawing: continuous traffic must not depend on the exact moment.</param>
+    public PlayResult Play(LevelConfig level, LevelListType list, int idleFrames = 0)
     {
         _player.Open(level.Copy(), list);
+        for (var i = 0; i < idleFrames; i++) _host.Step(LevelPlayer.FrameTime);
         var r = _player.PlayReference();
         Debug.Clear();
         return r;
+    }
+
+    /// <summary>
+    /// Plays the record from its place in a built-in list, the way the level grid opens it (the candidate stands in
+    /// for the loaded entry while it plays).
+    /// </summary>
+    public PlayResult PlayBuiltIn(LevelConfig level, LevelListType list)
+    {
+        var levels = ConfigMan.Instance.GetFullLevelConfigs(list, "a");
+        var index = level.id - 1;
+        var added = 0;
+        LevelConfig? old = null;
+        while (levels.Count <= index) { levels.Add(level.Copy()); added++; }
+        if (added == 0) old = levels[index];
+        levels[index] = level.Copy();
+        try
+        {
+            _player.Open(list, level.id);
+            var r = _player.PlayReference();
+            Debug.Clear();
+            return r;
+        }
+        finally
+        {
+            if (old is not null) levels[index] = old;
+            levels.RemoveRange(levels.Count - added, added);
+        }
     }
 
     public void Dispose()
