@@ -60,4 +60,18 @@ public static class SpriteGeometry
         var v0 = q.V1 + (q.V0 - q.V1) * fractionY;
         return new LocalQuad(q.Min, max, q.U0, v0, u1, q.V1);
     }
+
+    /// <summary>The part of a quad inside [clipMin, clipMax], with its texture coordinates cut to match; null when nothing is left.</summary>
+    public static LocalQuad? Clip(LocalQuad q, Vector2 clipMin, Vector2 clipMax)
+    {
+        var x0 = MathF.Max(q.Min.X, clipMin.X);
+        var x1 = MathF.Min(q.Max.X, clipMax.X);
+        var y0 = MathF.Max(q.Min.Y, clipMin.Y);
+        var y1 = MathF.Min(q.Max.Y, clipMax.Y);
+        if (x1 <= x0 || y1 <= y0) return null;
+        float U(float x) => q.Max.X == q.Min.X ? q.U0 : q.U0 + (q.U1 - q.U0) * (x - q.Min.X) / (q.Max.X - q.Min.X);
+        // V1 belongs to the bottom edge, V0 to the top.
+        float V(float y) => q.Max.Y == q.Min.Y ? q.V1 : q.V1 + (q.V0 - q.V1) * (y - q.Min.Y) / (q.Max.Y - q.Min.Y);
+        return new LocalQuad(new Vector2(x0, y0), new Vector2(x1, y1), U(x0), V(y1), U(x1), V(y0));
+    }
 }

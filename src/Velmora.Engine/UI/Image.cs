@@ -41,13 +41,43 @@ public sealed class Image : Graphic
         _quads.Clear();
         if (sprite is null)
             _quads.Add(new LocalQuad(area.min, area.max, 0, 0, 1, 1));
-        else if (type == ImageType.Sliced)
+        else if (type == ImageType.Sliced || (type == ImageType.Filled && HasBorder(sprite)))
             SpriteGeometry.Sliced(sprite, area, ReferencePixelsPerUnit / sprite.pixelsPerUnit, _quads);
         else
             _quads.Add(SpriteGeometry.Simple(sprite, area));
 
-        if (type == ImageType.Filled) Fill();
+        if (type == ImageType.Filled)
+        {
+            // A bordered sprite (a rounded bar) keeps its caps: slice it over the whole area, then cut the slices.
+            if (sprite is not null && HasBorder(sprite)) FillSliced(area);
+            else Fill();
+        }
         foreach (var q in _quads) context.DrawQuad(sprite?.texture, q, localToWindow, c);
+    }
+
+    private static bool HasBorder(Sprite s) => s.border != Vector4.Zero;
+
+    private void FillSliced(Rect area)
+    {
+        var f = Math.Clamp(fillAmount, 0, 1);
+        var min = area.min;
+        var max = area.max;
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            if (fillOrigin == 0) max.X = area.xMin + area.width * f;
+            else min.X = area.xMax - area.width * f;
+        }
+        else
+        {
+            if (fillOrigin == 0) max.Y = area.yMin + area.height * f;
+            else min.Y = area.yMax - area.height * f;
+        }
+        for (var i = _quads.Count - 1; i >= 0; i--)
+        {
+            var clipped = SpriteGeometry.Clip(_quads[i], min, max);
+            if (clipped is { } c) _quads[i] = c;
+            else _quads.RemoveAt(i);
+        }
     }
 
     private void Fill()

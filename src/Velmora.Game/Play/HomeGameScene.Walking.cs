@@ -29,12 +29,13 @@ public sealed partial class HomeGameScene
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
         StartHighWays();
 
+        // The state changes before anyone moves, so an outcome reported while starting is not lost.
+        gameStep = GameStep.Start;
         var men = GetElementList(WormType.Man);
         moveCount = men.Count;
         foreach (var v in men) v.GetComponent<Man>()?.Move(OnMoveEnd);
         foreach (var v in GetElementList(WormType.MuscleMan)) v.GetComponent<Man>()?.Move(_ => { });
         foreach (var v in GetElementList(WormType.Robber)) v.GetComponent<Man>()?.Move(_ => { });
-        gameStep = GameStep.Start;
     }
 
     public void OnMoveEnd(ElementView man)

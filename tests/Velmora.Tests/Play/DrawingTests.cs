@@ -96,3 +96,30 @@ public class DrawingTests : PlaySceneTest
         Levels.Release();
     }
 }
+
+public class HouseReachTests : PlaySceneTest
+{
+    [Fact]
+    public void Reaching_within_0_6_of_the_house_completes_the_line_and_later_moves_change_nothing()
+    {
+        Levels.Open(Level(48, (2, 10, 1), (8, 10, 11), (2, 4, 2)));
+        var m = Scene.GetManElement(1)!.transform.position;
+        var h = Scene.GetElementList(Velmora.Game.Play.Records.WormType.House)[0].transform.position;
+        var start = new Vector2(m.X, m.Y);
+        Levels.Press(start);
+        Levels.MoveTo(new Vector2(h.X - 0.7f, h.Y));
+        Assert.NotNull(Scene.currentLine);
+        Levels.MoveTo(new Vector2(h.X - 0.5f, h.Y));
+        Assert.Null(Scene.currentLine);
+        var line = Scene.GetManElement(1)!.GetComponent<Man>()!.GetLine()!;
+        var count = line.GetPointCount();
+        var spent = Scene.currentDistance;
+        Levels.MoveTo(new Vector2(h.X - 2f, h.Y - 1f));
+        Assert.Equal(count, line.GetPointCount());
+        Assert.Equal(spent, Scene.currentDistance);
+        // The walk still waits for the finger to be lifted, and for the other walker's line.
+        Assert.Equal(Velmora.Game.Play.GameStep.Draw, Scene.gameStep);
+        Levels.Release();
+        Assert.Equal(Velmora.Game.Play.GameStep.Draw, Scene.gameStep);
+    }
+}

@@ -82,3 +82,27 @@ public class GameManFlowTests : ShellHostTest
         Assert.Equal(0, Player.GetLevelStarCount(2));
     }
 }
+
+public class EnterNextLevelTests : ShellHostTest
+{
+    public EnterNextLevelTests()
+    {
+        StartGame();
+        Velmora.Game.Framework.GameScenes.RegisterAll(Host);
+    }
+
+    [Fact]
+    public void Next_loads_the_play_scene_unless_the_list_is_done()
+    {
+        var max = Velmora.Game.Config.ConfigMan.Instance.GetMaxLevel(LevelListType.Normal);
+        Game.levelConfig = new LevelConfig { id = max - 1 };
+        Game.EnterNextLevel();
+        Assert.Equal("GameScene", Host.Scenes.PendingSceneName);
+        Host.Step(0.02f);
+
+        Game.levelConfig = new LevelConfig { id = max };
+        Game.EnterNextLevel();
+        Assert.Null(Host.Scenes.PendingSceneName);
+        Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
+    }
+}

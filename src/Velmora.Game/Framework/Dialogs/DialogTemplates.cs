@@ -58,28 +58,30 @@ public static class DialogTemplates
 
     private static GameObject BuildNotice()
     {
-        var (root, panel) = Dialog<NoticeComponent>("NoticeView", new Vector2(600, 460), out var c);
+        var (root, panel) = Dialog<NoticeComponent>("NoticeView", new Vector2(600, 420), out var c);
         var p = panel.transform;
-        c.lbInfo = UiKit.Text("Info", p, new Vector2(0, 70), new Vector2(520, 240), "", UiKit.BodySize, UiKit.Ink);
-        var yes = UiKit.Node("YesParent", p, new Vector2(0, -150), new Vector2(560, 100));
+        c.lbInfo = UiKit.Text("Info", p, new Vector2(0, 60), new Vector2(520, 200), "", 34, UiKit.Ink);
+        var yes = UiKit.Node("YesParent", p, new Vector2(0, -120), new Vector2(560, 100));
         c.ndYesParent = yes.gameObject;
-        c.lbOk = UiKit.LabelOf(UiKit.Button("Ok", yes.transform, Vector2.Zero, new Vector2(300, 96), "OK", UiKit.Green, c.OkClicked));
-        var yesNo = UiKit.Node("YesNoParent", p, new Vector2(0, -150), new Vector2(560, 100));
+        c.lbOk = UiKit.LabelOf(UiKit.Button("Ok", yes.transform, Vector2.Zero, new Vector2(300, 100), "OK", UiKit.Green, c.OkClicked));
+        var yesNo = UiKit.Node("YesNoParent", p, new Vector2(0, -120), new Vector2(560, 100));
         c.ndYesNoParent = yesNo.gameObject;
-        c.lbYes = UiKit.LabelOf(UiKit.Button("Yes", yesNo.transform, new Vector2(135, 0), new Vector2(240, 96), "Yes", UiKit.Green, c.OkClicked));
-        c.lbNo = UiKit.LabelOf(UiKit.Button("No", yesNo.transform, new Vector2(-135, 0), new Vector2(240, 96), "No", UiKit.Blue, c.CancelClicked));
+        c.lbYes = UiKit.LabelOf(UiKit.Button("Yes", yesNo.transform, new Vector2(135, 0), new Vector2(240, 100), "Yes", UiKit.Green, c.OkClicked));
+        c.lbNo = UiKit.LabelOf(UiKit.Button("No", yesNo.transform, new Vector2(-135, 0), new Vector2(240, 100), "No", UiKit.Blue, c.CancelClicked));
         yesNo.gameObject.SetActive(false);
-        c.ndClose = UiKit.IconButton("Close", p, new Vector2(270, 200), 72, "btn_close", c.CloseClicked).gameObject;
+        c.ndClose = UiKit.IconButton("Close", p, new Vector2(270, 180), 72, "btn_close", c.CloseClicked).gameObject;
         return root;
     }
 
     private static GameObject BuildNetwork()
     {
-        var (root, panel) = Dialog<NetworkCheckComponent>("NetworkView", new Vector2(600, 420), out _);
+        var (root, panel) = Dialog<NetworkCheckComponent>("NetworkView", new Vector2(600, 540), out var c);
         var p = panel.transform;
-        UiKit.Text("Title", p, new Vector2(0, 140), new Vector2(540, 80), "No Connection", UiKit.TitleSize * 0.8f, UiKit.Ink, true);
-        UiKit.Image("Icon", p, new Vector2(0, 20), new Vector2(120, 120), "UI", "icon_wifi", UiKit.Grey);
-        UiKit.Text("Info", p, new Vector2(0, -120), new Vector2(520, 120), "Please check your network connection.", UiKit.BodySize, UiKit.Ink);
+        UiKit.Text("Title", p, new Vector2(0, 200), new Vector2(540, 80), "No Connection", UiKit.TitleSize * 0.8f, UiKit.Ink, true);
+        UiKit.Image("Icon", p, new Vector2(0, 80), new Vector2(120, 120), "UI", "icon_wifi", UiKit.Grey);
+        UiKit.Text("Info", p, new Vector2(0, -50), new Vector2(520, 100), "Please check your network connection.", UiKit.BodySize, UiKit.Ink);
+        // A desktop without any network would otherwise keep the notice forever; the player may go on offline.
+        UiKit.Button("Ok", p, new Vector2(0, -180), new Vector2(300, 100), "OK", UiKit.Green, c.CloseClicked);
         return root;
     }
 
@@ -106,14 +108,22 @@ public static class DialogTemplates
         return root;
     }
 
+    /// <summary>One switch row: icon, title and a toggle; the on and off nodes each hold their icon and switch.</summary>
     private static (GameObject on, GameObject off) SwitchRow(Transform p, float y, string title, string icon, Action onClick)
     {
-        UiKit.Image(title + "Icon", p, new Vector2(-220, y), new Vector2(64, 64), "UI", icon, UiKit.Ink);
-        var label = UiKit.Text(title + "Label", p, new Vector2(-60, y), new Vector2(240, 60), title, 36, UiKit.Ink, true);
+        UiKit.Image(title + "Row", p, new Vector2(0, y), new Vector2(520, 100), "UI", "panel_inner", Color.white, true);
+        var label = UiKit.Text(title + "Label", p, new Vector2(-40, y), new Vector2(260, 60), title, 36, UiKit.Ink, true);
         label.alignment = TextAnchor.MiddleLeft;
-        var on = UiKit.Button(title + "On", p, new Vector2(180, y), new Vector2(150, 72), "ON", UiKit.Green, onClick, 32);
-        var off = UiKit.Button(title + "Off", p, new Vector2(180, y), new Vector2(150, 72), "OFF", UiKit.Grey, onClick, 32);
-        return (on.gameObject, off.gameObject);
+        GameObject Side(string state)
+        {
+            var node = UiKit.Stretch(title + (state == "on" ? "On" : "Off"), p);
+            node.anchoredPosition = Vector2.Zero;
+            UiKit.Image("Icon", node.transform, new Vector2(-210, y), new Vector2(64, 64), "UI", icon + "_" + state, Color.white);
+            var toggle = UiKit.Image("Switch", node.transform, new Vector2(180, y), new Vector2(120, 64), "UI", "switch_" + state, Color.white);
+            toggle.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+            return node.gameObject;
+        }
+        return (Side("on"), Side("off"));
     }
 
     private static GameObject BuildRate()
@@ -131,15 +141,16 @@ public static class DialogTemplates
 
     private static GameObject BuildStarNotice()
     {
-        var (root, panel) = Dialog<Collect3StarComponent>("StarNoticeView", new Vector2(600, 640), out var c);
+        var (root, panel) = Dialog<Collect3StarComponent>("StarNoticeView", new Vector2(600, 700), out var c);
         var p = panel.transform;
-        UiKit.Text("Title", p, new Vector2(0, 250), new Vector2(540, 80), "Get 3 Stars!", UiKit.TitleSize, UiKit.Ink, true);
-        c.starImage = UiKit.Image("Stars", p, new Vector2(0, 90), new Vector2(360, 150), "UI", "stars", Color.white);
-        UiKit.Text("Info", p, new Vector2(0, -30), new Vector2(520, 70), "Watch a video to get all three stars.", UiKit.BodySize, UiKit.Ink);
-        var claim = UiKit.Button("Claim", p, new Vector2(0, -140), new Vector2(340, 100), "Claim", UiKit.Green, c.OnClaimClicked);
-        UiKit.Image("Video", claim.transform, new Vector2(-130, 0), new Vector2(48, 48), "UI", "icon_video", Color.white);
-        UiKit.Button("NoLonger", p, new Vector2(0, -250), new Vector2(300, 70), "Don't show again", UiKit.Grey, c.OnNoLongerPromoteClicked, 26);
-        UiKit.IconButton("Close", p, new Vector2(270, 290), 72, "btn_close", c.CloseClicked);
+        UiKit.Text("Title", p, new Vector2(0, 270), new Vector2(540, 80), "Get 3 Stars!", UiKit.TitleSize, UiKit.Ink, true);
+        c.starImage = UiKit.Image("Stars", p, new Vector2(0, 120), new Vector2(360, 144), "UI", "stars", Color.white);
+        UiKit.Text("Info", p, new Vector2(0, -10), new Vector2(500, 90), "Watch a video to get all three stars.", UiKit.BodySize, UiKit.Ink);
+        var claim = UiKit.Button("Claim", p, new Vector2(0, -130), new Vector2(340, 104), "Claim", UiKit.Green, c.OnClaimClicked);
+        UiKit.LabelOf(claim).rectTransform.anchoredPosition += new Vector2(30, 0);
+        UiKit.Image("Video", claim.transform, new Vector2(-110, UiKit.LipLift), new Vector2(52, 52), "UI", "icon_video", Color.white);
+        UiKit.Button("NoLonger", p, new Vector2(0, -255), new Vector2(300, 72), "Don't show again", UiKit.Grey, c.OnNoLongerPromoteClicked, 26);
+        UiKit.IconButton("Close", p, new Vector2(270, 320), 72, "btn_close", c.CloseClicked);
         return root;
     }
 }

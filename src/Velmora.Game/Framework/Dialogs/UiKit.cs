@@ -70,7 +70,7 @@ public static class UiKit
     /// <summary>The white dialog card with its soft shadow.</summary>
     public static RectTransform Panel(Transform parent, Vector2 pos, Vector2 size)
     {
-        Image("Shadow", parent, pos + new Vector2(0, -10), size + new Vector2(12, 12), "UI", "panel", new Color(0, 0, 0, 0.25f), true);
+        Image("Shadow", parent, pos + new Vector2(0, -12), size + new Vector2(48, 48), "UI", "panel_shadow", new Color(1, 1, 1, 0.8f), true);
         var panel = Image("Panel", parent, pos, size, "UI", "panel", Color.white, true);
         return panel.rectTransform;
     }
@@ -87,20 +87,47 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>The coloured button sprite of a palette colour; other colours tint the white one.</summary>
+    public static (string sprite, Color tint) ButtonLook(Color color)
+    {
+        if (color == Green) return ("btn_green", Color.white);
+        if (color == Blue) return ("btn_blue", Color.white);
+        if (color == Orange) return ("btn_orange", Color.white);
+        if (color == Grey) return ("btn_grey", Color.white);
+        return ("button", color);
+    }
+
     /// <summary>A rounded button with a bold white label; returns the button (its label is child "Label").</summary>
     public static Button Button(string name, Transform parent, Vector2 pos, Vector2 size, string text, Color color, Action onClick, float fontSize = ButtonTextSize)
     {
-        var img = Image(name, parent, pos, size, "UI", "button", color, true);
+        var (sprite, tint) = ButtonLook(color);
+        var img = Image(name, parent, pos, size, "UI", sprite, tint, true);
         var button = img.gameObject.AddComponent<Button>();
         button.onClick.AddListener(onClick);
-        if (text.Length > 0) Text("Label", img.transform, Vector2.Zero, size - new Vector2(24, 8), text, fontSize, Color.white, true);
+        // The label sits on the face, above the button's lip.
+        if (text.Length > 0) Text("Label", img.transform, new Vector2(0, LipLift), size - new Vector2(24, 16), text, fontSize, Color.white, true);
         return button;
     }
 
-    /// <summary>A round icon button (close, settings, arrows).</summary>
+    /// <summary>How far a button's face is above its centre (the lip takes the bottom).</summary>
+    public const float LipLift = 4;
+
+    /// <summary>
+    /// A round icon button. White glyphs ("icon_…") sit on a round button face of <paramref name="tint"/> (blue by
+    /// default); complete button sprites (close, arrows) are drawn as they are.
+    /// </summary>
     public static Button IconButton(string name, Transform parent, Vector2 pos, float size, string icon, Action onClick, Color? tint = null)
     {
-        var img = Image(name, parent, pos, new Vector2(size, size), "UI", icon, tint ?? Color.white);
+        Image img;
+        if (icon.StartsWith("icon_", StringComparison.Ordinal))
+        {
+            img = Image(name, parent, pos, new Vector2(size, size), "UI", "btn_round", tint ?? Blue);
+            Image("Icon", img.transform, new Vector2(0, LipLift), new Vector2(size * 0.58f, size * 0.58f), "UI", icon, Color.white);
+        }
+        else
+        {
+            img = Image(name, parent, pos, new Vector2(size, size), "UI", icon, tint ?? Color.white);
+        }
         var button = img.gameObject.AddComponent<Button>();
         button.onClick.AddListener(onClick);
         return button;

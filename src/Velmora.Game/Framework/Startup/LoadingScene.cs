@@ -18,6 +18,8 @@ public sealed class LoadingScene : Component
     /// <summary>How long the loading screen stays before the home screen; nothing waits for the network.</summary>
     public float showSeconds = 0.6f;
     public Image? progressFill;
+    /// <summary>Width of the fill when loading is done.</summary>
+    public float progressWidth;
     private float _elapsed;
     private bool _entered;
 
@@ -52,7 +54,12 @@ public sealed class LoadingScene : Component
     public override void Update()
     {
         _elapsed += Time.deltaTime;
-        if (progressFill is not null) progressFill.fillAmount = Math.Min(1f, _elapsed / showSeconds);
+        if (progressFill is not null && !progressFill.gameObject.IsDestroyed)
+        {
+            var rt = progressFill.rectTransform;
+            var h = rt.sizeDelta.Y;
+            rt.sizeDelta = new System.Numerics.Vector2(Math.Max(h, progressWidth * Math.Min(1f, _elapsed / showSeconds)), h);
+        }
         if (_elapsed >= showSeconds) OnEnterGameScene();
     }
 

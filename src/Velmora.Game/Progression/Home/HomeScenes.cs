@@ -38,15 +38,20 @@ public static class HomeScenes
     public static void BuildLoading()
     {
         var canvas = Canvas(UiKit.Cream);
-        var go = new GameObject("LoadingScene");
-        go.AddComponent<GamePrepare>();
-        var loading = go.AddComponent<LoadingScene>();
-        UiKit.Text("Title", canvas, new Vector2(0, 160), new Vector2(640, 140), "Velmora", 96, UiKit.Ink, true);
-        UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 36), "UI", "bar_back", UiKit.Grey, true);
-        var fill = UiKit.Image("Fill", canvas, new Vector2(0, -300), new Vector2(440, 36), "UI", "bar_fill", UiKit.Green, true);
-        fill.type = ImageType.Filled;
-        fill.fillAmount = 0;
+        // GamePrepare outlives the scene; the loading controller must not, so they live on separate objects.
+        new GameObject("GamePrepare").AddComponent<GamePrepare>();
+        var loading = new GameObject("LoadingScene").AddComponent<LoadingScene>();
+        UiKit.Image("Logo", canvas, new Vector2(0, 200), new Vector2(560, 200), "UI", "logo", Color.white);
+        var bar = UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 30), "UI", "bar_back", Color.FromBytes(225, 220, 235), true);
+        // The fill grows from the bar's left end; the man walks at its tip towards his house.
+        var fill = UiKit.Image("Fill", bar.transform, new Vector2(4, 0), new Vector2(22, 22), "UI", "bar_fill", UiKit.Green, true);
+        fill.rectTransform.anchorMin = fill.rectTransform.anchorMax = new Vector2(0, 0.5f);
+        fill.rectTransform.pivot = new Vector2(0, 0.5f);
         loading.progressFill = fill;
+        loading.progressWidth = 432;
+        var man = UiKit.Image("Man", fill.transform, new Vector2(0, 48), new Vector2(80, 80), "SquareUI", "man1_1_1", Color.white);
+        man.rectTransform.anchorMin = man.rectTransform.anchorMax = new Vector2(1, 0.5f);
+        UiKit.Image("House", bar.transform, new Vector2(250, 52), new Vector2(96, 96), "SquareUI", "house1", Color.white);
         UiKit.Text("Hint", canvas, new Vector2(0, -360), new Vector2(440, 50), "Loading…", UiKit.BodySize, UiKit.Ink);
     }
 
@@ -73,17 +78,42 @@ public static class HomeScenes
         var controller = new GameObject("StartScene").AddComponent<StartScene>();
         var bar = TopBar(canvas);
         controller.ndLeftTop = bar.gameObject;
-        UiKit.IconButton("Settings", bar.transform, new Vector2(290, 0), 84, "btn_settings", controller.SettingClicked);
+        UiKit.IconButton("Settings", bar.transform, new Vector2(290, 0), 84, "icon_settings", controller.SettingClicked);
 
-        UiKit.Image("Logo", canvas, new Vector2(0, 300), new Vector2(560, 260), "UI", "logo", Color.white);
-        var play = UiKit.Button("Play", canvas, new Vector2(0, -120), new Vector2(420, 140), "Play", UiKit.Green, controller.PlayClicked, 56);
+        UiKit.Image("Logo", canvas, new Vector2(0, 350), new Vector2(560, 200), "UI", "logo", Color.white);
+        var play = UiKit.Button("Play", canvas, new Vector2(0, -140), new Vector2(420, 140), "Play", UiKit.Green, controller.PlayClicked, 56);
         UiKit.LabelOf(play).rectTransform.anchoredPosition = new Vector2(0, 14);
         controller.lblPlayLevel = UiKit.Text("Level", play.transform, new Vector2(0, -36), new Vector2(300, 40), "LV1", 28, Color.white, true);
-        UiKit.Button("Levels", canvas, new Vector2(-110, -290), new Vector2(200, 100), "Levels", UiKit.Blue, controller.LevelClicked, 36);
-        UiKit.Button("Skins", canvas, new Vector2(110, -290), new Vector2(200, 100), "Skins", UiKit.Orange, controller.SkinClicked, 36);
+        IconLabel(UiKit.Button("Levels", canvas, new Vector2(-115, -310), new Vector2(210, 100), "Levels", UiKit.Blue, controller.LevelClicked, 34), "icon_levels");
+        IconLabel(UiKit.Button("Skins", canvas, new Vector2(115, -310), new Vector2(210, 100), "Skins", UiKit.Orange, controller.SkinClicked, 34), "icon_skin");
+        Hero(canvas, new Vector2(0, 90));
 
         // Room kept free for the bottom banner ad.
         UiKit.Node("BannerArea", canvas, new Vector2(0, -590), new Vector2(720, 100));
+    }
+
+    /// <summary>A white glyph left of a button's label.</summary>
+    private static void IconLabel(Button b, string icon)
+    {
+        var label = UiKit.LabelOf(b);
+        label.rectTransform.anchoredPosition += new Vector2(26, 0);
+        UiKit.Image("Icon", b.transform, new Vector2(-62, UiKit.LipLift), new Vector2(48, 48), "UI", icon, Color.white);
+    }
+
+    /// <summary>The game in one picture: a man, his dotted way and his house.</summary>
+    private static void Hero(Transform canvas, Vector2 pos)
+    {
+        var hero = UiKit.Node("Hero", canvas, pos, new Vector2(600, 240));
+        var blue = Color.FromBytes(4, 162, 220);
+        for (var i = 1; i < 12; i++)
+        {
+            var t = i / 12f;
+            var x = -170 + 340 * t;
+            var y = -30 + 70 * MathF.Sin(t * MathF.PI);
+            UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), "SquareUI", "dot", blue);
+        }
+        UiKit.Image("Man", hero.transform, new Vector2(-200, -20), new Vector2(130, 130), "SquareUI", "man1_1_1", Color.white);
+        UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), "SquareUI", "house1", Color.white);
     }
 
     public static void BuildLevelGrid()
@@ -92,17 +122,17 @@ public static class HomeScenes
         var controller = new GameObject("LevelScene").AddComponent<VelmoraLevelScene>();
         var bar = UiKit.Node("LeftTop", canvas, new Vector2(0, 570), new Vector2(720, 100));
         controller.ndLeftTop = bar.gameObject;
-        UiKit.IconButton("Back", bar.transform, new Vector2(-290, 0), 84, "btn_back", controller.BackClicked);
+        UiKit.IconButton("Back", bar.transform, new Vector2(-290, 0), 84, "icon_back", controller.BackClicked);
         controller.lblTitle = UiKit.Text("Title", bar.transform, new Vector2(0, 0), new Vector2(400, 80), "Levels", UiKit.TitleSize, UiKit.Ink, true);
         var sw = UiKit.Button("ListSwitch", bar.transform, new Vector2(270, 0), new Vector2(140, 64), "List", UiKit.Grey, controller.SwitchListClicked, 26);
         controller.listSwitch = sw.gameObject;
 
-        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, -10), new Vector2(600, 1110));
+        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, -15), new Vector2(600, 1110));
         controller.levelPage = page;
         controller.cellTemplate = parent => LevelCellTemplate.Build(parent);
 
-        controller.leftButton = UiKit.IconButton("Left", canvas, new Vector2(-300, -560), 90, "btn_left", controller.LeftClicked);
-        controller.rightButton = UiKit.IconButton("Right", canvas, new Vector2(300, -560), 90, "btn_right", controller.RightClicked);
-        controller.lblPage = UiKit.Text("Page", canvas, new Vector2(0, -560), new Vector2(200, 60), "1 / 1", 34, UiKit.Ink, true);
+        controller.leftButton = UiKit.IconButton("Left", canvas, new Vector2(-280, -590), 84, "arrow_left", controller.LeftClicked);
+        controller.rightButton = UiKit.IconButton("Right", canvas, new Vector2(280, -590), 84, "arrow_right", controller.RightClicked);
+        controller.lblPage = UiKit.Text("Page", canvas, new Vector2(0, -590), new Vector2(200, 60), "1 / 1", 34, UiKit.Ink, true);
     }
 }

@@ -41,6 +41,8 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     public Transform? ndBottomButton;
     public Transform? ndDiamonds;
     public Transform? ndStartStar;
+    /// <summary>The dialog's card; it loses the strip's height when the strip is hidden.</summary>
+    public RectTransform? ndCard;
     public CoinsManager? diamondFlight;
 
     /// <summary>The multiplier the last multiplied claim applied (0 before one paid out).</summary>
@@ -93,6 +95,11 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         {
             if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, 140, 0);
             if (ndDiamonds is not null) ndDiamonds.localPosition -= new Vector3(0, 40, 0);
+            if (ndCard is not null)
+            {
+                ndCard.sizeDelta -= new Vector2(0, 110);
+                ndCard.anchoredPosition += new Vector2(0, 55);
+            }
         }
     }
 
