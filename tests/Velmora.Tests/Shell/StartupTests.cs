@@ -23,7 +23,11 @@ public sealed class StartupTests : ShellHostTest
         GameScenes.RegisterAll(Host);
         Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
         Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.StartScene, 600));
-        Host.Step(1f / 60);
+        Host.StepSeconds(0.5f);
+        // The loading controller leaves with its scene; the process-wide part stays.
+        Assert.Null(Velmora.Engine.Scenes.GameObject.FindObjectOfType<LoadingScene>());
+        Assert.NotNull(Velmora.Engine.Scenes.GameObject.FindObjectOfType<GamePrepare>());
+        Assert.DoesNotContain(Debug.Entries, e => e.Level == LogLevel.Error);
 
         var order = new[]
         {

@@ -54,6 +54,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         {
             PlayOpenAnimation(dlg);
         }
+        Debug.Log("dialog popped: " + dlg.name);
         TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogPoped, null);
     }
 

@@ -75,11 +75,13 @@ public static class DialogTemplates
 
     private static GameObject BuildNetwork()
     {
-        var (root, panel) = Dialog<NetworkCheckComponent>("NetworkView", new Vector2(600, 420), out _);
+        var (root, panel) = Dialog<NetworkCheckComponent>("NetworkView", new Vector2(600, 540), out var c);
         var p = panel.transform;
-        UiKit.Text("Title", p, new Vector2(0, 140), new Vector2(540, 80), "No Connection", UiKit.TitleSize * 0.8f, UiKit.Ink, true);
-        UiKit.Image("Icon", p, new Vector2(0, 20), new Vector2(120, 120), "UI", "icon_wifi", UiKit.Grey);
-        UiKit.Text("Info", p, new Vector2(0, -120), new Vector2(520, 120), "Please check your network connection.", UiKit.BodySize, UiKit.Ink);
+        UiKit.Text("Title", p, new Vector2(0, 200), new Vector2(540, 80), "No Connection", UiKit.TitleSize * 0.8f, UiKit.Ink, true);
+        UiKit.Image("Icon", p, new Vector2(0, 80), new Vector2(120, 120), "UI", "icon_wifi", UiKit.Grey);
+        UiKit.Text("Info", p, new Vector2(0, -50), new Vector2(520, 100), "Please check your network connection.", UiKit.BodySize, UiKit.Ink);
+        // A desktop without any network would otherwise keep the notice forever; the player may go on offline.
+        UiKit.Button("Ok", p, new Vector2(0, -180), new Vector2(300, 100), "OK", UiKit.Green, c.CloseClicked);
         return root;
     }
 

@@ -2,7 +2,7 @@ using Velmora.Game.Platform;
 
 namespace Velmora.Game.Framework.Dialogs;
 
-/// <summary>The no-network notice; closes itself as soon as any network is reachable.</summary>
+/// <summary>The no-network notice; closes itself as soon as any network is reachable, or on its OK button.</summary>
 public sealed class NetworkCheckComponent : DialogComponent
 {
     public const string TemplateName = "NetworkView";
@@ -18,7 +18,4 @@ public sealed class NetworkCheckComponent : DialogComponent
     {
         if (IsShowing && Utils.IsNetworkReachable()) Close();
     }
-
-    /// <summary>No buttons: the back key leaves it open too.</summary>
-    public override void OnBackPressed() { }
 }

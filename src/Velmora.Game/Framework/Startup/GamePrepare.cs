@@ -1,5 +1,4 @@
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
@@ -54,7 +53,6 @@ public sealed class GamePrepare : Component
         _unfocusedSeconds = focused ? 0 : _unfocusedSeconds + Time.deltaTime;
         var paused = host.Backend.IsMinimized || (!focused && _unfocusedSeconds > PauseAfterUnfocusedSeconds);
         if (paused != mPaused) OnApplicationPause(paused);
-
     }
 
     public void OnApplicationFocus(bool focus) => Debug.Log(focus ? "True" : "False");

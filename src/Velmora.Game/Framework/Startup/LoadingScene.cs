@@ -54,7 +54,7 @@ public sealed class LoadingScene : Component
     public override void Update()
     {
         _elapsed += Time.deltaTime;
-        if (progressFill is not null)
+        if (progressFill is not null && !progressFill.gameObject.IsDestroyed)
         {
             var rt = progressFill.rectTransform;
             var h = rt.sizeDelta.Y;

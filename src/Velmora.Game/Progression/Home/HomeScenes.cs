@@ -38,9 +38,9 @@ public static class HomeScenes
     public static void BuildLoading()
     {
         var canvas = Canvas(UiKit.Cream);
-        var go = new GameObject("LoadingScene");
-        go.AddComponent<GamePrepare>();
-        var loading = go.AddComponent<LoadingScene>();
+        // GamePrepare outlives the scene; the loading controller must not, so they live on separate objects.
+        new GameObject("GamePrepare").AddComponent<GamePrepare>();
+        var loading = new GameObject("LoadingScene").AddComponent<LoadingScene>();
         UiKit.Image("Logo", canvas, new Vector2(0, 200), new Vector2(560, 200), "UI", "logo", Color.white);
         var bar = UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 30), "UI", "bar_back", Color.FromBytes(225, 220, 235), true);
         // The fill grows from the bar's left end; the man walks at its tip towards his house.

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Velmora.WindowTests;
+
+/// <summary>A fresh player plays level 1 in the real window: home, Play, one drawn line, the success dialog.</summary>
+[Collection("window")]
+public sealed class PlayFlowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    // The default window is exactly the 9:16 game area: 540 x 960 pixels for the 720 x 1280 canvas.
+    private const float WindowWidth = 540, WindowHeight = 960;
+    private const float CanvasScale = WindowWidth / 720f;
+    // The play camera shows 12.8 board units of height on a 9:16 screen.
+    private const float PixelsPerUnit = WindowHeight / 12.8f;
+    // Home's Play button sits at canvas (0, -140).
+    private static readonly Vector2 PlayButtonCanvas = new(0, -140);
+
+    private readonly DesktopFixture _desktop;
+
+    public PlayFlowTests(DesktopFixture desktop) { _desktop = desktop; }
+
+    [Fact]
+    public void A_new_player_wins_level_1_by_drawing_its_reference_line()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "velmora-win-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
+            // The frame budget only bounds the run; the steps below wait for the program's log.
+            using var run = _desktop.Start("--screenshot", shot, "--frames", "1500");
+            Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+            var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+            _desktop.XDoTool("windowfocus", "--sync", window);
+            _desktop.XDoTool("sleep", "0.5");
+            if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+
+            var play = CanvasToWindow(PlayButtonCanvas);
+            Click(window, play);
+            Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+            _desktop.XDoTool("sleep", "1");
+
+            Drag(window, path.Select(BoardToWindow).ToList());
+            Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
+            Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
+            Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+
+            Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
+            Assert.True(File.Exists(shot), run.Output);
+            var (w, h, colours) = PngColours.Count(shot);
+            Assert.Equal((540, 960), (w, h));
+            Assert.True(colours >= 32, $"the success screen has only {colours} distinct colours");
+        }
+        catch
+        {
+            if (File.Exists(shot)) Console.Error.WriteLine("screenshot kept: " + shot);
+            throw;
+        }
+        File.Delete(shot);
+    }
+
+    /// <summary>
+    /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
+    /// Cells are placed as the play scene places them: x = (c + 0.5) × 0.4 − width / 2, y = (r − 1) × 0.4 − height / 2.
+    /// </summary>
+    private static List<Vector2> LevelOnePath(string programDir)
+    {
+        var config = Path.Combine(programDir, "resources", "Velmora", "Config");
+        using var levels = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "LevelConfigs.json")));
+        using var elements = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "WormConfigs.json")));
+        var level = levels.RootElement.EnumerateArray().First(l => l.GetProperty("id").GetInt32() == 1);
+        var kinds = elements.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("id").GetInt32(), e => e.Clone());
+        const float cell = 0.4f;
+        var columns = level.GetProperty("width").GetInt32();
+        var boardWidth = 17 * cell;
+        var boardHeight = level.GetProperty("height").GetInt32() * boardWidth / columns;
+        Vector2 Centre(JsonElement brick) => new(
+            (brick.GetProperty("x").GetInt32() + 0.5f) * cell - boardWidth / 2,
+            (brick.GetProperty("y").GetInt32() - 1) * cell - boardHeight / 2);
+
+        var bricks = level.GetProperty("bricks").EnumerateArray().ToList();
+        var man = bricks.First(b => kinds[b.GetProperty("id").GetInt32()].GetProperty("type").GetInt32() == 1);
+        var manId = man.GetProperty("id").GetInt32();
+        var house = bricks.First(b => kinds[b.GetProperty("id").GetInt32()] is var k
+                                      && k.GetProperty("type").GetInt32() == 2 && k.GetProperty("targetId").GetInt32() == manId);
+        var hint = level.GetProperty("lineHints").EnumerateArray().First(l => l.GetProperty("id").GetInt32() == manId);
+        var line = hint.GetProperty("points").EnumerateArray()
+            .Select(p => new Vector2(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle()));
+        return line.Prepend(Centre(man)).Append(Centre(house)).ToList();
+    }
+
+    private static Vector2 BoardToWindow(Vector2 board) =>
+        new(WindowWidth / 2 + board.X * PixelsPerUnit, WindowHeight / 2 - board.Y * PixelsPerUnit);
+
+    private static Vector2 CanvasToWindow(Vector2 canvas) =>
+        new(WindowWidth / 2 + canvas.X * CanvasScale, WindowHeight / 2 - canvas.Y * CanvasScale);
+
+    private void Move(string window, Vector2 p) =>
+        _desktop.XDoTool("mousemove", "--window", window, Px(p.X), Px(p.Y));
+
+    private void Click(string window, Vector2 p)
+    {
+        Move(window, p);
+        _desktop.XDoTool("sleep", "0.1");
+        _desktop.XDoTool("mousedown", "1");
+        _desktop.XDoTool("sleep", "0.15");
+        _desktop.XDoTool("mouseup", "1");
+    }
+
+    /// <summary>Presses on the first point and moves through the rest in small steps, as a finger would.</summary>
+    private void Drag(string window, List<Vector2> points)
+    {
+        Move(window, points[0]);
+        _desktop.XDoTool("sleep", "0.2");
+        _desktop.XDoTool("mousedown", "1");
+        _desktop.XDoTool("sleep", "0.25");
+        for (var i = 1; i < points.Count; i++)
+        {
+            var steps = Math.Max(1, (int)(Vector2.Distance(points[i - 1], points[i]) / 25));
+            for (var s = 1; s <= steps; s++)
+            {
+                Move(window, Vector2.Lerp(points[i - 1], points[i], s / (float)steps));
+                _desktop.XDoTool("sleep", "0.04");
+            }
+        }
+        _desktop.XDoTool("sleep", "0.2");
+        _desktop.XDoTool("mouseup", "1");
+    }
+
+    private void Key(string window, string key)
+    {
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("keydown", key);
+        _desktop.XDoTool("sleep", "0.1");
+        _desktop.XDoTool("keyup", key);
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}
