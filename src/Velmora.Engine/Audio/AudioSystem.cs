@@ -36,7 +36,11 @@ public sealed class AudioSystem : IHostSystem
         return handle;
     }
 
-    public void OnFrame(float dt) => Guard(() => { Backend.Update(); return 0; }, 0);
+    public void OnFrame(float dt)
+    {
+        try { Backend.Update(); }
+        catch (Exception e) { Debug.LogError("audio backend failed: " + e.Message); }
+    }
 
     public void OnShutdown()
     {

@@ -14,6 +14,8 @@ public sealed class GameHost : IDisposable
     public const float MaxFrameDelta = 0.1f;
 
     private readonly List<IHostSystem> _systems = new();
+    /// <summary>The systems as of the last change; a pass keeps the array it started with.</summary>
+    private IHostSystem[] _systemsNow = [];
     private float _accumulator;
     private bool _disposed;
 
@@ -29,7 +31,11 @@ public sealed class GameHost : IDisposable
         Current = this;
         Scenes.SceneUnloaded += _ =>
         {
-            foreach (var s in _systems.ToArray()) Safe(s, s.OnSceneUnloaded);
+            foreach (var s in _systemsNow)
+            {
+                try { s.OnSceneUnloaded(); }
+                catch (Exception e) { LogSystemFailure(s, e); }
+            }
         };
         Created?.Invoke(this);
     }
@@ -50,11 +56,17 @@ public sealed class GameHost : IDisposable
     public T AddSystem<T>(T system) where T : IHostSystem
     {
         _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemsNow = _systems.ToArray();
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IHostSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IHostSystem
+    {
+        foreach (var s in _systemsNow)
+            if (s is T t) return t;
+        return null;
+    }
 
     public T RequireSystem<T>() where T : class, IHostSystem =>
         GetSystem<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not installed on this host");
@@ -70,6 +82,7 @@ public sealed class GameHost : IDisposable
         Screen.Update(Backend.WindowWidth, Backend.WindowHeight);
         Input.Input.Poll(Backend);
 
+        Objects.Compact();
         StartPending();
         _accumulator += dt;
         while (_accumulator >= Time.FixedStep - 1e-6f)
@@ -83,17 +96,15 @@ public sealed class GameHost : IDisposable
         Time.frameCount++;
 
         StartPending();
-        foreach (var c in Objects.ComponentsSnapshot())
-            if (c.Started && c.isActiveAndEnabled) GameObject.SafeCall(c, c.Update);
+        RunComponents(Phase.Update);
 
         Coroutines.Tick();
-        foreach (var s in _systems.ToArray()) Safe(s, () => s.OnFrame(dt));
+        RunSystems(Phase.Update, dt);
 
-        foreach (var c in Objects.ComponentsSnapshot())
-            if (c.Started && c.isActiveAndEnabled) GameObject.SafeCall(c, c.LateUpdate);
+        RunComponents(Phase.LateUpdate);
 
         Backend.BeginFrame();
-        foreach (var s in _systems.ToArray()) Safe(s, s.OnRender);
+        RunSystems(Phase.Render, dt);
         Backend.EndFrame();
 
         EndOfFrame();
@@ -123,13 +134,61 @@ public sealed class GameHost : IDisposable
             Step(Backend.FrameTime);
     }
 
-    private void StartPending()
+    private enum Phase { Start, FixedUpdate, Update, LateUpdate, Render }
+
+    private void StartPending() => RunComponents(Phase.Start);
+
+    /// <summary>
+    /// One pass over the components registered when it begins: those added during the pass wait for the next one,
+    /// destroyed ones are skipped. No copy of the list is made.
+    /// </summary>
+    private void RunComponents(Phase phase)
     {
-        foreach (var c in Objects.ComponentsSnapshot())
+        var objects = Objects;
+        objects.BeginPass();
+        try
         {
-            if (c.Destroyed || c.Started || !c.isActiveAndEnabled) continue;
-            c.Started = true;
-            GameObject.SafeCall(c, c.Start);
+            var count = objects.SlotCount;
+            for (var i = 0; i < count; i++)
+            {
+                var c = objects.Slot(i);
+                if (c is null || c.Destroyed) continue;
+                if (phase == Phase.Start)
+                {
+                    if (c.Started || !c.isActiveAndEnabled) continue;
+                    c.Started = true;
+                }
+                else if (!c.Started || !c.isActiveAndEnabled) continue;
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.Start: c.Start(); break;
+                        case Phase.FixedUpdate: c.FixedUpdate(); break;
+                        case Phase.Update: c.Update(); break;
+                        case Phase.LateUpdate: c.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e) { GameObject.LogFailure(c, e); }
+            }
+        }
+        finally { objects.EndPass(); }
+    }
+
+    private void RunSystems(Phase phase, float dt)
+    {
+        foreach (var s in _systemsNow)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate: s.OnFixedStep(dt); break;
+                    case Phase.Update: s.OnFrame(dt); break;
+                    case Phase.Render: s.OnRender(); break;
+                }
+            }
+            catch (Exception e) { LogSystemFailure(s, e); }
         }
     }
 
@@ -138,9 +197,8 @@ public sealed class GameHost : IDisposable
         Time.inFixedStep = true;
         try
         {
-            foreach (var c in Objects.ComponentsSnapshot())
-                if (c.Started && c.isActiveAndEnabled) GameObject.SafeCall(c, c.FixedUpdate);
-            foreach (var s in _systems.ToArray()) Safe(s, () => s.OnFixedStep(Time.FixedStep));
+            RunComponents(Phase.FixedUpdate);
+            RunSystems(Phase.FixedUpdate, Time.FixedStep);
         }
         finally { Time.inFixedStep = false; }
     }
@@ -149,13 +207,10 @@ public sealed class GameHost : IDisposable
     {
         Objects.FlushDestroyed();
         if (Scenes.PendingSceneName is not null) Scenes.ApplyPending();
+        Objects.Compact();
     }
 
-    private static void Safe(IHostSystem s, Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Debug.LogError($"{s.GetType().Name} failed: {e}"); }
-    }
+    private static void LogSystemFailure(IHostSystem s, Exception e) => Debug.LogError($"{s.GetType().Name} failed: {e}");
 
     public void Dispose()
     {
@@ -163,7 +218,11 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         Objects.DestroyAll();
         Coroutines.Clear();
-        foreach (var s in _systems) Safe(s, s.OnShutdown);
+        foreach (var s in _systemsNow)
+        {
+            try { s.OnShutdown(); }
+            catch (Exception e) { LogSystemFailure(s, e); }
+        }
         Backend.Dispose();
         if (Current == this) Current = null;
     }

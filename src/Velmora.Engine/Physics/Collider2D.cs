@@ -72,8 +72,8 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? FindRigidbody()
     {
         for (var t = transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
-                if (c is Rigidbody2D { IsDestroyed: false, enabled: true } rb) return rb;
+            foreach (var rb in t.gameObject.EachComponent<Rigidbody2D>())
+                if (rb.enabled) return rb;
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Velmora.Engine.Scenes;
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<(int, int), Pair> _pairs = new();
     private readonly List<ContactEvent> _pending = new();
+    private readonly List<ContactEvent> _delivering = new();
 
     /// <summary>Number of collider pairs touching now (triggers included).</summary>
     public int TouchingPairCount => _pairs.Count;
@@ -75,9 +77,11 @@ public sealed partial class PhysicsWorld
     private void DeliverEvents()
     {
         if (_pending.Count == 0) return;
-        var events = _pending.ToArray();
+        // Handlers may end pairs (destroying or disabling colliders); those events wait for the next delivery.
+        _delivering.Clear();
+        _delivering.AddRange(_pending);
         _pending.Clear();
-        foreach (var e in events)
+        foreach (var e in _delivering)
         {
             var p = e.Pair;
             Deliver(p.A, p.BodyA, p.B.gameObject, p.Trigger, e.Begin);
@@ -95,17 +99,31 @@ public sealed partial class PhysicsWorld
     private static void Send(GameObject target, GameObject other, bool trigger, bool begin)
     {
         if (target.IsDestroyed || !target.activeInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
+        // Handlers may add or remove components: call the ones there now, from a pooled copy.
+        var components = target.Components;
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c.IsDestroyed) continue;
-            Action call = (trigger, begin) switch
+            for (var i = 0; i < count; i++) copy[i] = components[i];
+            for (var i = 0; i < count; i++)
             {
-                (true, true) => () => c.OnTriggerEnter2D(other),
-                (true, false) => () => c.OnTriggerExit2D(other),
-                (false, true) => () => c.OnCollisionEnter2D(other),
-                _ => () => c.OnCollisionExit2D(other),
-            };
-            GameObject.SafeCall(c, call);
+                var c = copy[i];
+                if (c.IsDestroyed) continue;
+                try
+                {
+                    if (trigger && begin) c.OnTriggerEnter2D(other);
+                    else if (trigger) c.OnTriggerExit2D(other);
+                    else if (begin) c.OnCollisionEnter2D(other);
+                    else c.OnCollisionExit2D(other);
+                }
+                catch (Exception e) { GameObject.LogFailure(c, e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

@@ -45,9 +45,10 @@ public sealed partial class PhysicsWorld : IHostSystem
     {
         SyncTransforms();
         var gravity = Physics2D.gravity;
-        foreach (var rb in _bodies.ToArray()) rb.PrepareStep(dt, gravity);
+        // None of these calls reach game code, so the lists cannot change under the loops.
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
         World.Step(dt);
-        foreach (var rb in _bodies.ToArray()) rb.PullFromBody();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PullFromBody();
         DeliverEvents();
     }
 
@@ -55,8 +56,8 @@ public sealed partial class PhysicsWorld : IHostSystem
     public void SyncTransforms()
     {
         if (World.IsLocked) return;
-        foreach (var rb in _bodies.ToArray()) rb.PushTransform();
-        foreach (var c in _colliders.ToArray()) SyncCollider(c);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].PushTransform();
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
     }
 
     /// <summary>Outlines of every live collider in world space.</summary>

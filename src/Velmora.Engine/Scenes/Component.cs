@@ -17,6 +17,8 @@ public abstract class Component
     internal bool Started;
     internal bool Destroyed;
     internal bool EnabledCalled;
+    /// <summary>Slot in the host's registry, -1 when not registered.</summary>
+    internal int RegistryIndex = -1;
 
     public bool enabled
     {

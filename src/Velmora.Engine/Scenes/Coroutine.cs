@@ -29,6 +29,8 @@ public sealed class WaitUntil(Func<bool> condition)
 public sealed class CoroutineRunner
 {
     private readonly List<Coroutine> _running = new();
+    private readonly List<Coroutine> _tickList = new();
+    private bool _ticking;
 
     public int Count => _running.Count;
 
@@ -49,8 +51,28 @@ public sealed class CoroutineRunner
 
     internal void Tick()
     {
-        foreach (var c in _running.ToArray())
+        if (_ticking) { TickOver(_running.ToArray()); return; } // a nested host step: rare, so a copy is fine
+        // A coroutine may start or stop others: step the ones running now, from a reused copy.
+        _ticking = true;
+        try
         {
+            _tickList.Clear();
+            _tickList.AddRange(_running);
+            TickOver(_tickList);
+        }
+        finally
+        {
+            _tickList.Clear();
+            _ticking = false;
+        }
+        _running.RemoveAll(static c => c.IsDone);
+    }
+
+    private void TickOver(IReadOnlyList<Coroutine> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c.IsDone) continue;
             if (c.Owner.Destroyed || c.Owner.gameObject.IsDestroyed) { Stop(c); continue; }
             if (!c.Owner.gameObject.activeInHierarchy) continue;
@@ -58,7 +80,6 @@ public sealed class CoroutineRunner
             if (c.WaitCondition is not null && !c.WaitCondition()) continue;
             Advance(c);
         }
-        _running.RemoveAll(c => c.IsDone);
     }
 
     internal void Clear() => _running.Clear();

@@ -74,7 +74,21 @@ public sealed class GameObject
         return component is not null;
     }
 
-    public T[] GetComponents<T>() where T : class => _components.Where(c => !c.Destroyed).OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        var n = 0;
+        foreach (var c in _components)
+            if (!c.Destroyed && c is T) n++;
+        if (n == 0) return [];
+        var result = new T[n];
+        n = 0;
+        foreach (var c in _components)
+            if (!c.Destroyed && c is T t) result[n++] = t;
+        return result;
+    }
+
+    /// <summary>Like <see cref="GetComponents{T}"/> without making an array, for per-frame walks.</summary>
+    public ComponentsOf<T> EachComponent<T>() where T : class => new(_components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -226,8 +240,10 @@ public sealed class GameObject
     internal static void SafeCall(Component c, Action action)
     {
         try { action(); }
-        catch (Exception e) { Debug.LogError($"{c.GetType().Name} on {c.gameObject.name}: {e}"); }
+        catch (Exception e) { LogFailure(c, e); }
     }
+
+    internal static void LogFailure(Component c, Exception e) => Debug.LogError($"{c.GetType().Name} on {c.gameObject.name}: {e}");
 
     public override string ToString() => name;
 }

@@ -1,13 +1,23 @@
 namespace Velmora.Engine.Scenes;
 
-/// <summary>Every live object and component of a host, in creation order.</summary>
+/// <summary>
+/// Every live object and component of a host, in creation order. Components leave a hole when they go, and the
+/// holes are closed only between frames, so a pass over the list needs no copy: it stops at the count it saw when it
+/// began (later additions wait for the next pass) and steps over holes and destroyed components.
+/// </summary>
 public sealed class ObjectRegistry
 {
     private readonly List<GameObject> _roots = new();
-    private readonly List<Component> _components = new();
+    private readonly List<Component?> _components = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _rootScratch = new();
+    private int _holes;
+    private int _passes;
 
     public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Bumped whenever a component is added or removed.</summary>
+    public int Version { get; private set; }
 
     public IEnumerable<GameObject> AllObjects()
     {
@@ -16,16 +26,64 @@ public sealed class ObjectRegistry
                 yield return o;
     }
 
-    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class =>
-        _components.ToArray().Where(c => !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)).OfType<T>();
+    /// <summary>Live components of type <typeparamref name="T"/> (on active objects unless asked), as they stand now.</summary>
+    public ComponentQuery<T> FindAll<T>(bool includeInactive = false) where T : class =>
+        new(this, _components.Count, includeInactive);
 
-    internal IReadOnlyList<Component> ComponentsSnapshot() => _components.ToArray();
+    /// <summary>The first live component of type <typeparamref name="T"/> on an active object (or any, when asked).</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in FindAll<T>(includeInactive)) return c;
+        return null;
+    }
+
+    /// <summary>Slots of the component list; a pass reads slots below the count it took at its start.</summary>
+    internal int SlotCount => _components.Count;
+
+    /// <summary>A component or null for a hole.</summary>
+    internal Component? Slot(int index) => _components[index];
+
+    /// <summary>Holes are not closed while a host pass runs.</summary>
+    internal void BeginPass() => _passes++;
+    internal void EndPass() => _passes--;
+
+    /// <summary>Closes the holes left by removed components; only between passes.</summary>
+    internal void Compact()
+    {
+        if (_holes == 0 || _passes > 0) return;
+        var w = 0;
+        for (var r = 0; r < _components.Count; r++)
+        {
+            var c = _components[r];
+            if (c is null) continue;
+            c.RegistryIndex = w;
+            _components[w++] = c;
+        }
+        _components.RemoveRange(w, _components.Count - w);
+        _holes = 0;
+    }
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal void MoveRootToEnd(GameObject go) { if (_roots.Remove(go)) _roots.Add(go); }
-    internal void Register(Component c) => _components.Add(c);
-    internal void Unregister(Component c) => _components.Remove(c);
+
+    internal void Register(Component c)
+    {
+        c.RegistryIndex = _components.Count;
+        _components.Add(c);
+        Version++;
+    }
+
+    internal void Unregister(Component c)
+    {
+        var i = c.RegistryIndex;
+        if (i < 0 || i >= _components.Count || !ReferenceEquals(_components[i], c)) return;
+        _components[i] = null;
+        c.RegistryIndex = -1;
+        _holes++;
+        Version++;
+    }
+
     internal void QueueDestroy(GameObject go) => _destroyQueue.Add(go);
 
     internal void FlushDestroyed()
@@ -40,13 +98,22 @@ public sealed class ObjectRegistry
 
     internal void DestroyNonPersistent()
     {
-        foreach (var root in _roots.ToArray())
+        foreach (var root in RootsCopy())
             if (!root.Persistent) root.DestroyNow();
     }
 
     internal void DestroyAll()
     {
-        foreach (var root in _roots.ToArray()) root.DestroyNow();
+        foreach (var root in RootsCopy()) root.DestroyNow();
         _destroyQueue.Clear();
+        Compact();
+    }
+
+    private List<GameObject> RootsCopy()
+    {
+        // Scene loads never nest, so one scratch list serves them.
+        _rootScratch.Clear();
+        _rootScratch.AddRange(_roots);
+        return _rootScratch;
     }
 }

@@ -22,15 +22,17 @@ public sealed class TweenRunner : IHostSystem
 
     public void OnFrame(float dt)
     {
-        // Tweens made during this pass start with the next frame.
-        foreach (var t in _tweens.ToArray())
+        // Tweens made during this pass start with the next frame; nothing leaves the list until the pass ends.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
         {
+            var t = _tweens[i];
             if (t.Killed || t.Parent is not null) continue;
             if (t.HasDeadTarget()) { t.Kill(); continue; }
             if (!t.Playing) continue;
             t.Goto(t.Time + dt);
         }
-        _tweens.RemoveAll(t => t.Killed || t.Parent is not null);
+        _tweens.RemoveAll(static t => t.Killed || t.Parent is not null);
     }
 
     public IEnumerable<Tween> Active => _tweens.Where(t => !t.Killed && t.Parent is null);

@@ -61,9 +61,15 @@ public sealed class Label : Graphic
     public IReadOnlyList<TextLine> VisibleLines()
     {
         var l = layout;
-        if (verticalOverflow == VerticalWrapMode.Overflow) return l.Lines;
+        var n = VisibleLineCount(l);
+        return n == l.Lines.Count ? l.Lines : l.Lines.Take(n).ToList();
+    }
+
+    private int VisibleLineCount(TextLayout l)
+    {
+        if (verticalOverflow == VerticalWrapMode.Overflow) return l.Lines.Count;
         var fit = (int)MathF.Floor(rectTransform.rect.height / l.LineHeight + 0.001f);
-        return l.Lines.Take(Math.Max(fit, Math.Min(1, l.Lines.Count))).ToList();
+        return Math.Min(l.Lines.Count, Math.Max(fit, Math.Min(1, l.Lines.Count)));
     }
 
     private float EffectiveSize(float width)
@@ -93,14 +99,15 @@ public sealed class Label : Graphic
         if (c.a <= 0.001f || string.IsNullOrEmpty(text)) return;
         var r = rectTransform.rect;
         var l = layout;
-        var lines = VisibleLines();
-        var total = lines.Count * l.LineHeight;
+        var lines = l.Lines;
+        var lineCount = VisibleLineCount(l);
+        var total = lineCount * l.LineHeight;
         var col = (int)alignment % 3;
         var row = (int)alignment / 3;
         var top = row switch { 0 => r.yMax, 1 => r.center.Y + total / 2, _ => r.yMin + total };
         // Em size in window pixels: the local scale along y.
         var scale = new Vector2(localToWindow.M21, localToWindow.M22).Length();
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lineCount; i++)
         {
             var line = lines[i];
             var x0 = col switch { 0 => r.xMin, 1 => r.center.X - line.Width / 2, _ => r.xMax - line.Width };

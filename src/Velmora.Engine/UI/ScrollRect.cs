@@ -28,13 +28,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     internal static bool IsViewport(GameObject go)
     {
-        foreach (var s in go.GetComponents<ScrollRect>())
+        foreach (var s in go.EachComponent<ScrollRect>())
             if (s.viewport is null) return true;
         var parent = go.transform.parent?.gameObject;
         if (parent is null) return false;
-        foreach (var s in parent.GetComponents<ScrollRect>())
+        foreach (var s in parent.EachComponent<ScrollRect>())
             if (s.viewport?.gameObject == go) return true;
-        foreach (var s in go.GetComponents<ScrollRect>())
+        foreach (var s in go.EachComponent<ScrollRect>())
             if (s.viewport?.gameObject == go) return true;
         return false;
     }

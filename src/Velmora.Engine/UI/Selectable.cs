@@ -13,7 +13,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!interactable || !isActiveAndEnabled) return false;
         for (var t = transform; t is not null; t = t.parent)
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>())
+            foreach (var g in t.gameObject.EachComponent<CanvasGroup>())
             {
                 if (!g.isActiveAndEnabled) continue;
                 if (!g.interactable) return false;

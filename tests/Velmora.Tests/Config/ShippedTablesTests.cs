@@ -89,18 +89,23 @@ public class ShippedTablesTests : HostTest
             foreach (var walker in walkers)
             {
                 var line = Assert.Single(level.lineHints, h => h.id == walker.id);
-                var house = Assert.Single(level.bricks!, b => _config.GetElementDetailConfig(b.id) is { Kind: WormType.House } d && d.targetId == walker.id);
                 var pts = line.points!.Select(p => p.ToVector2()).ToList();
                 var start = Position(walker) - new Vector2(0, 0.42f);
                 Assert.True(Vector2.Distance(pts[0], start) < 0.05f, $"level {level.id}: line does not start on the man");
-                Assert.True(Vector2.Distance(pts[^1], Position(house)) < 0.6f, $"level {level.id}: line does not reach the house");
+                // Muscle men and robbers have no house; they stop wherever their line ends.
+                if (_config.GetElementDetailConfig(walker.id)?.Kind == WormType.Man)
+                {
+                    var house = Assert.Single(level.bricks!, b => _config.GetElementDetailConfig(b.id) is { Kind: WormType.House } d && d.targetId == walker.id);
+                    Assert.True(Vector2.Distance(pts[^1], Position(house)) < 0.6f, $"level {level.id}: line does not reach the house");
+                }
                 for (var k = 1; k < pts.Count; k++)
                     foreach (var w in walls)
                     {
                         // Neither the drawn line nor the walker standing 0.4 above it may touch a wall cell.
                         Assert.False(SegmentHitsBox(pts[k - 1], pts[k], w, 0.22f), $"level {level.id}: line crosses the wall at {w}");
                         var up = new Vector2(0, 0.4f);
-                        Assert.False(SegmentHitsBox(pts[k - 1] + up, pts[k] + up, w, 0.4f), $"level {level.id}: walker meets the wall at {w}");
+                        // Half the walker's body width plus half a cell: a walker may pass in the next column.
+                        Assert.False(SegmentHitsBox(pts[k - 1] + up, pts[k] + up, w, 0.34f), $"level {level.id}: walker meets the wall at {w}");
                     }
             }
         }

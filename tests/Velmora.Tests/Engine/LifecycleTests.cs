@@ -37,6 +37,45 @@ public class LifecycleTests : HostTest
         Assert.Equal(new[] { "Update", "OnDisable", "OnDestroy" }, r.Calls);
     }
 
+    private sealed class Spawner : Component
+    {
+        public Recorder? Victim;
+        public Recorder? Spawned;
+        public bool Armed;
+        public override void Update()
+        {
+            if (!Armed || Spawned is not null) return;
+            Spawned = new GameObject("spawned").AddComponent<Recorder>();
+            GameObject.DestroyImmediate(Victim!.gameObject);
+        }
+    }
+
+    [Fact]
+    public void Components_added_in_a_pass_wait_for_the_next_frame_and_removed_ones_are_skipped()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        var victim = new GameObject("victim").AddComponent<Recorder>();
+        var last = new GameObject("last").AddComponent<Recorder>();
+        spawner.Victim = victim;
+        Host.Step(0.001f);
+        victim.Calls.Clear();
+        last.Calls.Clear();
+
+        spawner.Armed = true;
+        Host.Step(0.001f);
+        var spawned = spawner.Spawned!;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, spawned.Calls);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, victim.Calls);
+        Assert.Equal(new[] { "Update" }, last.Calls);
+        Assert.Equal(new Recorder[] { last, spawned }, Host.Objects.FindAll<Recorder>());
+
+        // Next frame (after the registry closed the victim's slot) every survivor runs once, in creation order.
+        Host.Step(0.001f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, spawned.Calls);
+        Assert.Equal(new[] { "Update", "Update" }, last.Calls);
+        Assert.Equal(new Recorder[] { last, spawned }, Host.Objects.FindAll<Recorder>());
+    }
+
     [Theory]
     [InlineData(0.016f, 0)]
     [InlineData(0.02f, 1)]

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Play.Records;
+using Velmora.Tests.Play;
+
+namespace Velmora.Tests.Levels;
+
+/// <summary>
+/// The shipped level lists: well-formed records, and every level won with three stars when its reference lines
+/// are dragged through the real play scene.
+/// </summary>
+public sealed class BuiltInLevelsTests : PlaySceneTest
+{
+    public static readonly TheoryData<string, int, string, int> Lists = new()
+    {
+        { "LevelConfigs", (int)LevelListType.Normal, "a", 120 },
+        { "LevelConfigs_Girl", (int)LevelListType.Girl, "a", 20 },
+        { "LevelConfigs_Stone", (int)LevelListType.Stone, "a", 20 },
+        { "LevelConfigs_Water", (int)LevelListType.Water, "a", 20 },
+        { "LevelConfigs_Wasp", (int)LevelListType.Wasp, "a", 20 },
+        { "LevelConfigs_Hidding", (int)LevelListType.Hidding, "a", 20 },
+        { "LevelConfigs_Bat", (int)LevelListType.Bat, "a", 20 },
+        { "LevelConfigs_B", (int)LevelListType.Normal, "b", 30 },
+        { "LevelConfigs_C", (int)LevelListType.Normal, "c", 30 },
+    };
+
+    private static List<LevelConfig> Load(string file)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "resources", "Velmora", "Config", file + ".json");
+        var levels = JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(path), out var error);
+        Assert.True(levels is not null, file + ": " + error);
+        return levels!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void Records_are_well_formed(string file, int type, string group, int minimum)
+    {
+        _ = type;
+        _ = group;
+        var levels = Load(file);
+        Assert.True(levels.Count >= minimum, $"{file}: {levels.Count} levels, at least {minimum} expected");
+        var boards = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var where = $"{file} level {l.id}";
+            Assert.Equal(i + 1, l.id);
+            Assert.Equal(17, l.width);
+            Assert.Equal(24, l.height);
+            var bricks = l.bricks ?? new List<BrickConfig>();
+            Assert.All(bricks, b => Assert.True(b.x is >= 0 and < 17 && b.y is >= 0 and < 24, where + ": element outside the board"));
+            Assert.True(boards.Add(string.Join(";", bricks.Where(b => b.id != 29).Select(b => $"{b.id}:{b.x}:{b.y}").Order())), where + ": same board as an earlier level");
+
+            var men = bricks.Where(b => b.id is >= 1 and <= 4).ToList();
+            Assert.NotEmpty(men);
+            Assert.Equal(men.Count, men.Select(m => m.id).Distinct().Count());
+            foreach (var m in men)
+                Assert.True(bricks.Count(b => b.id == 10 + m.id) == 1, where + ": man " + m.id + " needs exactly one house");
+            var walkers = bricks.Where(b => b.id is >= 1 and <= 6).ToList();
+            var hints = l.lineHints ?? new List<LineHint>();
+            Assert.Equal(walkers.Select(w => w.id).Order(), hints.Select(h => h.id).Order());
+            foreach (var h in hints)
+            {
+                var w = walkers.Single(b => b.id == h.id);
+                var pos = new Vector2((w.x + 0.5f) * 0.4f - 3.4f, (w.y - 1) * 0.4f - 4.8f);
+                var first = h.points![0];
+                Assert.True(Vector2.Distance(new Vector2(first.x, first.y), pos - new Vector2(0, 0.42f)) < 0.02f, where + ": line " + h.id + " does not start on its walker");
+                Assert.True(h.points.Count >= 2, where + ": line " + h.id + " has no segment");
+            }
+            foreach (var d in l.defaultLineHints ?? new List<LineHint>())
+                Assert.Contains(hints, h => h.id == d.id && h.points!.Count == d.points!.Count);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void Every_level_is_won_with_three_stars_along_its_reference_lines(string file, int type, string group, int minimum)
+    {
+        _ = minimum;
+        if (group != "a") Player.SetGroup(ABTestType.Level3, group);
+        var count = Load(file).Count;
+        var failed = new List<string>();
+        for (var id = 1; id <= count; id++)
+        {
+            Levels.Open((LevelListType)type, id);
+            Assert.Equal(id, Scene.config.id);
+            var r = Levels.PlayReference();
+            if (!r.Won || r.Stars != 3) failed.Add($"{id} ({(r.Won ? r.Stars + " stars" : r.Note ?? "failed")})");
+        }
+        Assert.True(failed.Count == 0, file + ": " + string.Join(", ", failed));
+    }
+}

@@ -1,0 +1,188 @@
+using Velmora.Game.Config;
+using static Velmora.Tools.Levels.Design.DesignIds;
+
+namespace Velmora.Tools.Levels.Design;
+
+/// <summary>
+/// The slots of every built-in list, in play order. The main list teaches one gesture, then crossing men, then
+/// one mechanic at a time (first alone, then with a second man), then combinations with up to four men.
+/// Each stage keeps a theme of its own; groups b and c replace the main list's opening with a gentler or a harder one.
+/// </summary>
+public static class Curriculum
+{
+    public sealed record ListPlan(string Name, string File, LevelListType Type, int Seed, IReadOnlyList<LevelSpec> Slots)
+    {
+        /// <summary>Group lists replace the opening of the main list; they are tried as editor levels.</summary>
+        public bool IsGroup => File.EndsWith("_B", StringComparison.Ordinal) || File.EndsWith("_C", StringComparison.Ordinal);
+    }
+
+    private static readonly int[] Deadly = { Thorn, Spider, Bomb, Magma, Knife, ThornBall };
+
+    public static IReadOnlyList<ListPlan> All() => new[]
+    {
+        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, Main()),
+        new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Girl()),
+        new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Stone()),
+        new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Water()),
+        new ListPlan("Wasp", "LevelConfigs_Wasp", LevelListType.Wasp, 5, Wasp()),
+        new ListPlan("Hidding", "LevelConfigs_Hidding", LevelListType.Hidding, 6, Hidding()),
+        new ListPlan("Bat", "LevelConfigs_Bat", LevelListType.Bat, 7, Bat()),
+        new ListPlan("b", "LevelConfigs_B", LevelListType.Normal, 8, GroupB()),
+        new ListPlan("c", "LevelConfigs_C", LevelListType.Normal, 9, GroupC()),
+    };
+
+    /// <summary>Level 1: one man, one short straight line, traced by the tutorial hand.</summary>
+    public static DesignLevel Tutorial()
+    {
+        var level = new DesignLevel { Lesson = "draw a line" };
+        level.AddWalker(1, WalkerKind.Man, (4, 12), (12, 12));
+        return level;
+    }
+
+    private static IEnumerable<LevelSpec> Repeat(int n, Func<int, LevelSpec> make) => Enumerable.Range(0, n).Select(make);
+
+    private static List<LevelSpec> Main()
+    {
+        var s = new List<LevelSpec>
+        {
+            new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
+            new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 3, MaxLength = 6 },
+        };
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "route around walls", Clutter = 1 + i / 2, MinLength = 3, MaxLength = 7 + i }));
+        s.AddRange(Repeat(2, i => new LevelSpec { Lesson = "find the gap", Barrier = true, MaxLength = 12 }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = true, StraightMustFail = false }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "two men cross walls", Men = 2, Cross = true, Clutter = 1 + i / 2, NaiveMustFail = i % 2 == 0 }));
+        s.AddRange(Repeat(2, i => new LevelSpec { Lesson = "handrails", Clutter = 2 + i, Walls = new[] { HandRail }, Men = 1 + i }));
+        s.AddRange(Repeat(2, i => new LevelSpec { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Men = 2 }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "deadly obstacles", Clutter = 3 + i, Scatter = true, Walls = Deadly, Men = 1 + i / 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "highway traffic", Road = 1, Men = 1 + i / 2, StraightMustFail = false }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "one timed car", Road = 2, Men = 1 + i / 2, StraightMustFail = false, NaiveMustFail = i > 0 }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "switch and door", Door = true, Men = 1 + i / 2, Clutter = i / 2 }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "pillars", Pillars = true, Men = 1 + i / 2, Clutter = i / 3 }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "box into hole", Muscle = true, Men = 1 + i / 2 }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "robber", Robbers = 1, Men = 1 + i / 2, Clutter = 1 + i / 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "diamonds", Diamonds = 2 + i % 2, Men = 1 + i / 2, Clutter = 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
+        // Combinations, growing to four men.
+        var combos = new Func<int, LevelSpec>[]
+        {
+            i => new() { Lesson = "men and walls", Men = 3, Cross = true, Clutter = 2 + i % 3, Diamonds = 1 },
+            i => new() { Lesson = "door and men", Door = true, Men = 2 + i % 2, Clutter = 2, Diamonds = 1 },
+            i => new() { Lesson = "traffic and walls", Road = 1 + i % 2, Men = 2, Clutter = 1, StraightMustFail = false },
+            i => new() { Lesson = "pillars and men", Pillars = true, Men = 2 + i % 2, Clutter = 1 },
+            i => new() { Lesson = "box, hole and men", Muscle = true, Men = 2, Clutter = 1, Diamonds = 1 },
+            i => new() { Lesson = "robber and walls", Robbers = 1, Men = 2 + i % 2, Cross = true, Clutter = 2 },
+            i => new() { Lesson = "deadly crossing", Men = 3 + i % 2, Cross = true, Clutter = 3, Scatter = true, Walls = Deadly },
+            i => new() { Lesson = "pre-drawn and walls", PreDrawn = true, Men = 3, Cross = true, Clutter = 2 },
+            i => new() { Lesson = "door and robber", Door = true, Robbers = 1, Men = 2, Clutter = 1 },
+            i => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 + i % 3, Walls = new[] { Wall, HandRail } },
+        };
+        for (var i = 0; s.Count < 128; i++) s.Add(combos[i % combos.Length](i / combos.Length));
+        return s;
+    }
+
+    private static List<LevelSpec> Stage(int count, LevelSpec first, params Func<int, LevelSpec>[] kinds)
+    {
+        var s = new List<LevelSpec> { first };
+        for (var i = 0; s.Count < count; i++) s.Add(kinds[i % kinds.Length](i / kinds.Length));
+        return s;
+    }
+
+    private static List<LevelSpec> Girl()
+    {
+        int[] soft = { DogGirl, Plank, Fan, Glass };
+        int[] decor = { Ground, Key };
+        return Stage(24, new LevelSpec { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 8 },
+            i => new() { Lesson = "garden walk", Clutter = 2 + i % 2, Walls = soft, Decor = decor, Diamonds = 2 },
+            i => new() { Lesson = "garden pair", Men = 2, Cross = true, Clutter = 1 + i % 2, Walls = soft, Decor = decor, Diamonds = 1 },
+            i => new() { Lesson = "garden gate", Door = true, Walls = new[] { HandRail }, Men = 1 + i % 2, Decor = decor, Diamonds = 2 },
+            i => new() { Lesson = "garden trio", Men = 3, Cross = true, Clutter = 2, Walls = soft, Decor = decor, Diamonds = 1 });
+    }
+
+    private static List<LevelSpec> Stone()
+    {
+        int[] stone = { Wall2, DesignIds.Stone, BrokenStone };
+        return Stage(24, new LevelSpec { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 9 },
+            i => new() { Lesson = "stone maze", Clutter = 3 + i % 3, Walls = stone, Men = 1 + i % 2 },
+            i => new() { Lesson = "stone box", Muscle = true, Walls = new[] { Wall2 }, Men = 1 + i % 2, Clutter = i % 2 },
+            i => new() { Lesson = "stone wall", Barrier = true, Walls = new[] { Wall2, DesignIds.Stone }, Men = 2, Clutter = 2 },
+            i => new() { Lesson = "stone crossing", Men = 2 + i % 2, Cross = true, Clutter = 2, Walls = stone });
+    }
+
+    private static List<LevelSpec> Water()
+    {
+        int[] water = { DesignIds.Water, FloatWater, Glass, Circle };
+        return Stage(24, new LevelSpec { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 9 },
+            i => new() { Lesson = "ponds", Clutter = 4 + i % 3, Scatter = true, Walls = water, Men = 1 + i % 2 },
+            i => new() { Lesson = "river crossing", Men = 2, Cross = true, Clutter = 3, Scatter = true, Walls = water },
+            i => new() { Lesson = "canal", Barrier = true, Walls = new[] { Wall2 }, Men = 2, Clutter = 2, Scatter = true },
+            i => new() { Lesson = "flood", Men = 3, Cross = true, Clutter = 4, Scatter = true, Walls = water, Diamonds = 1 });
+    }
+
+    private static List<LevelSpec> Wasp()
+    {
+        int[] stings = { Cellular, Thorn, ThornBall, Spider, Knife, Bomb, Magma };
+        return Stage(24, new LevelSpec { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 9 },
+            i => new() { Lesson = "stings", Clutter = 4 + i % 3, Scatter = true, Walls = stings, Men = 1 + i % 2 },
+            i => new() { Lesson = "swarm crossing", Men = 2, Cross = true, Clutter = 4, Scatter = true, Walls = stings, NaiveMustFail = i % 2 == 0 },
+            i => new() { Lesson = "hive wall", Clutter = 3, Walls = new[] { Cellular }, Men = 2 },
+            i => new() { Lesson = "wasp trio", Men = 3, Cross = true, Clutter = 3, Scatter = true, Walls = stings });
+    }
+
+    private static List<LevelSpec> Hidding()
+    {
+        return Stage(24, new LevelSpec { Lesson = "hidden door", Door = true, MaxLength = 14 },
+            i => new() { Lesson = "pillars", Pillars = true, Men = 1 + i % 2, Clutter = i % 2 },
+            i => new() { Lesson = "door pair", Door = true, Men = 2, Clutter = 1 + i % 2, Walls = new[] { Wall, HandRail } },
+            i => new() { Lesson = "pillar pair", Pillars = true, Men = 2 + i % 2 },
+            i => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + i % 2 });
+    }
+
+    private static List<LevelSpec> Bat()
+    {
+        int[] dark = { BlackHole, Bone, EvilDog, Dog, Triangle, Portal };
+        return Stage(24, new LevelSpec { Lesson = "night road", Road = 2, StraightMustFail = false, MaxLength = 10 },
+            i => new() { Lesson = "night traffic", Road = 1, Men = 1 + i % 2, Clutter = 1, Walls = dark, StraightMustFail = false },
+            i => new() { Lesson = "bat car", Road = 2, Men = 2, Clutter = 1, Walls = dark, StraightMustFail = false, NaiveMustFail = i % 2 == 0 },
+            i => new() { Lesson = "dark alley", Men = 2, Cross = true, Clutter = 3, Scatter = true, Walls = dark },
+            i => new() { Lesson = "night robber", Road = 2, Robbers = 1, Men = 1, Walls = dark, StraightMustFail = false });
+    }
+
+    /// <summary>A gentler opening: more single-man levels, shorter lines, mechanics later.</summary>
+    private static List<LevelSpec> GroupB()
+    {
+        var s = new List<LevelSpec>
+        {
+            new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
+            new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 2, MaxLength = 5 },
+            new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 4, MaxLength = 7 },
+        };
+        s.AddRange(Repeat(7, i => new LevelSpec { Lesson = "route around walls", Clutter = 1 + i / 3, MaxLength = 6 + i }));
+        s.AddRange(Repeat(6, i => new LevelSpec { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = i % 2 == 1, StraightMustFail = false }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "handrails", Clutter = 2, Walls = new[] { HandRail, Wall } }));
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "deadly obstacles", Clutter = 2 + i, Scatter = true, Walls = Deadly }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "two men and walls", Men = 2, Cross = true, Clutter = 1 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "one timed car", Road = 2, StraightMustFail = false }));
+        return s;
+    }
+
+    /// <summary>A harder opening: a second man from level 3, mechanics earlier and combined sooner.</summary>
+    private static List<LevelSpec> GroupC()
+    {
+        var s = new List<LevelSpec>
+        {
+            new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
+            new() { Lesson = "route around walls", Clutter = 2, MaxLength = 9 },
+        };
+        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "three men", Men = 3, Cross = true, Clutter = 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "deadly obstacles", Clutter = 4, Scatter = true, Walls = Deadly, Men = 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "one timed car", Road = 2, Men = 2, StraightMustFail = false }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "switch and door", Door = true, Men = 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "pillars", Pillars = true, Men = 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "box into hole", Muscle = true, Men = 1 + i % 2 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "robber", Robbers = 1, Men = 2, Clutter = 1 }));
+        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 }));
+        return s;
+    }
+}

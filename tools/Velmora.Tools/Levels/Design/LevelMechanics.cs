@@ -1,0 +1,44 @@
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Tools.Levels.Design;
+
+/// <summary>Reads back from a level record which walkers and mechanics it uses.</summary>
+public static class LevelMechanics
+{
+    public static int Walkers(LevelConfig level) =>
+        level.bricks?.Count(b => b.id is >= 1 and <= 4 or DesignIds.Muscle or DesignIds.Robber) ?? 0;
+
+    public static List<string> Of(LevelConfig level)
+    {
+        var ids = level.bricks?.Select(b => b.id).ToHashSet() ?? new HashSet<int>();
+        var roads = level.bricks?.Where(b => b.id == DesignIds.HighWay).ToList() ?? new List<BrickConfig>();
+        var list = new List<string>();
+        if (ids.Contains(DesignIds.Wall)) list.Add("wall");
+        if (ids.Contains(DesignIds.HandRail)) list.Add("handrail");
+        if (ids.Contains(DesignIds.Wall2)) list.Add("wall2");
+        if (ids.Any(id => id is >= 40 and <= 64 && DesignIds.BlocksLine(id))) list.Add("forbidden");
+        if (roads.Any(r => r.g == 0)) list.Add("traffic");
+        if (roads.Any(r => r.g > 0)) list.Add("timed-car");
+        if (ids.Contains(DesignIds.Door)) list.Add("door");
+        if (ids.Contains(DesignIds.Pillar)) list.Add("pillars");
+        if (ids.Contains(DesignIds.Box) || ids.Contains(DesignIds.Hole)) list.Add("box-hole");
+        if (ids.Contains(DesignIds.Muscle)) list.Add("muscle");
+        if (ids.Contains(DesignIds.Robber)) list.Add("robber");
+        if (ids.Contains(DesignIds.Diamond)) list.Add("diamonds");
+        if (level.defaultLineHints is { Count: > 0 }) list.Add("pre-drawn");
+        if (list.Count == 0) list.Add("plain");
+        return list;
+    }
+
+    public static float ReferenceLength(LevelConfig level)
+    {
+        var sum = 0f;
+        foreach (var h in level.lineHints ?? new List<LineHint>())
+        {
+            var pts = h.points ?? new List<PointPos>();
+            for (var i = 1; i < pts.Count; i++)
+                sum += MathF.Sqrt((pts[i].x - pts[i - 1].x) * (pts[i].x - pts[i - 1].x) + (pts[i].y - pts[i - 1].y) * (pts[i].y - pts[i - 1].y));
+        }
+        return sum;
+    }
+}

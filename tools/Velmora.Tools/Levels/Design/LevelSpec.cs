@@ -1,0 +1,33 @@
+namespace Velmora.Tools.Levels.Design;
+
+/// <summary>What one level slot of a list asks for; the generator makes random boards that fit it.</summary>
+public sealed record LevelSpec
+{
+    public string Lesson { get; init; } = "route";
+    public int Men { get; init; } = 1;
+    public int Robbers { get; init; }
+    /// <summary>A muscle man who pushes a box into the hole that blocks the way.</summary>
+    public bool Muscle { get; init; }
+    public bool Door { get; init; }
+    public bool Pillars { get; init; }
+    /// <summary>0 = no road, 1 = continuous traffic, 2 = one timed car.</summary>
+    public int Road { get; init; }
+    /// <summary>Men start on opposite sides so that their paths cross.</summary>
+    public bool Cross { get; init; }
+    /// <summary>Number of random obstacle pieces.</summary>
+    public int Clutter { get; init; }
+    /// <summary>Pieces are single cells or short clusters instead of wall runs.</summary>
+    public bool Scatter { get; init; }
+    /// <summary>A wall across the board with a few gaps.</summary>
+    public bool Barrier { get; init; }
+    public int[] Walls { get; init; } = { DesignIds.Wall };
+    public int[] Decor { get; init; } = Array.Empty<int>();
+    public int Diamonds { get; init; }
+    public bool PreDrawn { get; init; }
+    public bool NaiveMustFail { get; init; }
+    public bool StraightMustFail { get; init; } = true;
+    public float MinLength { get; init; }
+    public float MaxLength { get; init; } = 60f;
+    /// <summary>A fixed board (the first tutorial levels) instead of a random one.</summary>
+    public Func<DesignLevel>? Fixed { get; init; }
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Tools.Levels.Design;
+
+public enum WalkerKind
+{
+    Man,
+    Muscle,
+    Robber,
+}
