@@ -35,15 +35,20 @@ public class PlayWalkBenchmark
         Debug.EchoToConsole = false;
         LogicMan.Instance.StartGame();
         _player = new LevelPlayer(_host, backend);
-        var best = -1;
+        var (list, id, elements) = Busiest();
+        _busiest = (list, id);
+        Console.WriteLine($"busiest level: {list} {id} with {elements} elements");
+    }
+
+    /// <summary>The built-in level with the most placed elements, over every list.</summary>
+    public static (LevelListType List, int Id, int Elements) Busiest()
+    {
+        var best = (List: LevelListType.Normal, Id: 0, Elements: -1);
         foreach (var list in Enum.GetValues<LevelListType>())
             foreach (var level in ConfigMan.Instance.GetLevelConfigs(list, "a"))
-                if ((level.bricks?.Count ?? 0) > best)
-                {
-                    best = level.bricks!.Count;
-                    _busiest = (list, level.id);
-                }
-        Console.WriteLine($"busiest level: {_busiest.List} {_busiest.Id} with {best} elements");
+                if ((level.bricks?.Count ?? 0) > best.Elements)
+                    best = (list, level.id, level.bricks!.Count);
+        return best;
     }
 
     /// <summary>Opens the level and draws its reference lines, so every measured frame is part of the walk.</summary>

@@ -65,6 +65,19 @@ public static class Program
         var physics = host.GetSystem<PhysicsWorld>();
         if (physics is not null) physics.DebugDraw = options.Extra.Contains("--physics-debug");
         host.Scenes.LoadImmediately(first);
+        var timing = options.Extra.Contains("--timing") ? new FrameTiming() : null;
+        try { return Loop(options, frameLimit, backend, host, physics, timing); }
+        finally { if (timing is not null) Debug.Log(timing.Summary()); }
+    }
+
+    private static int Loop(LaunchOptions options, bool frameLimit, RaylibBackend backend, GameHost host, PhysicsWorld? physics, FrameTiming? timing)
+    {
+        void Step()
+        {
+            timing?.BeginStep();
+            host.Step(backend.FrameTime);
+            timing?.EndStep();
+        }
 
         if (options.ScreenshotPath is { } shot)
         {
@@ -72,7 +85,7 @@ public static class Program
             for (var i = 0; i < frames && !backend.ShouldClose; i++)
             {
                 if (i == frames - 1) backend.RequestScreenshot(shot);
-                host.Step(backend.FrameTime);
+                Step();
             }
             if (!File.Exists(shot))
             {
@@ -83,13 +96,12 @@ public static class Program
             return 0;
         }
         var limit = frameLimit ? Math.Max(1, options.Frames) : int.MaxValue;
-        var frame = 0;
-        host.Run(() =>
+        for (var frame = 0; frame < limit && !backend.ShouldClose && !host.QuitRequested; frame++)
         {
             // F12 shows the colliders, for level design and bug reports.
             if (physics is not null && Input.GetKeyDown("F12")) physics.DebugDraw = !physics.DebugDraw;
-            return frame++ >= limit;
-        });
+            Step();
+        }
         Debug.Log("window closed, exiting");
         return 0;
     }

@@ -44,8 +44,12 @@ public sealed partial class Utils
     /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are
     /// cancelled first.
     /// </summary>
+    /// <summary>Memory clean-ups asked for since start (scene controllers ask when their scene is left).</summary>
+    public static int CleanUpCount { get; private set; }
+
     public static void DoGC(bool clearTween)
     {
+        CleanUpCount++;
         if (clearTween) Tweening.KillAll();
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -86,10 +86,10 @@ public sealed partial class HomeGameScene
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
-    /// <summary>Keeps the edited level in the running tables; sending lists to the save server is the editor's.</summary>
+    /// <summary>Keeps the tried level (with the lines just recorded) in its list and sends the list to the save server.</summary>
     public void OnSaveClicked()
     {
-        ConfigMan.Instance.SetLevelConfig(config, levelListType, GameMan.Instance.editorGroup);
-        Velmora.Engine.Core.Debug.Log("level " + config.id + " kept in list " + levelListType);
+        PlayAudio.Effect("button");
+        GameMan.Instance.SaveLevelConfig(config, (LevelListType)levelListType);
     }
 }

@@ -74,5 +74,6 @@ public sealed class LoadingScene : Component
     {
         if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        Utils.DoGC(false);
     }
 }
