@@ -86,8 +86,11 @@ public sealed class RaylibBackend : IBackend
 
     public string TypedText()
     {
+        // Asked every frame: nothing typed, nothing allocated.
+        var c = Raylib.GetCharPressed();
+        if (c == 0) return "";
         var sb = new System.Text.StringBuilder();
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        for (; c != 0; c = Raylib.GetCharPressed())
             if (c >= 32) sb.Append(char.ConvertFromUtf32(c));
         return sb.ToString();
     }

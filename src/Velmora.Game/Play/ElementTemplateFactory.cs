@@ -18,6 +18,7 @@ public sealed partial class ElementTemplateFactory : Component
     public const float WalkerTouchRadius = 0.3f;
     public static readonly Vector2 WalkerBodySize = new(0.28f, 0.34f);
     public const float WalkerPictureDrop = -0.18f;
+    public const float MuscleManMass = 1f;
 
     private readonly Dictionary<WormType, Func<GameObject>> _templates = new();
 
@@ -72,6 +73,8 @@ public sealed partial class ElementTemplateFactory : Component
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 0f;
         body.freezeRotation = true;
+        // Heavy against a box, so a push costs him almost none of his walking speed.
+        if (name == "MuscleMan") body.mass = MuscleManMass;
         var box = go.AddComponent<BoxCollider2D>();
         box.size = WalkerBodySize;
         box.offset = new Vector2(0, -0.12f);

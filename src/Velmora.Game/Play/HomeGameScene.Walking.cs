@@ -60,7 +60,8 @@ public sealed partial class HomeGameScene
         if (successIndex < views.successMarkers.Count)
         {
             var marker = views.successMarkers[successIndex];
-            var p = man.transform.position;
+            // Above his picture, which stands lower than the walker's centre.
+            var p = (man.spriteRenderer?.transform ?? man.transform).position;
             marker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
             marker.SetActive(true);
         }

@@ -22,6 +22,10 @@ public sealed class Man : Component
     /// <summary>The walker stands this far above his line.</summary>
     public const float LineLift = 0.4f;
     public const float PushTolerance = 0.3f;
+    /// <summary>A pushing step may be this much longer than a walking one, to make up for a box's drag.</summary>
+    public const float PushCatchUp = 1.2f;
+    private const float BoxHalfSize = 0.18f;
+    private const float BoxProbeRadius = 0.17f;
     public const float KnockOutTime = 2f;
 
     public ManType manType;
@@ -47,7 +51,8 @@ public sealed class Man : Component
     private CircleCollider2D? _circle;
     private ElementView? _view;
     private BaseAnim? _anim;
-    private Vector2 _expected;
+    /// <summary>Where a pushing muscle man should be; the body follows it through the contact solver.</summary>
+    private Vector2? _pushPos;
     private bool _knockedOut;
 
     public ElementView View => _view ??= GetComponent<ElementView>()!;
@@ -102,7 +107,10 @@ public sealed class Man : Component
         DoMove();
     }
 
-    public void DoMove()
+    public void DoMove() => DoMove(Position2);
+
+    /// <summary>Sets off towards the next vertex from <paramref name="q"/>, where the walker is (or is about to be).</summary>
+    private void DoMove(Vector2 q)
     {
         moveIndex++;
         if (moveIndex >= movePoints.Count)
@@ -113,7 +121,6 @@ public sealed class Man : Component
             return;
         }
         var v = movePoints[moveIndex];
-        var q = Position2;
         targetPos = new Vector3(v.X, v.Y + LineLift, 0);
         var target = new Vector2(targetPos.X, targetPos.Y);
         flipX = q.X < target.X;
@@ -122,12 +129,11 @@ public sealed class Man : Component
         var dist = Vector2.Distance(q, target);
         moveTime = dist / Speed;
         moveSpeed = moveTime > 0 ? (target - q) / moveTime : Vector2.Zero;
-        _expected = q;
         moving = true;
         if (moveTime <= 0f)
         {
             moving = false;
-            DoMove();
+            DoMove(q);
         }
     }
 
@@ -136,35 +142,70 @@ public sealed class Man : Component
         if (!moving) return;
         var dt = Time.FixedStep;
         moveTime -= dt;
+        var target = new Vector2(targetPos.X, targetPos.Y);
+        var q = Position2;
+        var arrived = moveTime <= 1e-5f;
         if (!IsPushing)
         {
-            if (moveTime <= 1e-5f)
-            {
-                SetPosition(new Vector2(targetPos.X, targetPos.Y));
-                moving = false;
-                DoMove();
-                return;
-            }
-            SetPosition(Position2 + moveSpeed * dt);
+            _pushPos = null;
+            var step = arrived ? target : q + moveSpeed * dt;
+            MoveBody(step);
+            if (!arrived) return;
+            moving = false;
+            DoMove(step);
             return;
         }
 
-        // Pushing: the physics engine moves the body so that the box is shoved along.
-        var q = Position2;
-        if (Vector2.Distance(q, _expected) > PushTolerance)
+        // Pushing: the physics engine carries the body through this step, so the boxes in the way are shoved
+        // and can hold him back. The walk's timing runs from where he should be, so a push costs no step;
+        // falling more than the tolerance behind it means a box held him back.
+        var from = _pushPos ?? q;
+        var intended = arrived ? target : from + moveSpeed * dt;
+        if (Vector2.Distance(intended, q) > PushTolerance)
         {
             EndHeldBack();
             return;
         }
-        _expected += moveSpeed * dt;
-        if (body is not null) body.velocity = moveSpeed;
-        if (moveTime <= 1e-5f)
+        // A small lag is made up a little at a time; a hard shove would squeeze the box out sideways.
+        var gap = intended - q;
+        var most = Speed * dt * PushCatchUp;
+        var stepTo = gap.Length() > most ? q + Vector2.Normalize(gap) * most : intended;
+        // A box against a wall cannot give way: he stays put instead of squeezing it aside.
+        if (!IsBoxBlocked(stepTo - q)) MoveBody(stepTo);
+        _pushPos = intended;
+        if (!arrived) return;
+        moving = false;
+        DoMove(intended);
+    }
+
+    /// <summary>Whether a box he pushes would run into a wall or another solid block within this move.</summary>
+    private bool IsBoxBlocked(Vector2 move)
+    {
+        var len = move.Length();
+        if (len <= 1e-6f) return false;
+        var dir = move / len;
+        var q = Position2;
+        var mask = LayerMask.GetMask(ElementTemplateFactory.ForbiddenLayer);
+        foreach (var box in triggerBoxs)
         {
-            moving = false;
-            if (body is not null) body.velocity = Vector2.Zero;
-            if (Vector2.Distance(q + moveSpeed * dt, new Vector2(targetPos.X, targetPos.Y)) < PushTolerance) DoMove();
-            else EndHeldBack();
+            if (box == null || !box.activeInHierarchy) continue;
+            var p = box.transform.position;
+            var c = new Vector2(p.X, p.Y);
+            if (Vector2.Dot(c - q, dir) <= 0f) continue;
+            var hit = Physics2D.CircleCast(c, BoxProbeRadius, dir, BoxHalfSize - BoxProbeRadius + len + 0.005f, mask);
+            if (hit.collider is not null) return true;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// One physics step's move. A muscle man's solid body goes through the contact solver, so a box he meets is
+    /// shoved rather than overlapped; the other walkers only sense and are simply put there.
+    /// </summary>
+    private void MoveBody(Vector2 p)
+    {
+        if (manType == ManType.Muscle && body is not null) body.MovePosition(p);
+        else SetPosition(p);
     }
 
     private void EndHeldBack()
@@ -328,7 +369,7 @@ public sealed class Man : Component
     private void StartPush(GameObject box)
     {
         if (!triggerBoxs.Contains(box)) triggerBoxs.Add(box);
-        _expected = Position2;
+        _pushPos = null;
     }
 
     private void StopBody()

@@ -83,4 +83,26 @@ public class OutcomeTests : PlaySceneTest
         var r = Levels.PlayReference();
         Assert.True(r.Won, r.Note);
     }
+
+    [Fact]
+    public void Markers_show_one_unit_above_the_arriving_man_s_picture_and_the_failing_walker()
+    {
+        var level = Level(72, (2, 10, 1), (12, 10, House1), (2, 4, 2));
+        level.lineHints!.Add(Walk(1, (2, 10), (12, 10), 10));
+        level.lineHints.Add(Walk(2, (2, 4), (5, 4), 3));
+        Levels.Open(level);
+        foreach (var h in level.lineHints) Levels.DrawLine(h);
+        Assert.True(Levels.RunToOutcome(10).Failed);
+        var two = Scene.GetManElement(2)!.transform.position;
+        var fail = Scene.views.failMarker!;
+        Assert.True(fail.activeSelf);
+        Assert.Equal(two.Y + 1f, fail.transform.position.Y, 3);
+        Assert.Equal(two.X, fail.transform.position.X, 3);
+
+        // Man 1 is still on his way; he arrives after the failure and still gets his marker.
+        var one = Scene.GetManElement(1)!;
+        Host.StepUntil(() => Scene.views.successMarkers[0].activeSelf, 200, 0.02f);
+        var marker = Scene.views.successMarkers[0].transform.position;
+        Assert.Equal(one.spriteRenderer!.transform.position.Y + 1f, marker.Y, 3);
+    }
 }
