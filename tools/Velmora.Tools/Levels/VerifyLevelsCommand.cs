@@ -61,7 +61,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         int won = 0, failed = 0;
         foreach (var (name, type, group) in Lists)
         {
-            using var session = new Session(dataDir, group);
+            using var session = new HeadlessPlaySession(dataDir, group);
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
             {
@@ -104,7 +104,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
-        using var session = new Session(dataDir, "a");
+        using var session = new HeadlessPlaySession(dataDir);
         foreach (var level in levels)
         {
             session.Player.Open(level.Copy());
@@ -115,33 +115,5 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
         Console.WriteLine($"levels: {won} won, {failed} failed");
         return failed > 0 ? 1 : 0;
-    }
-
-    /// <summary>A headless host with a fresh profile in a temporary data directory.</summary>
-    private sealed class Session : IDisposable
-    {
-        private readonly GameHost _host;
-        public LevelPlayer Player { get; }
-
-        public Session(string dataDir, string group)
-        {
-            Directory.CreateDirectory(dataDir);
-            PlayerPrefs.DataDirectory = dataDir;
-            PlayerPrefs.DeleteAll();
-            var backend = new HeadlessBackend();
-            _host = new GameHost(backend);
-            Debug.Clear();
-            ConfigMan.Instance.Reload();
-            PlayerMan.Instance.InitData();
-            if (group != "a") PlayerMan.Instance.SetGroup(ABTestType.Level3, group);
-            Player = new LevelPlayer(_host, backend);
-        }
-
-        public void Dispose()
-        {
-            Player.Dispose();
-            _host.Dispose();
-            Debug.Clear();
-        }
     }
 }

@@ -20,7 +20,7 @@ public static class Curriculum
 
     public static IReadOnlyList<ListPlan> All() => new[]
     {
-        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, Main()),
+        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, MainList()),
         new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Girl()),
         new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Stone()),
         new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Water()),
@@ -41,7 +41,7 @@ public static class Curriculum
 
     private static IEnumerable<LevelSpec> Repeat(int n, Func<int, LevelSpec> make) => Enumerable.Range(0, n).Select(make);
 
-    private static List<LevelSpec> Main()
+    private static List<LevelSpec> MainList()
     {
         var s = new List<LevelSpec>
         {

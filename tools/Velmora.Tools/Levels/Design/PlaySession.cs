@@ -11,31 +11,17 @@ namespace Velmora.Tools.Levels.Design;
 /// <summary>Plays candidate levels through the real play scene on a headless host with a throw-away profile.</summary>
 public sealed class PlaySession : IDisposable
 {
-    private readonly GameHost _host;
-    private readonly string _dataDir;
-    private readonly LevelPlayer _player;
+    private readonly HeadlessPlaySession _session =
+        new(Path.Combine(Path.GetTempPath(), "velmora-design-" + Environment.ProcessId), deleteDataDir: true);
 
-    public PlaySession()
-    {
-        _dataDir = Path.Combine(Path.GetTempPath(), "velmora-design-" + Environment.ProcessId);
-        Directory.CreateDirectory(_dataDir);
-        PlayerPrefs.DataDirectory = _dataDir;
-        PlayerPrefs.DeleteAll();
-        var backend = new HeadlessBackend();
-        _host = new GameHost(backend);
-        Debug.Clear();
-        ConfigMan.Instance.Reload();
-        PlayerMan.Instance.InitData();
-        _player = new LevelPlayer(_host, backend);
-    }
 
     /// <summary>Won with three stars along its reference lines.</summary>
     /// <param name="idleFrames">Frames to wait before drawing: continuous traffic must not depend on the exact moment.</param>
     public PlayResult Play(LevelConfig level, LevelListType list, int idleFrames = 0)
     {
-        _player.Open(level.Copy(), list);
-        for (var i = 0; i < idleFrames; i++) _host.Step(LevelPlayer.FrameTime);
-        var r = _player.PlayReference();
+        _session.Player.Open(level.Copy(), list);
+        for (var i = 0; i < idleFrames; i++) _session.Host.Step(LevelPlayer.FrameTime);
+        var r = _session.Player.PlayReference();
         Debug.Clear();
         return r;
     }
@@ -55,8 +41,8 @@ public sealed class PlaySession : IDisposable
         levels[index] = level.Copy();
         try
         {
-            _player.Open(list, level.id);
-            var r = _player.PlayReference();
+            _session.Player.Open(list, level.id);
+            var r = _session.Player.PlayReference();
             Debug.Clear();
             return r;
         }
@@ -67,12 +53,5 @@ public sealed class PlaySession : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _player.Dispose();
-        _host.Dispose();
-        Debug.Clear();
-        try { Directory.Delete(_dataDir, true); }
-        catch (IOException e) { Console.Error.WriteLine("could not remove " + _dataDir + ": " + e.Message); }
-    }
+    public void Dispose() => _session.Dispose();
 }
