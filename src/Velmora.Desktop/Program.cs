@@ -96,10 +96,14 @@ public static class Program
             return 0;
         }
         var limit = frameLimit ? Math.Max(1, options.Frames) : int.MaxValue;
+        var shots = 0;
         for (var frame = 0; frame < limit && !backend.ShouldClose && !host.QuitRequested; frame++)
         {
             // F12 shows the colliders, for level design and bug reports.
             if (physics is not null && Input.GetKeyDown("F12")) physics.DebugDraw = !physics.DebugDraw;
+            // F9 saves what the window shows into the data directory, for bug reports.
+            if (Input.GetKeyDown("F9"))
+                backend.RequestScreenshot(Path.Combine(PlayerPrefs.DataDirectory, "screenshot-" + (++shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
             Step();
         }
         Debug.Log("window closed, exiting");

@@ -20,7 +20,7 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.F11, "F11"), (KeyboardKey.Backspace, "Backspace"),
         (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "KeypadEnter"), (KeyboardKey.Left, "Left"),
         (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Delete, "Delete"),
-        (KeyboardKey.Tab, "Tab"), (KeyboardKey.F12, "F12"),
+        (KeyboardKey.Tab, "Tab"), (KeyboardKey.F12, "F12"), (KeyboardKey.F9, "F9"),
     };
 
     private readonly Dictionary<int, Texture2D> _textures = new();

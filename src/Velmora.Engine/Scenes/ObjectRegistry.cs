@@ -16,9 +16,6 @@ public sealed class ObjectRegistry
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Bumped whenever a component is added or removed.</summary>
-    public int Version { get; private set; }
-
     public IEnumerable<GameObject> AllObjects()
     {
         foreach (var r in _roots.ToArray())
@@ -71,7 +68,6 @@ public sealed class ObjectRegistry
     {
         c.RegistryIndex = _components.Count;
         _components.Add(c);
-        Version++;
     }
 
     internal void Unregister(Component c)
@@ -81,7 +77,6 @@ public sealed class ObjectRegistry
         _components[i] = null;
         c.RegistryIndex = -1;
         _holes++;
-        Version++;
     }
 
     internal void QueueDestroy(GameObject go) => _destroyQueue.Add(go);

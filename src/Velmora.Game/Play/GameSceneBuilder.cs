@@ -6,6 +6,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Progression.Guide;
+using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Play;
 
@@ -169,6 +170,11 @@ public static class GameSceneBuilder
         Img(counter.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "carrot");
         v.diamondCounter = Text(counter.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, Color.FromBytes(4, 162, 220));
         v.diamondCounterNode = counter.gameObject;
+
+        // Diamonds picked up on the board fly to the level's counter over the whole canvas.
+        var collect = canvas.gameObject.AddComponent<DiamondsCollect>();
+        collect.flightParent = canvas.transform;
+        collect.diamondTemplate = () => Img(canvas.transform, "FlyingDiamond", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject;
 
         var hint = MakeIconButton(normal.transform, "Hint", bottomRight, new Vector2(-58, 48), 84, Color.FromBytes(244, 178, 37), "hint", "?");
         var itemCount = hint.gameObject.AddComponent<Velmora.Game.Play.ItemCount>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Obstacles;
@@ -65,11 +66,19 @@ public partial class HomeGameScene
     /// <summary>A walker picked up a diamond: one flies to the level's counter, which grows (the walker removes the diamond).</summary>
     public void OnCollectDiamonds(GameObject diamond)
     {
-        DiamondsCollect.Instance?.PlayClaimAnim(diamond.transform.position, views.diamondCounter?.transform, 1, null);
+        DiamondsCollect.Instance?.PlayClaimAnim(BoardToCanvasWorld(diamond.transform.position), views.diamondCounter?.transform, 1, null);
         currentDiamonds++;
         if (views.diamondCounter is not null)
             views.diamondCounter.text = currentDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         AudioPlayer.Instance.Vibrate("light");
+    }
+
+    /// <summary>The flight runs on the canvas, whose world positions are screen pixels.</summary>
+    private Vector3 BoardToCanvasWorld(Vector3 board)
+    {
+        if (views.camera is null) return board;
+        var screen = views.camera.WorldToScreenPoint(board);
+        return new Vector3(screen.X, screen.Y, 0f);
     }
 
     /// <summary>Starts the traffic of every highway (one-car highways wait for this).</summary>

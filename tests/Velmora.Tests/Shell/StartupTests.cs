@@ -66,6 +66,20 @@ public sealed class StartupTests : ShellHostTest
     }
 
     [Theory]
+    [InlineData("Stone", GameScenes.LevelScene, "Stone")]
+    [InlineData("main", GameScenes.StartScene, "Normal")]
+    [InlineData("nonsense", GameScenes.StartScene, "Normal")]
+    public void A_stage_asked_for_at_launch_opens_its_level_grid(string list, string scene, string shown)
+    {
+        LaunchOptions.Current = new LaunchOptions { List = list };
+        GameScenes.RegisterAll(Host);
+        Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
+        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == scene, 600));
+        Host.Step(1f / 60);
+        Assert.Equal(shown, GameMan.Instance.levelListType.ToString());
+    }
+
+    [Theory]
     [InlineData(1024, 0)]
     [InlineData(2048, 0)]
     [InlineData(2049, 3)]

@@ -67,7 +67,18 @@ public sealed class LoadingScene : Component
     {
         if (_entered) return;
         _entered = true;
-        SceneManager.LoadScene(GameScenes.SceneAfterLoading(LaunchOptions.Current));
+        SceneManager.LoadScene(SceneAfterLoading(LaunchOptions.Current));
+    }
+
+    /// <summary>
+    /// Home, or the scene asked for at launch. A stage asked for without a scene opens that stage's level grid:
+    /// the home screen always plays the main list, so without the level editor a stage is reached from its grid.
+    /// </summary>
+    public static string SceneAfterLoading(LaunchOptions options)
+    {
+        if (options.Scene is null && StageSelection.Parse(options.List) is { } list && list != Config.LevelListType.Normal)
+            return GameScenes.LevelScene;
+        return GameScenes.SceneAfterLoading(options);
     }
 
     public override void OnDestroy()

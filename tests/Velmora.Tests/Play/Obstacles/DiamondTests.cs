@@ -1,3 +1,6 @@
+using System.Numerics;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Progression.Results;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Play.Records;
@@ -17,6 +20,35 @@ public class DiamondTests : BoardFixture
         Assert.Equal("2", scene.views.diamondCounter!.text);
         Assert.Single(scene.GetElementList(WormType.Diamond), v => !v.gameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_collected_diamond_flies_from_its_place_on_the_board_to_the_level_counter()
+    {
+        var level = Level(new[] { At(Man1, 2, 10), At(DiamondId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10)));
+        var scene = Open(level);
+        var collect = DiamondsCollect.Instance;
+        Assert.NotNull(collect);
+        var diamond = scene.GetElementList(WormType.Diamond)[0].gameObject;
+        var start = scene.views.camera!.WorldToScreenPoint(diamond.transform.position);
+        var target = scene.views.diamondCounter!.transform.position;
+
+        Play.DrawLine(level.lineHints![0]);
+        Host.StepUntil(() => diamond.IsDestroyed, 500);
+        Host.Step(0.02f);
+        var flying = FlyingDiamonds(collect!).Where(t => t.gameObject.activeSelf).ToList();
+        var coin = Assert.Single(flying);
+        var path = Vector2.Distance(Flat(start), Flat(target));
+        Assert.True(Vector2.Distance(Flat(coin.position), Flat(start)) < 0.2f * path, "the flight starts at the diamond's place on the screen");
+
+        Host.StepUntil(() => !coin.gameObject.activeSelf, 100);
+        Assert.False(coin.gameObject.activeSelf);
+        Assert.True(Vector2.Distance(Flat(coin.position), Flat(target)) < 1f, "the flight ends on the counter");
+    }
+
+    private static IEnumerable<Transform> FlyingDiamonds(DiamondsCollect collect) =>
+        collect.transform.children.Where(t => t.gameObject.name == "FlyingDiamond");
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     [Fact]
     public void A_man_picks_up_a_key_on_his_way()
