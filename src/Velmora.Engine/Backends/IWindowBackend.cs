@@ -1,9 +1,4 @@
-using System.Numerics;
-
 namespace Velmora.Engine.Backends;
-
-/// <summary>What the host reads from the pointer each frame, in window pixels (origin top-left).</summary>
-public readonly record struct MouseState(Vector2 Position, bool LeftDown, bool Focused);
 
 /// <summary>The window and its input. The headless backend fakes it for tests.</summary>
 public interface IWindowBackend

@@ -1,9 +1,5 @@
 namespace Velmora.Engine.Core;
 
-public enum LogLevel { Information, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message, double Time);
-
 /// <summary>The engine's debug log. Keeps recent lines in memory so tests and the debug panel can read them.</summary>
 public static class Debug
 {

@@ -7,22 +7,3 @@ public interface IClock
     long NowMilliseconds { get; }
     DateTime Now { get; }
 }
-
-public sealed class SystemClock : IClock
-{
-    public long NowMilliseconds => (long)(DateTime.Now - new DateTime(1970, 1, 1)).TotalMilliseconds;
-    public DateTime Now => DateTime.Now;
-}
-
-public sealed class ManualClock : IClock
-{
-    public ManualClock(DateTime start) { Now = start; }
-    public DateTime Now { get; set; }
-    public long NowMilliseconds => (long)(Now - new DateTime(1970, 1, 1)).TotalMilliseconds;
-    public void Advance(TimeSpan by) => Now += by;
-}
-
-public static class Clock
-{
-    public static IClock Current { get; set; } = new SystemClock();
-}

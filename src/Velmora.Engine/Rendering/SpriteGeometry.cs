@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Velmora.Engine.Rendering;
 
-/// <summary>One textured quad in a local space: corners TL, BL, BR, TR and their texture coordinates.</summary>
-public readonly record struct LocalQuad(Vector2 Min, Vector2 Max, float U0, float V0, float U1, float V1);
-
 /// <summary>Cuts a sprite into quads for simple and nine-slice drawing; shared by world sprites and UI images.</summary>
 public static class SpriteGeometry
 {

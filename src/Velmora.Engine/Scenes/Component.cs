@@ -71,6 +71,3 @@ public abstract class Component
     public static void Destroy(GameObject? obj) => GameObject.Destroy(obj);
     public static void Destroy(Component? component) { if (component is not null) component.gameObject.RemoveComponent(component); }
 }
-
-/// <summary>Phone-engine name for a script component.</summary>
-public abstract class MonoBehaviour : Component { }

@@ -263,9 +263,16 @@ public sealed partial class HomeGameScene : Component
 
     public void RefreshWalls()
     {
-        foreach (var view in GetElementList(WormType.Wall))
+        // Bottom-up, so that a wall standing on another can be drawn just over it: its body then covers the lower
+        // block's rounded top and a column of walls reads as one block.
+        foreach (var view in GetElementList(WormType.Wall).OrderBy(v => v.GetBrickConfig().y))
         {
-            view.UpdateImage(WormHelper.GetWall2Image(elementMap, xOffset, yOffset, view));
+            var image = WormHelper.GetWall2Image(elementMap, xOffset, yOffset, view);
+            view.UpdateImage(image);
+            if (image != WormHelper.WallOnWallImage || view.spriteRenderer is null) continue;
+            var brick = view.GetBrickConfig();
+            var below = elementMap[brick.x + xOffset, brick.y - 1 + yOffset]?.spriteRenderer;
+            if (below is not null) view.spriteRenderer.sortingOrder = below.sortingOrder + 1;
         }
     }
 

@@ -16,12 +16,3 @@ public sealed record ManLook(ManKind Kind, SKColor Body, Accessory Accessory, SK
     public static ManLook Man(int manId, int skinId, SKColor skinColor) =>
         new(ManKind.Normal, Palette.Man(manId), ForSkin(skinId), skinColor);
 }
-
-public enum ManKind { Normal, Muscle, Robber }
-
-public enum Accessory
-{
-    None, SailorCap, Sprout, Sunglasses, WizardHat, Goggles, Flower, CowboyHat, Helmet, Headband,
-    PropellerCap, NinjaBand, Crown, Headphones, Cherries, Beret, Halo, ChefHat, TopHat, Mustache,
-    NightCap, PartyHat, Beanie, BunnyEars,
-}

@@ -63,6 +63,20 @@ public class TemplateTests : BoardFixture
         var walls = scene.GetElementList(WormType.Wall).Select(v => v.spriteRenderer!.sprite?.name).ToArray();
         Assert.Equal(new[] { "obstacle_wall", "obstacle_wall2", "obstacle_wall" }, walls);
         var rails = scene.GetElementList(WormType.HandRail).Select(v => (v.spriteRenderer!.sprite?.name, v.spriteRenderer.flipX)).ToArray();
-        Assert.Equal(new[] { ("obstacle_handrail4", true), ("obstacle_handrail2", false), ("obstacle_handrail", false) }, rails);
+        Assert.Equal(new (string?, bool)[] { ("obstacle_handrail4", true), ("obstacle_handrail2", false), ("obstacle_handrail", false) }, rails);
+    }
+
+    [Fact]
+    public void A_column_of_walls_is_drawn_bottom_up_so_each_wall_covers_the_top_of_the_one_below()
+    {
+        // Listed top-down on purpose: the drawing order must not depend on the build order.
+        var scene = Open(Level(new[]
+        {
+            At(Wall, 3, 12), At(Wall, 3, 11), At(Wall, 3, 10), At(Wall, 5, 12),
+            At(Man1, 2, 4), At(House1, 6, 4),
+        }, Line(Man1, (2, 4), (6, 4))));
+        var orders = scene.GetElementList(WormType.Wall).Select(v => v.spriteRenderer!.sortingOrder).ToArray();
+        // The lowest wall and a lone wall keep their row's order; each one above is just over the one below.
+        Assert.Equal(new[] { -17, -18, -19, -21 }, orders);
     }
 }

@@ -1,0 +1,3 @@
+namespace Velmora.Engine.Backends;
+
+public enum DrawKind { Clear, Quad, Rect, RoundedRect, Circle, Line, Glyph, Scissor }

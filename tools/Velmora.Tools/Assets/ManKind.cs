@@ -1,0 +1,3 @@
+namespace Velmora.Tools.Assets;
+
+public enum ManKind { Normal, Muscle, Robber }
