@@ -105,6 +105,8 @@ public sealed class RaylibBackend : IBackend
         foreach (var f in _fonts)
             if (f.Dirty) Bake(f);
         Raylib.BeginDrawing();
+        // Mirrored sprites (a walker facing right) wind the other way round; nothing in 2-D is a back face.
+        Rlgl.DisableBackfaceCulling();
         _inFrame = true;
     }
 

@@ -43,15 +43,55 @@ public sealed partial class GameMan
         return string.IsNullOrWhiteSpace(server) ? null : server.TrimEnd('/') + "/" + path;
     }
 
+    /// <summary>The upload under way, for tests that wait for its answer.</summary>
+    internal static Task? LastSave { get; private set; }
+
+    /// <summary>How long the save server may take to answer.</summary>
+    public static TimeSpan SaveTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
     private void SaveToServer(LevelListType type, string path)
     {
         var content = BuildSaveContent(type);
         var url = SaveUrl(path);
-        var reason = url is null
-            ? "no authoring server address in the settings (AuthoringServerUrl)"
-            : "this build has no HTTP transport";
-        // The local tables keep the edit either way; only the upload is missing.
-        Debug.LogWarning("level list " + type + " (" + content.Length + " chars) not sent to " + (url ?? path) + ": " + reason);
-        NoticeComponent.CreateAndPopYes("save failed:" + reason, null);
+        if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            // The local tables keep the edit; only the upload is missing.
+            var reason = url is null ? "no authoring server address in the settings (AuthoringServerUrl)" : "bad authoring server address " + url;
+            Debug.LogWarning("level list " + type + " not sent: " + reason);
+            NoticeComponent.CreateAndPopYes("save failed:" + reason, null);
+            return;
+        }
+
+        _ = Utils.Instance; // the answer comes back through it on the main loop
+        Debug.Log("save level list " + type + " (" + content.Length + " chars) to " + url);
+        LastSave = Task.Run(async () =>
+        {
+            string? error = null;
+            try
+            {
+                using var client = new HttpClient { Timeout = SaveTimeout };
+                using var form = new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("content", content) });
+                using var response = await client.PostAsync(uri, form).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode) error = "HTTP " + (int)response.StatusCode;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+            {
+                error = e is TaskCanceledException ? "timed out" : e.Message;
+            }
+            Utils.RunOnMainThread(() =>
+            {
+                if (error is null)
+                {
+                    Debug.Log("save result: success " + url);
+                    NoticeComponent.CreateAndPopYes("save success", null);
+                }
+                else
+                {
+                    Debug.LogWarning("save result: failed " + url + ": " + error);
+                    NoticeComponent.CreateAndPopYes("save failed:" + error, null);
+                }
+            });
+        });
     }
 }
