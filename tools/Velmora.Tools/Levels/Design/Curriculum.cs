@@ -10,7 +10,7 @@ namespace Velmora.Tools.Levels.Design;
 /// </summary>
 public static class Curriculum
 {
-    public sealed record ListPlan(string Name, string File, LevelListType Type, int Seed, IReadOnlyList<LevelSpec> Slots)
+    public sealed record ListPlan(string Name, string File, LevelListType Type, int Seed, IReadOnlyList<SlotRecipe> Slots)
     {
         /// <summary>Group lists replace the opening of the main list; they are tried as editor levels.</summary>
         public bool IsGroup => File.EndsWith("_B", StringComparison.Ordinal) || File.EndsWith("_C", StringComparison.Ordinal);
@@ -39,32 +39,32 @@ public static class Curriculum
         return level;
     }
 
-    private static IEnumerable<LevelSpec> Repeat(int n, Func<int, LevelSpec> make) => Enumerable.Range(0, n).Select(make);
+    private static IEnumerable<SlotRecipe> Repeat(int n, Func<int, SlotRecipe> make) => Enumerable.Range(0, n).Select(make);
 
-    private static List<LevelSpec> MainList()
+    private static List<SlotRecipe> MainList()
     {
-        var s = new List<LevelSpec>
+        var s = new List<SlotRecipe>
         {
             new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
             new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 3, MaxLength = 6 },
         };
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "route around walls", Clutter = 1 + i / 2, MinLength = 3, MaxLength = 7 + i }));
-        s.AddRange(Repeat(2, i => new LevelSpec { Lesson = "find the gap", Barrier = true, MaxLength = 12 }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = true, StraightMustFail = false }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "two men cross walls", Men = 2, Cross = true, Clutter = 1 + i / 2, NaiveMustFail = i % 2 == 0 }));
-        s.AddRange(Repeat(2, i => new LevelSpec { Lesson = "handrails", Clutter = 2 + i, Walls = new[] { HandRail }, Men = 1 + i }));
-        s.AddRange(Repeat(2, i => new LevelSpec { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Men = 2 }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "deadly obstacles", Clutter = 3 + i, Scatter = true, Walls = Deadly, Men = 1 + i / 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "highway traffic", Road = 1, Men = 1 + i / 2, StraightMustFail = false }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "one timed car", Road = 2, Men = 1 + i / 2, StraightMustFail = false, NaiveMustFail = i > 0 }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "switch and door", Door = true, Men = 1 + i / 2, Clutter = i / 2 }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "pillars", Pillars = true, Men = 1 + i / 2, Clutter = i / 3 }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "box into hole", Muscle = true, Men = 1 + i / 2 }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "robber", Robbers = 1, Men = 1 + i / 2, Clutter = 1 + i / 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "diamonds", Diamonds = 2 + i % 2, Men = 1 + i / 2, Clutter = 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "route around walls", Clutter = 1 + i / 2, MinLength = 3, MaxLength = 7 + i }));
+        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "find the gap", Barrier = true, MaxLength = 12 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = true, StraightMustFail = false }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross walls", Men = 2, Cross = true, Clutter = 1 + i / 2, NaiveMustFail = i % 2 == 0 }));
+        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "handrails", Clutter = 2 + i, Walls = new[] { HandRail }, Men = 1 + i }));
+        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Men = 2 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 3 + i, Scatter = true, Walls = Deadly, Men = 1 + i / 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "highway traffic", Road = 1, Men = 1 + i / 2, StraightMustFail = false }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 1 + i / 2, StraightMustFail = false, NaiveMustFail = i > 0 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "switch and door", Door = true, Men = 1 + i / 2, Clutter = i / 2 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "pillars", Pillars = true, Men = 1 + i / 2, Clutter = i / 3 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "box into hole", Muscle = true, Men = 1 + i / 2 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = 1 + i / 2, Clutter = 1 + i / 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "diamonds", Diamonds = 2 + i % 2, Men = 1 + i / 2, Clutter = 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
         // Combinations, growing to four men.
-        var combos = new Func<int, LevelSpec>[]
+        var combos = new Func<int, SlotRecipe>[]
         {
             i => new() { Lesson = "men and walls", Men = 3, Cross = true, Clutter = 2 + i % 3, Diamonds = 1 },
             i => new() { Lesson = "door and men", Door = true, Men = 2 + i % 2, Clutter = 2, Diamonds = 1 },
@@ -81,67 +81,67 @@ public static class Curriculum
         return s;
     }
 
-    private static List<LevelSpec> Stage(int count, LevelSpec first, params Func<int, LevelSpec>[] kinds)
+    private static List<SlotRecipe> Stage(int count, SlotRecipe first, params Func<int, SlotRecipe>[] kinds)
     {
-        var s = new List<LevelSpec> { first };
+        var s = new List<SlotRecipe> { first };
         for (var i = 0; s.Count < count; i++) s.Add(kinds[i % kinds.Length](i / kinds.Length));
         return s;
     }
 
-    private static List<LevelSpec> Girl()
+    private static List<SlotRecipe> Girl()
     {
         int[] soft = { DogGirl, Plank, Fan, Glass };
         int[] decor = { Ground, Key };
-        return Stage(24, new LevelSpec { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 8 },
+        return Stage(24, new SlotRecipe { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 8 },
             i => new() { Lesson = "garden walk", Clutter = 2 + i % 2, Walls = soft, Decor = decor, Diamonds = 2 },
             i => new() { Lesson = "garden pair", Men = 2, Cross = true, Clutter = 1 + i % 2, Walls = soft, Decor = decor, Diamonds = 1 },
             i => new() { Lesson = "garden gate", Door = true, Walls = new[] { HandRail }, Men = 1 + i % 2, Decor = decor, Diamonds = 2 },
             i => new() { Lesson = "garden trio", Men = 3, Cross = true, Clutter = 2, Walls = soft, Decor = decor, Diamonds = 1 });
     }
 
-    private static List<LevelSpec> Stone()
+    private static List<SlotRecipe> Stone()
     {
         int[] stone = { Wall2, DesignIds.Stone, BrokenStone };
-        return Stage(24, new LevelSpec { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 9 },
+        return Stage(24, new SlotRecipe { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 9 },
             i => new() { Lesson = "stone maze", Clutter = 3 + i % 3, Walls = stone, Men = 1 + i % 2 },
             i => new() { Lesson = "stone box", Muscle = true, Walls = new[] { Wall2 }, Men = 1 + i % 2, Clutter = i % 2 },
             i => new() { Lesson = "stone wall", Barrier = true, Walls = new[] { Wall2, DesignIds.Stone }, Men = 2, Clutter = 2 },
             i => new() { Lesson = "stone crossing", Men = 2 + i % 2, Cross = true, Clutter = 2, Walls = stone });
     }
 
-    private static List<LevelSpec> Water()
+    private static List<SlotRecipe> Water()
     {
         int[] water = { DesignIds.Water, FloatWater, Glass, Circle };
-        return Stage(24, new LevelSpec { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 9 },
+        return Stage(24, new SlotRecipe { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 9 },
             i => new() { Lesson = "ponds", Clutter = 4 + i % 3, Scatter = true, Walls = water, Men = 1 + i % 2 },
             i => new() { Lesson = "river crossing", Men = 2, Cross = true, Clutter = 3, Scatter = true, Walls = water },
             i => new() { Lesson = "canal", Barrier = true, Walls = new[] { Wall2 }, Men = 2, Clutter = 2, Scatter = true },
             i => new() { Lesson = "flood", Men = 3, Cross = true, Clutter = 4, Scatter = true, Walls = water, Diamonds = 1 });
     }
 
-    private static List<LevelSpec> Wasp()
+    private static List<SlotRecipe> Wasp()
     {
         int[] stings = { Cellular, Thorn, ThornBall, Spider, Knife, Bomb, Magma };
-        return Stage(24, new LevelSpec { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 9 },
+        return Stage(24, new SlotRecipe { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 9 },
             i => new() { Lesson = "stings", Clutter = 4 + i % 3, Scatter = true, Walls = stings, Men = 1 + i % 2 },
             i => new() { Lesson = "swarm crossing", Men = 2, Cross = true, Clutter = 4, Scatter = true, Walls = stings, NaiveMustFail = i % 2 == 0 },
             i => new() { Lesson = "hive wall", Clutter = 3, Walls = new[] { Cellular }, Men = 2 },
             i => new() { Lesson = "wasp trio", Men = 3, Cross = true, Clutter = 3, Scatter = true, Walls = stings });
     }
 
-    private static List<LevelSpec> Hidding()
+    private static List<SlotRecipe> Hidding()
     {
-        return Stage(24, new LevelSpec { Lesson = "hidden door", Door = true, MaxLength = 14 },
+        return Stage(24, new SlotRecipe { Lesson = "hidden door", Door = true, MaxLength = 14 },
             i => new() { Lesson = "pillars", Pillars = true, Men = 1 + i % 2, Clutter = i % 2 },
             i => new() { Lesson = "door pair", Door = true, Men = 2, Clutter = 1 + i % 2, Walls = new[] { Wall, HandRail } },
             i => new() { Lesson = "pillar pair", Pillars = true, Men = 2 + i % 2 },
             i => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + i % 2 });
     }
 
-    private static List<LevelSpec> Bat()
+    private static List<SlotRecipe> Bat()
     {
         int[] dark = { BlackHole, Bone, EvilDog, Dog, Triangle, Portal };
-        return Stage(24, new LevelSpec { Lesson = "night road", Road = 2, StraightMustFail = false, MaxLength = 10 },
+        return Stage(24, new SlotRecipe { Lesson = "night road", Road = 2, StraightMustFail = false, MaxLength = 10 },
             i => new() { Lesson = "night traffic", Road = 1, Men = 1 + i % 2, Clutter = 1, Walls = dark, StraightMustFail = false },
             i => new() { Lesson = "bat car", Road = 2, Men = 2, Clutter = 1, Walls = dark, StraightMustFail = false, NaiveMustFail = i % 2 == 0 },
             i => new() { Lesson = "dark alley", Men = 2, Cross = true, Clutter = 3, Scatter = true, Walls = dark },
@@ -149,40 +149,40 @@ public static class Curriculum
     }
 
     /// <summary>A gentler opening: more single-man levels, shorter lines, mechanics later.</summary>
-    private static List<LevelSpec> GroupB()
+    private static List<SlotRecipe> GroupB()
     {
-        var s = new List<LevelSpec>
+        var s = new List<SlotRecipe>
         {
             new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
             new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 2, MaxLength = 5 },
             new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 4, MaxLength = 7 },
         };
-        s.AddRange(Repeat(7, i => new LevelSpec { Lesson = "route around walls", Clutter = 1 + i / 3, MaxLength = 6 + i }));
-        s.AddRange(Repeat(6, i => new LevelSpec { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = i % 2 == 1, StraightMustFail = false }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "handrails", Clutter = 2, Walls = new[] { HandRail, Wall } }));
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "deadly obstacles", Clutter = 2 + i, Scatter = true, Walls = Deadly }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "two men and walls", Men = 2, Cross = true, Clutter = 1 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "one timed car", Road = 2, StraightMustFail = false }));
+        s.AddRange(Repeat(7, i => new SlotRecipe { Lesson = "route around walls", Clutter = 1 + i / 3, MaxLength = 6 + i }));
+        s.AddRange(Repeat(6, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = i % 2 == 1, StraightMustFail = false }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "handrails", Clutter = 2, Walls = new[] { HandRail, Wall } }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 2 + i, Scatter = true, Walls = Deadly }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "two men and walls", Men = 2, Cross = true, Clutter = 1 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, StraightMustFail = false }));
         return s;
     }
 
     /// <summary>A harder opening: a second man from level 3, mechanics earlier and combined sooner.</summary>
-    private static List<LevelSpec> GroupC()
+    private static List<SlotRecipe> GroupC()
     {
-        var s = new List<LevelSpec>
+        var s = new List<SlotRecipe>
         {
             new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
             new() { Lesson = "route around walls", Clutter = 2, MaxLength = 9 },
         };
-        s.AddRange(Repeat(4, i => new LevelSpec { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "three men", Men = 3, Cross = true, Clutter = 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "deadly obstacles", Clutter = 4, Scatter = true, Walls = Deadly, Men = 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "one timed car", Road = 2, Men = 2, StraightMustFail = false }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "switch and door", Door = true, Men = 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "pillars", Pillars = true, Men = 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "box into hole", Muscle = true, Men = 1 + i % 2 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "robber", Robbers = 1, Men = 2, Clutter = 1 }));
-        s.AddRange(Repeat(3, i => new LevelSpec { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "three men", Men = 3, Cross = true, Clutter = 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 4, Scatter = true, Walls = Deadly, Men = 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 2, StraightMustFail = false }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "switch and door", Door = true, Men = 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pillars", Pillars = true, Men = 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "box into hole", Muscle = true, Men = 1 + i % 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = 2, Clutter = 1 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 }));
         return s;
     }
 }

@@ -5,7 +5,7 @@ using Velmora.Game.Play.Records;
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
-/// Fills the slots of a list: random boards for each slot's spec, solved, then kept only when they fit the
+/// Fills the slots of a list: random boards for each slot's recipe, solved, then kept only when they fit the
 /// slot (length, not solved by straight lines or by the naive shortest lines where the slot teaches routing or
 /// timing), are no duplicate, and (with a play session) win with three stars in the real play scene.
 /// </summary>
@@ -25,37 +25,37 @@ public sealed class LevelCurator
         var result = new List<Curated>();
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
-            var spec = plan.Slots[slot];
-            var made = Make(plan, spec, slot, result.Count + 1);
-            if (made is null) Log?.Invoke($"{plan.Name} slot {slot + 1} ({spec.Lesson}): nothing found");
+            var recipe = plan.Slots[slot];
+            var made = Make(plan, recipe, slot, result.Count + 1);
+            if (made is null) Log?.Invoke($"{plan.Name} slot {slot + 1} ({recipe.Lesson}): nothing found");
             else result.Add(made);
         }
         return result;
     }
 
-    private Curated? Make(Curriculum.ListPlan plan, LevelSpec spec, int slot, int id)
+    private Curated? Make(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id)
     {
-        var attempts = spec.Road == 1 ? Attempts * 2 : Attempts;
+        var attempts = recipe.Road == 1 ? Attempts * 2 : Attempts;
         for (var attempt = 0; attempt < attempts; attempt++)
         {
             var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt);
-            var level = new LevelGenerator(rng).Generate(spec);
+            var level = new LevelGenerator(rng).Generate(recipe);
             if (level is null) continue;
-            if (spec.PreDrawn && level.Men.Skip(1).FirstOrDefault() is { } pre) pre.PreDrawn = true;
+            if (recipe.PreDrawn && level.Men.Skip(1).FirstOrDefault() is { } pre) pre.PreDrawn = true;
             var solver = new LevelSolver(rng);
             if (!solver.Solve(level)) continue;
             var length = level.ReferenceLength();
-            if (length < spec.MinLength || length > spec.MaxLength) continue;
+            if (length < recipe.MinLength || length > recipe.MaxLength) continue;
             if (level.StraightMustFail && solver.StraightSolves(level)) continue;
             if (level.NaiveMustFail && solver.NaiveSolves(level)) continue;
             var signature = level.Signature();
             if (_seen.Contains(signature)) continue;
-            PlaceDiamonds(level, spec.Diamonds, rng);
+            PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
             if (_session is not null)
             {
                 // Cars keep running while the player draws, so such levels must not hinge on one exact frame.
-                var offsets = spec.Road == 1 ? new[] { 0, 1, 2, 3, 5 } : new[] { 0 };
+                var offsets = recipe.Road == 1 ? new[] { 0, 1, 2, 3, 5 } : new[] { 0 };
                 if (!offsets.All(f => _session.Play(config, plan.Type, f) is { Won: true, Stars: 3 })) continue;
                 if (!plan.IsGroup && _session.PlayBuiltIn(config, plan.Type) is not { Won: true, Stars: 3 }) continue;
             }

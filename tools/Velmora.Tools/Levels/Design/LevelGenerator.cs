@@ -1,6 +1,6 @@
 namespace Velmora.Tools.Levels.Design;
 
-/// <summary>Makes one random board for a spec: structure (barrier, road, door, pillars, hole), walkers, clutter.</summary>
+/// <summary>Makes one random board for a recipe: structure (barrier, road, door, pillars, hole), walkers, clutter.</summary>
 public sealed class LevelGenerator
 {
     private readonly Random _rng;
@@ -10,18 +10,18 @@ public sealed class LevelGenerator
     private int R(int min, int maxInclusive) => _rng.Next(min, maxInclusive + 1);
     private T Pick<T>(IReadOnlyList<T> items) => items[_rng.Next(items.Count)];
 
-    public DesignLevel? Generate(LevelSpec spec)
+    public DesignLevel? Generate(SlotRecipe recipe)
     {
-        if (spec.Fixed is not null) return spec.Fixed();
-        var level = new DesignLevel { Lesson = spec.Lesson, NaiveMustFail = spec.NaiveMustFail, StraightMustFail = spec.StraightMustFail };
+        if (recipe.Fixed is not null) return recipe.Fixed();
+        var level = new DesignLevel { Lesson = recipe.Lesson, NaiveMustFail = recipe.NaiveMustFail, StraightMustFail = recipe.StraightMustFail };
         var reserved = new HashSet<(int X, int Y)>();
-        var split = spec.Door || spec.Pillars || spec.Muscle || spec.Road > 0 || spec.Barrier;
+        var split = recipe.Door || recipe.Pillars || recipe.Muscle || recipe.Road > 0 || recipe.Barrier;
         var row = R(10, 13);
-        var wallId = Pick(spec.Walls.Where(id => id is DesignIds.Wall or DesignIds.Wall2 or DesignIds.HandRail).DefaultIfEmpty(DesignIds.Wall).ToList());
+        var wallId = Pick(recipe.Walls.Where(id => id is DesignIds.Wall or DesignIds.Wall2 or DesignIds.HandRail).DefaultIfEmpty(DesignIds.Wall).ToList());
 
-        if (spec.Road > 0)
+        if (recipe.Road > 0)
         {
-            level.Add(R(0, BoardSpace.Columns - 1), row, DesignIds.HighWay, spec.Road == 2 ? Pick(new[] { 10, 12, 15, 18, 20, 25 }) : 0);
+            level.Add(R(0, BoardSpace.Columns - 1), row, DesignIds.HighWay, recipe.Road == 2 ? Pick(new[] { 10, 12, 15, 18, 20, 25 }) : 0);
             for (var x = 0; x < BoardSpace.Columns; x++)
                 for (var y = row - 1; y <= row + 1; y++) reserved.Add((x, y));
         }
@@ -29,7 +29,7 @@ public sealed class LevelGenerator
         {
             for (var x = 0; x < BoardSpace.Columns; x++) level.Add(x, row, wallId);
             var gaps = new List<int>();
-            if (spec.Door)
+            if (recipe.Door)
             {
                 var dc = R(2, 14);
                 level.Add(dc, row, DesignIds.Door);
@@ -38,19 +38,19 @@ public sealed class LevelGenerator
                 level.Add(sw.Item1, sw.Item2, DesignIds.Switch);
                 reserved.Add(sw);
             }
-            if (spec.Pillars)
+            if (recipe.Pillars)
             {
                 var width = R(2, 3);
                 var pc = R(1, 15 - width);
                 for (var x = pc; x < pc + width; x++) level.Add(x, row, DesignIds.Pillar, 1);
                 gaps.Add(pc);
-                if (_rng.NextDouble() < 0.5 || spec.Men > 2)
+                if (_rng.NextDouble() < 0.5 || recipe.Men > 2)
                 {
                     var far = pc < 8 ? R(pc + width + 3, 15) : R(1, pc - 4);
                     if (far is >= 0 and < BoardSpace.Columns) { level.Bricks.RemoveAll(b => b.x == far && b.y == row); gaps.Add(far); }
                 }
             }
-            if (spec.Muscle)
+            if (recipe.Muscle)
             {
                 var gc = R(3, 13);
                 level.Bricks.RemoveAll(b => b.x == gc && b.y == row);
@@ -67,7 +67,7 @@ public sealed class LevelGenerator
                 m.Push = (from, to);
                 for (var y = row - 6; y <= row + 1; y++) { reserved.Add((gc, y)); reserved.Add((gc - 1, y)); reserved.Add((gc + 1, y)); }
             }
-            if (spec.Barrier && gaps.Count == 0)
+            if (recipe.Barrier && gaps.Count == 0)
             {
                 var n = R(1, 2);
                 for (var i = 0; i < n; i++)
@@ -83,16 +83,16 @@ public sealed class LevelGenerator
         }
 
         // Men and their houses.
-        for (var i = 1; i <= spec.Men; i++)
+        for (var i = 1; i <= recipe.Men; i++)
         {
             (int X, int Y)? cell, goal;
             if (split)
             {
                 cell = PickCell(level, reserved, 1, 15, 2, row - 3, 2);
                 goal = PickCell(level, reserved, 1, 15, row + 3, 21, 2);
-                if (!spec.Muscle && _rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
+                if (!recipe.Muscle && _rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
             }
-            else if (spec.Cross)
+            else if (recipe.Cross)
             {
                 // Men alternate between crossing directions: left to right, bottom to top, and back.
                 var dir = (i + R(0, 1)) % 4;
@@ -115,9 +115,9 @@ public sealed class LevelGenerator
             Reserve(reserved, goal.Value, 1);
             reserved.Add((goal.Value.X, goal.Value.Y - 2));
         }
-        if (spec.Door) level.Men.First().Via.Add(level.Bricks.First(b => b.id == DesignIds.Switch) is var s ? (s.x, s.y) : default);
+        if (recipe.Door) level.Men.First().Via.Add(level.Bricks.First(b => b.id == DesignIds.Switch) is var s ? (s.x, s.y) : default);
 
-        for (var i = 0; i < spec.Robbers; i++)
+        for (var i = 0; i < recipe.Robbers; i++)
         {
             var (y0, y1) = split ? (row + 2, 21) : (2, 21);
             if (split && _rng.NextDouble() < 0.5) (y0, y1) = (2, row - 2);
@@ -130,9 +130,9 @@ public sealed class LevelGenerator
 
         // Obstacle pieces, preferably across the direct way of a man.
         var pieces = 0;
-        for (var attempt = 0; attempt < spec.Clutter * 30 && pieces < spec.Clutter; attempt++)
+        for (var attempt = 0; attempt < recipe.Clutter * 30 && pieces < recipe.Clutter; attempt++)
         {
-            var id = Pick(spec.Walls);
+            var id = Pick(recipe.Walls);
             var men = level.Men.ToList();
             (int X, int Y) at;
             if (men.Count > 0 && _rng.NextDouble() < 0.6)
@@ -143,7 +143,7 @@ public sealed class LevelGenerator
             }
             else at = (R(0, 16), R(1, 22));
             List<(int X, int Y)> cells;
-            if (spec.Scatter)
+            if (recipe.Scatter)
             {
                 cells = new() { at };
                 var extra = R(0, 2);
@@ -163,7 +163,7 @@ public sealed class LevelGenerator
         }
 
         // Harmless decoration.
-        foreach (var id in spec.Decor)
+        foreach (var id in recipe.Decor)
         {
             var c = PickCell(level, reserved, 0, 16, 1, 22, 0);
             if (c is { } d) { level.Add(d.X, d.Y, id); reserved.Add(d); }

@@ -1,7 +1,7 @@
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>What one level slot of a list asks for; the generator makes random boards that fit it.</summary>
-public sealed record LevelSpec
+public sealed record SlotRecipe
 {
     public string Lesson { get; init; } = "route";
     public int Men { get; init; } = 1;
