@@ -27,7 +27,8 @@ public sealed partial class ElementTemplateFactory
     public static readonly Vector2 CarCollider = new(0.5f, 0.3f);
     /// <summary>Light against a walker, so a muscle man pushes a box at nearly his walking speed.</summary>
     public const float BoxMass = 0.005f;
-    public static readonly Vector2 HouseArea = new(0.8f, 1.0f);
+    /// <summary>Half-width plus a walker's half-body exceeds the 0.6 reach, so a line finished from the side lands inside.</summary>
+    public static readonly Vector2 HouseArea = new(1.0f, 1.0f);
     public static readonly Vector2 HouseAreaOffset = new(0f, 0.25f);
 
     partial void AddObstacleTemplates(Dictionary<WormType, Func<GameObject>> templates)

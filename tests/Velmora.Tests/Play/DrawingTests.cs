@@ -122,4 +122,29 @@ public class HouseReachTests : PlaySceneTest
         Levels.Release();
         Assert.Equal(Velmora.Game.Play.GameStep.Draw, Scene.gameStep);
     }
+
+    [Theory]
+    [InlineData(-0.58f, 0f)]
+    [InlineData(0.58f, 0f)]
+    [InlineData(0f, -0.58f)]
+    [InlineData(0f, 0.58f)]
+    [InlineData(-0.41f, -0.41f)]
+    public void A_line_completed_at_the_house_from_any_side_brings_the_man_home(float dx, float dy)
+    {
+        Levels.Open(Level(49, (3, 12, 1), (9, 12, 11)));
+        var m = Scene.GetManElement(1)!.transform.position;
+        var h = Scene.GetElementList(Velmora.Game.Play.Records.WormType.House)[0].transform.position;
+        var end = new Vector2(h.X + dx, h.Y + dy);
+        // Round the house to the side the line comes from, far enough out that the reach does not end it early.
+        var side = new Vector2(h.X + dx * 2.5f, h.Y + dy * 2.5f);
+        Levels.Press(new Vector2(m.X, m.Y));
+        Levels.MoveTo(new Vector2(m.X, m.Y - 1.5f));
+        Levels.MoveTo(new Vector2(side.X, m.Y - 1.5f));
+        Levels.MoveTo(side);
+        Levels.MoveTo(end);
+        Assert.Null(Scene.currentLine);
+        Levels.Release();
+        var r = Levels.RunToOutcome();
+        Assert.True(r.Won, r.Note);
+    }
 }

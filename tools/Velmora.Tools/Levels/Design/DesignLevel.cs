@@ -23,6 +23,8 @@ public sealed class DesignLevel
         Bricks.Add(new BrickConfig { x = x, y = y, id = id, g = g });
     }
 
+    public void Remove(int x, int y, int id) => Bricks.RemoveAll(b => b.x == x && b.y == y && b.id == id);
+
     private static bool IsOverlay(int id) => id is DesignIds.Diamond or DesignIds.Key or DesignIds.Ground or DesignIds.MoveIndicator;
 
     public BrickConfig? At(int x, int y) => Bricks.FirstOrDefault(b => b.x == x && b.y == y && !IsOverlay(b.id));

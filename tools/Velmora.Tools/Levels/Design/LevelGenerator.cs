@@ -162,6 +162,8 @@ public sealed class LevelGenerator
             pieces++;
         }
 
+        TrimHandrailJunctions(level);
+
         // Harmless decoration.
         foreach (var id in recipe.Decor)
         {
@@ -169,6 +171,27 @@ public sealed class LevelGenerator
             if (c is { } d) { level.Add(d.X, d.Y, id); reserved.Add(d); }
         }
         return level;
+    }
+
+    /// <summary>
+    /// Handrails have pictures for runs and corners only: where pieces meet in a T or a cross,
+    /// the dead-end stubs at the junction are left out so the rails join.
+    /// </summary>
+    private static void TrimHandrailJunctions(DesignLevel level)
+    {
+        bool Rail(int x, int y) => level.At(x, y)?.id == DesignIds.HandRail;
+        var sides = new[] { (0, 1), (0, -1), (1, 0), (-1, 0) };
+        int Neighbours(int x, int y) => sides.Count(d => Rail(x + d.Item1, y + d.Item2));
+        foreach (var b in level.Bricks.Where(b => b.id == DesignIds.HandRail).ToList())
+        {
+            if (!Rail(b.x, b.y)) continue;
+            foreach (var (dx, dy) in sides)
+            {
+                if (Neighbours(b.x, b.y) < 3) break;
+                int nx = b.x + dx, ny = b.y + dy;
+                if (Rail(nx, ny) && Neighbours(nx, ny) == 1) level.Remove(nx, ny, DesignIds.HandRail);
+            }
+        }
     }
 
     private static void Reserve(HashSet<(int X, int Y)> set, (int X, int Y) c, int r)
