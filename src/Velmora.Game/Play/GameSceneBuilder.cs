@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         views.lineLayer = Child(board, "LineLayer").transform;
         views.hintLayer = Child(board, "HintLayer").transform;
         views.failMarker = PlayTemplates.CreateFailMarker(board.transform);
+        views.hintMarker = PlayTemplates.CreateHintMarker(board.transform);
         for (var i = 0; i < SuccessMarkerCount; i++) views.successMarkers.Add(PlayTemplates.CreateSuccessMarker(board.transform));
 
         var hand = new GameObject("HandGuide");

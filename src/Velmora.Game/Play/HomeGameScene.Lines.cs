@@ -58,6 +58,22 @@ public sealed partial class HomeGameScene
         views.hintLayer.gameObject.SetActive(true);
         if (config.lineHints is null) return;
         foreach (var hint in config.lineHints) DrawOneHintLine(hint, views.hintLayer, GetHintLineColor(hint.id));
+        ShowHintMarker();
+    }
+
+    /// <summary>Marks where the hint begins: above the walker of the first hint line that still needs drawing.</summary>
+    private void ShowHintMarker()
+    {
+        if (views.hintMarker is null || config.lineHints is null) return;
+        foreach (var hint in config.lineHints)
+        {
+            var man = GetManElement(hint.id);
+            if (man is null || man.GetComponent<Man>()?.IsDefaultLine() == true) continue;
+            var p = man.transform.position;
+            views.hintMarker.transform.position = new Vector3(p.X, p.Y + 0.55f, 0);
+            views.hintMarker.SetActive(true);
+            return;
+        }
     }
 
     public void ClearHintLine()

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 
 namespace Velmora.Game.Play;
 
@@ -82,6 +83,22 @@ public static class PlayTemplates
         Stroke(go, "Disc", Ellipse(0.11f, 0.11f, 24), 0.2f, FailColor, MarkerOrder);
         Stroke(go, "A", new[] { new Vector2(-0.1f, -0.1f), new Vector2(0.1f, 0.1f) }, 0.06f, Color.white, MarkerOrder + 1);
         Stroke(go, "B", new[] { new Vector2(-0.1f, 0.1f), new Vector2(0.1f, -0.1f) }, 0.06f, Color.white, MarkerOrder + 1);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A light bulb that bobs above the walker whose hint line starts first, while the hint shows.</summary>
+    public static GameObject CreateHintMarker(Transform parent)
+    {
+        var go = new GameObject("HintMarker");
+        go.transform.SetParent(parent, false);
+        var bulb = new GameObject("Bulb");
+        bulb.transform.SetParent(go.transform, false);
+        if (!Picture(bulb, "hint_marker", MarkerOrder))
+        {
+            Stroke(bulb, "Disc", Ellipse(0.1f, 0.1f, 24), 0.2f, Color.FromBytes(244, 178, 37), MarkerOrder);
+        }
+        bulb.transform.DOLocalMoveY(0.12f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         go.SetActive(false);
         return go;
     }
