@@ -1,10 +1,12 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Tiles;
 
@@ -16,6 +18,8 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
     public const string TemplatePath = "Prefabs/Element/LevelItem";
     /// <summary>Thumbnail element templates are made for 40 canvas units per cell.</summary>
     public const float TemplateCell = 40f;
+    public const float FigureScale = 2f;
+    public const float GridLineWidth = 2f;
 
     public Vector2 gridSize;
     public Vector2 maxSize;
@@ -45,6 +49,7 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
         var node = new GameObject("level_" + config.id);
         var rt = node.AddComponent<RectTransform>();
         rt.sizeDelta = maxSize;
+        AddGrid(node.transform, config.width, height, s);
 
         foreach (var brick in config.bricks ?? new List<BrickConfig>())
         {
@@ -64,6 +69,9 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
             var view = go.GetComponent<ElementView>() ?? go.AddComponent<ElementView>();
             view.Init(brick, detail);
             view.SetNativeSize();
+            // Walkers and houses are what a player looks for in a small picture: they are drawn larger than a cell.
+            if (detail.Kind is WormType.Man or WormType.MuscleMan or WormType.Robber or WormType.House)
+                go.transform.localScale = new Vector3(globalScale * FigureScale, globalScale * FigureScale, 1);
             int gx = brick.x + xOffset, gy = brick.y + yOffset;
             if (gx >= 0 && gx < LevelContent.Columns && gy >= 0 && gy < LevelContent.Rows) _content.elementMap[gx, gy] = view;
             if (detail.Kind == WormType.HandRail) _content.handrails.Add(view);
@@ -82,6 +90,32 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
         node.transform.localScale = Vector3.One;
         node.transform.localPosition = Vector3.Zero;
         return node;
+    }
+
+    /// <summary>The board's faint cell grid behind the elements, so a thumbnail reads as a small board.</summary>
+    private static void AddGrid(Transform parent, int columns, int rows, float cell)
+    {
+        var sprite = UiKit.Sprite("UI", "white");
+        if (sprite is null) return;
+        float w = columns * cell, h = rows * cell;
+        var grid = new GameObject("Grid");
+        grid.AddComponent<RectTransform>().sizeDelta = new Vector2(w, h);
+        grid.transform.SetParent(parent, false);
+        for (var c = 0; c <= columns; c++) Stripe(grid.transform, sprite, new Vector2(c * cell - w / 2, 0), new Vector2(GridLineWidth, h));
+        for (var r = 0; r <= rows; r++) Stripe(grid.transform, sprite, new Vector2(0, r * cell - h / 2), new Vector2(w, GridLineWidth));
+    }
+
+    private static void Stripe(Transform parent, Sprite sprite, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject("Line");
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = size;
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(pos.X, pos.Y, 0);
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = PlayTemplates.GridColor;
+        img.raycastTarget = false;
     }
 
     private static GameObject CreateItem()
