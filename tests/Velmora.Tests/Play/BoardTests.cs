@@ -105,12 +105,17 @@ public class BoardOrderAndPromptTests : PlaySceneTest
         var lm = Velmora.Game.Play.LevelsMan.Instance;
         Assert.Equal(13.75f, lm.gridSize.X, 3);
         Assert.Equal(0.34375f, lm.globalScale, 5);
-        Assert.Equal(4, node.transform.childCount);
-        var first = node.transform.GetChild(0);
+        // The faint board grid first, behind the four elements.
+        Assert.Equal(5, node.transform.childCount);
+        Assert.Equal("Grid", node.transform.GetChild(0).gameObject.name);
+        var first = node.transform.GetChild(1);
         Assert.Equal(0.5f * 13.75f - 17 * 13.75f / 2, first.localPosition.X, 2);
         Assert.Equal(-13.75f - 165f, first.localPosition.Y, 2);
+        // Houses are drawn larger than a cell; handrails keep the cell scale so they join.
+        Assert.Equal(0.34375f * Velmora.Game.Play.LevelsMan.FigureScale, node.transform.GetChild(2).localScale.X, 5);
+        Assert.Equal(0.34375f, node.transform.GetChild(3).localScale.X, 5);
         // The lower handrail of a vertical pair joins upwards.
-        var lower = node.transform.GetChild(2).gameObject.GetComponent<Velmora.Game.Play.ElementView>()!;
+        var lower = node.transform.GetChild(3).gameObject.GetComponent<Velmora.Game.Play.ElementView>()!;
         Assert.Equal("obstacle_handrail2", lower.image!.sprite?.name);
     }
 }
