@@ -55,6 +55,8 @@ public sealed partial class HomeGameScene
     public void DrawHintLine()
     {
         ClearCacheLines();
+        // Pressing the hint again redraws it; the old hint lines must not pile up under the new ones.
+        ClearHintLine();
         views.hintLayer.gameObject.SetActive(true);
         if (config.lineHints is null) return;
         foreach (var hint in config.lineHints) DrawOneHintLine(hint, views.hintLayer, GetHintLineColor(hint.id));

@@ -38,6 +38,19 @@ public class HintTests : PlaySceneTest
     }
 
     [Fact]
+    public void Showing_the_hint_again_replaces_the_hint_lines()
+    {
+        AppConstant.SetDebug(true);
+        Levels.Open(LevelListType.Normal, 2);
+        var hints = Scene.config.lineHints!.Count;
+        Scene.OnHintClicked();
+        Scene.OnHintClicked();
+        Scene.OnHintClicked();
+        Host.Step(0.02f);
+        Assert.Equal(hints, HintLines);
+    }
+
+    [Fact]
     public void The_item_button_spends_one_hint_and_the_first_touch_on_a_walker_clears_hints()
     {
         Levels.Open(LevelListType.Normal, 2);
