@@ -164,11 +164,11 @@ public static class GameSceneBuilder
         BuildStarBar(bar.transform, v, top, new Vector2(0, -226));
 
         var pill = Img(bar.transform, "DiamondTotal", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
-        Img(pill.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "carrot");
+        Img(pill.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "diamond");
         v.diamondTotalLabel = Text(pill.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, InkColor);
         v.diamondTotal = pill.gameObject;
         var counter = Img(bar.transform, "LevelDiamonds", topRight, new Vector2(-100, -69), new Vector2(160, 64), PanelColor, "pill");
-        Img(counter.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "carrot");
+        Img(counter.transform, "Icon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "diamond");
         v.diamondCounter = Text(counter.transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, Color.FromBytes(4, 162, 220));
         v.diamondCounterNode = counter.gameObject;
 
