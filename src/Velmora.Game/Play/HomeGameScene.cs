@@ -131,8 +131,10 @@ public sealed partial class HomeGameScene : Component
         gridSize = new Vector2(CellSize, CellSize);
         ApplyCamera();
         // Element positions are cell centres: row y sits at (y - 1) cells, so the board's bottom edge is 1.5 cells lower.
+        var theme = BoardTheme.For((LevelListType)levelListType);
         PlayTemplates.CreateBoardBackdrop(views.board, width, Math.Max(1, config.height), CellSize,
-            new Vector2(-maxSize.X / 2, -maxSize.Y / 2 - 1.5f * CellSize));
+            new Vector2(-maxSize.X / 2, -maxSize.Y / 2 - 1.5f * CellSize), theme);
+        if (Camera.main is { } camera) camera.backgroundColor = theme.Outside;
 
         if (config.bricks is not null)
         {

@@ -119,8 +119,9 @@ public static class PlayTemplates
     }
 
     /// <summary>The board: a light rounded panel with a faint cell grid; cells are centred on the element positions.</summary>
-    public static GameObject CreateBoardBackdrop(Transform parent, int columns, int rows, float cell, Vector2 bottomLeft)
+    public static GameObject CreateBoardBackdrop(Transform parent, int columns, int rows, float cell, Vector2 bottomLeft, BoardTheme? theme = null)
     {
+        var colors = theme ?? BoardTheme.Main;
         var go = new GameObject("Backdrop");
         go.transform.SetParent(parent, false);
         var w = columns * cell;
@@ -128,22 +129,22 @@ public static class PlayTemplates
         const float r = 0.12f;
         // Rows of thick strokes fill the panel; a stroke along the edge rounds it off.
         for (var y = bottomLeft.Y + r; y <= bottomLeft.Y + h - r + 1e-3f; y += r)
-            Stroke(go, "Fill", new[] { new Vector2(bottomLeft.X + r, y), new Vector2(bottomLeft.X + w - r, y) }, 2 * r, BoardColor, -300);
+            Stroke(go, "Fill", new[] { new Vector2(bottomLeft.X + r, y), new Vector2(bottomLeft.X + w - r, y) }, 2 * r, colors.Board, -300);
         Stroke(go, "Edge", new[]
         {
             new Vector2(bottomLeft.X + r, bottomLeft.Y + r), new Vector2(bottomLeft.X + w - r, bottomLeft.Y + r),
             new Vector2(bottomLeft.X + w - r, bottomLeft.Y + h - r), new Vector2(bottomLeft.X + r, bottomLeft.Y + h - r),
             new Vector2(bottomLeft.X + r, bottomLeft.Y + r),
-        }, 2 * r, BoardColor, -300);
+        }, 2 * r, colors.Board, -300);
         for (var c = 1; c < columns; c++)
         {
             var x = bottomLeft.X + c * cell;
-            Stroke(go, "GridX", new[] { new Vector2(x, bottomLeft.Y + 0.05f), new Vector2(x, bottomLeft.Y + h - 0.05f) }, 0.012f, GridColor, -299);
+            Stroke(go, "GridX", new[] { new Vector2(x, bottomLeft.Y + 0.05f), new Vector2(x, bottomLeft.Y + h - 0.05f) }, 0.012f, colors.Grid, -299);
         }
         for (var rr = 1; rr < rows; rr++)
         {
             var y = bottomLeft.Y + rr * cell;
-            Stroke(go, "GridY", new[] { new Vector2(bottomLeft.X + 0.05f, y), new Vector2(bottomLeft.X + w - 0.05f, y) }, 0.012f, GridColor, -299);
+            Stroke(go, "GridY", new[] { new Vector2(bottomLeft.X + 0.05f, y), new Vector2(bottomLeft.X + w - 0.05f, y) }, 0.012f, colors.Grid, -299);
         }
         return go;
     }

@@ -1,0 +1,34 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Config;
+
+namespace Velmora.Game.Play;
+
+/// <summary>
+/// The board's colours for a level list: the main list keeps the warm grey of the art direction, each stage
+/// gets a faint tint of its own so a player sees at a glance which world they are in. Tints stay light so
+/// walkers, lines and hazards read the same everywhere.
+/// </summary>
+public readonly record struct BoardTheme(Color Board, Color Grid, Color Outside)
+{
+    public static readonly BoardTheme Main = new(PlayTemplates.BoardColor, PlayTemplates.GridColor, PlayTemplates.OutsideColor);
+
+    public static BoardTheme For(LevelListType list) => list switch
+    {
+        LevelListType.Girl => Tinted(250, 238, 242),
+        LevelListType.Stone => Tinted(238, 237, 234),
+        LevelListType.Water => Tinted(234, 243, 248),
+        LevelListType.Wasp => Tinted(249, 243, 224),
+        LevelListType.Hidding => Tinted(236, 244, 234),
+        LevelListType.Bat => Tinted(236, 233, 245),
+        _ => Main,
+    };
+
+    private static BoardTheme Tinted(byte r, byte g, byte b)
+    {
+        var board = Color.FromBytes(r, g, b);
+        // Grid and surround are the board colour darkened, as on the main board.
+        return new BoardTheme(board, Shade(board, 0.95f), Shade(board, 0.9f));
+    }
+
+    private static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+}
