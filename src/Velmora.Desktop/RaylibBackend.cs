@@ -150,8 +150,9 @@ public sealed class RaylibBackend : IBackend
         if (!File.Exists(path)) return default;
         var tex = Raylib.LoadTexture(path);
         if (tex.Id == 0) return default;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        var quality = Velmora.Engine.Rendering.RenderQuality.Textures;
+        if (quality != Velmora.Engine.Rendering.TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, quality == Velmora.Engine.Rendering.TextureQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var id = (int)tex.Id;
         _textures[id] = tex;
         _textureIds[path] = id;

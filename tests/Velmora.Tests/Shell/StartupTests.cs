@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
@@ -80,12 +81,16 @@ public sealed class StartupTests : ShellHostTest
     }
 
     [Theory]
-    [InlineData(1024, 0)]
-    [InlineData(2048, 0)]
-    [InlineData(2049, 3)]
-    [InlineData(3096, 3)]
-    [InlineData(3097, 5)]
-    public void Quality_follows_memory(long mb, int level) => Assert.Equal(level, LoadingScene.ChooseQualityLevel(mb));
+    [InlineData(1024, 0, TextureQuality.Low)]
+    [InlineData(2048, 0, TextureQuality.Low)]
+    [InlineData(2049, 3, TextureQuality.Medium)]
+    [InlineData(3096, 3, TextureQuality.Medium)]
+    [InlineData(3097, 5, TextureQuality.High)]
+    public void Quality_follows_memory(long mb, int level, TextureQuality textures)
+    {
+        Assert.Equal(level, LoadingScene.ChooseQualityLevel(mb));
+        Assert.Equal(textures, RenderQuality.ForLevel(level));
+    }
 
     [Fact]
     public void Pause_schedules_fourteen_notifications_once_and_resume_cancels_them()

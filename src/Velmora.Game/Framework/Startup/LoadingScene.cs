@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Ads;
@@ -35,6 +36,7 @@ public sealed class LoadingScene : Component
         Localization.CurrentLanguage = "English";
         QualityLevel = ChooseQualityLevel(Utils.GetSystemMemorySize());
         Debug.Log("quality level:" + QualityLevel);
+        RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Instance.SelectApp(AppName.Velmora);
         LogicMan.Instance.StartGame();
         StageSelection.ApplyLaunchOptionOnce();
