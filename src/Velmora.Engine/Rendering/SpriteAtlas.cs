@@ -28,12 +28,12 @@ public sealed class SpriteAtlas
     /// <summary>The atlas by name ("SquareUI", "UI", …), loaded once per resource root.</summary>
     public static SpriteAtlas Get(string atlasName)
     {
-        var root = ResourceRoot.Path;
-        var key = root + "|" + atlasName;
+        var dir = AtlasDirectory();
+        var key = dir + "|" + atlasName;
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var atlas)) return atlas;
-            atlas = LoadFrom(Path.Combine(root, "Atlases"), atlasName);
+            atlas = LoadFrom(dir, atlasName);
             Cache[key] = atlas;
             return atlas;
         }
@@ -41,7 +41,11 @@ public sealed class SpriteAtlas
 
     /// <summary>True when the atlas files exist under the resource root.</summary>
     public static bool Exists(string atlasName) =>
-        File.Exists(Path.Combine(ResourceRoot.Path, "Atlases", atlasName + ".json"));
+        File.Exists(Path.Combine(AtlasDirectory(), atlasName + ".json"));
+
+    // Atlases sit under the same resource root as every other resource ("Velmora/Atlases/<name>").
+    private static string AtlasDirectory() =>
+        Path.Combine(Path.GetFullPath(Velmora.Engine.Resources.Resources.Root), "Velmora", "Atlases");
 
     /// <summary>Forgets loaded atlases (tests that switch resource roots).</summary>
     public static void ClearCache()

@@ -14,13 +14,13 @@ public class UtilsSpriteTests : PlatformHostTest
     {
         _root = TestPictures.MakeRoot("CountryFlag", 64, 32,
             """{"name":"flag-us","x":0,"y":0,"w":32,"h":32},{"name":"flag-unknown","x":32,"y":0,"w":32,"h":32}""");
-        ResourceRoot.Path = _root;
+        Velmora.Engine.Resources.Resources.Root = _root;
         SpriteAtlas.ClearCache();
     }
 
     public override void Dispose()
     {
-        ResourceRoot.Path = null!;
+        Velmora.Engine.Resources.Resources.ResetRoot();
         SpriteAtlas.ClearCache();
         Directory.Delete(_root, true);
         base.Dispose();

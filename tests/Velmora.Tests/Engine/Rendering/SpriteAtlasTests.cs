@@ -17,13 +17,13 @@ public sealed class SpriteAtlasTests : HostTest
             {"name":"broken","x":250,"y":0,"w":64,"h":64},
             {"x":0,"y":0,"w":4,"h":4}
             """);
-        ResourceRoot.Path = _root;
+        Velmora.Engine.Resources.Resources.Root = _root;
         SpriteAtlas.ClearCache();
     }
 
     public override void Dispose()
     {
-        ResourceRoot.Path = null!;
+        Velmora.Engine.Resources.Resources.ResetRoot();
         SpriteAtlas.ClearCache();
         Directory.Delete(_root, true);
         base.Dispose();
@@ -67,7 +67,7 @@ public sealed class SpriteAtlasTests : HostTest
     [Fact]
     public void Damaged_index_is_reported_not_thrown()
     {
-        File.WriteAllText(Path.Combine(_root, "Atlases", "Board.json"), "{ not json");
+        File.WriteAllText(Path.Combine(_root, "Velmora", "Atlases", "Board.json"), "{ not json");
         var atlas = SpriteAtlas.Get("Board");
         Assert.False(atlas.Loaded);
         Assert.True(Debug.Contains("index is not valid JSON", LogLevel.Warning));

@@ -21,7 +21,7 @@ internal static class TestPictures
     public static string MakeRoot(string atlasName, int width, int height, string spritesJson, float ppu = 160)
     {
         var root = Path.Combine(Path.GetTempPath(), "velmora-res-" + Guid.NewGuid().ToString("N"));
-        var dir = Path.Combine(root, "Atlases");
+        var dir = Path.Combine(root, "Velmora", "Atlases");
         Directory.CreateDirectory(dir);
         WritePngHeader(Path.Combine(dir, atlasName + ".png"), width, height);
         File.WriteAllText(Path.Combine(dir, atlasName + ".json"),
