@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
-using Velmora.Engine.Storage;
 using Velmora.Game.Config;
-using Velmora.Game.Framework;
 using Velmora.Game.Play.Verification;
 
 namespace Velmora.Benchmarks;
@@ -16,21 +13,17 @@ namespace Velmora.Benchmarks;
 public class PlayIdleBenchmark
 {
     public const int Frames = 30;
+    private HeadlessPlaySession? _session;
     private GameHost? _host;
     private LevelPlayer? _player;
-    private string _dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        PlayerPrefs.DataDirectory = _dir;
-        var backend = new HeadlessBackend();
-        _host = new GameHost(backend);
         Debug.EchoToConsole = false;
-        LogicMan.Instance.StartGame();
-        _player = new LevelPlayer(_host, backend);
+        _session = new HeadlessPlaySession(Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
+        _host = _session.Host;
+        _player = _session.Player;
         var (list, id, elements) = PlayWalkBenchmark.Busiest();
         _player.Open(list, id);
         // Past the opening animations, so only the standing scene is measured.
@@ -52,10 +45,5 @@ public class PlayIdleBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _player?.Dispose();
-        _host?.Dispose();
-        Directory.Delete(_dir, true);
-    }
+    public void Cleanup() => _session?.Dispose();
 }

@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
-using Velmora.Engine.Storage;
 using Velmora.Game.Config;
-using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Verification;
 
@@ -19,22 +16,18 @@ namespace Velmora.Benchmarks;
 public class PlayWalkBenchmark
 {
     public const int Frames = 30;
+    private HeadlessPlaySession? _session;
     private GameHost? _host;
     private LevelPlayer? _player;
-    private string _dir = "";
     private (LevelListType List, int Id) _busiest;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        PlayerPrefs.DataDirectory = _dir;
-        var backend = new HeadlessBackend();
-        _host = new GameHost(backend);
         Debug.EchoToConsole = false;
-        LogicMan.Instance.StartGame();
-        _player = new LevelPlayer(_host, backend);
+        _session = new HeadlessPlaySession(Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
+        _host = _session.Host;
+        _player = _session.Player;
         var (list, id, elements) = Busiest();
         _busiest = (list, id);
         Console.WriteLine($"busiest level: {list} {id} with {elements} elements");
@@ -76,10 +69,5 @@ public class PlayWalkBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _player?.Dispose();
-        _host?.Dispose();
-        Directory.Delete(_dir, true);
-    }
+    public void Cleanup() => _session?.Dispose();
 }
