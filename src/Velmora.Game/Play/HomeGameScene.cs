@@ -48,8 +48,6 @@ public sealed partial class HomeGameScene : Component
     public override void Awake()
     {
         Instance = this;
-        // Opened straight from the command line the tables and profile may not be loaded yet.
-        LogicMan.Instance.StartGame();
     }
 
     public override void Start()
