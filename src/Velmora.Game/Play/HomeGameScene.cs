@@ -11,6 +11,7 @@ using Velmora.Game.Framework.Native;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Tiles;
 using Velmora.Game.Progression;
+using Velmora.Game.Progression.Home;
 
 namespace Velmora.Game.Play;
 
@@ -72,29 +73,13 @@ public sealed partial class HomeGameScene : Component
 
     private static LaunchOptions? _launchApplied;
 
-    /// <summary>The program's --level/--list options choose the first level played in this run.</summary>
+    /// <summary>The program's --level option chooses the first level played in this run (the list comes from --list).</summary>
     private static void ApplyLaunchLevel(GameMan gm)
     {
         var o = LaunchOptions.Current;
         if (o.Level is not { } level || ReferenceEquals(_launchApplied, o)) return;
         _launchApplied = o;
-        var list = LevelListType.Normal;
-        switch (o.List)
-        {
-            case null or "" or "main":
-                break;
-            case "b" or "c":
-                PlayerMan.Instance.SetGroup(ABTestType.Level3, o.List);
-                break;
-            default:
-                if (!Enum.TryParse(o.List, ignoreCase: true, out list) || !Enum.IsDefined(list))
-                {
-                    Debug.LogWarning("unknown level list " + o.List + ", playing the main list");
-                    list = LevelListType.Normal;
-                }
-                break;
-        }
-        gm.levelListType = list;
+        StageSelection.ApplyLaunchOptionOnce();
         gm.currentLevel = level;
         gm.tryLevel = false;
     }

@@ -30,10 +30,16 @@ public static class StageSelection
         _applied = true;
         var name = LaunchOptions.Current.List;
         if (name is null) return;
+        if (name is "b" or "c")
+        {
+            // The A/B lists replace the main list's levels for this player.
+            PlayerMan.Instance.SetGroup(ABTestType.Level3, name);
+            return;
+        }
         var type = Parse(name);
         if (type is null)
         {
-            if (name is not ("b" or "c")) Debug.LogWarning("unknown level list \"" + name + "\", playing the main list");
+            Debug.LogWarning("unknown level list \"" + name + "\", playing the main list");
             return;
         }
         GameMan.Instance.levelListType = type.Value;
