@@ -65,6 +65,7 @@ public static class Program
         var physics = host.GetSystem<PhysicsWorld>();
         if (physics is not null) physics.DebugDraw = options.Extra.Contains("--physics-debug");
         host.Scenes.LoadImmediately(first);
+        if (BenchOptions.Parse(options.Extra) is { } bench) return bench.Run(backend, host);
         var timing = options.Extra.Contains("--timing") ? new FrameTiming() : null;
         try { return Loop(options, frameLimit, backend, host, physics, timing); }
         finally { if (timing is not null) Debug.Log(timing.Summary()); }

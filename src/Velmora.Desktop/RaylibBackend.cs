@@ -28,6 +28,8 @@ public sealed class RaylibBackend : IBackend
     private readonly List<FontEntry> _fonts = new();
     private readonly List<string> _keys = new();
     private string? _screenshotRequest;
+    /// <summary>The scissor now in force; raylib flushes the batch on every change, so an unchanged one is skipped.</summary>
+    private Rect? _scissor;
     private bool _inFrame;
     private bool _disposed;
 
@@ -70,7 +72,14 @@ public sealed class RaylibBackend : IBackend
     public bool IsFocused => Raylib.IsWindowFocused();
     public float FrameTime => Raylib.GetFrameTime();
 
-    public MouseState ReadMouse() => new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused);
+    /// <summary>When set, the pointer comes from here instead of the real mouse (the --bench run drags by itself).</summary>
+    public Func<MouseState>? PointerOverride { get; set; }
+
+    /// <summary>When set, every primitive drawn is also written here (the bare board replays them).</summary>
+    public BoardCapture? Recorder { get; set; }
+
+    public MouseState ReadMouse() =>
+        PointerOverride?.Invoke() ?? new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused);
 
     public IReadOnlyCollection<string> KeysPressed()
     {
@@ -105,6 +114,8 @@ public sealed class RaylibBackend : IBackend
         foreach (var f in _fonts)
             if (f.Dirty) Bake(f);
         Raylib.BeginDrawing();
+        _scissor = null;
+        Recorder?.BeginFrame();
         // Mirrored sprites (a walker facing right) wind the other way round; nothing in 2-D is a back face.
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
@@ -113,6 +124,7 @@ public sealed class RaylibBackend : IBackend
     public void EndFrame()
     {
         Raylib.EndScissorMode();
+        Recorder?.EndFrame();
         if (_screenshotRequest is not null)
         {
             var path = _screenshotRequest;
@@ -157,6 +169,13 @@ public sealed class RaylibBackend : IBackend
         _textures[id] = tex;
         _textureIds[path] = id;
         return new TextureHandle(id, tex.Width, tex.Height);
+    }
+
+    private string? TexturePath(int textureId)
+    {
+        foreach (var (p, id) in _textureIds)
+            if (id == textureId) return p;
+        return null;
     }
 
     public void UnloadTexture(int textureId)
@@ -221,11 +240,16 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
     }
 
-    public void Clear(EngineColor color) => Raylib.ClearBackground(ToRl(color));
+    public void Clear(EngineColor color)
+    {
+        Recorder?.Clear(color);
+        Raylib.ClearBackground(ToRl(color));
+    }
 
     public void DrawQuad(int textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, EngineColor tint)
     {
         if (corners.Length < 4 || uvs.Length < 4) return;
+        Recorder?.Quad(textureId == 0 ? null : TexturePath(textureId), corners, uvs, tint);
         var c = ToRl(tint);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : (uint)textureId);
@@ -240,32 +264,48 @@ public sealed class RaylibBackend : IBackend
         Rlgl.SetTexture(0);
     }
 
-    public void FillRect(Rect rect, EngineColor color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    public void FillRect(Rect rect, EngineColor color)
+    {
+        Recorder?.Rect(rect, color);
+        Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    }
 
     public void FillRoundedRect(Rect rect, float radius, EngineColor color)
     {
+        Recorder?.RoundedRect(rect, radius, color);
         var m = MathF.Min(rect.width, rect.height);
         var roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
         Raylib.DrawRectangleRounded(ToRl(rect), roundness, 12, ToRl(color));
     }
 
-    public void FillCircle(Vector2 center, float radius, EngineColor color) =>
-        Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius * 1.5f), 12, 64), ToRl(color));
+    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    {
+        Recorder?.Circle(center, radius, color);
+        Raylib.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius), ToRl(color));
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) =>
+    /// <summary>Segments of a filled circle: enough to look round at its size.</summary>
+    public static int CircleSegments(float radius) => Math.Clamp((int)(radius * 1.5f), 12, 64);
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        Recorder?.Line(from, to, thickness, color);
         Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+    }
 
     public void DrawGlyph(int fontId, int codepoint, Vector2 baseline, float emSize, EngineColor color)
     {
         if (fontId < 1 || fontId > _fonts.Count) return;
         var f = _fonts[fontId - 1];
         if (f.Path is not null && f.Codepoints.Add(codepoint)) f.Dirty = true;
+        Recorder?.Glyph(f.Path, codepoint, baseline, emSize, color);
         var top = new Vector2(baseline.X, baseline.Y - f.Ascent * emSize);
         Raylib.DrawTextCodepoint(f.Font, codepoint, top, emSize * f.PixelHeightPerEm, ToRl(color));
     }
 
     public void SetScissor(Rect? rect)
     {
+        Recorder?.Scissor(rect);
         Raylib.EndScissorMode();
         if (rect is not { } r) return;
         var x0 = (int)MathF.Floor(r.xMin);

@@ -59,6 +59,8 @@ public sealed class VerifyLevelsCommand : IToolCommand
     private static int VerifyBuiltIn(string dataDir, bool verbose)
     {
         int won = 0, failed = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var gameSeconds = 0.0;
         foreach (var (name, type, group) in Lists)
         {
             using var session = new HeadlessPlaySession(dataDir, group);
@@ -79,12 +81,19 @@ public sealed class VerifyLevelsCommand : IToolCommand
             }
             won += listWon;
             failed += listFailed.Count;
+            gameSeconds += session.GameSeconds;
             Console.WriteLine($"{name}: {levels.Count} levels, {listWon} won, {listFailed.Count} failed"
                               + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
         }
         Console.WriteLine($"levels: {won} won, {failed} failed");
+        Console.WriteLine(RealTime(gameSeconds, clock.Elapsed.TotalSeconds));
         return failed > 0 ? 1 : 0;
     }
+
+    /// <summary>"played G s of game time in W s: R x real time".</summary>
+    public static string RealTime(double gameSeconds, double wallSeconds) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"played {gameSeconds:0.0} s of game time in {wallSeconds:0.00} s: {gameSeconds / Math.Max(wallSeconds, 1e-9):0} x real time");
 
     private static int VerifyFile(string file, string dataDir)
     {

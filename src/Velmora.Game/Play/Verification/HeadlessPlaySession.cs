@@ -37,6 +37,8 @@ public sealed class HeadlessPlaySession : IDisposable
     public string DataDir { get; }
     public GameHost Host => _host;
     public LevelPlayer Player { get; }
+    /// <summary>Game time played on this session's host so far.</summary>
+    public double GameSeconds => Time.time;
 
     public void Dispose()
     {
