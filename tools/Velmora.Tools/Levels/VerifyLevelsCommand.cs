@@ -16,7 +16,7 @@ namespace Velmora.Tools.Levels;
 [ToolCommand("verify-levels", "play every built-in level along its reference lines (or --levels FILE)")]
 public sealed class VerifyLevelsCommand : IToolCommand
 {
-    private static readonly (string Name, LevelListType Type, string Group)[] Lists =
+    internal static readonly (string Name, LevelListType Type, string Group)[] Lists =
     {
         ("main", LevelListType.Normal, "a"),
         ("Girl", LevelListType.Girl, "a"),
@@ -33,21 +33,27 @@ public sealed class VerifyLevelsCommand : IToolCommand
     {
         string? file = null;
         var verbose = false;
+        var jobs = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        (int Index, int Count)? shard = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--levels" when i + 1 < args.Length: file = args[++i]; break;
                 case "--verbose": verbose = true; break;
+                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
+                case "--shard" when i + 1 < args.Length && VerifyShards.TryParse(args[i + 1], out var sh): shard = sh; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--verbose]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--verbose] [--jobs N]");
                     return 2;
             }
         }
-        var dataDir = Path.Combine(Path.GetTempPath(), "velmora-verify-" + Environment.ProcessId);
+        var dataDir = HeadlessPlaySession.ScratchDirectory("velmora-verify-" + Environment.ProcessId);
         try
         {
-            return file is null ? VerifyBuiltIn(dataDir, verbose) : VerifyFile(file, dataDir);
+            if (file is not null) return VerifyFile(file, dataDir);
+            if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count);
+            return VerifyBuiltIn(dataDir, verbose, jobs);
         }
         finally
         {
@@ -56,37 +62,36 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
     }
 
-    private static int VerifyBuiltIn(string dataDir, bool verbose)
+    /// <summary>
+    /// Every built-in list, played in <paramref name="jobs"/> worker processes (the game's services are one per
+    /// process) that each take a run of consecutive levels; the report reads as if one process had played them in order.
+    /// </summary>
+    private static int VerifyBuiltIn(string dataDir, bool verbose, int jobs)
     {
-        int won = 0, failed = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var gameSeconds = 0.0;
-        foreach (var (name, type, group) in Lists)
+        var run = jobs == 1 ? VerifyShards.PlayInProcess(Lists, dataDir, 0, 1) : VerifyShards.PlayInWorkers(jobs);
+        if (run is null) return 1;
+        int won = 0, failed = 0;
+        foreach (var (name, _, _) in Lists)
         {
-            using var session = new HeadlessPlaySession(dataDir, group);
-            var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
-            if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
+            if (run.Skipped.Contains(name))
             {
                 Console.WriteLine($"{name}: no list of its own");
                 continue;
             }
-            var listFailed = new List<string>();
-            var listWon = 0;
-            foreach (var level in levels)
-            {
-                var r = session.Player.Open(type, level.id) is null ? null : session.Player.PlayReference();
-                if (r is { Won: true }) listWon++;
-                else listFailed.Add(level.id + (r?.Note is { } n ? " (" + n + ")" : ""));
-                if (verbose && r is not null) Console.WriteLine($"  {name} level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
-            }
+            var levels = run.Outcomes.Where(o => o.List == name).OrderBy(o => o.Order).ToList();
+            var listFailed = levels.Where(o => !o.Won).Select(o => o.LevelId + (o.Note is { } n ? " (" + n + ")" : "")).ToList();
+            var listWon = levels.Count - listFailed.Count;
+            if (verbose)
+                foreach (var o in levels.Where(o => o.Played))
+                    Console.WriteLine($"  {name} level {o.LevelId}: {(o.Won ? "won" : "failed")} stars={o.Stars} diamonds={o.Diamonds}");
             won += listWon;
             failed += listFailed.Count;
-            gameSeconds += session.GameSeconds;
             Console.WriteLine($"{name}: {levels.Count} levels, {listWon} won, {listFailed.Count} failed"
                               + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
         }
         Console.WriteLine($"levels: {won} won, {failed} failed");
-        Console.WriteLine(RealTime(gameSeconds, clock.Elapsed.TotalSeconds));
+        Console.WriteLine(RealTime(run.GameSeconds, clock.Elapsed.TotalSeconds));
         return failed > 0 ? 1 : 0;
     }
 
@@ -113,7 +118,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
-        using var session = new HeadlessPlaySession(dataDir);
+        using var session = new HeadlessPlaySession(dataDir) { DrawFrames = false };
         foreach (var level in levels)
         {
             session.Player.Open(level.Copy());

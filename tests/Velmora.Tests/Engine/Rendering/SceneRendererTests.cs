@@ -45,6 +45,28 @@ public sealed class SceneRendererTests : HostTest
     }
 
     [Fact]
+    public void A_backend_that_draws_no_frames_gets_no_calls_while_the_scene_keeps_running()
+    {
+        var r = Put("cell", 0, Color.white, Vector2.Zero);
+        Backend.DrawsFrames = false;
+        var updates = 0;
+        r.gameObject.AddComponent<Counter>().Tick = () => updates++;
+        Host.Step(1 / 60f);
+        Host.Step(1 / 60f);
+        Assert.Equal(0, Backend.FramesDrawn);
+        Assert.Equal(2, updates);
+        Backend.DrawsFrames = true;
+        Host.Step(1 / 60f);
+        Assert.Single(Quads);
+    }
+
+    private sealed class Counter : MonoBehaviour
+    {
+        public Action? Tick;
+        public override void Update() => Tick?.Invoke();
+    }
+
+    [Fact]
     public void A_sprite_lands_where_the_camera_puts_it()
     {
         // 0.4 units at 100 px per unit: a 40 px square one unit right of the window centre.
