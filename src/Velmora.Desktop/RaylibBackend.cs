@@ -123,7 +123,7 @@ public sealed class RaylibBackend : IBackend
 
     public void EndFrame()
     {
-        Raylib.EndScissorMode();
+        SetScissor(null);
         Recorder?.EndFrame();
         if (_screenshotRequest is not null)
         {
@@ -290,7 +290,24 @@ public sealed class RaylibBackend : IBackend
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
     {
         Recorder?.Line(from, to, thickness, color);
-        Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+        // A quad on the shapes texture, like the filled circles and rectangles, so they all share one batch;
+        // raylib's own thick line is a triangle strip and starts a new draw call next to each of them.
+        var d = to - from;
+        var len = d.Length();
+        if (len <= 0 || thickness <= 0) return;
+        var n = new Vector2(-d.Y, d.X) * (thickness / 2 / len);
+        var c = ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(from.X + n.X, from.Y + n.Y);
+        Rlgl.Vertex2f(from.X - n.X, from.Y - n.Y);
+        Rlgl.Vertex2f(to.X - n.X, to.Y - n.Y);
+        Rlgl.Vertex2f(to.X + n.X, to.Y + n.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void DrawGlyph(int fontId, int codepoint, Vector2 baseline, float emSize, EngineColor color)
@@ -305,9 +322,15 @@ public sealed class RaylibBackend : IBackend
 
     public void SetScissor(Rect? rect)
     {
+        if (Nullable.Equals(rect, _scissor)) return;
         Recorder?.Scissor(rect);
-        Raylib.EndScissorMode();
-        if (rect is not { } r) return;
+        _scissor = rect;
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        // Beginning another scissor flushes the batch by itself; ending the old one first would flush twice.
         var x0 = (int)MathF.Floor(r.xMin);
         var y0 = (int)MathF.Floor(r.yMin);
         var x1 = (int)MathF.Ceiling(r.xMax);
