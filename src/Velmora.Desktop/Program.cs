@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
 
@@ -52,6 +53,8 @@ public static class Program
             Console.Error.WriteLine("velmora: " + error);
             return 1;
         }
+        // The loading and home screens draw from these two atlases; decode them while the rest starts up.
+        backend.Prefetch(new[] { "UI", "SquareUI" }.Select(a => Path.Combine(SpriteAtlas.AtlasDirectory(), a + ".png")));
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
         GameScenes.RegisterAll(host);

@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     };
 
     private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly List<FontEntry> _fonts = new();
     private readonly List<string> _keys = new();
@@ -155,12 +156,33 @@ public sealed class RaylibBackend : IBackend
         finally { Raylib.UnloadImage(img); }
     }
 
+    /// <summary>
+    /// Starts decoding PNGs on worker threads, so the first frames that need them only upload them. Decoding a
+    /// large atlas is the biggest single cost of the first frame.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            if (_decoding.ContainsKey(full) || !File.Exists(full)) continue;
+            _decoding[full] = Task.Run(() => Raylib.LoadImage(full));
+        }
+    }
+
     public TextureHandle LoadTexture(string path)
     {
         if (_textureIds.TryGetValue(path, out var known))
             return new TextureHandle(known, _textures[known].Width, _textures[known].Height);
         if (!File.Exists(path)) return default;
-        var tex = Raylib.LoadTexture(path);
+        Texture2D tex;
+        if (_decoding.Remove(Path.GetFullPath(path), out var decoded))
+        {
+            var image = decoded.Result;
+            tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        else tex = Raylib.LoadTexture(path);
         if (tex.Id == 0) return default;
         var quality = Velmora.Engine.Rendering.RenderQuality.Textures;
         if (quality != Velmora.Engine.Rendering.TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
@@ -352,6 +374,8 @@ public sealed class RaylibBackend : IBackend
         _disposed = true;
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
+        _decoding.Clear();
         foreach (var f in _fonts)
             if (f.Path is not null) Raylib.UnloadFont(f.Font);
         _fonts.Clear();
