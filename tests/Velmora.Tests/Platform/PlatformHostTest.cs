@@ -18,7 +18,6 @@ public abstract class PlatformHostTest : HostTest
         AppSettings.Current = Settings;
         Clock.Current = Clock0 = new ManualClock(new DateTime(2026, 3, 14, 15, 9, 26));
         NativeCallBack.ClearPending();
-        Utils.ClearMainThreadQueue();
     }
 
     protected string DataDir { get; }
@@ -31,7 +30,6 @@ public abstract class PlatformHostTest : HostTest
         AndroidUtils.BridgeFactory = null;
         AppSettings.Reset();
         Clock.Current = new SystemClock();
-        Utils.GeoHttpHandler = null;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { /* a leftover temp dir is harmless */ }
     }
