@@ -78,6 +78,23 @@ public sealed class StartupTests : ShellHostTest
         Assert.Equal(shown, GameMan.Instance.levelListType.ToString());
     }
 
+    [Fact]
+    public void A_level_asked_for_at_launch_is_played_first_and_only_once()
+    {
+        static int? Playing() => Velmora.Game.Play.HomeGameScene.Instance?.config?.id;
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions { Scene = GameScenes.GameScene, List = "Girl", Level = 3 }));
+        Host.Scenes.LoadImmediately(LaunchPlan.Current.FirstScene(Host)!);
+        Assert.True(Host.StepUntil(() => Playing() is not null, 600));
+        Assert.Equal(3, Playing());
+        Assert.Equal(Velmora.Game.Config.LevelListType.Girl, GameMan.Instance.levelListType);
+
+        // Later visits to the play scene follow the player's choice, not the command line.
+        GameMan.Instance.currentLevel = 1;
+        Host.Scenes.LoadImmediately(GameScenes.GameScene);
+        Host.Step(1f / 60);
+        Assert.Equal(1, Playing());
+    }
+
     [Theory]
     [InlineData(1024, 0, TextureQuality.Low)]
     [InlineData(2048, 0, TextureQuality.Low)]
