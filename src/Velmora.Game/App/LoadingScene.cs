@@ -2,13 +2,13 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Platform;
-using Velmora.Game.Progression;
-using Velmora.Game.Framework;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Platform;
+using Velmora.Game.Progression;
 
 namespace Velmora.Game.App;
 

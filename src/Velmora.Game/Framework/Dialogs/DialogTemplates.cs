@@ -29,16 +29,10 @@ public static class DialogTemplates
     }
 
     /// <summary>A copy of the template <paramref name="name"/> under the game prefix.</summary>
-    public static GameObject? Instantiate(string name)
-    {
-        return Prefabs.Instantiate(AppConstant.GamePrefix + "Prefabs/" + name);
-    }
+    public static GameObject? Instantiate(string name) => Prefabs.Instantiate(AppConstant.GamePrefix + "Prefabs/" + name);
 
     /// <summary>A template looked up by its plain path.</summary>
-    public static GameObject? InstantiateUnprefixed(string path)
-    {
-        return Prefabs.Instantiate(path);
-    }
+    public static GameObject? InstantiateUnprefixed(string path) => Prefabs.Instantiate(path);
 
     /// <summary>A full-screen dialog root carrying <typeparamref name="T"/>, with a centred panel.</summary>
     public static (GameObject root, RectTransform panel) Dialog<T>(string name, Vector2 size, out T component) where T : Component, new()
