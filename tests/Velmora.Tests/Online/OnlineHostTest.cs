@@ -1,5 +1,5 @@
 using Velmora.Game.Online;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Online;
 

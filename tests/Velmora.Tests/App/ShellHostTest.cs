@@ -1,10 +1,11 @@
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
 using Velmora.Tests.Platform;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.App;
 
 /// <summary>A host with a fresh data directory, the game's tables and a new profile, as after a cold start.</summary>
 public abstract class ShellHostTest : PlatformHostTest
@@ -12,8 +13,7 @@ public abstract class ShellHostTest : PlatformHostTest
     protected ShellHostTest()
     {
         GamePrepare.ResetForNewProcess();
-        Velmora.Game.Progression.Home.StageSelection.Reset();
-        LaunchOptions.Current = new LaunchOptions();
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions()));
         Utils.NetworkReachableOverride = true;
         Localization.Reset();
     }

@@ -7,8 +7,9 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 public sealed class LevelSaveTests : ShellHostTest
 {

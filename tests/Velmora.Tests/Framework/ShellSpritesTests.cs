@@ -2,8 +2,9 @@ using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Results;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Framework;
 
 /// <summary>Every picture of the shell's screens and dialogs is found in the generated atlases.</summary>
 public sealed class ShellSpritesTests : ShellHostTest
@@ -19,7 +20,6 @@ public sealed class ShellSpritesTests : ShellHostTest
     [InlineData("LevelScene")]
     public void Screens_find_every_sprite(string scene)
     {
-        GameScenes.RegisterAll(Host);
         Host.Scenes.LoadImmediately(scene);
         Host.Step(1f / 60);
         Assert.Empty(ImagesWithoutSprite());
