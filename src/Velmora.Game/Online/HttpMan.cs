@@ -44,10 +44,7 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     private string token = "";
     private string secret = "";
 
-    /// <summary>Where requests go; tests put another transport here. Null means <see cref="HttpManager.Instance"/>.</summary>
-    internal IHttpTransport? Transport { get; set; }
-
-    private IHttpTransport Http => Transport ?? HttpManager.Instance;
+    private static HttpManager Http => HttpManager.Instance;
 
     public bool IsLogined() => !string.IsNullOrEmpty(token);
 
