@@ -3,7 +3,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
-using Velmora.Game.Framework;
+using Velmora.Game.App;
 
 namespace Velmora.Desktop;
 
@@ -20,7 +20,7 @@ public static class Program
             Console.Error.WriteLine("velmora: " + e.Message);
             return 1;
         }
-        LaunchOptions.Current = options;
+        LaunchPlan.Use(new LaunchPlan(options));
         IDisposable? logFile = null;
         try
         {
@@ -57,9 +57,9 @@ public static class Program
         backend.Prefetch(new[] { "UI", "SquareUI" }.Select(a => Path.Combine(SpriteAtlas.AtlasDirectory(), a + ".png")));
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
-        GameScenes.RegisterAll(host);
+        GameComposition.Install(host);
         host.Scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
-        var first = GameScenes.FirstScene(options, host) ?? EngineDemoScene.Name;
+        var first = LaunchPlan.Current.FirstScene(host) ?? EngineDemoScene.Name;
         if (!host.Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine("velmora: unknown scene: " + first);

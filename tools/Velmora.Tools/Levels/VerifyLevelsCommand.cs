@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
@@ -118,7 +119,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
-        using var session = new HeadlessPlaySession(dataDir) { DrawFrames = false };
+        using var session = new HeadlessPlaySession(GameComposition.Install, dataDir) { DrawFrames = false };
         foreach (var level in levels)
         {
             session.Player.Open(level.Copy());

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Verification;
 using Velmora.Game.Progression;
@@ -31,7 +32,7 @@ public static class VerifyShards
     {
         var run = new VerifyRun();
         var sizes = new int[lists.Count];
-        using (new HeadlessPlaySession(dataDir))
+        using (new HeadlessPlaySession(GameComposition.Install, dataDir))
         {
             var main = ConfigMan.Instance.GetLevelConfigs(0, "a");
             for (var i = 0; i < lists.Count; i++)
@@ -50,7 +51,7 @@ public static class VerifyShards
             var (name, type, group) = lists[i];
             int first = Math.Max(from - place, 0), end = Math.Min(to - place, sizes[i]);
             if (first >= end) continue;
-            using var session = new HeadlessPlaySession(dataDir, group) { DrawFrames = false };
+            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group) { DrawFrames = false };
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (first > 0)
             {
