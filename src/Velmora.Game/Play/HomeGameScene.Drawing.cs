@@ -123,8 +123,31 @@ public sealed partial class HomeGameScene
         if (currentHouse is not null)
         {
             var h = currentHouse.transform.position;
-            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach) EndDraw();
+            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach && SnapToHouse()) EndDraw();
         }
+    }
+
+    /// <summary>Where a line ends so that its walker, who stands above his line, arrives on the house itself.</summary>
+    public Vector2 HouseEntryPoint(ElementView house)
+    {
+        var h = house.transform.position;
+        return new Vector2(h.X, h.Y - Man.LineLift);
+    }
+
+    /// <summary>
+    /// Ends a line that reached its house on the house's entry point, so a line the game calls complete really
+    /// leads its man in. Returns false when a wall stands between the last vertex and the entry: drawing goes on.
+    /// </summary>
+    private bool SnapToHouse()
+    {
+        if (currentLine is null || currentHouse is null || !currentLine.HasPoint()) return false;
+        var last = currentLine.GetLastPoint();
+        var entry = HouseEntryPoint(currentHouse);
+        if (IsHitted(last, entry)) return false;
+        // Closer than the minimum distance already means he arrives within reach of the house's centre.
+        if (currentLine.AddPoint(entry, true)) currentDistance += Vector2.Distance(last, entry);
+        RefreshStars();
+        return true;
     }
 
     public void EndDraw()
