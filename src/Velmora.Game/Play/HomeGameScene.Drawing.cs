@@ -107,6 +107,7 @@ public sealed partial class HomeGameScene
         if (!hasTouch) return;
         if (gameStep == GameStep.Draw)
         {
+            if (!touchLeftWalker) DiscardSlip();
             EndDraw();
             CheckMove();
         }
@@ -122,6 +123,7 @@ public sealed partial class HomeGameScene
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
         currentLine = line;
+        ResetLineFeedback();
         var pos = man.transform.position;
         line.AddPoint(new Vector2(pos.X, pos.Y - LineStartDrop), false);
         ClearHintLine();
@@ -137,7 +139,13 @@ public sealed partial class HomeGameScene
         var p = ScreenToBoard(screenPosition);
         var had = currentLine.HasPoint();
         var s = had ? currentLine.GetLastPoint() : new Vector2(p.X + 0.01f, p.Y);
-        if (IsHitted(s, p)) return;
+        TrackSlip(p);
+        if (IsHitted(s, p))
+        {
+            OnLineBlocked(s);
+            return;
+        }
+        lineBlocked = false;
         if (currentLine.AddPoint(p, true) && had) currentDistance += Vector2.Distance(p, s);
         RefreshStars();
         if (currentHouse is not null)
