@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
@@ -35,6 +36,7 @@ public sealed partial class HomeGameScene
 
     public override void Update()
     {
+        if (DialogManager.Instance.TakeBackForScreen()) OnBackKey();
         StartTouch();
     }
 
