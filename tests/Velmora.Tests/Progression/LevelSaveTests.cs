@@ -6,8 +6,9 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 public sealed class LevelSaveTests : ShellHostTest
 {

@@ -6,7 +6,7 @@ using Velmora.Game.Play;
 using Velmora.Game.Progression.Home;
 using Velmora.Tests.Play;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 /// <summary>Escape goes back on every screen; one press never does two things.</summary>
 public sealed class BackKeyTests : PlaySceneTest

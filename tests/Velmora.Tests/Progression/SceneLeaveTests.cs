@@ -5,7 +5,7 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression;
 using Velmora.Tests.Play;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 public sealed class SceneLeaveTests : PlaySceneTest
 {
