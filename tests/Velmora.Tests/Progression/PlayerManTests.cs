@@ -218,6 +218,7 @@ public class PlayerManTests : ProfileTest
     public void StartGame_loads_tables_and_profile_once()
     {
         var calls = 0;
+        var registered = LogicMan.InitRewardGateway;
         LogicMan.InitRewardGateway = () => calls++;
         try
         {
@@ -229,7 +230,7 @@ public class PlayerManTests : ProfileTest
         }
         finally
         {
-            LogicMan.InitRewardGateway = null;
+            LogicMan.InitRewardGateway = registered;
         }
     }
 }

@@ -26,6 +26,7 @@ public static class DialogTemplates
         Register(VelmoraRateComponent.TemplateName, BuildRate);
         Register(Collect3StarComponent.TemplateName, BuildStarNotice);
         Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
+        Velmora.Game.Progression.Store.StoreTemplates.RegisterAll();
     }
 
     private static void Register(string name, Func<GameObject> build)

@@ -8,6 +8,8 @@ using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework;
 
+using Velmora.Game.Progression.Store;
+
 namespace Velmora.Game.Framework.Startup;
 
 /// <summary>The title frame: which of the maker's titles runs (always this one), its prefixes and play counting.</summary>

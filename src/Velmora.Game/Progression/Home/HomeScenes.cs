@@ -21,6 +21,7 @@ public static class HomeScenes
         GameScenes.Registrations[GameScenes.LoadingScene] = _ => BuildLoading();
         GameScenes.Registrations[GameScenes.StartScene] = _ => BuildStart();
         GameScenes.Registrations[GameScenes.LevelScene] = _ => BuildLevelGrid();
+        LogicMan.InitRewardGateway = () => Store.StoreMan.Instance.Init();
     }
 
     /// <summary>The scene's canvas: every dialog is attached to the object named "Canvas".</summary>

@@ -4,6 +4,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Effects;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -48,7 +49,7 @@ public sealed class DiamondsComponent : Component
     public void DiamondsClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        RewardEntryPoints.OpenShop(ShopDiamondsType);
+        VelmoraShopComponent.CreateAndPop(ShopDiamondsType);
     }
 
 }
