@@ -17,10 +17,11 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     /// <summary>Seconds no interstitial may start after a rewarded video closed.</summary>
     public const int RewardedBlockSeconds = 10;
 
-    public const string NoAdsOption = "--no-ads";
+    /// <summary>The command line asked for no ads (--no-ads).</summary>
+    public static bool AdsOffRequested { get; set; }
 
     /// <summary>Ads turned off by the AdsEnabled setting or the --no-ads option: no ad is ever ready.</summary>
-    public static bool AdsTurnedOff => !AppSettings.Current.AdsEnabled || LaunchOptions.Current.Extra.Contains(NoAdsOption);
+    public static bool AdsTurnedOff => !AppSettings.Current.AdsEnabled || AdsOffRequested;
 
     /// <summary>What the player is told when a video was asked for and none is ready.</summary>
     public static string NotReadyText() => AdsTurnedOff ? "Videos are turned off" : "No video ready yet, try again soon";

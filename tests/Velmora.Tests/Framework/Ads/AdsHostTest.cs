@@ -18,6 +18,7 @@ public abstract class AdsHostTest : ShellHostTest
     public override void Dispose()
     {
         AdNetworkManager.SdkFactory = null;
+        AdsManager.AdsOffRequested = false;
         base.Dispose();
     }
 

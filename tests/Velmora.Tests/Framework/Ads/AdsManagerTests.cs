@@ -219,7 +219,7 @@ public sealed class AdsManagerTests : AdsHostTest
     public void Ads_turned_off_never_get_ready_and_the_start_is_retried_every_20_seconds()
     {
         AppConstant.SetDebug(true);
-        LaunchOptions.Current.Extra.Add(AdsManager.NoAdsOption);
+        AdsManager.AdsOffRequested = true;
         StartWithAds(waitForLoads: false);
         Advance(SimulatedAds.LoadSeconds);
         Assert.False(Network.IsInitialized);
