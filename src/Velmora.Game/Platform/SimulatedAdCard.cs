@@ -41,7 +41,7 @@ public sealed class SimulatedAdCard : Component
         back.raycastTarget = true;
 
         var title = UiKit.Text("Advertisement", root.transform, Vector2.Zero, new Vector2(400, 50), Advertisement, 30, Color.white, true);
-        TopLeft(title.rectTransform, new Vector2(30, -40), new Vector2(0, 1));
+        TopLeft(title.rectTransform, new Vector2(230, -40), new Vector2(0, 1));
 
         var panel = UiKit.Panel(root.transform, new Vector2(0, 40), new Vector2(600, 700));
         UiKit.Image("Logo", panel.transform, new Vector2(0, 150), new Vector2(360, 240), "UI", "logo");
@@ -57,6 +57,7 @@ public sealed class SimulatedAdCard : Component
         TopLeft(close.GetComponent<RectTransform>()!, new Vector2(-60, -60), new Vector2(1, 1));
         card.ndClose = close.gameObject;
         card.Refresh();
+        Debug.Log("ad card shown: " + root.gameObject.name);
         return card;
     }
 

@@ -29,6 +29,8 @@ public sealed class DiamondsComponent : Component
             numberAnim.Init("", "", false);
             lblDiamond.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        // The badge is the way into the shop wherever it sits.
+        if (GetComponent<Button>() is null) gameObject.AddComponent<Button>().onClick.AddListener(DiamondsClicked);
         _selector = new TTListenerSelector(this, OnUpdateDiamonds);
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _selector);
     }
