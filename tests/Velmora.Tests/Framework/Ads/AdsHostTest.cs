@@ -1,7 +1,7 @@
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Platform;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Framework.Ads;
 

@@ -1,8 +1,9 @@
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Progression.Results;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Framework;
 
 public sealed class CounterTests : ShellHostTest
 {

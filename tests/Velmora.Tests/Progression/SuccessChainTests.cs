@@ -4,8 +4,9 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Results;
 using Velmora.Game.Progression.Store;
 using Velmora.Tests.Framework.Ads;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 public sealed class SuccessChainTests : AdsHostTest
 {

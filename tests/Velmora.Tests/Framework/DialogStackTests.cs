@@ -4,8 +4,9 @@ using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Framework;
 
 public sealed class DialogStackTests : ShellHostTest
 {

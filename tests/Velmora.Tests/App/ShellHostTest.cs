@@ -5,7 +5,7 @@ using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
 using Velmora.Tests.Platform;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.App;
 
 /// <summary>A host with a fresh data directory, the game's tables and a new profile, as after a cold start.</summary>
 public abstract class ShellHostTest : PlatformHostTest

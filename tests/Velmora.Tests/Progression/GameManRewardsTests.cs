@@ -1,7 +1,8 @@
 using Velmora.Game.Config;
 using Velmora.Game.Progression;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 public sealed class GameManRewardsTests : ShellHostTest
 {

@@ -2,8 +2,9 @@ using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Results;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Framework;
 
 /// <summary>Every picture of the shell's screens and dialogs is found in the generated atlases.</summary>
 public sealed class ShellSpritesTests : ShellHostTest

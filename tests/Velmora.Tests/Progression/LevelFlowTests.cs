@@ -2,8 +2,9 @@ using Velmora.Engine.UI;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Home;
 using Velmora.Game.Progression.Results;
+using Velmora.Tests.App;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.Progression;
 
 public sealed class LevelFlowTests : ShellHostTest
 {

@@ -5,7 +5,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
 
-namespace Velmora.Tests.Shell;
+namespace Velmora.Tests.App;
 
 public sealed class StartupTests : ShellHostTest
 {
