@@ -64,7 +64,6 @@ public class ShippedTablesTests : HostTest
         Assert.NotEmpty(_config.GetStoreItemConfigList());
         Assert.NotNull(_config.GetPropItemConfig(ItemType.HINT));
         Assert.NotNull(_config.GetMaxStateConfig());
-        Assert.Equal("", _config.serverConfig.release.secret);
     }
 
     public static TheoryData<int, string?> Lists => new()

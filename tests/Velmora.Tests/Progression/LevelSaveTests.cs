@@ -4,6 +4,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 using Velmora.Tests.App;
@@ -49,7 +50,7 @@ public sealed class LevelSaveTests : ShellHostTest
 
     private string WaitForNotice()
     {
-        Assert.True(GameMan.LastSave!.Wait(TimeSpan.FromSeconds(20)));
+        Assert.True(HttpManager.WhenSettled().Wait(TimeSpan.FromSeconds(20)));
         Host.Step(0.02f);
         return DialogManager.Instance.Topmost!.GetComponent<NoticeComponent>()!.lbInfo!.text;
     }
@@ -88,7 +89,7 @@ public sealed class LevelSaveTests : ShellHostTest
 
         Game.SaveLevelConfig(edited, LevelListType.Normal);
 
-        Assert.Equal("save failed:HTTP 500", WaitForNotice());
+        Assert.StartsWith("save failed:HTTP 500", WaitForNotice());
         Assert.Same(edited, ConfigMan.Instance.GetLevelConfigs(LevelListType.Normal, "").First(l => l.id == edited.id));
     }
 

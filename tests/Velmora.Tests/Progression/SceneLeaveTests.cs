@@ -52,7 +52,7 @@ public sealed class SceneLeaveTests : PlaySceneTest
 
             Assert.Equal(13, ConfigMan.Instance.GetLevelConfigs(LevelListType.Stone, Game.editorGroup).First(l => l.id == level.id).width);
             Assert.True(Debug.Contains("save_supply_area_stone"));
-            Assert.True(GameMan.LastSave!.Wait(TimeSpan.FromSeconds(20)));
+            Assert.True(Velmora.Game.Online.HttpManager.WhenSettled().Wait(TimeSpan.FromSeconds(20)));
             Host.Step(0.02f);
             var notice = DialogManager.Instance.Topmost?.GetComponent<NoticeComponent>();
             Assert.NotNull(notice);
