@@ -21,6 +21,9 @@ public sealed class RobustnessCheck
 
     public int SeedsPerStyle { get; init; } = 4;
 
+    /// <summary>Stop as soon as the level can no longer be kept (the generator's use); the report then counts what was played.</summary>
+    public bool StopWhenRejected { get; init; }
+
     /// <summary>Whether cars run while the player draws, so the moment of release matters.</summary>
     public static bool HasContinuousTraffic(LevelConfig level) =>
         level.bricks?.Any(b => b.g == 0 && ConfigMan.Instance.GetElementDetailConfig(b.id)?.type == (int)WormType.HighWay) ?? false;
@@ -38,8 +41,10 @@ public sealed class RobustnessCheck
 
         var delays = traffic ? TrafficDelays : new[] { 0f };
         var delaysWon = reference.Won ? 1 : 0;
+        var allowedMisses = (int)MathF.Floor(HumanStyle.Perturbed.Count * SeedsPerStyle * (1f - RobustnessReport.RequiredWinRate) + 0.0001f);
         foreach (var delay in delays.Skip(1))
         {
+            if (StopWhenRejected && failures.Count > 0) break;
             Open(open);
             var r = _player.PlayByHand(HumanStyle.Exact, 0, delay);
             if (r.Won) delaysWon++;
@@ -52,6 +57,7 @@ public sealed class RobustnessCheck
             var style = HumanStyle.Perturbed[s];
             for (var seed = 1; seed <= SeedsPerStyle; seed++)
             {
+                if (StopWhenRejected && (reference.Stars != 3 || delaysWon < delays.Count || tried - won > allowedMisses)) break;
                 var traceSeed = seed * 7919 + s * 104729 + id;
                 var delay = traffic ? (float)new Random(traceSeed).NextDouble() * MaxTrafficDelay : 0f;
                 Open(open);
