@@ -37,14 +37,10 @@ public sealed class GameHost : IDisposable
                 catch (Exception e) { LogSystemFailure(s, e); }
             }
         };
-        Created?.Invoke(this);
     }
 
     public static GameHost? Current { get; private set; }
     public static GameHost Require => Current ?? throw new InvalidOperationException("no game host is running");
-
-    /// <summary>Engine subsystems hook in here when a host is made (physics, tweens, rendering, audio).</summary>
-    public static event Action<GameHost>? Created;
 
     public IBackend Backend { get; }
     public ObjectRegistry Objects { get; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
@@ -22,15 +21,6 @@ public static class GameSceneBuilder
     public static readonly Color PrimaryColor = Color.FromBytes(47, 193, 78);
     public static readonly Color SecondaryColor = Color.FromBytes(4, 162, 220);
     public static readonly Color StarColor = Color.FromBytes(255, 196, 37);
-
-#pragma warning disable CA2255 // The game registers its scenes when its assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
-    {
-        GameScenes.Registrations[GameScenes.GameScene] = Build;
-        PlayTemplates.Register();
-    }
 
     public static void Build(GameHost host)
     {

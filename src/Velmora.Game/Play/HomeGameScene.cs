@@ -57,7 +57,6 @@ public sealed partial class HomeGameScene : Component
             views.topLeftGroup.anchoredPosition -= new Vector2(0, 40);
 
         var gm = GameMan.Instance;
-        ApplyLaunchLevel(gm);
         levelListType = (int)gm.levelListType;
         ChooseLevel(gm);
         config = gm.levelConfig!;
@@ -69,19 +68,6 @@ public sealed partial class HomeGameScene : Component
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
 
         AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private static LaunchOptions? _launchApplied;
-
-    /// <summary>The program's --level option chooses the first level played in this run (the list comes from --list).</summary>
-    private static void ApplyLaunchLevel(GameMan gm)
-    {
-        var o = LaunchOptions.Current;
-        if (o.Level is not { } level || ReferenceEquals(_launchApplied, o)) return;
-        _launchApplied = o;
-        StageSelection.ApplyLaunchOptionOnce();
-        gm.currentLevel = level;
-        gm.tryLevel = false;
     }
 
     private void ChooseLevel(GameMan gm)

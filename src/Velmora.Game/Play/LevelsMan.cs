@@ -28,7 +28,8 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
     private Func<GameObject>? _template;
     private LevelContent? _content;
 
-    static LevelsMan() => Prefabs.Register(TemplatePath, CreateItem);
+    /// <summary>The thumbnail node's template, "Prefabs/Element/LevelItem".</summary>
+    public static void RegisterTemplates() => Prefabs.Register(TemplatePath, CreateItem);
 
     public void Init()
     {

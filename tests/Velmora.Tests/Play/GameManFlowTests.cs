@@ -88,7 +88,6 @@ public class EnterNextLevelTests : ShellHostTest
     public EnterNextLevelTests()
     {
         StartGame();
-        Velmora.Game.Framework.GameScenes.RegisterAll(Host);
     }
 
     [Fact]

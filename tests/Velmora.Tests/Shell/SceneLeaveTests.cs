@@ -16,7 +16,6 @@ public sealed class SceneLeaveTests : PlaySceneTest
     [InlineData(GameScenes.GameScene)]
     public void Leaving_a_scene_closes_its_dialogs_lets_go_of_its_sounds_and_cleans_up(string scene)
     {
-        GameScenes.RegisterAll(Host);
         Host.Scenes.LoadImmediately(scene);
         Host.Step(0.02f);
         NoticeComponent.CreateAndPopYes("a notice", null);

@@ -1,3 +1,4 @@
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
@@ -12,8 +13,7 @@ public abstract class ShellHostTest : PlatformHostTest
     protected ShellHostTest()
     {
         GamePrepare.ResetForNewProcess();
-        Velmora.Game.Progression.Home.StageSelection.Reset();
-        LaunchOptions.Current = new LaunchOptions();
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions()));
         Utils.NetworkReachableOverride = true;
         Localization.Reset();
     }

@@ -19,7 +19,6 @@ public sealed class ShellSpritesTests : ShellHostTest
     [InlineData("LevelScene")]
     public void Screens_find_every_sprite(string scene)
     {
-        GameScenes.RegisterAll(Host);
         Host.Scenes.LoadImmediately(scene);
         Host.Step(1f / 60);
         Assert.Empty(ImagesWithoutSprite());

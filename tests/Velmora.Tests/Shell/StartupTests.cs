@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Game.App;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
@@ -21,7 +22,6 @@ public sealed class StartupTests : ShellHostTest
     {
         Utils.NetworkReachableOverride = false;
         File.WriteAllText(Path.Combine(DataDir, RemoteConfigManager.FileName), "{\"lv3\":\"b\",\"lb\":\"\"}");
-        GameScenes.RegisterAll(Host);
         Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
         Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.StartScene, 600));
         Host.StepSeconds(0.5f);
@@ -55,15 +55,14 @@ public sealed class StartupTests : ShellHostTest
     [Fact]
     public void A_scene_asked_for_at_launch_opens_after_the_services_are_up()
     {
-        LaunchOptions.Current = new LaunchOptions { Scene = GameScenes.LevelScene };
-        GameScenes.RegisterAll(Host);
-        Assert.Equal(GameScenes.LoadingScene, GameScenes.FirstScene(LaunchOptions.Current, Host));
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions { Scene = GameScenes.LevelScene }));
+        Assert.Equal(GameScenes.LoadingScene, LaunchPlan.Current.FirstScene(Host));
         Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
         Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.LevelScene, 600));
         Host.Step(1f / 60);
         Assert.NotNull(PlayerMan.Instance.player);
         // Scenes that are not the game's open directly.
-        Assert.Equal("EngineDemoScene", GameScenes.FirstScene(new LaunchOptions { Scene = "EngineDemoScene" }, Host));
+        Assert.Equal("EngineDemoScene", new LaunchPlan(new LaunchOptions { Scene = "EngineDemoScene" }).FirstScene(Host));
     }
 
     [Theory]
@@ -72,12 +71,28 @@ public sealed class StartupTests : ShellHostTest
     [InlineData("nonsense", GameScenes.StartScene, "Normal")]
     public void A_stage_asked_for_at_launch_opens_its_level_grid(string list, string scene, string shown)
     {
-        LaunchOptions.Current = new LaunchOptions { List = list };
-        GameScenes.RegisterAll(Host);
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions { List = list }));
         Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
         Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == scene, 600));
         Host.Step(1f / 60);
         Assert.Equal(shown, GameMan.Instance.levelListType.ToString());
+    }
+
+    [Fact]
+    public void A_level_asked_for_at_launch_is_played_first_and_only_once()
+    {
+        static int? Playing() => Velmora.Game.Play.HomeGameScene.Instance?.config?.id;
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions { Scene = GameScenes.GameScene, List = "Girl", Level = 3 }));
+        Host.Scenes.LoadImmediately(LaunchPlan.Current.FirstScene(Host)!);
+        Assert.True(Host.StepUntil(() => Playing() is not null, 600));
+        Assert.Equal(3, Playing());
+        Assert.Equal(Velmora.Game.Config.LevelListType.Girl, GameMan.Instance.levelListType);
+
+        // Later visits to the play scene follow the player's choice, not the command line.
+        GameMan.Instance.currentLevel = 1;
+        Host.Scenes.LoadImmediately(GameScenes.GameScene);
+        Host.Step(1f / 60);
+        Assert.Equal(1, Playing());
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
@@ -68,7 +69,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         foreach (var (name, type, group) in Lists)
         {
             if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
-            using var session = new HeadlessPlaySession(dataDir, group);
+            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group);
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
             {
@@ -134,7 +135,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
-        using var session = new HeadlessPlaySession(dataDir);
+        using var session = new HeadlessPlaySession(GameComposition.Install, dataDir);
         foreach (var level in levels)
         {
             if (human)

@@ -2,16 +2,15 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Platform;
 using Velmora.Game.Progression;
-using Velmora.Game.Progression.Home;
 
-using Velmora.Game.Framework.Native;
-using Velmora.Game.Framework;
-
-namespace Velmora.Game.Framework.Startup;
+namespace Velmora.Game.App;
 
 /// <summary>The first scene: brings every service up in a fixed order, then opens the home screen.</summary>
 public sealed class LoadingScene : Component
@@ -39,7 +38,6 @@ public sealed class LoadingScene : Component
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Instance.SelectApp(AppName.Velmora);
         LogicMan.Instance.StartGame();
-        StageSelection.ApplyLaunchOptionOnce();
         GameMan.Instance.RegisterRemoteConfig();
         NotificationManager.Instance.RegisterNotification();
         CrossPromotion();
@@ -69,18 +67,7 @@ public sealed class LoadingScene : Component
     {
         if (_entered) return;
         _entered = true;
-        SceneManager.LoadScene(SceneAfterLoading(LaunchOptions.Current));
-    }
-
-    /// <summary>
-    /// Home, or the scene asked for at launch. A stage asked for without a scene opens that stage's level grid:
-    /// the home screen always plays the main list, so without the level editor a stage is reached from its grid.
-    /// </summary>
-    public static string SceneAfterLoading(LaunchOptions options)
-    {
-        if (options.Scene is null && StageSelection.Parse(options.List) is { } list && list != Config.LevelListType.Normal)
-            return GameScenes.LevelScene;
-        return GameScenes.SceneAfterLoading(options);
+        SceneManager.LoadScene(LaunchPlan.Current.SceneAfterLoading());
     }
 
     public override void OnDestroy()

@@ -1,10 +1,11 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
+using Velmora.Game.Framework;
 using Velmora.Game.Progression;
 
-namespace Velmora.Game.Framework;
+namespace Velmora.Game.App;
 
-/// <summary>Starts the game's data once per run: tables, then the profile, then the reward gateway.</summary>
+/// <summary>Starts the game's data once per run: tables, the profile, the reward gateway, then the launch plan.</summary>
 public sealed class LogicMan : PersistentSingleton<LogicMan>
 {
     /// <summary>
@@ -23,5 +24,6 @@ public sealed class LogicMan : PersistentSingleton<LogicMan>
         PlayerMan.Instance.InitData();
         if (InitRewardGateway is { } init) init();
         else Debug.Log("LogicMan: no reward gateway registered");
+        LaunchPlan.Current.Apply();
     }
 }

@@ -7,8 +7,9 @@ using Velmora.Game.Framework.Native;
 
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
 
-namespace Velmora.Game.Framework.Startup;
+namespace Velmora.Game.App;
 
 /// <summary>The title frame: which of the maker's titles runs (always this one), its prefixes and play counting.</summary>
 public sealed class AppsMan : PersistentSingleton<AppsMan>

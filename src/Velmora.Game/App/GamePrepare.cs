@@ -1,10 +1,12 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework;
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
 
-namespace Velmora.Game.Framework.Startup;
+namespace Velmora.Game.App;
 
 /// <summary>
 /// Process-wide start-up and lifecycle: made once with the first scene, survives every scene load. On the desktop a

@@ -1,10 +1,8 @@
-namespace Velmora.Game.Framework;
+namespace Velmora.Game.App;
 
-/// <summary>What the program was started with; scenes read it (first scene, level to open, list to play).</summary>
+/// <summary>What the program was started with; only <see cref="LaunchPlan"/> acts on it.</summary>
 public sealed class LaunchOptions
 {
-    public static LaunchOptions Current { get; set; } = new();
-
     public string? DataDir;
     public string? Scene;
     public int? Level;
