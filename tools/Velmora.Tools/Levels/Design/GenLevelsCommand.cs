@@ -8,12 +8,21 @@ namespace Velmora.Tools.Levels.Design;
 [ToolCommand("gen-levels", "generate the built-in level lists (--out DIR, --list NAME, --no-play)")]
 public sealed class GenLevelsCommand : IToolCommand
 {
+    private static bool TryRange(string text, out int first, out int last)
+    {
+        first = 1;
+        last = int.MaxValue;
+        var parts = text.Split('-');
+        return parts.Length == 2 && int.TryParse(parts[0], out first) && int.TryParse(parts[1], out last) && first >= 1 && last >= first;
+    }
+
     public int Run(string[] args)
     {
         var outDir = Path.Combine("resources", "Velmora", "Config");
         string? only = null;
         var play = true;
         var candidates = 0;
+        int first = 1, last = int.MaxValue;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -21,9 +30,10 @@ public sealed class GenLevelsCommand : IToolCommand
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--no-play": play = false; break;
+                case "--slots" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last): i++; break;
                 case "--candidates" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): candidates = n; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N]");
+                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--slots FROM-TO]");
                     return 2;
             }
         }
@@ -35,9 +45,11 @@ public sealed class GenLevelsCommand : IToolCommand
         foreach (var plan in Curriculum.All())
         {
             if (only is not null && !string.Equals(only, plan.Name, StringComparison.OrdinalIgnoreCase)) continue;
-            var levels = curator.Fill(plan);
-            var empty = levels.Select((l, i) => (l, i)).Where(x => x.l is null).Select(x => x.i + 1).ToList();
-            foreach (var (l, i) in levels.Select((l, i) => (l, i)))
+            var partial = first > 1 || last < plan.Slots.Count;
+            var levels = curator.Fill(plan, first - 1, last - 1);
+            bool InRange(int i) => i + 1 >= first && i + 1 <= last;
+            var empty = levels.Select((l, i) => (l, i)).Where(x => x.l is null && InRange(x.i)).Select(x => x.i + 1).ToList();
+            foreach (var (l, i) in levels.Select((l, i) => (l, i)).Where(x => InRange(x.i)))
                 Console.WriteLine(l is null
                     ? $"  {i + 1,3} NOTHING FOUND"
                     : string.Create(CultureInfo.InvariantCulture,
@@ -49,8 +61,9 @@ public sealed class GenLevelsCommand : IToolCommand
                 missing += empty.Count;
                 continue;
             }
-            var configs = levels.Select(l => l!.Config).ToList();
-            var path = Path.Combine(outDir, plan.File + ".json");
+            var configs = levels.Where(l => l is not null).Select(l => l!.Config).ToList();
+            // A slot range is written beside the list, to be joined in slot order with the other ranges.
+            var path = Path.Combine(outDir, plan.File + (partial ? $".slots-{first}-{Math.Min(last, plan.Slots.Count)}" : "") + ".json");
             File.WriteAllText(path, JsonConfig.Serialize<List<LevelConfig>>(configs));
             Console.WriteLine($"{plan.Name}: {configs.Count} of {plan.Slots.Count} slots filled -> {path}");
         }

@@ -26,11 +26,14 @@ public sealed class LevelCurator
     public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target);
 
     /// <summary>One entry per slot, in slot order; null where no board was found.</summary>
-    public List<Curated?> Fill(Curriculum.ListPlan plan)
+    /// <param name="first">First slot to fill (0-based); earlier ones stay null.</param>
+    /// <param name="last">Last slot to fill; later ones stay null.</param>
+    public List<Curated?> Fill(Curriculum.ListPlan plan, int first = 0, int last = int.MaxValue)
     {
         var result = new List<Curated?>();
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
+            if (slot < first || slot > last) { result.Add(null); continue; }
             var recipe = plan.Slots[slot];
             var target = Target(plan, slot);
             var made = Make(plan, recipe, slot, slot + 1, target);
@@ -54,7 +57,8 @@ public sealed class LevelCurator
         var attempts = recipe.Road == 1 ? Attempts * 2 : Attempts;
         var found = new List<Curated>();
         var wanted = recipe.Fixed is not null ? 1 : Candidates;
-        for (var attempt = 0; attempt < attempts && found.Count < wanted; attempt++)
+        // A slot that found nothing keeps searching longer before it gives up; slots that found a level are unaffected.
+        for (var attempt = 0; attempt < attempts * 3 && found.Count < wanted && (attempt < attempts || found.Count == 0); attempt++)
         {
             var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt);
             var level = new LevelGenerator(rng).Generate(recipe);
