@@ -8,6 +8,29 @@ namespace Velmora.Tools.Levels.Design;
 [ToolCommand("gen-levels", "generate the built-in level lists (--out DIR, --list NAME, --no-play)")]
 public sealed class GenLevelsCommand : IToolCommand
 {
+    /// <summary>Joins the slot-range files of a list (written by --slots) into the list, in slot order.</summary>
+    private static int Join(string dir, string? name)
+    {
+        var plan = Curriculum.All().FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (plan is null) { Console.Error.WriteLine("--join needs --list NAME first"); return 2; }
+        var parts = Directory.GetFiles(dir, plan.File + ".slots-*.json")
+            .Select(f => (File: f, First: int.Parse(Path.GetFileName(f).Split('.')[1].Split('-')[1], CultureInfo.InvariantCulture)))
+            .OrderBy(p => p.First).ToList();
+        var all = new List<LevelConfig>();
+        foreach (var (file, _) in parts)
+            all.AddRange(JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(file), out _) ?? new List<LevelConfig>());
+        var gaps = all.Select((l, i) => (l, i)).Where(x => x.l.id != x.i + 1).ToList();
+        if (all.Count != plan.Slots.Count || gaps.Count > 0)
+        {
+            Console.Error.WriteLine($"{plan.Name}: the slot files hold {all.Count} of {plan.Slots.Count} levels, ids not in slot order; nothing written");
+            return 1;
+        }
+        var path = Path.Combine(dir, plan.File + ".json");
+        File.WriteAllText(path, JsonConfig.Serialize<List<LevelConfig>>(all));
+        Console.WriteLine($"{plan.Name}: {all.Count} levels from {parts.Count} slot files -> {path}");
+        return 0;
+    }
+
     private static bool TryRange(string text, out int first, out int last)
     {
         first = 1;
@@ -30,10 +53,11 @@ public sealed class GenLevelsCommand : IToolCommand
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--no-play": play = false; break;
+                case "--join": return Join(outDir, only);
                 case "--slots" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last): i++; break;
                 case "--candidates" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): candidates = n; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--slots FROM-TO]");
+                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--slots FROM-TO] [--join]");
                     return 2;
             }
         }
