@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IBackend
     private Rect? _scissor;
     private bool _inFrame;
     private bool _disposed;
+    private readonly X11ButtonEdges? _buttonEdges = OperatingSystem.IsLinux() ? X11ButtonEdges.TryOpen() : null;
 
     private sealed class FontEntry
     {
@@ -79,8 +80,23 @@ public sealed class RaylibBackend : IBackend
     /// <summary>When set, every primitive drawn is also written here (the bare board replays them).</summary>
     public BoardCapture? Recorder { get; set; }
 
-    public MouseState ReadMouse() =>
-        PointerOverride?.Invoke() ?? new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused);
+    public MouseState ReadMouse()
+    {
+        if (PointerOverride is not null) return PointerOverride();
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var presses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        var releases = Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
+        var sawButton = down || presses > 0 || releases > 0;
+        // The raw events are the whole screen's: a missed click counts only over our focused window.
+        if (_buttonEdges is not null && _buttonEdges.TakeMissedClick(sawButton)
+            && position.X >= 0 && position.Y >= 0 && position.X < WindowWidth && position.Y < WindowHeight && IsFocused)
+        {
+            presses = 1;
+            releases = 1;
+        }
+        return new MouseState(position, down, IsFocused, presses, releases);
+    }
 
     public IReadOnlyCollection<string> KeysPressed()
     {
@@ -380,6 +396,7 @@ public sealed class RaylibBackend : IBackend
             if (f.Path is not null) Raylib.UnloadFont(f.Font);
         _fonts.Clear();
         (Audio as IDisposable)?.Dispose();
+        _buttonEdges?.Dispose();
         Raylib.CloseWindow();
     }
 }

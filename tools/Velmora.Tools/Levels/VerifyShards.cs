@@ -61,8 +61,8 @@ public static class VerifyShards
             for (var order = first; order < end; order++)
             {
                 var id = levels[order].id;
-                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayReference();
-                run.Outcomes.Add(new LevelOutcome(name, order, id, r is not null, r?.Won == true, r?.Stars ?? 0, r?.Diamonds ?? 0, r?.Note));
+                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0);
+                run.Outcomes.Add(new LevelOutcome(name, order, id, r is not null, r?.Won == true, r?.Stars ?? 0, r?.Diamonds ?? 0, r?.InkUsed ?? 0, r?.Note));
             }
             run.GameSeconds += session.GameSeconds;
         }
@@ -77,7 +77,7 @@ public static class VerifyShards
         foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
         foreach (var l in run.Outcomes)
             o.WriteLine(string.Join('\t', "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
-                I(l.Stars), I(l.Diamonds), Clean(l.Note)));
+                I(l.Stars), I(l.Diamonds), l.Ink.ToString("R", CultureInfo.InvariantCulture), Clean(l.Note)));
         o.WriteLine("time\t" + run.GameSeconds.ToString("R", CultureInfo.InvariantCulture));
         return 0;
     }
@@ -119,8 +119,9 @@ public static class VerifyShards
         {
             case "skip" when f.Length == 2: run.Skipped.Add(f[1]); break;
             case "time" when f.Length == 2: run.GameSeconds += double.Parse(f[1], CultureInfo.InvariantCulture); break;
-            case "level" when f.Length == 9:
-                run.Outcomes.Add(new LevelOutcome(f[1], N(f[2]), N(f[3]), f[4] == "1", f[5] == "1", N(f[6]), N(f[7]), f[8].Length == 0 ? null : f[8]));
+            case "level" when f.Length == 10:
+                run.Outcomes.Add(new LevelOutcome(f[1], N(f[2]), N(f[3]), f[4] == "1", f[5] == "1", N(f[6]), N(f[7]),
+                    float.Parse(f[8], CultureInfo.InvariantCulture), f[9].Length == 0 ? null : f[9]));
                 break;
         }
     }
