@@ -10,6 +10,20 @@ public static class ServerApp
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";
 
+    public static ServerSettings ReadSettings(IConfiguration configuration)
+    {
+        var settings = configuration.GetSection("Velmora").Get<ServerSettings>() ?? new ServerSettings();
+        // One variable can give the game and the server on one machine the same application secret.
+        if (string.IsNullOrEmpty(settings.AppSecret))
+            settings.AppSecret = Environment.GetEnvironmentVariable("VELMORA_SERVER_SECRET") ?? "";
+        settings.DataDir = settings.ResolveDataDir();
+        return settings;
+    }
+
+    public static Database CreateDatabase(ServerSettings settings) => string.IsNullOrWhiteSpace(settings.Database)
+        ? new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"))
+        : new PostgresDatabase(settings.Database);
+
     public static async Task<WebApplication> CreateAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
@@ -17,11 +31,7 @@ public static class ServerApp
             Args = CommandLine.Normalise(args),
             ContentRootPath = AppContext.BaseDirectory,
         });
-        var settings = builder.Configuration.GetSection("Velmora").Get<ServerSettings>() ?? new ServerSettings();
-        // One variable can give the game and the server on one machine the same application secret.
-        if (string.IsNullOrEmpty(settings.AppSecret))
-            settings.AppSecret = Environment.GetEnvironmentVariable("VELMORA_SERVER_SECRET") ?? "";
-        settings.DataDir = settings.ResolveDataDir();
+        var settings = ReadSettings(builder.Configuration);
 
         var gameUrls = ListenAddresses.Split(builder.Configuration["urls"] is { Length: > 0 } urls ? urls : DefaultUrls);
         var authoringUrls = ListenAddresses.Split(settings.AuthoringUrls);
@@ -34,9 +44,7 @@ public static class ServerApp
             form.MultipartBodyLengthLimit = settings.MaxSaveBytes;
         });
 
-        Database database = string.IsNullOrWhiteSpace(settings.Database)
-            ? new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"))
-            : new PostgresDatabase(settings.Database);
+        var database = CreateDatabase(settings);
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<PlayerStore>();
