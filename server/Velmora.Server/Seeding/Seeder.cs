@@ -59,7 +59,7 @@ public static class Seeder
             "INSERT INTO star_buckets (board, stars, players) SELECT country, stars, COUNT(*) FROM leaderboard GROUP BY country, stars",
         })
             await connection.ExecuteAsync(sql, commandTimeout: 600);
-        if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE", commandTimeout: 600);
+        if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE players, leaderboard, levels, star_buckets", commandTimeout: 600);
         Console.WriteLine($"seed: {players} players on the board, {levels} levels, {sessions} sessions in {clock.Elapsed.TotalSeconds:0.0} s ({database.Name})");
 
         WriteScripts(outDir, levels, sessionRows, random);
@@ -213,7 +213,7 @@ public static class Seeder
             local headers = { ["Content-Type"] = "application/json;charset=UTF-8" }
             local threads = {}
             local n = 0
-            local failures = 0
+            failures = 0
             function setup(thread) table.insert(threads, thread) end
             function init(args) n = math.random(#requests) end
             function request()
