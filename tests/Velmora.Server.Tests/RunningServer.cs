@@ -63,6 +63,21 @@ public sealed class RunningServer : IAsyncDisposable
 
     private static async Task<RunningServer> StartOnAsync(string dataDir, string? connectionString, Func<Task>? drop, bool ownsDataDir, string[] extraArgs)
     {
+        // A free port can be taken by another process between the probe and the bind; then try other ports.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await TryStartOnAsync(dataDir, connectionString, drop, ownsDataDir, extraArgs);
+            }
+            catch (IOException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private static async Task<RunningServer> TryStartOnAsync(string dataDir, string? connectionString, Func<Task>? drop, bool ownsDataDir, string[] extraArgs)
+    {
         var gamePort = FreePort();
         var authoringPort = FreePort();
         var args = new List<string>
@@ -79,7 +94,15 @@ public sealed class RunningServer : IAsyncDisposable
         if (connectionString is not null) args.AddRange(["--db", connectionString]);
         args.AddRange(extraArgs);
         var app = await ServerApp.CreateAsync(args.ToArray());
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException)
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         return new RunningServer(app, dataDir, gamePort, authoringPort, connectionString, drop, ownsDataDir);
     }
 
