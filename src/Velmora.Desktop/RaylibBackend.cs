@@ -70,7 +70,8 @@ public sealed class RaylibBackend : IBackend
     public bool IsFocused => Raylib.IsWindowFocused();
     public float FrameTime => Raylib.GetFrameTime();
 
-    public MouseState ReadMouse() => new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused);
+    public MouseState ReadMouse() => new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused,
+        Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.GetMouseWheelMove());
 
     public IReadOnlyCollection<string> KeysPressed()
     {
@@ -81,7 +82,18 @@ public sealed class RaylibBackend : IBackend
                 if ((int)key == k && !_keys.Contains(name)) _keys.Add(name);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && !_keys.Contains("Backspace")) _keys.Add("Backspace");
         if (_keys.Contains("F11")) ToggleFullscreen();
+        // Undo is asked for with the control key held; the letter alone types text.
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) _keys.Add("Ctrl+Z");
         return _keys.ToArray();
+    }
+
+    public IReadOnlyCollection<string> KeysReleased()
+    {
+        var released = new List<string>();
+        foreach (var (key, name) in KeyNames)
+            if (Raylib.IsKeyReleased(key)) released.Add(name);
+        return released;
     }
 
     public string TypedText()

@@ -7,6 +7,7 @@ namespace Velmora.Engine.Backends;
 public partial class HeadlessBackend : IBackend
 {
     private readonly HashSet<string> _keys = new();
+    private readonly HashSet<string> _released = new();
     private string _typed = "";
 
     public HeadlessBackend(int width = 720, int height = 1280, float frameTime = 1f / 60f)
@@ -28,10 +29,26 @@ public partial class HeadlessBackend : IBackend
     /// <summary>Pointer position in window pixels (origin top-left) and button state, set by tests.</summary>
     public Vector2 MousePosition { get; set; }
     public bool MouseDown { get; set; }
+    public bool RightMouseDown { get; set; }
+    /// <summary>Wheel notches reported by the next read, then cleared.</summary>
+    public float Wheel { get; set; }
 
-    public MouseState ReadMouse() => new(MousePosition, MouseDown, IsFocused);
+    public MouseState ReadMouse()
+    {
+        var m = new MouseState(MousePosition, MouseDown, IsFocused, RightMouseDown, Wheel);
+        Wheel = 0;
+        return m;
+    }
 
     public void PressKey(string key) => _keys.Add(key);
+    public void ReleaseKey(string key) => _released.Add(key);
+
+    public IReadOnlyCollection<string> KeysReleased()
+    {
+        var keys = _released.ToArray();
+        _released.Clear();
+        return keys;
+    }
     public void Type(string text) => _typed += text;
 
     public IReadOnlyCollection<string> KeysPressed()

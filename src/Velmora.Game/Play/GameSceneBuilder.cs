@@ -183,8 +183,8 @@ public static class GameSceneBuilder
         v.editorPanel = editor.gameObject;
         MakeButton(editor.transform, "Back", topLeft, new Vector2(80, -69), new Vector2(130, 80), SecondaryColor, "Back");
         v.editorLevelLabel = Text(editor.transform, "LevelLabel", top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, InkColor);
-        MakeButton(editor.transform, "Next", topRight, new Vector2(-80, -69), new Vector2(130, 80), SecondaryColor, "Next");
-        MakeButton(editor.transform, "Save", bottom, new Vector2(-160, 70), new Vector2(150, 80), PrimaryColor, "Save");
+        v.editorNext = MakeButton(editor.transform, "Next", topRight, new Vector2(-80, -69), new Vector2(130, 80), SecondaryColor, "Next").gameObject;
+        v.editorSave = MakeButton(editor.transform, "Save", bottom, new Vector2(-160, 70), new Vector2(150, 80), PrimaryColor, "Save").gameObject;
         MakeButton(editor.transform, "ClearDefault", bottom, new Vector2(160, 70), new Vector2(200, 80), Color.FromBytes(241, 74, 90), "Clear lines", 26);
         var toggleBox = Img(editor.transform, "DefaultLine", bottom, new Vector2(0, 70), new Vector2(80, 80), PanelColor);
         var check = Img(toggleBox.transform, "Check", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), Color.FromBytes(157, 157, 173));
