@@ -4,6 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
+using Velmora.Game.Config;
 using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
@@ -11,6 +12,7 @@ using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.App;
 
@@ -33,6 +35,7 @@ public static class GameComposition
     /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
     private static void InstallEngine(GameHost host)
     {
+        Label.DefaultColor = Constant.DotColor;
         host.AddSystem(new PhysicsWorld(host));
         host.AddSystem(new EventSystem(host));
         host.AddSystem(new TweenRunner());
@@ -50,6 +53,7 @@ public static class GameComposition
 
     private static void InstallPlay(GameHost host)
     {
+        PlayLayers.Define();
         GameScenes.Register(host, GameScenes.GameScene, GameSceneBuilder.Build);
         PlayTemplates.Register();
         LevelsMan.RegisterTemplates();
@@ -62,6 +66,7 @@ public static class GameComposition
         DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
+        StoreTemplates.RegisterAll();
     }
 
     /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>

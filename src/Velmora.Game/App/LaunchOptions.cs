@@ -12,6 +12,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public int Frames = 120;
     public bool Debug;
+    /// <summary>--no-ads: the ad network stays off for this run.</summary>
+    public bool NoAds;
     public string? LogFile;
     /// <summary>Anything not understood by the common parser, for options a later feature adds.</summary>
     public readonly List<string> Extra = new();
@@ -32,6 +34,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--debug": o.Debug = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--log-file": o.LogFile = Next(); break;
                 default: o.Extra.Add(args[i]); break;
             }

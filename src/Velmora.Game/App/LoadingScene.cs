@@ -10,6 +10,9 @@ using Velmora.Game.Framework.Startup;
 using Velmora.Game.Platform;
 using Velmora.Game.Progression;
 
+using Velmora.Game.Online;
+using Velmora.Game.Online.Protocol;
+
 namespace Velmora.Game.App;
 
 /// <summary>The first scene: brings every service up in a fixed order, then opens the home screen.</summary>
@@ -42,14 +45,23 @@ public sealed class LoadingScene : Component
         NotificationManager.Instance.RegisterNotification();
         CrossPromotion();
         AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
-        Utils.FetchIpAddress(AfterCountry);
+        Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
     }
 
     /// <summary>The cross-promotion frame arrives with its own feature.</summary>
     private static void CrossPromotion() { }
 
-    /// <summary>Server login and leaderboard fetch; neither is waited for.</summary>
-    private static void AfterCountry() => Debug.Log("country:" + Utils.GetCountry());
+    /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
+    private static void AfterCountry()
+    {
+        Debug.Log("country:" + Utils.GetCountry());
+        HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
+        {
+            if (!ok) return;
+            var stars = PlayerMan.Instance.GetTotalStarCount();
+            HttpMan.Instance.FetchLeaderboardList(LeaderboardType.Country, stars, stars + 3, null);
+        });
+    }
 
     public override void Update()
     {

@@ -18,9 +18,12 @@ public sealed class AppSettings
     public const string LocalFileName = "settings.local.json";
     public const string EnvironmentPrefix = "VELMORA_";
 
-    /// <summary>Base address of the game server (login, leaderboard, community levels).</summary>
-    public string ServerUrl = "";
-    /// <summary>Checksum secret of the game server; only from the environment or the local file.</summary>
+    /// <summary>The game server's address for loopback on the game server's own default port.</summary>
+    public const string DefaultServerUrl = "http://127.0.0.1:5080";
+
+    /// <summary>Base address of the game server (login, leaderboard, community levels): the one place it is set.</summary>
+    public string ServerUrl = DefaultServerUrl;
+    /// <summary>The application secret that signs the login; only from the environment or the local file.</summary>
     public string ServerSecret = "";
     /// <summary>Base address of the authoring server the level editor saves to.</summary>
     public string AuthoringServerUrl = "";
@@ -36,6 +39,18 @@ public sealed class AppSettings
     public string AdInterstitialUnitId = "";
     public string AdRewardedUnitId = "";
     public string AdBannerUnitId = "";
+    /// <summary>Off: the ad network never initialises, so no ad is ever ready (also the --no-ads option).</summary>
+    public bool AdsEnabled = true;
+    /// <summary>Share of ad loads that succeed, 0 to 1.</summary>
+    public double AdFillRate = 0.9;
+    /// <summary>Seconds an ad load (and the network's start) takes.</summary>
+    public double AdLoadDelaySeconds = 2;
+    /// <summary>Seconds a rewarded video runs before its reward is granted.</summary>
+    public double AdVideoSeconds = 5;
+    /// <summary>Seconds before an interstitial can be closed.</summary>
+    public double AdInterstitialSeconds = 3;
+    /// <summary>Seconds after which an ad that never reports closing is given up on.</summary>
+    public double AdWatchdogSeconds = 90;
     public bool IsDebug;
 
     private static AppSettings? _current;
@@ -173,6 +188,13 @@ public sealed class AppSettings
                 case "0" or "false" or "no" or "off" or "": field.SetValue(this, false); return true;
                 default: return false;
             }
+        }
+        if (field.FieldType == typeof(double)
+            && double.TryParse(raw.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
+            && double.IsFinite(d))
+        {
+            field.SetValue(this, d);
+            return true;
         }
         return false;
     }

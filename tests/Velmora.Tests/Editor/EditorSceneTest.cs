@@ -4,7 +4,7 @@ using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play.Verification;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Editor;
 

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Records;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play;
 

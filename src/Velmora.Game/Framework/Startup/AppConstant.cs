@@ -21,7 +21,6 @@ public static class AppConstant
     public const bool IsUnion = false;
     public const bool NoUnion = false;
     public const float LeftRightMoveOffset = 15.0f;
-    public const int ServerType = 0;
 
     public static string CrossUrl => AppSettings.Current.CrossPromotionUrl;
     public static string FeedBackEmail => AppSettings.Current.SupportEmail;

@@ -9,6 +9,7 @@ using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -105,7 +106,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     public override void Start()
     {
-        if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, 40, 0);
+        if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
     }
 
     /// <summary>The leaderboard strip needs a world rank from a successful fetch; none exists in this build yet.</summary>
@@ -248,7 +249,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void MultipliedClaim()
     {
-        RewardEntryPoints.GetRandomMulti("success_multi", m =>
+        StoreMan.Instance.CheckAndGetRandomMulti("success_multi", m =>
         {
             if (gameObject.IsDestroyed) return;
             if (m <= 0)
@@ -265,7 +266,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void DiamondClaim()
     {
-        RewardEntryPoints.GetRandomDiamonds("success_diamonds", n =>
+        StoreMan.Instance.CheckAndGetRandomDiamonds("success_diamonds", n =>
         {
             if (gameObject.IsDestroyed) return;
             if (n <= 0)
