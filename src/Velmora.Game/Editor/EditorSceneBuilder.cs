@@ -84,9 +84,9 @@ public static class EditorSceneBuilder
         UiKit.Button("Next", levelRow.transform, new Vector2(160, 0), new Vector2(110, 64), "Next", UiKit.Blue, scene.OnNextClicked, 28);
         scene.authoringControls.Add(levelRow.gameObject);
 
-        var pill = UiKit.Image("HintPill", canvas, new Vector2(140, 530), new Vector2(180, 60), "UI", "pill", UiKit.Ink, true);
+        var pill = UiKit.Image("HintPill", canvas, new Vector2(160, 530), new Vector2(160, 60), "UI", "pill", UiKit.Ink, true);
         pill.raycastTarget = false;
-        scene.lblHint = UiKit.Text("HintLabel", pill.transform, Vector2.Zero, new Vector2(170, 56), EditorScene.NoHint, 28, EditorScene.NoHintColor, true);
+        scene.lblHint = UiKit.Text("HintLabel", pill.transform, Vector2.Zero, new Vector2(150, 56), EditorScene.NoHint, 26, EditorScene.NoHintColor, true);
 
         var gridToggle = ListToggle(canvas, new Vector2(290, 530), "Grid", null);
         gridToggle.SetIsOnWithoutNotify(true);
@@ -133,7 +133,7 @@ public static class EditorSceneBuilder
         UiKit.Button("Sub", sizeRow.transform, new Vector2(-100, 0), new Vector2(56, 56), "-", UiKit.Blue, size.OnSubClicked, 34);
         size.lblSize = UiKit.Text("Size", sizeRow.transform, new Vector2(0, 0), new Vector2(130, 60), "17x24", 32, UiKit.Ink, true);
         UiKit.Button("Add", sizeRow.transform, new Vector2(100, 0), new Vector2(56, 56), "+", UiKit.Blue, size.OnAddClicked, 34);
-        var count = UiKit.Node("BlockNum", canvas, new Vector2(-30, -455), new Vector2(150, 60));
+        var count = UiKit.Node("BlockNum", canvas, new Vector2(-45, -455), new Vector2(150, 60));
         var blockNum = count.gameObject.AddComponent<EditorAddSub>();
         blockNum.limit = false;
         blockNum.lblCount = UiKit.Text("Count", count.transform, new Vector2(-30, 0), new Vector2(80, 56), "0", 30, UiKit.Ink, true);
@@ -142,7 +142,7 @@ public static class EditorSceneBuilder
         size.refreshAction = scene.OnSizeChanged;
         scene.editorSize = size;
 
-        scene.groupInputField = Counter(canvas, "Group", new Vector2(190, -455), 0, 99);
+        scene.groupInputField = Counter(canvas, "Group", new Vector2(205, -455), 0, 99);
         scene.carDelayTimeInputField = Counter(canvas, "Delay", new Vector2(-190, -528), 0, 999);
 
         UiKit.Button("Undo", canvas, new Vector2(80, -528), new Vector2(150, 64), "Undo", UiKit.Orange, scene.OnUndoClicked, 30);
@@ -190,7 +190,7 @@ public static class EditorSceneBuilder
         var box = UiKit.Image(caption + "Toggle", parent, pos, new Vector2(76, 56), "UI", "btn_grey", Color.white, true);
         var on = UiKit.Image("On", box.transform, Vector2.Zero, new Vector2(76, 56), "UI", "btn_blue", Color.white, true);
         on.raycastTarget = false;
-        var label = UiKit.Text("Label", box.transform, new Vector2(0, UiKit.LipLift), new Vector2(72, 48), caption, 22, Color.white, true);
+        var label = UiKit.Text("Label", box.transform, new Vector2(0, UiKit.LipLift), new Vector2(74, 48), caption, 19, Color.white, true);
         label.raycastTarget = false;
         var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = on;
