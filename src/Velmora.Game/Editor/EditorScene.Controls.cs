@@ -216,6 +216,7 @@ public sealed partial class EditorScene
     {
         if (uploadButton is null) return;
         var can = CanUpload();
+        if (can && !uploadButton.interactable) Debug.Log("editor: upload ready");
         uploadButton.interactable = can;
         if (uploadImage is not null)
             uploadImage.sprite = UiKit.Sprite("UI", can ? "btn_green" : "btn_grey");
