@@ -7,6 +7,8 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online;
+using Velmora.Game.Online.Lobby;
 using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
@@ -28,6 +30,7 @@ public static class GameComposition
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
+        InstallCommunity(host);
     }
 
     /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
@@ -65,5 +68,15 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+    }
+
+    /// <summary>Community levels: the lobby, the player's own levels, the bind offer, and play of server levels.</summary>
+    private static void InstallCommunity(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.EditorLevelScene, _ => LobbyScenes.BuildLobby());
+        GameScenes.Register(host, GameScenes.MyLevelScene, _ => LobbyScenes.BuildMyLevels());
+        DialogTemplates.Register(FBLoginComponent.TemplateName, FbViewTemplate.Build);
+        HomeGameScene.Community = new ChallengePlay();
+        VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
     }
 }
