@@ -63,6 +63,22 @@ public sealed class PlayFlowTests
     }
 
     [Fact]
+    public void A_bare_click_on_Play_opens_the_level()
+    {
+        // xdotool's click presses and releases at once, within one frame, like a touchpad tap.
+        using var run = _desktop.Start("--frames", "900");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "0.5");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+        Move(window, CanvasToWindow(PlayButtonCanvas));
+        _desktop.XDoTool("sleep", "0.2");
+        _desktop.XDoTool("click", "1");
+        Assert.True(run.WaitForLog("load scene: GameScene", TimeSpan.FromSeconds(10)), run.Log);
+    }
+
+    [Fact]
     public void Videos_pay_in_the_window_the_shop_diamonds_count_up_and_the_multiplied_claim_runs_its_slot()
     {
         var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
@@ -11,10 +12,11 @@ using Velmora.Game.Progression;
 namespace Velmora.Tools.Levels;
 
 /// <summary>
-/// Plays every built-in level by dragging along its reference lines through the real play scene on a headless
-/// host, or the level records of a JSON file with --levels.
+/// Plays every built-in level by dragging a hand along its reference lines (one pointer position a frame) through
+/// the real play scene on a headless host, or the level records of a JSON file with --levels. With --human each
+/// level also gets the robustness check: perturbed traces and, on traffic levels, release delays.
 /// </summary>
-[ToolCommand("verify-levels", "play every built-in level along its reference lines (or --levels FILE)")]
+[ToolCommand("verify-levels", "play every built-in level by hand along its reference lines (--human: robustness check; --levels FILE)")]
 public sealed class VerifyLevelsCommand : IToolCommand
 {
     private static readonly (string Name, LevelListType Type, string Group)[] Lists =
@@ -34,21 +36,25 @@ public sealed class VerifyLevelsCommand : IToolCommand
     {
         string? file = null;
         var verbose = false;
+        var human = false;
+        string? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--levels" when i + 1 < args.Length: file = args[++i]; break;
                 case "--verbose": verbose = true; break;
+                case "--human": human = true; break;
+                case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--verbose]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human] [--verbose]");
                     return 2;
             }
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-verify-" + Environment.ProcessId);
         try
         {
-            return file is null ? VerifyBuiltIn(dataDir, verbose) : VerifyFile(file, dataDir);
+            return file is null ? VerifyBuiltIn(dataDir, verbose, human, only) : VerifyFile(file, dataDir, human);
         }
         finally
         {
@@ -57,11 +63,12 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
     }
 
-    private static int VerifyBuiltIn(string dataDir, bool verbose)
+    private static int VerifyBuiltIn(string dataDir, bool verbose, bool human, string? only)
     {
         int won = 0, failed = 0;
         foreach (var (name, type, group) in Lists)
         {
+            if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
             using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group);
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
@@ -71,23 +78,46 @@ public sealed class VerifyLevelsCommand : IToolCommand
             }
             var listFailed = new List<string>();
             var listWon = 0;
+            var rates = new List<float>();
             foreach (var level in levels)
             {
-                var r = session.Player.Open(type, level.id) is null ? null : session.Player.PlayReference();
-                if (r is { Won: true }) listWon++;
-                else listFailed.Add(level.id + (r?.Note is { } n ? " (" + n + ")" : ""));
-                if (verbose && r is not null) Console.WriteLine($"  {name} level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
+                var id = level.id;
+                if (human)
+                {
+                    var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(type, id));
+                    rates.Add(report.HumanWinRate);
+                    if (report.Kept) listWon++;
+                    else listFailed.Add(id.ToString(CultureInfo.InvariantCulture));
+                    Console.WriteLine(Describe(name, report));
+                    if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
+                    continue;
+                }
+                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0);
+                if (r is { Won: true, Stars: 3 }) listWon++;
+                else listFailed.Add(id + " (" + (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed") + ")");
+                if (verbose && r is not null) Console.WriteLine($"  {name} level {id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds} ink={r.InkUsed:0.00}");
             }
             won += listWon;
             failed += listFailed.Count;
-            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} won, {listFailed.Count} failed"
+            var summary = human && rates.Count > 0
+                ? string.Create(CultureInfo.InvariantCulture, $", human win rate mean {rates.Average():P0}, lowest {rates.Min():P0}")
+                : "";
+            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} {(human ? "robust" : "won")}, {listFailed.Count} failed{summary}"
                               + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
         }
-        Console.WriteLine($"levels: {won} won, {failed} failed");
+        Console.WriteLine($"levels: {won} {(human ? "robust" : "won")}, {failed} failed");
         return failed > 0 ? 1 : 0;
     }
 
-    private static int VerifyFile(string file, string dataDir)
+    private static string Describe(string list, RobustnessReport r)
+    {
+        var reference = r.ReferenceWon ? r.ReferenceStars + " stars" : "failed";
+        var delays = r.DelaysTried > 1 ? $", delays {r.DelaysWon}/{r.DelaysTried}" : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  {list} {r.LevelId,3}: human {r.HumanWinRate,4:P0} ({r.TracesWon}/{r.TracesTried}), reference {reference}{delays}{(r.Kept ? "" : "  NOT KEPT")}");
+    }
+
+    private static int VerifyFile(string file, string dataDir, bool human)
     {
         List<LevelConfig>? levels;
         try
@@ -108,8 +138,17 @@ public sealed class VerifyLevelsCommand : IToolCommand
         using var session = new HeadlessPlaySession(GameComposition.Install, dataDir);
         foreach (var level in levels)
         {
+            if (human)
+            {
+                var copy = level.Copy();
+                var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(copy.Copy()));
+                if (report.Kept) won++;
+                else failed++;
+                Console.WriteLine(Describe("level", report));
+                continue;
+            }
             session.Player.Open(level.Copy());
-            var r = session.Player.PlayReference();
+            var r = session.Player.PlayByHand(HumanStyle.Exact, 0);
             if (r.Won) won++;
             else failed++;
             Console.WriteLine($"level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
