@@ -18,14 +18,15 @@ public sealed class ChallengePlay : ICommunityPlay
         var current = Levels.GetCurrentLevelConfig();
         serverConfig = current;
         if (current is null) return null;
-        HttpMan.Instance.AddChallengeLevelCount(current._id, null);
+        // The lobby shows its cached copy: count there what the server counted.
+        HttpMan.Instance.AddChallengeLevelCount(current._id, ok => { if (ok) current.challengeCount += 1; });
         return current.CreateLevelConfig();
     }
 
     public void Won(object? serverConfig)
     {
         if (serverConfig is not ServerLevelConfig level) return;
-        HttpMan.Instance.AddLevelWinCount(level._id, null);
+        HttpMan.Instance.AddLevelWinCount(level._id, ok => { if (ok) level.winCount += 1; });
         // Played levels are left out of the next fetch.
         PlayerMan.Instance.SetPlayedChallenge(level._id);
     }

@@ -150,5 +150,6 @@ public sealed class ChallengeLobbyTests : GameServerHostTest
         Assert.False(entry.ndFeedback.activeSelf);
         Assert.Equal("You liked it", entry.lblState!.text);
         Assert.Equal("1", entry.lblLikes!.text);
+        Assert.Equal(("1", "1"), (entry.lblPlays!.text, entry.lblWins!.text));
     }
 }
