@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
+using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online;
@@ -30,6 +31,7 @@ public static class GameComposition
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
+        InstallEditor(host);
         InstallCommunity(host);
     }
 
@@ -70,6 +72,15 @@ public static class GameComposition
         StoreTemplates.RegisterAll();
     }
 
+    /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>
+    private static void InstallEditor(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.EditorScene, _ => EditorSceneBuilder.Build());
+        DialogTemplates.Register(EditorPaletteComponent.TemplateName, EditorPaletteTemplate.Build);
+        EditorSession.Install();
+        StartScene.CreateLevel = EditorScene.OpenForPlayer;
+    }
+
     /// <summary>Community levels: the lobby, the player's own levels, the bind offer, and play of server levels.</summary>
     private static void InstallCommunity(GameHost host)
     {
@@ -78,5 +89,15 @@ public static class GameComposition
         DialogTemplates.Register(FBLoginComponent.TemplateName, FbViewTemplate.Build);
         HomeGameScene.Community = new ChallengePlay();
         VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
+        // The player's editor uploads through the community service, and every new level starts unlinked
+        // from the one edited before.
+        LevelMan.PrepareEditor = () =>
+        {
+            GameMan.Instance.EndTry();
+            GameMan.Instance.editorPlayerMode = true;
+            EditorSession.Instance.Reset();
+        };
+        EditorScene.CommunityUpload = data => LevelMan.Instance.TryUploadLevel(data);
+        StartScene.CreateLevel = () => LevelMan.Instance.StartNewLevel();
     }
 }

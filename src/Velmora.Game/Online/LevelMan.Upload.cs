@@ -12,9 +12,13 @@ public sealed partial class LevelMan
     public const string UploadSuccessText = "Upload Success!\nAfter approval, your level will be displayed in the challenge lobby";
     public const string ConnectionErrorText = "Connection Error, Please Try Again!";
 
+    /// <summary>Puts the editor in the player's mode before a level is handed to it; set by the composition.</summary>
+    public static Action? PrepareEditor { get; set; }
+
     /// <summary>The player's own level to the editor; the next upload replaces it on the server.</summary>
     public void EditLevel(ServerLevelConfig config)
     {
+        PrepareEditor?.Invoke();
         editServerConfig = config;
         tryLevelConfig = null;
         GameMan.Instance.levelConfig = config.CreateLevelConfig();
@@ -24,6 +28,7 @@ public sealed partial class LevelMan
     /// <summary>A level built from nothing: it must never replace one uploaded before.</summary>
     public void StartNewLevel()
     {
+        PrepareEditor?.Invoke();
         editServerConfig = null;
         tryLevelConfig = null;
         GameMan.Instance.levelConfig = null;
