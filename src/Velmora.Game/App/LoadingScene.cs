@@ -11,7 +11,7 @@ using Velmora.Game.Platform;
 using Velmora.Game.Progression;
 
 using Velmora.Game.Online;
-using Velmora.Game.Online.Protocol;
+using Velmora.Game.Online.Leaderboards;
 
 namespace Velmora.Game.App;
 
@@ -57,9 +57,7 @@ public sealed class LoadingScene : Component
         Debug.Log("country:" + Utils.GetCountry());
         HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
         {
-            if (!ok) return;
-            var stars = PlayerMan.Instance.GetTotalStarCount();
-            HttpMan.Instance.FetchLeaderboardList(LeaderboardType.Country, stars, stars + 3, null);
+            if (ok) LeaderboardMan.Instance.FetchAroundMe();
         });
     }
 
