@@ -7,6 +7,8 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online.Leaderboards;
+using Velmora.Engine.Resources;
 using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
@@ -28,6 +30,7 @@ public static class GameComposition
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
+        InstallOnline(host);
     }
 
     /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
@@ -65,5 +68,11 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+    }
+
+    /// <summary>Leaderboard rows, the debug panels and the settings button's way to them.</summary>
+    private static void InstallOnline(GameHost host)
+    {
+        if (!Prefabs.Exists(PlayerStarItemTemplate.PrefabPath)) Prefabs.Register(PlayerStarItemTemplate.PrefabPath, PlayerStarItemTemplate.Build);
     }
 }
