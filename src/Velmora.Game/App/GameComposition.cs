@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online.Debugging;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Engine.Resources;
 using Velmora.Game.Play;
@@ -73,6 +74,8 @@ public static class GameComposition
     /// <summary>Leaderboard rows, the debug panels and the settings button's way to them.</summary>
     private static void InstallOnline(GameHost host)
     {
+        DebugPanelTemplates.RegisterAll();
+        StartScene.DebugPanel = () => VelmoraDebugComponent.CreateAndPop();
         if (!Prefabs.Exists(PlayerStarItemTemplate.PrefabPath)) Prefabs.Register(PlayerStarItemTemplate.PrefabPath, PlayerStarItemTemplate.Build);
     }
 }
