@@ -6,6 +6,7 @@ using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online.Debugging;
 using Velmora.Game.Online.Leaderboards;
@@ -69,6 +70,7 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+        CrossProm.PlayerLevel = () => PlayerMan.Instance.GetLevel();
     }
 
     /// <summary>Leaderboard rows, the debug panels and the settings button's way to them.</summary>

@@ -4,6 +4,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
@@ -48,8 +49,8 @@ public sealed class LoadingScene : Component
         Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
     }
 
-    /// <summary>The cross-promotion frame arrives with its own feature.</summary>
-    private static void CrossPromotion() { }
+    /// <summary>The promotion configuration and its icons; nothing waits for them.</summary>
+    private static void CrossPromotion() => CrossPromoManager.Instance.Prepare(HttpManager.Instance);
 
     /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
     private static void AfterCountry()
