@@ -51,10 +51,14 @@ public sealed class DesktopFixture : IDisposable
     }
 
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
-    public RunningProgram Start(params string[] args)
+    public RunningProgram Start(params string[] args) => StartWith(null, args);
+
+    /// <summary>Same, with files put into the fresh data directory before the program starts.</summary>
+    public RunningProgram StartWith(Action<string>? prepareDataDir, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        prepareDataDir?.Invoke(data);
         var log = Path.Combine(data, "run.log");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(ProgramDll);
