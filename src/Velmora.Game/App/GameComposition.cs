@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
+using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
@@ -33,6 +34,7 @@ public static class GameComposition
         InstallPlay(host);
         InstallProgression(host);
         InstallOnline(host);
+        InstallEditor(host);
     }
 
     /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
@@ -79,5 +81,14 @@ public static class GameComposition
         DebugPanelTemplates.RegisterAll();
         StartScene.DebugPanel = () => VelmoraDebugComponent.CreateAndPop();
         if (!Prefabs.Exists(PlayerStarItemTemplate.PrefabPath)) Prefabs.Register(PlayerStarItemTemplate.PrefabPath, PlayerStarItemTemplate.Build);
+    }
+
+    /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>
+    private static void InstallEditor(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.EditorScene, _ => EditorSceneBuilder.Build());
+        DialogTemplates.Register(EditorPaletteComponent.TemplateName, EditorPaletteTemplate.Build);
+        EditorSession.Install();
+        StartScene.CreateLevel = EditorScene.OpenForPlayer;
     }
 }
