@@ -14,8 +14,8 @@ public static class SuccessViewTemplate
     /// <summary>The card as laid out with the leaderboard strip; without it the card loses the strip's height.</summary>
     public static readonly Vector2 CardSize = new(620, 945);
     public const float CardY = -2;
-    /// <summary>Height the card loses when the strip is hidden (the bottom buttons move up by as much).</summary>
-    public const float StripHeight = 140;
+    /// <summary>Height the card loses when the strip (five rows) is hidden; the bottom buttons move up by as much.</summary>
+    public const float StripHeight = 195;
 
     public static GameObject Build()
     {

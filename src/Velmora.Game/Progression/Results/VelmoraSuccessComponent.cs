@@ -99,7 +99,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         LeaderboardMan.Instance.TryToFecth();
         if (!strip)
         {
-            if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, 140, 0);
+            if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, SuccessViewTemplate.StripHeight, 0);
             if (ndDiamonds is not null) ndDiamonds.localPosition -= new Vector3(0, 40, 0);
             if (ndCard is not null)
             {
@@ -111,7 +111,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     }
 
     /// <summary>Height of the reward row; a replay has none, so what lies below it moves up into its place.</summary>
-    public const float RewardRowHeight = 160;
+    public const float RewardRowHeight = 130;
 
     private void CloseRewardGap()
     {
