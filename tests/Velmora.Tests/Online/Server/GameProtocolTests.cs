@@ -50,11 +50,13 @@ public sealed class GameProtocolTests : ServerSessionTest
         Assert.Equal(playerId, Player.GetPlayerId());
 
         Assert.True(Flag(cb => Man.UploadLevel(Level(1), cb)));
+        // A name beyond ASCII: the checksum covers the UTF-8 bytes on both sides.
+        Player.UpdatePlayerNameOnly("Zoë Ångström");
         Assert.True(Flag(cb => Man.UploadLevel(Level(2), cb)));
         var mine = Mine();
         Assert.Equal(2, mine.Count);
         Assert.All(mine, l => Assert.Equal(playerId, l.playerId));
-        Assert.All(mine, l => Assert.Equal("User_" + playerId, l.playerName));
+        Assert.Equal(["Zoë Ångström", "User_" + playerId], mine.Select(l => l.playerName));
         int first = mine[1]._id, second = mine[0]._id;
 
         // The profile's played levels go out as excludes.
@@ -67,6 +69,17 @@ public sealed class GameProtocolTests : ServerSessionTest
         var edited = Mine().Single(l => l._id == second).CreateLevelConfig();
         Assert.Equal((second, 12, 20), (edited.id, edited.width, edited.height));
         Assert.Equal([(1, 2, 1), (11, 7, 5)], edited.bricks!.Select(b => (b.x, b.y, b.id)));
+
+        // The fullest board the server takes is the fullest the game keeps: every cell with an element and an overlay.
+        var full = JsonConfig.Serialize(new LevelStorageData
+        {
+            width = 17,
+            height = 24,
+            bricks = [.. Enumerable.Range(0, 17 * 24).SelectMany(c => new[] { new BrickConfig { x = c % 17, y = c / 17, id = 1 }, new BrickConfig { x = c % 17, y = c / 17, id = 40 } })],
+            hints = [],
+        });
+        Assert.True(Flag(cb => Man.EditLevel(full, first, cb)));
+        Assert.Equal(17 * 24 * 2, Mine().Single(l => l._id == first).CreateLevelConfig().bricks!.Count);
 
         Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
         Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
