@@ -37,21 +37,27 @@ public sealed class DesktopFixture : IDisposable
     public string ProgramDll { get; }
     public string Display { get; }
 
-    private static string FindProgram()
+    private static string FindProgram() => FindBuilt(Path.Combine("src", "Velmora.Desktop"), "Velmora.dll");
+
+    /// <summary>A built assembly of a project of this repository, in the tests' own configuration.</summary>
+    public static string FindBuilt(string projectDir, string dllName)
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "Velmora.Desktop", "bin", config, "net10.0", "Velmora.dll");
+            var dll = Path.Combine(dir.FullName, projectDir, "bin", config, "net10.0", dllName);
             if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException("build the desktop program first", dll);
+            throw new FileNotFoundException("build " + projectDir + " first", dll);
         }
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
-    public RunningProgram Start(params string[] args)
+    public RunningProgram Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the program with extra environment variables (settings such as VELMORA_SERVER_URL).</summary>
+    public RunningProgram Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -60,6 +66,7 @@ public sealed class DesktopFixture : IDisposable
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
         return new RunningProgram(p, data, log);
     }
