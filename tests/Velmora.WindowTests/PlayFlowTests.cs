@@ -67,7 +67,7 @@ public sealed class PlayFlowTests
     public void A_win_against_the_running_server_leaves_the_player_logged_in_once_with_his_stars()
     {
         using var server = GameServerProcess.Start();
-        using var run = _desktop.Start(server.GameEnvironment, "--frames", "6000");
+        using var run = _desktop.StartWith(server.GameEnvironment, "--frames", "6000");
         WinLevelOne(run);
         Assert.True(run.WaitForLog("leaderboard update result:True", Timeout), run.Log + "\n--- server ---\n" + server.Output);
         var total = int.Parse(Regex.Match(run.Log, @"star total:(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
