@@ -37,15 +37,18 @@ public sealed class DesktopFixture : IDisposable
     public string ProgramDll { get; }
     public string Display { get; }
 
-    private static string FindProgram()
+    private static string FindProgram() => FindBuilt(Path.Combine("src", "Velmora.Desktop"), "Velmora.dll");
+
+    /// <summary>A built assembly of a project of this repository, in the tests' own configuration.</summary>
+    public static string FindBuilt(string projectDir, string dllName)
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "Velmora.Desktop", "bin", config, "net10.0", "Velmora.dll");
+            var dll = Path.Combine(dir.FullName, projectDir, "bin", config, "net10.0", dllName);
             if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException("build the desktop program first", dll);
+            throw new FileNotFoundException("build " + projectDir + " first", dll);
         }
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Velmora.Game.Play.Records;
 
 namespace Velmora.WindowTests;
@@ -29,24 +30,9 @@ public sealed class PlayFlowTests
         string? shot = null;
         try
         {
-            var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
             // The frame budget only bounds a run that goes wrong; the steps below wait for the program's log.
             using var run = _desktop.Start("--frames", "6000");
-            Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
-            var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
-            _desktop.XDoTool("windowfocus", "--sync", window);
-            _desktop.XDoTool("sleep", "0.5");
-            if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
-
-            var play = CanvasToWindow(PlayButtonCanvas);
-            Click(window, play);
-            Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
-            _desktop.XDoTool("sleep", "1");
-
-            Drag(window, path.Select(BoardToWindow).ToList());
-            Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
-            Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
-            Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+            var window = WinLevelOne(run);
 
             // The run ends here: F9 saves what the window shows once the dialog has come in.
             _desktop.XDoTool("sleep", "1");
@@ -75,6 +61,45 @@ public sealed class PlayFlowTests
             return bytes.Length > 12 && System.Text.Encoding.ASCII.GetString(bytes, bytes.Length - 8, 4) == "IEND";
         }
         catch (IOException) { return false; }
+    }
+
+    [Fact]
+    public void A_win_against_the_running_server_leaves_the_player_logged_in_once_with_his_stars()
+    {
+        using var server = GameServerProcess.Start();
+        using var run = _desktop.StartWith(server.GameEnvironment, "--frames", "6000");
+        WinLevelOne(run);
+        Assert.True(run.WaitForLog("leaderboard update result:True", Timeout), run.Log + "\n--- server ---\n" + server.Output);
+        var total = int.Parse(Regex.Match(run.Log, @"star total:(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(total, 1, 3);
+
+        var (deviceId, logins, stars) = Assert.Single(server.Players());
+        Assert.NotEmpty(deviceId);
+        Assert.Equal(1, logins);
+        Assert.Equal(total, stars);
+        Assert.Contains("login result:", run.Log);
+        Assert.DoesNotContain(GameServerProcess.AppSecret, run.Log);
+    }
+
+    /// <summary>From a fresh start to the success dialog of level 1: Play, then its reference line drawn in one drag.</summary>
+    private string WinLevelOne(RunningProgram run)
+    {
+        var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "0.5");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+
+        Click(window, CanvasToWindow(PlayButtonCanvas));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+
+        Drag(window, path.Select(BoardToWindow).ToList());
+        Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
+        Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        return window;
     }
 
     [Fact]
