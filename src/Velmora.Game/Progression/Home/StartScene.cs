@@ -6,7 +6,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Skins;
 
 namespace Velmora.Game.Progression.Home;
 
@@ -22,6 +22,7 @@ public sealed class StartScene : Component
         if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        AdsManager.Instance.ShowBannerAd("bottom");
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
@@ -57,11 +58,12 @@ public sealed class StartScene : Component
     public void SkinClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        RewardEntryPoints.OpenSkinDialog(ItemType.SKIN);
+        VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
     }
 
     public override void OnDestroy()
     {
+        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
         if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);

@@ -29,7 +29,11 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
     public static VelmoraPurchaseSkinComponent? CreateAndPop(int id, ItemType type, Action<bool>? callback)
     {
         var dlg = DialogTemplates.Instantiate(TemplateName)?.GetComponent<VelmoraPurchaseSkinComponent>();
-        if (dlg is null) return null;
+        if (dlg is null)
+        {
+            callback?.Invoke(false);
+            return null;
+        }
         dlg.skinConfigId = id;
         dlg.skinType = type;
         dlg.closeCallback = callback;
