@@ -24,7 +24,8 @@ public sealed class VelmoraSkinItemComponent : Component
     public Color outlineMaterial = new(0f, 0f, 0f, 0.28f);
     private TTListenerSelector? _onSkin;
 
-    public override void Start()
+    // From Awake, not Start: cells on the hidden tab never start but must follow the worn skin too.
+    public override void Awake()
     {
         _onSkin = new TTListenerSelector(this, _ => Refresh());
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
