@@ -51,10 +51,16 @@ public sealed class DesktopFixture : IDisposable
     }
 
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
-    public RunningProgram Start(params string[] args)
+    public RunningProgram Start(params string[] args) => StartWithProfile(null, args);
+
+    /// <summary>Same, with a player profile (JSON of its fields; missing ones keep their defaults) stored beforehand.</summary>
+    public RunningProgram StartWithProfile(string? profileJson, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        if (profileJson is not null)
+            File.WriteAllText(Path.Combine(data, "prefs.json"),
+                System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = profileJson }));
         var log = Path.Combine(data, "run.log");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(ProgramDll);

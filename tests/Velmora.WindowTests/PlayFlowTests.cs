@@ -117,6 +117,69 @@ public sealed class PlayFlowTests
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
     }
 
+    [Fact]
+    public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
+    {
+        // Level 5 (past the hand guide), today's bonus already claimed, man skin 3 owned.
+        var now = DateTimeOffset.Now;
+        var localMs = (now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond;
+        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + localMs.ToString(CultureInfo.InvariantCulture)
+                      + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"3\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
+        var man = BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
+        using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.FindWindow();
+        _desktop.XDoTool("sleep", "1");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+
+        Click(window, CanvasToWindow(PlayButtonCanvas));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1.5");
+        Key(window, "F9");   // 1: the board with skin 1
+        _desktop.XDoTool("sleep", "0.4");
+        Key(window, "F9");   // 2: the same a moment later, for what moves by itself
+        // The play scene's skins button opens the dialog too.
+        Click(window, CanvasToWindow(new Vector2(-81, 571)));
+        Assert.True(run.WaitForLog("dialog popped: SkinView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Key(window, "Escape");
+        _desktop.XDoTool("sleep", "0.5");
+        Click(window, CanvasToWindow(new Vector2(-291, 571)));
+        Assert.True(WaitForCount(run, "load scene: StartScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+
+        Click(window, CanvasToWindow(new Vector2(115, -310)));
+        Assert.True(WaitForCount(run, "dialog popped: SkinView", 2), run.Log);
+        _desktop.XDoTool("sleep", "0.8");
+        Key(window, "F9");   // 3: the dialog, skin 1 worn
+        Click(window, CanvasToWindow(new Vector2(200, 290)));   // skin 3: first page, first row, third column
+        _desktop.XDoTool("sleep", "0.5");
+        Key(window, "F9");   // 4: skin 3 framed
+        Key(window, "Escape");
+        _desktop.XDoTool("sleep", "0.5");
+        Click(window, CanvasToWindow(PlayButtonCanvas));
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1.5");
+        Key(window, "F9");   // 5: the board with skin 3
+        _desktop.XDoTool("sleep", "0.5");
+
+        var shots = Enumerable.Range(1, 5).Select(i => Path.Combine(run.DataDir, "screenshot-" + i + ".png")).ToList();
+        Assert.True(shots.All(File.Exists), run.Log);
+        var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
+        if (keep is not null)
+            foreach (var f in shots) File.Copy(f, Path.Combine(keep, "skin-" + Path.GetFileName(f)), true);
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))))
+        using (var stored = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!))
+            Assert.Equal(3, stored.RootElement.GetProperty("currentSkinMap").GetProperty("SKIN").GetInt32());
+        // The man's cell looks different once skin 3 is worn; the rest of the board does not.
+        int cx = (int)man.X, cy = (int)man.Y, r = (int)(0.4f * PixelsPerUnit);
+        var atMan = PngColours.Differing(shots[0], shots[4], cx - r, cy - r, cx + r, cy + r);
+        var bySelf = PngColours.Differing(shots[0], shots[1], cx - r, cy - r, cx + r, cy + r);
+        Assert.True(atMan > 2 * bySelf + 100, $"{atMan} pixels of the man changed with the skin, {bySelf} by themselves");
+        var corner = PngColours.Differing(shots[0], shots[4], 20, 700, 120, 800);
+        Assert.Equal(0, corner);
+    }
+
     private static bool WaitForCount(RunningProgram run, string fragment, int count)
     {
         var until = DateTime.UtcNow + Timeout;
@@ -131,16 +194,18 @@ public sealed class PlayFlowTests
         return false;
     }
 
+    private static List<Vector2> LevelOnePath(string programDir) => LevelPath(programDir, 1);
+
     /// <summary>
     /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
     /// Cells are placed where the play scene places them (<see cref="BoardGeometry"/>).
     /// </summary>
-    private static List<Vector2> LevelOnePath(string programDir)
+    private static List<Vector2> LevelPath(string programDir, int id)
     {
         var config = Path.Combine(programDir, "resources", "Velmora", "Config");
         using var levels = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "LevelConfigs.json")));
         using var elements = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "WormConfigs.json")));
-        var level = levels.RootElement.EnumerateArray().First(l => l.GetProperty("id").GetInt32() == 1);
+        var level = levels.RootElement.EnumerateArray().First(l => l.GetProperty("id").GetInt32() == id);
         var kinds = elements.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("id").GetInt32(), e => e.Clone());
         var board = BoardGeometry.BoardSize(level.GetProperty("width").GetInt32(), level.GetProperty("height").GetInt32());
         var cell = new Vector2(BoardGeometry.CellSize, BoardGeometry.CellSize);

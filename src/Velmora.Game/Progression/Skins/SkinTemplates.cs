@@ -64,7 +64,7 @@ public static class SkinTemplates
         var img = UiKit.Image(name, p, new Vector2(x, 440), new Vector2(230, 80), "UI", on ? "tab_on" : "tab_off", Color.white, true);
         var b = img.gameObject.AddComponent<Button>();
         b.onClick.AddListener(onClick);
-        UiKit.Text("Label", img.transform, new Vector2(0, 2), new Vector2(210, 60), caption, 34, on ? Color.white : UiKit.Ink, true);
+        UiKit.Text("Label", img.transform, new Vector2(0, 2), new Vector2(210, 60), caption, 34, on ? UiKit.Ink : UiKit.Grey, true);
         img.gameObject.SetActive(false);
         return b;
     }
