@@ -7,13 +7,19 @@ namespace Velmora.Engine.Input;
 /// <summary>
 /// Touch 0 made from mouse button 1: press = began, move while pressed = moved, still = stationary,
 /// release = ended, focus lost while pressed = cancelled. A touch lives for exactly the frames it is reported.
+/// A press and release within one frame still make a touch: it begins in that frame and ends in the next, so
+/// whoever reads touches sees both phases.
 /// </summary>
 public static class Input
 {
     private static readonly List<Touch> Touches = new();
     private static bool _down;
+    private static bool _endPending;
+    private static bool _beginPending;
     private static Vector2 _last;
     private static readonly HashSet<string> Keys = new();
+    private static readonly HashSet<string> ReleasedKeys = new();
+    private static bool _rightDown;
 
     public static int touchCount => Touches.Count;
     public static Touch GetTouch(int index) => Touches[index];
@@ -22,12 +28,27 @@ public static class Input
     public static string inputString { get; private set; } = "";
 
     public static bool GetKeyDown(string key) => Keys.Contains(key);
+    public static bool GetKeyUp(string key) => ReleasedKeys.Contains(key);
+
+    /// <summary>Right button: held now, and pressed this frame.</summary>
+    public static bool rightButtonHeld { get; private set; }
+    public static bool rightButtonDown { get; private set; }
+
+    /// <summary>Wheel notches this frame (positive away from the user).</summary>
+    public static float mouseScrollDelta { get; private set; }
 
     internal static void Reset()
     {
         Touches.Clear();
         Keys.Clear();
+        ReleasedKeys.Clear();
         _down = false;
+        _rightDown = false;
+        rightButtonHeld = false;
+        rightButtonDown = false;
+        mouseScrollDelta = 0;
+        _endPending = false;
+        _beginPending = false;
         inputString = "";
     }
 
@@ -35,19 +56,36 @@ public static class Input
     {
         Touches.Clear();
         Keys.Clear();
+        ReleasedKeys.Clear();
         foreach (var k in backend.KeysPressed()) Keys.Add(k);
+        foreach (var k in backend.KeysReleased()) ReleasedKeys.Add(k);
         inputString = backend.TypedText();
 
         var m = backend.ReadMouse();
         var pos = Screen.WindowToScreen(m.Position);
         mousePosition = pos;
+        var right = m.RightDown && m.Focused;
+        rightButtonDown = right && !_rightDown;
+        rightButtonHeld = right;
+        _rightDown = right;
+        mouseScrollDelta = m.Focused ? m.Wheel : 0;
+        if (_endPending)
+        {
+            _endPending = false;
+            _down = false;
+            Touches.Add(new Touch(0, TouchPhase.Ended, _last, Vector2.Zero));
+            return;
+        }
         if (!_down)
         {
-            if (m.LeftDown && m.Focused)
+            var pressed = m.LeftDown || m.Presses > 0 || _beginPending;
+            _beginPending = false;
+            if (pressed && m.Focused)
             {
                 _down = true;
                 _last = pos;
                 Touches.Add(new Touch(0, TouchPhase.Began, pos, Vector2.Zero));
+                _endPending = !m.LeftDown;
             }
             return;
         }
@@ -57,9 +95,11 @@ public static class Input
             Touches.Add(new Touch(0, TouchPhase.Canceled, _last, Vector2.Zero));
             return;
         }
-        if (!m.LeftDown)
+        // Released (and perhaps pressed again) since the last frame: this touch ends, a new one begins next frame.
+        if (!m.LeftDown || m.Releases > 0)
         {
             _down = false;
+            _beginPending = m.LeftDown;
             Touches.Add(new Touch(0, TouchPhase.Ended, pos, pos - _last));
             return;
         }

@@ -11,13 +11,24 @@ namespace Velmora.Game.Play;
 
 public sealed partial class HomeGameScene
 {
+    /// <summary>"Level 12" on the main list; a stage's levels carry its name, as the stage's own numbering starts again at 1.</summary>
+    public static string LevelTitle(LevelListType list, int id)
+    {
+        var level = "Level " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return list == LevelListType.Normal ? level : list + " \u00b7 " + level;
+    }
+
     public void InitViews()
     {
         var tryMode = IsTryLevel();
         views.editorPanel?.SetActive(tryMode);
         views.normalPanel?.SetActive(!tryMode);
+        // A player trying his own level gets neither the built-in lists nor the developer save.
+        var authoring = GameMan.Instance.editorPlayerMode != true;
+        views.editorNext?.SetActive(authoring);
+        views.editorSave?.SetActive(authoring);
         var label = tryMode ? views.editorLevelLabel : views.levelLabel;
-        if (label is not null) label.text = "Level " + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label is not null) label.text = LevelTitle((LevelListType)levelListType, config.id);
 
         foreach (var m in views.successMarkers) m.SetActive(false);
         views.failMarker?.SetActive(false);
@@ -59,6 +70,17 @@ public sealed partial class HomeGameScene
         if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
     }
 
+    /// <summary>
+    /// The back key leaves the level the way its home button does, but only while drawing: a walk under way
+    /// still decides the level, and leaving mid-draw keeps every remembered line.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (gameStep != GameStep.Draw) return;
+        if (IsTryLevel()) BackClicked();
+        else OnHomeClicked();
+    }
+
     public void OnHomeClicked()
     {
         PlayAudio.Effect("button");
@@ -79,6 +101,7 @@ public sealed partial class HomeGameScene
 
     public void OnNextClicked()
     {
+        if (GameMan.Instance.editorPlayerMode == true) return;
         var next = ConfigMan.Instance.GetLevelConfig(config.id + 1, levelListType, "a");
         if (next is null) return;
         GameMan.Instance.levelConfig = next;
@@ -90,6 +113,7 @@ public sealed partial class HomeGameScene
     public void OnSaveClicked()
     {
         PlayAudio.Effect("button");
+        if (GameMan.Instance.editorPlayerMode == true) return;
         GameMan.Instance.SaveLevelConfig(config, (LevelListType)levelListType);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
@@ -11,13 +12,14 @@ using Velmora.Game.Progression;
 namespace Velmora.Tools.Levels;
 
 /// <summary>
-/// Plays every built-in level by dragging along its reference lines through the real play scene on a headless
-/// host, or the level records of a JSON file with --levels.
+/// Plays every built-in level by dragging a hand along its reference lines (one pointer position a frame) through
+/// the real play scene on a headless host, or the level records of a JSON file with --levels. With --human each
+/// level also gets the robustness check: perturbed traces and, on traffic levels, release delays.
 /// </summary>
-[ToolCommand("verify-levels", "play every built-in level along its reference lines (or --levels FILE)")]
+[ToolCommand("verify-levels", "play every built-in level by hand along its reference lines (--human: robustness check; --levels FILE)")]
 public sealed class VerifyLevelsCommand : IToolCommand
 {
-    private static readonly (string Name, LevelListType Type, string Group)[] Lists =
+    internal static readonly (string Name, LevelListType Type, string Group)[] Lists =
     {
         ("main", LevelListType.Normal, "a"),
         ("Girl", LevelListType.Girl, "a"),
@@ -34,21 +36,32 @@ public sealed class VerifyLevelsCommand : IToolCommand
     {
         string? file = null;
         var verbose = false;
+        var human = false;
+        string? only = null;
+        var jobs = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        (int Index, int Count)? shard = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--levels" when i + 1 < args.Length: file = args[++i]; break;
                 case "--verbose": verbose = true; break;
+                case "--human": human = true; break;
+                case "--list" when i + 1 < args.Length: only = args[++i]; break;
+                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
+                case "--shard" when i + 1 < args.Length && VerifyShards.TryParse(args[i + 1], out var sh): shard = sh; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--verbose]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human] [--verbose] [--jobs N]");
                     return 2;
             }
         }
-        var dataDir = Path.Combine(Path.GetTempPath(), "velmora-verify-" + Environment.ProcessId);
+        var dataDir = HeadlessPlaySession.ScratchDirectory("velmora-verify-" + Environment.ProcessId);
         try
         {
-            return file is null ? VerifyBuiltIn(dataDir, verbose) : VerifyFile(file, dataDir);
+            if (file is not null) return VerifyFile(file, dataDir, human);
+            if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count);
+            if (!human && only is null && jobs > 1) return VerifyInWorkers(verbose, jobs);
+            return VerifyBuiltIn(dataDir, verbose, human, only);
         }
         finally
         {
@@ -57,12 +70,15 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
     }
 
-    private static int VerifyBuiltIn(string dataDir, bool verbose)
+    private static int VerifyBuiltIn(string dataDir, bool verbose, bool human, string? only)
     {
         int won = 0, failed = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var gameSeconds = 0.0;
         foreach (var (name, type, group) in Lists)
         {
-            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group);
+            if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
+            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group) { DrawFrames = false };
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
             {
@@ -71,23 +87,85 @@ public sealed class VerifyLevelsCommand : IToolCommand
             }
             var listFailed = new List<string>();
             var listWon = 0;
+            var rates = new List<float>();
             foreach (var level in levels)
             {
-                var r = session.Player.Open(type, level.id) is null ? null : session.Player.PlayReference();
-                if (r is { Won: true }) listWon++;
-                else listFailed.Add(level.id + (r?.Note is { } n ? " (" + n + ")" : ""));
-                if (verbose && r is not null) Console.WriteLine($"  {name} level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
+                var id = level.id;
+                if (human)
+                {
+                    var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(type, id));
+                    rates.Add(report.HumanWinRate);
+                    if (report.Kept) listWon++;
+                    else listFailed.Add(id.ToString(CultureInfo.InvariantCulture));
+                    Console.WriteLine(Describe(name, report));
+                    if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
+                    continue;
+                }
+                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0);
+                if (r is { Won: true, Stars: 3 }) listWon++;
+                else listFailed.Add(id + " (" + (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed") + ")");
+                if (verbose && r is not null) Console.WriteLine($"  {name} level {id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds} ink={r.InkUsed:0.00}");
             }
             won += listWon;
             failed += listFailed.Count;
-            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} won, {listFailed.Count} failed"
+            gameSeconds += session.GameSeconds;
+            var summary = human && rates.Count > 0
+                ? string.Create(CultureInfo.InvariantCulture, $", human win rate mean {rates.Average():P0}, lowest {rates.Min():P0}")
+                : "";
+            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} {(human ? "robust" : "won")}, {listFailed.Count} failed{summary}"
                               + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
         }
-        Console.WriteLine($"levels: {won} won, {failed} failed");
+        Console.WriteLine($"levels: {won} {(human ? "robust" : "won")}, {failed} failed");
+        Console.WriteLine(RealTime(gameSeconds, clock.Elapsed.TotalSeconds));
         return failed > 0 ? 1 : 0;
     }
 
-    private static int VerifyFile(string file, string dataDir)
+    /// <summary>
+    /// Every built-in list, played in <paramref name="jobs"/> worker processes (the game's services are one per
+    /// process) that each take a run of consecutive levels; the report reads as if one process had played them in order.
+    /// </summary>
+    private static int VerifyInWorkers(bool verbose, int jobs)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var run = VerifyShards.PlayInWorkers(jobs);
+        if (run is null) return 1;
+        int won = 0, failed = 0;
+        foreach (var (name, _, _) in Lists)
+        {
+            if (run.Skipped.Contains(name))
+            {
+                Console.WriteLine($"{name}: no list of its own");
+                continue;
+            }
+            var levels = run.Outcomes.Where(o => o.List == name).OrderBy(o => o.Order).ToList();
+            var listFailed = levels.Where(o => !o.Passed).Select(o => o.LevelId + " (" + (!o.Played ? "no level" : o.Won ? o.Stars + " stars" : o.Note ?? "failed") + ")").ToList();
+            if (verbose)
+                foreach (var o in levels.Where(o => o.Played))
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name} level {o.LevelId}: {(o.Won ? "won" : "failed")} stars={o.Stars} diamonds={o.Diamonds} ink={o.Ink:0.00}"));
+            won += levels.Count - listFailed.Count;
+            failed += listFailed.Count;
+            Console.WriteLine($"{name}: {levels.Count} levels, {levels.Count - listFailed.Count} won, {listFailed.Count} failed"
+                              + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
+        }
+        Console.WriteLine($"levels: {won} won, {failed} failed");
+        Console.WriteLine(RealTime(run.GameSeconds, clock.Elapsed.TotalSeconds));
+        return failed > 0 ? 1 : 0;
+    }
+
+    /// <summary>"played G s of game time in W s: R x real time".</summary>
+    public static string RealTime(double gameSeconds, double wallSeconds) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"played {gameSeconds:0.0} s of game time in {wallSeconds:0.00} s: {gameSeconds / Math.Max(wallSeconds, 1e-9):0} x real time");
+
+    private static string Describe(string list, RobustnessReport r)
+    {
+        var reference = r.ReferenceWon ? r.ReferenceStars + " stars" : "failed";
+        var delays = r.DelaysTried > 1 ? $", delays {r.DelaysWon}/{r.DelaysTried}" : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  {list} {r.LevelId,3}: human {r.HumanWinRate,4:P0} ({r.TracesWon}/{r.TracesTried}), reference {reference}{delays}{(r.Kept ? "" : "  NOT KEPT")}");
+    }
+
+    private static int VerifyFile(string file, string dataDir, bool human)
     {
         List<LevelConfig>? levels;
         try
@@ -105,11 +183,20 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
-        using var session = new HeadlessPlaySession(GameComposition.Install, dataDir);
+        using var session = new HeadlessPlaySession(GameComposition.Install, dataDir) { DrawFrames = false };
         foreach (var level in levels)
         {
+            if (human)
+            {
+                var copy = level.Copy();
+                var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(copy.Copy()));
+                if (report.Kept) won++;
+                else failed++;
+                Console.WriteLine(Describe("level", report));
+                continue;
+            }
             session.Player.Open(level.Copy());
-            var r = session.Player.PlayReference();
+            var r = session.Player.PlayByHand(HumanStyle.Exact, 0);
             if (r.Won) won++;
             else failed++;
             Console.WriteLine($"level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");

@@ -104,6 +104,21 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 ndCard.anchoredPosition += new Vector2(0, 55);
             }
         }
+        if (!hasReward) CloseRewardGap();
+    }
+
+    /// <summary>Height of the reward row; a replay has none, so what lies below it moves up into its place.</summary>
+    public const float RewardRowHeight = 160;
+
+    private void CloseRewardGap()
+    {
+        if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, RewardRowHeight, 0);
+        if (worldRankView is not null) worldRankView.transform.localPosition += new Vector3(0, RewardRowHeight, 0);
+        if (ndCard is not null)
+        {
+            ndCard.sizeDelta -= new Vector2(0, RewardRowHeight);
+            ndCard.anchoredPosition += new Vector2(0, RewardRowHeight / 2);
+        }
     }
 
     public override void Start()
@@ -224,7 +239,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         GoHome();
     }
 
-    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene : GameScenes.StartScene);
+    // A level tried from the editor goes back to the editor: home would still play the tried record.
+    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene
+        : GameMan.Instance.tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
 
     public void LobbyClicked()
     {
