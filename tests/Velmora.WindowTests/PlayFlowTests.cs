@@ -96,8 +96,10 @@ public sealed class PlayFlowTests
     [Fact]
     public void Videos_pay_in_the_window_the_shop_diamonds_count_up_and_the_multiplied_claim_runs_its_slot()
     {
-        var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
-        using var run = _desktop.Start("--frames", "9000");
+        // Level 47 has two diamonds on its way home, so the multiplied claim has something to multiply.
+        var path = LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 47);
+        using var run = _desktop.StartWithProfile(
+            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}", "--frames", "9000");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
@@ -129,7 +131,8 @@ public sealed class PlayFlowTests
         Key(window, "Escape");
         _desktop.XDoTool("sleep", "0.5");
 
-        // The multiplied claim: a second video, then the slot, then on to the next level.
+        // The multiplied claim: a second video, then the slot, the count-up, then on to the next level.
+        var countsBefore = Occurrences(run.Log, "elapsedTime:");
         Click(window, CanvasToWindow(new Vector2(0, -100)));
         Assert.True(WaitForCount(run, "ad card shown: AdCardRewarded", 2), run.Log);
         _desktop.XDoTool("sleep", "5.5");
@@ -137,12 +140,19 @@ public sealed class PlayFlowTests
         Assert.True(run.WaitForLog("dialog popped: SlotView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
         Key(window, "F9");
+        // The slot ends after 3.7 s; the multiplied diamonds then fly in and the counter counts up.
+        _desktop.XDoTool("sleep", "2.9");
+        Key(window, "F9");
+        _desktop.XDoTool("sleep", "0.3");
+        Key(window, "F9");
+        Assert.True(WaitForCount(run, "elapsedTime:", countsBefore + 1), run.Log);
         Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
         Key(window, "Escape");
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
         using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
-        Assert.Equal(50, profile.RootElement.GetProperty("diamonds").GetInt32());
-        for (var i = 1; i <= 4; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
+        var multiplied = profile.RootElement.GetProperty("diamonds").GetInt32() - 50;
+        Assert.True(multiplied is >= 2 * 5 and <= 2 * 20 && multiplied % 2 == 0, "the multiplied claim paid " + multiplied);
+        for (var i = 1; i <= 6; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
@@ -152,9 +162,7 @@ public sealed class PlayFlowTests
     public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
     {
         // Level 5 (past the hand guide), today's bonus already claimed, man skin 3 owned.
-        var now = DateTimeOffset.Now;
-        var localMs = (now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond;
-        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + localMs.ToString(CultureInfo.InvariantCulture)
+        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
                       + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"3\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
         var man = BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
@@ -211,15 +219,26 @@ public sealed class PlayFlowTests
         Assert.Equal(0, corner);
     }
 
+    /// <summary>The game clock now (local wall-clock milliseconds), so a seeded daily bonus is not due.</summary>
+    private static string LocalNowMs()
+    {
+        var now = DateTimeOffset.Now;
+        return ((now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int Occurrences(string log, string fragment)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     private static bool WaitForCount(RunningProgram run, string fragment, int count)
     {
         var until = DateTime.UtcNow + Timeout;
         while (DateTime.UtcNow < until)
         {
-            var log = run.Log;
-            var n = 0;
-            for (var at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + 1, StringComparison.Ordinal)) n++;
-            if (n >= count) return true;
+            if (Occurrences(run.Log, fragment) >= count) return true;
             Thread.Sleep(100);
         }
         return false;
