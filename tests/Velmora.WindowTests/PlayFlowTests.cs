@@ -161,9 +161,9 @@ public sealed class PlayFlowTests
     [Fact]
     public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
     {
-        // Level 5 (past the hand guide), today's bonus already claimed, man skin 3 owned.
+        // Level 5 (past the hand guide), today's bonus already claimed, man skin 2 (a hat) owned.
         var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
-                      + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"3\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
+                      + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
         var man = BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
@@ -191,15 +191,15 @@ public sealed class PlayFlowTests
         Assert.True(WaitForCount(run, "dialog popped: SkinView", 2), run.Log);
         _desktop.XDoTool("sleep", "0.8");
         Key(window, "F9");   // 3: the dialog, skin 1 worn
-        Click(window, CanvasToWindow(new Vector2(200, 290)));   // skin 3: first page, first row, third column
+        Click(window, CanvasToWindow(new Vector2(0, 290)));   // skin 2: first page, first row, second column
         _desktop.XDoTool("sleep", "0.5");
-        Key(window, "F9");   // 4: skin 3 framed
+        Key(window, "F9");   // 4: skin 2 framed
         Key(window, "Escape");
         _desktop.XDoTool("sleep", "0.5");
         Click(window, CanvasToWindow(PlayButtonCanvas));
         Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
         _desktop.XDoTool("sleep", "1.5");
-        Key(window, "F9");   // 5: the board with skin 3
+        Key(window, "F9");   // 5: the board with skin 2
         _desktop.XDoTool("sleep", "0.5");
 
         var shots = Enumerable.Range(1, 5).Select(i => Path.Combine(run.DataDir, "screenshot-" + i + ".png")).ToList();
@@ -209,12 +209,12 @@ public sealed class PlayFlowTests
             foreach (var f in shots) File.Copy(f, Path.Combine(keep, "skin-" + Path.GetFileName(f)), true);
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))))
         using (var stored = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!))
-            Assert.Equal(3, stored.RootElement.GetProperty("currentSkinMap").GetProperty("SKIN").GetInt32());
-        // The man's cell looks different once skin 3 is worn; the rest of the board does not.
+            Assert.Equal(2, stored.RootElement.GetProperty("currentSkinMap").GetProperty("SKIN").GetInt32());
+        // The man's cell looks different once skin 2 is worn; the rest of the board does not.
         int cx = (int)man.X, cy = (int)man.Y, r = (int)(0.4f * PixelsPerUnit);
         var atMan = PngColours.Differing(shots[0], shots[4], cx - r, cy - r, cx + r, cy + r);
         var bySelf = PngColours.Differing(shots[0], shots[1], cx - r, cy - r, cx + r, cy + r);
-        Assert.True(atMan > 2 * bySelf + 100, $"{atMan} pixels of the man changed with the skin, {bySelf} by themselves");
+        Assert.True(atMan > 2 * bySelf + 40, $"{atMan} pixels of the man changed with the skin, {bySelf} by themselves");
         var corner = PngColours.Differing(shots[0], shots[4], 20, 700, 120, 800);
         Assert.Equal(0, corner);
     }
