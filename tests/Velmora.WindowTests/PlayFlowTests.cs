@@ -244,13 +244,13 @@ public sealed class PlayFlowTests
         return false;
     }
 
-    private static List<Vector2> LevelOnePath(string programDir) => LevelPath(programDir, 1);
+    internal static List<Vector2> LevelOnePath(string programDir) => LevelPath(programDir, 1);
 
     /// <summary>
     /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
     /// Cells are placed where the play scene places them (<see cref="BoardGeometry"/>).
     /// </summary>
-    private static List<Vector2> LevelPath(string programDir, int id)
+    internal static List<Vector2> LevelPath(string programDir, int id)
     {
         var config = Path.Combine(programDir, "resources", "Velmora", "Config");
         using var levels = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "LevelConfigs.json")));
@@ -273,10 +273,10 @@ public sealed class PlayFlowTests
         return line.Prepend(Centre(man)).Append(Centre(house)).ToList();
     }
 
-    private static Vector2 BoardToWindow(Vector2 board) =>
+    internal static Vector2 BoardToWindow(Vector2 board) =>
         new(WindowWidth / 2 + board.X * PixelsPerUnit, WindowHeight / 2 - board.Y * PixelsPerUnit);
 
-    private static Vector2 CanvasToWindow(Vector2 canvas) =>
+    internal static Vector2 CanvasToWindow(Vector2 canvas) =>
         new(WindowWidth / 2 + canvas.X * CanvasScale, WindowHeight / 2 - canvas.Y * CanvasScale);
 
     private void Move(string window, Vector2 p) =>

@@ -6,6 +6,8 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Online;
+using Velmora.Game.Progression.Results;
 using Velmora.Game.Progression.Skins;
 
 namespace Velmora.Game.Progression.Home;
@@ -36,8 +38,14 @@ public sealed class StartScene : Component
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
     }
 
-    /// <summary>Community levels come with the online feature; until then every play is a normal level.</summary>
-    private static void ChooseNormalLevel() { }
+    /// <summary>Home ends community play: the next plays are built-in levels.</summary>
+    private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
+
+    public void LobbyClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.EditorLevelScene);
+    }
 
     public void PlayClicked()
     {
@@ -60,10 +68,15 @@ public sealed class StartScene : Component
         CreateLevel?.Invoke();
     }
 
+    /// <summary>Opens the tester's panel; set where the online feature is installed.</summary>
+    public static Action? DebugPanel;
+
+    /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        SettingComponent.CreateAndPop();
+        if (AppConstant.IsDebug && DebugPanel is not null) DebugPanel();
+        else SettingComponent.CreateAndPop();
     }
 
     public void SkinClicked()
