@@ -56,6 +56,11 @@ public sealed class DesktopFixture : IDisposable
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
     public RunningProgram Start(params string[] args) => StartWith(null, null, args);
 
+    /// <summary>Starts the program with a player profile (JSON of its fields; missing ones keep their defaults) stored beforehand.</summary>
+    public RunningProgram StartWithProfile(string profileJson, params string[] args) =>
+        StartWith(data => File.WriteAllText(Path.Combine(data, "prefs.json"),
+            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = profileJson })), args);
+
     /// <summary>Starts the program with extra environment variables (a server address, say).</summary>
     public RunningProgram StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
         StartWith(environment, null, args);
