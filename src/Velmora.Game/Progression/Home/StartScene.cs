@@ -25,7 +25,7 @@ public sealed class StartScene : Component
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
-        if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowPlayLevel();
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
@@ -36,6 +36,20 @@ public sealed class StartScene : Component
             NetworkCheckComponent.CreateAndPop();
         }
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
+    }
+
+    private int _shownLevel;
+
+    // The tester's panel moves the level while home is on screen.
+    public override void Update()
+    {
+        if (_shownLevel != PlayerMan.Instance.GetLevel()) ShowPlayLevel();
+    }
+
+    private void ShowPlayLevel()
+    {
+        _shownLevel = PlayerMan.Instance.GetLevel();
+        if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + _shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Home ends community play: the next plays are built-in levels.</summary>
