@@ -203,7 +203,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     }
 
     /// <summary>The object named "Canvas", else the front-most root canvas of the scene.</summary>
-    private static GameObject? SceneCanvas()
+    public static GameObject? SceneCanvas()
     {
         var named = GameObject.Find("Canvas");
         if (named is not null) return named;
