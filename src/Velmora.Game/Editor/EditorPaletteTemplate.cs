@@ -31,6 +31,10 @@ public static class EditorPaletteTemplate
             pic.preserveAspect = true;
             brick.image = pic;
             brick.kindLabel = UiKit.Text("Kind", cell.transform, new Vector2(0, -36), new Vector2(92, 22), "", 15, UiKit.Ink);
+            // Long kind names ("MoveIndicator") shrink onto one line instead of wrapping out of the cell.
+            brick.kindLabel.wrap = false;
+            brick.kindLabel.bestFit = true;
+            brick.kindLabel.minFontSize = 8;
             cell.gameObject.AddComponent<Button>().onClick.AddListener(brick.OnClicked);
             c.buttons.Add(brick);
         }

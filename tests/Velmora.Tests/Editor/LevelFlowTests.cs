@@ -152,6 +152,14 @@ public sealed class LevelFlowTests : EditorSceneTest
         var production = ConfigMan.Instance.GetProductionElementDetails();
         Assert.Equal(production.Select(p => p.id), palette.VisibleButtons.Select(b => b.brickConfig!.id));
         Assert.All(palette.VisibleButtons, b => Assert.NotNull(b.image!.sprite));
+        Host.Step(Frame);
+        // Every kind name stays on one line inside its cell.
+        Assert.All(palette.VisibleButtons, b =>
+        {
+            var label = b.kindLabel!;
+            var shown = label.VisibleLines();
+            Assert.True(shown.Count == 1 && label.layout.Width <= label.rectTransform.rect.width + 0.01f, label.text + " does not fit its cell");
+        });
 
         palette.searchField!.text = "house";
         Assert.Equal(new[] { 11, 12, 13, 14 }, palette.VisibleButtons.Select(b => b.brickConfig!.id));
