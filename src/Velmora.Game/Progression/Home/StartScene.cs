@@ -6,6 +6,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Online;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Progression.Home;
@@ -35,8 +36,14 @@ public sealed class StartScene : Component
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
     }
 
-    /// <summary>Community levels come with the online feature; until then every play is a normal level.</summary>
-    private static void ChooseNormalLevel() { }
+    /// <summary>Home ends community play: the next plays are built-in levels.</summary>
+    private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
+
+    public void LobbyClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.EditorLevelScene);
+    }
 
     public void PlayClicked()
     {

@@ -8,6 +8,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression.Store;
 
@@ -179,10 +180,19 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private Vector3 StartPos(Transform? from) => from is not null ? from.position : transform.position;
 
+    /// <summary>Whether another community level follows the one just won; the online feature answers it.</summary>
+    public static Func<bool>? HasNextChallenge { get; set; }
+
     public void NextClicked()
     {
         PlayButton();
         if (isClaiming) return;
+        // A community level carries no reward to claim: the next button is the way on to the next one.
+        if (isChallenge && !hasReward)
+        {
+            NextWithoutClaim();
+            return;
+        }
         if (hasReward)
         {
             isClaiming = true;
@@ -197,11 +207,19 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     public void NextWithoutClaimClicked()
     {
         PlayButton();
+        NextWithoutClaim();
+    }
+
+    private void NextWithoutClaim()
+    {
         if (isChallenge)
         {
-            // Community levels come with the online feature; without a next challenge the lobby is the way on.
-            CloseAndLoad(GameScenes.EditorLevelScene);
-            return;
+            if (HasNextChallenge?.Invoke() != true)
+            {
+                CloseAndLoad(GameScenes.EditorLevelScene);
+                return;
+            }
+            AnalyseManager.Instance.TrackEvent("EnterChallenge", new Dictionary<string, string> { ["place"] = "next" });
         }
         AfterClaim();
     }
