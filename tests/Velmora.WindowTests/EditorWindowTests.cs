@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Framework;
+using Velmora.Game.Play.Records;
+using Velmora.Tests.Shared;
 
 namespace Velmora.WindowTests;
 
-/// <summary>A player makes a level in the real window: Create, paint, the palette and both notices, try, solve, upload.</summary>
+/// <summary>
+/// The level editor in the real window: a player makes, proves and uploads a level; an author paints, proves and
+/// saves a level into a built-in list on the authoring server.
+/// </summary>
 [Collection("window")]
 public sealed class EditorWindowTests
 {
@@ -17,6 +23,8 @@ public sealed class EditorWindowTests
     private static readonly Vector2 Palette = new(-310, 462), Clear = new(250, -528), SizePlus = new(-130, -455);
     private static readonly Vector2 Try = new(-140, -600), Upload = new(140, -600), NoticeNo = new(-135, -120);
     private static readonly Vector2 TryBack = new(-280, 571);
+    private static readonly Vector2 Save = new(140, -600), LevelField = new(-240, 530), Load = new(-120, 530);
+    private static readonly Vector2 StoneList = new(-40, 600);
 
     /// <summary>Where the screenshots of the run are kept for a look.</summary>
     public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "velmora-editor-shots");
@@ -71,11 +79,7 @@ public sealed class EditorWindowTests
         Click(window, CanvasToWindow(Try));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        // Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.
-        Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
-        var path = new List<Vector2> { man };
-        for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
-        Drag(window, path.Select(BoardToWindow).ToList());
+        SolveSmallLevel(window);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         Key(window, "Escape");
@@ -89,6 +93,72 @@ public sealed class EditorWindowTests
         Click(window, CanvasToWindow(Upload));
         // The upload goes to the community service, which logs in first; no server runs here, so the login fails.
         Assert.True(run.WaitForLog("login result:", Timeout), run.Log);
+    }
+
+    [Fact]
+    public async Task An_author_paints_solves_and_saves_a_new_level_into_a_list_on_the_authoring_server()
+    {
+        Directory.CreateDirectory(ShotDir);
+        await using var server = await LocalGameServer.StartWithAuthoringAsync();
+        using var run = _desktop.StartWith(new Dictionary<string, string>
+        {
+            ["VELMORA_AUTHORING_SERVER_URL"] = server.AuthoringUrl!,
+            ["VELMORA_SERVER_URL"] = server.Url,
+        }, "--debug", "--scene", "EditorScene", "--frames", "20000");
+        Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Output);
+        var window = _desktop.FindWindow();
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+
+        // The Stone list, a level number past its end: a new level.
+        Click(window, CanvasToWindow(StoneList));
+        Click(window, CanvasToWindow(LevelField));
+        for (var i = 0; i < 4; i++) Key(window, "BackSpace");
+        _desktop.XDoTool("type", "--delay", "120", "999");
+        Click(window, CanvasToWindow(Load));
+        Click(window, CanvasToWindow(Quick(0)));
+        Click(window, CanvasToWindow(Cell(2, 10)));
+        Click(window, CanvasToWindow(Quick(4)));
+        Click(window, CanvasToWindow(Cell(12, 10)));
+
+        Click(window, CanvasToWindow(Try));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(run.WaitForLog("level win:999", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        Key(window, "Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Click(window, CanvasToWindow(TryBack));
+        Assert.True(run.WaitForLog("editor: level 999 loaded, 2 elements, 1 hint lines", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Shot(window, run, 1, "authoring-solved");
+
+        Click(window, CanvasToWindow(Save));
+        Assert.True(run.WaitForLog("save result: success", Timeout), run.Log);
+        Shot(window, run, 2, "authoring-saved");
+
+        // The server stored the whole Stone list with the new level appended as length + 1.
+        var file = Path.Combine(server.ListsDir, "save_supply_area_stone.json");
+        Assert.Equal([file], Directory.GetFiles(server.ListsDir));
+        var stored = JsonConfig.Deserialize<List<LevelConfig>>(File.ReadAllText(file))!;
+        Assert.True(stored.Count > 1, "only " + stored.Count + " levels stored");
+        Assert.Equal(Enumerable.Range(1, stored.Count), stored.Select(l => l.id));
+        Assert.All(stored.Take(stored.Count - 1), l => Assert.NotEmpty(l.bricks!));
+        var added = stored[^1];
+        Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, added.bricks!.Select(b => (b.x, b.y, b.id)));
+        var hint = Assert.Single(added.lineHints!);
+        Assert.Equal(1, hint.id);
+        Assert.True(hint.points!.Count >= 2);
+        Key(window, "Escape");
+    }
+
+    /// <summary>Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.</summary>
+    private void SolveSmallLevel(string window)
+    {
+        Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
+        var path = new List<Vector2> { man };
+        for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
+        Drag(window, path.Select(BoardToWindow).ToList());
     }
 
     /// <summary>F9 writes the window into the data directory; the picture is copied out for a look.</summary>
