@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
 using Velmora.Tests.Shared;
@@ -25,6 +26,8 @@ public sealed class EditorWindowTests
     private static readonly Vector2 TryBack = new(-280, 571);
     private static readonly Vector2 Save = new(140, -600), LevelField = new(-240, 530), Load = new(-120, 530);
     private static readonly Vector2 StoneList = new(-40, 600);
+    // The one-button notice's OK, and the edit button of the first card under "My Levels".
+    private static readonly Vector2 NoticeOk = new(0, -120), FirstCardEdit = new(-47, 422);
 
     /// <summary>Where the screenshots of the run are kept for a look.</summary>
     public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "velmora-editor-shots");
@@ -39,10 +42,11 @@ public sealed class EditorWindowTests
     private static Vector2 Cell(int col, int row) => Container + new Vector2((col + 0.5f) * 35 - 297.5f, (row + 2) * 35 - 420);
 
     [Fact]
-    public void A_player_paints_tries_solves_and_may_then_upload_his_level()
+    public async Task A_player_paints_solves_and_uploads_his_level_finds_it_in_my_levels_and_an_edit_replaces_it()
     {
         Directory.CreateDirectory(ShotDir);
-        using var run = _desktop.Start("--frames", "20000");
+        await using var server = await LocalGameServer.StartAsync();
+        using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url }, "--frames", "30000");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
@@ -90,9 +94,59 @@ public sealed class EditorWindowTests
         _desktop.XDoTool("sleep", "0.5");
         Shot(window, run, 5, "solved");
 
+        // The upload logs the device in, goes up, and its notice leads to the player's own levels.
         Click(window, CanvasToWindow(Upload));
-        // The upload goes to the community service, which logs in first; no server runs here, so the login fails.
-        Assert.True(run.WaitForLog("login result:", Timeout), run.Log);
+        Assert.True(run.WaitForLog("upload level result:True", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 3), run.Log);
+        Shot(window, run, 6, "uploaded");
+        Click(window, CanvasToWindow(NoticeOk));
+        Assert.True(run.WaitForLog("load scene: MyLevelScene", Timeout), run.Log);
+        Assert.True(run.WaitForLog("fetch level result:True", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Shot(window, run, 7, "my-levels");
+
+        // Its edit button opens the editor on it; changed, proven again and uploaded, it replaces the level.
+        Click(window, CanvasToWindow(FirstCardEdit));
+        Assert.True(WaitForCount(run, "load scene: EditorScene", 3), run.Log);
+        Assert.True(run.WaitForLog(" loaded, 9 elements, 1 hint lines", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Click(window, CanvasToWindow(Quick(8)));
+        Click(window, CanvasToWindow(Cell(10, 18)));
+        Click(window, CanvasToWindow(Try));
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(WaitForCount(run, "dialog popped: SuccessView", 2), run.Log);
+        Key(window, "Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Click(window, CanvasToWindow(TryBack));
+        Assert.True(run.WaitForLog(" loaded, 10 elements, 1 hint lines", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "editor: upload ready", 2), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Click(window, CanvasToWindow(Upload));
+        Assert.True(run.WaitForLog("edit level result:True", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 4), run.Log);
+        Click(window, CanvasToWindow(NoticeOk));
+        Assert.True(WaitForCount(run, "fetch level result:True", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Shot(window, run, 8, "my-levels-edited");
+
+        // The server holds one level of this player: the edited board, with his winning line as its hint.
+        var me = await server.LoginAsync(DeviceId(run));
+        var level = Assert.Single(await server.MyLevelsAsync(me));
+        var content = JsonConfig.Deserialize<LevelConfig>(level.GetProperty("content").GetString()!)!;
+        Assert.Equal((17, 24), (content.width, content.height));
+        Assert.Equal(10, content.bricks!.Count);
+        Assert.Contains(content.bricks, b => (b.x, b.y, b.id) == (10, 18, 20));
+        Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, content.bricks.Where(b => b.id is 1 or 11).Select(b => (b.x, b.y, b.id)));
+        Assert.Equal(1, Assert.Single(content.lineHints!).id);
+        Key(window, "Escape");
+    }
+
+    private static string DeviceId(RunningProgram run)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
+        return prefs.RootElement.GetProperty("deviceId").GetString()!;
     }
 
     [Fact]
