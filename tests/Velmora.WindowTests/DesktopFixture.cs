@@ -51,19 +51,27 @@ public sealed class DesktopFixture : IDisposable
     }
 
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
-    public RunningProgram Start(params string[] args) => StartWith(new Dictionary<string, string>(), args);
+    public RunningProgram Start(params string[] args) => StartWith(null, null, args);
 
     /// <summary>Starts the program with extra environment variables (a server address, say).</summary>
-    public RunningProgram StartWith(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public RunningProgram StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        StartWith(environment, null, args);
+
+    /// <summary>Starts the program with files put into the fresh data directory before it starts.</summary>
+    public RunningProgram StartWith(Action<string> prepareDataDir, params string[] args) => StartWith(null, prepareDataDir, args);
+
+    /// <summary>Starts the program with extra environment variables and a prepared data directory.</summary>
+    public RunningProgram StartWith(IReadOnlyDictionary<string, string>? environment, Action<string>? prepareDataDir, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        prepareDataDir?.Invoke(data);
         var log = Path.Combine(data, "run.log");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
-        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
         return new RunningProgram(p, data, log);
     }

@@ -166,7 +166,7 @@ public sealed class PlayFlowTests
     /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
     /// Cells are placed where the play scene places them (<see cref="BoardGeometry"/>).
     /// </summary>
-    private static List<Vector2> LevelOnePath(string programDir)
+    internal static List<Vector2> LevelOnePath(string programDir)
     {
         var config = Path.Combine(programDir, "resources", "Velmora", "Config");
         using var levels = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "LevelConfigs.json")));
@@ -189,10 +189,10 @@ public sealed class PlayFlowTests
         return line.Prepend(Centre(man)).Append(Centre(house)).ToList();
     }
 
-    private static Vector2 BoardToWindow(Vector2 board) =>
+    internal static Vector2 BoardToWindow(Vector2 board) =>
         new(WindowWidth / 2 + board.X * PixelsPerUnit, WindowHeight / 2 - board.Y * PixelsPerUnit);
 
-    private static Vector2 CanvasToWindow(Vector2 canvas) =>
+    internal static Vector2 CanvasToWindow(Vector2 canvas) =>
         new(WindowWidth / 2 + canvas.X * CanvasScale, WindowHeight / 2 - canvas.Y * CanvasScale);
 
     private void Move(string window, Vector2 p) =>

@@ -7,9 +7,13 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Editor;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Lobby;
+using Velmora.Game.Online.Debugging;
+using Velmora.Game.Online.Leaderboards;
+using Velmora.Engine.Resources;
 using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
@@ -31,6 +35,7 @@ public static class GameComposition
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
+        InstallOnline(host);
         InstallEditor(host);
         InstallCommunity(host);
     }
@@ -70,6 +75,15 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+        CrossProm.PlayerLevel = () => PlayerMan.Instance.GetLevel();
+    }
+
+    /// <summary>Leaderboard rows, the debug panels and the settings button's way to them.</summary>
+    private static void InstallOnline(GameHost host)
+    {
+        DebugPanelTemplates.RegisterAll();
+        StartScene.DebugPanel = () => VelmoraDebugComponent.CreateAndPop();
+        if (!Prefabs.Exists(PlayerStarItemTemplate.PrefabPath)) Prefabs.Register(PlayerStarItemTemplate.PrefabPath, PlayerStarItemTemplate.Build);
     }
 
     /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>

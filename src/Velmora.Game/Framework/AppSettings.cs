@@ -34,6 +34,9 @@ public sealed class AppSettings
     public string PackageName = "";
     /// <summary>Base address of the IP-geolocation endpoint; its "/json" path is asked. Empty: no lookup.</summary>
     public string GeolocationUrl = "";
+    /// <summary>The release game server; the debug player generator never runs against it (unset: loopback only).</summary>
+    public string ReleaseServerUrl = "";
+    /// <summary>Address of the cross-promotion configuration (JSON). Empty: no promotion.</summary>
     public string CrossPromotionUrl = "";
     public string AdSdkKey = "";
     public string AdInterstitialUnitId = "";

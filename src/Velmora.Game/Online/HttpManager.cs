@@ -76,13 +76,18 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         Send(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, wantBytes: true,
             outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []));
 
+    public void GetBytesCapped(string url, long maxBytes, Action<bool, byte[]>? action) =>
+        Send(url, HttpMethod.Get, null, DefaultTimeout, wantBytes: true,
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), maxBytes);
+
     private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action) =>
         Send(url, method, content, timeout, wantBytes: false,
             outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text));
 
     private readonly record struct Outcome(string? Error, string Text, byte[] Bytes);
 
-    private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver)
+    private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver,
+        long maxBytes = long.MaxValue)
     {
         var main = GameHost.Require.MainThread;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -95,7 +100,7 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
 
         var task = Task.Run(async () =>
         {
-            var outcome = await Exchange(uri, method, content, timeout, wantBytes).ConfigureAwait(false);
+            var outcome = await Exchange(uri, method, content, timeout, wantBytes, maxBytes).ConfigureAwait(false);
             main.Post(() => deliver(outcome));
         });
         InFlight.TryAdd(task, 0);
@@ -103,7 +108,7 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     }
 
     /// <summary>One request from send to released; never throws.</summary>
-    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes)
+    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, long maxBytes)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -113,6 +118,8 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
             var status = (int)response.StatusCode;
             if (status >= 400)
                 return new Outcome("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, "", []);
+            if (wantBytes && maxBytes < long.MaxValue)
+                return await ReadCapped(response, maxBytes, cts.Token).ConfigureAwait(false);
             if (wantBytes)
                 return new Outcome(null, "", await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false));
             return new Outcome(null, await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false), []);
@@ -129,6 +136,23 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         {
             content?.Dispose();
         }
+    }
+
+    /// <summary>Reads at most <paramref name="maxBytes"/>; a longer body (announced or actual) is a failure.</summary>
+    private static async Task<Outcome> ReadCapped(HttpResponseMessage response, long maxBytes, CancellationToken token)
+    {
+        var tooLarge = new Outcome("body larger than " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes", "", []);
+        if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes) return tooLarge;
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > maxBytes) return tooLarge;
+            buffer.Write(chunk, 0, read);
+        }
+        return new Outcome(null, "", buffer.ToArray());
     }
 
     private static string Describe(Exception e) =>

@@ -66,10 +66,15 @@ public sealed class StartScene : Component
         CreateLevel?.Invoke();
     }
 
+    /// <summary>Opens the tester's panel; set where the online feature is installed.</summary>
+    public static Action? DebugPanel;
+
+    /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        SettingComponent.CreateAndPop();
+        if (AppConstant.IsDebug && DebugPanel is not null) DebugPanel();
+        else SettingComponent.CreateAndPop();
     }
 
     public void SkinClicked()
