@@ -108,8 +108,10 @@ public sealed class EditorWindowTests
         // Its edit button opens the editor on it; changed, proven again and uploaded, it replaces the level.
         Click(window, CanvasToWindow(FirstCardEdit));
         Assert.True(WaitForCount(run, "load scene: EditorScene", 3), run.Log);
-        Assert.True(run.WaitForLog(" loaded, 9 elements, 1 hint lines", Timeout), run.Log);
+        // A community level comes back without lines: the edited board must be won again before it goes up.
+        Assert.True(run.WaitForLog(" loaded, 9 elements, 0 hint lines", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
+        Assert.False(WaitForCount(run, "editor: upload ready", 2, TimeSpan.Zero), run.Log);
         Click(window, CanvasToWindow(Quick(8)));
         Click(window, CanvasToWindow(Cell(10, 18)));
         Click(window, CanvasToWindow(Try));
@@ -231,10 +233,12 @@ public sealed class EditorWindowTests
         File.Copy(file, Path.Combine(ShotDir, name + ".png"), true);
     }
 
-    private static bool WaitForCount(RunningProgram run, string fragment, int count)
+    private static bool WaitForCount(RunningProgram run, string fragment, int count) => WaitForCount(run, fragment, count, Timeout);
+
+    private static bool WaitForCount(RunningProgram run, string fragment, int count, TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (DateTime.UtcNow < deadline)
+        var deadline = DateTime.UtcNow + timeout;
+        do
         {
             var log = run.Log;
             var n = 0;
@@ -242,6 +246,7 @@ public sealed class EditorWindowTests
             if (n >= count) return true;
             Thread.Sleep(100);
         }
+        while (DateTime.UtcNow < deadline);
         return false;
     }
 
