@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Tests.Shared;
 
 namespace Velmora.WindowTests;
 
@@ -15,7 +16,7 @@ public sealed class LeaderboardWindowTests
     [Fact]
     public void Winning_level_1_in_group_b_climbs_the_strip_past_the_players_with_fewer_stars()
     {
-        using var server = RealGameServer.Start();
+        using var server = LocalGameServer.Start(LocalGameServer.TestAppSecret);
         // The new player has 0 stars and fetches 0 … 3; three stars pass the 1- and 2-star players.
         server.SeedPlayer("wt-a", "DE", 3);
         server.SeedPlayer("wt-b", "FR", 2);
@@ -28,7 +29,7 @@ public sealed class LeaderboardWindowTests
         {
             File.WriteAllText(Path.Combine(data, "remote_config.json"), """{"lb":"b"}""");
             File.WriteAllText(Path.Combine(data, "settings.local.json"),
-                $$"""{"ServerUrl":"{{server.Url}}","ServerSecret":"{{RealGameServer.AppSecret}}","AdsEnabled":false}""");
+                $$"""{"ServerUrl":"{{server.Url}}","ServerSecret":"{{LocalGameServer.TestAppSecret}}","AdsEnabled":false}""");
         }, "--screenshot", shot, "--frames", "1200");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
         Assert.True(run.WaitForLog("insert index:", Timeout), run.Log);

@@ -18,6 +18,9 @@ using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.DailyBonus;
+using Velmora.Game.Progression.KeyBoxes;
+using Velmora.Game.Progression.Skins;
 using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.App;
@@ -75,6 +78,9 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+        SkinTemplates.RegisterAll();
+        DailyBonusTemplates.RegisterAll();
+        KeyBoxTemplates.RegisterAll();
         CrossProm.PlayerLevel = () => PlayerMan.Instance.GetLevel();
     }
 

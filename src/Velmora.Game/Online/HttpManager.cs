@@ -53,13 +53,17 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         SendText(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, action);
 
     /// <summary>POST of a JSON body as UTF-8 bytes, logged with secrets masked, limited to <see cref="JsonPostTimeout"/>.</summary>
-    public void PostText(string url, string bodyJsonString, Action<bool, string>? action)
+    public void PostText(string url, string bodyJsonString, Action<bool, string>? action) =>
+        PostText(url, bodyJsonString, null, action);
+
+    /// <summary>The JSON POST with extra request headers; their values are never logged.</summary>
+    public void PostText(string url, string bodyJsonString, IReadOnlyDictionary<string, string>? headers, Action<bool, string>? action)
     {
         bodyJsonString ??= "";
         Debug.Log("Post Url:" + SecretRedaction.Url(url) + ",json:" + SecretRedaction.Json(bodyJsonString));
         var content = new ByteArrayContent(new UTF8Encoding(false).GetBytes(bodyJsonString));
         content.Headers.TryAddWithoutValidation("Content-Type", JsonContentType);
-        SendText(url, HttpMethod.Post, content, JsonPostTimeout, action);
+        SendText(url, HttpMethod.Post, content, JsonPostTimeout, action, headers);
     }
 
     /// <summary>POST of a URL-encoded form, fields in the map's order; nothing is logged.</summary>
@@ -78,16 +82,17 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
 
     public void GetBytesCapped(string url, long maxBytes, Action<bool, byte[]>? action) =>
         Send(url, HttpMethod.Get, null, DefaultTimeout, wantBytes: true,
-            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), maxBytes);
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), maxBytes: maxBytes);
 
-    private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action) =>
+    private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action,
+        IReadOnlyDictionary<string, string>? headers = null) =>
         Send(url, method, content, timeout, wantBytes: false,
-            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text));
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text), headers);
 
     private readonly record struct Outcome(string? Error, string Text, byte[] Bytes);
 
     private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver,
-        long maxBytes = long.MaxValue)
+        IReadOnlyDictionary<string, string>? headers = null, long maxBytes = long.MaxValue)
     {
         var main = GameHost.Require.MainThread;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -100,7 +105,7 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
 
         var task = Task.Run(async () =>
         {
-            var outcome = await Exchange(uri, method, content, timeout, wantBytes, maxBytes).ConfigureAwait(false);
+            var outcome = await Exchange(uri, method, content, headers, timeout, wantBytes, maxBytes).ConfigureAwait(false);
             main.Post(() => deliver(outcome));
         });
         InFlight.TryAdd(task, 0);
@@ -108,12 +113,15 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     }
 
     /// <summary>One request from send to released; never throws.</summary>
-    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, long maxBytes)
+    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, IReadOnlyDictionary<string, string>? headers,
+        TimeSpan timeout, bool wantBytes, long maxBytes)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
             using var request = new HttpRequestMessage(method, uri) { Content = content };
+            foreach (var (name, value) in headers ?? new Dictionary<string, string>())
+                request.Headers.TryAddWithoutValidation(name, value);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status >= 400)

@@ -8,6 +8,7 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Skins;
 
 namespace Velmora.Game.Progression.Home;
 
@@ -28,6 +29,7 @@ public sealed class StartScene : Component
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        AdsManager.Instance.ShowBannerAd("bottom");
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
@@ -80,11 +82,12 @@ public sealed class StartScene : Component
     public void SkinClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        RewardEntryPoints.OpenSkinDialog(ItemType.SKIN);
+        VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
     }
 
     public override void OnDestroy()
     {
+        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
         if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);

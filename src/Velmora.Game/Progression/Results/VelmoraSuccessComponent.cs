@@ -10,6 +10,8 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression.KeyBoxes;
+using Velmora.Game.Progression.Skins;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Progression.Store;
 
@@ -336,16 +338,29 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     private void AfterClaim()
     {
         var player = PlayerMan.Instance;
+        var endedTrial = false;
         foreach (var family in new[] { ItemType.SKIN, ItemType.EGG_SKIN })
         {
             var trial = player.GetTrySkinId(family);
             if (trial <= 0) continue;
-            RewardEntryPoints.OpenPurchaseSkin(trial, family, purchased =>
+            if (player.HasSkin(trial, family))
+            {
+                // Won meanwhile (a key box): the trial simply ends with the skin kept, nothing to buy.
+                player.SetTrySkinId(0, family);
+                endedTrial = true;
+                continue;
+            }
+            VelmoraPurchaseSkinComponent.CreateAndPop(trial, family, purchased =>
             {
                 player.SetTrySkinId(0, family);
                 if (!purchased) player.SetCurrentSkinId(1, family, false);
                 KeyBoxThenNext();
             });
+            return;
+        }
+        if (endedTrial)
+        {
+            KeyBoxThenNext();
             return;
         }
         if (GameMan.Instance.tryLevel)
@@ -358,7 +373,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void KeyBoxThenNext()
     {
-        if (hasReward && levelId % 8 == 0) RewardEntryPoints.OpenKeyBox(Leave);
+        if (hasReward && levelId % 8 == 0) BoxComponent.CreateAndPop(Leave);
         else Leave();
     }
 

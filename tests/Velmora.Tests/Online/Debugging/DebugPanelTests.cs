@@ -4,6 +4,7 @@ using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Debugging;
 using Velmora.Game.Progression.Home;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Tests.Online.Debugging;
 
@@ -78,9 +79,9 @@ public sealed class DebugPanelTests : OnlineHostTest
     [Fact]
     public void The_generator_makes_a_bounded_number_of_players_then_gives_the_tester_his_device_back()
     {
-        using var server = RealGameServer.Start();
+        using var server = LocalGameServer.Start(LocalGameServer.TestAppSecret);
         Settings.ServerUrl = server.Url;
-        Settings.ServerSecret = RealGameServer.AppSecret;
+        Settings.ServerSecret = LocalGameServer.TestAppSecret;
         PlayerPrefs.SetString("deviceId", "tester-device");
         PlayerPrefs.SetString("country", "NL");
         var logged = new List<bool>();

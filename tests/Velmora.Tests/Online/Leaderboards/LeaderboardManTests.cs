@@ -4,6 +4,7 @@ using Velmora.Game.Online;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Online.Protocol;
 using Reply = Velmora.Tests.Online.LoopbackServer.Reply;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Tests.Online.Leaderboards;
 
@@ -90,14 +91,14 @@ public sealed class LeaderboardManTests : OnlineHostTest
     [Fact]
     public void Fetch_against_the_real_server_puts_the_unreported_player_between_the_seeded_ones()
     {
-        using var server = RealGameServer.Start();
+        using var server = LocalGameServer.Start(LocalGameServer.TestAppSecret);
         server.SeedPlayer("seed-a", "DE", 12);
         server.SeedPlayer("seed-b", "FR", 11);
         var c = server.SeedPlayer("seed-c", "GB", 10);
         server.SeedPlayer("seed-d", "US", 10);
         server.SeedPlayer("seed-e", "US", 30);
         Settings.ServerUrl = server.Url;
-        Settings.ServerSecret = RealGameServer.AppSecret;
+        Settings.ServerSecret = LocalGameServer.TestAppSecret;
         PlayerPrefs.SetString("deviceId", "me-device");
         SetTotalStars(10);
 
