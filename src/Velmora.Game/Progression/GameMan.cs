@@ -39,7 +39,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
 
     public void TryLevel(LevelConfig c)
     {
-        levelConfig = c;
+        levelConfig = LevelRecordBounds.Apply(c, "tried level");
         tryLevel = true;
     }
 

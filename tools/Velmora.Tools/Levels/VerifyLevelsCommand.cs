@@ -45,14 +45,49 @@ public sealed class VerifyLevelsCommand : IToolCommand
             }
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-verify-" + Environment.ProcessId);
+        // Warnings (records bounded on entry, levels that fail to build) are the verifier's findings.
+        Debug.Logged += EchoProblems;
         try
         {
             return file is null ? VerifyBuiltIn(dataDir, verbose) : VerifyFile(file, dataDir);
         }
+        // An unhandled exception would end the process before the clean-up below runs.
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("verify-levels failed: " + e);
+            return 3;
+        }
         finally
         {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
-            catch (IOException e) { Console.Error.WriteLine("could not remove " + dataDir + ": " + e.Message); }
+            Debug.Logged -= EchoProblems;
+            RemoveDataDir(dataDir);
+        }
+    }
+
+    private static void EchoProblems(LogEntry e)
+    {
+        if (e.Level != LogLevel.Information) Console.Error.WriteLine((e.Level == LogLevel.Error ? "error: " : "warning: ") + e.Message);
+    }
+
+    internal static void RemoveDataDir(string dataDir)
+    {
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("could not remove " + dataDir + ": " + e.Message);
+        }
+    }
+
+    /// <summary>One level's outcome; a level that throws counts as failed and the run goes on.</summary>
+    private static PlayResult? Play(Func<PlayResult?> play, string what, out string? error)
+    {
+        error = null;
+        try { return play(); }
+        catch (Exception e)
+        {
+            error = e.GetType().Name + ": " + e.Message;
+            Console.Error.WriteLine(what + " threw " + e);
+            return null;
         }
     }
 
@@ -72,9 +107,9 @@ public sealed class VerifyLevelsCommand : IToolCommand
             var listWon = 0;
             foreach (var level in levels)
             {
-                var r = session.Player.Open(type, level.id) is null ? null : session.Player.PlayReference();
+                var r = Play(() => session.Player.Open(type, level.id) is null ? null : session.Player.PlayReference(), $"{name} level {level.id}", out var error);
                 if (r is { Won: true }) listWon++;
-                else listFailed.Add(level.id + (r?.Note is { } n ? " (" + n + ")" : ""));
+                else listFailed.Add(level.id + ((error ?? r?.Note) is { } n ? " (" + n + ")" : ""));
                 if (verbose && r is not null) Console.WriteLine($"  {name} level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
             }
             won += listWon;
@@ -97,6 +132,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 Console.Error.WriteLine(file + ": not a JSON array of level records: " + error);
                 return 2;
             }
+            LevelRecordBounds.Apply(levels, file);
         }
         catch (IOException e)
         {
@@ -107,11 +143,16 @@ public sealed class VerifyLevelsCommand : IToolCommand
         using var session = new HeadlessPlaySession(dataDir);
         foreach (var level in levels)
         {
-            session.Player.Open(level.Copy());
-            var r = session.Player.PlayReference();
-            if (r.Won) won++;
+            var r = Play(() =>
+            {
+                session.Player.Open(level.Copy());
+                return session.Player.PlayReference();
+            }, "level " + level.id, out var error);
+            if (r is { Won: true }) won++;
             else failed++;
-            Console.WriteLine($"level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
+            Console.WriteLine(r is null
+                ? $"level {level.id}: failed ({error})"
+                : $"level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
         }
         Console.WriteLine($"levels: {won} won, {failed} failed");
         return failed > 0 ? 1 : 0;
