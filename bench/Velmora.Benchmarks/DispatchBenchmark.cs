@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
+using Velmora.Game.App;
 using Velmora.Game.Framework;
 using Velmora.Game.Progression;
 
@@ -23,6 +24,7 @@ public class DispatchBenchmark
     public void Setup()
     {
         _host = new GameHost(new HeadlessBackend());
+        GameComposition.Install(_host);
         for (var i = 0; i < 50; i++)
             TTEventDispatcher.Instance.AddEventListener("UpdateDiamonds", new TTListenerSelector(new Listener().OnDiamonds));
     }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Core;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Verification;
 
@@ -21,7 +22,7 @@ public class PlayIdleBenchmark
     public void Setup()
     {
         Debug.EchoToConsole = false;
-        _session = new HeadlessPlaySession(Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
+        _session = new HeadlessPlaySession(GameComposition.Install, Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
         _host = _session.Host;
         _player = _session.Player;
         var (list, id, elements) = PlayWalkBenchmark.Busiest();

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Velmora.Engine.Core;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Verification;
@@ -25,7 +26,7 @@ public class PlayWalkBenchmark
     public void Setup()
     {
         Debug.EchoToConsole = false;
-        _session = new HeadlessPlaySession(Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
+        _session = new HeadlessPlaySession(GameComposition.Install, Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
         _host = _session.Host;
         _player = _session.Player;
         var (list, id, elements) = Busiest();

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Game.App;
 using Velmora.Game.Progression;
 
 namespace Velmora.Benchmarks;
@@ -23,6 +24,7 @@ public class ProfileFlushBenchmark
         Directory.CreateDirectory(_dir);
         PlayerPrefs.DataDirectory = _dir;
         _host = new GameHost(new HeadlessBackend());
+        GameComposition.Install(_host);
         var pm = PlayerMan.Instance;
         pm.InitData();
         for (var level = 1; level <= 500; level++) pm.player.starCountMap![level] = level % 3 + 1;

@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
-using Velmora.Game.Framework;
+using Velmora.Game.App;
 
 namespace Velmora.Desktop;
 
@@ -19,7 +19,7 @@ public static class Program
             Console.Error.WriteLine("velmora: " + e.Message);
             return 1;
         }
-        LaunchOptions.Current = options;
+        LaunchPlan.Use(new LaunchPlan(options));
         IDisposable? logFile = null;
         try
         {
@@ -54,9 +54,9 @@ public static class Program
         }
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
-        GameScenes.RegisterAll(host);
+        GameComposition.Install(host);
         host.Scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
-        var first = GameScenes.FirstScene(options, host) ?? EngineDemoScene.Name;
+        var first = LaunchPlan.Current.FirstScene(host) ?? EngineDemoScene.Name;
         if (!host.Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine("velmora: unknown scene: " + first);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Velmora.Game.Play.Records;
 
 namespace Velmora.WindowTests;
 
@@ -63,7 +64,7 @@ public sealed class PlayFlowTests
 
     /// <summary>
     /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
-    /// Cells are placed as the play scene places them: x = (c + 0.5) × 0.4 − width / 2, y = (r − 1) × 0.4 − height / 2.
+    /// Cells are placed where the play scene places them (<see cref="BoardGeometry"/>).
     /// </summary>
     private static List<Vector2> LevelOnePath(string programDir)
     {
@@ -72,13 +73,10 @@ public sealed class PlayFlowTests
         using var elements = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "WormConfigs.json")));
         var level = levels.RootElement.EnumerateArray().First(l => l.GetProperty("id").GetInt32() == 1);
         var kinds = elements.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("id").GetInt32(), e => e.Clone());
-        const float cell = 0.4f;
-        var columns = level.GetProperty("width").GetInt32();
-        var boardWidth = 17 * cell;
-        var boardHeight = level.GetProperty("height").GetInt32() * boardWidth / columns;
-        Vector2 Centre(JsonElement brick) => new(
-            (brick.GetProperty("x").GetInt32() + 0.5f) * cell - boardWidth / 2,
-            (brick.GetProperty("y").GetInt32() - 1) * cell - boardHeight / 2);
+        var board = BoardGeometry.BoardSize(level.GetProperty("width").GetInt32(), level.GetProperty("height").GetInt32());
+        var cell = new Vector2(BoardGeometry.CellSize, BoardGeometry.CellSize);
+        Vector2 Centre(JsonElement brick) =>
+            BoardGeometry.CellCentre(brick.GetProperty("x").GetInt32(), brick.GetProperty("y").GetInt32(), board, cell);
 
         var bricks = level.GetProperty("bricks").EnumerateArray().ToList();
         var man = bricks.First(b => kinds[b.GetProperty("id").GetInt32()].GetProperty("type").GetInt32() == 1);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 
@@ -15,10 +14,6 @@ public sealed class AudioSystem : IHostSystem
 
     public IAudioBackend Backend => _host.Backend.Audio;
 
-#pragma warning disable CA2255 // The engine library is its own host's first user.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameHost.Created += host => host.AddSystem(new AudioSystem(host));
 
     /// <summary>The backend's handle for a clip, loading it on first use; null when the backend cannot load it.</summary>
     public AudioClipHandle? Handle(AudioClip clip)

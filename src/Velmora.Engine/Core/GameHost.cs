@@ -4,8 +4,8 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Engine.Core;
 
 /// <summary>
-/// Owns the frame loop: input, fixed 0.02 s physics steps with a capped accumulator, component updates,
-/// coroutines and systems, drawing, then deferred destroys and scene loads at the end of the frame.
+/// Owns the frame loop: input, fixed 0.02 s physics steps with a capped accumulator, main-thread callbacks,
+/// component updates, coroutines and systems, drawing, then deferred destroys and scene loads at the end of the frame.
 /// One host is current at a time; the phone-engine style statics (Time, Input, SceneManager.LoadScene) read it.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -37,19 +37,17 @@ public sealed class GameHost : IDisposable
                 catch (Exception e) { LogSystemFailure(s, e); }
             }
         };
-        Created?.Invoke(this);
     }
 
     public static GameHost? Current { get; private set; }
     public static GameHost Require => Current ?? throw new InvalidOperationException("no game host is running");
 
-    /// <summary>Engine subsystems hook in here when a host is made (physics, tweens, rendering, audio).</summary>
-    public static event Action<GameHost>? Created;
-
     public IBackend Backend { get; }
     public ObjectRegistry Objects { get; }
     public SceneManager Scenes { get; }
     public CoroutineRunner Coroutines { get; }
+    /// <summary>Results of other threads (network answers) come back through it, drained once per frame.</summary>
+    public MainThreadDispatcher MainThread { get; } = new();
     public IReadOnlyList<IHostSystem> Systems => _systems;
     public bool QuitRequested { get; private set; }
 
@@ -78,6 +76,7 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         Current = this;
+        MainThread.BeginFrame();
         dt = Math.Clamp(dt * Time.timeScale, 0f, MaxFrameDelta);
         Screen.Update(Backend.WindowWidth, Backend.WindowHeight);
         Input.Input.Poll(Backend);
@@ -96,6 +95,7 @@ public sealed class GameHost : IDisposable
         Time.frameCount++;
 
         StartPending();
+        MainThread.Drain();
         RunComponents(Phase.Update);
 
         Coroutines.Tick();
@@ -218,6 +218,7 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         Objects.DestroyAll();
         Coroutines.Clear();
+        MainThread.Clear();
         foreach (var s in _systemsNow)
         {
             try { s.OnShutdown(); }

@@ -2,7 +2,7 @@ namespace Velmora.Engine.Physics;
 
 /// <summary>
 /// Named physics layers. A game object's <c>layer</c> picks its colliders' category; queries filter by layer masks.
-/// Indices 0..30 are usable (the physics library keeps 31 category bits).
+/// Indices 0..30 are usable (the physics library keeps 31 category bits); a game names its own through <see cref="Define"/>.
 /// </summary>
 public static class Layers
 {
@@ -12,10 +12,6 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Forbidden = 8;
-    public const int Player = 9;
-    public const int Obstacle = 10;
-    public const int Line = 11;
 
     private static readonly string?[] Names = new string?[MaxLayers];
 
@@ -26,10 +22,6 @@ public static class Layers
         Names[IgnoreRaycast] = "Ignore Raycast";
         Names[Water] = "Water";
         Names[UI] = "UI";
-        Names[Forbidden] = "Forbidden";
-        Names[Player] = "Player";
-        Names[Obstacle] = "Obstacle";
-        Names[Line] = "Line";
     }
 
     /// <summary>Names a free layer slot (or renames one); game code calls this before it builds scenes.</summary>

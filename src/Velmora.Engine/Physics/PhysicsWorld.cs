@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using Velmora.Engine.Core;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -36,10 +35,6 @@ public sealed partial class PhysicsWorld : IHostSystem
 
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
-#pragma warning disable CA2255 // The engine library is its own host's first user.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameHost.Created += host => host.AddSystem(new PhysicsWorld(host));
 
     public void OnFixedStep(float dt)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 
@@ -13,14 +12,10 @@ public sealed class PhysicsDebugOverlay : IHostSystem
     private readonly GameHost _host;
     private bool _hooked;
 
-    private PhysicsDebugOverlay(GameHost host) { _host = host; }
+    public PhysicsDebugOverlay(GameHost host) { _host = host; }
 
     public int Order => 1000;
 
-#pragma warning disable CA2255 // The engine library is its own host's first user.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameHost.Created += host => host.AddSystem(new PhysicsDebugOverlay(host));
 
     public void OnFrame(float dt)
     {

@@ -13,8 +13,8 @@ public sealed class SceneRenderer : IHostSystem
     /// <summary>Background when the scene has no camera.</summary>
     public static readonly Color NoCameraBackground = Color.FromBytes(38, 40, 48);
 
-    /// <summary>Screen-space layers (the UI canvases), drawn after the world; filled in by the UI module.</summary>
-    internal static Action<RenderContext, GameHost>? DrawScreenSpace;
+    /// <summary>Screen-space layers (the UI canvases), drawn after the world.</summary>
+    internal static Action<RenderContext, GameHost>? DrawScreenSpace = UI.UIWalker.Draw;
 
     private readonly GameHost _host;
     private readonly Dictionary<Texture2D, TextureHandle> _textures = new();

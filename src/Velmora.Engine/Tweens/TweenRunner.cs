@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Tweens;
@@ -13,10 +12,6 @@ public sealed class TweenRunner : IHostSystem
     /// <summary>Top-level tweens still alive (sequence items are counted through their sequence).</summary>
     public int ActiveCount => _tweens.Count(t => !t.Killed && t.Parent is null);
 
-#pragma warning disable CA2255 // The engine library is its own host's first user.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameHost.Created += host => host.AddSystem(new TweenRunner());
 
     internal void Add(Tween tween) => _tweens.Add(tween);
 

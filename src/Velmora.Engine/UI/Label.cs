@@ -17,7 +17,8 @@ public sealed class Label : Graphic
 
     public Label() { color = DefaultColor; }
 
-    public static readonly Color DefaultColor = Color.FromBytes(61, 43, 99);
+    /// <summary>Colour of a new label; a game sets its own ink colour here before it builds scenes.</summary>
+    public static Color DefaultColor { get; set; } = Color.black;
 
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 30;

@@ -49,24 +49,6 @@ public sealed partial class ConfigMan
 
     public BrickStateConfig? GetMaxStateConfig() => brickStateConfigs.Count == 0 ? null : brickStateConfigs[^1];
 
-    /// <summary>The record for <see cref="ServerType"/>, with the secret from the settings when the table has none.</summary>
-    public ServerHttpConfig GetServerHttpConfig()
-    {
-        var record = ServerType switch
-        {
-            ServerType.Debug => serverConfig.debug,
-            ServerType.Local => serverConfig.local,
-            ServerType.LocalProd => serverConfig.localprod,
-            _ => serverConfig.release,
-        };
-        if (string.IsNullOrEmpty(record.secret))
-        {
-            var secret = ServerSecretSource();
-            if (!string.IsNullOrEmpty(secret)) record.secret = secret;
-        }
-        return record;
-    }
-
     private static SkinConfig? At(List<SkinConfig> list, int id)
     {
         if (id >= 1 && id <= list.Count) return list[id - 1];

@@ -23,16 +23,9 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     public const string WORM_DETAIL_CONFIGS = "Config/WormConfigs";
     public const string STATE_STATE_CONFIGS = "Config/StateConfigs";
     public const string ITEM_CONFIGS = "Config/ItemConfigs";
-    public const string SERVER_CONFIGS = "Config/ServerConfigs";
 
     /// <summary>The A/B groups that may have level lists of their own, in load order.</summary>
     public static readonly string[] LevelGroups = { "b", "c" };
-
-    /// <summary>Which server record is used: the build's server type unless a test or panel changes it.</summary>
-    public static ServerType ServerType { get; set; } = (ServerType)AppConstant.ServerType;
-
-    /// <summary>Where the server secret comes from: the table never carries it, the installation's settings do.</summary>
-    public static Func<string?> ServerSecretSource { get; set; } = () => AppSettings.Current.ServerSecret;
 
     public List<LevelConfig> levelConfigs = new();
     public readonly Dictionary<string, List<LevelConfig>> groupLevelConfigs = new(StringComparer.Ordinal);
@@ -50,7 +43,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     public List<ElementDetailConfig> wormDetailConfigs = new();
     public List<BrickStateConfig> brickStateConfigs = new();
     public List<PropConfig> itemConfigs = new();
-    public ServerConfig serverConfig = new();
 
     /// <summary>True once <see cref="Reload"/> ran.</summary>
     public bool loaded;
@@ -74,7 +66,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
         levelBatConfigs = LoadList<LevelConfig>(LEVEL_CONFIG_BAT);
         skinConfigs = LoadList<SkinConfig>(SKIN_CONFIGS);
         skin2Configs = LoadList<SkinConfig>(SKIN_2_CONFIGS);
-        serverConfig = Load<ServerConfig>(SERVER_CONFIGS) ?? new ServerConfig();
         dailyBonusList = LoadList<DailyBonusConfig>(DAILY_BONUS_CONFIGS);
         wormDetailConfigs = LoadList<ElementDetailConfig>(WORM_DETAIL_CONFIGS);
         brickStateConfigs = LoadList<BrickStateConfig>(STATE_STATE_CONFIGS);

@@ -18,9 +18,12 @@ public sealed class AppSettings
     public const string LocalFileName = "settings.local.json";
     public const string EnvironmentPrefix = "VELMORA_";
 
-    /// <summary>Base address of the game server (login, leaderboard, community levels).</summary>
-    public string ServerUrl = "";
-    /// <summary>Checksum secret of the game server; only from the environment or the local file.</summary>
+    /// <summary>The game server's address for loopback on the game server's own default port.</summary>
+    public const string DefaultServerUrl = "http://127.0.0.1:5080";
+
+    /// <summary>Base address of the game server (login, leaderboard, community levels): the one place it is set.</summary>
+    public string ServerUrl = DefaultServerUrl;
+    /// <summary>The application secret that signs the login; only from the environment or the local file.</summary>
     public string ServerSecret = "";
     /// <summary>Base address of the authoring server the level editor saves to.</summary>
     public string AuthoringServerUrl = "";

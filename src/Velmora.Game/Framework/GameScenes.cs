@@ -3,8 +3,8 @@ using Velmora.Engine.Core;
 namespace Velmora.Game.Framework;
 
 /// <summary>
-/// Registers every scene of the game on a host. Each feature adds its scenes through <see cref="Registrations"/>
-/// from a static registration of its own, so features do not edit one shared list.
+/// The game's scenes by name. The composition root registers each feature's scenes through <see cref="Register"/>,
+/// which also remembers the name as one of the game's own (those need the services the loading scene starts).
 /// </summary>
 public static class GameScenes
 {
@@ -15,27 +15,18 @@ public static class GameScenes
     public const string EditorScene = "EditorScene";
     public const string EditorLevelScene = "EditorLevelScene";
 
-    /// <summary>Scene name to builder. Features add theirs in a [ModuleInitializer] or static constructor.</summary>
-    public static readonly Dictionary<string, Action<GameHost>> Registrations = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> GameSceneNames = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
 
-    public static void RegisterAll(GameHost host)
+    public static void Register(GameHost host, string name, Action<GameHost> builder)
     {
-        foreach (var (name, builder) in Registrations) host.Scenes.Register(name, builder);
+        lock (Gate) GameSceneNames.Add(name);
+        host.Scenes.Register(name, builder);
     }
 
-    /// <summary>
-    /// The scene the program opens first. The game's own scenes need the services the loading scene starts,
-    /// so a game scene asked for on the command line is reached through the loading scene.
-    /// </summary>
-    public static string? FirstScene(LaunchOptions options, GameHost host)
+    /// <summary>True for a scene of the game (not, say, the engine's demo scene).</summary>
+    public static bool IsGameScene(string name)
     {
-        var loading = host.Scenes.IsRegistered(LoadingScene);
-        if (options.Scene is not null && (!loading || !Registrations.ContainsKey(options.Scene))) return options.Scene;
-        if (loading) return LoadingScene;
-        return host.Scenes.RegisteredScenes.FirstOrDefault();
+        lock (Gate) return GameSceneNames.Contains(name);
     }
-
-    /// <summary>Where the loading scene hands over: the scene asked for on the command line, else home.</summary>
-    public static string SceneAfterLoading(LaunchOptions options) =>
-        options.Scene is { } s && s != LoadingScene && Registrations.ContainsKey(s) ? s : StartScene;
 }

@@ -12,12 +12,6 @@ public sealed partial class Utils
     /// <summary>The lookup gives up after this long; start-up never waits for it.</summary>
     public static readonly TimeSpan GeoLookupTimeout = TimeSpan.FromSeconds(5);
 
-    /// <summary>HTTP handler for the lookup; tests put a fake one here. Null means the system's.</summary>
-    internal static HttpMessageHandler? GeoHttpHandler { get; set; }
-
-    /// <summary>The background part of the last lookup started (tests wait on it).</summary>
-    internal static Task? LastGeoLookup { get; private set; }
-
     /// <summary>The stored country code, else the device region, else "UNKNOWN".</summary>
     public static string GetCountry()
     {
@@ -28,10 +22,10 @@ public sealed partial class Utils
     }
 
     /// <summary>
-    /// Asks the geolocation endpoint for the player's country once (until it has answered), then runs
-    /// <paramref name="end"/> on the main loop whatever happened.
+    /// Asks the geolocation endpoint for the player's country through <paramref name="http"/> once (until it has
+    /// answered), then runs <paramref name="end"/> on the main loop whatever happened.
     /// </summary>
-    public static void FetchIpAddress(Action? end)
+    public static void FetchIpAddress(IHttpTransport http, Action? end)
     {
         if (!string.IsNullOrEmpty(PlayerPrefs.GetString(CountryKey)))
         {
@@ -53,36 +47,17 @@ public sealed partial class Utils
             return;
         }
 
-        _ = Instance; // the receiver of the answer must exist before the answer can come back
-        LastGeoLookup = Task.Run(async () =>
+        http.GetText(url.AbsoluteUri, (ok, text) =>
         {
-            string? text = null;
-            string? failure = null;
-            try
-            {
-                using var client = GeoHttpHandler is null ? new HttpClient() : new HttpClient(GeoHttpHandler, disposeHandler: false);
-                client.Timeout = GeoLookupTimeout;
-                using var response = await client.GetAsync(url).ConfigureAwait(false);
-                var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                if (response.IsSuccessStatusCode) text = body;
-                else failure = "HTTP " + (int)response.StatusCode;
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
-            {
-                failure = e is TaskCanceledException ? "timed out" : e.Message;
-            }
-            RunOnMainThread(() =>
-            {
-                if (text is not null) ApplyGeoAnswer(text);
-                else Debug.LogWarning("get ip failed: " + failure + "; country stays unset");
-                end?.Invoke();
-            });
-        });
+            if (ok) ApplyGeoAnswer(text);
+            else Debug.LogWarning("get ip failed: " + text + "; country stays unset");
+            end?.Invoke();
+        }, GeoLookupTimeout);
     }
 
     internal static void ApplyGeoAnswer(string text)
     {
-        Debug.Log("get ip result:" + text);
+        // The answer carries the player's IP address: only what is kept is logged.
         var geo = JsonConfig.TryDeserialize<GeoData>(text, out var error);
         if (geo is null)
         {
@@ -100,5 +75,6 @@ public sealed partial class Utils
         PlayerPrefs.SetString(CountryKey, code.ToUpperInvariant());
         var full = new string((geo.Country ?? "").Where(c => !char.IsControl(c)).Take(100).ToArray());
         PlayerPrefs.SetString(CountryFullKey, full);
+        Debug.Log("get ip result: country " + code.ToUpperInvariant());
     }
 }

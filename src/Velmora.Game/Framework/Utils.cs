@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Core;
@@ -8,7 +7,7 @@ namespace Velmora.Game.Framework;
 
 /// <summary>
 /// Shared helpers: the game clock and time texts, number texts, hashes and codes, device queries, the player's
-/// country. Work finished on other threads comes back to the main loop through <see cref="RunOnMainThread"/>.
+/// country.
 /// </summary>
 public sealed partial class Utils : PersistentSingleton<Utils>
 {
@@ -16,24 +15,9 @@ public sealed partial class Utils : PersistentSingleton<Utils>
     public const string str = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
     private static readonly DateTime Epoch = new(1970, 1, 1);
-    private static readonly ConcurrentQueue<Action> MainThreadQueue = new();
 
     /// <summary>The busy indicator's object while it is shown.</summary>
     public GameObject? loading;
-
-    /// <summary>Thread-safe: runs <paramref name="action"/> during the next frame on the main loop.</summary>
-    public static void RunOnMainThread(Action action) => MainThreadQueue.Enqueue(action);
-
-    internal static void ClearMainThreadQueue() => MainThreadQueue.Clear();
-
-    public override void Update()
-    {
-        while (MainThreadQueue.TryDequeue(out var action))
-        {
-            try { action(); }
-            catch (Exception e) { Debug.LogError("Utils: a queued callback failed: " + e); }
-        }
-    }
 
     // ---- time ----
 

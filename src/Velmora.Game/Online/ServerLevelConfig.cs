@@ -18,9 +18,14 @@ public sealed class ServerLevelConfig
     public bool deleted;
     public bool approved;
 
+    /// <summary>More elements than cells is never a real level.</summary>
+    public const int MaxBricks = BoardGeometry.Columns * BoardGeometry.Rows;
+
     /// <summary>
     /// A playable record from the content: size and elements, no reference or pre-drawn lines.
-    /// Unreadable content gives an empty board (logged) rather than breaking the caller's list.
+    /// The content comes from other players, so the size is capped to the board, elements off the board are
+    /// dropped and their number is capped. Unreadable content gives an empty board (logged) rather than breaking
+    /// the caller's list.
     /// </summary>
     public LevelConfig CreateLevelConfig()
     {
@@ -34,12 +39,23 @@ public sealed class ServerLevelConfig
         {
             Debug.LogWarning("community level " + _id + ": no content");
         }
+        var width = Math.Clamp(data?.width ?? 0, 0, BoardGeometry.Columns);
+        var height = Math.Clamp(data?.height ?? 0, 0, BoardGeometry.Rows);
+        if (data is not null && (width != data.width || height != data.height))
+            Debug.LogWarning("community level " + _id + ": size " + data.width + "x" + data.height + " capped to " + width + "x" + height);
+
+        var given = data?.bricks ?? new List<BrickConfig>();
+        var bricks = given.Where(b => b is not null && b.x >= 0 && b.x < width && b.y >= 0 && b.y < height)
+            .Take(MaxBricks).Select(b => b.Copy()).ToList();
+        if (bricks.Count != given.Count)
+            Debug.LogWarning("community level " + _id + ": " + (given.Count - bricks.Count) + " of " + given.Count +
+                             " elements dropped (off the board or over " + MaxBricks + ")");
         return new LevelConfig
         {
             id = _id,
-            width = data?.width ?? 0,
-            height = data?.height ?? 0,
-            bricks = data?.bricks ?? new List<BrickConfig>(),
+            width = width,
+            height = height,
+            bricks = bricks,
             lineHints = null,
             defaultLineHints = null,
         };

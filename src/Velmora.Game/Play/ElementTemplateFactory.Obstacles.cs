@@ -61,7 +61,7 @@ public sealed partial class ElementTemplateFactory
     public static GameObject CreateBox()
     {
         var go = Element("Box", ObstacleTags.Box, BoxOrder);
-        go.layer = Layers.Obstacle;
+        go.layer = PlayLayers.Obstacle;
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 0f;
@@ -75,7 +75,7 @@ public sealed partial class ElementTemplateFactory
     public static GameObject CreatePillar()
     {
         var go = Element("Pillar", ObstacleTags.Pillar, 0);
-        go.layer = Layers.Obstacle;
+        go.layer = PlayLayers.Obstacle;
         StaticBody(go);
         Box(go, LoweredPillarCollider, true);
         var pillar = go.AddComponent<Pillar>();
@@ -123,7 +123,7 @@ public sealed partial class ElementTemplateFactory
     public static GameObject CreateBlock(string name)
     {
         var go = Element(name, null, 0);
-        go.layer = Layers.Forbidden;
+        go.layer = PlayLayers.Forbidden;
         StaticBody(go);
         Box(go, new Vector2(0.4f, 0.4f), false);
         return go;
@@ -138,7 +138,7 @@ public sealed partial class ElementTemplateFactory
 
     public static GameObject CreateCar()
     {
-        var go = new GameObject("Car") { tag = ObstacleTags.Car, layer = Layers.Obstacle };
+        var go = new GameObject("Car") { tag = ObstacleTags.Car, layer = PlayLayers.Obstacle };
         go.AddComponent<SpriteRenderer>().sortingOrder = CarOrder;
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
@@ -153,7 +153,7 @@ public sealed partial class ElementTemplateFactory
     public static GameObject CreateDoor()
     {
         var go = Element("Door", ObstacleTags.Door, DoorOrder);
-        go.layer = Layers.Obstacle;
+        go.layer = PlayLayers.Obstacle;
         StaticBody(go);
         Box(go, CellCollider, true);
         go.AddComponent<Door>().renderer = go.GetComponent<SpriteRenderer>();
@@ -172,7 +172,7 @@ public sealed partial class ElementTemplateFactory
     public static GameObject CreateHole()
     {
         var go = Element("Hole", ObstacleTags.Hole, FloorOrder);
-        go.layer = Layers.Obstacle;
+        go.layer = PlayLayers.Obstacle;
         StaticBody(go);
         Box(go, CellCollider, true);
         go.AddComponent<Hole>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play;
@@ -12,8 +13,6 @@ namespace Velmora.Game.Play;
 /// </summary>
 public sealed partial class ElementTemplateFactory : Component
 {
-    public const string PlayerTag = "Player";
-    public const string ForbiddenLayer = "Forbidden";
     /// <summary>Touch area of an idle walker.</summary>
     public const float WalkerTouchRadius = 0.3f;
     public static readonly Vector2 WalkerBodySize = new(0.28f, 0.34f);
@@ -49,7 +48,7 @@ public sealed partial class ElementTemplateFactory : Component
         go.AddComponent<ElementView>();
         if (!PassableKinds.Contains(kind))
         {
-            go.layer = Layers.NameToLayer(ForbiddenLayer);
+            go.layer = PlayLayers.Forbidden;
             var body = go.AddComponent<Rigidbody2D>();
             body.bodyType = RigidbodyType2D.Static;
             var col = go.AddComponent<BoxCollider2D>();
@@ -60,7 +59,7 @@ public sealed partial class ElementTemplateFactory : Component
 
     private static GameObject CreateWalker<TAnim>(string name, Action<GameObject>? marker) where TAnim : BaseAnim, new()
     {
-        var go = new GameObject(name) { tag = PlayerTag };
+        var go = new GameObject(name) { tag = ObstacleTags.Player };
         // The picture stands lower than the element's centre so that the walker's feet are on his line.
         var picture = new GameObject("Picture");
         picture.transform.SetParent(go.transform, false);

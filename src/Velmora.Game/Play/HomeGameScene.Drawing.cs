@@ -5,6 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
+using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Framework;
 using Velmora.Game.Progression;
@@ -64,7 +65,7 @@ public sealed partial class HomeGameScene
         var p = ScreenToBoard(position);
         foreach (var col in Physics2D.OverlapPointAll(p))
         {
-            if (col.gameObject.tag != "Player") continue;
+            if (col.gameObject.tag != ObstacleTags.Player) continue;
             var man = col.gameObject.GetComponentInParent<Man>();
             var view = col.gameObject.GetComponentInParent<ElementView>();
             if (man is null || view is null || man.IsDefaultLine()) continue;
@@ -173,7 +174,7 @@ public sealed partial class HomeGameScene
         var d = to - from;
         var len = d.Length();
         var dir = len <= 0.00001f ? Vector2.Zero : d / len;
-        var hit = Physics2D.CircleCast(from, HitRadius, dir, len + 0.01f, LayerMask.GetMask("Forbidden"));
+        var hit = Physics2D.CircleCast(from, HitRadius, dir, len + 0.01f, LayerMask.GetMask(PlayLayers.ForbiddenName));
         return hit.collider is not null;
     }
 

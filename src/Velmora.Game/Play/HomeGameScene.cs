@@ -22,8 +22,8 @@ namespace Velmora.Game.Play;
 public sealed partial class HomeGameScene : Component
 {
     public const int MapSize = 50;
-    public const float CellSize = 0.4f;
-    public const float BoardWidth = 6.8f;
+    public const float CellSize = BoardGeometry.CellSize;
+    public const float BoardWidth = BoardGeometry.BoardWidth;
 
     public static HomeGameScene? Instance { get; private set; }
 
@@ -54,10 +54,9 @@ public sealed partial class HomeGameScene : Component
     public override void Start()
     {
         if (Utils.IsNotchScreen() && views.topLeftGroup is not null)
-            views.topLeftGroup.anchoredPosition -= new Vector2(0, 40);
+            views.topLeftGroup.anchoredPosition -= new Vector2(0, UiKit.NotchOffset);
 
         var gm = GameMan.Instance;
-        ApplyLaunchLevel(gm);
         levelListType = (int)gm.levelListType;
         ChooseLevel(gm);
         config = gm.levelConfig!;
@@ -69,19 +68,6 @@ public sealed partial class HomeGameScene : Component
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
 
         AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private static LaunchOptions? _launchApplied;
-
-    /// <summary>The program's --level option chooses the first level played in this run (the list comes from --list).</summary>
-    private static void ApplyLaunchLevel(GameMan gm)
-    {
-        var o = LaunchOptions.Current;
-        if (o.Level is not { } level || ReferenceEquals(_launchApplied, o)) return;
-        _launchApplied = o;
-        StageSelection.ApplyLaunchOptionOnce();
-        gm.currentLevel = level;
-        gm.tryLevel = false;
     }
 
     private void ChooseLevel(GameMan gm)
@@ -110,7 +96,7 @@ public sealed partial class HomeGameScene : Component
     public void Init()
     {
         var width = Math.Max(1, config.width);
-        maxSize = new Vector2(BoardWidth, config.height * BoardWidth / width);
+        maxSize = BoardGeometry.BoardSize(width, config.height);
         gridSize = new Vector2(CellSize, CellSize);
         ApplyCamera();
         // Element positions are cell centres: row y sits at (y - 1) cells, so the board's bottom edge is 1.5 cells lower.
@@ -174,10 +160,8 @@ public sealed partial class HomeGameScene : Component
         go.transform.SetParent(views.board, false);
         go.transform.localScale = new Vector3(globalScale, globalScale, 1);
         var offset = GetBrickOffset(detailConfig);
-        go.transform.localPosition = new Vector3(
-            (brickConfig.x + 0.5f) * gridSize.X - maxSize.X / 2 + offset.X,
-            (brickConfig.y - 1) * gridSize.Y - maxSize.Y / 2 + offset.Y,
-            0);
+        var centre = BoardGeometry.CellCentre(brickConfig.x, brickConfig.y, maxSize, gridSize) + offset;
+        go.transform.localPosition = new Vector3(centre.X, centre.Y, 0);
         var view = go.GetComponent<ElementView>() ?? go.AddComponent<ElementView>();
         view.Init(brickConfig, detailConfig);
         if (detailConfig.overlap) SetElementOverlapMap(brickConfig.x, brickConfig.y, view);

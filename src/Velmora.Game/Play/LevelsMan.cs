@@ -28,7 +28,8 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
     private Func<GameObject>? _template;
     private LevelContent? _content;
 
-    static LevelsMan() => Prefabs.Register(TemplatePath, CreateItem);
+    /// <summary>The thumbnail node's template, "Prefabs/Element/LevelItem".</summary>
+    public static void RegisterTemplates() => Prefabs.Register(TemplatePath, CreateItem);
 
     public void Init()
     {
@@ -63,9 +64,8 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
             go.transform.SetParent(node.transform, false);
             go.transform.localScale = new Vector3(globalScale, globalScale, 1);
             var offset = detail.GetOffset() / HomeGameScene.CellSize * s;
-            go.transform.localPosition = new Vector3(
-                (brick.x + 0.5f) * gridSize.X - maxSize.X / 2 + offset.X,
-                (brick.y - 1) * gridSize.Y - maxSize.Y / 2 + offset.Y, 0);
+            var centre = BoardGeometry.CellCentre(brick.x, brick.y, maxSize, gridSize) + offset;
+            go.transform.localPosition = new Vector3(centre.X, centre.Y, 0);
             var view = go.GetComponent<ElementView>() ?? go.AddComponent<ElementView>();
             view.Init(brick, detail);
             view.SetNativeSize();

@@ -185,7 +185,7 @@ public sealed class Man : Component
         if (len <= 1e-6f) return false;
         var dir = move / len;
         var q = Position2;
-        var mask = LayerMask.GetMask(ElementTemplateFactory.ForbiddenLayer);
+        var mask = LayerMask.GetMask(PlayLayers.ForbiddenName);
         foreach (var box in triggerBoxs)
         {
             if (box == null || !box.activeInHierarchy) continue;
@@ -289,43 +289,43 @@ public sealed class Man : Component
         if (!start || scene is null || !scene.IsRunning() || _knockedOut) return;
         switch (other.tag)
         {
-            case "Player":
+            case ObstacleTags.Player:
                 var otherMan = other.GetComponentInParent<Man>();
                 if (otherMan is null || otherMan == this) return;
                 var t = otherMan.manType;
                 if (manType == ManType.Normal || t == ManType.Normal) scene.OnTriggerPlayer(View, otherMan.View);
                 else if (manType == ManType.Muscle && t == ManType.Robber) KnockOut();
                 break;
-            case "House":
+            case ObstacleTags.House:
                 if (!triggerHouses.Contains(other)) triggerHouses.Add(other);
                 break;
-            case "Box":
+            case ObstacleTags.Box:
                 if (manType == ManType.Normal) scene.OnTriggerBox(View, other);
                 else if (manType == ManType.Muscle) StartPush(other);
                 else KnockOut();
                 break;
-            case "Diamond":
+            case ObstacleTags.Diamond:
                 scene.OnCollectDiamonds(other);
                 PlayAudio.Effect("coin_get");
                 Destroy(other);
                 break;
-            case "Key":
+            case ObstacleTags.Key:
                 Destroy(other);
                 PlayAudio.Effect("get_key");
                 break;
-            case "Pillar":
+            case ObstacleTags.Pillar:
                 OnPillar(scene, other);
                 if (!triggerPillars.Contains(other)) triggerPillars.Add(other);
                 break;
-            case "Car":
+            case ObstacleTags.Car:
                 if (manType == ManType.Normal) scene.OnTriggerCar(View, other);
                 else KnockOut();
                 break;
-            case "Switch":
+            case ObstacleTags.Switch:
                 scene.OnOpenDoor(other);
                 break;
-            case "Door":
-            case "Hole":
+            case ObstacleTags.Door:
+            case ObstacleTags.Hole:
                 if (manType == ManType.Normal) scene.OnTriggerBox(View, other);
                 else KnockOut();
                 break;
@@ -349,14 +349,14 @@ public sealed class Man : Component
         if (!start) return;
         switch (other.tag)
         {
-            case "House":
+            case ObstacleTags.House:
                 triggerHouses.Remove(other);
                 break;
-            case "Pillar":
+            case ObstacleTags.Pillar:
                 if (!triggerPillars.Remove(other)) return;
                 HomeGameScene.Instance?.TryRiseUpPillars(other.GetComponent<ElementView>()?.brickConfig.g ?? 0);
                 break;
-            case "Box":
+            case ObstacleTags.Box:
                 if (manType != ManType.Muscle) return;
                 other.GetComponent<Box>()?.Stop();
                 var wasPushing = IsPushing;

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online;
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Progression;
@@ -43,12 +44,6 @@ public sealed partial class GameMan
         return string.IsNullOrWhiteSpace(server) ? null : server.TrimEnd('/') + "/" + path;
     }
 
-    /// <summary>The upload under way, for tests that wait for its answer.</summary>
-    internal static Task? LastSave { get; private set; }
-
-    /// <summary>How long the save server may take to answer.</summary>
-    public static TimeSpan SaveTimeout { get; set; } = TimeSpan.FromSeconds(15);
-
     private void SaveToServer(LevelListType type, string path)
     {
         var content = BuildSaveContent(type);
@@ -63,35 +58,19 @@ public sealed partial class GameMan
             return;
         }
 
-        _ = Utils.Instance; // the answer comes back through it on the main loop
         Debug.Log("save level list " + type + " (" + content.Length + " chars) to " + url);
-        LastSave = Task.Run(async () =>
+        HttpManager.Instance.DoPostO(url, new Dictionary<string, string> { ["content"] = content }, (ok, error) =>
         {
-            string? error = null;
-            try
+            if (ok)
             {
-                using var client = new HttpClient { Timeout = SaveTimeout };
-                using var form = new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("content", content) });
-                using var response = await client.PostAsync(uri, form).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode) error = "HTTP " + (int)response.StatusCode;
+                Debug.Log("save result: success " + url);
+                NoticeComponent.CreateAndPopYes("save success", null);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+            else
             {
-                error = e is TaskCanceledException ? "timed out" : e.Message;
+                Debug.LogWarning("save result: failed " + url + ": " + error);
+                NoticeComponent.CreateAndPopYes("save failed:" + error, null);
             }
-            Utils.RunOnMainThread(() =>
-            {
-                if (error is null)
-                {
-                    Debug.Log("save result: success " + url);
-                    NoticeComponent.CreateAndPopYes("save success", null);
-                }
-                else
-                {
-                    Debug.LogWarning("save result: failed " + url + ": " + error);
-                    NoticeComponent.CreateAndPopYes("save failed:" + error, null);
-                }
-            });
         });
     }
 }

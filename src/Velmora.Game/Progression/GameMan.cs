@@ -5,6 +5,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Online;
 
 namespace Velmora.Game.Progression;
 
@@ -89,15 +90,25 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
 
     public void Claim3Star(int levelId) => RecordStars(levelId, 3);
 
-    /// <summary>
-    /// Reports the new star total to the leaderboard. The game-server client is not part of this build yet,
-    /// so the total is only logged.
-    /// </summary>
+    /// <summary>Reports the new star total to the leaderboard, logging in first when there is no session yet.</summary>
     public void OnGameWinStarCount()
     {
         var total = PlayerMan.Instance.GetTotalStarCount();
         Debug.Log("star total:" + Str(total));
+        var http = HttpMan.Instance;
+        if (http.IsLogined())
+        {
+            UpdateScore(total);
+            return;
+        }
+        http.Login(PlayerMan.Instance.player.token, ok =>
+        {
+            if (ok) UpdateScore(total);
+        });
     }
+
+    /// <summary>The total to the star board; the answer is not needed.</summary>
+    public void UpdateScore(int starCount) => HttpMan.Instance.UpdateLeaderboard(starCount, null);
 
     public void GameOver()
     {

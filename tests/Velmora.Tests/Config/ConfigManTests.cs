@@ -21,7 +21,6 @@ public class ConfigManTests : HostTest
     public override void Dispose()
     {
         Resources.ResetRoot();
-        ConfigMan.ServerType = ServerType.Release;
         Directory.Delete(_root, true);
         base.Dispose();
     }
@@ -107,37 +106,10 @@ public class ConfigManTests : HostTest
         var c = Load();
         Assert.Empty(c.levelConfigs);
         Assert.Empty(c.wormDetailConfigs);
-        Assert.NotNull(c.serverConfig.release);
         Assert.True(Debug.Contains("config table Config/LevelConfigs could not be read", LogLevel.Error));
         Assert.True(Debug.Contains("config table missing: Config/WormConfigs", LogLevel.Error));
         Assert.Null(c.GetMaxDailyBonus());
         Assert.Equal(1, c.GetMaxLevel(0));
-    }
-
-    [Theory]
-    [InlineData(ServerType.Release, "rel")]
-    [InlineData(ServerType.Debug, "dbg")]
-    [InlineData(ServerType.Local, "loc")]
-    [InlineData(ServerType.LocalProd, "lp")]
-    [InlineData((ServerType)9, "rel")]
-    public void The_server_record_follows_the_server_type_and_the_secret_comes_from_outside(ServerType type, string url)
-    {
-        Write("ServerConfigs", "{\"debug\":{\"url\":\"dbg\"},\"release\":{\"url\":\"rel\",\"port\":\"1\"},\"local\":{\"url\":\"loc\"},\"localprod\":{\"url\":\"lp\"}}");
-        var c = Load();
-        ConfigMan.ServerType = type;
-        var old = ConfigMan.ServerSecretSource;
-        ConfigMan.ServerSecretSource = () => "s3cret";
-        try
-        {
-            var record = c.GetServerHttpConfig();
-            Assert.Equal(url, record.url);
-            Assert.Equal("s3cret", record.secret);
-            Assert.DoesNotContain("s3cret", record.ToString());
-        }
-        finally
-        {
-            ConfigMan.ServerSecretSource = old;
-        }
     }
 
     [Fact]

@@ -64,7 +64,6 @@ public class ShippedTablesTests : HostTest
         Assert.NotEmpty(_config.GetStoreItemConfigList());
         Assert.NotNull(_config.GetPropItemConfig(ItemType.HINT));
         Assert.NotNull(_config.GetMaxStateConfig());
-        Assert.Equal("", _config.serverConfig.release.secret);
     }
 
     public static TheoryData<int, string?> Lists => new()
@@ -114,7 +113,7 @@ public class ShippedTablesTests : HostTest
     private Vector2 Position(BrickConfig b)
     {
         var offset = _config.GetElementDetailConfig(b.id)?.GetOffset() ?? Vector2.Zero;
-        return new Vector2(LevelConfig.ColumnCenterX(b.x), (b.y - 1) * 0.4f - 4.8f) + offset;
+        return BoardGeometry.CellCentre(b.x, b.y) + offset;
     }
 
     private static bool SegmentHitsBox(Vector2 a, Vector2 b, Vector2 centre, float half)

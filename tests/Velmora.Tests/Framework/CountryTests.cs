@@ -2,63 +2,58 @@ using System.Net;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
+using Velmora.Game.Online;
+using Velmora.Tests.Online;
 using Velmora.Tests.Platform;
 
 namespace Velmora.Tests.Framework;
 
 public class CountryTests : PlatformHostTest
 {
-    private sealed class FakeGeo : HttpMessageHandler
-    {
-        public readonly List<Uri> Asked = new();
-        public Func<HttpResponseMessage> Answer = () => new HttpResponseMessage(HttpStatusCode.OK);
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
-        {
-            Asked.Add(request.RequestUri!);
-            return Task.FromResult(Answer());
-        }
-    }
-
-    private readonly FakeGeo _geo = new();
+    private readonly LoopbackServer _geo = new(_ => LoopbackServer.Reply.Json("{}"));
 
     public CountryTests()
     {
-        Settings.GeolocationUrl = "http://geo.test/";
-        Utils.GeoHttpHandler = _geo;
+        Settings.GeolocationUrl = _geo.BaseUrl + "/";
     }
 
-    private static HttpResponseMessage Json(string body, HttpStatusCode code = HttpStatusCode.OK) =>
-        new(code) { Content = new StringContent(body) };
+    public override void Dispose()
+    {
+        _geo.Dispose();
+        base.Dispose();
+    }
+
+    private static LoopbackServer.Reply Json(string body, HttpStatusCode code = HttpStatusCode.OK) =>
+        LoopbackServer.Reply.Status((int)code, body);
 
     /// <summary>Runs the lookup and the frame that delivers its answer; true when `end` ran.</summary>
     private bool Fetch()
     {
         var ended = false;
-        var before = Utils.LastGeoLookup;
-        Utils.FetchIpAddress(() => ended = true);
-        if (Utils.LastGeoLookup != before)
-        {
-            Assert.True(Utils.LastGeoLookup!.Wait(TimeSpan.FromSeconds(10)));
-            Assert.False(ended); // the answer waits for the main loop
-            Host.Step(1 / 60f);
-        }
+        var asked = _geo.Requests.Count;
+        Utils.FetchIpAddress(HttpManager.Instance, () => ended = true);
+        if (ended) return true;
+        Assert.True(HttpManager.WhenSettled().Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(ended); // the answer waits for the main loop
+        Host.Step(1 / 60f);
+        Assert.Equal(asked + 1, _geo.Requests.Count);
         return ended;
     }
 
     [Fact]
     public void Successful_lookup_stores_code_and_name_and_is_not_repeated()
     {
-        _geo.Answer = () => Json("""{"status":"success","country":"United States","countryCode":"US","query":"203.0.113.9"}""");
+        _geo.Respond = _ => Json("""{"status":"success","country":"United States","countryCode":"US","query":"203.0.113.9"}""");
         Assert.True(Fetch());
-        Assert.Equal(new Uri("http://geo.test/json"), Assert.Single(_geo.Asked));
+        Assert.Equal("/json", Assert.Single(_geo.Requests).Target);
         Assert.Equal("US", PlayerPrefs.GetString("country"));
         Assert.Equal("United States", PlayerPrefs.GetString("countryFull"));
         Assert.Equal("US", Utils.GetCountry());
-        Assert.True(Debug.Contains("get ip result:{\"status\":\"success\""));
+        Assert.True(Debug.Contains("get ip result: country US"));
+        Assert.False(Debug.Contains("203.0.113.9")); // the player's address stays out of the log
 
         Assert.True(Fetch());
-        Assert.Single(_geo.Asked);
+        Assert.Single(_geo.Requests);
     }
 
     public static TheoryData<string, HttpStatusCode> Failures => new()
@@ -73,21 +68,25 @@ public class CountryTests : PlatformHostTest
     [MemberData(nameof(Failures))]
     public void Failed_lookup_leaves_the_country_unset_and_still_runs_end(string body, HttpStatusCode code)
     {
-        _geo.Answer = () => Json(body, code);
+        _geo.Respond = _ => Json(body, code);
         Assert.True(Fetch());
         Assert.Equal("", PlayerPrefs.GetString("country"));
         Assert.NotEqual("../../etc", Utils.GetCountry());
 
         Assert.True(Fetch()); // the next start asks again
-        Assert.Equal(2, _geo.Asked.Count);
+        Assert.Equal(2, _geo.Requests.Count);
     }
 
     [Fact]
     public void Unreachable_endpoint_is_a_warning_and_end_still_runs()
     {
-        _geo.Answer = () => throw new HttpRequestException("connection refused");
-        Assert.True(Fetch());
-        Assert.True(Debug.Contains("get ip failed: connection refused", LogLevel.Warning));
+        Settings.GeolocationUrl = "http://127.0.0.1:9/";
+        var ended = false;
+        Utils.FetchIpAddress(HttpManager.Instance, () => ended = true);
+        Assert.True(HttpManager.WhenSettled().Wait(TimeSpan.FromSeconds(10)));
+        Host.Step(1 / 60f);
+        Assert.True(ended);
+        Assert.True(Debug.Contains("get ip failed: ", LogLevel.Warning));
     }
 
     [Fact]
@@ -95,9 +94,9 @@ public class CountryTests : PlatformHostTest
     {
         Settings.GeolocationUrl = "";
         var ended = false;
-        Utils.FetchIpAddress(() => ended = true);
+        Utils.FetchIpAddress(HttpManager.Instance, () => ended = true);
         Assert.True(ended);
-        Assert.Empty(_geo.Asked);
+        Assert.Empty(_geo.Requests);
     }
 
     [Theory]

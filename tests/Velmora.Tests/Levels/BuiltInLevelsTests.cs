@@ -64,7 +64,7 @@ public sealed class BuiltInLevelsTests : PlaySceneTest
             foreach (var h in hints)
             {
                 var w = walkers.Single(b => b.id == h.id);
-                var pos = new Vector2((w.x + 0.5f) * 0.4f - 3.4f, (w.y - 1) * 0.4f - 4.8f);
+                var pos = BoardGeometry.CellCentre(w.x, w.y);
                 var first = h.points![0];
                 Assert.True(Vector2.Distance(new Vector2(first.x, first.y), pos - new Vector2(0, 0.42f)) < 0.02f, where + ": line " + h.id + " does not start on its walker");
                 Assert.True(h.points.Count >= 2, where + ": line " + h.id + " has no segment");

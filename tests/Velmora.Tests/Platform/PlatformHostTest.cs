@@ -14,11 +14,11 @@ public abstract class PlatformHostTest : HostTest
         DataDir = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         PlayerPrefs.DataDirectory = DataDir;
-        Settings = new AppSettings();
+        // No game server unless a test starts one: the default address could reach a real server on this machine.
+        Settings = new AppSettings { ServerUrl = "" };
         AppSettings.Current = Settings;
         Clock.Current = Clock0 = new ManualClock(new DateTime(2026, 3, 14, 15, 9, 26));
         NativeCallBack.ClearPending();
-        Utils.ClearMainThreadQueue();
     }
 
     protected string DataDir { get; }
@@ -31,7 +31,6 @@ public abstract class PlatformHostTest : HostTest
         AndroidUtils.BridgeFactory = null;
         AppSettings.Reset();
         Clock.Current = new SystemClock();
-        Utils.GeoHttpHandler = null;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { /* a leftover temp dir is harmless */ }
     }

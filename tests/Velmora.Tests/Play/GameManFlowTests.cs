@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Records;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play;
 
@@ -88,7 +88,6 @@ public class EnterNextLevelTests : ShellHostTest
     public EnterNextLevelTests()
     {
         StartGame();
-        Velmora.Game.Framework.GameScenes.RegisterAll(Host);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play;
 
@@ -29,7 +29,7 @@ public abstract class PlaySceneTest : ShellHostTest
     };
 
     /// <summary>Board position of a cell's element.</summary>
-    protected static System.Numerics.Vector2 Cell(int x, int y) => new((x + 0.5f) * 0.4f - 3.4f, (y - 1) * 0.4f - 4.8f);
+    protected static System.Numerics.Vector2 Cell(int x, int y) => BoardGeometry.CellCentre(x, y);
 
     /// <summary>A straight reference line for walker <paramref name="id"/> from his cell to the house cell.</summary>
     protected static LineHint Walk(int id, (int X, int Y) from, (int X, int Y) to, int steps = 10)

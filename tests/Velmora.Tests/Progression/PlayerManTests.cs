@@ -218,18 +218,18 @@ public class PlayerManTests : ProfileTest
     public void StartGame_loads_tables_and_profile_once()
     {
         var calls = 0;
-        LogicMan.InitRewardGateway = () => calls++;
+        Velmora.Game.App.LogicMan.InitRewardGateway = () => calls++;
         try
         {
-            LogicMan.Instance.StartGame();
-            LogicMan.Instance.StartGame();
+            Velmora.Game.App.LogicMan.Instance.StartGame();
+            Velmora.Game.App.LogicMan.Instance.StartGame();
             Assert.Equal(1, calls);
             Assert.True(ConfigMan.Instance.loaded);
             Assert.NotEmpty(ConfigMan.Instance.levelConfigs);
         }
         finally
         {
-            LogicMan.InitRewardGateway = null;
+            Velmora.Game.App.LogicMan.InitRewardGateway = null;
         }
     }
 }

@@ -62,6 +62,7 @@ public class PlayerProfileTextTests : ProfileTest
         Host.Dispose();
         PlayerPrefs.Reload();
         using var host2 = new GameHost(new Velmora.Engine.Backends.HeadlessBackend());
+        Velmora.Game.App.GameComposition.Install(host2);
         var again = PlayerMan.Instance;
         Assert.NotSame(pm, again);
         again.InitData();

@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
@@ -96,7 +97,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         int won = 0, failed = 0;
         foreach (var (name, type, group) in Lists)
         {
-            using var session = new HeadlessPlaySession(dataDir, group);
+            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group);
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
             {
@@ -140,7 +141,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
-        using var session = new HeadlessPlaySession(dataDir);
+        using var session = new HeadlessPlaySession(GameComposition.Install, dataDir);
         foreach (var level in levels)
         {
             var r = Play(() =>

@@ -6,49 +6,36 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Startup;
 
-using Velmora.Game.Progression.Results;
-
 namespace Velmora.Game.Framework.Dialogs;
 
 /// <summary>The dialog templates of the app shell, registered under "Velmora/Prefabs/&lt;Name&gt;" and built in code.</summary>
 public static class DialogTemplates
 {
-    private static bool _registered;
-
+    /// <summary>The shell's own dialogs; features register theirs through <see cref="Register"/>.</summary>
     public static void RegisterAll()
     {
-        if (_registered) return;
-        _registered = true;
         Register(NoticeComponent.TemplateName, BuildNotice);
         Register(NetworkCheckComponent.TemplateName, BuildNetwork);
         Register(LoadingComponent.TemplateName, BuildLoading);
         Register(SettingComponent.TemplateName, BuildSetting);
         Register(VelmoraRateComponent.TemplateName, BuildRate);
-        Register(Collect3StarComponent.TemplateName, BuildStarNotice);
-        Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
     }
 
-    private static void Register(string name, Func<GameObject> build)
+    /// <summary>Registers a dialog template under "Prefabs/<paramref name="name"/>" unless one is there already.</summary>
+    public static void Register(string name, Func<GameObject> build)
     {
         var path = "Prefabs/" + name;
         if (!Prefabs.Exists(path)) Prefabs.Register(path, build);
     }
 
     /// <summary>A copy of the template <paramref name="name"/> under the game prefix.</summary>
-    public static GameObject? Instantiate(string name)
-    {
-        RegisterAll();
-        return Prefabs.Instantiate(AppConstant.GamePrefix + "Prefabs/" + name);
-    }
+    public static GameObject? Instantiate(string name) => Prefabs.Instantiate(AppConstant.GamePrefix + "Prefabs/" + name);
 
     /// <summary>A template looked up by its plain path.</summary>
-    public static GameObject? InstantiateUnprefixed(string path)
-    {
-        RegisterAll();
-        return Prefabs.Instantiate(path);
-    }
+    public static GameObject? InstantiateUnprefixed(string path) => Prefabs.Instantiate(path);
 
-    private static (GameObject root, RectTransform panel) Dialog<T>(string name, Vector2 size, out T component) where T : Component, new()
+    /// <summary>A full-screen dialog root carrying <typeparamref name="T"/>, with a centred panel.</summary>
+    public static (GameObject root, RectTransform panel) Dialog<T>(string name, Vector2 size, out T component) where T : Component, new()
     {
         var root = UiKit.Stretch(name, null).gameObject;
         component = root.AddComponent<T>();
@@ -136,21 +123,6 @@ public static class DialogTemplates
             UiKit.IconButton("Star" + i, p, new Vector2((i - 2) * 100, -40), 88, "star", c.FiveStarClicked);
         UiKit.Button("Later", p, new Vector2(0, -170), new Vector2(260, 86), "Later", UiKit.Blue, c.CloseClicked, 34);
         UiKit.IconButton("Close", p, new Vector2(270, 230), 72, "btn_close", c.CloseClicked);
-        return root;
-    }
-
-    private static GameObject BuildStarNotice()
-    {
-        var (root, panel) = Dialog<Collect3StarComponent>("StarNoticeView", new Vector2(600, 700), out var c);
-        var p = panel.transform;
-        UiKit.Text("Title", p, new Vector2(0, 270), new Vector2(540, 80), "Get 3 Stars!", UiKit.TitleSize, UiKit.Ink, true);
-        c.starImage = UiKit.Image("Stars", p, new Vector2(0, 120), new Vector2(360, 144), "UI", "stars", Color.white);
-        UiKit.Text("Info", p, new Vector2(0, -10), new Vector2(500, 90), "Watch a video to get all three stars.", UiKit.BodySize, UiKit.Ink);
-        var claim = UiKit.Button("Claim", p, new Vector2(0, -130), new Vector2(340, 104), "Claim", UiKit.Green, c.OnClaimClicked);
-        UiKit.LabelOf(claim).rectTransform.anchoredPosition += new Vector2(30, 0);
-        UiKit.Image("Video", claim.transform, new Vector2(-110, UiKit.LipLift), new Vector2(52, 52), "UI", "icon_video", Color.white);
-        UiKit.Button("NoLonger", p, new Vector2(0, -255), new Vector2(300, 72), "Don't show again", UiKit.Grey, c.OnNoLongerPromoteClicked, 26);
-        UiKit.IconButton("Close", p, new Vector2(270, 320), 72, "btn_close", c.CloseClicked);
         return root;
     }
 }

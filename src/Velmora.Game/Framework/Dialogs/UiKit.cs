@@ -4,6 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Text;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Config;
 
 namespace Velmora.Game.Framework.Dialogs;
 
@@ -13,13 +14,19 @@ namespace Velmora.Game.Framework.Dialogs;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color Ink = Color.FromBytes(61, 43, 99);
+    public static readonly Color Ink = Constant.DotColor;
     public static readonly Color Green = Color.FromBytes(47, 193, 78);
     public static readonly Color Blue = Color.FromBytes(4, 162, 220);
     public static readonly Color Orange = Color.FromBytes(244, 178, 37);
     public static readonly Color Grey = Color.FromBytes(170, 165, 180);
     public static readonly Color Cream = Color.FromBytes(244, 241, 234);
     public static readonly Color Cyan = Color.FromBytes(40, 200, 230);
+    public static readonly Color Red = Color.FromBytes(241, 74, 90);
+
+    /// <summary>How far the top-left controls move down on a screen with a notch.</summary>
+    public const float NotchOffset = 40;
+
+    public const string UiAtlas = "UI";
 
     public const float TitleSize = 56;
     public const float ButtonTextSize = 40;
@@ -45,6 +52,67 @@ public static class UiKit
         rt.sizeDelta = size;
         rt.anchoredPosition = pos;
         return rt;
+    }
+
+    /// <summary>A UI node pinned to <paramref name="anchor"/> of its parent.</summary>
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = Node(name, parent, pos, size);
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = pos;
+        return rt;
+    }
+
+    /// <summary>
+    /// An anchored image from the UI atlas, sliced when its sprite has borders; with no sprite (or no atlas) it is a
+    /// plain tinted rectangle.
+    /// </summary>
+    public static Image AnchoredImage(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string? sprite = null)
+    {
+        var img = Anchored(name, parent, anchor, pos, size).gameObject.AddComponent<Image>();
+        img.color = color;
+        if (sprite is not null && SpriteAtlas.Exists(UiAtlas))
+        {
+            img.sprite = SpriteAtlas.Get(UiAtlas).GetSprite(sprite);
+            if (img.sprite is not null && img.sprite.border != Vector4.Zero) img.type = ImageType.Sliced;
+        }
+        return img;
+    }
+
+    public static Label AnchoredText(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize, Color color, bool bold = true)
+    {
+        var label = Anchored(name, parent, anchor, pos, size).gameObject.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.bold = bold;
+        return label;
+    }
+
+    /// <summary>A round button face with a white caption.</summary>
+    public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string caption, float fontSize = 30)
+    {
+        var img = AnchoredImage(name, parent, anchor, pos, size, color, "btn_round");
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        AnchoredText("Caption", img.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, fontSize, Color.white);
+        return button;
+    }
+
+    /// <summary>A round button showing an icon from the UI atlas; the caption stands in when the icon is missing.</summary>
+    public static Button RoundIconButton(string name, Transform parent, Vector2 anchor, Vector2 pos, float size, Color color, string icon, string caption)
+    {
+        if (!SpriteAtlas.Exists(UiAtlas) || !SpriteAtlas.Get(UiAtlas).HasSprite(icon))
+            return RoundButton(name, parent, anchor, pos, new Vector2(size, size), color, caption, size * 0.27f);
+        var img = AnchoredImage(name, parent, anchor, pos, new Vector2(size, size), color, "btn_round");
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        var glyph = AnchoredImage("Icon", img.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Color.white, icon);
+        glyph.raycastTarget = false;
+        glyph.preserveAspect = true;
+        return button;
     }
 
     /// <summary>A node stretched over its parent.</summary>

@@ -1,5 +1,5 @@
+using Velmora.Engine.Core;
 using Velmora.Game.Platform;
-using Velmora.Game.Progression;
 
 using Velmora.Game.Framework.Startup;
 
@@ -12,6 +12,9 @@ public sealed class VelmoraRateComponent : DialogComponent
 {
     public const string TemplateName = "RateView";
 
+    /// <summary>Marks the player as having rated; the profile's owner sets it.</summary>
+    public static Action? Rated { get; set; }
+
     public static VelmoraRateComponent? CreateAndPop()
     {
         var dlg = DialogTemplates.Instantiate(TemplateName)?.GetComponent<VelmoraRateComponent>();
@@ -23,7 +26,8 @@ public sealed class VelmoraRateComponent : DialogComponent
     {
         PlayButton();
         AndroidUtils.Instance.CallStatic("openApplicationMarket", AppConstant.PackageName);
-        PlayerMan.Instance.SetRated();
+        if (Rated is { } rated) rated();
+        else Debug.LogWarning("rating not recorded: no profile attached");
         Close();
     }
 }

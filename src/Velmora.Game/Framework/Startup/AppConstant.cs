@@ -21,7 +21,6 @@ public static class AppConstant
     public const bool IsUnion = false;
     public const bool NoUnion = false;
     public const float LeftRightMoveOffset = 15.0f;
-    public const int ServerType = 0;
 
     public static string CrossUrl => AppSettings.Current.CrossPromotionUrl;
     public static string FeedBackEmail => AppSettings.Current.SupportEmail;
@@ -32,8 +31,11 @@ public static class AppConstant
     public static string PackageName => AppSettings.Current.PackageName;
 
     /// <summary>Debug build: ad logging, free hints, the debug panel behind the settings button.</summary>
-    public static bool IsDebug => _isDebug ?? (AppSettings.Current.IsDebug || LaunchOptions.Current.Debug);
+    public static bool IsDebug => _isDebug ?? (AppSettings.Current.IsDebug || DebugRequested);
     private static bool? _isDebug;
+
+    /// <summary>Asked for on the command line ("--debug").</summary>
+    public static bool DebugRequested { get; set; }
 
     /// <summary>For tests and the debug panel.</summary>
     public static void SetDebug(bool? value) => _isDebug = value;

@@ -69,7 +69,7 @@ public sealed class HighWay : MonoBehaviour
         var x0 = transform.localPosition.X;
         for (var column = 0; column < BoardColumns; column++)
         {
-            var x = LevelConfig.ColumnCenterX(column) - x0;
+            var x = BoardGeometry.CellCentre(column, 1).X - x0;
             if (MathF.Abs(x) < 0.01f) continue;
             var piece = new GameObject("Road");
             piece.transform.SetParent(transform, false);

@@ -3,6 +3,7 @@ namespace Velmora.Game.Play.Obstacles;
 /// <summary>The tags by which walkers and obstacles recognise each other.</summary>
 public static class ObstacleTags
 {
+    public const string Player = "Player";
     public const string House = "House";
     public const string Car = "Car";
     public const string Switch = "Switch";

@@ -4,7 +4,7 @@ namespace Velmora.Game.Play.Records;
 public sealed class LevelConfig
 {
     /// <summary>Width and height of one cell in board units.</summary>
-    public const float CellSize = 0.4f;
+    public const float CellSize = BoardGeometry.CellSize;
 
     public int id;
     public int width;
@@ -12,9 +12,6 @@ public sealed class LevelConfig
     public List<BrickConfig>? bricks;
     public List<LineHint>? lineHints;
     public List<LineHint>? defaultLineHints;
-
-    /// <summary>Board x of the centre line of column <paramref name="column"/>.</summary>
-    public static float ColumnCenterX(int column) => (column + 0.5f) * CellSize - 3.4f;
 
     public LevelConfig Copy() => new()
     {

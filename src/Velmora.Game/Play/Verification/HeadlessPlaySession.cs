@@ -15,10 +15,11 @@ public sealed class HeadlessPlaySession : IDisposable
     private readonly GameHost _host;
     private readonly bool _deleteDataDir;
 
+    /// <param name="install">Composes the host (the game's composition root).</param>
     /// <param name="dataDir">Where the throw-away profile lives; emptied first.</param>
     /// <param name="group">The level-list A/B group ("a", "b" or "c").</param>
     /// <param name="deleteDataDir">Remove the directory when the session ends.</param>
-    public HeadlessPlaySession(string dataDir, string group = "a", bool deleteDataDir = false)
+    public HeadlessPlaySession(Action<GameHost> install, string dataDir, string group = "a", bool deleteDataDir = false)
     {
         DataDir = dataDir;
         _deleteDataDir = deleteDataDir;
@@ -27,6 +28,7 @@ public sealed class HeadlessPlaySession : IDisposable
         PlayerPrefs.DeleteAll();
         var backend = new HeadlessBackend();
         _host = new GameHost(backend);
+        install(_host);
         Debug.Clear();
         ConfigMan.Instance.Reload();
         PlayerMan.Instance.InitData();

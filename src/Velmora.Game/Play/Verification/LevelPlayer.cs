@@ -24,11 +24,11 @@ public sealed class LevelPlayer : IDisposable
     private readonly HeadlessBackend _backend;
     private bool? _decided;
 
+    /// <param name="host">A host composed with the game's scenes.</param>
     public LevelPlayer(GameHost host, HeadlessBackend backend)
     {
         _host = host;
         _backend = backend;
-        GameScenes.RegisterAll(host);
         HomeGameScene.Decided += OnDecided;
     }
 

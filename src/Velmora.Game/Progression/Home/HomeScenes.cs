@@ -1,59 +1,25 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Progression.Home;
 
-/// <summary>Builds the loading screen, the home screen and the level grid.</summary>
+/// <summary>Builds the home screen and the level grid.</summary>
 public static class HomeScenes
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
-    {
-        GameScenes.Registrations[GameScenes.LoadingScene] = _ => BuildLoading();
-        GameScenes.Registrations[GameScenes.StartScene] = _ => BuildStart();
-        GameScenes.Registrations[GameScenes.LevelScene] = _ => BuildLevelGrid();
-    }
-
     /// <summary>The scene's canvas: every dialog is attached to the object named "Canvas".</summary>
     public static Transform Canvas(Color background)
     {
-        DialogTemplates.RegisterAll();
         var go = new GameObject("Canvas");
         go.AddComponent<Canvas>();
         var bg = UiKit.Image("Background", go.transform, Vector2.Zero, Vector2.Zero, "UI", "white", background);
         bg.rectTransform.anchorMin = Vector2.Zero;
         bg.rectTransform.anchorMax = Vector2.One;
         return go.transform;
-    }
-
-    public static void BuildLoading()
-    {
-        var canvas = Canvas(UiKit.Cream);
-        // GamePrepare outlives the scene; the loading controller must not, so they live on separate objects.
-        new GameObject("GamePrepare").AddComponent<GamePrepare>();
-        var loading = new GameObject("LoadingScene").AddComponent<LoadingScene>();
-        UiKit.Image("Logo", canvas, new Vector2(0, 200), new Vector2(560, 200), "UI", "logo", Color.white);
-        var bar = UiKit.Image("Bar", canvas, new Vector2(0, -300), new Vector2(440, 30), "UI", "bar_back", Color.FromBytes(225, 220, 235), true);
-        // The fill grows from the bar's left end; the man walks at its tip towards his house.
-        var fill = UiKit.Image("Fill", bar.transform, new Vector2(4, 0), new Vector2(22, 22), "UI", "bar_fill", UiKit.Green, true);
-        fill.rectTransform.anchorMin = fill.rectTransform.anchorMax = new Vector2(0, 0.5f);
-        fill.rectTransform.pivot = new Vector2(0, 0.5f);
-        loading.progressFill = fill;
-        loading.progressWidth = 432;
-        var man = UiKit.Image("Man", fill.transform, new Vector2(0, 48), new Vector2(80, 80), "SquareUI", "man1_1_1", Color.white);
-        man.rectTransform.anchorMin = man.rectTransform.anchorMax = new Vector2(1, 0.5f);
-        UiKit.Image("House", bar.transform, new Vector2(250, 52), new Vector2(96, 96), "SquareUI", "house1", Color.white);
-        UiKit.Text("Hint", canvas, new Vector2(0, -360), new Vector2(440, 50), "Loading…", UiKit.BodySize, UiKit.Ink);
-        UiKit.Text("Version", canvas, new Vector2(0, -590), new Vector2(440, 40), "v" + Utils.GetVersion(), 24, UiKit.Ink.WithAlpha(0.55f));
     }
 
     /// <summary>The top bar: star and diamond counters in pill badges.</summary>

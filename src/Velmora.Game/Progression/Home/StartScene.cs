@@ -18,7 +18,7 @@ public sealed class StartScene : Component
 
     public override void Start()
     {
-        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, 40, 0);
+        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();

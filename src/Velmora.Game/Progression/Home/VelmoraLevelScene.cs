@@ -35,8 +35,7 @@ public sealed class VelmoraLevelScene : Component
 
     public override void Start()
     {
-        StageSelection.ApplyLaunchOptionOnce();
-        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, 40, 0);
+        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         LevelsMan.Instance.Init();
         listSwitch?.SetActive(AppConstant.IsDebug);
         Build();

@@ -105,7 +105,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     public override void Start()
     {
-        if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, 40, 0);
+        if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
     }
 
     /// <summary>The leaderboard strip needs a world rank from a successful fetch; none exists in this build yet.</summary>

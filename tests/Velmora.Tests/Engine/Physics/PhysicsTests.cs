@@ -6,6 +6,15 @@ namespace Velmora.Tests.Engine.Physics;
 
 public class PhysicsTests : HostTest
 {
+    // A game names its own layers; these stand in for a board's walls and walkers.
+    private const int ForbiddenLayer = 8, PlayerLayer = 9;
+
+    public PhysicsTests()
+    {
+        Layers.Define(ForbiddenLayer, "Forbidden");
+        Layers.Define(PlayerLayer, "Player");
+    }
+
     private sealed class ContactLog : Component
     {
         public readonly List<string> Events = new();
@@ -140,9 +149,9 @@ public class PhysicsTests : HostTest
     [Fact]
     public void OverlapPoint_filters_by_layer_and_skips_disabled_and_inactive_colliders()
     {
-        var man = StaticBox("man", Vector2.Zero, new Vector2(0.4f, 0.4f), trigger: true, layer: Layers.Player);
+        var man = StaticBox("man", Vector2.Zero, new Vector2(0.4f, 0.4f), trigger: true, layer: PlayerLayer);
         man.gameObject.tag = "Player";
-        var wall = StaticBox("wall", Vector2.Zero, new Vector2(1, 1), layer: Layers.Forbidden);
+        var wall = StaticBox("wall", Vector2.Zero, new Vector2(1, 1), layer: ForbiddenLayer);
         var tile = StaticBox("tile", Vector2.Zero, new Vector2(2, 2));
         var off = StaticBox("off", Vector2.Zero, new Vector2(2, 2));
         off.enabled = false;
@@ -177,7 +186,7 @@ public class PhysicsTests : HostTest
     [InlineData(0.5f, -2f, 0f, 1f, 4f, "Forbidden", null, 0f)]
     public void CircleCast_is_blocked_only_by_colliders_on_the_mask(float ox, float oy, float dx, float dy, float distance, string layer, string? expected, float expectedDistance)
     {
-        StaticBox("forbidden", new Vector2(1, 0), new Vector2(0.2f, 2), layer: Layers.Forbidden);
+        StaticBox("forbidden", new Vector2(1, 0), new Vector2(0.2f, 2), layer: ForbiddenLayer);
         StaticBox("other", new Vector2(-1, 0), new Vector2(0.2f, 2));
 
         var hit = Physics2D.CircleCast(new Vector2(ox, oy), 0.015f, new Vector2(dx, dy), distance, LayerMask.GetMask(layer));
@@ -193,7 +202,7 @@ public class PhysicsTests : HostTest
     [Fact]
     public void Casts_follow_a_wall_that_moved_and_rays_see_triggers()
     {
-        var wall = StaticBox("wall", new Vector2(1, 0), new Vector2(0.2f, 2), layer: Layers.Forbidden);
+        var wall = StaticBox("wall", new Vector2(1, 0), new Vector2(0.2f, 2), layer: ForbiddenLayer);
         var mask = LayerMask.GetMask("Forbidden");
         Assert.True(Physics2D.CircleCast(Vector2.Zero, 0.015f, Vector2.UnitX, 2f, mask));
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play.Obstacles;
 
@@ -24,7 +24,7 @@ public abstract class BoardFixture : ShellHostTest
     protected static BrickConfig At(int id, int x, int y, int g = 0) => new() { id = id, x = x, y = y, g = g };
 
     /// <summary>Where the board places an element of cell (x, y).</summary>
-    protected static Vector2 Cell(int x, int y) => new((x + 0.5f) * 0.4f - 3.4f, (y - 1) * 0.4f - 4.8f);
+    protected static Vector2 Cell(int x, int y) => BoardGeometry.CellCentre(x, y);
 
     /// <summary>
     /// A walker's line through cells, as a finger would drag it (a point every 0.2 units); walkers walk 0.4 above

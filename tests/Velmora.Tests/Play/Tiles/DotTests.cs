@@ -2,7 +2,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Tiles;
-using Velmora.Tests.Shell;
+using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play.Tiles;
 

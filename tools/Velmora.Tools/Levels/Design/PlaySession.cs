@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
@@ -12,7 +13,7 @@ namespace Velmora.Tools.Levels.Design;
 public sealed class PlaySession : IDisposable
 {
     private readonly HeadlessPlaySession _session =
-        new(Path.Combine(Path.GetTempPath(), "velmora-design-" + Environment.ProcessId), deleteDataDir: true);
+        new(GameComposition.Install, Path.Combine(Path.GetTempPath(), "velmora-design-" + Environment.ProcessId), deleteDataDir: true);
 
 
     /// <summary>Won with three stars along its reference lines.</summary>

@@ -1,0 +1,67 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Play;
+using Velmora.Game.Progression;
+using Velmora.Game.Progression.Home;
+using Velmora.Game.Progression.Results;
+
+namespace Velmora.Game.App;
+
+/// <summary>
+/// The one place that says what a host is made of: the engine systems, then each feature's scenes, templates and
+/// dialogs, and the callbacks by which lower layers reach higher ones. The program, the tests, the benchmarks and
+/// the tools all start a host through <see cref="Install"/>.
+/// </summary>
+public static class GameComposition
+{
+    public static void Install(GameHost host)
+    {
+        InstallEngine(host);
+        InstallStartup(host);
+        InstallPlay(host);
+        InstallProgression(host);
+    }
+
+    /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
+    private static void InstallEngine(GameHost host)
+    {
+        Label.DefaultColor = Constant.DotColor;
+        host.AddSystem(new PhysicsWorld(host));
+        host.AddSystem(new EventSystem(host));
+        host.AddSystem(new TweenRunner());
+        host.AddSystem(new AudioSystem(host));
+        host.AddSystem(new SceneRenderer(host));
+        host.AddSystem(new PhysicsDebugOverlay(host));
+    }
+
+    /// <summary>The loading scene and the shell's own dialogs (notice, network, busy, settings, rate).</summary>
+    private static void InstallStartup(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.LoadingScene, _ => LoadingSceneBuilder.Build());
+        DialogTemplates.RegisterAll();
+    }
+
+    private static void InstallPlay(GameHost host)
+    {
+        PlayLayers.Define();
+        GameScenes.Register(host, GameScenes.GameScene, GameSceneBuilder.Build);
+        PlayTemplates.Register();
+        LevelsMan.RegisterTemplates();
+    }
+
+    private static void InstallProgression(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
+        GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());
+        DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
+        DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
+        VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
+    }
+}

@@ -1,0 +1,83 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression;
+using Velmora.Game.Progression.Home;
+
+namespace Velmora.Game.App;
+
+/// <summary>
+/// What the command line asks of this run, read once. The first scene comes from it; the level list, the A/B
+/// group and the first level are applied once, right after the game's data has loaded; nothing else reads it.
+/// </summary>
+public sealed class LaunchPlan
+{
+    public LaunchPlan(LaunchOptions options) => Options = options;
+
+    /// <summary>The plan of this run; the program sets it before the first scene, tests set their own.</summary>
+    public static LaunchPlan Current { get; private set; } = new(new LaunchOptions());
+
+    public LaunchOptions Options { get; }
+
+    /// <summary>Makes <paramref name="plan"/> this run's plan.</summary>
+    public static void Use(LaunchPlan plan)
+    {
+        Current = plan;
+        AppConstant.DebugRequested = plan.Options.Debug;
+    }
+
+    /// <summary>
+    /// The scene the program opens first. The game's own scenes need the services the loading scene starts,
+    /// so a game scene asked for on the command line is reached through the loading scene.
+    /// </summary>
+    public string? FirstScene(GameHost host)
+    {
+        var asked = Options.Scene;
+        var loading = host.Scenes.IsRegistered(GameScenes.LoadingScene);
+        if (asked is not null && (!loading || !GameScenes.IsGameScene(asked))) return asked;
+        if (loading) return GameScenes.LoadingScene;
+        return host.Scenes.RegisteredScenes.FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Where the loading scene hands over: the scene asked for, else home. A stage asked for without a scene opens
+    /// that stage's level grid: the home screen always plays the main list, so a stage is reached from its grid.
+    /// </summary>
+    public string SceneAfterLoading()
+    {
+        if (Options.Scene is null && StageSelection.Parse(Options.List) is { } list && list != LevelListType.Normal)
+            return GameScenes.LevelScene;
+        return Options.Scene is { } s && s != GameScenes.LoadingScene && GameScenes.IsGameScene(s) ? s : GameScenes.StartScene;
+    }
+
+    /// <summary>Sets the level list (or A/B group) and the first level asked for; called once the profile is loaded.</summary>
+    public void Apply()
+    {
+        ApplyList(Options.List);
+        if (Options.Level is { } level)
+        {
+            GameMan.Instance.currentLevel = level;
+            GameMan.Instance.tryLevel = false;
+        }
+    }
+
+    private static void ApplyList(string? name)
+    {
+        if (name is null) return;
+        if (name is "b" or "c")
+        {
+            // The A/B lists replace the main list's levels for this player.
+            PlayerMan.Instance.SetGroup(ABTestType.Level3, name);
+            return;
+        }
+        var type = StageSelection.Parse(name);
+        if (type is null)
+        {
+            Debug.LogWarning("unknown level list \"" + name + "\", playing the main list");
+            return;
+        }
+        GameMan.Instance.levelListType = type.Value;
+        Debug.Log("level list:" + type.Value);
+    }
+}

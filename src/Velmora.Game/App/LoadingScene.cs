@@ -1,0 +1,91 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Platform;
+using Velmora.Game.Progression;
+
+using Velmora.Game.Online;
+using Velmora.Game.Online.Protocol;
+
+namespace Velmora.Game.App;
+
+/// <summary>The first scene: brings every service up in a fixed order, then opens the home screen.</summary>
+public sealed class LoadingScene : Component
+{
+    /// <summary>How long the loading screen stays before the home screen; nothing waits for the network.</summary>
+    public float showSeconds = 0.6f;
+    public Image? progressFill;
+    /// <summary>Width of the fill when loading is done.</summary>
+    public float progressWidth;
+    private float _elapsed;
+    private bool _entered;
+
+    public static int QualityLevel { get; private set; } = -1;
+
+    /// <summary>Graphics quality by device memory in MB.</summary>
+    public static int ChooseQualityLevel(long memoryMb) => memoryMb <= 2048 ? 0 : memoryMb <= 3096 ? 3 : 5;
+
+    public override void Start()
+    {
+        // The analytics service is the desktop bridge; it only needs the build string.
+        Debug.Log("analytics build:" + Utils.GetVersion());
+        Localization.CurrentLanguage = "English";
+        QualityLevel = ChooseQualityLevel(Utils.GetSystemMemorySize());
+        Debug.Log("quality level:" + QualityLevel);
+        RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
+        AppsMan.Instance.SelectApp(AppName.Velmora);
+        LogicMan.Instance.StartGame();
+        GameMan.Instance.RegisterRemoteConfig();
+        NotificationManager.Instance.RegisterNotification();
+        CrossPromotion();
+        AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
+        Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
+    }
+
+    /// <summary>The cross-promotion frame arrives with its own feature.</summary>
+    private static void CrossPromotion() { }
+
+    /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
+    private static void AfterCountry()
+    {
+        Debug.Log("country:" + Utils.GetCountry());
+        HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
+        {
+            if (!ok) return;
+            var stars = PlayerMan.Instance.GetTotalStarCount();
+            HttpMan.Instance.FetchLeaderboardList(LeaderboardType.Country, stars, stars + 3, null);
+        });
+    }
+
+    public override void Update()
+    {
+        _elapsed += Time.deltaTime;
+        if (progressFill is not null && !progressFill.gameObject.IsDestroyed)
+        {
+            var rt = progressFill.rectTransform;
+            var h = rt.sizeDelta.Y;
+            rt.sizeDelta = new System.Numerics.Vector2(Math.Max(h, progressWidth * Math.Min(1f, _elapsed / showSeconds)), h);
+        }
+        if (_elapsed >= showSeconds) OnEnterGameScene();
+    }
+
+    public void OnEnterGameScene()
+    {
+        if (_entered) return;
+        _entered = true;
+        SceneManager.LoadScene(LaunchPlan.Current.SceneAfterLoading());
+    }
+
+    public override void OnDestroy()
+    {
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
+        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        Utils.DoGC(false);
+    }
+}

@@ -1,0 +1,133 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Online.Protocol;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Online;
+
+/// <summary>
+/// Client of the game's own server: every operation is one JSON POST through <see cref="HttpManager"/>, signed
+/// with the session secret on the player's own paths, and reports a plain success flag (and data) once.
+/// The session lives in memory only; every start logs in again.
+/// </summary>
+public sealed partial class HttpMan : PersistentSingleton<HttpMan>
+{
+    public const string NetworkError = "network error!";
+    public const string NoPath = "none";
+
+    private static readonly Dictionary<ProtocolName, string> Paths = new()
+    {
+        [ProtocolName.GET_PROFILE] = "/profile/get",
+        [ProtocolName.CREATE_PROFILE] = "/profile/create",
+        [ProtocolName.UPDATE_PROFILE_TO_SVR] = "/profile/update",
+        [ProtocolName.LOGIN] = "/session/login",
+        [ProtocolName.UPLOAD_LEVEL] = "/level_auth/upload",
+        [ProtocolName.FETCH_LEVELS] = "/level/list",
+        [ProtocolName.FETCH_MY_LEVELS] = "/level_auth/my_list",
+        [ProtocolName.FEED_BACK_LEVEL] = "/level/feedback",
+        [ProtocolName.CHALLENGE_COUNT] = "/level/challenge_count",
+        [ProtocolName.WIN_COUNT] = "/level/win_count",
+        [ProtocolName.REVIEW_LEVELS] = "/level/review_list",
+        [ProtocolName.REVIEW] = "/tools/review",
+        [ProtocolName.RECOMMEND] = "/tools/recommend",
+        [ProtocolName.DELETE] = "/level_auth/delete",
+        [ProtocolName.EDIT_LEVEL] = "/level_auth/edit",
+        [ProtocolName.FIX_WINRATE] = "/tools/fix_win_rate",
+        [ProtocolName.FIX_LIKERATE] = "/tools/fix_like_rate",
+        [ProtocolName.CANCEL_RECOMMEND] = "/tools/cancel_recommend",
+        [ProtocolName.LEADERBOARD_UPDATE] = "/leaderboard_auth/update",
+        [ProtocolName.LEADERBOARD_FETCH] = "/leaderboard/list",
+        [ProtocolName.LEADERBOARD_ME] = "/leaderboard_auth/me",
+    };
+
+    private string token = "";
+    private string secret = "";
+
+    private static HttpManager Http => HttpManager.Instance;
+
+    public bool IsLogined() => !string.IsNullOrEmpty(token);
+
+    /// <summary>A bound social account shows as a display name in the profile.</summary>
+    public bool IsBindFB() => PlayerMan.Instance.HasPlayerName();
+
+    /// <summary>The server base from the settings, without a trailing "/".</summary>
+    public string GetServerUrl() => AppSettings.Current.ServerUrl.TrimEnd('/');
+
+    /// <summary>The application secret: signs the login only; a setting, never shipped in the package.</summary>
+    public string GetAppSecret() => AppSettings.Current.ServerSecret;
+
+    public static string GetProtocol(ProtocolName name) => Paths.TryGetValue(name, out var p) ? p : NoPath;
+
+    /// <summary>The full address; with <paramref name="isCheckSum"/> signed over <paramref name="paramsStr"/> and the session secret.</summary>
+    public string GetUrl(ProtocolName name, bool isCheckSum, string paramsStr)
+    {
+        var url = GetServerUrl() + GetProtocol(name);
+        if (!isCheckSum) return url;
+        return url + (url.Contains('?') ? "&checksum=" : "?checksum=") + Checksum(paramsStr, secret);
+    }
+
+    /// <summary>Lower-case hex SHA-1 of the body text followed by the secret.</summary>
+    public static string Checksum(string body, string sessionSecret) => Utils.GetSha1Signature(body + sessionSecret);
+
+    /// <summary>The session token sent by the signed operations.</summary>
+    private string SessionToken => token;
+
+    private static int ApiVersion => Constant.ApiVersion;
+
+    /// <summary>
+    /// Sends <paramref name="request"/> to <paramref name="name"/>'s path and hands the parsed answer on once.
+    /// <paramref name="done"/> gets the record, or null when the transport failed or the answer was not the record,
+    /// and the answer text (the transport's error on failure).
+    /// </summary>
+    private void Send<TResult>(ProtocolName name, object request, bool signed, Action<TResult?, bool, string> done) where TResult : class
+    {
+        var body = System.Text.Json.JsonSerializer.Serialize(request, request.GetType(), JsonConfig.Options);
+        Http.DoPost(GetUrl(name, signed, body), body, (ok, text) =>
+        {
+            if (!ok)
+            {
+                done(null, false, text);
+                return;
+            }
+            var result = JsonConfig.TryDeserialize<TResult>(text, out var error);
+            if (result is null)
+                Debug.LogWarning("server answer to " + GetProtocol(name) + " is not readable: " + (error ?? "empty answer"));
+            done(result, true, text);
+        });
+    }
+
+    /// <summary>Success only with errno 0 and, for the records that carry it, the data.</summary>
+    private static bool Succeeded(BaseResult? result, object? data = null, bool needsData = false) =>
+        result is not null && result.errno == 0 && (!needsData || data is not null);
+
+    private static string Flag(bool ok) => ok ? "True" : "False";
+
+    /// <summary>(bool) callbacks: errno 0.</summary>
+    private void SendForFlag(ProtocolName name, object request, bool signed, string logPrefix, Action<bool>? callback) =>
+        Send<BaseResult>(name, request, signed, (result, _, _) =>
+        {
+            var ok = Succeeded(result);
+            Debug.Log(logPrefix + Flag(ok));
+            callback?.Invoke(ok);
+        });
+
+    /// <summary>(bool, string) callbacks: the server's verdict and message, or "network error!".</summary>
+    private void SendForMessage(ProtocolName name, object request, bool signed, string logPrefix, Action<bool, string>? callback) =>
+        Send<BaseResult>(name, request, signed, (result, _, _) =>
+        {
+            var ok = Succeeded(result);
+            Debug.Log(logPrefix + Flag(ok));
+            if (result is null) callback?.Invoke(false, NetworkError);
+            else callback?.Invoke(ok, result.errmsg ?? "");
+        });
+
+    /// <summary>Level lists: a successful answer without its list is a failure.</summary>
+    private void SendForLevels(ProtocolName name, object request, bool signed, string logPrefix, Action<bool, List<ServerLevelConfig>?>? callback) =>
+        Send<FetchLevelsResult>(name, request, signed, (result, _, _) =>
+        {
+            var ok = Succeeded(result, result?.data, needsData: true);
+            Debug.Log(logPrefix + Flag(ok));
+            callback?.Invoke(ok, result?.data);
+        });
+}

@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using Velmora.Engine.Core;
+using Velmora.Game.Framework;
+
+namespace Velmora.Game.Online;
+
+/// <summary>
+/// The game's only HTTP client, over one shared connection pool. Every request runs off the main thread and
+/// calls its callback exactly once, on the main loop in a later frame: success with the body, or failure with
+/// a description (an empty array for bytes). A status of 400 or above is a failure; its body is never passed on.
+/// </summary>
+public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTransport
+{
+    public const string JsonContentType = "application/json;charset=UTF-8";
+    public const string FormContentType = "application/x-www-form-urlencoded";
+    /// <summary>The form POST names its header with a lower-case t; header names are case-insensitive on the wire.</summary>
+    public const string FormContentTypeHeader = "Content-type";
+
+    /// <summary>The JSON POST's own limit; the other kinds only have <see cref="DefaultTimeout"/>.</summary>
+    public static readonly TimeSpan JsonPostTimeoutDefault = TimeSpan.FromSeconds(20);
+
+    /// <summary>The limit of GET and form POST requests (the transport's usual default).</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+
+    /// <summary>The JSON POST's limit; tests shorten it.</summary>
+    public static TimeSpan JsonPostTimeout { get; set; } = JsonPostTimeoutDefault;
+
+    // One pool for the whole process; connections are recycled so a changed DNS answer is picked up.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static readonly ConcurrentDictionary<Task, byte> InFlight = new();
+
+    /// <summary>Completes when every request started so far has queued its callback (tests wait on it).</summary>
+    internal static Task WhenSettled() => Task.WhenAll(InFlight.Keys);
+
+    public void DoGet(string url, Action<bool, string>? action) => GetText(url, action);
+
+    public void DoPost(string url, string bodyJsonString, Action<bool, string>? action) => PostText(url, bodyJsonString, action);
+
+    public void DoPostO(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action) =>
+        PostText(url, localPs, action);
+
+    public void DoGetBytes(string url, Action<bool, byte[]>? action) => GetBytes(url, action);
+
+    /// <summary>GET returning text; <paramref name="timeout"/> replaces the default limit.</summary>
+    public void GetText(string url, Action<bool, string>? action, TimeSpan? timeout = null) =>
+        SendText(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, action);
+
+    /// <summary>POST of a JSON body as UTF-8 bytes, logged with secrets masked, limited to <see cref="JsonPostTimeout"/>.</summary>
+    public void PostText(string url, string bodyJsonString, Action<bool, string>? action)
+    {
+        bodyJsonString ??= "";
+        Debug.Log("Post Url:" + SecretRedaction.Url(url) + ",json:" + SecretRedaction.Json(bodyJsonString));
+        var content = new ByteArrayContent(new UTF8Encoding(false).GetBytes(bodyJsonString));
+        content.Headers.TryAddWithoutValidation("Content-Type", JsonContentType);
+        SendText(url, HttpMethod.Post, content, JsonPostTimeout, action);
+    }
+
+    /// <summary>POST of a URL-encoded form, fields in the map's order; nothing is logged.</summary>
+    public void PostText(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action)
+    {
+        var content = new FormUrlEncodedContent(localPs?.ToList() ?? []);
+        content.Headers.Remove("Content-Type");
+        content.Headers.TryAddWithoutValidation(FormContentTypeHeader, FormContentType);
+        SendText(url, HttpMethod.Post, content, DefaultTimeout, action);
+    }
+
+    /// <summary>GET returning the raw body; on failure the callback gets an empty array.</summary>
+    public void GetBytes(string url, Action<bool, byte[]>? action, TimeSpan? timeout = null) =>
+        Send(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, wantBytes: true,
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []));
+
+    private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action) =>
+        Send(url, method, content, timeout, wantBytes: false,
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text));
+
+    private readonly record struct Outcome(string? Error, string Text, byte[] Bytes);
+
+    private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver)
+    {
+        var main = GameHost.Require.MainThread;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            content?.Dispose();
+            var error = "not an http(s) address: " + SecretRedaction.Url(url);
+            main.Post(() => deliver(new Outcome(error, "", [])));
+            return;
+        }
+
+        var task = Task.Run(async () =>
+        {
+            var outcome = await Exchange(uri, method, content, timeout, wantBytes).ConfigureAwait(false);
+            main.Post(() => deliver(outcome));
+        });
+        InFlight.TryAdd(task, 0);
+        task.ContinueWith(t => InFlight.TryRemove(t, out _), TaskScheduler.Default);
+    }
+
+    /// <summary>One request from send to released; never throws.</summary>
+    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(method, uri) { Content = content };
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status >= 400)
+                return new Outcome("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, "", []);
+            if (wantBytes)
+                return new Outcome(null, "", await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false));
+            return new Outcome(null, await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false), []);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            return new Outcome("timed out after " + timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s", "", []);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or OperationCanceledException or FormatException)
+        {
+            return new Outcome(Describe(e), "", []);
+        }
+        finally
+        {
+            content?.Dispose();
+        }
+    }
+
+    private static string Describe(Exception e) =>
+        e.InnerException is { } inner && !string.IsNullOrEmpty(inner.Message) && inner.Message != e.Message
+            ? e.Message + " (" + inner.Message + ")"
+            : e.Message;
+}

@@ -1,0 +1,36 @@
+using Velmora.Game.App;
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression;
+using Velmora.Tests.Platform;
+
+namespace Velmora.Tests.App;
+
+/// <summary>A host with a fresh data directory, the game's tables and a new profile, as after a cold start.</summary>
+public abstract class ShellHostTest : PlatformHostTest
+{
+    protected ShellHostTest()
+    {
+        GamePrepare.ResetForNewProcess();
+        LaunchPlan.Use(new LaunchPlan(new LaunchOptions()));
+        Utils.NetworkReachableOverride = true;
+        Localization.Reset();
+    }
+
+    protected PlayerMan Player => PlayerMan.Instance;
+    protected GameMan Game => GameMan.Instance;
+
+    /// <summary>Tables and profile loaded the way start-up does it.</summary>
+    protected void StartGame()
+    {
+        LogicMan.Instance.StartGame();
+        Game.random = new Random(1234);
+    }
+
+    public override void Dispose()
+    {
+        Utils.NetworkReachableOverride = null;
+        base.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Velmora.Tests.Online;
+
+/// <summary>
+/// A tiny HTTP/1.1 server on a free loopback port: records every request as it arrived on the socket and
+/// answers what the test scripts, including never answering and answering bytes that are not HTTP.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    public sealed record Request(string Method, string Target, IReadOnlyList<string> HeaderLines, byte[] Body)
+    {
+        public string BodyText => Encoding.UTF8.GetString(Body);
+        public string Path => Target.Split('?')[0];
+
+        /// <summary>The header line as written by the client, found by case-insensitive name.</summary>
+        public string? RawHeader(string name) =>
+            HeaderLines.FirstOrDefault(l => l.StartsWith(name + ":", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>What to send back; null bytes means keep the connection open and never answer.</summary>
+    public sealed record Reply(byte[]? Raw)
+    {
+        public static Reply Status(int code, string body = "", string contentType = "application/json") =>
+            new(Encoding.UTF8.GetBytes("HTTP/1.1 " + code + " " + Reason(code) + "\r\nContent-Type: " + contentType +
+                "\r\nContent-Length: " + Encoding.UTF8.GetByteCount(body) + "\r\nConnection: close\r\n\r\n" + body));
+        public static Reply Json(string body) => Status(200, body);
+        public static Reply Bytes(byte[] body)
+        {
+            var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: " +
+                                               body.Length + "\r\nConnection: close\r\n\r\n");
+            return new Reply(head.Concat(body).ToArray());
+        }
+        public static readonly Reply Hang = new((byte[]?)null);
+        public static Reply NotHttp(string text) => new(Encoding.UTF8.GetBytes(text));
+
+        private static string Reason(int code) => code switch
+        {
+            200 => "OK", 400 => "Bad Request", 404 => "Not Found", 500 => "Internal Server Error", 503 => "Service Unavailable",
+            _ => "Status",
+        };
+    }
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentBag<TcpClient> _open = new();
+    private readonly Task _loop;
+
+    public LoopbackServer(Func<Request, Reply> respond)
+    {
+        Respond = respond;
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+    public string BaseUrl => "http://127.0.0.1:" + Port;
+    public Func<Request, Reply> Respond { get; set; }
+    public ConcurrentQueue<Request> Requests { get; } = new();
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _open.Add(client);
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            var request = await ReadRequest(stream);
+            if (request is null) return;
+            Requests.Enqueue(request);
+            var reply = Respond(request);
+            if (reply.Raw is null) return; // left open until the server is disposed
+            await stream.WriteAsync(reply.Raw, _stop.Token);
+            await stream.FlushAsync(_stop.Token);
+            client.Close();
+        }
+        catch (Exception) when (_stop.IsCancellationRequested) { }
+        catch (IOException) { }
+    }
+
+    private async Task<Request?> ReadRequest(NetworkStream stream)
+    {
+        var buffer = new List<byte>();
+        var one = new byte[1];
+        while (!EndsWithBlankLine(buffer))
+        {
+            if (await stream.ReadAsync(one, _stop.Token) == 0) return null;
+            buffer.Add(one[0]);
+        }
+        var lines = Encoding.ASCII.GetString(buffer.ToArray()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        var start = lines[0].Split(' ');
+        var headers = lines.Skip(1).ToList();
+        var lengthLine = headers.FirstOrDefault(h => h.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        var length = lengthLine is null ? 0 : int.Parse(lengthLine[(lengthLine.IndexOf(':') + 1)..].Trim());
+        var body = new byte[length];
+        var read = 0;
+        while (read < length)
+        {
+            var n = await stream.ReadAsync(body.AsMemory(read), _stop.Token);
+            if (n == 0) break;
+            read += n;
+        }
+        return new Request(start[0], start[1], headers, body);
+    }
+
+    private static bool EndsWithBlankLine(List<byte> b) =>
+        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        foreach (var c in _open) c.Dispose();
+        try { _loop.Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        _stop.Dispose();
+    }
+}

@@ -1,0 +1,120 @@
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Progression.Results;
+using Velmora.Tests.App;
+
+namespace Velmora.Tests.Progression;
+
+public sealed class SuccessChainTests : ShellHostTest
+{
+    private int _keyBoxes;
+    private int _next;
+
+    public SuccessChainTests()
+    {
+        StartGame();
+        Canvas.Create();
+        RewardEntryPoints.KeyBox = closed => { _keyBoxes++; closed(); };
+    }
+
+    public override void Dispose()
+    {
+        RewardEntryPoints.KeyBox = null;
+        RewardEntryPoints.PurchaseSkin = null;
+        RewardEntryPoints.RandomMulti = null;
+        RewardEntryPoints.RandomDiamonds = null;
+        base.Dispose();
+    }
+
+    private VelmoraSuccessComponent Pop(int level, bool reward, int diamonds, int stars = 3) =>
+        VelmoraSuccessComponent.CreateAndPop(level, false, reward, diamonds, stars, 0, () => _next++, null)!;
+
+    private void LeaveAndWait(VelmoraSuccessComponent dlg)
+    {
+        dlg.NextClicked();
+        Assert.True(Host.StepUntil(() => _next > 0, 600));
+        Assert.False(dlg.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(24, true, 2, 1)]   // first win of a multiple of 8
+    [InlineData(24, true, 0, 1)]   // no board diamonds: still a first win
+    [InlineData(25, true, 2, 0)]
+    [InlineData(16, false, 4, 0)]  // a replay never opens the key box
+    public void The_key_box_opens_after_first_wins_of_every_eighth_level(int level, bool reward, int diamonds, int boxes)
+    {
+        LeaveAndWait(Pop(level, reward, diamonds));
+        Assert.Equal(boxes, _keyBoxes);
+        Assert.Equal(1, _next);
+    }
+
+    [Fact]
+    public void Try_mode_goes_straight_on_without_key_box()
+    {
+        Game.tryLevel = true;
+        LeaveAndWait(Pop(24, false, 0));
+        Assert.Equal(0, _keyBoxes);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]  // not bought: back to the first skin
+    [InlineData(true, 5)]   // bought: the skin stays on
+    public void A_trial_skin_is_offered_then_cleared_before_going_on(bool bought, int skinAfter)
+    {
+        Player.SetTrySkinId(5, ItemType.SKIN);
+        Player.SetCurrentSkinId(5, ItemType.SKIN, false);
+        var offered = 0;
+        RewardEntryPoints.PurchaseSkin = (id, type, closed) => { offered = id; Assert.Equal(ItemType.SKIN, type); closed(bought); };
+        LeaveAndWait(Pop(24, true, 1));
+        Assert.Equal(5, offered);
+        Assert.Equal(0, Player.GetTrySkinId(ItemType.SKIN));
+        Assert.Equal(skinAfter, Player.GetCurrentSkinId(ItemType.SKIN));
+        Assert.Equal(1, _keyBoxes);
+    }
+
+    [Theory]
+    [InlineData(3, 7, 21)]
+    [InlineData(0, 9, 0)]
+    public void A_multiplied_claim_grants_the_multiplied_amount_then_goes_on(int diamonds, int multi, int granted)
+    {
+        RewardEntryPoints.RandomMulti = (name, answer) => { Assert.Equal("success_multi", name); answer(multi); };
+        var dlg = Pop(7, true, diamonds);
+        dlg.WatchAdsClicked();
+        Assert.Equal(granted.ToString(), dlg.lblReward!.text);
+        Assert.True(Host.StepUntil(() => _next > 0, 600));
+        Assert.Equal(granted, Player.GetDiamonds());
+    }
+
+    [Fact]
+    public void A_diamond_claim_grants_and_stays_so_next_still_claims_the_board_diamonds()
+    {
+        RewardEntryPoints.RandomDiamonds = (name, answer) => { Assert.Equal("success_diamonds", name); answer(57); };
+        var dlg = Pop(7, true, 8);
+        dlg.WatchAdsClicked();
+        Assert.True(Host.StepUntil(() => !dlg.isClaiming, 600));
+        Assert.Equal(57, Player.GetDiamonds());
+        Assert.True(dlg.IsShowing);
+        Assert.Equal("+8", dlg.lblReward!.text);
+        LeaveAndWait(dlg);
+        Assert.Equal(65, Player.GetDiamonds());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Stars_appear_a_third_of_a_second_apart_with_a_bounce(int stars)
+    {
+        var dlg = Pop(3, false, 0, stars);
+        for (var i = 0; i < 3; i++)
+        {
+            Host.StepSeconds(i == 0 ? 0.05f : 0.3f);
+            Assert.Equal(i < stars, dlg.ndStars[i].activeSelf);
+            if (i + 1 < 3) Assert.False(dlg.ndStars[i + 1].activeSelf);
+            if (i < stars) Assert.True(dlg.ndStars[i].transform.localScale.X > 1.5f);
+        }
+        Host.StepSeconds(0.3f);
+        Assert.All(dlg.ndStars.Take(stars), s => Assert.Equal(1f, s.transform.localScale.X, 3));
+    }
+}
