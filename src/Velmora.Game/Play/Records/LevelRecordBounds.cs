@@ -10,7 +10,7 @@ namespace Velmora.Game.Play.Records;
 /// </summary>
 public static class LevelRecordBounds
 {
-    public const int MaxWidth = 17, MaxHeight = 24;
+    public const int MaxWidth = BoardGeometry.Columns, MaxHeight = BoardGeometry.Rows;
     /// <summary>Far above any real level (the busiest built-in one has a few dozen), low enough to build at once.</summary>
     public const int MaxElements = 1000;
     public const int MaxLineHints = 64;
