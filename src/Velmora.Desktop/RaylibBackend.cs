@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
     private string? _screenshotRequest;
     private bool _inFrame;
     private bool _disposed;
+    private readonly X11ButtonEdges? _buttonEdges = OperatingSystem.IsLinux() ? X11ButtonEdges.TryOpen() : null;
 
     private sealed class FontEntry
     {
@@ -71,7 +72,22 @@ public sealed class RaylibBackend : IBackend
     public bool IsFocused => Raylib.IsWindowFocused();
     public float FrameTime => Raylib.GetFrameTime();
 
-    public MouseState ReadMouse() => new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), IsFocused);
+    public MouseState ReadMouse()
+    {
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var presses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        var releases = Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
+        var sawButton = down || presses > 0 || releases > 0;
+        // The raw events are the whole screen's: a missed click counts only over our focused window.
+        if (_buttonEdges is not null && _buttonEdges.TakeMissedClick(sawButton)
+            && position.X >= 0 && position.Y >= 0 && position.X < WindowWidth && position.Y < WindowHeight && IsFocused)
+        {
+            presses = 1;
+            releases = 1;
+        }
+        return new MouseState(position, down, IsFocused, presses, releases);
+    }
 
     public IReadOnlyCollection<string> KeysPressed()
     {
@@ -302,6 +318,7 @@ public sealed class RaylibBackend : IBackend
             if (f.Path is not null) Raylib.UnloadFont(f.Font);
         _fonts.Clear();
         (Audio as IDisposable)?.Dispose();
+        _buttonEdges?.Dispose();
         Raylib.CloseWindow();
     }
 }

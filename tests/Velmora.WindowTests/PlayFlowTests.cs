@@ -62,6 +62,91 @@ public sealed class PlayFlowTests
         File.Delete(shot);
     }
 
+    [Fact]
+    public void A_bare_click_on_Play_opens_the_level()
+    {
+        // xdotool's click presses and releases at once, within one frame, like a touchpad tap.
+        using var run = _desktop.Start("--frames", "900");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "0.5");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+        Move(window, CanvasToWindow(PlayButtonCanvas));
+        _desktop.XDoTool("sleep", "0.2");
+        _desktop.XDoTool("click", "1");
+        Assert.True(run.WaitForLog("load scene: GameScene", TimeSpan.FromSeconds(10)), run.Log);
+    }
+
+    [Fact]
+    public void Videos_pay_in_the_window_the_shop_diamonds_count_up_and_the_multiplied_claim_runs_its_slot()
+    {
+        var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
+        using var run = _desktop.Start("--frames", "9000");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "3");   // the network starts and loads its first ads
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+        Click(window, CanvasToWindow(PlayButtonCanvas));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Drag(window, path.Select(BoardToWindow).ToList());
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1.5");
+
+        // The diamond badge opens the shop; its free-diamonds row pays through a video watched to the end.
+        Click(window, CanvasToWindow(new Vector2(220, 580)));
+        Assert.True(run.WaitForLog("dialog popped: ShopView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Key(window, "F9");
+        Click(window, CanvasToWindow(new Vector2(200, -60)));
+        Assert.True(run.WaitForLog("ad card shown: AdCardRewarded", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Key(window, "F9");
+        _desktop.XDoTool("sleep", "5");
+        Click(window, CanvasToWindow(new Vector2(300, 580)));
+        Assert.True(run.WaitForLog("dialog popped: GetItemView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Key(window, "F9");
+        Click(window, CanvasToWindow(new Vector2(0, -220)));
+        Assert.True(run.WaitForLog("elapsedTime:", Timeout), run.Log);
+        Key(window, "Escape");
+        _desktop.XDoTool("sleep", "0.5");
+
+        // The multiplied claim: a second video, then the slot, then on to the next level.
+        Click(window, CanvasToWindow(new Vector2(0, -100)));
+        Assert.True(WaitForCount(run, "ad card shown: AdCardRewarded", 2), run.Log);
+        _desktop.XDoTool("sleep", "5.5");
+        Click(window, CanvasToWindow(new Vector2(300, 580)));
+        Assert.True(run.WaitForLog("dialog popped: SlotView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Key(window, "F9");
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        Key(window, "Escape");
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
+        using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
+        Assert.Equal(50, profile.RootElement.GetProperty("diamonds").GetInt32());
+        for (var i = 1; i <= 4; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
+        var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
+        if (keep is not null)
+            foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+    }
+
+    private static bool WaitForCount(RunningProgram run, string fragment, int count)
+    {
+        var until = DateTime.UtcNow + Timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var log = run.Log;
+            var n = 0;
+            for (var at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + 1, StringComparison.Ordinal)) n++;
+            if (n >= count) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     /// <summary>
     /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
     /// Cells are placed where the play scene places them (<see cref="BoardGeometry"/>).

@@ -27,9 +27,39 @@ public partial class HeadlessBackend : IBackend
 
     /// <summary>Pointer position in window pixels (origin top-left) and button state, set by tests.</summary>
     public Vector2 MousePosition { get; set; }
-    public bool MouseDown { get; set; }
 
-    public MouseState ReadMouse() => new(MousePosition, MouseDown, IsFocused);
+    /// <summary>Button state; every change between two frames counts as a press or a release, as a real window reports them.</summary>
+    public bool MouseDown
+    {
+        get => _mouseDown;
+        set
+        {
+            if (value == _mouseDown) return;
+            _mouseDown = value;
+            if (value) _presses++;
+            else _releases++;
+        }
+    }
+
+    private bool _mouseDown;
+    private int _presses;
+    private int _releases;
+
+    /// <summary>Press and release before the next frame: a quick click or a touchpad tap.</summary>
+    public void Click(Vector2 windowPosition)
+    {
+        MousePosition = windowPosition;
+        MouseDown = true;
+        MouseDown = false;
+    }
+
+    public MouseState ReadMouse()
+    {
+        var state = new MouseState(MousePosition, MouseDown, IsFocused, _presses, _releases);
+        _presses = 0;
+        _releases = 0;
+        return state;
+    }
 
     public void PressKey(string key) => _keys.Add(key);
     public void Type(string text) => _typed += text;

@@ -7,11 +7,15 @@ namespace Velmora.Engine.Input;
 /// <summary>
 /// Touch 0 made from mouse button 1: press = began, move while pressed = moved, still = stationary,
 /// release = ended, focus lost while pressed = cancelled. A touch lives for exactly the frames it is reported.
+/// A press and release within one frame still make a touch: it begins in that frame and ends in the next, so
+/// whoever reads touches sees both phases.
 /// </summary>
 public static class Input
 {
     private static readonly List<Touch> Touches = new();
     private static bool _down;
+    private static bool _endPending;
+    private static bool _beginPending;
     private static Vector2 _last;
     private static readonly HashSet<string> Keys = new();
 
@@ -28,6 +32,8 @@ public static class Input
         Touches.Clear();
         Keys.Clear();
         _down = false;
+        _endPending = false;
+        _beginPending = false;
         inputString = "";
     }
 
@@ -41,13 +47,23 @@ public static class Input
         var m = backend.ReadMouse();
         var pos = Screen.WindowToScreen(m.Position);
         mousePosition = pos;
+        if (_endPending)
+        {
+            _endPending = false;
+            _down = false;
+            Touches.Add(new Touch(0, TouchPhase.Ended, _last, Vector2.Zero));
+            return;
+        }
         if (!_down)
         {
-            if (m.LeftDown && m.Focused)
+            var pressed = m.LeftDown || m.Presses > 0 || _beginPending;
+            _beginPending = false;
+            if (pressed && m.Focused)
             {
                 _down = true;
                 _last = pos;
                 Touches.Add(new Touch(0, TouchPhase.Began, pos, Vector2.Zero));
+                _endPending = !m.LeftDown;
             }
             return;
         }
@@ -57,9 +73,11 @@ public static class Input
             Touches.Add(new Touch(0, TouchPhase.Canceled, _last, Vector2.Zero));
             return;
         }
-        if (!m.LeftDown)
+        // Released (and perhaps pressed again) since the last frame: this touch ends, a new one begins next frame.
+        if (!m.LeftDown || m.Releases > 0)
         {
             _down = false;
+            _beginPending = m.LeftDown;
             Touches.Add(new Touch(0, TouchPhase.Ended, pos, pos - _last));
             return;
         }

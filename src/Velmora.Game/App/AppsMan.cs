@@ -9,6 +9,8 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 
+using Velmora.Game.Progression.Store;
+
 namespace Velmora.Game.App;
 
 /// <summary>The title frame: which of the maker's titles runs (always this one), its prefixes and play counting.</summary>

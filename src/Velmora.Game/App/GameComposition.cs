@@ -11,6 +11,7 @@ using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.App;
 
@@ -63,5 +64,6 @@ public static class GameComposition
         DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
+        StoreTemplates.RegisterAll();
     }
 }

@@ -12,6 +12,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public int Frames = 120;
     public bool Debug;
+    /// <summary>--no-ads: the ad network stays off for this run.</summary>
+    public bool NoAds;
     public string? LogFile;
     /// <summary>Flags without a value that a part of the program reads itself ("--timing", "--physics-debug").</summary>
     public readonly List<string> Extra = new();
@@ -54,6 +56,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = Count(1); break;
                 case "--debug": o.Debug = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--log-file": o.LogFile = Next(); break;
                 default:
                     if (!ExtraFlags.Contains(option)) throw new LaunchOptionException(option, "unknown option");

@@ -25,6 +25,7 @@ public sealed class LaunchPlan
     {
         Current = plan;
         AppConstant.DebugRequested = plan.Options.Debug;
+        Framework.Ads.AdsManager.AdsOffRequested = plan.Options.NoAds;
     }
 
     /// <summary>

@@ -1,3 +1,6 @@
+using Velmora.Engine.Rendering;
+using Velmora.Game.Framework;
+
 namespace Velmora.Game.Config;
 
 /// <summary>Description of an item kind: picture in the "UI" atlas, unlock level and text.</summary>
@@ -7,4 +10,7 @@ public sealed class PropConfig
     public string? image;
     public int unlockLevel;
     public string? desc;
+
+    /// <summary>Sprite <see cref="image"/> of the "UI" atlas; null without one.</summary>
+    public Sprite? GetSprite() => string.IsNullOrEmpty(image) ? null : Utils.GetSpriteFrame("UI", image);
 }

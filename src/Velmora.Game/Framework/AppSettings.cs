@@ -39,6 +39,18 @@ public sealed class AppSettings
     public string AdInterstitialUnitId = "";
     public string AdRewardedUnitId = "";
     public string AdBannerUnitId = "";
+    /// <summary>Off: the ad network never initialises, so no ad is ever ready (also the --no-ads option).</summary>
+    public bool AdsEnabled = true;
+    /// <summary>Share of ad loads that succeed, 0 to 1.</summary>
+    public double AdFillRate = 0.9;
+    /// <summary>Seconds an ad load (and the network's start) takes.</summary>
+    public double AdLoadDelaySeconds = 2;
+    /// <summary>Seconds a rewarded video runs before its reward is granted.</summary>
+    public double AdVideoSeconds = 5;
+    /// <summary>Seconds before an interstitial can be closed.</summary>
+    public double AdInterstitialSeconds = 3;
+    /// <summary>Seconds after which an ad that never reports closing is given up on.</summary>
+    public double AdWatchdogSeconds = 90;
     public bool IsDebug;
 
     private static AppSettings? _current;
@@ -176,6 +188,13 @@ public sealed class AppSettings
                 case "0" or "false" or "no" or "off" or "": field.SetValue(this, false); return true;
                 default: return false;
             }
+        }
+        if (field.FieldType == typeof(double)
+            && double.TryParse(raw.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
+            && double.IsFinite(d))
+        {
+            field.SetValue(this, d);
+            return true;
         }
         return false;
     }

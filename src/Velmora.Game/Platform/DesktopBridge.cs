@@ -47,6 +47,10 @@ public sealed class DesktopBridge : INativeBridge
             case "sendEmail": SendEmail(Arg(args, 0), Arg(args, 1), Arg(args, 2)); break;
             case "openApplicationMarket": OpenStorePage(Arg(args, 0)); break;
             case "trackEvent": AppendAnalytics(new JsonObject { ["call"] = "trackEvent", ["event"] = Arg(args, 0), ["params"] = ParamsNode(Arg(args, 1)) }); break;
+            case "trackAdEvent":
+                AppendAnalytics(new JsonObject { ["call"] = "trackAdEvent", ["action"] = Arg(args, 0), ["adType"] = Arg(args, 1), ["network"] = Arg(args, 2), ["adUnit"] = Arg(args, 3) });
+                break;
+            case "trackDesignEvent": AppendAnalytics(new JsonObject { ["call"] = "trackDesignEvent", ["event"] = Arg(args, 0) }); break;
             case "trackLogin": AppendAnalytics(new JsonObject { ["call"] = "trackLogin" }); break;
             case "setTrackValue": AppendAnalytics(new JsonObject { ["call"] = "setTrackValue", ["key"] = Arg(args, 0), ["value"] = Arg(args, 1) }); break;
             default: Debug.LogWarning("bridge: no method " + method); break;

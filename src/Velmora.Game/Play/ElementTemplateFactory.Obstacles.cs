@@ -92,6 +92,10 @@ public sealed partial class ElementTemplateFactory
         var maskObject = new GameObject("Mask");
         maskObject.transform.SetParent(go.transform, false);
         var mask = maskObject.AddComponent<SpriteMask>();
+        // Only the risen picture's order, so the mask never clips other masked pictures (cars).
+        mask.isCustomRangeActive = true;
+        mask.backSortingOrder = risenRenderer.sortingOrder - 1;
+        mask.frontSortingOrder = risenRenderer.sortingOrder;
         // Everything above the floor line of the cell; the sunk part of the risen picture stays hidden.
         mask.rect = new Rect(-0.2f, -0.2f, 0.4f, 0.8f);
         pillar.mask = mask;

@@ -85,7 +85,8 @@ public static class GameSceneBuilder
         UiKit.RoundIconButton("Retry", group.transform, new Vector2(0, 0.5f), new Vector2(150, 0), 90, UiKit.Blue, "icon_retry", "Retry");
         UiKit.RoundIconButton("Skins", group.transform, new Vector2(0, 0.5f), new Vector2(255, 0), 90, UiKit.Orange, "icon_skin", "Skins");
 
-        v.levelLabel = UiKit.AnchoredText("LevelLabel", bar.transform, top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, UiKit.Ink);
+        // Between the button row and the stars, clear of both even for a three-digit level with its stage name.
+        v.levelLabel = UiKit.AnchoredText("LevelLabel", bar.transform, top, new Vector2(0, -140), new Vector2(560, 52), "Level", 40, UiKit.Ink);
         BuildStarBar(bar.transform, v, top, new Vector2(0, -226));
 
         var pill = UiKit.AnchoredImage("DiamondTotal", bar.transform, topRight, new Vector2(-100, -69), new Vector2(160, 64), Color.white, "pill");

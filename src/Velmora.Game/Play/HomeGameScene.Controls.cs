@@ -11,13 +11,20 @@ namespace Velmora.Game.Play;
 
 public sealed partial class HomeGameScene
 {
+    /// <summary>"Level 12" on the main list; a stage's levels carry its name, as the stage's own numbering starts again at 1.</summary>
+    public static string LevelTitle(LevelListType list, int id)
+    {
+        var level = "Level " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return list == LevelListType.Normal ? level : list + " \u00b7 " + level;
+    }
+
     public void InitViews()
     {
         var tryMode = IsTryLevel();
         views.editorPanel?.SetActive(tryMode);
         views.normalPanel?.SetActive(!tryMode);
         var label = tryMode ? views.editorLevelLabel : views.levelLabel;
-        if (label is not null) label.text = "Level " + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label is not null) label.text = LevelTitle((LevelListType)levelListType, config.id);
 
         foreach (var m in views.successMarkers) m.SetActive(false);
         views.failMarker?.SetActive(false);
@@ -57,6 +64,17 @@ public sealed partial class HomeGameScene
         GameMan.Instance.OnRefresh();
         SceneManager.LoadScene(GameScenes.GameScene);
         if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
+    }
+
+    /// <summary>
+    /// The back key leaves the level the way its home button does, but only while drawing: a walk under way
+    /// still decides the level, and leaving mid-draw keeps every remembered line.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (gameStep != GameStep.Draw) return;
+        if (IsTryLevel()) BackClicked();
+        else OnHomeClicked();
     }
 
     public void OnHomeClicked()

@@ -8,6 +8,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
@@ -19,6 +20,8 @@ public sealed partial class HomeGameScene
     /// <summary>The first vertex sits this far below the walker's centre, at his feet.</summary>
     public const float LineStartDrop = 0.42f;
     public const float HouseReach = 0.6f;
+    /// <summary>About a third of a cell: the part of a fingertip that a player aims with.</summary>
+    public const float FingertipRadius = 0.14f;
     public const float StarBarWidth = 260f;
 
     public float linePointsMinDistance = 0.1f;
@@ -34,6 +37,7 @@ public sealed partial class HomeGameScene
 
     public override void Update()
     {
+        if (DialogManager.Instance.TakeBackForScreen()) OnBackKey();
         StartTouch();
     }
 
@@ -63,22 +67,40 @@ public sealed partial class HomeGameScene
         if (gameStep != GameStep.Draw) return false;
         if (EventSystem.RaycastAt(position) is not null) return false;
         var p = ScreenToBoard(position);
-        foreach (var col in Physics2D.OverlapPointAll(p))
+        var view = WalkerUnderFinger(p);
+        if (view is null) return false;
+        var man = view.GetComponent<Man>()!;
+        var old = man.GetLine();
+        if (old is not null)
+        {
+            Destroy(old.gameObject);
+            man.SetLine(null);
+        }
+        StartDraw(view);
+        return true;
+    }
+
+    /// <summary>
+    /// The drawable walker a press at <paramref name="p"/> means: a mouse pointer stands in for a fingertip, so
+    /// every walker whose touch area lies within <see cref="FingertipRadius"/> counts, and the nearest one wins.
+    /// </summary>
+    public ElementView? WalkerUnderFinger(Vector2 p)
+    {
+        ElementView? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var col in Physics2D.OverlapCircleAll(p, FingertipRadius))
         {
             if (col.gameObject.tag != ObstacleTags.Player) continue;
             var man = col.gameObject.GetComponentInParent<Man>();
             var view = col.gameObject.GetComponentInParent<ElementView>();
             if (man is null || view is null || man.IsDefaultLine()) continue;
-            var old = man.GetLine();
-            if (old is not null)
-            {
-                Destroy(old.gameObject);
-                man.SetLine(null);
-            }
-            StartDraw(view);
-            return true;
+            var centre = col.bounds.center;
+            var d = Vector2.Distance(p, centre);
+            if (d >= bestDistance) continue;
+            best = view;
+            bestDistance = d;
         }
-        return false;
+        return best;
     }
 
     public void OnTouchMoved(Vector2 position, int touchId) => Draw(position);
@@ -88,6 +110,7 @@ public sealed partial class HomeGameScene
         if (!hasTouch) return;
         if (gameStep == GameStep.Draw)
         {
+            if (!touchLeftWalker) DiscardSlip();
             EndDraw();
             CheckMove();
         }
@@ -103,6 +126,7 @@ public sealed partial class HomeGameScene
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
         currentLine = line;
+        ResetLineFeedback();
         var pos = man.transform.position;
         line.AddPoint(new Vector2(pos.X, pos.Y - LineStartDrop), false);
         ClearHintLine();
@@ -118,14 +142,43 @@ public sealed partial class HomeGameScene
         var p = ScreenToBoard(screenPosition);
         var had = currentLine.HasPoint();
         var s = had ? currentLine.GetLastPoint() : new Vector2(p.X + 0.01f, p.Y);
-        if (IsHitted(s, p)) return;
+        TrackSlip(p);
+        if (IsHitted(s, p))
+        {
+            OnLineBlocked(s);
+            return;
+        }
+        lineBlocked = false;
         if (currentLine.AddPoint(p, true) && had) currentDistance += Vector2.Distance(p, s);
         RefreshStars();
         if (currentHouse is not null)
         {
             var h = currentHouse.transform.position;
-            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach) EndDraw();
+            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach && SnapToHouse()) EndDraw();
         }
+    }
+
+    /// <summary>Where a line ends so that its walker, who stands above his line, arrives on the house itself.</summary>
+    public Vector2 HouseEntryPoint(ElementView house)
+    {
+        var h = house.transform.position;
+        return new Vector2(h.X, h.Y - Man.LineLift);
+    }
+
+    /// <summary>
+    /// Ends a line that reached its house on the house's entry point, so a line the game calls complete really
+    /// leads its man in. Returns false when a wall stands between the last vertex and the entry: drawing goes on.
+    /// </summary>
+    private bool SnapToHouse()
+    {
+        if (currentLine is null || currentHouse is null || !currentLine.HasPoint()) return false;
+        var last = currentLine.GetLastPoint();
+        var entry = HouseEntryPoint(currentHouse);
+        if (IsHitted(last, entry)) return false;
+        // Closer than the minimum distance already means he arrives within reach of the house's centre.
+        if (currentLine.AddPoint(entry, true)) currentDistance += Vector2.Distance(last, entry);
+        RefreshStars();
+        return true;
     }
 
     public void EndDraw()

@@ -7,6 +7,8 @@ using Velmora.Game.Framework.Startup;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 
+using Velmora.Game.Progression.Store;
+
 namespace Velmora.Game.Play;
 
 public sealed partial class HomeGameScene

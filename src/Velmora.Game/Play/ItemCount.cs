@@ -2,7 +2,10 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
+
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Play;
 
@@ -46,6 +49,12 @@ public sealed class ItemCount : Component
         if (!CanUseItem(scene.config.id))
         {
             scene.UseItem(type);
+            return;
+        }
+        if (AppConstant.IsDebug)
+        {
+            // Debug builds test levels with hints freely: nothing is consumed, no video is needed.
+            UseItemInScene();
             return;
         }
         if (PlayerMan.Instance.GetItemCount(type) <= 0)

@@ -88,6 +88,17 @@ public static class PlayTemplates
         return go;
     }
 
+    /// <summary>A red disc with a white rim over the tip of a line that a wall or hazard stopped; shown briefly.</summary>
+    public static GameObject CreateBlockedTip(Transform parent)
+    {
+        var go = new GameObject("BlockedTip");
+        go.transform.SetParent(parent, false);
+        Stroke(go, "Rim", Ellipse(0.13f, 0.13f, 24), 0.06f, Color.white, MarkerOrder);
+        Stroke(go, "Disc", Ellipse(0.06f, 0.06f, 20), 0.13f, FailColor, MarkerOrder + 1);
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>A light bulb that bobs above the walker whose hint line starts first, while the hint shows.</summary>
     public static GameObject CreateHintMarker(Transform parent)
     {

@@ -84,10 +84,12 @@ public class ShippedTablesTests : HostTest
             var walls = level.bricks!.Where(b => _config.GetElementDetailConfig(b.id)?.Kind == WormType.Wall).Select(Position).ToList();
             var walkers = level.bricks!.Where(b => _config.GetElementDetailConfig(b.id)!.IsWalker()).ToList();
             Assert.NotEmpty(walkers);
-            Assert.Equal(walkers.Count, level.lineHints!.Count);
+            // A pre-drawn walker's line is his pre-drawn line, not part of the reference.
+            var lines = level.lineHints!.Concat(level.defaultLineHints ?? new List<LineHint>()).ToList();
+            Assert.Equal(walkers.Count, lines.Count);
             foreach (var walker in walkers)
             {
-                var line = Assert.Single(level.lineHints, h => h.id == walker.id);
+                var line = Assert.Single(lines, h => h.id == walker.id);
                 var pts = line.points!.Select(p => p.ToVector2()).ToList();
                 var start = Position(walker) - new Vector2(0, 0.42f);
                 Assert.True(Vector2.Distance(pts[0], start) < 0.05f, $"level {level.id}: line does not start on the man");

@@ -2,25 +2,26 @@ using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Verification;
 using Velmora.Tests.Play;
 
 namespace Velmora.Tests.Levels;
 
 /// <summary>
-/// The shipped level lists: well-formed records, and every level won with three stars when its reference lines
-/// are dragged through the real play scene.
+/// The shipped level lists: well-formed records, and every level won with three stars when a hand drags its
+/// reference lines through the real play scene, one pointer position a frame.
 /// </summary>
 public sealed class BuiltInLevelsTests : PlaySceneTest
 {
     public static readonly TheoryData<string, int, string, int> Lists = new()
     {
-        { "LevelConfigs", (int)LevelListType.Normal, "a", 120 },
-        { "LevelConfigs_Girl", (int)LevelListType.Girl, "a", 20 },
-        { "LevelConfigs_Stone", (int)LevelListType.Stone, "a", 20 },
-        { "LevelConfigs_Water", (int)LevelListType.Water, "a", 20 },
-        { "LevelConfigs_Wasp", (int)LevelListType.Wasp, "a", 20 },
-        { "LevelConfigs_Hidding", (int)LevelListType.Hidding, "a", 20 },
-        { "LevelConfigs_Bat", (int)LevelListType.Bat, "a", 20 },
+        { "LevelConfigs", (int)LevelListType.Normal, "a", 128 },
+        { "LevelConfigs_Girl", (int)LevelListType.Girl, "a", 24 },
+        { "LevelConfigs_Stone", (int)LevelListType.Stone, "a", 24 },
+        { "LevelConfigs_Water", (int)LevelListType.Water, "a", 24 },
+        { "LevelConfigs_Wasp", (int)LevelListType.Wasp, "a", 24 },
+        { "LevelConfigs_Hidding", (int)LevelListType.Hidding, "a", 24 },
+        { "LevelConfigs_Bat", (int)LevelListType.Bat, "a", 24 },
         { "LevelConfigs_B", (int)LevelListType.Normal, "b", 30 },
         { "LevelConfigs_C", (int)LevelListType.Normal, "c", 30 },
     };
@@ -60,8 +61,10 @@ public sealed class BuiltInLevelsTests : PlaySceneTest
                 Assert.True(bricks.Count(b => b.id == 10 + m.id) == 1, where + ": man " + m.id + " needs exactly one house");
             var walkers = bricks.Where(b => b.id is >= 1 and <= 6).ToList();
             var hints = l.lineHints ?? new List<LineHint>();
-            Assert.Equal(walkers.Select(w => w.id).Order(), hints.Select(h => h.id).Order());
-            foreach (var h in hints)
+            var preDrawn = l.defaultLineHints ?? new List<LineHint>();
+            // Pre-drawn lines are no part of the reference: the player spends no ink on them.
+            Assert.Equal(walkers.Select(w => w.id).Order(), hints.Concat(preDrawn).Select(h => h.id).Order());
+            foreach (var h in hints.Concat(preDrawn))
             {
                 var w = walkers.Single(b => b.id == h.id);
                 var pos = BoardGeometry.CellCentre(w.x, w.y);
@@ -69,14 +72,17 @@ public sealed class BuiltInLevelsTests : PlaySceneTest
                 Assert.True(Vector2.Distance(new Vector2(first.x, first.y), pos - new Vector2(0, 0.42f)) < 0.02f, where + ": line " + h.id + " does not start on its walker");
                 Assert.True(h.points.Count >= 2, where + ": line " + h.id + " has no segment");
             }
-            foreach (var d in l.defaultLineHints ?? new List<LineHint>())
-                Assert.Contains(hints, h => h.id == d.id && h.points!.Count == d.points!.Count);
+            // Lines as the scene records them: no two vertices closer than its minimum distance (allowing for rounding).
+            foreach (var h in hints.Concat(preDrawn))
+                for (var k = 1; k < h.points!.Count; k++)
+                    Assert.True(Vector2.Distance(new Vector2(h.points[k - 1].x, h.points[k - 1].y), new Vector2(h.points[k].x, h.points[k].y)) > 0.085f,
+                        where + ": line " + h.id + " has vertices closer than a hand can draw them");
         }
     }
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void Every_level_is_won_with_three_stars_along_its_reference_lines(string file, int type, string group, int minimum)
+    public void Every_level_is_won_with_three_stars_by_a_hand_along_its_reference_lines(string file, int type, string group, int minimum)
     {
         _ = minimum;
         if (group != "a") Player.SetGroup(ABTestType.Level3, group);
@@ -86,7 +92,7 @@ public sealed class BuiltInLevelsTests : PlaySceneTest
         {
             Levels.Open((LevelListType)type, id);
             Assert.Equal(id, Scene.config.id);
-            var r = Levels.PlayReference();
+            var r = Levels.PlayByHand(HumanStyle.Exact, 0);
             if (!r.Won || r.Stars != 3) failed.Add($"{id} ({(r.Won ? r.Stars + " stars" : r.Note ?? "failed")})");
         }
         Assert.True(failed.Count == 0, file + ": " + string.Join(", ", failed));

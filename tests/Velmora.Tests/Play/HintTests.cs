@@ -70,6 +70,38 @@ public class HintTests : PlaySceneTest
         Levels.Release();
     }
 
+    [Fact]
+    public void In_a_debug_build_the_item_button_draws_hints_without_spending_one()
+    {
+        AppConstant.SetDebug(true);
+        Player.SetItem(ItemType.HINT, 0);
+        Levels.Open(LevelListType.Normal, 2);
+        Scene.views.hintButton!.OnUseItemClicked();
+        Assert.True(HintLines > 0);
+        Assert.True(Scene.IsItemInUse(ItemType.HINT));
+        Assert.Equal(0, Player.GetItemCount(ItemType.HINT));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_hints_the_item_button_gives_one_for_a_watched_video(bool watchedToEnd)
+    {
+        AppConstant.SetDebug(false);
+        Player.SetItem(ItemType.HINT, 0);
+        var ads = new Velmora.Tests.Framework.Ads.SimulatedAds(Host, Clock0, Settings);
+        ads.Start();
+        Levels.Open(LevelListType.Normal, 2);
+        Scene.views.hintButton!.OnUseItemClicked();
+        var card = ads.Card();
+        if (watchedToEnd) ads.WatchToEndAndClose();
+        else card.CloseClicked();
+        ads.AfterVideo();
+        Assert.Equal(watchedToEnd, HintLines > 0);
+        Assert.Equal(watchedToEnd, Scene.IsItemInUse(ItemType.HINT));
+        Assert.Equal(0, Player.GetItemCount(ItemType.HINT));
+    }
+
     [Theory]
     [InlineData(100, "99+")]
     [InlineData(99, "99")]

@@ -215,21 +215,15 @@ public class PlayerManTests : ProfileTest
     }
 
     [Fact]
-    public void StartGame_loads_tables_and_profile_once()
+    public void StartGame_loads_tables_and_profile_once_and_makes_the_gateway_the_ad_listener()
     {
-        var calls = 0;
-        Velmora.Game.App.LogicMan.InitRewardGateway = () => calls++;
-        try
-        {
-            Velmora.Game.App.LogicMan.Instance.StartGame();
-            Velmora.Game.App.LogicMan.Instance.StartGame();
-            Assert.Equal(1, calls);
-            Assert.True(ConfigMan.Instance.loaded);
-            Assert.NotEmpty(ConfigMan.Instance.levelConfigs);
-        }
-        finally
-        {
-            Velmora.Game.App.LogicMan.InitRewardGateway = null;
-        }
+        var logic = Velmora.Game.App.LogicMan.Instance;
+        logic.StartGame();
+        var player = PlayerMan.Instance.player;
+        logic.StartGame();
+        Assert.Same(player, PlayerMan.Instance.player);
+        Assert.True(ConfigMan.Instance.loaded);
+        Assert.NotEmpty(ConfigMan.Instance.levelConfigs);
+        Assert.Same(Velmora.Game.Progression.Store.StoreMan.Instance, Velmora.Game.Framework.Ads.AdsManager.Instance.adListener);
     }
 }

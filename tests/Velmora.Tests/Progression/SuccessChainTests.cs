@@ -2,19 +2,20 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Store;
+using Velmora.Tests.Framework.Ads;
 using Velmora.Tests.App;
 
 namespace Velmora.Tests.Progression;
 
-public sealed class SuccessChainTests : ShellHostTest
+public sealed class SuccessChainTests : AdsHostTest
 {
     private int _keyBoxes;
     private int _next;
 
     public SuccessChainTests()
     {
-        StartGame();
-        Canvas.Create();
+        StartWithAds();
         RewardEntryPoints.KeyBox = closed => { _keyBoxes++; closed(); };
     }
 
@@ -22,8 +23,6 @@ public sealed class SuccessChainTests : ShellHostTest
     {
         RewardEntryPoints.KeyBox = null;
         RewardEntryPoints.PurchaseSkin = null;
-        RewardEntryPoints.RandomMulti = null;
-        RewardEntryPoints.RandomDiamonds = null;
         base.Dispose();
     }
 
@@ -74,13 +73,18 @@ public sealed class SuccessChainTests : ShellHostTest
     }
 
     [Theory]
-    [InlineData(3, 7, 21)]
-    [InlineData(0, 9, 0)]
-    public void A_multiplied_claim_grants_the_multiplied_amount_then_goes_on(int diamonds, int multi, int granted)
+    [InlineData(3)]
+    [InlineData(0)]
+    public void A_multiplied_claim_grants_the_multiplied_amount_then_goes_on(int diamonds)
     {
-        RewardEntryPoints.RandomMulti = (name, answer) => { Assert.Equal("success_multi", name); answer(multi); };
         var dlg = Pop(7, true, diamonds);
         dlg.WatchAdsClicked();
+        WatchToEndAndClose();
+        AfterVideo();
+        var slot = Host.Objects.FindAll<LuckySpinComponent>().Single();
+        Assert.True(Host.StepUntil(() => slot.gameObject.IsDestroyed, 600));
+        Assert.InRange(dlg.appliedMulti, 5, 20);
+        var granted = dlg.appliedMulti * diamonds;
         Assert.Equal(granted.ToString(), dlg.lblReward!.text);
         Assert.True(Host.StepUntil(() => _next > 0, 600));
         Assert.Equal(granted, Player.GetDiamonds());
@@ -89,15 +93,35 @@ public sealed class SuccessChainTests : ShellHostTest
     [Fact]
     public void A_diamond_claim_grants_and_stays_so_next_still_claims_the_board_diamonds()
     {
-        RewardEntryPoints.RandomDiamonds = (name, answer) => { Assert.Equal("success_diamonds", name); answer(57); };
         var dlg = Pop(7, true, 8);
         dlg.WatchAdsClicked();
+        WatchToEndAndClose();
+        AfterVideo();
+        Assert.True(Host.StepUntil(() => Host.Objects.FindAll<GetItemComponent>().Any(), 600));
+        var item = Host.Objects.FindAll<GetItemComponent>().Single();
+        var drawn = int.Parse(item.itemCount!.text.TrimStart('+'));
+        Assert.InRange(drawn, 21, 100);
+        Assert.Equal(0, Player.GetDiamonds());
+        item.OkClicked();
         Assert.True(Host.StepUntil(() => !dlg.isClaiming, 600));
-        Assert.Equal(57, Player.GetDiamonds());
+        Assert.Equal(drawn, Player.GetDiamonds());
         Assert.True(dlg.IsShowing);
         Assert.Equal("+8", dlg.lblReward!.text);
         LeaveAndWait(dlg);
-        Assert.Equal(65, Player.GetDiamonds());
+        Assert.Equal(drawn + 8, Player.GetDiamonds());
+    }
+
+    [Fact]
+    public void A_video_closed_early_grants_nothing_and_the_claim_can_be_tried_again()
+    {
+        var dlg = Pop(7, true, 3);
+        dlg.WatchAdsClicked();
+        Card().CloseClicked();
+        AfterVideo();
+        Assert.False(dlg.isClaiming);
+        Assert.Equal(0, Player.GetDiamonds());
+        Assert.Empty(Host.Objects.FindAll<LuckySpinComponent>());
+        Assert.True(dlg.IsShowing);
     }
 
     [Theory]

@@ -14,6 +14,7 @@ public static class SoundBank
     {
         ["button"] = Button,
         ["collision"] = Collision,
+        ["blocked"] = Blocked,
         ["car"] = Car,
         ["coin_get"] = CoinGet,
         ["get_key"] = GetKey,
@@ -50,6 +51,17 @@ public static class SoundBank
         s.Tone(0, 0.09, 880, 620, Wave.Sine, 1, 0.002, 0.025);
         s.Tone(0, 0.03, 1760, 1500, Wave.Sine, 0.25, 0.001, 0.01);
         s.Normalise(0.45);
+        return s;
+    }
+
+    /// <summary>A soft low double knock: the line ran into a wall.</summary>
+    private static SoundSynth Blocked()
+    {
+        var s = new SoundSynth(0.16, Rate);
+        s.Tone(0, 0.06, 220, 180, Wave.Triangle, 1, 0.002, 0.03);
+        s.Tone(0.07, 0.08, 196, 150, Wave.Triangle, 0.9, 0.002, 0.04);
+        s.Soften(2500);
+        s.Normalise(0.4);
         return s;
     }
 

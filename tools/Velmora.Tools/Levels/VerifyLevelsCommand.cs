@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
@@ -11,10 +12,11 @@ using Velmora.Game.Progression;
 namespace Velmora.Tools.Levels;
 
 /// <summary>
-/// Plays every built-in level by dragging along its reference lines through the real play scene on a headless
-/// host, or the level records of a JSON file with --levels.
+/// Plays every built-in level by dragging a hand along its reference lines (one pointer position a frame) through
+/// the real play scene on a headless host, or the level records of a JSON file with --levels. With --human each
+/// level also gets the robustness check: perturbed traces and, on traffic levels, release delays.
 /// </summary>
-[ToolCommand("verify-levels", "play every built-in level along its reference lines (or --levels FILE)")]
+[ToolCommand("verify-levels", "play every built-in level by hand along its reference lines (--human: robustness check; --levels FILE)")]
 public sealed class VerifyLevelsCommand : IToolCommand
 {
     private static readonly (string Name, LevelListType Type, string Group)[] Lists =
@@ -34,23 +36,25 @@ public sealed class VerifyLevelsCommand : IToolCommand
     {
         string? file = null;
         var verbose = false;
+        var human = false;
+        string? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--levels" when i + 1 < args.Length: file = args[++i]; break;
                 case "--verbose": verbose = true; break;
+                case "--human": human = true; break;
+                case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--verbose]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human] [--verbose]");
                     return 2;
             }
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-verify-" + Environment.ProcessId);
-        // Warnings (records bounded on entry, levels that fail to build) are the verifier's findings.
-        Debug.Logged += EchoProblems;
         try
         {
-            return file is null ? VerifyBuiltIn(dataDir, verbose) : VerifyFile(file, dataDir);
+            return file is null ? VerifyBuiltIn(dataDir, verbose, human, only) : VerifyFile(file, dataDir, human);
         }
         // An unhandled exception would end the process before the clean-up below runs.
         catch (Exception e)
@@ -58,16 +62,19 @@ public sealed class VerifyLevelsCommand : IToolCommand
             Console.Error.WriteLine("verify-levels failed: " + e);
             return 3;
         }
-        finally
-        {
-            Debug.Logged -= EchoProblems;
-            RemoveDataDir(dataDir);
-        }
+        finally { RemoveDataDir(dataDir); }
     }
 
-    private static void EchoProblems(LogEntry e)
+    /// <summary>Runs <paramref name="load"/> printing its warnings: records bounded on entry are the verifier's findings too.</summary>
+    private static T Loud<T>(Func<T> load)
     {
-        if (e.Level != LogLevel.Information) Console.Error.WriteLine((e.Level == LogLevel.Error ? "error: " : "warning: ") + e.Message);
+        static void Echo(LogEntry e)
+        {
+            if (e.Level != LogLevel.Information) Console.Error.WriteLine((e.Level == LogLevel.Error ? "error: " : "warning: ") + e.Message);
+        }
+        Debug.Logged += Echo;
+        try { return load(); }
+        finally { Debug.Logged -= Echo; }
     }
 
     internal static void RemoveDataDir(string dataDir)
@@ -92,12 +99,13 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
     }
 
-    private static int VerifyBuiltIn(string dataDir, bool verbose)
+    private static int VerifyBuiltIn(string dataDir, bool verbose, bool human, string? only)
     {
         int won = 0, failed = 0;
         foreach (var (name, type, group) in Lists)
         {
-            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group);
+            if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
+            using var session = Loud(() => new HeadlessPlaySession(GameComposition.Install, dataDir, group));
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
             {
@@ -106,23 +114,46 @@ public sealed class VerifyLevelsCommand : IToolCommand
             }
             var listFailed = new List<string>();
             var listWon = 0;
+            var rates = new List<float>();
             foreach (var level in levels)
             {
-                var r = Play(() => session.Player.Open(type, level.id) is null ? null : session.Player.PlayReference(), $"{name} level {level.id}", out var error);
-                if (r is { Won: true }) listWon++;
-                else listFailed.Add(level.id + ((error ?? r?.Note) is { } n ? " (" + n + ")" : ""));
-                if (verbose && r is not null) Console.WriteLine($"  {name} level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
+                var id = level.id;
+                if (human)
+                {
+                    var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(type, id));
+                    rates.Add(report.HumanWinRate);
+                    if (report.Kept) listWon++;
+                    else listFailed.Add(id.ToString(CultureInfo.InvariantCulture));
+                    Console.WriteLine(Describe(name, report));
+                    if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
+                    continue;
+                }
+                var r = Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0), $"{name} level {id}", out var error);
+                if (r is { Won: true, Stars: 3 }) listWon++;
+                else listFailed.Add(id + " (" + (error ?? (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed")) + ")");
+                if (verbose && r is not null) Console.WriteLine($"  {name} level {id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds} ink={r.InkUsed:0.00}");
             }
             won += listWon;
             failed += listFailed.Count;
-            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} won, {listFailed.Count} failed"
+            var summary = human && rates.Count > 0
+                ? string.Create(CultureInfo.InvariantCulture, $", human win rate mean {rates.Average():P0}, lowest {rates.Min():P0}")
+                : "";
+            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} {(human ? "robust" : "won")}, {listFailed.Count} failed{summary}"
                               + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
         }
-        Console.WriteLine($"levels: {won} won, {failed} failed");
+        Console.WriteLine($"levels: {won} {(human ? "robust" : "won")}, {failed} failed");
         return failed > 0 ? 1 : 0;
     }
 
-    private static int VerifyFile(string file, string dataDir)
+    private static string Describe(string list, RobustnessReport r)
+    {
+        var reference = r.ReferenceWon ? r.ReferenceStars + " stars" : "failed";
+        var delays = r.DelaysTried > 1 ? $", delays {r.DelaysWon}/{r.DelaysTried}" : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  {list} {r.LevelId,3}: human {r.HumanWinRate,4:P0} ({r.TracesWon}/{r.TracesTried}), reference {reference}{delays}{(r.Kept ? "" : "  NOT KEPT")}");
+    }
+
+    private static int VerifyFile(string file, string dataDir, bool human)
     {
         List<LevelConfig>? levels;
         try
@@ -133,7 +164,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 Console.Error.WriteLine(file + ": not a JSON array of level records: " + error);
                 return 2;
             }
-            LevelRecordBounds.Apply(levels, file);
+            Loud(() => LevelRecordBounds.Apply(levels, file));
         }
         catch (IOException e)
         {
@@ -144,10 +175,19 @@ public sealed class VerifyLevelsCommand : IToolCommand
         using var session = new HeadlessPlaySession(GameComposition.Install, dataDir);
         foreach (var level in levels)
         {
+            if (human)
+            {
+                var copy = level.Copy();
+                var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(copy.Copy()));
+                if (report.Kept) won++;
+                else failed++;
+                Console.WriteLine(Describe("level", report));
+                continue;
+            }
             var r = Play(() =>
             {
                 session.Player.Open(level.Copy());
-                return session.Player.PlayReference();
+                return session.Player.PlayByHand(HumanStyle.Exact, 0);
             }, "level " + level.id, out var error);
             if (r is { Won: true }) won++;
             else failed++;

@@ -24,10 +24,29 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
 
     public IReadOnlyList<GameObject> Dialogs => dialogStack;
 
+    private long _backTakenFrame = -1;
+
     public override void Update()
     {
         // The desktop's back key.
-        if (dialogStack.Count > 0 && Input.GetKeyDown("Escape")) CloseTopmostByBack();
+        if (dialogStack.Count > 0 && Input.GetKeyDown("Escape") && _backTakenFrame != Time.frameCount)
+        {
+            _backTakenFrame = Time.frameCount;
+            CloseTopmostByBack();
+        }
+    }
+
+    /// <summary>
+    /// The back key for a screen under the dialogs: true once per press, and only when no dialog took it, so one
+    /// press never both closes a dialog and leaves the screen, whichever of the two looks first.
+    /// </summary>
+    public bool TakeBackForScreen()
+    {
+        if (!Input.GetKeyDown("Escape") || _backTakenFrame == Time.frameCount) return false;
+        _backTakenFrame = Time.frameCount;
+        if (dialogStack.Count == 0) return true;
+        CloseTopmostByBack();
+        return false;
     }
 
     public void Popup(GameObject dlg, Dictionary<string, string>? param)

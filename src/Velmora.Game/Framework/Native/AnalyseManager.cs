@@ -13,6 +13,12 @@ public sealed class AnalyseManager : PersistentSingleton<AnalyseManager>
         AndroidUtils.Instance.CallStatic("trackEvent", name, json);
     }
 
+    /// <summary>Ad event of the analytics service: (action, ad type, network name, ad unit).</summary>
+    public void TrackAdEvent(Ads.AdAnalyticsAction action, Ads.AdAnalyticsType type, string network, string adUnit) =>
+        AndroidUtils.Instance.CallStatic("trackAdEvent", action.ToString(), type.ToString(), network, adUnit);
+
+    public void TrackDesignEvent(string text) => AndroidUtils.Instance.CallStatic("trackDesignEvent", text);
+
     public void TrackLoginEvent() => AndroidUtils.Instance.CallStatic("trackLogin");
 
     public void SetTrackValue(string key, string value) => AndroidUtils.Instance.CallStatic("setTrackValue", key, value);

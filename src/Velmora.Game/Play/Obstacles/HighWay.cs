@@ -80,6 +80,23 @@ public sealed class HighWay : MonoBehaviour
         }
     }
 
+    public const string CarClipName = "CarClip";
+
+    /// <summary>One mask over the board's width for the cars of every highway; it affects the cars' order only.</summary>
+    private void EnsureCarClip()
+    {
+        var parent = transform.parent;
+        if (parent is null || parent.Find(CarClipName) is not null) return;
+        var go = new GameObject(CarClipName);
+        go.transform.SetParent(parent, false);
+        var mask = go.AddComponent<SpriteMask>();
+        var w = BoardGeometry.BoardWidth;
+        mask.rect = new Rect(-w / 2, -BoardGeometry.FullBoard.Y, w, 2 * BoardGeometry.FullBoard.Y);
+        mask.isCustomRangeActive = true;
+        mask.backSortingOrder = ElementTemplateFactory.CarOrder - 1;
+        mask.frontSortingOrder = ElementTemplateFactory.CarOrder;
+    }
+
     public Car? CreateCar()
     {
         if (carTemplate is null)
@@ -91,6 +108,9 @@ public sealed class HighWay : MonoBehaviour
         go.transform.SetParent(transform.parent, false);
         go.transform.localScale = Vector3.One;
         go.transform.localPosition = StartPosition();
+        // Cars wait beyond the board's ends; only the part on the board shows.
+        EnsureCarClip();
+        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true)) r.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         var car = go.GetComponent<Car>() ?? go.AddComponent<Car>();
         car.SetHighWay(this);
         _allCars.Add(car);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
@@ -121,6 +122,53 @@ public sealed class LevelPlayer : IDisposable
         // The first reference point is where the scene puts the first vertex by itself.
         list.AddRange(pts.Skip(1).Select(q => new Vector2(q.x, q.y)));
         Drag(list, release);
+    }
+
+    /// <summary>
+    /// Draws a walker's line the way a hand does: presses where the line starts (at the walker's feet) and moves
+    /// the pointer one position a frame along the reference route, so the scene's own minimum vertex distance
+    /// decides the vertices. Holds still for <paramref name="holdSeconds"/> before releasing.
+    /// </summary>
+    public void DrawByHand(LineHint hint, HumanStyle style, Random rng, float holdSeconds = 0f, bool release = true)
+    {
+        var route = (hint.points ?? new List<PointPos>()).Select(q => new Vector2(q.x, q.y)).ToList();
+        var man = Scene.GetManElement(hint.id);
+        if (man is not null)
+        {
+            var p = man.transform.position;
+            var feet = new Vector2(p.X, p.Y - HomeGameScene.LineStartDrop);
+            if (route.Count == 0) route.Add(feet);
+            else route[0] = feet;
+        }
+        if (route.Count == 0) return;
+        var trace = HumanHand.Trace(route, style, rng, NearWall);
+        Press(trace[0]);
+        for (var i = 1; i < trace.Count; i++) MoveTo(trace[i]);
+        for (var i = 0; i < (int)MathF.Round(holdSeconds / FrameTime); i++) MoveTo(trace[^1]);
+        if (release) Release();
+    }
+
+    private static bool NearWall(Vector2 p, float margin) =>
+        Physics2D.OverlapCircle(p, margin, LayerMask.GetMask("Forbidden")) is not null;
+
+    /// <summary>
+    /// Draws every walker's reference line by hand (pre-drawn ones are the scene's), holds the last one
+    /// <paramref name="releaseDelay"/> seconds before lifting, then plays the walk out.
+    /// </summary>
+    public PlayResult PlayByHand(HumanStyle style, int seed, float releaseDelay = 0f, float maxSeconds = 60f)
+    {
+        var scene = Scene;
+        var rng = new Random(seed);
+        var hints = (scene.config.lineHints ?? new List<LineHint>())
+            .Where(h => scene.GetManElement(h.id)?.GetComponent<Man>() is { } m && !m.IsDefaultLine()).ToList();
+        for (var i = 0; i < hints.Count; i++)
+        {
+            DrawByHand(hints[i], style, rng, i == hints.Count - 1 ? releaseDelay : 0f);
+            if (_decided.HasValue || scene.gameStep != GameStep.Draw) break;
+        }
+        if (scene.gameStep == GameStep.Draw && !_decided.HasValue)
+            return new PlayResult(scene.config.id, false, true, 0, 0, scene.currentDistance, "walk did not start: a walker has no line");
+        return RunToOutcome(maxSeconds);
     }
 
     public void Press(Vector2 board)

@@ -59,10 +59,21 @@ public sealed class VelmoraLevelItemComponent : Component
         for (var i = 0; i < ndStars.Count; i++) ndStars[i].SetActive(i < stars);
     }
 
+    /// <summary>Why a level cannot be played yet: levels open one by one, each by winning the one before.</summary>
+    public static string LockedNotice(int levelId, int unlockLevel) =>
+        levelId == unlockLevel + 1
+            ? "Level " + levelId + " opens when you win level " + unlockLevel + "."
+            : "Level " + levelId + " is locked. Win level " + unlockLevel + " to open the next one.";
+
     public void LevelClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        if (IsLocked() || levelConfig is null) return;
+        if (levelConfig is null) return;
+        if (IsLocked())
+        {
+            NoticeComponent.CreateAndPopYes(LockedNotice(levelConfig.id, GameMan.Instance.GetUnlockLevel()), null);
+            return;
+        }
         GameMan.Instance.currentLevel = levelConfig.id;
         SceneManager.LoadScene(GameScenes.GameScene);
     }

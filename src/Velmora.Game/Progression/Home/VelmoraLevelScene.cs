@@ -105,6 +105,11 @@ public sealed class VelmoraLevelScene : Component
         ReloadPage(target);
     }
 
+    public override void Update()
+    {
+        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+    }
+
     public void BackClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");

@@ -1,6 +1,8 @@
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Dialogs;
 
+using Velmora.Game.Progression.Store;
+
 namespace Velmora.Game.Progression.Results;
 
 /// <summary>The offer to turn a one- or two-star win into three stars by watching a video.</summary>

@@ -4,6 +4,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Effects;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -28,6 +29,8 @@ public sealed class DiamondsComponent : Component
             numberAnim.Init("", "", false);
             lblDiamond.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        // The badge is the way into the shop wherever it sits.
+        if (GetComponent<Button>() is null) gameObject.AddComponent<Button>().onClick.AddListener(DiamondsClicked);
         _selector = new TTListenerSelector(this, OnUpdateDiamonds);
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _selector);
     }
@@ -48,7 +51,7 @@ public sealed class DiamondsComponent : Component
     public void DiamondsClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        RewardEntryPoints.OpenShop(ShopDiamondsType);
+        VelmoraShopComponent.CreateAndPop(ShopDiamondsType);
     }
 
 }

@@ -6,7 +6,7 @@ namespace Velmora.Game.Progression.Results;
 
 /// <summary>
 /// Where the level flow opens the dialogs of the reward features (free skin, try-end purchase, key box, daily
-/// bonus, shop, skin dialog) and the video-paid random offers. Each feature sets its entry here when it exists;
+/// bonus, skin dialog). Each feature sets its entry here when it exists;
 /// until then the flow goes on as when no rewarded video is ready, and says so once in the log.
 /// </summary>
 public static class RewardEntryPoints
@@ -19,14 +19,8 @@ public static class RewardEntryPoints
     public static Action<Action>? KeyBox;
     /// <summary>Daily-bonus dialog (closing action).</summary>
     public static Action<Action?>? DailyBonus;
-    /// <summary>Item shop (store type shown).</summary>
-    public static Action<int>? Shop;
     /// <summary>Skin dialog (family).</summary>
     public static Action<ItemType>? SkinDialog;
-    /// <summary>Video, slot and answer with a multiplier (0 on failure).</summary>
-    public static Action<string, Action<int>>? RandomMulti;
-    /// <summary>Video, slot, item dialog and answer with a diamond amount (0 on failure).</summary>
-    public static Action<string, Action<int>>? RandomDiamonds;
 
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
@@ -58,31 +52,10 @@ public static class RewardEntryPoints
         closed?.Invoke();
     }
 
-    public static void OpenShop(int type)
-    {
-        if (Shop is not null) { Shop(type); return; }
-        Missing("item shop");
-    }
-
     public static void OpenSkinDialog(ItemType type)
     {
         if (SkinDialog is not null) { SkinDialog(type); return; }
         Missing("skin dialog");
-    }
-
-    /// <summary>The multiplied claim: without the slot dialog a paid-out video answers the drawn value directly.</summary>
-    public static void GetRandomMulti(string name, Action<int> callback)
-    {
-        if (RandomMulti is not null) { RandomMulti(name, callback); return; }
-        var value = GameMan.Instance.GetPassWinMulti();
-        StoreMan.Instance.CheckAndShowRewardVideo(name, ok => callback(ok ? value : 0));
-    }
-
-    public static void GetRandomDiamonds(string name, Action<int> callback)
-    {
-        if (RandomDiamonds is not null) { RandomDiamonds(name, callback); return; }
-        var value = GameMan.Instance.GetDiamondsMulti();
-        StoreMan.Instance.CheckAndShowRewardVideo(name, ok => callback(ok ? value : 0));
     }
 
     private static void Missing(string what)

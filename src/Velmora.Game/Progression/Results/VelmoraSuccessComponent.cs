@@ -9,6 +9,7 @@ using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -246,7 +247,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void MultipliedClaim()
     {
-        RewardEntryPoints.GetRandomMulti("success_multi", m =>
+        StoreMan.Instance.CheckAndGetRandomMulti("success_multi", m =>
         {
             if (gameObject.IsDestroyed) return;
             if (m <= 0)
@@ -263,7 +264,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void DiamondClaim()
     {
-        RewardEntryPoints.GetRandomDiamonds("success_diamonds", n =>
+        StoreMan.Instance.CheckAndGetRandomDiamonds("success_diamonds", n =>
         {
             if (gameObject.IsDestroyed) return;
             if (n <= 0)

@@ -35,6 +35,32 @@ public sealed class EventSystemTests : UITest
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_counts_once()
+    {
+        var clicks = 0;
+        var button = MakeButton("Retry", new Vector2(0, -200));
+        button.onClick.AddListener(() => clicks++);
+
+        Backend.Click(Win(0, -200));
+        Host.Step(1 / 60f);
+        Host.Step(1 / 60f);
+        Assert.Equal(1, clicks);
+        Assert.False(button.isPressed);
+        for (var i = 0; i < 5; i++) Host.Step(1 / 60f);
+        Assert.Equal(1, clicks);
+
+        // Released and pressed again between two frames while held: the held touch ends there, a new one begins.
+        Press(Win(0, -200));
+        Backend.MouseDown = false;
+        Backend.MouseDown = true;
+        Host.Step(1 / 60f);
+        Assert.Equal(2, clicks);
+        Release();
+        Host.Step(1 / 60f);
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
     public void The_top_most_target_takes_the_touch_and_labels_do_not_block()
     {
         var clicks = 0;

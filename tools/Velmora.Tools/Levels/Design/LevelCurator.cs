@@ -1,42 +1,64 @@
 using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Records;
+using Velmora.Game.Play.Verification;
 
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
 /// Fills the slots of a list: random boards for each slot's recipe, solved, then kept only when they fit the
 /// slot (length, not solved by straight lines or by the naive shortest lines where the slot teaches routing or
-/// timing), are no duplicate, and (with a play session) win with three stars in the real play scene.
+/// timing) and are no look-alike of an earlier board. With a play session the reference is then dragged by hand
+/// and recorded as the scene records it, and the level must pass the robustness check. Of the first few
+/// candidates that pass, the one whose difficulty lies nearest the list's rising target is kept.
 /// </summary>
 public sealed class LevelCurator
 {
-    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    private readonly List<HashSet<(int, int, int)>> _boards = new();
     private readonly PlaySession? _session;
     public int Attempts = 80;
+    /// <summary>Candidates that pass every check before one is chosen for the slot.</summary>
+    public int Candidates = 2;
     public Action<string>? Log;
 
     public LevelCurator(PlaySession? session) => _session = session;
 
-    public sealed record Curated(LevelConfig Config, DesignLevel Design);
+    public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target);
 
-    public List<Curated> Fill(Curriculum.ListPlan plan)
+    /// <summary>One entry per slot, in slot order; null where no board was found.</summary>
+    /// <param name="first">First slot to fill (0-based); earlier ones stay null.</param>
+    /// <param name="last">Last slot to fill; later ones stay null.</param>
+    public List<Curated?> Fill(Curriculum.ListPlan plan, int first = 0, int last = int.MaxValue)
     {
-        var result = new List<Curated>();
+        var result = new List<Curated?>();
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
+            if (slot < first || slot > last) { result.Add(null); continue; }
             var recipe = plan.Slots[slot];
-            var made = Make(plan, recipe, slot, result.Count + 1);
+            var target = Target(plan, slot);
+            var made = Make(plan, recipe, slot, slot + 1, target);
             if (made is null) Log?.Invoke($"{plan.Name} slot {slot + 1} ({recipe.Lesson}): nothing found");
-            else result.Add(made);
+            else _boards.Add(Cells(made.Config));
+            result.Add(made);
         }
         return result;
     }
 
-    private Curated? Make(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id)
+    /// <summary>The difficulty a slot aims at: rising from the list's opener to its finale.</summary>
+    public static float Target(Curriculum.ListPlan plan, int slot)
+    {
+        var t = plan.Slots.Count > 1 ? slot / (float)(plan.Slots.Count - 1) : 0f;
+        var (low, high) = plan.Type == LevelListType.Normal && !plan.IsGroup ? (1.5f, 9f) : plan.IsGroup ? (1.5f, 6f) : (2.5f, 7f);
+        return low + (high - low) * t;
+    }
+
+    private Curated? Make(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id, float target)
     {
         var attempts = recipe.Road == 1 ? Attempts * 2 : Attempts;
-        for (var attempt = 0; attempt < attempts; attempt++)
+        var found = new List<Curated>();
+        var wanted = recipe.Fixed is not null ? 1 : Candidates;
+        // A slot that found nothing keeps searching longer before it gives up; slots that found a level are unaffected.
+        for (var attempt = 0; attempt < attempts * 3 && found.Count < wanted && (attempt < attempts || found.Count == 0); attempt++)
         {
             var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt);
             var level = new LevelGenerator(rng).Generate(recipe);
@@ -48,22 +70,40 @@ public sealed class LevelCurator
             if (length < recipe.MinLength || length > recipe.MaxLength) continue;
             if (level.StraightMustFail && solver.StraightSolves(level)) continue;
             if (level.NaiveMustFail && solver.NaiveSolves(level)) continue;
-            var signature = level.Signature();
-            if (_seen.Contains(signature)) continue;
             PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
+            if (LooksLikeEarlier(config)) continue;
+            var humanRate = 1f;
             if (_session is not null)
             {
-                // Cars keep running while the player draws, so such levels must not hinge on one exact frame.
-                var offsets = recipe.Road == 1 ? new[] { 0, 1, 2, 3, 5 } : new[] { 0 };
-                if (!offsets.All(f => _session.Play(config, plan.Type, f) is { Won: true, Stars: 3 })) continue;
-                if (!plan.IsGroup && _session.PlayBuiltIn(config, plan.Type) is not { Won: true, Stars: 3 }) continue;
+                var preDrawn = level.Walkers.Where(w => w.PreDrawn).Select(DesignLevel.LineId).ToHashSet();
+                var recorded = _session.Record(config, plan.Type, preDrawn);
+                if (recorded is null) continue;
+                var report = _session.Robustness(recorded, plan.Type, asBuiltIn: !plan.IsGroup);
+                if (!report.Kept) continue;
+                config = recorded;
+                humanRate = report.HumanWinRate;
             }
-            _seen.Add(signature);
-            return new Curated(config, level);
+            found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target));
         }
-        return null;
+        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target)).FirstOrDefault();
     }
+
+    /// <summary>Two boards look alike when most of their occupied cells are the same, whatever stands on them.</summary>
+    private bool LooksLikeEarlier(LevelConfig config)
+    {
+        var cells = Cells(config);
+        foreach (var other in _boards)
+        {
+            var shared = cells.Count(other.Contains);
+            if (shared >= 0.8f * Math.Max(cells.Count, other.Count)) return true;
+        }
+        return false;
+    }
+
+    private static HashSet<(int, int, int)> Cells(LevelConfig config) =>
+        (config.bricks ?? new List<BrickConfig>()).Where(b => b.id != DesignIds.Diamond)
+            .Select(b => (b.x, b.y, b.id is >= 1 and <= 6 ? 1 : b.id is >= 11 and <= 14 ? 2 : 3)).ToHashSet();
 
     /// <summary>Diamonds on cells the men walk through, so the reference lines collect them.</summary>
     private static void PlaceDiamonds(DesignLevel level, int count, Random rng)

@@ -86,7 +86,16 @@ public sealed class LevelGenerator
         for (var i = 1; i <= recipe.Men; i++)
         {
             (int X, int Y)? cell, goal;
-            if (split)
+            if (recipe.Road == 1)
+            {
+                // Continuous cars leave no gap a walker can count on, so the men stay on their own side of the road
+                // and the road is the shortcut that kills.
+                var below = _rng.NextDouble() < 0.5;
+                var (y0, y1) = below ? (2, row - 3) : (row + 3, 21);
+                cell = PickCell(level, reserved, 1, 15, y0, y1, 2);
+                goal = cell is null ? null : PickCell(level, reserved, 1, 15, y0, y1, 2, cell.Value, 6);
+            }
+            else if (split)
             {
                 cell = PickCell(level, reserved, 1, 15, 2, row - 3, 2);
                 goal = PickCell(level, reserved, 1, 15, row + 3, 21, 2);

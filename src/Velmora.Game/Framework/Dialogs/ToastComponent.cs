@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.Framework.Dialogs;
+
+/// <summary>A short message floating over the screen for a moment; it takes no touches and blocks nothing.</summary>
+public sealed class ToastComponent : Component
+{
+    public const float ShowSeconds = 2f;
+    public Label? label;
+    private float _age;
+
+    /// <summary>The toast currently shown (a new one replaces it).</summary>
+    public static ToastComponent? Current { get; private set; }
+
+    public static ToastComponent? Show(string text)
+    {
+        var canvas = GameObject.Find("Canvas");
+        if (canvas is null) return null;
+        if (Current is not null && !Current.gameObject.IsDestroyed) GameObject.DestroyImmediate(Current.gameObject);
+        var back = UiKit.Image("Toast", canvas.transform, new Vector2(0, -360), new Vector2(620, 96), "UI", "pill", new Color(0.15f, 0.11f, 0.25f, 0.9f), true);
+        back.raycastTarget = false;
+        var toast = back.gameObject.AddComponent<ToastComponent>();
+        toast.label = UiKit.Text("Label", back.transform, Vector2.Zero, new Vector2(580, 80), text, UiKit.BodySize, Color.white, true);
+        toast.label.raycastTarget = false;
+        back.transform.SetAsLastSibling();
+        Debug.Log("toast: " + text);
+        return Current = toast;
+    }
+
+    public override void Update()
+    {
+        _age += Time.deltaTime;
+        if (_age >= ShowSeconds) GameObject.Destroy(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}

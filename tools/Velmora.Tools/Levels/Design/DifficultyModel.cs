@@ -1,0 +1,93 @@
+using System.Numerics;
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Tools.Levels.Design;
+
+/// <summary>Scores level records (<see cref="Difficulty"/>) and names their layout family.</summary>
+public static class DifficultyModel
+{
+    public static Difficulty Of(LevelConfig level, float humanWinRate)
+    {
+        var bricks = level.bricks ?? new List<BrickConfig>();
+        var lines = (level.lineHints ?? new List<LineHint>()).Concat(level.defaultLineHints ?? new List<LineHint>())
+            .Select(h => (h.id, Points: (h.points ?? new List<PointPos>()).Select(p => new Vector2(p.x, p.y)).ToList())).ToList();
+        var crossings = 0;
+        for (var i = 0; i < lines.Count; i++)
+            for (var j = i + 1; j < lines.Count; j++)
+                if (Cross(lines[i].Points, lines[j].Points)) crossings++;
+
+        var design = FromConfig(level);
+        var map = new CellMap(design, LevelSolver.Openable(design));
+        float straight = 0, reference = 0;
+        var tempting = 0;
+        foreach (var m in design.Men)
+        {
+            straight += Vector2.Distance(m.Position, m.GoalPosition);
+            if (!map.ClearSegment(m.Position, m.GoalPosition, m)) tempting++;
+        }
+        foreach (var (id, pts) in lines.Where(l => l.id is >= 1 and <= 4))
+            for (var k = 1; k < pts.Count; k++) reference += Vector2.Distance(pts[k - 1], pts[k]);
+        var detour = straight > 0 ? reference / straight : 1f;
+        var mechanics = LevelMechanics.Of(level).Count(m => m is not "plain" and not "diamonds");
+        return new Difficulty(LevelMechanics.Walkers(level), crossings, detour, tempting, mechanics, humanWinRate);
+    }
+
+    /// <summary>The board layout: one wall band across, a split from top to bottom, or open ground.</summary>
+    public static string Layout(LevelConfig level)
+    {
+        var solid = (level.bricks ?? new List<BrickConfig>())
+            .Where(b => DesignIds.BlocksLine(b.id) || b.id is DesignIds.Door or DesignIds.Pillar or DesignIds.Hole or DesignIds.HighWay)
+            .ToList();
+        if (solid.Any(b => b.id == DesignIds.HighWay)) return "road";
+        var rows = solid.GroupBy(b => b.y).Count(g => g.Select(b => b.x).Distinct().Count() >= BoardSpace.Columns - 3);
+        var columns = solid.GroupBy(b => b.x).Count(g => g.Select(b => b.y).Distinct().Count() >= BoardSpace.Rows - 6);
+        if (rows > 0 && columns > 0) return "rooms";
+        if (rows > 0) return "band";
+        if (columns > 0) return "vertical split";
+        var cells = solid.Select(b => (b.x, b.y)).Distinct().Count();
+        return cells > 40 ? "maze" : cells > 0 ? "scattered" : "open";
+    }
+
+    /// <summary>A design made back from a record: men with their houses, the other walkers where they stand, the obstacles.</summary>
+    public static DesignLevel FromConfig(LevelConfig level)
+    {
+        var design = new DesignLevel();
+        var bricks = level.bricks ?? new List<BrickConfig>();
+        foreach (var b in bricks)
+        {
+            if (b.id is >= 1 and <= 4)
+            {
+                var house = bricks.FirstOrDefault(h => h.id == DesignIds.HouseOf(b.id));
+                design.AddWalker(b.id, WalkerKind.Man, (b.x, b.y), house is null ? (b.x, b.y) : (house.x, house.y));
+            }
+            else if (b.id == DesignIds.Muscle) design.AddWalker(0, WalkerKind.Muscle, (b.x, b.y), (b.x, b.y));
+            else if (b.id == DesignIds.Robber) design.AddWalker(0, WalkerKind.Robber, (b.x, b.y), (b.x, b.y));
+            else if (b.id is >= 11 and <= 14 || b.id == DesignIds.Diamond) continue;
+            else design.Bricks.Add(b.Copy());
+        }
+        if (design.Walkers.Any(w => w.Kind == WalkerKind.Muscle) && bricks.Any(b => b.id == DesignIds.Box))
+        {
+            var box = bricks.First(b => b.id == DesignIds.Box);
+            design.Walkers.First(w => w.Kind == WalkerKind.Muscle).Push = (BoardSpace.Center(box.x, box.y), BoardSpace.Center(box.x, box.y + 2));
+        }
+        return design;
+    }
+
+    private static bool Cross(List<Vector2> a, List<Vector2> b)
+    {
+        for (var i = 1; i < a.Count; i++)
+            for (var j = 1; j < b.Count; j++)
+                if (SegmentsCross(a[i - 1], a[i], b[j - 1], b[j])) return true;
+        return false;
+    }
+
+    private static bool SegmentsCross(Vector2 p, Vector2 p2, Vector2 q, Vector2 q2)
+    {
+        static float Side(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        var d1 = Side(q, q2, p);
+        var d2 = Side(q, q2, p2);
+        var d3 = Side(p, p2, q);
+        var d4 = Side(p, p2, q2);
+        return d1 * d2 < 0 && d3 * d4 < 0;
+    }
+}
