@@ -17,21 +17,33 @@ public sealed class DesktopFixture : IDisposable
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            var n = Enumerable.Range(90, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            display = ":" + n;
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!File.Exists(socket))
+            // Other test runs on this machine pick numbers too: an Xvfb that lost the race for a number exits,
+            // and the socket seen belongs to a server that goes away with the other run; try the next number.
+            for (var attempt = 0; _xvfb is null; attempt++)
             {
-                if (_xvfb.HasExited) throw new InvalidOperationException("Xvfb exited: " + _xvfb.StandardError.ReadToEnd());
-                if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open " + socket);
-                Thread.Sleep(50);
+                var n = Enumerable.Range(90 + attempt * 7, 400).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+                var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+                var socket = $"/tmp/.X11-unix/X{n}";
+                var deadline = DateTime.UtcNow.AddSeconds(15);
+                while (!File.Exists(socket) && !xvfb.HasExited)
+                {
+                    if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open " + socket);
+                    Thread.Sleep(50);
+                }
+                Thread.Sleep(300);
+                if (xvfb.HasExited)
+                {
+                    if (attempt >= 5) throw new InvalidOperationException("Xvfb exited: " + xvfb.StandardError.ReadToEnd());
+                    xvfb.Dispose();
+                    continue;
+                }
+                _xvfb = xvfb;
+                display = ":" + n;
             }
         }
-        Display = display;
+        Display = display ?? throw new InvalidOperationException("no display");
     }
 
     public string ProgramDll { get; }
