@@ -91,12 +91,13 @@ public sealed class DesktopFixture : IDisposable
     }
 
     /// <summary>
-    /// The program's window, once it has settled: the window is created and then centred, so coordinates
-    /// taken before it stops moving would land in the wrong place.
+    /// The program's window, once it is mapped, has settled and has the focus: the window is created and then
+    /// centred, so coordinates taken before it stops moving would land in the wrong place, and the program ignores
+    /// the pointer while it is not focused.
     /// </summary>
     public string FindWindow()
     {
-        var window = XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        var window = XDoTool("search", "--sync", "--onlyvisible", "--name", "^Velmora$").Split('\n')[0];
         var last = "";
         var stable = 0;
         var deadline = DateTime.UtcNow.AddSeconds(15);
@@ -107,8 +108,18 @@ public sealed class DesktopFixture : IDisposable
             last = geometry;
             Thread.Sleep(100);
         }
-        XDoTool("windowfocus", "--sync", window);
+        deadline = DateTime.UtcNow.AddSeconds(15);
+        do XDoTool("windowfocus", "--sync", window);
+        while (XDoTool("getwindowfocus").Trim() != window && DateTime.UtcNow < deadline && Sleep(100));
+        // A few frames for the program to see the focus before the first event arrives.
+        Thread.Sleep(250);
         return window;
+    }
+
+    private static bool Sleep(int ms)
+    {
+        Thread.Sleep(ms);
+        return true;
     }
 
     public void Dispose()

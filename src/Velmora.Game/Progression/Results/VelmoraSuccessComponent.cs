@@ -102,6 +102,21 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 ndCard.anchoredPosition += new Vector2(0, 55);
             }
         }
+        if (!hasReward) CloseRewardGap();
+    }
+
+    /// <summary>Height of the reward row; a replay has none, so what lies below it moves up into its place.</summary>
+    public const float RewardRowHeight = 160;
+
+    private void CloseRewardGap()
+    {
+        if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, RewardRowHeight, 0);
+        if (worldRankView is not null) worldRankView.transform.localPosition += new Vector3(0, RewardRowHeight, 0);
+        if (ndCard is not null)
+        {
+            ndCard.sizeDelta -= new Vector2(0, RewardRowHeight);
+            ndCard.anchoredPosition += new Vector2(0, RewardRowHeight / 2);
+        }
     }
 
     public override void Start()
