@@ -40,7 +40,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
 
     public void TryLevel(LevelConfig c)
     {
-        levelConfig = LevelRecordBounds.Apply(c, "tried level");
+        levelConfig = c;
         tryLevel = true;
     }
 

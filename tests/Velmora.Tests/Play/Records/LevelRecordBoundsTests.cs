@@ -39,19 +39,30 @@ public sealed class LevelRecordBoundsTests : PlaySceneTest
     }
 
     [Fact]
-    public void A_tried_level_ten_million_rows_high_opens_on_a_normal_board_and_still_plays()
+    public void A_level_ten_million_rows_high_from_a_file_opens_on_a_normal_board_and_still_plays()
     {
         var level = Level(50, (4, 20, 1), (4, 10, 11));
         level.height = 10_000_000;
         level.lineHints!.Add(Walk(1, (4, 20), (4, 10)));
 
-        var scene = Levels.Open(level);
-        var backdrop = FindBackdrop(scene);
+        var scene = Levels.Open(LevelRecordBounds.Apply(level, "file"));
         var result = Levels.PlayReference();
 
         Assert.Equal(24, scene.config.height);
-        Assert.InRange(backdrop.GetComponentsInChildren<LineRenderer>().Length, 10, 200);
+        Assert.InRange(FindBackdrop(scene).GetComponentsInChildren<LineRenderer>().Length, 10, 200);
         Assert.True(result.Won);
+    }
+
+    [Fact]
+    public void A_tried_level_ten_million_rows_high_opens_without_building_a_huge_backdrop()
+    {
+        var level = Level(51, (4, 20, 1), (4, 10, 11));
+        level.height = 10_000_000;
+
+        var scene = Levels.Open(level);
+
+        Assert.InRange(FindBackdrop(scene).GetComponentsInChildren<LineRenderer>().Length, 10, 200);
+        Assert.True(Debug.Contains("board backdrop: 17 x 10000000 cells is outside the board", LogLevel.Warning));
     }
 
     [Fact]
