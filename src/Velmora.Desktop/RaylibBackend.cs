@@ -96,7 +96,8 @@ public sealed class RaylibBackend : IBackend
             presses = 1;
             releases = 1;
         }
-        return new MouseState(position, down, IsFocused, presses, releases);
+        return new MouseState(position, down, IsFocused, presses, releases,
+            Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.GetMouseWheelMove());
     }
 
     public IReadOnlyCollection<string> KeysPressed()
@@ -108,7 +109,18 @@ public sealed class RaylibBackend : IBackend
                 if ((int)key == k && !_keys.Contains(name)) _keys.Add(name);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && !_keys.Contains("Backspace")) _keys.Add("Backspace");
         if (_keys.Contains("F11")) ToggleFullscreen();
+        // Undo is asked for with the control key held; the letter alone types text.
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) _keys.Add("Ctrl+Z");
         return _keys.ToArray();
+    }
+
+    public IReadOnlyCollection<string> KeysReleased()
+    {
+        var released = new List<string>();
+        foreach (var (key, name) in KeyNames)
+            if (Raylib.IsKeyReleased(key)) released.Add(name);
+        return released;
     }
 
     public string TypedText()

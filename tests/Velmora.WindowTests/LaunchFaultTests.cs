@@ -51,6 +51,7 @@ public sealed class LaunchFaultTests : IDisposable
     [InlineData("--data-dir", "--data-dir", "")]
     [InlineData("--level", "--scene", "GameScene", "--level")]
     [InlineData("--level", "--level", "-2")]
+    [InlineData("--bench", "--bench", "many")]
     public void A_bad_command_line_names_the_option_prints_the_usage_and_exits_2_before_a_window_opens(string named, params string[] args)
     {
         var (exit, output) = RunToEnd(Program(args, _desktop.Display));

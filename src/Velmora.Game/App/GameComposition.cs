@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
+using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play;
@@ -28,6 +29,7 @@ public static class GameComposition
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
+        InstallEditor(host);
     }
 
     /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
@@ -65,5 +67,14 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+    }
+
+    /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>
+    private static void InstallEditor(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.EditorScene, _ => EditorSceneBuilder.Build());
+        DialogTemplates.Register(EditorPaletteComponent.TemplateName, EditorPaletteTemplate.Build);
+        EditorSession.Install();
+        StartScene.CreateLevel = EditorScene.OpenForPlayer;
     }
 }

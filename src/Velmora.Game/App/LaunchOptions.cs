@@ -15,15 +15,19 @@ public sealed class LaunchOptions
     /// <summary>--no-ads: the ad network stays off for this run.</summary>
     public bool NoAds;
     public string? LogFile;
-    /// <summary>Flags without a value that a part of the program reads itself ("--timing", "--physics-debug").</summary>
+    /// <summary>Options that a part of the program reads itself ("--timing", "--bench N"), each followed by its value if it has one.</summary>
     public readonly List<string> Extra = new();
 
     /// <summary>The flags accepted into <see cref="Extra"/>; anything else that is not an option here is refused.</summary>
-    public static readonly HashSet<string> ExtraFlags = new(StringComparer.Ordinal) { "--physics-debug", "--timing" };
+    public static readonly HashSet<string> ExtraFlags = new(StringComparer.Ordinal) { "--physics-debug", "--timing", "--bench-startup" };
+
+    /// <summary>Options with a value accepted into <see cref="Extra"/>: true when the value is a count of at least 1.</summary>
+    public static readonly Dictionary<string, bool> ExtraWithValue = new(StringComparer.Ordinal) { ["--bench"] = true, ["--bench-capture"] = false };
 
     public const string Usage =
         "usage: velmora [--data-dir DIR] [--scene NAME] [--level N] [--list NAME] [--tablet] [--screenshot PATH]\n" +
-        "               [--frames N] [--debug] [--log-file PATH] [--timing] [--physics-debug]";
+        "               [--frames N] [--debug] [--log-file PATH] [--timing] [--physics-debug]\n" +
+        "               [--bench N [--bench-capture FILE]] [--bench-startup]";
 
     /// <summary>Reads the command line; a wrong option or value throws <see cref="LaunchOptionException"/> naming it.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +63,12 @@ public sealed class LaunchOptions
                 case "--no-ads": o.NoAds = true; break;
                 case "--log-file": o.LogFile = Next(); break;
                 default:
+                    if (ExtraWithValue.TryGetValue(option, out var isCount))
+                    {
+                        o.Extra.Add(option);
+                        o.Extra.Add(isCount ? Count(1).ToString(System.Globalization.CultureInfo.InvariantCulture) : Next());
+                        break;
+                    }
                     if (!ExtraFlags.Contains(option)) throw new LaunchOptionException(option, "unknown option");
                     o.Extra.Add(option);
                     break;

@@ -54,6 +54,9 @@ public static class HomeScenes
         IconLabel(UiKit.Button("Levels", canvas, new Vector2(-115, -310), new Vector2(210, 100), "Levels", UiKit.Blue, controller.LevelClicked, 34), "icon_levels");
         IconLabel(UiKit.Button("Skins", canvas, new Vector2(115, -310), new Vector2(210, 100), "Skins", UiKit.Orange, controller.SkinClicked, 34), "icon_skin");
         Hero(canvas, new Vector2(0, 90));
+        var create = UiKit.Button("Create", canvas, new Vector2(0, -440), new Vector2(440, 100), "Create", UiKit.Green, controller.CreateClicked, 36);
+        IconLabel(create, "icon_edit");
+        controller.ndCreate = create.gameObject;
 
         // Room kept free for the bottom banner ad.
         UiKit.Node("BannerArea", canvas, new Vector2(0, -590), new Vector2(720, 100));

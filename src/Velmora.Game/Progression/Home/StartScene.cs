@@ -13,13 +13,18 @@ namespace Velmora.Game.Progression.Home;
 /// <summary>The home screen: play, the level grid, settings and skins; the daily bonus pops up here.</summary>
 public sealed class StartScene : Component
 {
+    /// <summary>Opens the level editor for the player's own level; set by the composition.</summary>
+    public static Action? CreateLevel { get; set; }
+
     public GameObject? ndLeftTop;
+    public GameObject? ndCreate;
     public Label? lblPlayLevel;
 
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
@@ -46,6 +51,12 @@ public sealed class StartScene : Component
         AudioPlayer.Instance.PlayEffectByKey("button");
         GameMan.Instance.levelListType = LevelListType.Normal;
         SceneManager.LoadScene(GameScenes.LevelScene);
+    }
+
+    public void CreateClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        CreateLevel?.Invoke();
     }
 
     public void SettingClicked()

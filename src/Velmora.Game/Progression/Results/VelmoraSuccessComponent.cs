@@ -237,7 +237,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         GoHome();
     }
 
-    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene : GameScenes.StartScene);
+    // A level tried from the editor goes back to the editor: home would still play the tried record.
+    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene
+        : GameMan.Instance.tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
 
     public void LobbyClicked()
     {
