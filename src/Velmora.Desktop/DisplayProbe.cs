@@ -10,6 +10,10 @@ public static class DisplayProbe
 {
     public const string NoDisplay = "no display available";
 
+    // Kept open for the life of the process: closing it just before the window library opens its own
+    // connection made that one fail now and then (a few launches in a hundred, then a crash).
+    private static IntPtr _probe;
+
     /// <summary>Null when a display answers; otherwise why not, for the message.</summary>
     public static string? Problem()
     {
@@ -27,7 +31,7 @@ public static class DisplayProbe
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            _probe = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -48,6 +52,4 @@ public static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

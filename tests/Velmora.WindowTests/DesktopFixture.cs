@@ -17,31 +17,16 @@ public sealed class DesktopFixture : IDisposable
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            // Other test runs on this machine pick numbers too: an Xvfb that lost the race for a number exits,
-            // and the socket seen belongs to a server that goes away with the other run; try the next number.
-            for (var attempt = 0; _xvfb is null; attempt++)
-            {
-                var n = Enumerable.Range(90 + attempt * 7, 400).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
-                var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-                var xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-                var socket = $"/tmp/.X11-unix/X{n}";
-                var deadline = DateTime.UtcNow.AddSeconds(15);
-                while (!File.Exists(socket) && !xvfb.HasExited)
-                {
-                    if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open " + socket);
-                    Thread.Sleep(50);
-                }
-                Thread.Sleep(300);
-                if (xvfb.HasExited)
-                {
-                    if (attempt >= 5) throw new InvalidOperationException("Xvfb exited: " + xvfb.StandardError.ReadToEnd());
-                    xvfb.Dispose();
-                    continue;
-                }
-                _xvfb = xvfb;
-                display = ":" + n;
-            }
+            // Xvfb picks a free display number itself (it takes the lock file atomically) and writes it to
+            // stdout: other test runs on this machine start servers at the same time.
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+            var line = _xvfb.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+                throw new InvalidOperationException("Xvfb gave no display number: " + (_xvfb.HasExited ? _xvfb.StandardError.ReadToEnd() : "timed out"));
+            display = ":" + line.Result.Trim();
+            _ = _xvfb.StandardError.ReadToEndAsync();
         }
         Display = display ?? throw new InvalidOperationException("no display");
     }
