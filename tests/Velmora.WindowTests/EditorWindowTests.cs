@@ -13,7 +13,7 @@ public sealed class EditorWindowTests
     private const float PixelsPerUnit = WindowHeight / 12.8f;
     // Editor layout on the canvas: the element container and a few controls.
     private static readonly Vector2 Container = new(0, -45);
-    private static readonly Vector2 CreateButton = new(0, -440);
+    private static readonly Vector2 CreateButton = new(-115, -440);
     private static readonly Vector2 Palette = new(-310, 462), Clear = new(250, -528), SizePlus = new(-130, -455);
     private static readonly Vector2 Try = new(-140, -600), Upload = new(140, -600), NoticeNo = new(-135, -120);
     private static readonly Vector2 TryBack = new(-280, 571);
@@ -87,7 +87,8 @@ public sealed class EditorWindowTests
         Shot(window, run, 5, "solved");
 
         Click(window, CanvasToWindow(Upload));
-        Assert.True(run.WaitForLog("community upload is not available", Timeout), run.Log);
+        // The upload goes to the community service, which logs in first; no server runs here, so the login fails.
+        Assert.True(run.WaitForLog("login result:", Timeout), run.Log);
     }
 
     /// <summary>F9 writes the window into the data directory; the picture is copied out for a look.</summary>

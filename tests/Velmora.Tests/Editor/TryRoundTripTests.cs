@@ -110,14 +110,14 @@ public sealed class TryRoundTripTests : EditorSceneTest
     }
 
     [Fact]
-    public void Without_the_community_service_upload_says_so_and_keeps_the_level()
+    public void Without_a_reachable_server_the_upload_says_the_login_failed_and_keeps_the_level()
     {
         OpenEditor(playerMode: true);
         PaintSmallLevel();
         Assert.True(TryAndSolve());
         BackToEditor();
         Editor.OnUploadClicked();
-        Assert.Equal("Upload is not available yet.", TopNotice!.lbInfo!.text);
+        Assert.True(Host.StepUntil(() => TopNotice?.lbInfo?.text == Velmora.Game.Online.LevelMan.LoginFailedText, 600), TopNotice?.lbInfo?.text);
         Assert.Equal(2, Editor.bricksList.Count);
     }
 }
