@@ -23,17 +23,24 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     private readonly WebApplication _app;
     private readonly HttpClient _http;
 
-    private LocalGameServer(WebApplication app, string dataDir, int port, string appSecret)
+    private LocalGameServer(WebApplication app, string dataDir, int port, int? authoringPort, string appSecret)
     {
         _app = app;
         AppSecret = appSecret;
         DataDir = dataDir;
         Url = $"http://127.0.0.1:{port}";
+        AuthoringUrl = authoringPort is { } a ? $"http://127.0.0.1:{a}" : null;
         _http = new HttpClient { BaseAddress = new Uri(Url), Timeout = TimeSpan.FromSeconds(30) };
     }
 
     public string Url { get; }
     public string DataDir { get; }
+    /// <summary>Where the level editor saves whole lists; none unless started with it.</summary>
+    public string? AuthoringUrl { get; }
+
+    /// <summary>The level lists the authoring address has stored, by save name.</summary>
+    public string ListsDir => AuthoringEndpoints.ListsDir(DataDir);
+
     /// <summary>The application secret the server checks logins with.</summary>
     public string AppSecret { get; }
 
@@ -42,17 +49,23 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         StartAsync("--Velmora:AppSecret=" + appSecret).GetAwaiter().GetResult();
 
     /// <summary>Starts with the server's own defaults except the ports, the data dir, the admin key and the rate limits.</summary>
-    public static async Task<LocalGameServer> StartAsync(params string[] extraArgs)
+    public static Task<LocalGameServer> StartAsync(params string[] extraArgs) => StartAsync(false, extraArgs);
+
+    /// <summary>As <see cref="StartAsync(string[])"/>, with the authoring address open on a second free port.</summary>
+    public static Task<LocalGameServer> StartWithAuthoringAsync(params string[] extraArgs) => StartAsync(true, extraArgs);
+
+    private static async Task<LocalGameServer> StartAsync(bool authoring, string[] extraArgs)
     {
         var dataDir = Directory.CreateTempSubdirectory("velmora-game-server-").FullName;
         for (var attempt = 1; ; attempt++)
         {
             var port = FreePort();
+            int? authoringPort = authoring ? FreePort() : null;
             var args = new List<string>
             {
                 "--data-dir", dataDir,
                 "--urls", $"http://127.0.0.1:{port}",
-                "--authoring-urls", "",
+                "--authoring-urls", authoringPort is { } a ? $"http://127.0.0.1:{a}" : "",
                 "--Velmora:AdminKey=" + AdminKey,
                 "--Velmora:LoginsPerMinute=1000",
                 "--Velmora:UploadsPerMinute=1000",
@@ -64,7 +77,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
             {
                 await app.StartAsync();
                 var secret = extraArgs.LastOrDefault(a => a.StartsWith("--Velmora:AppSecret=", StringComparison.Ordinal));
-                return new LocalGameServer(app, dataDir, port, secret?["--Velmora:AppSecret=".Length..] ?? "");
+                return new LocalGameServer(app, dataDir, port, authoringPort, secret?["--Velmora:AppSecret=".Length..] ?? "");
             }
             catch (IOException) when (attempt < 3)
             {

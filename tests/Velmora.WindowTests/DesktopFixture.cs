@@ -17,21 +17,18 @@ public sealed class DesktopFixture : IDisposable
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            var n = Enumerable.Range(90, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+            // Xvfb picks a free display number itself (it takes the lock file atomically) and writes it to
+            // stdout: other test runs on this machine start servers at the same time.
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            display = ":" + n;
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!File.Exists(socket))
-            {
-                if (_xvfb.HasExited) throw new InvalidOperationException("Xvfb exited: " + _xvfb.StandardError.ReadToEnd());
-                if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open " + socket);
-                Thread.Sleep(50);
-            }
+            var line = _xvfb.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+                throw new InvalidOperationException("Xvfb gave no display number: " + (_xvfb.HasExited ? _xvfb.StandardError.ReadToEnd() : "timed out"));
+            display = ":" + line.Result.Trim();
+            _ = _xvfb.StandardError.ReadToEndAsync();
         }
-        Display = display;
+        Display = display ?? throw new InvalidOperationException("no display");
     }
 
     public string ProgramDll { get; }

@@ -37,10 +37,10 @@ public sealed class LeaderboardWindowTests
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "0.5");
 
-        Click(window, PlayFlowTests.CanvasToWindow(new Vector2(0, -140)));
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -140)));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Drag(window, path.Select(PlayFlowTests.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         Assert.True(run.WaitForLog("oldRank:", Timeout), run.Log);
         Assert.True(run.WaitForLog("oldRankIndex:", Timeout), run.Log);
@@ -51,34 +51,5 @@ public sealed class LeaderboardWindowTests
         Assert.Contains("leaderboard update result:True", run.Log);
     }
 
-    private void Click(string window, Vector2 p)
-    {
-        _desktop.XDoTool("mousemove", "--window", window, Px(p.X), Px(p.Y));
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.15");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    private void Drag(string window, List<Vector2> points)
-    {
-        _desktop.XDoTool("mousemove", "--window", window, Px(points[0].X), Px(points[0].Y));
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.25");
-        for (var i = 1; i < points.Count; i++)
-        {
-            var steps = Math.Max(1, (int)(Vector2.Distance(points[i - 1], points[i]) / 25));
-            for (var s = 1; s <= steps; s++)
-            {
-                var q = Vector2.Lerp(points[i - 1], points[i], s / (float)steps);
-                _desktop.XDoTool("mousemove", "--window", window, Px(q.X), Px(q.Y));
-                _desktop.XDoTool("sleep", "0.04");
-            }
-        }
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    private WindowInput Input(string window) => new(_desktop, window);
 }
