@@ -50,7 +50,7 @@ public static class DailyBonusTemplates
         holder.transform.localScale = new Vector3(0.7f, 0.7f, 1);
         c.spItem = UiKit.Image("Item", holder.transform, Vector2.Zero, new Vector2(80, 80), "UI", "hint");
         var claimed = UiKit.Image("Claimed", t, Vector2.Zero, new Vector2(114, 114), "UI", "panel_inner", new Color(0.2f, 0.75f, 0.35f, 0.55f), true);
-        UiKit.Image("Check", claimed.transform, new Vector2(0, -8), new Vector2(64, 64), "UI", "check");
+        UiKit.Image("Check", claimed.transform, new Vector2(0, 4), new Vector2(56, 56), "UI", "check");
         c.spClaimed = claimed.gameObject;
         return cell.gameObject;
     }

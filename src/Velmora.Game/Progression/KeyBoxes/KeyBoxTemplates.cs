@@ -39,12 +39,12 @@ public static class KeyBoxTemplates
         c.ndContainer = UiKit.Node("Container", p, new Vector2(0, -40), new Vector2(600, 600)).transform;
         c.ndOpenBoxTips = UiKit.Text("Tips", p, new Vector2(0, -400), new Vector2(560, 60), "Tap a box to open it with a key", UiKit.BodySize, UiKit.Ink, true).gameObject;
 
-        var more = UiKit.Button("WatchAds", p, new Vector2(0, -400), new Vector2(400, 104), "", UiKit.Blue, c.WatchAdsClicked);
+        var more = UiKit.Button("WatchAds", p, new Vector2(0, -392), new Vector2(400, 104), "", UiKit.Blue, c.WatchAdsClicked);
         UiKit.Image("Video", more.transform, new Vector2(-140, UiKit.LipLift), new Vector2(56, 56), "UI", "icon_video");
         UiKit.Text("Label", more.transform, new Vector2(30, UiKit.LipLift), new Vector2(300, 80), "+3 Keys", UiKit.ButtonTextSize, Color.white, true);
         c.ndWatchAds = more.gameObject;
-        c.ndAllCompleted = UiKit.Button("AllCompleted", p, new Vector2(0, -400), new Vector2(400, 104), "All Opened!", UiKit.Green, c.AllCompletedClicked).gameObject;
-        c.ndClose = UiKit.Button("Close", p, new Vector2(0, -500), new Vector2(300, 80), "No, thanks", UiKit.Grey, c.CloseClicked, 32).gameObject;
+        c.ndAllCompleted = UiKit.Button("AllCompleted", p, new Vector2(0, -392), new Vector2(400, 104), "All Opened!", UiKit.Green, c.AllCompletedClicked).gameObject;
+        c.ndClose = UiKit.Button("Close", p, new Vector2(0, -492), new Vector2(300, 80), "No, thanks", UiKit.Grey, c.CloseClicked, 32).gameObject;
 
         var flight = root.AddComponent<CoinsManager>();
         flight.Init(BoxComponent.FlyingDiamonds, p, BoxComponent.DiamondTemplatePath);
