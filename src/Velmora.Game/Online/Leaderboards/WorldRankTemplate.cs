@@ -13,7 +13,7 @@ public static class WorldRankTemplate
 {
     public static readonly Vector2 RowSize = new(540, 48);
     /// <summary>Five rows show at a time; the strip keeps the player's row in the middle.</summary>
-    public static readonly Vector2 StripSize = new(560, 5 * WorldRankView.RowHeight);
+    public static readonly Vector2 StripSize = new(560, WorldRankView.VisibleHeight);
 
     /// <summary>The strip with its seven rows, row 3 in the middle of the visible part.</summary>
     public static WorldRankView Build(Transform parent, Vector2 pos)

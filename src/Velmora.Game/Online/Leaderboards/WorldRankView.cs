@@ -25,6 +25,8 @@ public sealed class WorldRankView : MonoBehaviour
     public const float OuterShiftTimeMax = 1.0f;
     /// <summary>How fast the visible part follows the player's row, per second.</summary>
     public const float FollowRate = 6f;
+    /// <summary>Height of the masked strip: five rows.</summary>
+    public const float VisibleHeight = 5 * RowHeight;
 
     public List<WorldRankItem> ndCells = new();
     public Func<WorldRankItem>? rowTemplate;
@@ -223,7 +225,7 @@ public sealed class WorldRankView : MonoBehaviour
     {
         if (content is null) return;
         var p = content.localPosition;
-        var goal = -_followY;
+        var goal = ContentGoal();
         var k = Math.Min(1f, FollowRate * Time.deltaTime);
         content.localPosition = new Vector3(p.X, p.Y + (goal - p.Y) * k, p.Z);
     }
@@ -232,7 +234,27 @@ public sealed class WorldRankView : MonoBehaviour
     {
         if (content is null) return;
         var p = content.localPosition;
-        content.localPosition = new Vector3(p.X, -_followY, p.Z);
+        content.localPosition = new Vector3(p.X, ContentGoal(), p.Z);
+    }
+
+    /// <summary>
+    /// The content offset that keeps the player's row in the middle, held back at either end of the rows so the
+    /// strip never shows empty space above the first row or below the last (a player near the top of his excerpt).
+    /// </summary>
+    public float ContentGoal()
+    {
+        var goal = -_followY;
+        float top = _followY, bottom = _followY;
+        foreach (var row in ndCells)
+        {
+            if (row == myCell || !row.gameObject.activeSelf) continue;
+            top = Math.Max(top, row.transform.localPosition.Y);
+            bottom = Math.Min(bottom, row.transform.localPosition.Y);
+        }
+        var half = VisibleHeight / 2 - RowHeight / 2;
+        var least = half - top;      // lower, and the first row would leave a gap at the strip's top
+        var most = -half - bottom;   // higher, and the last row would leave one at the bottom
+        return least > most ? least : Math.Clamp(goal, least, most);
     }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

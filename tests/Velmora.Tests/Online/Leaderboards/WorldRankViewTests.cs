@@ -99,6 +99,25 @@ public sealed class WorldRankViewTests : ShellHostTest
         Assert.DoesNotContain(Debug.Entries, e => e.Message.StartsWith("oldRank:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(20, 0)]
+    [InlineData(20, 1)]
+    [InlineData(20, 10)]
+    [InlineData(20, 18)]
+    [InlineData(20, 19)]
+    [InlineData(6, 0)]
+    public void The_strip_shows_rows_edge_to_edge_with_the_player_in_view(int n, int mine)
+    {
+        var view = Strip(Board(n, mine));
+        Host.StepSeconds(2f);
+        var offset = view.content!.localPosition.Y;
+        var ys = view.ndCells.Where(c => c.gameObject.activeSelf).Select(c => c.transform.localPosition.Y + offset).ToList();
+        var edge = WorldRankView.VisibleHeight / 2 - WorldRankView.RowHeight / 2;
+        Assert.True(ys.Max() >= edge - 0.5f, $"empty space above the first row: its centre at {ys.Max()}");
+        Assert.True(ys.Min() <= -edge + 0.5f, $"empty space below the last row: its centre at {ys.Min()}");
+        Assert.InRange(view.myCell!.transform.localPosition.Y + offset, -edge - 0.5f, edge + 0.5f);
+    }
+
     public static TheoryData<int, int, int, int, string> Climbs => new()
     {
         // From the middle past two: two rows come in above, the player ends in the middle again.
