@@ -4,6 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
+using Velmora.Game.Progression.Home;
 
 namespace Velmora.Desktop;
 
@@ -53,8 +54,10 @@ public static class Program
             Console.Error.WriteLine("velmora: " + error);
             return 1;
         }
-        // The loading and home screens draw from these two atlases; decode them while the rest starts up.
-        backend.Prefetch(new[] { "UI", "SquareUI" }.Select(a => Path.Combine(SpriteAtlas.AtlasDirectory(), a + ".png")));
+        // The loading and home screens draw from these two atlases; decode them while the rest starts up. The big
+        // board atlas is asked for once the home screen shows (or when the loading screen opens a level instead).
+        foreach (var atlas in new[] { "UI", HomeScenes.HomeAtlas })
+            backend.Prefetch(Path.Combine(SpriteAtlas.AtlasDirectory(), atlas + ".png"));
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
         GameComposition.Install(host);

@@ -24,6 +24,9 @@ public static class AtlasNames
         "beginning", "success", "fail", "hand", "dot", "line_dot", "hint_marker",
     ];
 
+    /// <summary>Board pictures the loading and home screens show, copied into the small "HomeUI" atlas.</summary>
+    public static readonly string[] HomeUi = ["dot", "man1_1_1", "house1"];
+
     /// <summary>Dialog, button and icon sprites of the "UI" atlas.</summary>
     public static readonly string[] Ui =
     [

@@ -11,6 +11,12 @@ namespace Velmora.Game.Progression.Home;
 /// <summary>Builds the home screen and the level grid.</summary>
 public static class HomeScenes
 {
+    /// <summary>
+    /// The board pictures on the loading and home screens come from this small atlas, so those screens open
+    /// without the big board atlas.
+    /// </summary>
+    public const string HomeAtlas = "HomeUI";
+
     /// <summary>The scene's canvas: every dialog is attached to the object named "Canvas".</summary>
     public static Transform Canvas(Color background)
     {
@@ -77,10 +83,10 @@ public static class HomeScenes
             var t = i / 12f;
             var x = -170 + 340 * t;
             var y = -30 + 70 * MathF.Sin(t * MathF.PI);
-            UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), "SquareUI", "dot", blue);
+            UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), HomeAtlas, "dot", blue);
         }
-        UiKit.Image("Man", hero.transform, new Vector2(-200, -20), new Vector2(130, 130), "SquareUI", "man1_1_1", Color.white);
-        UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), "SquareUI", "house1", Color.white);
+        UiKit.Image("Man", hero.transform, new Vector2(-200, -20), new Vector2(130, 130), HomeAtlas, "man1_1_1", Color.white);
+        UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), HomeAtlas, "house1", Color.white);
     }
 
     public static void BuildLevelGrid()

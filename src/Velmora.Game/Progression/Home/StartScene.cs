@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
@@ -6,6 +7,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Progression.Home;
@@ -32,6 +34,14 @@ public sealed class StartScene : Component
 
     /// <summary>Community levels come with the online feature; until then every play is a normal level.</summary>
     private static void ChooseNormalLevel() { }
+
+    private int _updates;
+
+    public override void Update()
+    {
+        // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
+        if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
+    }
 
     public void PlayClicked()
     {
