@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Text;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
 using Velmora.Game.Progression.Home;
@@ -48,6 +49,7 @@ public static class Program
             Console.Error.WriteLine("velmora: no display available (DISPLAY is not set); start it inside a desktop session or under Xvfb.");
             return 1;
         }
+        FontLibrary.Prefetch();
         var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
         if (backend is null)
         {
