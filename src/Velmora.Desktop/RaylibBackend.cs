@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Backends;
+using Debug = Velmora.Engine.Core.Debug;
 using Velmora.Engine.Rendering.Text;
 using MipmapChain = Velmora.Engine.Rendering.MipmapChain;
 using RenderQuality = Velmora.Engine.Rendering.RenderQuality;
@@ -98,7 +99,8 @@ public sealed class RaylibBackend : IBackend
             presses = 1;
             releases = 1;
         }
-        return new MouseState(position, down, IsFocused, presses, releases);
+        return new MouseState(position, down, IsFocused, presses, releases,
+            Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.GetMouseWheelMove());
     }
 
     public IReadOnlyCollection<string> KeysPressed()
@@ -110,7 +112,18 @@ public sealed class RaylibBackend : IBackend
                 if ((int)key == k && !_keys.Contains(name)) _keys.Add(name);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && !_keys.Contains("Backspace")) _keys.Add("Backspace");
         if (_keys.Contains("F11")) ToggleFullscreen();
+        // Undo is asked for with the control key held; the letter alone types text.
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) _keys.Add("Ctrl+Z");
         return _keys.ToArray();
+    }
+
+    public IReadOnlyCollection<string> KeysReleased()
+    {
+        var released = new List<string>();
+        foreach (var (key, name) in KeyNames)
+            if (Raylib.IsKeyReleased(key)) released.Add(name);
+        return released;
     }
 
     public string TypedText()
@@ -170,7 +183,15 @@ public sealed class RaylibBackend : IBackend
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            return Raylib.ExportImage(img, path);
+            if (Raylib.ExportImage(img, path)) return true;
+            Debug.LogError("screenshot not saved: " + path + " could not be written");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A screenshot is a convenience: the game goes on without it.
+            Debug.LogError("screenshot not saved: " + path + ": " + e.Message);
+            return false;
         }
         finally { Raylib.UnloadImage(img); }
     }

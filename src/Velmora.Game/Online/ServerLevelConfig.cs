@@ -18,8 +18,8 @@ public sealed class ServerLevelConfig
     public bool deleted;
     public bool approved;
 
-    /// <summary>More elements than cells is never a real level.</summary>
-    public const int MaxBricks = BoardGeometry.Columns * BoardGeometry.Rows;
+    /// <summary>One ordinary element and one overlay per cell; the server accepts no more either.</summary>
+    public const int MaxBricks = BoardGeometry.Columns * BoardGeometry.Rows * 2;
 
     /// <summary>
     /// A playable record from the content: size and elements, no reference or pre-drawn lines.

@@ -25,6 +25,8 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public bool showedNetwork;
     public CacheLineData cacheLineData = new();
     public string editorGroup = "";
+    /// <summary>The editor's mode for this visit: true for a player's own level, false for authoring, null before it opens.</summary>
+    public bool? editorPlayerMode;
 
     private static readonly Dictionary<LevelListType, string> StagePrefixes = new()
     {
@@ -44,6 +46,14 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         tryLevel = true;
     }
 
+    /// <summary>Leaving the editor ends try play, so the home screen's levels are the built-in ones again.</summary>
+    public void EndTry()
+    {
+        tryLevel = false;
+        levelConfig = null;
+        editorPlayerMode = null;
+    }
+
     public int GetUnlockLevel() =>
         levelListType == LevelListType.Normal ? PlayerMan.Instance.GetLevel() : PlayerMan.Instance.GetStageLevel(levelListType);
 
@@ -56,6 +66,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         failCount = 0;
         var id = LevelId;
         var player = PlayerMan.Instance;
+        using var oneWrite = player.DeferWrites();
         if (levelListType != LevelListType.Normal)
         {
             player.SetStageLevel(levelListType, id + 1);

@@ -75,7 +75,7 @@ public class AtlasNamesTests
         var listed = atlas switch
         {
             "SquareUI" => AtlasNames.SquareUi(Tables),
-            "HomeUI" => AtlasNames.HomeUi,
+            "HomeUI" => AtlasNames.HomeUi(Tables),
             "UI" => AtlasNames.Ui,
             "SkinsUI" => AtlasNames.SkinsUi(Tables),
             _ => AtlasNames.Flags(),

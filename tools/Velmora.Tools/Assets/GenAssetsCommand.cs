@@ -39,7 +39,7 @@ public sealed class GenAssetsCommand : IToolCommand
                 var dir = Path.Combine(resources, "Atlases");
                 var squareUi = SquareUiAtlas.Build(tables);
                 if (Wanted(atlas, SquareUiAtlas.Name)) AtlasPacker.Write(dir, SquareUiAtlas.Name, SquareUiAtlas.PixelsPerUnit, squareUi);
-                if (Wanted(atlas, HomeUiAtlas.Name)) AtlasPacker.Write(dir, HomeUiAtlas.Name, HomeUiAtlas.PixelsPerUnit, HomeUiAtlas.Build(squareUi));
+                if (Wanted(atlas, HomeUiAtlas.Name)) AtlasPacker.Write(dir, HomeUiAtlas.Name, HomeUiAtlas.PixelsPerUnit, HomeUiAtlas.Build(squareUi, tables));
                 if (Wanted(atlas, UiAtlas.Name)) AtlasPacker.Write(dir, UiAtlas.Name, UiAtlas.PixelsPerUnit, UiAtlas.Build());
                 if (Wanted(atlas, SkinsUiAtlas.Name)) AtlasPacker.Write(dir, SkinsUiAtlas.Name, SkinsUiAtlas.PixelsPerUnit, SkinsUiAtlas.Build(tables));
                 if (Wanted(atlas, CountryFlagAtlas.Name)) AtlasPacker.Write(dir, CountryFlagAtlas.Name, CountryFlagAtlas.PixelsPerUnit, CountryFlagAtlas.Build());

@@ -9,11 +9,12 @@ public static class HomeUiAtlas
     public const string Name = "HomeUI";
     public const float PixelsPerUnit = SquareUiAtlas.PixelsPerUnit;
 
-    public static List<SpriteDef> Build(IReadOnlyList<SpriteDef> squareUi)
+    public static List<SpriteDef> Build(IReadOnlyList<SpriteDef> squareUi, GameTables t)
     {
         var byName = squareUi.ToDictionary(d => d.Name, StringComparer.Ordinal);
-        var missing = AtlasNames.HomeUi.Where(n => !byName.ContainsKey(n)).ToList();
+        var names = AtlasNames.HomeUi(t).ToList();
+        var missing = names.Where(n => !byName.ContainsKey(n)).ToList();
         if (missing.Count > 0) throw new InvalidOperationException("HomeUI: SquareUI has no drawing for: " + string.Join(", ", missing));
-        return AtlasNames.HomeUi.Select(n => byName[n]).ToList();
+        return names.Select(n => byName[n]).ToList();
     }
 }

@@ -7,23 +7,31 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Online;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Skins;
 
 namespace Velmora.Game.Progression.Home;
 
 /// <summary>The home screen: play, the level grid, settings and skins; the daily bonus pops up here.</summary>
 public sealed class StartScene : Component
 {
+    /// <summary>Opens the level editor for the player's own level; set by the composition.</summary>
+    public static Action? CreateLevel { get; set; }
+
     public GameObject? ndLeftTop;
+    public GameObject? ndCreate;
     public Label? lblPlayLevel;
 
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        AdsManager.Instance.ShowBannerAd("bottom");
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
@@ -32,8 +40,14 @@ public sealed class StartScene : Component
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
     }
 
-    /// <summary>Community levels come with the online feature; until then every play is a normal level.</summary>
-    private static void ChooseNormalLevel() { }
+    /// <summary>Home ends community play: the next plays are built-in levels.</summary>
+    private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
+
+    public void LobbyClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.EditorLevelScene);
+    }
 
     private int _updates;
 
@@ -58,20 +72,32 @@ public sealed class StartScene : Component
         SceneManager.LoadScene(GameScenes.LevelScene);
     }
 
+    public void CreateClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        CreateLevel?.Invoke();
+    }
+
+    /// <summary>Opens the tester's panel; set where the online feature is installed.</summary>
+    public static Action? DebugPanel;
+
+    /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        SettingComponent.CreateAndPop();
+        if (AppConstant.IsDebug && DebugPanel is not null) DebugPanel();
+        else SettingComponent.CreateAndPop();
     }
 
     public void SkinClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        RewardEntryPoints.OpenSkinDialog(ItemType.SKIN);
+        VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
     }
 
     public override void OnDestroy()
     {
+        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
         if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Velmora.Game.Framework;
+using Velmora.Game.Play.Records;
+using Velmora.Tests.Shared;
+
+namespace Velmora.WindowTests;
+
+/// <summary>
+/// The level editor in the real window: a player makes, proves and uploads a level; an author paints, proves and
+/// saves a level into a built-in list on the authoring server.
+/// </summary>
+[Collection("window")]
+public sealed class EditorWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    // Editor layout on the canvas: the element container and a few controls.
+    private static readonly Vector2 Container = new(0, -45);
+    private static readonly Vector2 CreateButton = new(-115, -440);
+    private static readonly Vector2 Palette = new(-310, 462), Clear = new(250, -528), SizePlus = new(-130, -455);
+    private static readonly Vector2 Try = new(-140, -600), Upload = new(140, -600), NoticeNo = new(-135, -120);
+    private static readonly Vector2 TryBack = new(-280, 571);
+    private static readonly Vector2 Save = new(140, -600), LevelField = new(-240, 530), Load = new(-120, 530);
+    private static readonly Vector2 StoneList = new(-40, 600);
+    // The one-button notice's OK, and the edit button of the first card under "My Levels".
+    private static readonly Vector2 NoticeOk = new(0, -120), FirstCardEdit = new(-47, 422);
+
+    /// <summary>Where the screenshots of the run are kept for a look.</summary>
+    public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "velmora-editor-shots");
+
+    private readonly DesktopFixture _desktop;
+
+    public EditorWindowTests(DesktopFixture desktop) { _desktop = desktop; }
+
+    private static Vector2 Quick(int index) => new(-232 + index * 58, 462);
+
+    /// <summary>Canvas point of a cell's centre: columns from the left edge, rows 1.5 cells above the container's centre.</summary>
+    private static Vector2 Cell(int col, int row) => Container + new Vector2((col + 0.5f) * 35 - 297.5f, (row + 2) * 35 - 420);
+
+    [Fact]
+    public async Task A_player_paints_solves_and_uploads_his_level_finds_it_in_my_levels_and_an_edit_replaces_it()
+    {
+        Directory.CreateDirectory(ShotDir);
+        await using var server = await LocalGameServer.StartAsync();
+        using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url }, "--frames", "30000");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "0.5");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+
+        Input(window).Click(WindowInput.CanvasToWindow(CreateButton));
+        Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.6");
+
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(0)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(2, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(4)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(12, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(8)));
+        Input(window).Drag(new List<Vector2> { WindowInput.CanvasToWindow(Cell(2, 14)), WindowInput.CanvasToWindow(Cell(8, 14)) });
+        Shot(window, run, 1, "editor");
+
+        Input(window).Click(WindowInput.CanvasToWindow(Palette));
+        Assert.True(run.WaitForLog("dialog popped: EditorPaletteView", Timeout), run.Log);
+        Shot(window, run, 2, "palette");
+        Input(window).Key("Escape");
+
+        Input(window).Click(WindowInput.CanvasToWindow(Clear));
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 1), run.Log);
+        Shot(window, run, 3, "clear-notice");
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeNo));
+        Input(window).Click(WindowInput.CanvasToWindow(SizePlus));
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 2), run.Log);
+        Shot(window, run, 4, "size-notice");
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeNo));
+        Assert.DoesNotContain("editor: upload ready", run.Log);
+
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
+        Assert.True(WaitForCount(run, "load scene: EditorScene", 2), run.Log);
+        Assert.True(run.WaitForLog("editor: upload ready", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Shot(window, run, 5, "solved");
+
+        // The upload logs the device in, goes up, and its notice leads to the player's own levels.
+        Input(window).Click(WindowInput.CanvasToWindow(Upload));
+        Assert.True(run.WaitForLog("upload level result:True", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 3), run.Log);
+        Shot(window, run, 6, "uploaded");
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeOk));
+        Assert.True(run.WaitForLog("load scene: MyLevelScene", Timeout), run.Log);
+        Assert.True(run.WaitForLog("fetch level result:True", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Shot(window, run, 7, "my-levels");
+
+        // Its edit button opens the editor on it; changed, proven again and uploaded, it replaces the level.
+        Input(window).Click(WindowInput.CanvasToWindow(FirstCardEdit));
+        Assert.True(WaitForCount(run, "load scene: EditorScene", 3), run.Log);
+        // A community level comes back without lines: the edited board must be won again before it goes up.
+        Assert.True(run.WaitForLog(" loaded, 9 elements, 0 hint lines", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Assert.False(WaitForCount(run, "editor: upload ready", 2, TimeSpan.Zero), run.Log);
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(8)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(10, 18)));
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(WaitForCount(run, "dialog popped: SuccessView", 2), run.Log);
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
+        Assert.True(run.WaitForLog(" loaded, 10 elements, 1 hint lines", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "editor: upload ready", 2), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Click(WindowInput.CanvasToWindow(Upload));
+        Assert.True(run.WaitForLog("edit level result:True", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 4), run.Log);
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeOk));
+        Assert.True(WaitForCount(run, "fetch level result:True", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Shot(window, run, 8, "my-levels-edited");
+
+        // The server holds one level of this player: the edited board, with his winning line as its hint.
+        var me = await server.LoginAsync(DeviceId(run));
+        var level = Assert.Single(await server.MyLevelsAsync(me));
+        var content = JsonConfig.Deserialize<LevelConfig>(level.GetProperty("content").GetString()!)!;
+        Assert.Equal((17, 24), (content.width, content.height));
+        Assert.Equal(10, content.bricks!.Count);
+        Assert.Contains(content.bricks, b => (b.x, b.y, b.id) == (10, 18, 20));
+        Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, content.bricks.Where(b => b.id is 1 or 11).Select(b => (b.x, b.y, b.id)));
+        Assert.Equal(1, Assert.Single(content.lineHints!).id);
+        Input(window).Key("Escape");
+    }
+
+    private static string DeviceId(RunningProgram run)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
+        return prefs.RootElement.GetProperty("deviceId").GetString()!;
+    }
+
+    [Fact]
+    public async Task An_author_paints_solves_and_saves_a_new_level_into_a_list_on_the_authoring_server()
+    {
+        Directory.CreateDirectory(ShotDir);
+        await using var server = await LocalGameServer.StartWithAuthoringAsync();
+        using var run = _desktop.StartWith(new Dictionary<string, string>
+        {
+            ["VELMORA_AUTHORING_SERVER_URL"] = server.AuthoringUrl!,
+            ["VELMORA_SERVER_URL"] = server.Url,
+        }, "--debug", "--scene", "EditorScene", "--frames", "20000");
+        Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Output);
+        var window = _desktop.FindWindow();
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+
+        // The Stone list, a level number past its end: a new level.
+        Input(window).Click(WindowInput.CanvasToWindow(StoneList));
+        Input(window).Click(WindowInput.CanvasToWindow(LevelField));
+        for (var i = 0; i < 4; i++) Input(window).Key("BackSpace");
+        _desktop.XDoTool("type", "--delay", "120", "999");
+        Input(window).Click(WindowInput.CanvasToWindow(Load));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(0)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(2, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(4)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(12, 10)));
+
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(run.WaitForLog("level win:999", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
+        Assert.True(run.WaitForLog("editor: level 999 loaded, 2 elements, 1 hint lines", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Shot(window, run, 1, "authoring-solved");
+
+        Input(window).Click(WindowInput.CanvasToWindow(Save));
+        Assert.True(run.WaitForLog("save result: success", Timeout), run.Log);
+        Shot(window, run, 2, "authoring-saved");
+
+        // The server stored the whole Stone list with the new level appended as length + 1.
+        var file = Path.Combine(server.ListsDir, "save_supply_area_stone.json");
+        Assert.Equal([file], Directory.GetFiles(server.ListsDir));
+        var stored = JsonConfig.Deserialize<List<LevelConfig>>(File.ReadAllText(file))!;
+        Assert.True(stored.Count > 1, "only " + stored.Count + " levels stored");
+        Assert.Equal(Enumerable.Range(1, stored.Count), stored.Select(l => l.id));
+        Assert.All(stored.Take(stored.Count - 1), l => Assert.NotEmpty(l.bricks!));
+        var added = stored[^1];
+        Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, added.bricks!.Select(b => (b.x, b.y, b.id)));
+        var hint = Assert.Single(added.lineHints!);
+        Assert.Equal(1, hint.id);
+        Assert.True(hint.points!.Count >= 2);
+        Input(window).Key("Escape");
+    }
+
+    /// <summary>Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.</summary>
+    private void SolveSmallLevel(string window)
+    {
+        Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
+        var path = new List<Vector2> { man };
+        for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+    }
+
+    /// <summary>F9 writes the window into the data directory; the picture is copied out for a look.</summary>
+    private void Shot(string window, RunningProgram run, int n, string name)
+    {
+        _desktop.XDoTool("sleep", "0.4");
+        Input(window).Key("F9");
+        var file = Path.Combine(run.DataDir, "screenshot-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        Assert.True(File.Exists(file), "no screenshot " + file);
+        Thread.Sleep(200);
+        var (w, h, colours) = PngColours.Count(file);
+        Assert.Equal((540, 960), (w, h));
+        Assert.True(colours >= 16, name + " has only " + colours + " colours");
+        File.Copy(file, Path.Combine(ShotDir, name + ".png"), true);
+    }
+
+    private static bool WaitForCount(RunningProgram run, string fragment, int count) => WaitForCount(run, fragment, count, Timeout);
+
+    private static bool WaitForCount(RunningProgram run, string fragment, int count, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        do
+        {
+            var log = run.Log;
+            var n = 0;
+            for (var i = log.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = log.IndexOf(fragment, i + 1, StringComparison.Ordinal)) n++;
+            if (n >= count) return true;
+            Thread.Sleep(100);
+        }
+        while (DateTime.UtcNow < deadline);
+        return false;
+    }
+
+    private WindowInput Input(string window) => new(_desktop, window);
+}
