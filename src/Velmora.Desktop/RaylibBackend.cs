@@ -211,10 +211,16 @@ public sealed class RaylibBackend : IBackend
     /// The pixels with their mipmap chain, made on the CPU with the driver's box filter: on a software GL the
     /// driver's own mipmap pass costs about 50 ms of the frame per texture, whatever its size.
     /// </summary>
+    /// <summary>
+    /// Larger pictures (the board atlas) keep the driver's mipmap pass: handed a ready chain, the software driver
+    /// holds it twice while it builds the texture, about 50 MB more at the peak for the board atlas.
+    /// </summary>
+    private const long CpuMipmapMaxPixels = 2048L * 2048;
+
     private static unsafe Image Decode(string path)
     {
         var image = Raylib.LoadImage(path);
-        if (image.Width <= 0 || RenderQuality.Textures == TextureQuality.Low) return image;
+        if (image.Width <= 0 || RenderQuality.Textures == TextureQuality.Low || (long)image.Width * image.Height > CpuMipmapMaxPixels) return image;
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var size = MipmapChain.ByteSize(image.Width, image.Height);
         if (size > int.MaxValue) return image;
