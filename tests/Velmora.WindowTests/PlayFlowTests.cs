@@ -151,7 +151,6 @@ public sealed class PlayFlowTests
         _desktop.XDoTool("sleep", "0.5");
 
         // The multiplied claim: a second video, then the slot, the count-up, then on to the next level.
-        var countsBefore = Occurrences(run.Log, "elapsedTime:");
         Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -100)));
         Assert.True(WaitForCount(run, "ad card shown: AdCardRewarded", 2), run.Log);
         _desktop.XDoTool("sleep", "5.5");
@@ -164,7 +163,8 @@ public sealed class PlayFlowTests
         Input(window).Key("F9");
         _desktop.XDoTool("sleep", "0.3");
         Input(window).Key("F9");
-        Assert.True(WaitForCount(run, "elapsedTime:", countsBefore + 1), run.Log);
+        // The shop's video left 50; the claim counts on from there (the scene may move on before the count ends).
+        Assert.True(run.WaitForLog("count from 50 to ", Timeout), run.Log);
         Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
         Input(window).Key("Escape");
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));

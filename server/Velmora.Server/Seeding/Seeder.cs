@@ -67,10 +67,15 @@ public static class Seeder
         return 0;
     }
 
+    /// <summary>Ids of the game's own element table (walls, handrails, a box, diamonds), so seeded levels draw.</summary>
+    private static readonly int[] SeedElementIds = { 20, 21, 22, 27, 29 };
+
+    /// <summary>A man, his house and scattered obstacles: load for the server, not a designed level.</summary>
     private static string Content(Random random)
     {
-        var bricks = string.Join(",", Enumerable.Range(0, 12).Select(_ =>
-            $$"""{"x":{{random.Next(17)}},"y":{{random.Next(24)}},"id":{{random.Next(1, 30)}},"r":0,"g":0}"""));
+        var obstacles = Enumerable.Range(0, 10).Select(_ =>
+            $$"""{"x":{{random.Next(17)}},"y":{{random.Next(2, 22)}},"id":{{SeedElementIds[random.Next(SeedElementIds.Length)]}},"r":0,"g":0}""");
+        var bricks = string.Join(",", obstacles.Prepend("""{"x":8,"y":23,"id":11,"r":0,"g":0}""").Prepend("""{"x":8,"y":0,"id":1,"r":0,"g":0}"""));
         return $$"""{"width":17,"height":24,"bricks":[{{bricks}}],"hints":[]}""";
     }
 

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Platform;
@@ -114,7 +115,7 @@ public sealed class DesktopBridge : INativeBridge
         }
         var url = "mailto:" + Uri.EscapeDataString(address.Trim()).Replace("%40", "@", StringComparison.Ordinal) +
                   "?subject=" + Uri.EscapeDataString(title) + "&body=" + Uri.EscapeDataString(body);
-        Open(url, "sendEmail");
+        Open(url, "sendEmail", MailNotOpened + address.Trim());
     }
 
     private void OpenStorePage(string packageId)
@@ -131,7 +132,7 @@ public sealed class DesktopBridge : INativeBridge
             Debug.LogWarning("openApplicationMarket: store page \"" + url + "\" is not an http(s) address; nothing opened");
             return;
         }
-        Open(uri.AbsoluteUri, "openApplicationMarket");
+        Open(uri.AbsoluteUri, "openApplicationMarket", PageNotOpened + uri.AbsoluteUri);
     }
 
     /// <summary>Only absolute http(s) addresses: anything else could make the opener run a local file or program.</summary>
@@ -142,14 +143,19 @@ public sealed class DesktopBridge : INativeBridge
             Debug.LogWarning("openUrl: \"" + url + "\" is not an http(s) address; nothing opened");
             return;
         }
-        Open(uri.AbsoluteUri, "openUrl");
+        Open(uri.AbsoluteUri, "openUrl", PageNotOpened + uri.AbsoluteUri);
     }
 
-    private void Open(string url, string what)
+    public const string MailNotOpened = "No mail program could be opened. Write to us at ";
+    public const string PageNotOpened = "No web browser could be opened. The page is ";
+
+    /// <summary>When the opener is missing the player is told where to go by hand, not left with a dead button.</summary>
+    private void Open(string url, string what, string notOpened)
     {
         // The address is one argv entry beginning with its scheme, so it can be neither a shell word nor an option.
         if (_starter.TryStart(Opener, new[] { url }, out var error)) return;
         Debug.LogWarning(what + ": could not run " + Opener + " (" + error + "); nothing opened");
+        NoticeComponent.CreateAndPopYes(notOpened, null);
     }
 
     private static JsonNode? ParamsNode(string json)

@@ -57,6 +57,8 @@ public sealed class SimulatedAdCard : Component
         TopLeft(close.GetComponent<RectTransform>()!, new Vector2(-60, -60), new Vector2(1, 1));
         card.ndClose = close.gameObject;
         card.Refresh();
+        // Back closes the card once it may be closed, and never reaches the dialog or screen under it.
+        DialogManager.Instance.SetCover(root.gameObject, card.CloseClicked);
         Debug.Log("ad card shown: " + root.gameObject.name);
         return card;
     }
@@ -102,6 +104,7 @@ public sealed class SimulatedAdCard : Component
     {
         if (_closed || (!Rewarded && !completed)) return;
         _closed = true;
+        DialogManager.Instance.ClearCover(gameObject);
         AudioPlayer.Instance.PlayEffectByKey("button");
         GameObject.Destroy(gameObject);
         _network?.CardClosed(this);

@@ -122,8 +122,11 @@ public static class GameSceneBuilder
         v.editorNext = UiKit.RoundButton("Next", editor.transform, topRight, new Vector2(-80, -69), new Vector2(130, 80), UiKit.Blue, "Next").gameObject;
         v.editorSave = UiKit.RoundButton("Save", editor.transform, bottom, new Vector2(-160, 70), new Vector2(150, 80), UiKit.Green, "Save").gameObject;
         UiKit.RoundButton("ClearDefault", editor.transform, bottom, new Vector2(160, 70), new Vector2(200, 80), UiKit.Red, "Clear lines", 26);
-        var toggleBox = UiKit.AnchoredImage("DefaultLine", editor.transform, bottom, new Vector2(0, 70), new Vector2(80, 80), Color.white);
-        var check = UiKit.AnchoredImage("Check", toggleBox.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), Color.FromBytes(157, 157, 173));
+        var toggleBox = UiKit.AnchoredImage("DefaultLine", editor.transform, bottom, new Vector2(0, 82), new Vector2(64, 64), Color.white);
+        var check = UiKit.AnchoredImage("Check", toggleBox.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), Color.FromBytes(157, 157, 173));
+        // Without a caption the box is a blank square: say that lines drawn while it is on are pre-drawn ones.
+        var caption = UiKit.AnchoredText("DefaultLineCaption", editor.transform, bottom, new Vector2(0, 28), new Vector2(170, 30), "Pre-drawn", 22, UiKit.Ink);
+        caption.bestFit = true;
         var toggle = toggleBox.gameObject.AddComponent<Toggle>();
         toggle.graphic = check;
         toggle.SetIsOnWithoutNotify(false);

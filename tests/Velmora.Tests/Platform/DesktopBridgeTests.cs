@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Platform;
 
@@ -92,6 +93,9 @@ public class DesktopBridgeTests : PlatformHostTest
         _starter.Missing = true;
         ShareManager.Instance.SendEmail("a@b.example", "t", "b");
         Assert.True(Debug.Contains("sendEmail: could not run xdg-open", LogLevel.Warning));
+        var notice = DialogManager.Instance.Topmost?.GetComponent<NoticeComponent>();
+        Assert.NotNull(notice);
+        Assert.Equal(DesktopBridge.MailNotOpened + "a@b.example", notice!.lbInfo!.text);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.Game.Config;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Play;
 
@@ -15,13 +16,16 @@ public class HintTests : PlaySceneTest
     }
 
     [Fact]
-    public void Without_a_video_a_release_build_gives_no_hint_and_consumes_nothing()
+    public void Without_a_video_a_release_build_gives_no_hint_consumes_nothing_and_says_so_on_the_board()
     {
         AppConstant.SetDebug(false);
         Levels.Open(LevelListType.Normal, 2);
         Scene.OnHintClicked();
         Assert.Equal(0, HintLines);
         Assert.False(Scene.IsItemInUse(ItemType.HINT));
+        var toast = ToastComponent.Current;
+        Assert.NotNull(toast);
+        Assert.Equal("GameCanvas", toast!.transform.parent!.gameObject.name);
     }
 
     [Fact]

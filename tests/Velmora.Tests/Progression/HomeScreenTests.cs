@@ -1,5 +1,6 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
+using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
 using Velmora.Tests.App;
 
@@ -34,6 +35,16 @@ public sealed class HomeScreenTests : ShellHostTest
         Assert.True(walk.IsWalking);
         Assert.True(System.Numerics.Vector2.Distance(start, walk.ManPosition) < HomeHeroWalk.Speed * 0.2f);
         Assert.Equal(1f, walk.dots[^1].color.a);
+    }
+
+    [Fact]
+    public void The_play_button_shows_a_level_changed_while_home_is_on_screen()
+    {
+        var home = GameObject.FindObjectOfType<StartScene>()!;
+        Assert.Equal("LV1", home.lblPlayLevel!.text);
+        PlayerMan.Instance.ForceSetLevel(31);
+        Host.Step(1f / 60);
+        Assert.Equal("LV31", home.lblPlayLevel.text);
     }
 
     [Fact]

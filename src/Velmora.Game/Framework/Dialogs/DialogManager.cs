@@ -25,12 +25,41 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     public IReadOnlyList<GameObject> Dialogs => dialogStack;
 
     private long _backTakenFrame = -1;
+    private GameObject? _cover;
+    private Action? _coverBack;
+
+    /// <summary>
+    /// A full-window card drawn over every dialog and screen (an ad): while it shows, the back key is its alone,
+    /// so a press never closes a dialog or leaves a screen the player cannot see.
+    /// </summary>
+    public void SetCover(GameObject owner, Action back)
+    {
+        _cover = owner;
+        _coverBack = back;
+    }
+
+    public void ClearCover(GameObject owner)
+    {
+        if (!ReferenceEquals(_cover, owner)) return;
+        _cover = null;
+        _coverBack = null;
+    }
+
+    private bool TakeBackForCover()
+    {
+        if (!IsUsable(_cover)) return false;
+        _backTakenFrame = Time.frameCount;
+        _coverBack?.Invoke();
+        return true;
+    }
 
     public override void Update()
     {
         // The desktop's back key.
-        if (dialogStack.Count > 0 && Input.GetKeyDown("Escape") && _backTakenFrame != Time.frameCount)
+        if (Input.GetKeyDown("Escape") && _backTakenFrame != Time.frameCount)
         {
+            if (TakeBackForCover()) return;
+            if (dialogStack.Count == 0) return;
             _backTakenFrame = Time.frameCount;
             CloseTopmostByBack();
         }
@@ -43,6 +72,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     public bool TakeBackForScreen()
     {
         if (!Input.GetKeyDown("Escape") || _backTakenFrame == Time.frameCount) return false;
+        if (TakeBackForCover()) return false;
         _backTakenFrame = Time.frameCount;
         if (dialogStack.Count == 0) return true;
         CloseTopmostByBack();
@@ -173,7 +203,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     }
 
     /// <summary>The object named "Canvas", else the front-most root canvas of the scene.</summary>
-    private static GameObject? SceneCanvas()
+    public static GameObject? SceneCanvas()
     {
         var named = GameObject.Find("Canvas");
         if (named is not null) return named;

@@ -17,8 +17,13 @@ public sealed class ToastComponent : Component
 
     public static ToastComponent? Show(string text)
     {
-        var canvas = GameObject.Find("Canvas");
-        if (canvas is null) return null;
+        // The play scene's canvas has its own name; the toast goes where the dialogs go.
+        var canvas = DialogManager.SceneCanvas();
+        if (canvas is null)
+        {
+            Debug.LogWarning("toast not shown, the scene has no canvas: " + text);
+            return null;
+        }
         if (Current is not null && !Current.gameObject.IsDestroyed) GameObject.DestroyImmediate(Current.gameObject);
         var back = UiKit.Image("Toast", canvas.transform, new Vector2(0, -360), new Vector2(620, 96), "UI", "pill", new Color(0.15f, 0.11f, 0.25f, 0.9f), true);
         back.raycastTarget = false;

@@ -1,4 +1,5 @@
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Online.Protocol;
 
 namespace Velmora.Game.Online.Debugging;
@@ -22,8 +23,8 @@ public sealed class VelmoraHttpDebugComponent : DialogComponent
 
     public void OnFetchWorld() => HttpMan.Instance.FetchLeaderboardList(LeaderboardType.World, 1, 20, null);
 
-    /// <summary>The server's own-rank path has no client operation.</summary>
-    public void OnFetchMe() { }
+    /// <summary>The board around the player's own total, the range the success dialog's strip asks for.</summary>
+    public void OnFetchMe() => LeaderboardMan.Instance.FetchAroundMe();
 
     public void OnRamdom() => DebugPlayerGenerator.TryStart();
 

@@ -11,8 +11,11 @@ namespace Velmora.Game.Play.Records;
 public static class LevelRecordBounds
 {
     public const int MaxWidth = BoardGeometry.Columns, MaxHeight = BoardGeometry.Rows;
-    /// <summary>Far above any real level (the busiest built-in one has a few dozen), low enough to build at once.</summary>
-    public const int MaxElements = 1000;
+    /// <summary>
+    /// One ordinary element and one overlay per cell, as the server accepts: far above any real level (the busiest
+    /// built-in one has a few dozen), low enough to build at once.
+    /// </summary>
+    public const int MaxElements = MaxWidth * MaxHeight * 2;
     public const int MaxLineHints = 64;
     public const int MaxPointsPerLine = 4096;
     /// <summary>Reference lines are in board units; the board spans about ±3.4 × ±5.</summary>

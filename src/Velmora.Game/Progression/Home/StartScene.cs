@@ -27,7 +27,7 @@ public sealed class StartScene : Component
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
-        if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowPlayLevel();
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
@@ -40,6 +40,22 @@ public sealed class StartScene : Component
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
     }
 
+    private int _shownLevel;
+
+    // The tester's panel moves the level while home is on screen.
+    public override void Update()
+    {
+        if (_shownLevel != PlayerMan.Instance.GetLevel()) ShowPlayLevel();
+        // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
+        if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
+    }
+
+    private void ShowPlayLevel()
+    {
+        _shownLevel = PlayerMan.Instance.GetLevel();
+        if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + _shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Home ends community play: the next plays are built-in levels.</summary>
     private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
 
@@ -50,12 +66,6 @@ public sealed class StartScene : Component
     }
 
     private int _updates;
-
-    public override void Update()
-    {
-        // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
-        if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
-    }
 
     public void PlayClicked()
     {

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Platform;
@@ -122,6 +123,36 @@ public sealed class AdsManagerTests : AdsHostTest
         Assert.False(Ads.canResumeMusic);
         WatchToEndAndClose();
         Assert.False(Ads.canResumeMusic);
+    }
+
+    [Fact]
+    public void Escape_during_an_ad_belongs_to_the_card_and_never_reaches_the_dialog_under_it()
+    {
+        StartWithAds();
+        Ads.SetAdInterval(0);
+        NoticeComponent.CreateAndPopYes("under the ad", null);
+        Assert.True(Interstitial());
+        var card = Card();
+
+        Escape();
+        Assert.Same(card, Network.ShowingCard);
+        Assert.True(DialogManager.Instance.HasDialog());
+
+        Advance(Settings.AdInterstitialSeconds);
+        Escape();
+        Assert.Null(Network.ShowingCard);
+        Assert.Equal(1, _ends.Value);
+        Assert.True(DialogManager.Instance.HasDialog());
+
+        Escape();
+        Assert.False(DialogManager.Instance.HasDialog());
+    }
+
+    private void Escape()
+    {
+        Backend.PressKey("Escape");
+        Host.Step(0.02f);
+        Host.Step(0.02f);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Debugging;
+using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Progression.Home;
 using Velmora.Tests.Shared;
 
@@ -101,5 +102,23 @@ public sealed class DebugPanelTests : OnlineHostTest
         Assert.Equal(tester, Player.GetPlayerId());
         Assert.True(HttpMan.Instance.IsLogined());
         Assert.False(DebugPlayerGenerator.IsRunning);
+    }
+
+    [Fact]
+    public void Fetch_me_on_the_server_panel_fetches_the_board_around_the_players_total()
+    {
+        using var server = LocalGameServer.Start(LocalGameServer.TestAppSecret);
+        Settings.ServerUrl = server.Url;
+        Settings.ServerSecret = LocalGameServer.TestAppSecret;
+        var logged = new List<bool>();
+        HttpMan.Instance.Login(null, logged.Add);
+        Assert.True(StepUntilAnswered(() => logged.Count == 1) && logged[0]);
+        LeaderboardMan.Instance.worldRank = null;
+
+        var panel = VelmoraHttpDebugComponent.CreateAndPop()!;
+        panel.OnFetchMe();
+
+        Assert.True(StepUntilAnswered(() => LeaderboardMan.Instance.worldRank is not null));
+        Assert.True(LeaderboardMan.Instance.fetchOK);
     }
 }

@@ -18,7 +18,7 @@ public sealed class LevelRecordBoundsTests : PlaySceneTest
     [InlineData("{\"id\":1,\"width\":-3,\"height\":0,\"bricks\":[]}", 1, 1, 0, 0, "outside the 17 x 24 board")]
     [InlineData("{\"id\":1,\"width\":17,\"height\":24,\"bricks\":[$W,null,$H,null]}", 17, 24, 2, 0, "2 null element(s) skipped")]
     [InlineData("{\"id\":1,\"width\":17,\"height\":24,\"bricks\":[$W,{\"x\":17,\"y\":3,\"id\":20},{\"x\":2,\"y\":-1,\"id\":20},{\"x\":2,\"y\":24,\"id\":20},$H]}", 17, 24, 2, 0, "3 element(s) off the 17 x 24 board dropped")]
-    [InlineData("{\"id\":1,\"width\":17,\"height\":24,\"bricks\":[$MANY]}", 17, 24, LevelRecordBounds.MaxElements, 0, "more than 1000")]
+    [InlineData("{\"id\":1,\"width\":17,\"height\":24,\"bricks\":[$MANY]}", 17, 24, LevelRecordBounds.MaxElements, 0, "more than 816")]
     [InlineData("{\"id\":1,\"width\":17,\"height\":24,\"bricks\":[$W,$H],\"lineHints\":[null,{\"id\":1,\"points\":[{\"x\":0,\"y\":0},null,{\"x\":1e30,\"y\":0},{\"x\":1,\"y\":1}]}]}", 17, 24, 2, 1, "2 point(s) null or off the board dropped")]
     public void Records_are_bounded_where_they_enter(string record, int width, int height, int elements, int lines, string? logged)
     {
