@@ -32,20 +32,52 @@ public static class DifficultyModel
         return new Difficulty(LevelMechanics.Walkers(level), crossings, detour, tempting, mechanics, humanWinRate);
     }
 
-    /// <summary>The board layout: one wall band across, a split from top to bottom, or open ground.</summary>
+    /// <summary>
+    /// The board layout: road, rooms, one band across, a vertical split, a diagonal split, a funnel, walled islands
+    /// around houses, or open ground (maze, scattered, open).
+    /// </summary>
     public static string Layout(LevelConfig level)
     {
-        var solid = (level.bricks ?? new List<BrickConfig>())
-            .Where(b => DesignIds.BlocksLine(b.id) || b.id is DesignIds.Door or DesignIds.Pillar or DesignIds.Hole or DesignIds.HighWay)
-            .ToList();
-        if (solid.Any(b => b.id == DesignIds.HighWay)) return "road";
+        var bricks = level.bricks ?? new List<BrickConfig>();
+        var solid = bricks.Where(b => DesignIds.BlocksLine(b.id) || b.id is DesignIds.Door or DesignIds.Pillar or DesignIds.Hole).ToList();
+        if (bricks.Any(b => b.id == DesignIds.HighWay)) return "road";
         var rows = solid.GroupBy(b => b.y).Count(g => g.Select(b => b.x).Distinct().Count() >= BoardSpace.Columns - 3);
         var columns = solid.GroupBy(b => b.x).Count(g => g.Select(b => b.y).Distinct().Count() >= BoardSpace.Rows - 6);
         if (rows > 0 && columns > 0) return "rooms";
         if (rows > 0) return "band";
         if (columns > 0) return "vertical split";
-        var cells = solid.Select(b => (b.x, b.y)).Distinct().Count();
-        return cells > 40 ? "maze" : cells > 0 ? "scattered" : "open";
+        var cells = solid.Select(b => (b.x, b.y)).ToHashSet();
+        // Sloping arms: pieces that start at a side of the board and climb or fall at least three rows inwards.
+        var design = new DesignLevel();
+        foreach (var c in cells) design.Bricks.Add(new BrickConfig { x = c.x, y = c.y, id = DesignIds.Wall });
+        var arms = ClutterCheck.Pieces(design).Where(p => p.Count >= 5)
+            .Select(p => (Left: p.Any(c => c.X == 0), Right: p.Any(c => c.X == BoardSpace.Columns - 1), Piece: p))
+            .Where(a => a.Left || a.Right)
+            .Select(a =>
+            {
+                var edgeX = a.Left ? 0 : BoardSpace.Columns - 1;
+                var inner = a.Left ? a.Piece.Max(c => c.X) : a.Piece.Min(c => c.X);
+                var edgeY = a.Piece.Where(c => c.X == edgeX).Average(c => c.Y);
+                var innerY = a.Piece.Where(c => c.X == inner).Average(c => c.Y);
+                return (a.Left, a.Right, Span: Math.Abs(inner - edgeX), EdgeY: edgeY, Rise: innerY - edgeY);
+            })
+            .Where(a => a.Span >= 4 && MathF.Abs((float)a.Rise) >= 3).ToList();
+        var left = arms.Where(a => a.Left).ToList();
+        var right = arms.Where(a => a.Right).ToList();
+        if (left.Any(l => l.Right)) return "diagonal split";
+        foreach (var l in left)
+            foreach (var r in right)
+            {
+                // Both arms fall (or both climb) towards the middle: a funnel; one climbs on, the other falls: one diagonal wall.
+                if (Math.Sign(l.Rise) == Math.Sign(r.Rise)) return "funnel";
+                return "diagonal split";
+            }
+        var houses = bricks.Where(b => b.id is >= 11 and <= 14).ToList();
+        bool Walled(int x, int y, int dx, int dy) => Enumerable.Range(1, 2).Any(k => cells.Contains((x + dx * k, y + dy * k)) || !BoardSpace.Inside(x + dx * k, y + dy * k));
+        if (houses.Any(h => new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Count(d => Walled(h.x, h.y, d.Item1, d.Item2)) >= 3
+                            && Walled(h.x, h.y, 1, 1) && Walled(h.x, h.y, -1, 1) | Walled(h.x, h.y, 1, -1)))
+            return "islands";
+        return cells.Count > 40 ? "maze" : cells.Count > 0 ? "scattered" : "open";
     }
 
     /// <summary>A design made back from a record: men with their houses, the other walkers where they stand, the obstacles.</summary>

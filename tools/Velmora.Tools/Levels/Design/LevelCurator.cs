@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Game.Config;
+using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
 
@@ -23,7 +24,7 @@ public sealed class LevelCurator
 
     public LevelCurator(PlaySession? session) => _session = session;
 
-    public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target);
+    public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target, bool NaiveLong = false);
 
     /// <summary>One entry per slot, in slot order; null where no board was found.</summary>
     /// <param name="first">First slot to fill (0-based); earlier ones stay null.</param>
@@ -31,6 +32,8 @@ public sealed class LevelCurator
     public List<Curated?> Fill(Curriculum.ListPlan plan, int first = 0, int last = int.MaxValue)
     {
         var result = new List<Curated?>();
+        // Look-alikes are judged within a list.
+        _boards.Clear();
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
             if (slot < first || slot > last) { result.Add(null); continue; }
@@ -69,7 +72,15 @@ public sealed class LevelCurator
             var length = level.ReferenceLength();
             if (length < recipe.MinLength || length > recipe.MaxLength) continue;
             if (level.StraightMustFail && solver.StraightSolves(level)) continue;
-            if (level.NaiveMustFail && solver.NaiveSolves(level)) continue;
+            var naive = solver.Naive(level);
+            if (level.NaiveMustFail && naive.Won) continue;
+            // Past the tutorials three stars take the better idea: the naive lines lose, or they cost more than three stars allow.
+            var drawn = level.Walkers.Where(w => w.Path is not null && !w.PreDrawn).Sum(w => w.PathLength());
+            var m3 = StarRating.For((int)plan.Type, id).M3;
+            var naiveLong = naive.Won && naive.Length >= m3 * 1.1f * drawn;
+            if (!recipe.Tutorial && naive.Won && !naiveLong) continue;
+            RemoveClutter(level, solver, naive);
+            if (recipe.Own.Length > 0 && !level.Bricks.Any(b => recipe.Own.Contains(b.id))) continue;
             PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
             if (LooksLikeEarlier(config)) continue;
@@ -84,9 +95,38 @@ public sealed class LevelCurator
                 config = recorded;
                 humanRate = report.HumanWinRate;
             }
-            found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target));
+            found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }
-        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target)).FirstOrDefault();
+        // Nearest the target, with a level whose obvious route is the long way round counting as a little nearer.
+        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target) - (c.NaiveLong ? 1f : 0f)).FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Takes away obstacle pieces that no reference or naive line comes near and whose removal leaves the naive
+    /// lines and every man's straight line as they were.
+    /// </summary>
+    private static void RemoveClutter(DesignLevel level, LevelSolver solver, LevelSolver.NaiveOutcome naive)
+    {
+        var paths = level.Walkers.Where(w => w.Path is not null).Select(w => (IReadOnlyList<Vector2>)w.Path!)
+            .Concat(naive.Paths.Where(p => p is not null).Select(p => (IReadOnlyList<Vector2>)p!)).ToList();
+        // A wall of the layout that nobody comes near goes as well: the board is simpler and plays the same.
+        foreach (var piece in ClutterCheck.Pieces(level))
+        {
+            if (ClutterCheck.Near(piece, paths)) continue;
+            var removed = level.Bricks.Where(b => piece.Contains((b.x, b.y)) && DesignIds.BlocksLine(b.id)).ToList();
+            var straightBefore = Straight(level);
+            foreach (var b in removed) level.Bricks.Remove(b);
+            var after = solver.Naive(level);
+            var same = after.Won == naive.Won && after.Paths.Count == naive.Paths.Count
+                       && after.Paths.Zip(naive.Paths).All(p => p.First is null ? p.Second is null : p.Second is not null && p.First.SequenceEqual(p.Second));
+            if (!same || Straight(level) != straightBefore) level.Bricks.AddRange(removed);
+        }
+    }
+
+    private static string Straight(DesignLevel level)
+    {
+        var map = new CellMap(level, LevelSolver.Openable(level));
+        return string.Concat(level.Men.Select(m => map.ClearSegment(m.Position, m.GoalPosition, m) ? '1' : '0'));
     }
 
     /// <summary>Two boards look alike when most of their occupied cells are the same, whatever stands on them.</summary>
