@@ -51,7 +51,7 @@ public static class ClutterCheck
         return false;
     }
 
-    /// <summary>Share of a record's obstacle pieces that are clutter, and how many pieces it has.</summary>
+    /// <summary>How many of a record's obstacle pieces are clutter, and how many pieces it has.</summary>
     public static (int Clutter, int Pieces) Measure(LevelConfig config)
     {
         var design = DifficultyModel.FromConfig(config);
@@ -60,7 +60,8 @@ public static class ClutterCheck
             .ToList();
         var naive = new LevelSolver(new Random(0)).Naive(design);
         paths.AddRange(naive.Paths.Where(p => p is not null).Select(p => (IReadOnlyList<Vector2>)p!));
-        var pieces = Pieces(design);
+        // Walls that reach from an edge of the board into it divide the board; they are its layout, not obstacles in the way.
+        var pieces = Pieces(design).Where(p => !(p.Count >= 5 && p.Any(c => c.X == 0 || c.X == BoardSpace.Columns - 1 || c.Y == 0 || c.Y == BoardSpace.Rows - 1))).ToList();
         return (pieces.Count(p => !Near(p, paths)), pieces.Count);
     }
 

@@ -47,31 +47,18 @@ public static class DifficultyModel
         if (rows > 0) return "band";
         if (columns > 0) return "vertical split";
         var cells = solid.Select(b => (b.x, b.y)).ToHashSet();
-        // Sloping arms: pieces that start at a side of the board and climb or fall at least three rows inwards.
-        var design = new DesignLevel();
-        foreach (var c in cells) design.Bricks.Add(new BrickConfig { x = c.x, y = c.y, id = DesignIds.Wall });
-        var arms = ClutterCheck.Pieces(design).Where(p => p.Count >= 5)
-            .Select(p => (Left: p.Any(c => c.X == 0), Right: p.Any(c => c.X == BoardSpace.Columns - 1), Piece: p))
-            .Where(a => a.Left || a.Right)
-            .Select(a =>
-            {
-                var edgeX = a.Left ? 0 : BoardSpace.Columns - 1;
-                var inner = a.Left ? a.Piece.Max(c => c.X) : a.Piece.Min(c => c.X);
-                var edgeY = a.Piece.Where(c => c.X == edgeX).Average(c => c.Y);
-                var innerY = a.Piece.Where(c => c.X == inner).Average(c => c.Y);
-                return (a.Left, a.Right, Span: Math.Abs(inner - edgeX), EdgeY: edgeY, Rise: innerY - edgeY);
-            })
-            .Where(a => a.Span >= 4 && MathF.Abs((float)a.Rise) >= 3).ToList();
-        var left = arms.Where(a => a.Left).ToList();
-        var right = arms.Where(a => a.Right).ToList();
-        if (left.Any(l => l.Right)) return "diagonal split";
-        foreach (var l in left)
-            foreach (var r in right)
-            {
-                // Both arms fall (or both climb) towards the middle: a funnel; one climbs on, the other falls: one diagonal wall.
-                if (Math.Sign(l.Rise) == Math.Sign(r.Rise)) return "funnel";
-                return "diagonal split";
-            }
+        // A sloping wall from side to side: most columns hold a wall cell within a row of one straight line (a
+        // diagonal split) or of a V whose arms meet in the middle (a funnel).
+        int Fits(Func<int, float> lineY) =>
+            Enumerable.Range(0, BoardSpace.Columns).Count(x => cells.Any(c => c.x == x && MathF.Abs(c.y - lineY(x)) <= 1.01f));
+        const int need = BoardSpace.Columns - 3;
+        const float mid = BoardSpace.Columns / 2;
+        for (var edge = 0; edge < BoardSpace.Rows; edge++)
+            for (var neck = 0; neck < BoardSpace.Rows; neck++)
+                if (Math.Abs(edge - neck) >= 3 && Fits(x => neck + (edge - neck) * MathF.Abs(x - mid) / mid) >= need) return "funnel";
+        for (var a = 0; a < BoardSpace.Rows; a++)
+            for (var b = 0; b < BoardSpace.Rows; b++)
+                if (Math.Abs(a - b) >= 5 && Fits(x => a + (b - a) * x / (float)(BoardSpace.Columns - 1)) >= need) return "diagonal split";
         var houses = bricks.Where(b => b.id is >= 11 and <= 14).ToList();
         bool Walled(int x, int y, int dx, int dy) => Enumerable.Range(1, 2).Any(k => cells.Contains((x + dx * k, y + dy * k)) || !BoardSpace.Inside(x + dx * k, y + dy * k));
         if (houses.Any(h => new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Count(d => Walled(h.x, h.y, d.Item1, d.Item2)) >= 3

@@ -109,8 +109,8 @@ public sealed class LevelCurator
     {
         var paths = level.Walkers.Where(w => w.Path is not null).Select(w => (IReadOnlyList<Vector2>)w.Path!)
             .Concat(naive.Paths.Where(p => p is not null).Select(p => (IReadOnlyList<Vector2>)p!)).ToList();
-        // A wall of the layout that nobody comes near goes as well: the board is simpler and plays the same.
-        foreach (var piece in ClutterCheck.Pieces(level))
+        // The layout's own walls stay: they divide the board even where nobody walks past them.
+        foreach (var piece in ClutterCheck.Pieces(level, c => !level.Structure.Contains(c)))
         {
             if (ClutterCheck.Near(piece, paths)) continue;
             var removed = level.Bricks.Where(b => piece.Contains((b.x, b.y)) && DesignIds.BlocksLine(b.id)).ToList();

@@ -29,7 +29,7 @@ public sealed class LevelGenerator
             for (var x = 0; x < BoardSpace.Columns; x++)
                 for (var y = row - 1; y <= row + 1; y++) reserved.Add((x, y));
         }
-        else if (split)
+        else if (split || family is not (LayoutFamily.Open or LayoutFamily.Islands))
         {
             divider = family switch
             {
@@ -42,7 +42,7 @@ public sealed class LevelGenerator
             foreach (var run in divider.Runs)
                 foreach (var c in run) { level.Add(c.X, c.Y, wallId); level.Structure.Add(c); }
             // The run that holds the level's mechanic, and the two regions it joins.
-            var mainRun = family == LayoutFamily.Rooms ? R(0, 3) : family == LayoutFamily.Funnel ? -1 : 0;
+            var mainRun = family == LayoutFamily.Rooms ? (recipe.Door ? R(0, 1) : R(0, 3)) : family == LayoutFamily.Funnel ? -1 : 0;
             (startRegion, goalRegion) = family switch
             {
                 LayoutFamily.Rooms => mainRun switch { 0 => (1, 3), 1 => (2, 4), 2 => (1, 2), _ => (3, 4) },
@@ -52,7 +52,7 @@ public sealed class LevelGenerator
             if (!recipe.Muscle && !recipe.Door && _rng.NextDouble() < 0.3) (startRegion, goalRegion) = (goalRegion, startRegion);
             var gaps = new List<(int X, int Y)>();
             // A gap of width cells cut into a run, away from its ends; the funnel's mechanic sits at its neck.
-            List<(int X, int Y)> Cut(int runIndex, int width, bool atNeck = false)
+            List<(int X, int Y)> Cut(int runIndex, int width, bool atNeck = false, bool door = false)
             {
                 if (atNeck)
                 {
@@ -64,8 +64,22 @@ public sealed class LevelGenerator
                 var lo = 2;
                 var hi = r.Count - width - (family == LayoutFamily.Rooms ? 3 : 2);
                 if (hi < lo) return new List<(int X, int Y)>();
-                var at = R(lo, hi);
-                return r.Skip(at).Take(width).ToList();
+                for (var tries = 0; tries < 20; tries++)
+                {
+                    var at = R(lo, hi);
+                    var cells = r.Skip(at).Take(width).ToList();
+                    // A walker's body reaches into the cell below him: through a wall that runs up and down he needs a
+                    // way two cells high; a door only works where the wall runs across.
+                    var across = r[at - 1].Y == r[at].Y && r[at + 1].Y == r[at].Y;
+                    if (door && !across) continue;
+                    if (!door && width == 1 && !across)
+                    {
+                        var below = r[at + 1].X == r[at].X ? r[at + 1] : r[at - 1].X == r[at].X ? r[at - 1] : r[at];
+                        if (below != r[at]) cells.Add(below);
+                    }
+                    return cells;
+                }
+                return new List<(int X, int Y)>();
             }
             void Open(IEnumerable<(int X, int Y)> cells)
             {
@@ -94,7 +108,7 @@ public sealed class LevelGenerator
             }
             if (recipe.Door)
             {
-                var cell = Cut(mechRun, 1, funnel);
+                var cell = Cut(mechRun, 1, funnel, door: true);
                 if (cell.Count == 0) return null;
                 Open(cell);
                 level.Add(cell[0].X, cell[0].Y, DesignIds.Door);
@@ -112,7 +126,7 @@ public sealed class LevelGenerator
                 foreach (var c in cells) { level.Add(c.X, c.Y, DesignIds.Pillar, 1); level.Structure.Add(c); }
             }
             // A second way through: the long way round that a newcomer takes, or the only way in a plain barrier.
-            var detours = recipe.Barrier && gaps.Count == 0 ? R(1, 2) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
+            var detours = !split ? R(2, 3) : recipe.Barrier && gaps.Count == 0 ? R(1, 2) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
             for (var i = 0; i < detours; i++)
             {
                 var runIndex = family == LayoutFamily.Rooms ? R(0, 3) : funnel ? R(0, 1) : 0;
@@ -161,8 +175,11 @@ public sealed class LevelGenerator
             else if (divider is not null)
             {
                 // In four rooms the later men may live in any other room.
+                var from = startRegion;
                 var to = family == LayoutFamily.Rooms && i > 1 && !recipe.Door ? Pick(divider.Regions.Where(r => r != startRegion).ToList()) : goalRegion;
-                cell = PickRegionCell(level, reserved, divider, startRegion, 2);
+                // Crossing men take turns going each way, so they meet in the gaps.
+                if (recipe.Cross && i % 2 == 0 && !recipe.Door) (from, to) = (to, from);
+                cell = PickRegionCell(level, reserved, divider, from, 2);
                 goal = PickRegionCell(level, reserved, divider, to, 2);
             }
             else if (recipe.Cross)
@@ -264,10 +281,19 @@ public sealed class LevelGenerator
         if (recipe.Road > 0) return LayoutFamily.Open;
         if (recipe.Muscle) return LayoutFamily.Band;
         var roll = _rng.NextDouble();
+        if (!split && recipe.Cross && recipe.Men >= 2 && !recipe.PreDrawn && roll < 0.4)
+        {
+            // Crossing men on a divided board: they have to share its ways through.
+            var pick = _rng.NextDouble();
+            return pick < 0.1 ? LayoutFamily.Band : pick < 0.3 ? LayoutFamily.Rooms : pick < 0.5 ? LayoutFamily.VerticalSplit
+                : pick < 0.75 ? LayoutFamily.DiagonalSplit : LayoutFamily.Funnel;
+        }
+        if (recipe.Door)
+            return roll < 0.2 ? LayoutFamily.Band : roll < 0.5 ? LayoutFamily.Rooms : roll < 0.8 ? LayoutFamily.DiagonalSplit : LayoutFamily.Funnel;
         if (split)
             return roll < 0.15 ? LayoutFamily.Band : roll < 0.35 ? LayoutFamily.Rooms : roll < 0.55 ? LayoutFamily.VerticalSplit
                 : roll < 0.8 ? LayoutFamily.DiagonalSplit : LayoutFamily.Funnel;
-        return roll < 0.4 ? LayoutFamily.Islands : LayoutFamily.Open;
+        return roll < 0.7 ? LayoutFamily.Islands : LayoutFamily.Open;
     }
 
     /// <summary>
