@@ -20,13 +20,13 @@ public static class Curriculum
 
     public static IReadOnlyList<ListPlan> All() => new[]
     {
-        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, MainList()),
-        new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Girl()),
-        new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Stone()),
-        new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Water()),
-        new ListPlan("Wasp", "LevelConfigs_Wasp", LevelListType.Wasp, 5, Wasp()),
-        new ListPlan("Hidding", "LevelConfigs_Hidding", LevelListType.Hidding, 6, Hidding()),
-        new ListPlan("Bat", "LevelConfigs_Bat", LevelListType.Bat, 7, Bat()),
+        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, Signed("main", MainList())),
+        new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Signed("Girl", Girl())),
+        new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Signed("Stone", Stone())),
+        new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Signed("Water", Water())),
+        new ListPlan("Wasp", "LevelConfigs_Wasp", LevelListType.Wasp, 5, Signed("Wasp", Wasp())),
+        new ListPlan("Hidding", "LevelConfigs_Hidding", LevelListType.Hidding, 6, Signed("Hidding", Hidding())),
+        new ListPlan("Bat", "LevelConfigs_Bat", LevelListType.Bat, 7, Signed("Bat", Bat())),
         new ListPlan("b", "LevelConfigs_B", LevelListType.Normal, 8, GroupB()),
         new ListPlan("c", "LevelConfigs_C", LevelListType.Normal, 9, GroupC()),
     };
@@ -38,6 +38,10 @@ public static class Curriculum
         level.AddWalker(1, WalkerKind.Man, (4, 12), (12, 12));
         return level;
     }
+
+    /// <summary>The slots with a hand-made board keep their recipe's rules and take the board.</summary>
+    private static List<SlotRecipe> Signed(string list, List<SlotRecipe> slots) =>
+        slots.Select((r, i) => SignatureLevels.Find(list, i + 1) is { } e ? r with { Fixed = e.Make, Lesson = e.Lesson, Signature = true } : r).ToList();
 
     private static IEnumerable<SlotRecipe> Repeat(int n, Func<int, SlotRecipe> make) => Enumerable.Range(0, n).Select(make);
 

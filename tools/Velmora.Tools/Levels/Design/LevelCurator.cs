@@ -59,44 +59,49 @@ public sealed class LevelCurator
     {
         var attempts = recipe.Road == 1 ? Attempts * 2 : Attempts;
         var found = new List<Curated>();
+        var rejected = new Dictionary<string, int>();
+        void Reject(string why) => rejected[why] = rejected.GetValueOrDefault(why) + 1;
         var wanted = recipe.Fixed is not null ? 1 : Candidates;
         // A slot that found nothing keeps searching longer before it gives up; slots that found a level are unaffected.
         for (var attempt = 0; attempt < attempts * 3 && found.Count < wanted && (attempt < attempts || found.Count == 0); attempt++)
         {
             var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt);
             var level = new LevelGenerator(rng).Generate(recipe);
-            if (level is null) continue;
+            if (level is null) { Reject("no board"); continue; }
+            if (recipe.Fixed is not null && recipe.Signature) level.StraightMustFail = !recipe.Tutorial;
             if (recipe.PreDrawn && level.Men.Skip(1).FirstOrDefault() is { } pre) pre.PreDrawn = true;
             var solver = new LevelSolver(rng);
-            if (!solver.Solve(level)) continue;
+            if (!solver.Solve(level)) { Reject("no solution"); continue; }
             var length = level.ReferenceLength();
-            if (length < recipe.MinLength || length > recipe.MaxLength) continue;
-            if (level.StraightMustFail && solver.StraightSolves(level)) continue;
+            if (length < recipe.MinLength || length > recipe.MaxLength) { Reject("length"); continue; }
+            if (level.StraightMustFail && solver.StraightSolves(level)) { Reject("straight lines win"); continue; }
             var naive = solver.Naive(level);
-            if (level.NaiveMustFail && naive.Won) continue;
+            if (level.NaiveMustFail && naive.Won) { Reject("naive lines win"); continue; }
             // Past the tutorials three stars take the better idea: the naive lines lose, or they cost more than three stars allow.
             var drawn = level.Walkers.Where(w => w.Path is not null && !w.PreDrawn).Sum(w => w.PathLength());
             var m3 = StarRating.For((int)plan.Type, id).M3;
             var naiveLong = naive.Won && naive.Length >= m3 * 1.1f * drawn;
-            if (!recipe.Tutorial && naive.Won && !naiveLong) continue;
+            if (!recipe.Tutorial && naive.Won && !naiveLong) { Reject("naive lines win three stars"); continue; }
             RemoveClutter(level, solver, naive);
-            if (recipe.Own.Length > 0 && !level.Bricks.Any(b => recipe.Own.Contains(b.id))) continue;
+            if (recipe.Own.Length > 0 && !level.Bricks.Any(b => recipe.Own.Contains(b.id))) { Reject("none of the stage's own elements"); continue; }
             PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
-            if (LooksLikeEarlier(config)) continue;
+            if (LooksLikeEarlier(config)) { Reject("looks like an earlier level"); continue; }
             var humanRate = 1f;
             if (_session is not null)
             {
                 var preDrawn = level.Walkers.Where(w => w.PreDrawn).Select(DesignLevel.LineId).ToHashSet();
                 var recorded = _session.Record(config, plan.Type, preDrawn);
-                if (recorded is null) continue;
+                if (recorded is null) { Reject("dragged reference loses"); continue; }
                 var report = _session.Robustness(recorded, plan.Type, asBuiltIn: !plan.IsGroup);
-                if (!report.Kept) continue;
+                if (!report.Kept) { Reject("robustness"); continue; }
                 config = recorded;
                 humanRate = report.HumanWinRate;
             }
             found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }
+        if (found.Count == 0)
+            Log?.Invoke($"{plan.Name} slot {id} ({recipe.Lesson}) rejected: " + string.Join(", ", rejected.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
         // Nearest the target, with a level whose obvious route is the long way round counting as a little nearer.
         return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target) - (c.NaiveLong ? 1f : 0f)).FirstOrDefault();
     }

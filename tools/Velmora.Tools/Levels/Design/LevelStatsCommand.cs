@@ -81,7 +81,7 @@ public sealed class LevelStatsCommand : IToolCommand
                 }
                 var d = DifficultyModel.Of(l, human ?? 1f);
                 var slot = l.id - 1 < plan.Slots.Count ? plan.Slots[l.id - 1] : null;
-                var mark = slot?.Fixed is not null ? " [signature]" : "";
+                var mark = slot?.Signature == true ? " [signature]" : slot?.Fixed is not null ? " [hand-made tutorial]" : "";
                 rows.Add((l.id, d.Score, LevelCurator.Target(plan, l.id - 1), human ?? float.NaN));
                 var layout = DifficultyModel.Layout(l);
                 layouts[layout] = layouts.GetValueOrDefault(layout) + 1;
