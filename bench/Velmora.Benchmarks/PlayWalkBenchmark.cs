@@ -34,16 +34,7 @@ public class PlayWalkBenchmark
         Console.WriteLine($"busiest level: {list} {id} with {elements} elements");
     }
 
-    /// <summary>The built-in level with the most placed elements, over every list.</summary>
-    public static (LevelListType List, int Id, int Elements) Busiest()
-    {
-        var best = (List: LevelListType.Normal, Id: 0, Elements: -1);
-        foreach (var list in Enum.GetValues<LevelListType>())
-            foreach (var level in ConfigMan.Instance.GetLevelConfigs(list, "a"))
-                if ((level.bricks?.Count ?? 0) > best.Elements)
-                    best = (list, level.id, level.bricks!.Count);
-        return best;
-    }
+    public static (LevelListType List, int Id, int Elements) Busiest() => BusiestLevel.Find();
 
     /// <summary>Opens the level and draws its reference lines, so every measured frame is part of the walk.</summary>
     [IterationSetup]

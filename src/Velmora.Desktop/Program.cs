@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
 
@@ -52,6 +53,8 @@ public static class Program
             Console.Error.WriteLine("velmora: " + error);
             return 1;
         }
+        // The loading and home screens draw from these two atlases; decode them while the rest starts up.
+        backend.Prefetch(new[] { "UI", "SquareUI" }.Select(a => Path.Combine(SpriteAtlas.AtlasDirectory(), a + ".png")));
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
         GameComposition.Install(host);
@@ -65,6 +68,7 @@ public static class Program
         var physics = host.GetSystem<PhysicsWorld>();
         if (physics is not null) physics.DebugDraw = options.Extra.Contains("--physics-debug");
         host.Scenes.LoadImmediately(first);
+        if (BenchOptions.Parse(options.Extra) is { } bench) return bench.Run(backend, host);
         var timing = options.Extra.Contains("--timing") ? new FrameTiming() : null;
         try { return Loop(options, frameLimit, backend, host, physics, timing); }
         finally { if (timing is not null) Debug.Log(timing.Summary()); }

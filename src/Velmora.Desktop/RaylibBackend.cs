@@ -24,10 +24,13 @@ public sealed class RaylibBackend : IBackend
     };
 
     private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly List<FontEntry> _fonts = new();
     private readonly List<string> _keys = new();
     private string? _screenshotRequest;
+    /// <summary>The scissor now in force; raylib flushes the batch on every change, so an unchanged one is skipped.</summary>
+    private Rect? _scissor;
     private bool _inFrame;
     private bool _disposed;
     private readonly X11ButtonEdges? _buttonEdges = OperatingSystem.IsLinux() ? X11ButtonEdges.TryOpen() : null;
@@ -71,8 +74,15 @@ public sealed class RaylibBackend : IBackend
     public bool IsFocused => Raylib.IsWindowFocused();
     public float FrameTime => Raylib.GetFrameTime();
 
+    /// <summary>When set, the pointer comes from here instead of the real mouse (the --bench run drags by itself).</summary>
+    public Func<MouseState>? PointerOverride { get; set; }
+
+    /// <summary>When set, every primitive drawn is also written here (the bare board replays them).</summary>
+    public BoardCapture? Recorder { get; set; }
+
     public MouseState ReadMouse()
     {
+        if (PointerOverride is not null) return PointerOverride();
         var position = Raylib.GetMousePosition();
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var presses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
@@ -85,7 +95,8 @@ public sealed class RaylibBackend : IBackend
             presses = 1;
             releases = 1;
         }
-        return new MouseState(position, down, IsFocused, presses, releases);
+        return new MouseState(position, down, IsFocused, presses, releases,
+            Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.GetMouseWheelMove());
     }
 
     public IReadOnlyCollection<string> KeysPressed()
@@ -97,7 +108,18 @@ public sealed class RaylibBackend : IBackend
                 if ((int)key == k && !_keys.Contains(name)) _keys.Add(name);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && !_keys.Contains("Backspace")) _keys.Add("Backspace");
         if (_keys.Contains("F11")) ToggleFullscreen();
+        // Undo is asked for with the control key held; the letter alone types text.
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) _keys.Add("Ctrl+Z");
         return _keys.ToArray();
+    }
+
+    public IReadOnlyCollection<string> KeysReleased()
+    {
+        var released = new List<string>();
+        foreach (var (key, name) in KeyNames)
+            if (Raylib.IsKeyReleased(key)) released.Add(name);
+        return released;
     }
 
     public string TypedText()
@@ -121,6 +143,8 @@ public sealed class RaylibBackend : IBackend
         foreach (var f in _fonts)
             if (f.Dirty) Bake(f);
         Raylib.BeginDrawing();
+        _scissor = null;
+        Recorder?.BeginFrame();
         // Mirrored sprites (a walker facing right) wind the other way round; nothing in 2-D is a back face.
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
@@ -128,7 +152,8 @@ public sealed class RaylibBackend : IBackend
 
     public void EndFrame()
     {
-        Raylib.EndScissorMode();
+        SetScissor(null);
+        Recorder?.EndFrame();
         if (_screenshotRequest is not null)
         {
             var path = _screenshotRequest;
@@ -159,12 +184,33 @@ public sealed class RaylibBackend : IBackend
         finally { Raylib.UnloadImage(img); }
     }
 
+    /// <summary>
+    /// Starts decoding PNGs on worker threads, so the first frames that need them only upload them. Decoding a
+    /// large atlas is the biggest single cost of the first frame.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            if (_decoding.ContainsKey(full) || !File.Exists(full)) continue;
+            _decoding[full] = Task.Run(() => Raylib.LoadImage(full));
+        }
+    }
+
     public TextureHandle LoadTexture(string path)
     {
         if (_textureIds.TryGetValue(path, out var known))
             return new TextureHandle(known, _textures[known].Width, _textures[known].Height);
         if (!File.Exists(path)) return default;
-        var tex = Raylib.LoadTexture(path);
+        Texture2D tex;
+        if (_decoding.Remove(Path.GetFullPath(path), out var decoded))
+        {
+            var image = decoded.Result;
+            tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        else tex = Raylib.LoadTexture(path);
         if (tex.Id == 0) return default;
         var quality = Velmora.Engine.Rendering.RenderQuality.Textures;
         if (quality != Velmora.Engine.Rendering.TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
@@ -173,6 +219,13 @@ public sealed class RaylibBackend : IBackend
         _textures[id] = tex;
         _textureIds[path] = id;
         return new TextureHandle(id, tex.Width, tex.Height);
+    }
+
+    private string? TexturePath(int textureId)
+    {
+        foreach (var (p, id) in _textureIds)
+            if (id == textureId) return p;
+        return null;
     }
 
     public void UnloadTexture(int textureId)
@@ -237,11 +290,16 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
     }
 
-    public void Clear(EngineColor color) => Raylib.ClearBackground(ToRl(color));
+    public void Clear(EngineColor color)
+    {
+        Recorder?.Clear(color);
+        Raylib.ClearBackground(ToRl(color));
+    }
 
     public void DrawQuad(int textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, EngineColor tint)
     {
         if (corners.Length < 4 || uvs.Length < 4) return;
+        Recorder?.Quad(textureId == 0 ? null : TexturePath(textureId), corners, uvs, tint);
         var c = ToRl(tint);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : (uint)textureId);
@@ -256,34 +314,73 @@ public sealed class RaylibBackend : IBackend
         Rlgl.SetTexture(0);
     }
 
-    public void FillRect(Rect rect, EngineColor color) => Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    public void FillRect(Rect rect, EngineColor color)
+    {
+        Recorder?.Rect(rect, color);
+        Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+    }
 
     public void FillRoundedRect(Rect rect, float radius, EngineColor color)
     {
+        Recorder?.RoundedRect(rect, radius, color);
         var m = MathF.Min(rect.width, rect.height);
         var roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
         Raylib.DrawRectangleRounded(ToRl(rect), roundness, 12, ToRl(color));
     }
 
-    public void FillCircle(Vector2 center, float radius, EngineColor color) =>
-        Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius * 1.5f), 12, 64), ToRl(color));
+    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    {
+        Recorder?.Circle(center, radius, color);
+        Raylib.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius), ToRl(color));
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) =>
-        Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+    /// <summary>Segments of a filled circle: enough to look round at its size.</summary>
+    public static int CircleSegments(float radius) => Math.Clamp((int)(radius * 1.5f), 12, 64);
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        Recorder?.Line(from, to, thickness, color);
+        // A quad on the shapes texture, like the filled circles and rectangles, so they all share one batch;
+        // raylib's own thick line is a triangle strip and starts a new draw call next to each of them.
+        var d = to - from;
+        var len = d.Length();
+        if (len <= 0 || thickness <= 0) return;
+        var n = new Vector2(-d.Y, d.X) * (thickness / 2 / len);
+        var c = ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(from.X + n.X, from.Y + n.Y);
+        Rlgl.Vertex2f(from.X - n.X, from.Y - n.Y);
+        Rlgl.Vertex2f(to.X - n.X, to.Y - n.Y);
+        Rlgl.Vertex2f(to.X + n.X, to.Y + n.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 
     public void DrawGlyph(int fontId, int codepoint, Vector2 baseline, float emSize, EngineColor color)
     {
         if (fontId < 1 || fontId > _fonts.Count) return;
         var f = _fonts[fontId - 1];
         if (f.Path is not null && f.Codepoints.Add(codepoint)) f.Dirty = true;
+        Recorder?.Glyph(f.Path, codepoint, baseline, emSize, color);
         var top = new Vector2(baseline.X, baseline.Y - f.Ascent * emSize);
         Raylib.DrawTextCodepoint(f.Font, codepoint, top, emSize * f.PixelHeightPerEm, ToRl(color));
     }
 
     public void SetScissor(Rect? rect)
     {
-        Raylib.EndScissorMode();
-        if (rect is not { } r) return;
+        if (Nullable.Equals(rect, _scissor)) return;
+        Recorder?.Scissor(rect);
+        _scissor = rect;
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        // Beginning another scissor flushes the batch by itself; ending the old one first would flush twice.
         var x0 = (int)MathF.Floor(r.xMin);
         var y0 = (int)MathF.Floor(r.yMin);
         var x1 = (int)MathF.Ceiling(r.xMax);
@@ -305,6 +402,8 @@ public sealed class RaylibBackend : IBackend
         _disposed = true;
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
+        _decoding.Clear();
         foreach (var f in _fonts)
             if (f.Path is not null) Raylib.UnloadFont(f.Font);
         _fonts.Clear();

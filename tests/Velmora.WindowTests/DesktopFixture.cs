@@ -51,7 +51,10 @@ public sealed class DesktopFixture : IDisposable
     }
 
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
-    public RunningProgram Start(params string[] args)
+    public RunningProgram Start(params string[] args) => StartWith(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the program with extra environment variables (a server address, say).</summary>
+    public RunningProgram StartWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -60,6 +63,7 @@ public sealed class DesktopFixture : IDisposable
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
         return new RunningProgram(p, data, log);
     }
@@ -79,12 +83,13 @@ public sealed class DesktopFixture : IDisposable
     }
 
     /// <summary>
-    /// The program's window, once it has settled: the window is created and then centred, so coordinates
-    /// taken before it stops moving would land in the wrong place.
+    /// The program's window, once it is mapped, has settled and has the focus: the window is created and then
+    /// centred, so coordinates taken before it stops moving would land in the wrong place, and the program ignores
+    /// the pointer while it is not focused.
     /// </summary>
     public string FindWindow()
     {
-        var window = XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        var window = XDoTool("search", "--sync", "--onlyvisible", "--name", "^Velmora$").Split('\n')[0];
         var last = "";
         var stable = 0;
         var deadline = DateTime.UtcNow.AddSeconds(15);
@@ -95,8 +100,18 @@ public sealed class DesktopFixture : IDisposable
             last = geometry;
             Thread.Sleep(100);
         }
-        XDoTool("windowfocus", "--sync", window);
+        deadline = DateTime.UtcNow.AddSeconds(15);
+        do XDoTool("windowfocus", "--sync", window);
+        while (XDoTool("getwindowfocus").Trim() != window && DateTime.UtcNow < deadline && Sleep(100));
+        // A few frames for the program to see the focus before the first event arrives.
+        Thread.Sleep(250);
         return window;
+    }
+
+    private static bool Sleep(int ms)
+    {
+        Thread.Sleep(ms);
+        return true;
     }
 
     public void Dispose()

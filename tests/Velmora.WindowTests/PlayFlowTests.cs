@@ -26,12 +26,12 @@ public sealed class PlayFlowTests
     [Fact]
     public void A_new_player_wins_level_1_by_drawing_its_reference_line()
     {
-        var shot = Path.Combine(Path.GetTempPath(), "velmora-win-" + Guid.NewGuid().ToString("N") + ".png");
+        string? shot = null;
         try
         {
             var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
-            // The frame budget only bounds the run; the steps below wait for the program's log.
-            using var run = _desktop.Start("--screenshot", shot, "--frames", "1500");
+            // The frame budget only bounds a run that goes wrong; the steps below wait for the program's log.
+            using var run = _desktop.Start("--frames", "6000");
             Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
             var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
             _desktop.XDoTool("windowfocus", "--sync", window);
@@ -48,18 +48,33 @@ public sealed class PlayFlowTests
             Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
             Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
 
-            Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
-            Assert.True(File.Exists(shot), run.Output);
+            // The run ends here: F9 saves what the window shows once the dialog has come in.
+            _desktop.XDoTool("sleep", "1");
+            Key(window, "F9");
+            shot = Path.Combine(run.DataDir, "screenshot-1.png");
+            var deadline = DateTime.UtcNow + Timeout;
+            while (!IsComplete(shot) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Assert.True(IsComplete(shot), run.Log);
             var (w, h, colours) = PngColours.Count(shot);
             Assert.Equal((540, 960), (w, h));
             Assert.True(colours >= 32, $"the success screen has only {colours} distinct colours");
         }
         catch
         {
-            if (File.Exists(shot)) Console.Error.WriteLine("screenshot kept: " + shot);
+            if (shot is not null && File.Exists(shot)) Console.Error.WriteLine("screenshot kept: " + shot);
             throw;
         }
-        File.Delete(shot);
+    }
+
+    /// <summary>The PNG is there and whole (its last chunk is IEND); it is written while the program runs on.</summary>
+    private static bool IsComplete(string png)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(png);
+            return bytes.Length > 12 && System.Text.Encoding.ASCII.GetString(bytes, bytes.Length - 8, 4) == "IEND";
+        }
+        catch (IOException) { return false; }
     }
 
     [Fact]

@@ -38,12 +38,15 @@ public sealed class WindowTests
         var window = _desktop.FindWindow();
         _desktop.XDoTool("mousemove", "--window", window, "150", "300");
         _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.2");
+        // A loaded machine can stall the program for seconds; a press, moves and release that all arrive in one
+        // frame are one click, not a drag. So each phase waits until the program has seen the one before.
+        Assert.True(run.WaitForLog("touch 0 Began", Timeout), run.Log);
         foreach (var x in new[] { 180, 220, 260, 300, 340 })
         {
             _desktop.XDoTool("mousemove", "--window", window, x.ToString(), "320");
             _desktop.XDoTool("sleep", "0.05");
         }
+        Assert.True(run.WaitForLog("touch 0 Moved", Timeout), run.Log);
         _desktop.XDoTool("mouseup", "1");
         Assert.True(run.WaitForLog("touch 0 Ended", Timeout), run.Log);
         var log = run.Log;

@@ -13,6 +13,8 @@ public partial class HeadlessBackend
     private int _nextFont = 1;
 
     public int FramesDrawn { get; private set; }
+    /// <summary>Set false where only the game's outcome matters; the host then builds no draw calls at all.</summary>
+    public bool DrawsFrames { get; set; } = true;
     /// <summary>Draw calls of the frame being drawn, and of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
     public int LastFrameDrawCalls { get; private set; }

@@ -7,6 +7,7 @@ namespace Velmora.Engine.Backends;
 public partial class HeadlessBackend : IBackend
 {
     private readonly HashSet<string> _keys = new();
+    private readonly HashSet<string> _released = new();
     private string _typed = "";
 
     public HeadlessBackend(int width = 720, int height = 1280, float frameTime = 1f / 60f)
@@ -55,13 +56,26 @@ public partial class HeadlessBackend : IBackend
 
     public MouseState ReadMouse()
     {
-        var state = new MouseState(MousePosition, MouseDown, IsFocused, _presses, _releases);
+        var state = new MouseState(MousePosition, MouseDown, IsFocused, _presses, _releases, RightMouseDown, Wheel);
         _presses = 0;
         _releases = 0;
+        Wheel = 0;
         return state;
     }
 
+    public bool RightMouseDown { get; set; }
+    /// <summary>Wheel notches reported by the next read, then cleared.</summary>
+    public float Wheel { get; set; }
+
     public void PressKey(string key) => _keys.Add(key);
+    public void ReleaseKey(string key) => _released.Add(key);
+
+    public IReadOnlyCollection<string> KeysReleased()
+    {
+        var keys = _released.ToArray();
+        _released.Clear();
+        return keys;
+    }
     public void Type(string text) => _typed += text;
 
     public IReadOnlyCollection<string> KeysPressed()

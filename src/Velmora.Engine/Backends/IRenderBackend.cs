@@ -10,6 +10,9 @@ namespace Velmora.Engine.Backends;
 /// </summary>
 public interface IRenderBackend
 {
+    /// <summary>False when nobody looks at the frames (a headless verifier): the host then skips drawing altogether.</summary>
+    bool DrawsFrames => true;
+
     void BeginFrame();
     void EndFrame();
     /// <summary>Writes the last drawn frame as PNG; false when there is nothing to capture.</summary>

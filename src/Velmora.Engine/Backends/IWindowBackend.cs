@@ -15,6 +15,8 @@ public interface IWindowBackend
     MouseState ReadMouse();
     /// <summary>Keys pressed this frame ("Escape", "F11", …).</summary>
     IReadOnlyCollection<string> KeysPressed();
+    /// <summary>Keys let go this frame, named as in <see cref="KeysPressed"/>.</summary>
+    IReadOnlyCollection<string> KeysReleased() => Array.Empty<string>();
     /// <summary>Text typed this frame, for input fields.</summary>
     string TypedText();
     void ToggleFullscreen();

@@ -103,9 +103,12 @@ public sealed class GameHost : IDisposable
 
         RunComponents(Phase.LateUpdate);
 
-        Backend.BeginFrame();
-        RunSystems(Phase.Render, dt);
-        Backend.EndFrame();
+        if (Backend.DrawsFrames)
+        {
+            Backend.BeginFrame();
+            RunSystems(Phase.Render, dt);
+            Backend.EndFrame();
+        }
 
         EndOfFrame();
     }

@@ -18,6 +18,8 @@ public static class Input
     private static bool _beginPending;
     private static Vector2 _last;
     private static readonly HashSet<string> Keys = new();
+    private static readonly HashSet<string> ReleasedKeys = new();
+    private static bool _rightDown;
 
     public static int touchCount => Touches.Count;
     public static Touch GetTouch(int index) => Touches[index];
@@ -26,12 +28,25 @@ public static class Input
     public static string inputString { get; private set; } = "";
 
     public static bool GetKeyDown(string key) => Keys.Contains(key);
+    public static bool GetKeyUp(string key) => ReleasedKeys.Contains(key);
+
+    /// <summary>Right button: held now, and pressed this frame.</summary>
+    public static bool rightButtonHeld { get; private set; }
+    public static bool rightButtonDown { get; private set; }
+
+    /// <summary>Wheel notches this frame (positive away from the user).</summary>
+    public static float mouseScrollDelta { get; private set; }
 
     internal static void Reset()
     {
         Touches.Clear();
         Keys.Clear();
+        ReleasedKeys.Clear();
         _down = false;
+        _rightDown = false;
+        rightButtonHeld = false;
+        rightButtonDown = false;
+        mouseScrollDelta = 0;
         _endPending = false;
         _beginPending = false;
         inputString = "";
@@ -41,12 +56,19 @@ public static class Input
     {
         Touches.Clear();
         Keys.Clear();
+        ReleasedKeys.Clear();
         foreach (var k in backend.KeysPressed()) Keys.Add(k);
+        foreach (var k in backend.KeysReleased()) ReleasedKeys.Add(k);
         inputString = backend.TypedText();
 
         var m = backend.ReadMouse();
         var pos = Screen.WindowToScreen(m.Position);
         mousePosition = pos;
+        var right = m.RightDown && m.Focused;
+        rightButtonDown = right && !_rightDown;
+        rightButtonHeld = right;
+        _rightDown = right;
+        mouseScrollDelta = m.Focused ? m.Wheel : 0;
         if (_endPending)
         {
             _endPending = false;

@@ -3,9 +3,15 @@ using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Rendering;
 
-/// <summary>A thick polyline with round joins and caps, in world or local coordinates.</summary>
+/// <summary>
+/// A thick polyline with round joins and caps, in world or local coordinates. Hairlines (under
+/// <see cref="RoundJoinMinPixels"/> wide on screen) get no joins: a round end that thin cannot be seen.
+/// </summary>
 public sealed class LineRenderer : Renderer, IFadeable
 {
+    /// <summary>Narrower than this on screen, a line is drawn as bare segments.</summary>
+    public const float RoundJoinMinPixels = 2f;
+
     private readonly List<Vector3> _positions = new();
 
     public float startWidth { get; set; } = 0.1f;
@@ -84,7 +90,8 @@ public sealed class LineRenderer : Renderer, IFadeable
         var run = 0f;
         var prev = Vector2.Transform(WorldPoint(0), context.WorldToWindow);
         var prevT = 0f;
-        context.Backend.FillCircle(prev, WidthAt(0) * ppu / 2f, startColor);
+        var joins = MathF.Max(startWidth, endWidth) * ppu >= RoundJoinMinPixels;
+        if (joins) context.Backend.FillCircle(prev, WidthAt(0) * ppu / 2f, startColor);
         for (var i = 1; i < n; i++)
         {
             var w0 = WorldPoint(i - 1);
@@ -95,7 +102,7 @@ public sealed class LineRenderer : Renderer, IFadeable
             var colour = Color.Lerp(startColor, endColor, (prevT + t) / 2f);
             var width = WidthAt((prevT + t) / 2f) * ppu;
             context.Backend.DrawLine(prev, p, width, colour);
-            context.Backend.FillCircle(p, WidthAt(t) * ppu / 2f, Color.Lerp(startColor, endColor, t));
+            if (joins) context.Backend.FillCircle(p, WidthAt(t) * ppu / 2f, Color.Lerp(startColor, endColor, t));
             prev = p;
             prevT = t;
         }

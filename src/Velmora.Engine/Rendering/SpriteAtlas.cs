@@ -43,8 +43,8 @@ public sealed class SpriteAtlas
     public static bool Exists(string atlasName) =>
         File.Exists(Path.Combine(AtlasDirectory(), atlasName + ".json"));
 
-    // Atlases sit under the same resource root as every other resource ("Velmora/Atlases/<name>").
-    private static string AtlasDirectory() =>
+    /// <summary>Atlases sit under the same resource root as every other resource ("Velmora/Atlases/<name>").</summary>
+    public static string AtlasDirectory() =>
         Path.Combine(Path.GetFullPath(Velmora.Engine.Resources.Resources.Root), "Velmora", "Atlases");
 
     /// <summary>Forgets loaded atlases (tests that switch resource roots).</summary>

@@ -5,8 +5,11 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
+using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online;
+using Velmora.Game.Online.Lobby;
 using Velmora.Game.Play;
 using Velmora.Game.Progression;
 using Velmora.Game.Progression.Home;
@@ -28,6 +31,8 @@ public static class GameComposition
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
+        InstallEditor(host);
+        InstallCommunity(host);
     }
 
     /// <summary>Physics, input, tweens, audio, drawing; sorted by their own order within a frame.</summary>
@@ -65,5 +70,34 @@ public static class GameComposition
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
         StoreTemplates.RegisterAll();
+    }
+
+    /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>
+    private static void InstallEditor(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.EditorScene, _ => EditorSceneBuilder.Build());
+        DialogTemplates.Register(EditorPaletteComponent.TemplateName, EditorPaletteTemplate.Build);
+        EditorSession.Install();
+        StartScene.CreateLevel = EditorScene.OpenForPlayer;
+    }
+
+    /// <summary>Community levels: the lobby, the player's own levels, the bind offer, and play of server levels.</summary>
+    private static void InstallCommunity(GameHost host)
+    {
+        GameScenes.Register(host, GameScenes.EditorLevelScene, _ => LobbyScenes.BuildLobby());
+        GameScenes.Register(host, GameScenes.MyLevelScene, _ => LobbyScenes.BuildMyLevels());
+        DialogTemplates.Register(FBLoginComponent.TemplateName, FbViewTemplate.Build);
+        HomeGameScene.Community = new ChallengePlay();
+        VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
+        // The player's editor uploads through the community service, and every new level starts unlinked
+        // from the one edited before.
+        LevelMan.PrepareEditor = () =>
+        {
+            GameMan.Instance.EndTry();
+            GameMan.Instance.editorPlayerMode = true;
+            EditorSession.Instance.Reset();
+        };
+        EditorScene.CommunityUpload = data => LevelMan.Instance.TryUploadLevel(data);
+        StartScene.CreateLevel = () => LevelMan.Instance.StartNewLevel();
     }
 }

@@ -18,8 +18,11 @@ namespace Velmora.Game.App;
 /// <summary>The first scene: brings every service up in a fixed order, then opens the home screen.</summary>
 public sealed class LoadingScene : Component
 {
-    /// <summary>How long the loading screen stays before the home screen; nothing waits for the network.</summary>
-    public float showSeconds = 0.6f;
+    /// <summary>
+    /// How long the loading screen stays before the home screen: everything it starts is ready after its first
+    /// frame and nothing waits for the network, so it only stays long enough to be seen.
+    /// </summary>
+    public float showSeconds = 0.1f;
     public Image? progressFill;
     /// <summary>Width of the fill when loading is done.</summary>
     public float progressWidth;

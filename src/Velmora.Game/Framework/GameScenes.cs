@@ -14,6 +14,7 @@ public static class GameScenes
     public const string GameScene = "GameScene";
     public const string EditorScene = "EditorScene";
     public const string EditorLevelScene = "EditorLevelScene";
+    public const string MyLevelScene = "MyLevelScene";
 
     private static readonly HashSet<string> GameSceneNames = new(StringComparer.Ordinal);
     private static readonly object Gate = new();

@@ -76,6 +76,7 @@ public sealed class DesktopBridge : INativeBridge
             // Desktop windows have no cut-outs.
             case "isNotchScreen": return 0;
             case "isPad": return IsTabletShape() ? 1 : 0;
+            case "hasSocialLogin": return 0;
             default:
                 Debug.LogWarning("bridge: no number method " + method);
                 return 0;

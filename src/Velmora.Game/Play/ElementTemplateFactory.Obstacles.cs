@@ -27,9 +27,15 @@ public sealed partial class ElementTemplateFactory
     public static readonly Vector2 CarCollider = new(0.5f, 0.3f);
     /// <summary>Light against a walker, so a muscle man pushes a box at nearly his walking speed.</summary>
     public const float BoxMass = 0.005f;
-    /// <summary>Half-width plus a walker's half-body exceeds the 0.6 reach, so a line finished from the side lands inside.</summary>
-    public static readonly Vector2 HouseArea = new(1.0f, 1.0f);
-    public static readonly Vector2 HouseAreaOffset = new(0f, 0.25f);
+    /// <summary>
+    /// The area that takes a man in is the house as drawn: a finished line ends on the house's entry point, which
+    /// brings his body onto the house's centre, so nothing larger is needed.
+    /// </summary>
+    public static readonly Vector2 HouseArea = new(0.56f, 0.56f);
+    /// <summary>The drawn house stands a little below its picture's centre (the roof leaves room above).</summary>
+    public static readonly Vector2 HouseAreaOffset = new(0f, -0.05f);
+    /// <summary>The house picture is drawn to cover <see cref="HouseArea"/>.</summary>
+    public const float HousePictureScale = 1.4f;
 
     partial void AddObstacleTemplates(Dictionary<WormType, Func<GameObject>> templates)
     {
@@ -48,13 +54,19 @@ public sealed partial class ElementTemplateFactory
 
     public static GameObject CreateHouse()
     {
-        var go = Element("House", ObstacleTags.House, 0);
+        var go = new GameObject("House") { tag = ObstacleTags.House };
+        // The picture is a child so that drawing it larger leaves the area's collider as it is.
+        var picture = new GameObject("Picture");
+        picture.transform.SetParent(go.transform, false);
+        picture.transform.localScale = new Vector3(HousePictureScale, HousePictureScale, 1);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        var view = go.AddComponent<ElementView>();
+        view.spriteRenderer = renderer;
         StaticBody(go);
-        // Lines end within reach of a house, not on it: the area takes in every spot where such a walk stops.
         Box(go, HouseArea, true).offset = HouseAreaOffset;
         var house = go.AddComponent<House>();
-        house.renderer = go.GetComponent<SpriteRenderer>();
-        house.elementView = go.GetComponent<ElementView>();
+        house.renderer = renderer;
+        house.elementView = view;
         return go;
     }
 

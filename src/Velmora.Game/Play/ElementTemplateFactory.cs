@@ -17,6 +17,10 @@ public sealed partial class ElementTemplateFactory : Component
     public const float WalkerTouchRadius = 0.3f;
     public static readonly Vector2 WalkerBodySize = new(0.28f, 0.34f);
     public const float WalkerPictureDrop = -0.18f;
+    /// <summary>Walkers are drawn larger than their atlas picture so that a figure fills its cell at a glance.</summary>
+    public const float WalkerPictureScale = 1.4f;
+    /// <summary>Keeps the enlarged figure's feet where the atlas-sized figure had them.</summary>
+    public const float WalkerScaleLift = 0.07f;
     public const float MuscleManMass = 1f;
 
     private readonly Dictionary<WormType, Func<GameObject>> _templates = new();
@@ -63,7 +67,8 @@ public sealed partial class ElementTemplateFactory : Component
         // The picture stands lower than the element's centre so that the walker's feet are on his line.
         var picture = new GameObject("Picture");
         picture.transform.SetParent(go.transform, false);
-        picture.transform.localPosition = new Vector3(0, WalkerPictureDrop, 0);
+        picture.transform.localPosition = new Vector3(0, WalkerPictureDrop + WalkerScaleLift, 0);
+        picture.transform.localScale = new Vector3(WalkerPictureScale, WalkerPictureScale, 1);
         var renderer = picture.AddComponent<SpriteRenderer>();
         renderer.sortingOrder = -1;
         go.AddComponent<ElementView>().spriteRenderer = renderer;

@@ -119,8 +119,8 @@ public static class GameSceneBuilder
         v.editorPanel = editor.gameObject;
         UiKit.RoundButton("Back", editor.transform, topLeft, new Vector2(80, -69), new Vector2(130, 80), UiKit.Blue, "Back");
         v.editorLevelLabel = UiKit.AnchoredText("LevelLabel", editor.transform, top, new Vector2(0, -128), new Vector2(400, 60), "Level", 44, UiKit.Ink);
-        UiKit.RoundButton("Next", editor.transform, topRight, new Vector2(-80, -69), new Vector2(130, 80), UiKit.Blue, "Next");
-        UiKit.RoundButton("Save", editor.transform, bottom, new Vector2(-160, 70), new Vector2(150, 80), UiKit.Green, "Save");
+        v.editorNext = UiKit.RoundButton("Next", editor.transform, topRight, new Vector2(-80, -69), new Vector2(130, 80), UiKit.Blue, "Next").gameObject;
+        v.editorSave = UiKit.RoundButton("Save", editor.transform, bottom, new Vector2(-160, 70), new Vector2(150, 80), UiKit.Green, "Save").gameObject;
         UiKit.RoundButton("ClearDefault", editor.transform, bottom, new Vector2(160, 70), new Vector2(200, 80), UiKit.Red, "Clear lines", 26);
         var toggleBox = UiKit.AnchoredImage("DefaultLine", editor.transform, bottom, new Vector2(0, 70), new Vector2(80, 80), Color.white);
         var check = UiKit.AnchoredImage("Check", toggleBox.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), Color.FromBytes(157, 157, 173));

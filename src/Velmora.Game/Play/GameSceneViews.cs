@@ -19,6 +19,9 @@ public sealed class GameSceneViews
     public GameObject? editorPanel;
     public Label? levelLabel;
     public Label? editorLevelLabel;
+    /// <summary>The editor panel's built-in-list controls, hidden while a player tries his own level.</summary>
+    public GameObject? editorNext;
+    public GameObject? editorSave;
     public Toggle? defaultLineToggle;
 
     public Image? starBar;

@@ -23,6 +23,10 @@ public sealed partial class HomeGameScene
         var tryMode = IsTryLevel();
         views.editorPanel?.SetActive(tryMode);
         views.normalPanel?.SetActive(!tryMode);
+        // A player trying his own level gets neither the built-in lists nor the developer save.
+        var authoring = GameMan.Instance.editorPlayerMode != true;
+        views.editorNext?.SetActive(authoring);
+        views.editorSave?.SetActive(authoring);
         var label = tryMode ? views.editorLevelLabel : views.levelLabel;
         if (label is not null) label.text = LevelTitle((LevelListType)levelListType, config.id);
 
@@ -97,6 +101,7 @@ public sealed partial class HomeGameScene
 
     public void OnNextClicked()
     {
+        if (GameMan.Instance.editorPlayerMode == true) return;
         var next = ConfigMan.Instance.GetLevelConfig(config.id + 1, levelListType, "a");
         if (next is null) return;
         GameMan.Instance.levelConfig = next;
@@ -108,6 +113,7 @@ public sealed partial class HomeGameScene
     public void OnSaveClicked()
     {
         PlayAudio.Effect("button");
+        if (GameMan.Instance.editorPlayerMode == true) return;
         GameMan.Instance.SaveLevelConfig(config, (LevelListType)levelListType);
     }
 }

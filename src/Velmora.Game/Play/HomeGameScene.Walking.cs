@@ -161,6 +161,14 @@ public sealed partial class HomeGameScene
             StartCoroutine(WinSequence(false, 0));
             return;
         }
+        if (IsChallenge)
+        {
+            // A community level's id is the server's, not a place in a built-in list: recording it there would
+            // move the player's own progress and stars.
+            Community?.Won(serverConfig);
+            StartCoroutine(WinSequence(false, 0));
+            return;
+        }
 
         var player = PlayerMan.Instance;
         var list = gm.levelListType;
@@ -206,8 +214,8 @@ public sealed partial class HomeGameScene
         yield return new WaitForSeconds(WinWait);
         PlayAudio.Effect("level_win");
         var id = config.id;
-        OpenSuccessDialog(id, false, hasReward, currentDiamonds, currentStarCount, lastStar,
-            () => GameMan.Instance.EnterNextLevel(),
+        OpenSuccessDialog(id, IsChallenge, hasReward, currentDiamonds, currentStarCount, lastStar,
+            IsChallenge && Community is { } community ? community.EnterNextLevel : () => GameMan.Instance.EnterNextLevel(),
             () =>
             {
                 GameMan.Instance.currentLevel = id;

@@ -28,8 +28,14 @@ public sealed partial class HomeGameScene : Component
     public static HomeGameScene? Instance { get; private set; }
 
     public LevelConfig config = null!;
-    /// <summary>The community level record while one is played; community play is not part of this build.</summary>
+    /// <summary>The community level record while one is played.</summary>
     public object? serverConfig;
+
+    /// <summary>Community play, wired in by the composition root; null means built-in levels only.</summary>
+    public static ICommunityPlay? Community { get; set; }
+
+    /// <summary>True when this run of the scene plays a community level.</summary>
+    public bool IsChallenge { get; private set; }
     public int levelListType;
     public GameStep gameStep = GameStep.None;
     public Vector2 gridSize = new(CellSize, CellSize);
@@ -72,6 +78,17 @@ public sealed partial class HomeGameScene : Component
 
     private void ChooseLevel(GameMan gm)
     {
+        if (Community is { } community && community.IsPlayingChallenge())
+        {
+            var record = community.BeginCurrentLevel(out serverConfig);
+            if (record is not null)
+            {
+                IsChallenge = true;
+                gm.levelConfig = record;
+                return;
+            }
+            Debug.LogWarning("community play without a current level; playing level " + gm.currentLevel + " instead");
+        }
         if (gm.tryLevel && gm.levelConfig is not null) return;
         var list = levelListType;
         var group = PlayerMan.Instance.GetGroup(ABTestType.Level3);
@@ -149,7 +166,7 @@ public sealed partial class HomeGameScene : Component
     {
         var gm = GameMan.Instance;
         var player = PlayerMan.Instance.player;
-        if (config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
+        if (IsChallenge || config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
         VelmoraRateComponent.CreateAndPop();
         gm.showedRate = true;
     }
@@ -263,7 +280,8 @@ public sealed partial class HomeGameScene : Component
 
     public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
 
-    public bool IsTryLevel() => GameMan.Instance.tryLevel;
+    /// <summary>The editor's try flag outlives the try run; a community level played later is never a try run.</summary>
+    public bool IsTryLevel() => !IsChallenge && GameMan.Instance.tryLevel;
 
     public int LevelId => config.id;
 }

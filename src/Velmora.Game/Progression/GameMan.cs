@@ -25,6 +25,8 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public bool showedNetwork;
     public CacheLineData cacheLineData = new();
     public string editorGroup = "";
+    /// <summary>The editor's mode for this visit: true for a player's own level, false for authoring, null before it opens.</summary>
+    public bool? editorPlayerMode;
 
     private static readonly Dictionary<LevelListType, string> StagePrefixes = new()
     {
@@ -42,6 +44,14 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     {
         levelConfig = c;
         tryLevel = true;
+    }
+
+    /// <summary>Leaving the editor ends try play, so the home screen's levels are the built-in ones again.</summary>
+    public void EndTry()
+    {
+        tryLevel = false;
+        levelConfig = null;
+        editorPlayerMode = null;
     }
 
     public int GetUnlockLevel() =>

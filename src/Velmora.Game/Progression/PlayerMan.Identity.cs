@@ -84,6 +84,16 @@ public sealed partial class PlayerMan
         FlushToStorage();
     }
 
+    /// <summary>A dislike is kept too, so a level is judged once.</summary>
+    public void SetDisliked(int id)
+    {
+        (player.likedMap ??= new())[id] = false;
+        FlushToStorage();
+    }
+
+    /// <summary>The player has liked or disliked the level.</summary>
+    public bool HasFeedback(int id) => player.likedMap is not null && player.likedMap.ContainsKey(id);
+
     public bool IsLiked(int id) => player.likedMap is not null && player.likedMap.TryGetValue(id, out var v) && v;
 
     public void SetPlayedChallenge(int id)

@@ -87,6 +87,22 @@ public class HouseApproachTests : PlaySceneTest
         Assert.True(Levels.RunToOutcome().Won);
     }
 
+    [Fact]
+    public void The_house_picture_is_the_area_that_takes_a_man_in()
+    {
+        Levels.Open(Level(62, (2, 4, 1), (8, 13, 11)));
+        var house = Scene.GetElementList(WormType.House)[0];
+        var area = house.GetComponent<Velmora.Engine.Physics.BoxCollider2D>()!.bounds;
+        var picture = house.spriteRenderer!.bounds;
+        // The trigger lies within the drawn picture and covers most of it (the picture has a transparent margin).
+        Assert.True(area.xMin >= picture.xMin && area.xMax <= picture.xMax && area.yMin >= picture.yMin && area.yMax <= picture.yMax,
+            "area " + area + " outside picture " + picture);
+        Assert.InRange(area.width / picture.width, 0.75f, 1f);
+        Assert.InRange(area.height / picture.height, 0.75f, 1f);
+        // And a house fills its cell.
+        Assert.True(picture.width >= BoardGeometry.CellSize, "house picture " + picture.width + " wide");
+    }
+
     private static Vector2 Position(Velmora.Game.Play.ElementView view) => new(view.transform.position.X, view.transform.position.Y);
 
     /// <summary>Presses on the first point and moves along the route at hand speed, one position per frame.</summary>

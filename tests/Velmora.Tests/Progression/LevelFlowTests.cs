@@ -1,3 +1,4 @@
+using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Home;
@@ -39,13 +40,35 @@ public sealed class LevelFlowTests : ShellHostTest
         var next = 0;
         var dlg = VelmoraSuccessComponent.CreateAndPop(16, false, false, 4, 2, 3, () => next++, null)!;
         Assert.False(dlg.ndReward!.activeSelf);
-        Assert.Equal("Get 20~100", dlg.lblWatchAdsDiamondsText!.text);
+        Assert.Equal("Get 20~100 diamonds", dlg.lblWatchAdsDiamondsText!.text);
         dlg.WatchAdsClicked();
         Assert.False(dlg.isClaiming);
         Assert.True(dlg.IsShowing);
         dlg.NextClicked();
         Assert.Equal(1, next);
         Assert.Equal(0, Player.GetDiamonds());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rows_under_the_stars_close_up_and_stay_on_the_card(bool firstWin)
+    {
+        var dlg = VelmoraSuccessComponent.CreateAndPop(16, false, firstWin, 4, 2, 3, null, null)!;
+        Host.StepSeconds(1.5f);
+        var root = dlg.transform;
+        Rect RectOf(string path) => root.Find(path)!.gameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var stars = RectOf("Stars");
+        var below = firstWin ? RectOf("Reward") : RectOf("BottomButtons/WatchAds");
+        var gap = Math.Max(stars.yMin - below.yMax, below.yMin - stars.yMax);
+        // A replay has no reward row; the offer must not sit a whole row's height lower than it would with one.
+        Assert.InRange(gap, 0, stars.height * 0.5f);
+        var card = RectOf("Card");
+        foreach (var button in new[] { "BottomButtons/Next", "BottomButtons/Retry", "BottomButtons/Home", "BottomButtons/WatchAds" })
+        {
+            var b = RectOf(button);
+            Assert.True(b.yMin >= card.yMin && b.yMax <= card.yMax, button + " leaves the card");
+        }
     }
 
     [Fact]

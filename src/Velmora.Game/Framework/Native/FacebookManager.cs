@@ -15,6 +15,9 @@ public sealed class FacebookManager : PersistentSingleton<FacebookManager>
     /// </summary>
     public static event Action<float>? LoginStarting;
 
+    /// <summary>Whether the platform offers a social login at all (the desktop does not).</summary>
+    public bool IsAvailable() => AndroidUtils.Instance.CallStaticReturnInt("hasSocialLogin") == 1;
+
     public void FBLogin(Action<FBLoginResponse> callback)
     {
         LoginStarting?.Invoke(InterstitialBlockSeconds);

@@ -13,6 +13,7 @@ namespace Velmora.Game.Play.Verification;
 public sealed class HeadlessPlaySession : IDisposable
 {
     private readonly GameHost _host;
+    private readonly HeadlessBackend _backend;
     private readonly bool _deleteDataDir;
 
     /// <param name="install">Composes the host (the game's composition root).</param>
@@ -26,7 +27,7 @@ public sealed class HeadlessPlaySession : IDisposable
         Directory.CreateDirectory(dataDir);
         PlayerPrefs.DataDirectory = dataDir;
         PlayerPrefs.DeleteAll();
-        var backend = new HeadlessBackend();
+        var backend = _backend = new HeadlessBackend();
         _host = new GameHost(backend);
         install(_host);
         Debug.Clear();
@@ -39,6 +40,35 @@ public sealed class HeadlessPlaySession : IDisposable
     public string DataDir { get; }
     public GameHost Host => _host;
     public LevelPlayer Player { get; }
+    /// <summary>Off for runs that only want outcomes: no frame is drawn, which is most of a headless frame's cost.</summary>
+    public bool DrawFrames
+    {
+        get => _backend.DrawsFrames;
+        set => _backend.DrawsFrames = value;
+    }
+
+    /// <summary>
+    /// A fresh folder for a throw-away profile: in memory-backed /dev/shm where there is one, so the store's
+    /// flush to disk after every change costs nothing there, else in the temp folder.
+    /// </summary>
+    public static string ScratchDirectory(string name)
+    {
+        const string shm = "/dev/shm";
+        if (OperatingSystem.IsLinux() && Directory.Exists(shm))
+        {
+            var fast = Path.Combine(shm, name);
+            try
+            {
+                Directory.CreateDirectory(fast);
+                return fast;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return Path.Combine(Path.GetTempPath(), name);
+    }
+
+    /// <summary>Game time played on this session's host so far.</summary>
+    public double GameSeconds => Time.time;
 
     public void Dispose()
     {

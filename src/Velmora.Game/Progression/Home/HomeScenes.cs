@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
@@ -39,6 +40,9 @@ public static class HomeScenes
         return bar;
     }
 
+    public const float PlayPulseScale = 1.06f;
+    public const float PlayPulseSeconds = 0.7f;
+
     public static void BuildStart()
     {
         var canvas = Canvas(UiKit.Cream);
@@ -49,11 +53,17 @@ public static class HomeScenes
 
         UiKit.Image("Logo", canvas, new Vector2(0, 350), new Vector2(560, 200), "UI", "logo", Color.white);
         var play = UiKit.Button("Play", canvas, new Vector2(0, -140), new Vector2(420, 140), "Play", UiKit.Green, controller.PlayClicked, 56);
+        // Play breathes so the first thing to press is obvious.
+        play.transform.DOScale(PlayPulseScale, PlayPulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.gameObject);
         UiKit.LabelOf(play).rectTransform.anchoredPosition = new Vector2(0, 14);
         controller.lblPlayLevel = UiKit.Text("Level", play.transform, new Vector2(0, -36), new Vector2(300, 40), "LV1", 28, Color.white, true);
         IconLabel(UiKit.Button("Levels", canvas, new Vector2(-115, -310), new Vector2(210, 100), "Levels", UiKit.Blue, controller.LevelClicked, 34), "icon_levels");
         IconLabel(UiKit.Button("Skins", canvas, new Vector2(115, -310), new Vector2(210, 100), "Skins", UiKit.Orange, controller.SkinClicked, 34), "icon_skin");
         Hero(canvas, new Vector2(0, 90));
+        var create = UiKit.Button("Create", canvas, new Vector2(-115, -440), new Vector2(210, 100), "Create", UiKit.Green, controller.CreateClicked, 34);
+        IconLabel(create, "icon_edit");
+        controller.ndCreate = create.gameObject;
+        IconLabel(UiKit.Button("Lobby", canvas, new Vector2(115, -440), new Vector2(210, 100), "Lobby", UiKit.Cyan, controller.LobbyClicked, 34), "icon_trophy");
 
         // Room kept free for the bottom banner ad.
         UiKit.Node("BannerArea", canvas, new Vector2(0, -590), new Vector2(720, 100));
@@ -71,16 +81,20 @@ public static class HomeScenes
     private static void Hero(Transform canvas, Vector2 pos)
     {
         var hero = UiKit.Node("Hero", canvas, pos, new Vector2(600, 240));
-        var blue = Color.FromBytes(4, 162, 220);
+        var walk = hero.gameObject.AddComponent<HomeHeroWalk>();
+        walk.path.Add(new Vector2(-200, -30));
         for (var i = 1; i < 12; i++)
         {
             var t = i / 12f;
             var x = -170 + 340 * t;
             var y = -30 + 70 * MathF.Sin(t * MathF.PI);
-            UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), "SquareUI", "dot", blue);
+            walk.dots.Add(UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), "SquareUI", "dot", UiKit.Blue));
+            walk.path.Add(new Vector2(x, y));
         }
-        UiKit.Image("Man", hero.transform, new Vector2(-200, -20), new Vector2(130, 130), "SquareUI", "man1_1_1", Color.white);
-        UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), "SquareUI", "house1", Color.white);
+        walk.house = UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), "SquareUI", "house1", Color.white).rectTransform;
+        walk.path.Add(new Vector2(205, -30));
+        // The man is drawn after the house so he is seen walking in at its door.
+        walk.man = UiKit.Image("Man", hero.transform, walk.path[0] + HomeHeroWalk.ManLift, new Vector2(130, 130), "SquareUI", "man1_1_1", Color.white);
     }
 
     public static void BuildLevelGrid()

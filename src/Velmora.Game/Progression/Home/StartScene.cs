@@ -6,6 +6,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Online;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Progression.Home;
@@ -13,13 +14,18 @@ namespace Velmora.Game.Progression.Home;
 /// <summary>The home screen: play, the level grid, settings and skins; the daily bonus pops up here.</summary>
 public sealed class StartScene : Component
 {
+    /// <summary>Opens the level editor for the player's own level; set by the composition.</summary>
+    public static Action? CreateLevel { get; set; }
+
     public GameObject? ndLeftTop;
+    public GameObject? ndCreate;
     public Label? lblPlayLevel;
 
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + PlayerMan.Instance.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
@@ -30,8 +36,14 @@ public sealed class StartScene : Component
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
     }
 
-    /// <summary>Community levels come with the online feature; until then every play is a normal level.</summary>
-    private static void ChooseNormalLevel() { }
+    /// <summary>Home ends community play: the next plays are built-in levels.</summary>
+    private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
+
+    public void LobbyClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.EditorLevelScene);
+    }
 
     public void PlayClicked()
     {
@@ -46,6 +58,12 @@ public sealed class StartScene : Component
         AudioPlayer.Instance.PlayEffectByKey("button");
         GameMan.Instance.levelListType = LevelListType.Normal;
         SceneManager.LoadScene(GameScenes.LevelScene);
+    }
+
+    public void CreateClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        CreateLevel?.Invoke();
     }
 
     public void SettingClicked()

@@ -65,6 +65,7 @@ public static class SuccessViewTemplate
         var watch = UiKit.Button("WatchAds", bottom.transform, new Vector2(0, 70), new Vector2(440, 104), "", UiKit.Blue, c.WatchAdsClicked);
         UiKit.Image("Video", watch.transform, new Vector2(-170, UiKit.LipLift), new Vector2(56, 56), "UI", "icon_video", Color.white);
         c.lblWatchAdsDiamondsText = UiKit.Text("Label", watch.transform, new Vector2(30, UiKit.LipLift), new Vector2(340, 90), "", 36, Color.white, true);
+        c.lblWatchAdsDiamondsText.bestFit = true;
         UiKit.Button("Next", bottom.transform, new Vector2(0, -60), new Vector2(300, 110), "Next", UiKit.Green, c.NextClicked, 44);
         UiKit.IconButton("Retry", bottom.transform, new Vector2(-220, -60), 100, "icon_retry", c.RetryClicked, UiKit.Orange);
         UiKit.IconButton("Home", bottom.transform, new Vector2(220, -60), 100, "icon_home", c.HomeClicked);

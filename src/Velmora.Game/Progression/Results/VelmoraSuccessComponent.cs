@@ -8,6 +8,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression.Store;
 
@@ -102,6 +103,21 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 ndCard.anchoredPosition += new Vector2(0, 55);
             }
         }
+        if (!hasReward) CloseRewardGap();
+    }
+
+    /// <summary>Height of the reward row; a replay has none, so what lies below it moves up into its place.</summary>
+    public const float RewardRowHeight = 160;
+
+    private void CloseRewardGap()
+    {
+        if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, RewardRowHeight, 0);
+        if (worldRankView is not null) worldRankView.transform.localPosition += new Vector3(0, RewardRowHeight, 0);
+        if (ndCard is not null)
+        {
+            ndCard.sizeDelta -= new Vector2(0, RewardRowHeight);
+            ndCard.anchoredPosition += new Vector2(0, RewardRowHeight / 2);
+        }
     }
 
     public override void Start()
@@ -164,10 +180,19 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private Vector3 StartPos(Transform? from) => from is not null ? from.position : transform.position;
 
+    /// <summary>Whether another community level follows the one just won; the online feature answers it.</summary>
+    public static Func<bool>? HasNextChallenge { get; set; }
+
     public void NextClicked()
     {
         PlayButton();
         if (isClaiming) return;
+        // A community level carries no reward to claim: the next button is the way on to the next one.
+        if (isChallenge && !hasReward)
+        {
+            NextWithoutClaim();
+            return;
+        }
         if (hasReward)
         {
             isClaiming = true;
@@ -182,11 +207,19 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     public void NextWithoutClaimClicked()
     {
         PlayButton();
+        NextWithoutClaim();
+    }
+
+    private void NextWithoutClaim()
+    {
         if (isChallenge)
         {
-            // Community levels come with the online feature; without a next challenge the lobby is the way on.
-            CloseAndLoad(GameScenes.EditorLevelScene);
-            return;
+            if (HasNextChallenge?.Invoke() != true)
+            {
+                CloseAndLoad(GameScenes.EditorLevelScene);
+                return;
+            }
+            AnalyseManager.Instance.TrackEvent("EnterChallenge", new Dictionary<string, string> { ["place"] = "next" });
         }
         AfterClaim();
     }
@@ -222,7 +255,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         GoHome();
     }
 
-    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene : GameScenes.StartScene);
+    // A level tried from the editor goes back to the editor: home would still play the tried record.
+    private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene
+        : GameMan.Instance.tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
 
     public void LobbyClicked()
     {

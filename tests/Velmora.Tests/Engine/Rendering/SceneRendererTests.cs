@@ -45,6 +45,42 @@ public sealed class SceneRendererTests : HostTest
     }
 
     [Fact]
+    public void A_backend_that_draws_no_frames_gets_no_calls_while_the_scene_keeps_running()
+    {
+        var r = Put("cell", 0, Color.white, Vector2.Zero);
+        Backend.DrawsFrames = false;
+        var updates = 0;
+        r.gameObject.AddComponent<Counter>().Tick = () => updates++;
+        Host.Step(1 / 60f);
+        Host.Step(1 / 60f);
+        Assert.Equal(0, Backend.FramesDrawn);
+        Assert.Equal(2, updates);
+        Backend.DrawsFrames = true;
+        Host.Step(1 / 60f);
+        Assert.Single(Quads);
+    }
+
+    [Theory]
+    // 100 px per unit: 0.012 units is a 1.2 px hairline, 0.1 units a 10 px stroke.
+    [InlineData(0.012f, 0)]
+    [InlineData(0.1f, 3)]
+    public void Round_joins_are_drawn_only_where_the_line_is_wide_enough_to_show_them(float width, int circles)
+    {
+        var lr = new GameObject("line").AddComponent<LineRenderer>();
+        lr.startWidth = lr.endWidth = width;
+        lr.SetPositions(new[] { new Vector3(-1, 0, 0), new Vector3(0, 0, 0), new Vector3(1, 1, 0) });
+        Host.Step(1 / 60f);
+        Assert.Equal(2, Backend.LastFrame.Count(c => c.Kind == DrawKind.Line));
+        Assert.Equal(circles, Backend.LastFrame.Count(c => c.Kind == DrawKind.Circle));
+    }
+
+    private sealed class Counter : MonoBehaviour
+    {
+        public Action? Tick;
+        public override void Update() => Tick?.Invoke();
+    }
+
+    [Fact]
     public void A_sprite_lands_where_the_camera_puts_it()
     {
         // 0.4 units at 100 px per unit: a 40 px square one unit right of the window centre.

@@ -10,8 +10,10 @@ public class CarClipTests : PlaySceneTest
     [Fact]
     public void Cars_waiting_beyond_the_ends_of_the_road_are_cut_at_the_board_edge()
     {
-        // Main level 114 runs continuous traffic from the moment it is shown.
-        Levels.Open(LevelListType.Normal, 114);
+        // A road level runs its traffic from the moment it is shown.
+        var roadLevel = ConfigMan.Instance.levelConfigs.First(l => l.bricks?.Any(b =>
+            ConfigMan.Instance.GetElementDetailConfig(b.id)?.Kind == WormType.HighWay) == true).id;
+        Levels.Open(LevelListType.Normal, roadLevel);
         Backend.RecordDrawCalls = true;
         var left = Levels.BoardToWindow(new Vector2(-BoardGeometry.BoardWidth / 2, 0)).X;
         var right = Levels.BoardToWindow(new Vector2(BoardGeometry.BoardWidth / 2, 0)).X;

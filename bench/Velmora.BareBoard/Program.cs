@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Velmora.BareBoard;
+
+// The bare board: our yardstick for the game's speed. It opens a raylib window of the game's size and draws the
+// frames the game recorded with --bench-capture, with no engine in between.
+//   --capture FILE --frames N   N uncapped frames (the recording played in a loop); prints the same figures as --bench
+//   --capture FILE --startup    start to the first drawn board frame, then exit (--screenshot PNG keeps that frame)
+string? capture = null;
+var frames = 300;
+var startup = false;
+string? screenshot = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--capture" when i + 1 < args.Length: capture = args[++i]; break;
+        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--startup": startup = true; break;
+        case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
+        default:
+            Console.Error.WriteLine("usage: Velmora.BareBoard --capture FILE (--frames N | --startup)");
+            return 2;
+    }
+}
+if (capture is null)
+{
+    Console.Error.WriteLine("usage: Velmora.BareBoard --capture FILE (--frames N | --startup)");
+    return 2;
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(540, 960, "Velmora bare board");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("no window could be made");
+    return 1;
+}
+var board = BoardFrames.Read(capture, startup ? 1 : int.MaxValue);
+if (board.Frames.Count == 0)
+{
+    Console.Error.WriteLine(capture + ": no frames");
+    return 1;
+}
+var painter = new BoardPainter(board);
+using var self = Process.GetCurrentProcess();
+if (startup)
+{
+    Raylib.SetTargetFPS(60);
+    painter.Draw(board.Frames[0]);
+    self.Refresh();
+    if (screenshot is not null)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, screenshot);
+        Raylib.UnloadImage(image);
+    }
+    var ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup to first board frame: {ms:0.0} ms, peak rss {self.PeakWorkingSet64 / 1048576.0:0.0} MB"));
+    painter.Dispose();
+    Raylib.CloseWindow();
+    return 0;
+}
+
+Raylib.SetTargetFPS(0);
+var times = new double[frames];
+var cpu = TimeSpan.Zero;
+for (var i = 0; i < frames; i++)
+{
+    var cpu0 = self.TotalProcessorTime;
+    var t0 = Stopwatch.GetTimestamp();
+    painter.Draw(board.Frames[i % board.Frames.Count]);
+    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    cpu += self.TotalProcessorTime - cpu0;
+}
+Array.Sort(times);
+double P(int pct) => times[Math.Clamp((int)Math.Ceiling(times.Length * pct / 100.0) - 1, 0, times.Length - 1)];
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"bench: bare board, {board.Frames.Count} recorded frames, {frames} frames; frame ms p50 {P(50):0.000} p90 {P(90):0.000} p99 {P(99):0.000} max {times[^1]:0.000}; cpu ms/frame {cpu.TotalMilliseconds / frames:0.000}"));
+painter.Dispose();
+Raylib.CloseWindow();
+return 0;

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Speed figures for docs/performance.md, each side by side in one run with the bare board (bench/Velmora.BareBoard).
+#   bench/perf.sh [ROUNDS] [FRAMES]
+# Needs xvfb (when no DISPLAY is set) and hyperfine. Prints a markdown table of ratios and the raw figures.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-7}
+frames=${2:-600}
+dotnet build -c Release -v q -nologo Velmora.slnx >/dev/null
+game=src/Velmora.Desktop/bin/Release/net10.0/Velmora
+bare=bench/Velmora.BareBoard/bin/Release/net10.0/Velmora.BareBoard
+tools=tools/Velmora.Tools/bin/Release/net10.0/Velmora.Tools
+work=$(mktemp -d)
+xvfb_pid=
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  export DISPLAY=:$((90 + RANDOM % 100))
+  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  sleep 1
+fi
+median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+field() { grep -Eo "$1 [0-9.]+" | awk '{print $NF}'; }
+
+# The board the bare program draws: the game's own frames of the busiest level's walk.
+"$game" --data-dir "$work/capture" --bench "$frames" --bench-capture "$work/board.bin" >/dev/null 2>&1
+
+for r in $(seq "$rounds"); do
+  rm -rf "$work/dd"
+  /usr/bin/time -f "rss %M" -o "$work/gs.time" "$game" --data-dir "$work/dd" --bench-startup 2>/dev/null | field "home frame:" >>"$work/game-start"
+  field rss <"$work/gs.time" >>"$work/game-rss"
+  /usr/bin/time -f "rss %M" -o "$work/bs.time" "$bare" --capture "$work/board.bin" --startup | field "board frame:" >>"$work/bare-start"
+  field rss <"$work/bs.time" >>"$work/bare-rss"
+  out=$("$game" --data-dir "$work/dd" --bench "$frames" 2>/dev/null | grep '^bench:')
+  echo "$out" | field p50 >>"$work/game-p50"; echo "$out" | field "ms/frame" >>"$work/game-cpu"
+  out=$("$bare" --capture "$work/board.bin" --frames "$frames")
+  echo "$out" | field p50 >>"$work/bare-p50"; echo "$out" | field "ms/frame" >>"$work/bare-cpu"
+done
+
+# The verifier against real time (its own report), and the whole process under hyperfine.
+verify=$("$tools" verify-levels | tail -1)
+game_seconds=$(echo "$verify" | grep -Eo 'played [0-9.]+' | awk '{print $2}')
+hyperfine -N -w 1 -r 3 --export-json "$work/verify.json" "$tools verify-levels" >/dev/null 2>&1
+verify_wall=$(python3 -c "import json,sys; print(json.load(open(sys.argv[1]))['results'][0]['mean'])" "$work/verify.json")
+
+m() { median <"$work/$1"; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
+echo "| measure | game | bare | ratio |"
+echo "|---|---|---|---|"
+echo "| start to first frame of the home screen (ms, median of $rounds) | $(m game-start) | $(m bare-start) | $(ratio "$(m game-start)" "$(m bare-start)") x |"
+echo "| peak memory at start-up (max RSS, KB) | $(m game-rss) | $(m bare-rss) | $(ratio "$(m game-rss)" "$(m bare-rss)") x |"
+echo "| busiest level, CPU per frame (ms, lines drawn, walking) | $(m game-cpu) | $(m bare-cpu) | $(ratio "$(m game-cpu)" "$(m bare-cpu)") x |"
+echo "| busiest level, frame time p50 (ms) | $(m game-p50) | $(m bare-p50) | $(ratio "$(m game-p50)" "$(m bare-p50)") x |"
+echo "| verify-levels, all built-in levels: $game_seconds s of game time in (s, whole process) | $(printf '%.2f' "$verify_wall") | | $(awk -v g="$game_seconds" -v w="$verify_wall" 'BEGIN {printf "%.0f", g / w}') x real time |"

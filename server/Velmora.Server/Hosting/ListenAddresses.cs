@@ -1,0 +1,17 @@
+namespace Velmora.Server.Hosting;
+
+/// <summary>The addresses to listen on, as the usual ';'-separated URL lists.</summary>
+public static class ListenAddresses
+{
+    public static string[] Split(string? urls)
+        => (urls ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>The port of "scheme://host:port[/]"; the host may be a wildcard, which Uri does not accept.</summary>
+    public static int Port(string url)
+    {
+        var rest = url[(url.IndexOf("://", StringComparison.Ordinal) + 3)..].TrimEnd('/');
+        var colon = rest.LastIndexOf(':');
+        if (colon >= 0 && int.TryParse(rest[(colon + 1)..], out var port)) return port;
+        return url.StartsWith("https", StringComparison.OrdinalIgnoreCase) ? 443 : 80;
+    }
+}

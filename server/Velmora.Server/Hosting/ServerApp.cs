@@ -1,0 +1,87 @@
+using Microsoft.AspNetCore.Http.Features;
+using Velmora.Server.Endpoints;
+using Velmora.Server.Protocol;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Hosting;
+
+/// <summary>Builds the game server and the authoring server in one host.</summary>
+public static class ServerApp
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    public static ServerSettings ReadSettings(IConfiguration configuration)
+    {
+        var settings = configuration.GetSection("Velmora").Get<ServerSettings>() ?? new ServerSettings();
+        // One variable can give the game and the server on one machine the same application secret.
+        if (string.IsNullOrEmpty(settings.AppSecret))
+            settings.AppSecret = Environment.GetEnvironmentVariable("VELMORA_SERVER_SECRET") ?? "";
+        settings.DataDir = settings.ResolveDataDir();
+        return settings;
+    }
+
+    public static Database CreateDatabase(ServerSettings settings) => string.IsNullOrWhiteSpace(settings.Database)
+        ? new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"))
+        : new PostgresDatabase(settings.Database);
+
+    public static async Task<WebApplication> CreateAsync(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = CommandLine.Normalise(args),
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        var settings = ReadSettings(builder.Configuration);
+
+        var gameUrls = ListenAddresses.Split(builder.Configuration["urls"] is { Length: > 0 } urls ? urls : DefaultUrls);
+        var authoringUrls = ListenAddresses.Split(settings.AuthoringUrls);
+        builder.WebHost.UseUrls([.. gameUrls, .. authoringUrls.Except(gameUrls)]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+            kestrel.Limits.MaxRequestBodySize = Math.Max(settings.MaxBodyBytes, settings.MaxSaveBytes));
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueLengthLimit = settings.MaxSaveBytes;
+            form.MultipartBodyLengthLimit = settings.MaxSaveBytes;
+        });
+
+        var database = CreateDatabase(settings);
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton<PlayerStore>();
+        builder.Services.AddSingleton<LevelStore>();
+        builder.Services.AddSingleton<LeaderboardStore>();
+        RateLimits.Add(builder.Services, settings);
+
+        var app = builder.Build();
+        await database.EnsureSchemaAsync();
+
+        app.UseStatusCodePages(async context =>
+        {
+            var http = context.HttpContext;
+            var code = http.Response.StatusCode == StatusCodes.Status404NotFound ? ErrorCode.UnknownPath : ErrorCode.MalformedRequest;
+            var message = http.Response.StatusCode == StatusCodes.Status405MethodNotAllowed
+                ? "method not allowed: operations are POST requests"
+                : "HTTP status " + http.Response.StatusCode;
+            await Answers.WriteAsync(http, http.Response.StatusCode, ApiAnswer.Failure(code, message));
+        });
+        app.UseRateLimiter();
+
+        SessionEndpoints.Map(app);
+        LevelEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
+        ToolEndpoints.Map(app);
+        if (authoringUrls.Length > 0)
+            AuthoringEndpoints.Map(app, authoringUrls.Select(ListenAddresses.Port).ToHashSet(), settings.DataDir);
+        // A fixed answer with no database behind it: a health check, and the baseline of the benchmark.
+        app.MapGet("/health", () => Results.Text("{\"errno\":0,\"errmsg\":\"\"}", "application/json"));
+        app.MapFallback((HttpContext http) => Answers.WriteAsync(http, StatusCodes.Status404NotFound,
+            ApiAnswer.Failure(ErrorCode.UnknownPath, "unknown path " + http.Request.Path.Value)));
+
+        app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
+            "Velmora server: game on {Game}, authoring on {Authoring}, database {Database}, data dir {DataDir}{Secret}",
+            string.Join(";", gameUrls), authoringUrls.Length > 0 ? string.Join(";", authoringUrls) : "(off)",
+            database.Name, settings.DataDir,
+            string.IsNullOrEmpty(settings.AppSecret) ? " (login checksum without an application secret)" : ""));
+        return app;
+    }
+}

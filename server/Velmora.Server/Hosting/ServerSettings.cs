@@ -1,0 +1,48 @@
+namespace Velmora.Server.Hosting;
+
+/// <summary>The "Velmora" section of the settings; every value can be overridden by the command line or VELMORA_ variables.</summary>
+public sealed class ServerSettings
+{
+    /// <summary>Where the SQLite database and the authoring lists live; empty means $XDG_DATA_HOME/velmora-server.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>A PostgreSQL connection string; empty means SQLite in <see cref="DataDir"/>.</summary>
+    public string Database { get; set; } = "";
+
+    /// <summary>Addresses of the authoring listener (the seven save paths answer only there); empty turns it off.</summary>
+    public string AuthoringUrls { get; set; } = "";
+
+    /// <summary>Shared with the game: signs the login request.</summary>
+    public string AppSecret { get; set; } = "";
+
+    /// <summary>Key for the moderation tools; empty turns the tools off.</summary>
+    public string AdminKey { get; set; } = "";
+
+    /// <summary>Uploaded levels are shown at once instead of after a review.</summary>
+    public bool AutoApprove { get; set; }
+
+    public int MaxBodyBytes { get; set; } = 256 * 1024;
+    public int MaxLevelContentBytes { get; set; } = 64 * 1024;
+    public int MaxSaveBytes { get; set; } = 8 * 1024 * 1024;
+    public int MaxFetchLimit { get; set; } = 50;
+    public int MaxExcludes { get; set; } = 2000;
+    public int MaxMyLevels { get; set; } = 100;
+    public int LeaderboardPageSize { get; set; } = 100;
+
+    /// <summary>Plays a level needs before it counts as easy or hard.</summary>
+    public int MinPlaysForRate { get; set; } = 5;
+
+    public int SessionsKeptPerPlayer { get; set; } = 4;
+    public int LoginsPerMinute { get; set; } = 30;
+    public int UploadsPerMinute { get; set; } = 20;
+
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "velmora-server");
+    }
+}

@@ -1,0 +1,6 @@
+namespace Velmora.Server.Protocol.Records;
+
+public sealed class DeleteLevelRequest : TokenOnlyRequest
+{
+    public int LevelId { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Velmora.Server.Protocol.Records;
+
+public sealed record LoginData(int PlayerId, string Token, string Secret);

@@ -1,0 +1,29 @@
+using Velmora.Server.Protocol.Records;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>A levels row as read; flags are 0/1 integers on both backends.</summary>
+public sealed class LevelRow
+{
+    public const string Columns =
+        "id AS Id, player_id AS PlayerId, player_name AS PlayerName, content AS Content, like_count AS LikeCount, " +
+        "challenge_count AS ChallengeCount, win_count AS WinCount, created_at AS CreatedAt, deleted AS Deleted, approved AS Approved";
+
+    public int Id { get; set; }
+    public int PlayerId { get; set; }
+    public string PlayerName { get; set; } = "";
+    public string Content { get; set; } = "";
+    public int LikeCount { get; set; }
+    public int ChallengeCount { get; set; }
+    public int WinCount { get; set; }
+    public string CreatedAt { get; set; } = "";
+    public int Deleted { get; set; }
+    public int Approved { get; set; }
+
+    public ServerLevelRecord ToRecord() => new()
+    {
+        Id = Id, PlayerId = PlayerId, PlayerName = PlayerName, Content = Content, LikeCount = LikeCount,
+        ChallengeCount = ChallengeCount, WinCount = WinCount, CreatedAt = CreatedAt,
+        Deleted = Deleted != 0, Approved = Approved != 0,
+    };
+}

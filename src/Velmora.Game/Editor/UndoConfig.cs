@@ -1,0 +1,11 @@
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Game.Editor;
+
+/// <summary>One undo step: an element placed (<see cref="add"/>) or removed, at a cell.</summary>
+public sealed class UndoConfig
+{
+    public bool add;
+    public BrickPos pos;
+    public BrickConfig config = null!;
+}

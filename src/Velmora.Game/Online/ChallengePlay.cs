@@ -1,0 +1,39 @@
+using Velmora.Engine.Scenes;
+using Velmora.Game.Framework;
+using Velmora.Game.Play;
+using Velmora.Game.Play.Records;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Online;
+
+/// <summary>Community play as the play scene sees it, over <see cref="LevelMan"/> and the server client.</summary>
+public sealed class ChallengePlay : ICommunityPlay
+{
+    private static LevelMan Levels => LevelMan.Instance;
+
+    public bool IsPlayingChallenge() => Levels.IsPlayingChallenge();
+
+    public LevelConfig? BeginCurrentLevel(out object? serverConfig)
+    {
+        var current = Levels.GetCurrentLevelConfig();
+        serverConfig = current;
+        if (current is null) return null;
+        // The lobby shows its cached copy: count there what the server counted.
+        HttpMan.Instance.AddChallengeLevelCount(current._id, ok => { if (ok) current.challengeCount += 1; });
+        return current.CreateLevelConfig();
+    }
+
+    public void Won(object? serverConfig)
+    {
+        if (serverConfig is not ServerLevelConfig level) return;
+        HttpMan.Instance.AddLevelWinCount(level._id, ok => { if (ok) level.winCount += 1; });
+        // Played levels are left out of the next fetch.
+        PlayerMan.Instance.SetPlayedChallenge(level._id);
+    }
+
+    public void EnterNextLevel()
+    {
+        Levels.EnterNextLevel();
+        SceneManager.LoadScene(Levels.HasNextChallenge() ? GameScenes.GameScene : GameScenes.EditorLevelScene);
+    }
+}

@@ -1,0 +1,92 @@
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Online;
+
+public sealed partial class LevelMan
+{
+    public const string LoginFailedText = "Login Failed, Please Try Again!";
+
+    /// <summary>
+    /// A server session before an upload: first, where the platform has a social login, the offer to bind one,
+    /// then the game-server login (device only when no account is bound). <paramref name="endAction"/> gets
+    /// whether there is a session now, once.
+    /// </summary>
+    public void TryLogin(Action<bool>? endAction, bool popup)
+    {
+        if (!Server.IsLogined() || !Server.IsBindFB())
+        {
+            // Without a social login on this platform the bind offer could only ever fail: asking on every
+            // upload would be a prompt with no way through.
+            if (!FacebookManager.Instance.IsAvailable())
+            {
+                ContinueLogin(endAction);
+                return;
+            }
+            TryFbLogin(endAction, popup);
+            return;
+        }
+        endAction?.Invoke(true);
+    }
+
+    public void TryFbLogin(Action<bool>? endAction, bool popupFbLogin)
+    {
+        var socialToken = PlayerMan.Instance.player.token;
+        if (!string.IsNullOrEmpty(socialToken))
+        {
+            TryLoginInner(socialToken, endAction);
+            return;
+        }
+        DoFbLogin(r => AfterFbLogin(r, endAction), popupFbLogin);
+    }
+
+    private void AfterFbLogin(FBLoginResponse? r, Action<bool>? endAction)
+    {
+        if (r is null || !r.success)
+        {
+            ContinueLogin(endAction);
+            return;
+        }
+        AnalyseManager.Instance.TrackEvent("BindFBSuccess");
+        PlayerMan.Instance.UpdatePlayerName(r.name, r.email, r.id, r.token);
+        TryLoginInner(r.token, endAction);
+    }
+
+    public void DoFbLogin(Action<FBLoginResponse?> endAction, bool popup)
+    {
+        if (popup)
+        {
+            if (FBLoginComponent.CreateAndPop(endAction) is null) endAction(null);
+            return;
+        }
+        Utils.ShowLoading();
+        FacebookManager.Instance.FBLogin(r =>
+        {
+            Utils.HideLoading();
+            endAction(r);
+        });
+    }
+
+    public void ContinueLogin(Action<bool>? endAction)
+    {
+        if (!Server.IsLogined())
+        {
+            TryLoginInner("", endAction);
+            return;
+        }
+        endAction?.Invoke(true);
+    }
+
+    public void TryLoginInner(string token, Action<bool>? endAction)
+    {
+        Utils.ShowLoading();
+        Server.Login(token, s =>
+        {
+            if (!s) NoticeComponent.CreateAndPopYes(LoginFailedText, null);
+            Utils.HideLoading();
+            endAction?.Invoke(s);
+        });
+    }
+}

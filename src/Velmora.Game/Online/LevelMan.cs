@@ -1,0 +1,106 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Framework;
+using Velmora.Game.Online.Protocol;
+using Velmora.Game.Play.Records;
+
+namespace Velmora.Game.Online;
+
+/// <summary>
+/// The game's side of community levels: the fetched lists per selection, which one the player is playing, the
+/// login chain before an upload, and the upload itself (new, or a replacement of one of the player's levels).
+/// Nothing here is persisted; every start begins empty.
+/// </summary>
+public sealed partial class LevelMan : PersistentSingleton<LevelMan>
+{
+    public const int FetchLimit = 30;
+
+    public readonly Dictionary<LevelType, List<ServerLevelConfig>> levelsMap = new();
+    public readonly Dictionary<LevelType, bool> fetchingMap = new();
+    public LevelType currentLevelType;
+    public int levelIdx;
+    public bool playingChallenge;
+    public ServerLevelConfig? editServerConfig;
+    public LevelConfig? tryLevelConfig;
+
+    /// <summary>Callers of a fetch in flight, per type; each one is answered when the fetch ends.</summary>
+    private readonly Dictionary<LevelType, List<Action<bool, List<ServerLevelConfig>?>?>> _waiting = new();
+
+    private static HttpMan Server => HttpMan.Instance;
+
+    // ---- lists ----
+
+    public bool IsFetching(LevelType type) => fetchingMap.TryGetValue(type, out var f) && f;
+
+    public List<ServerLevelConfig>? GetLevelConfigs(LevelType type) => levelsMap.TryGetValue(type, out var l) ? l : null;
+
+    public List<ServerLevelConfig>? GetMyLevelConfigs() => GetLevelConfigs(LevelType.MyLevel);
+
+    /// <summary>
+    /// Up to <see cref="FetchLimit"/> levels of a selection. While one fetch of the type is in flight further
+    /// callers join it and get its answer, so no caller waits forever; one request per type at a time.
+    /// </summary>
+    public void FetchLevels(LevelType type, Action<bool, List<ServerLevelConfig>?>? callback)
+    {
+        if (!_waiting.TryGetValue(type, out var waiting)) _waiting[type] = waiting = new();
+        waiting.Add(callback);
+        if (IsFetching(type)) return;
+        fetchingMap[type] = true;
+        Server.FetchLevels(type, FetchLimit, (ok, list) => FetchEnded(type, ok, list));
+    }
+
+    private void FetchEnded(LevelType type, bool ok, List<ServerLevelConfig>? list)
+    {
+        if (ok && list is not null) levelsMap[type] = list;
+        var answered = _waiting[type];
+        _waiting[type] = new();
+        foreach (var callback in answered)
+        {
+            try
+            {
+                callback?.Invoke(ok, ok ? list : null);
+            }
+            catch (Exception e)
+            {
+                // One broken screen must not leave the others (or the guard) hanging.
+                Debug.LogError("fetch levels " + type + ": a caller failed: " + e.Message);
+            }
+        }
+        fetchingMap[type] = false;
+        // Asked for again while being answered: that is a new question, so it gets a new fetch.
+        if (_waiting[type].Count == 0) return;
+        var again = _waiting[type];
+        _waiting[type] = new();
+        foreach (var callback in again) FetchLevels(type, callback);
+    }
+
+    /// <summary>The player's own uploads; no guard, each call is its own request.</summary>
+    public void FetchMyLevels(Action<bool, List<ServerLevelConfig>?>? callback) =>
+        Server.FetchMyLevels((ok, list) =>
+        {
+            if (ok && list is not null) levelsMap[LevelType.MyLevel] = list;
+            callback?.Invoke(ok, ok ? list : null);
+        });
+
+    // ---- challenge play ----
+
+    public void ChooseLevelType(LevelType type, int idx)
+    {
+        currentLevelType = type;
+        levelIdx = idx;
+        playingChallenge = true;
+    }
+
+    public void ChooseNormalLevel() => playingChallenge = false;
+
+    public bool IsPlayingChallenge() => playingChallenge;
+
+    public ServerLevelConfig? GetCurrentLevelConfig()
+    {
+        var list = GetLevelConfigs(currentLevelType);
+        return list is not null && levelIdx >= 0 && levelIdx < list.Count ? list[levelIdx] : null;
+    }
+
+    public bool HasNextChallenge() => GetCurrentLevelConfig() is not null;
+
+    public void EnterNextLevel() => levelIdx += 1;
+}

@@ -1,0 +1,127 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online.Protocol;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Online.Lobby;
+
+/// <summary>
+/// The challenge lobby, scene "EditorLevelScene": one page of community levels per tab, each fetched the first
+/// time its tab is shown and kept for the run, so a level just played can still be liked.
+/// </summary>
+public sealed class ChallengeLobbyScene : Component
+{
+    public const int FirstTab = 2;
+
+    /// <summary>The selection behind each tab, left to right.</summary>
+    public static readonly LevelType[] TabTypes = { LevelType.Newest, LevelType.LikeSort, LevelType.Recommend, LevelType.MostPlayed, LevelType.Random };
+    public static readonly string[] TabNames = { "New", "Liked", "Featured", "Popular", "Random" };
+    public static readonly string[] TabIcons = { "icon_plus", "icon_ok", "star", "icon_trophy", "icon_retry" };
+
+    public LevelBottomTabs? tabs;
+    public readonly List<LevelListPage> pages = new();
+
+    private static LevelMan Levels => LevelMan.Instance;
+
+    public override void Start()
+    {
+        if (tabs is null) return;
+        tabs.TabSelected = ShowTab;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var index = i;
+            pages[i].Retry = () => Fetch(index);
+        }
+        // Coming back from a community level, the player lands on the list he played from.
+        var tab = Levels.playingChallenge ? Array.IndexOf(TabTypes, Levels.currentLevelType) : -1;
+        tab = tab < 0 ? FirstTab : tab;
+        if (tabs.currentTabIndex != tab) tabs.RefreshButtons(tab, false);
+        if (tabs.ndSelectBg is not null)
+            tabs.ndSelectBg.localPosition = tabs.ndSelectBg.localPosition with { X = tabs.SelectBgX(tab) };
+        ShowTab(tab);
+    }
+
+    public void ShowTab(int index)
+    {
+        if (index < 0 || index >= pages.Count) return;
+        var page = pages[index];
+        if (page.requested) return;
+        var cached = Levels.GetLevelConfigs(TabTypes[index]);
+        if (cached is not null) page.Show(cached, item => SetUp(item, index));
+        else Fetch(index);
+    }
+
+    public void Fetch(int index)
+    {
+        var page = pages[index];
+        var type = TabTypes[index];
+        page.ShowLoading();
+        Levels.FetchLevels(type, (ok, list) =>
+        {
+            if (page.IsDestroyed) return;
+            if (ok && list is not null) page.Show(list, item => SetUp(item, index));
+            else page.ShowFailed();
+        });
+    }
+
+    private void SetUp(LevelEntryItem item, int tab)
+    {
+        item.Played = e => PlayLevel(TabTypes[tab], e.index);
+        item.FeedBack = SendFeedBack;
+    }
+
+    public static void PlayLevel(LevelType type, int index)
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        Levels.ChooseLevelType(type, index);
+        SceneManager.LoadScene(GameScenes.GameScene);
+    }
+
+    /// <summary>A like or dislike goes to the server; the profile remembers it only once the server took it.</summary>
+    public static void SendFeedBack(LevelEntryItem item, bool like)
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        var level = item.config;
+        if (level is null) return;
+        HttpMan.Instance.FeedBackLevel(level._id, like, ok =>
+        {
+            if (!ok)
+            {
+                NoticeComponent.CreateAndPopYes(LevelMan.ConnectionErrorText, null);
+                return;
+            }
+            if (like)
+            {
+                PlayerMan.Instance.SetLiked(level._id);
+                level.likeCount += 1;
+            }
+            else
+            {
+                PlayerMan.Instance.SetDisliked(level._id);
+            }
+            Debug.Log("community level " + level._id + (like ? " liked" : " disliked"));
+            if (!item.IsDestroyed) item.Refresh();
+        });
+    }
+
+    public void BackClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.StartScene);
+    }
+
+    public void MyLevelsClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.MyLevelScene);
+    }
+
+    public override void OnDestroy()
+    {
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
+        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        Utils.DoGC(false);
+    }
+}

@@ -1,0 +1,75 @@
+using Velmora.Engine.Scenes;
+using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online.Protocol;
+
+namespace Velmora.Game.Online.Lobby;
+
+/// <summary>
+/// Scene "MyLevelScene": the player's own uploads, each playable and editable; a new level starts from an empty
+/// editor. Listing them needs a session, so the device login runs first when there is none.
+/// </summary>
+public sealed class MyLevelScene : Component
+{
+    public LevelListPage? page;
+
+    private static LevelMan Levels => LevelMan.Instance;
+
+    public override void Start()
+    {
+        if (page is null) return;
+        page.emptyText = "You have not uploaded a level yet.";
+        page.Retry = Fetch;
+        Fetch();
+    }
+
+    public void Fetch()
+    {
+        if (page is null) return;
+        page.ShowLoading();
+        Levels.ContinueLogin(loggedIn =>
+        {
+            if (page.IsDestroyed) return;
+            if (!loggedIn)
+            {
+                page.ShowFailed();
+                return;
+            }
+            Levels.FetchMyLevels((ok, list) =>
+            {
+                if (page.IsDestroyed) return;
+                if (ok && list is not null) page.Show(list, SetUp);
+                else page.ShowFailed();
+            });
+        });
+    }
+
+    private static void SetUp(LevelEntryItem item)
+    {
+        item.Played = e => ChallengeLobbyScene.PlayLevel(LevelType.MyLevel, e.index);
+        item.Edited = e =>
+        {
+            AudioPlayer.Instance.PlayEffectByKey("button");
+            if (e.config is not null) Levels.EditLevel(e.config);
+        };
+    }
+
+    public void NewLevelClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        Levels.StartNewLevel();
+    }
+
+    public void BackClicked()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("button");
+        SceneManager.LoadScene(GameScenes.EditorLevelScene);
+    }
+
+    public override void OnDestroy()
+    {
+        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
+        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        Utils.DoGC(false);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Net;
+using System.Text;
+using Dapper;
+
+namespace Velmora.Server.Tests;
+
+public sealed class BadInputTests
+{
+    public static TheoryData<string, string, string, int, int> BadRequests()
+    {
+        var cases = new (string Path, string Body, int Status, int Errno)[]
+        {
+            ("/level/list", "{\"limit\":30,", 200, 2),
+            ("/level/list", "not json", 200, 2),
+            ("/level/list", "", 200, 2),
+            ("/level/list", "null", 200, 2),
+            ("/level/list", "[1,2]", 200, 2),
+            ("/level/list", """{"limit":"30","type":3,"excludes":[],"v":0}""", 200, 2),
+            ("/level/list", """{"limit":30,"type":3,"excludes":"1,2","v":0}""", 200, 2),
+            ("/level/list", """{"limit":30,"type":3,"excludes":[1.5],"v":0}""", 200, 2),
+            ("/level/list", """{"limit":30,"type":3,"excludes":[],"v":0} trailing""", 200, 2),
+            ("/level/feedback", """{"like":"yes","levelId":1}""", 200, 2),
+            ("/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":99999999999,"maxStar":3}""", 200, 2),
+            ("/session/login", """{"deviceId":["a"]}""", 200, 2),
+            ("/no/such/path", "{}", 404, 13),
+            ("/level/list", new string(' ', 300 * 1024) + "{}", 413, 12),
+        };
+        var data = new TheoryData<string, string, string, int, int>();
+        foreach (var backend in new[] { RunningServer.Sqlite, RunningServer.Postgres })
+            foreach (var c in cases) data.Add(backend, c.Path, c.Body, c.Status, c.Errno);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BadRequests))]
+    public async Task Bad_requests_get_a_clear_errno_and_the_server_keeps_answering(string backend, string path, string body, int status, int errno)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        (await server.Client.PostAsync(path, body)).AssertRefused(errno, (HttpStatusCode)status);
+        (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3))).AssertOk();
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Bodies_over_the_limit_are_refused_also_without_a_length_and_as_invalid_text(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:MaxBodyBytes=1000");
+        // Chunked, so the size is only known while reading.
+        var chunked = new HttpRequestMessage(HttpMethod.Post, "/level/list") { Content = new StreamContent(new MemoryStream(new byte[5000])) };
+        chunked.Headers.TransferEncodingChunked = true;
+        (await server.Client.SendAsync(chunked)).AssertRefused(12, HttpStatusCode.RequestEntityTooLarge);
+
+        var notUtf8 = new HttpRequestMessage(HttpMethod.Post, "/level/list") { Content = new ByteArrayContent([0x7B, 0xFF, 0xFE, 0x7D]) };
+        (await server.Client.SendAsync(notUtf8)).AssertRefused(2);
+
+        var get = new HttpRequestMessage(HttpMethod.Get, "/level/list");
+        Assert.NotEqual(0, (await server.Client.SendAsync(get)).Errno);
+        (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3))).AssertOk();
+    }
+
+    public static TheoryData<string, string> BadContents()
+    {
+        var bricks = string.Join(",", Enumerable.Repeat("""{"x":1,"y":1,"id":1,"r":0,"g":0}""", 817));
+        var contents = new[]
+        {
+            "",
+            "not json",
+            "[1,2]",
+            """{"width":17,"height":100000,"bricks":[]}""",
+            """{"width":0,"height":24,"bricks":[]}""",
+            """{"width":"17","height":24,"bricks":[]}""",
+            """{"width":17,"height":24}""",
+            """{"width":17,"height":24,"bricks":[{"x":17,"y":0,"id":1}]}""",
+            """{"width":17,"height":24,"bricks":[{"x":0,"y":-1,"id":1}]}""",
+            """{"width":17,"height":24,"bricks":[5]}""",
+            $$"""{"width":17,"height":24,"bricks":[{{bricks}}]}""",
+            "{\"width\":17,\"height\":24,\"bricks\":[],\"hints\":[],\"pad\":\"" + new string('x', 70 * 1024) + "\"}",
+        };
+        var data = new TheoryData<string, string>();
+        foreach (var backend in new[] { RunningServer.Sqlite, RunningServer.Postgres })
+            foreach (var c in contents) data.Add(backend, c);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BadContents))]
+    public async Task Level_content_that_is_not_a_level_of_the_board_or_too_large_is_not_stored(string backend, string content)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var ann = await server.Client.LoginAsync("device-ann");
+        (await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, content))).AssertRefused(9);
+        (await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(), new string('n', 65)))).AssertRefused(3);
+        await using var connection = await server.Database.OpenAsync();
+        Assert.Equal(0, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM levels"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Logins_and_uploads_are_rate_limited_per_client_address(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:LoginsPerMinute=3", "--Velmora:UploadsPerMinute=2");
+        GameClient.Session? session = null;
+        for (var i = 0; i < 3; i++) session = await server.Client.LoginAsync("device-" + i);
+        (await server.Client.PostAsync("/session/login", GameClient.LoginBody("device-x"))).AssertRefused(11, HttpStatusCode.TooManyRequests);
+
+        for (var i = 0; i < 2; i++)
+            (await server.Client.SignedAsync("/level_auth/upload", session!, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk();
+        (await server.Client.SignedAsync("/level_auth/upload", session!, t => LevelText.UploadBody(t, LevelText.Valid()))).AssertRefused(11, HttpStatusCode.TooManyRequests);
+        // Other operations are not limited.
+        (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3))).AssertOk();
+        await using var connection = await server.Database.OpenAsync();
+        Assert.Equal(2, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM levels"));
+    }
+}

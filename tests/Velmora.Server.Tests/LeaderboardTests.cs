@@ -1,0 +1,103 @@
+using System.Text.Json;
+
+namespace Velmora.Server.Tests;
+
+public sealed class LeaderboardTests
+{
+    private static Task<GameClient.Answer> UpdateAsync(RunningServer server, GameClient.Session session, int stars, string country)
+        => server.Client.SignedAsync("/leaderboard_auth/update", session,
+            t => $$"""{"token":"{{t}}","v":0,"starCount":{{stars}},"country":"{{country}}"}""");
+
+    private static async Task<(List<(int Id, int S, int R, string C)> List, int Total)> FetchAsync(
+        RunningServer server, int type, int min, int max, string token = "")
+    {
+        var data = (await server.Client.PostAsync("/leaderboard/list",
+            $$"""{"token":"{{token}}","v":0,"type":{{type}},"minStar":{{min}},"maxStar":{{max}}}""")).AssertOk().Data;
+        var list = data.GetProperty("list").EnumerateArray().Select(e => (
+            e.GetProperty("id").GetInt32(), e.GetProperty("s").GetInt32(), e.GetProperty("r").GetInt32(), e.GetProperty("c").GetString()!)).ToList();
+        return (list, data.GetProperty("total").GetInt32());
+    }
+
+    private static async Task<List<GameClient.Session>> PlayersAsync(RunningServer server, params (int Stars, string Country)[] players)
+    {
+        var sessions = new List<GameClient.Session>();
+        foreach (var (stars, country) in players)
+        {
+            var session = await server.Client.LoginAsync("device-" + sessions.Count, country);
+            var answer = (await UpdateAsync(server, session, stars, country)).AssertOk();
+            Assert.Equal(stars, answer.Data.GetProperty("starCount").GetInt32());
+            sessions.Add(session);
+        }
+        return sessions;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task The_board_lists_a_star_range_best_first_with_zero_based_ranks_and_the_total(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var p = (await PlayersAsync(server, (12, "DE"), (11, "FR"), (10, "DE"), (10, "FR"), (9, "DE"), (0, "FR"))).Select(s => s.PlayerId).ToArray();
+
+        var all = await FetchAsync(server, 0, 0, 100);
+        Assert.Equal(6, all.Total);
+        Assert.Equal([(p[0], 12, 0, "DE"), (p[1], 11, 1, "FR"), (p[2], 10, 2, "DE"), (p[3], 10, 3, "FR"), (p[4], 9, 4, "DE"), (p[5], 0, 5, "FR")], all.List);
+        var world = await FetchAsync(server, 2, 0, 100);
+        Assert.Equal(all.List, world.List);
+        Assert.Equal(all.Total, world.Total);
+
+        var range = await FetchAsync(server, 0, 10, 11);
+        Assert.Equal([(p[1], 11, 1, "FR"), (p[2], 10, 2, "DE"), (p[3], 10, 3, "FR")], range.List);
+        Assert.Equal(6, range.Total);
+        Assert.Empty((await FetchAsync(server, 0, 13, 20)).List);
+
+        // Moving up: the player is counted once, at his new place.
+        var sessions = await server.Client.LoginAsync("device-4", "DE");
+        (await UpdateAsync(server, sessions, 11, "DE")).AssertOk();
+        range = await FetchAsync(server, 0, 10, 11);
+        Assert.Equal([(p[1], 11, 1, "FR"), (p[4], 11, 2, "DE"), (p[2], 10, 3, "DE"), (p[3], 10, 4, "FR")], range.List);
+        Assert.Equal(6, range.Total);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task The_own_country_board_needs_the_token_and_holds_that_country_only(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var s = await PlayersAsync(server, (12, "DE"), (11, "FR"), (10, "DE"), (10, "FR"), (9, "DE"));
+        var de = await FetchAsync(server, 1, 0, 100, s[0].Token);
+        Assert.Equal(3, de.Total);
+        Assert.Equal([(s[0].PlayerId, 12, 0, "DE"), (s[2].PlayerId, 10, 1, "DE"), (s[4].PlayerId, 9, 2, "DE")], de.List);
+        (await server.Client.PostAsync("/leaderboard/list", """{"token":"","v":0,"type":1,"minStar":0,"maxStar":9}""")).AssertRefused(5);
+
+        // A change of country moves the player between the country boards.
+        (await UpdateAsync(server, s[2], 10, "FR")).AssertOk();
+        Assert.Equal(2, (await FetchAsync(server, 1, 0, 100, s[0].Token)).Total);
+        Assert.Equal(3, (await FetchAsync(server, 1, 0, 100, s[1].Token)).Total);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_range_larger_than_a_page_keeps_the_entries_nearest_the_lowest_star_count(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:LeaderboardPageSize=3");
+        var p = (await PlayersAsync(server, (13, "DE"), (12, "DE"), (11, "DE"), (10, "DE"), (10, "DE"), (8, "DE"))).Select(s => s.PlayerId).ToArray();
+        var page = await FetchAsync(server, 0, 10, 13);
+        Assert.Equal([(p[2], 11, 2, "DE"), (p[3], 10, 3, "DE"), (p[4], 10, 4, "DE")], page.List);
+        Assert.Equal(6, page.Total);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Bad_board_requests_are_refused_and_an_empty_country_keeps_the_login_country(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var session = await server.Client.LoginAsync("device-a", "fr");
+        (await UpdateAsync(server, session, -1, "FR")).AssertRefused(3);
+        (await UpdateAsync(server, session, 5, "")).AssertOk();
+        Assert.Equal([(session.PlayerId, 5, 0, "FR")], (await FetchAsync(server, 0, 0, 10)).List);
+        (await server.Client.PostAsync("/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":9,"maxStar":3}""")).AssertRefused(3);
+        (await server.Client.PostAsync("/leaderboard/list", """{"token":"","v":0,"type":3,"minStar":0,"maxStar":3}""")).AssertRefused(3);
+        Assert.Equal(JsonValueKind.Array, (await server.Client.PostAsync("/leaderboard/list",
+            """{"token":"","v":0,"type":0,"minStar":0,"maxStar":3}""")).AssertOk().Data.GetProperty("list").ValueKind);
+    }
+}

@@ -1,0 +1,73 @@
+namespace Velmora.Server.Tests;
+
+public sealed class SelectionTests
+{
+    private enum Type { MyLevel = 0, Recommend = 1, LikeSort = 2, Newest = 3, Relax = 4, MostPlayed = 5, MostHard = 6, Random = 7 }
+
+    private sealed record Counts(int Plays, int Wins, int Likes);
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Each_level_type_selects_and_orders_the_visible_levels(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:AutoApprove=true", "--Velmora:MinPlaysForRate=5");
+        var client = server.Client;
+        var ann = await client.LoginAsync("device-ann");
+        var counts = new[] { new Counts(10, 9, 1), new Counts(10, 1, 5), new Counts(2, 0, 3), new Counts(6, 3, 0), new Counts(0, 0, 2), new Counts(0, 0, 9) };
+        var ids = new List<int>();
+        foreach (var (c, i) in counts.Select((c, i) => (c, i)))
+        {
+            var id = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk()
+                .Data.GetProperty("levelId").GetInt32();
+            ids.Add(id);
+            for (var n = 0; n < c.Plays; n++) (await client.PostAsync("/level/challenge_count", $$"""{"levelId":{{id}},"v":0}""")).AssertOk();
+            for (var n = 0; n < c.Wins; n++) (await client.PostAsync("/level/win_count", $$"""{"levelId":{{id}},"v":0}""")).AssertOk();
+            for (var n = 0; n < c.Likes; n++) (await client.PostAsync("/level/feedback", $$"""{"like":true,"levelId":{{id}}}""")).AssertOk();
+        }
+        var (l1, l2, l3, l4, l5, l6) = (ids[0], ids[1], ids[2], ids[3], ids[4], ids[5]);
+        (await client.ToolAsync("/tools/recommend", $$"""{"levelId":{{l5}},"v":0}""")).AssertOk();
+        (await client.ToolAsync("/tools/recommend", $$"""{"levelId":{{l6}},"v":0}""")).AssertOk();
+        // A deleted level is in no selection.
+        (await client.ToolAsync("/tools/review", $$"""{"levelId":{{l6}},"approved":true,"deleted":true}""")).AssertOk();
+
+        async Task<List<int>> Fetch(Type type, int limit = 30, params int[] excludes)
+            => (await client.PostAsync("/level/list", LevelText.FetchBody((int)type, limit, excludes))).AssertOk().LevelIds();
+
+        Assert.Equal([l5], await Fetch(Type.Recommend));
+        Assert.Equal([l2, l3, l5, l1, l4], await Fetch(Type.LikeSort));
+        Assert.Equal([l5, l4, l3, l2, l1], await Fetch(Type.Newest));
+        Assert.Equal([l1, l4, l2], await Fetch(Type.Relax));
+        Assert.Equal([l2, l1, l4, l3, l5], await Fetch(Type.MostPlayed));
+        Assert.Equal([l2, l4, l1], await Fetch(Type.MostHard));
+        Assert.Equal([l2, l4], await Fetch(Type.MostHard, 30, l1));
+
+        var visible = new[] { l1, l2, l3, l4, l5 };
+        for (var round = 0; round < 10; round++)
+        {
+            var all = await Fetch(Type.Random);
+            Assert.Equal(visible.Order(), all.Order());
+            var two = await Fetch(Type.Random, 2, l3);
+            Assert.Equal(2, two.Distinct().Count());
+            Assert.All(two, id => Assert.Contains(id, visible.Except([l3])));
+        }
+
+        (await client.PostAsync("/tools/cancel_recommend", """{"token":"","v":0}""", adminKey: RunningServer.AdminKey)).AssertOk();
+        Assert.Empty(await Fetch(Type.Recommend));
+        (await client.PostAsync("/level/list", LevelText.FetchBody((int)Type.MyLevel))).AssertRefused(3);
+        (await client.PostAsync("/level/list", LevelText.FetchBody(8))).AssertRefused(3);
+        (await client.PostAsync("/level/list", LevelText.FetchBody((int)Type.Newest, 0))).AssertRefused(3);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_limit_above_the_maximum_is_cut_to_it_and_too_many_excludes_are_refused(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:AutoApprove=true", "--Velmora:MaxFetchLimit=3", "--Velmora:MaxExcludes=5");
+        var ann = await server.Client.LoginAsync("device-ann");
+        for (var i = 0; i < 5; i++)
+            (await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk();
+        Assert.Equal(3, (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 1000))).AssertOk().LevelIds().Count);
+        Assert.Equal(3, (await server.Client.PostAsync("/level/list", LevelText.FetchBody(7, 1000))).AssertOk().LevelIds().Count);
+        (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 30, 1, 2, 3, 4, 5, 6))).AssertRefused(3);
+    }
+}

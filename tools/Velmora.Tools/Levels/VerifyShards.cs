@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Game.App;
+using Velmora.Game.Config;
+using Velmora.Game.Play.Verification;
+using Velmora.Game.Progression;
+
+namespace Velmora.Tools.Levels;
+
+/// <summary>
+/// Splits the built-in levels over worker processes: worker k of n plays the k-th of n runs of consecutive levels,
+/// on its own headless host and throw-away profile, and reports one tab-separated line per level.
+/// </summary>
+public static class VerifyShards
+{
+    public static bool TryParse(string text, out (int Index, int Count) shard)
+    {
+        shard = default;
+        var parts = text.Split('/');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var k)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || k >= n) return false;
+        shard = (k, n);
+        return true;
+    }
+
+    /// <summary>
+    /// Plays share <paramref name="index"/> of <paramref name="count"/>: one run of consecutive levels in the order
+    /// of the whole run. A share that starts inside a list first makes its first level the player's newest, as
+    /// playing the list from its start would have (a diamond is only offered on the newest level).
+    /// </summary>
+    public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count)
+    {
+        var run = new VerifyRun();
+        var sizes = new int[lists.Count];
+        using (new HeadlessPlaySession(GameComposition.Install, dataDir))
+        {
+            var main = ConfigMan.Instance.GetLevelConfigs(0, "a");
+            for (var i = 0; i < lists.Count; i++)
+            {
+                var (name, type, group) = lists[i];
+                var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
+                if (group != "a" && ReferenceEquals(levels, main)) run.Skipped.Add(name);
+                else sizes[i] = levels.Count;
+            }
+        }
+        var total = sizes.Sum();
+        int from = (int)((long)total * index / count), to = (int)((long)total * (index + 1) / count);
+        var place = 0;
+        for (var i = 0; i < lists.Count; place += sizes[i], i++)
+        {
+            var (name, type, group) = lists[i];
+            int first = Math.Max(from - place, 0), end = Math.Min(to - place, sizes[i]);
+            if (first >= end) continue;
+            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group) { DrawFrames = false };
+            var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
+            if (first > 0)
+            {
+                if (type == LevelListType.Normal) PlayerMan.Instance.SetLevel(levels[first].id);
+                else PlayerMan.Instance.SetStageLevel(type, levels[first].id);
+            }
+            for (var order = first; order < end; order++)
+            {
+                var id = levels[order].id;
+                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0);
+                run.Outcomes.Add(new LevelOutcome(name, order, id, r is not null, r?.Won == true, r?.Stars ?? 0, r?.Diamonds ?? 0, r?.InkUsed ?? 0, r?.Note));
+            }
+            run.GameSeconds += session.GameSeconds;
+        }
+        return run;
+    }
+
+    /// <summary>A worker's side: plays its share and writes it to standard output.</summary>
+    public static int RunShard(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count)
+    {
+        var run = PlayInProcess(lists, dataDir, index, count);
+        var o = Console.Out;
+        foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
+        foreach (var l in run.Outcomes)
+            o.WriteLine(string.Join('\t', "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
+                I(l.Stars), I(l.Diamonds), l.Ink.ToString("R", CultureInfo.InvariantCulture), Clean(l.Note)));
+        o.WriteLine("time\t" + run.GameSeconds.ToString("R", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>Starts the workers and gathers their lines; null (with the reason on standard error) when one fails.</summary>
+    public static VerifyRun? PlayInWorkers(int jobs)
+    {
+        var workers = new List<(Process Process, Task<string> Out, Task<string> Err)>();
+        for (var k = 0; k < jobs; k++)
+        {
+            var start = SelfStart();
+            foreach (var a in new[] { "verify-levels", "--shard", I(k) + "/" + I(jobs) }) start.ArgumentList.Add(a);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a verifier worker");
+            workers.Add((p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync()));
+        }
+        var run = new VerifyRun();
+        var ok = true;
+        foreach (var (p, outText, errText) in workers)
+        {
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"verifier worker failed (exit {p.ExitCode}): {errText.Result.Trim()}");
+                ok = false;
+            }
+            // Only the line ends are cut: an empty note is the last, empty field.
+            foreach (var line in outText.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                Read(line.TrimEnd('\r').Split('\t'), run);
+            p.Dispose();
+        }
+        return ok ? run : null;
+    }
+
+    private static void Read(string[] f, VerifyRun run)
+    {
+        switch (f[0])
+        {
+            case "skip" when f.Length == 2: run.Skipped.Add(f[1]); break;
+            case "time" when f.Length == 2: run.GameSeconds += double.Parse(f[1], CultureInfo.InvariantCulture); break;
+            case "level" when f.Length == 10:
+                run.Outcomes.Add(new LevelOutcome(f[1], N(f[2]), N(f[3]), f[4] == "1", f[5] == "1", N(f[6]), N(f[7]),
+                    float.Parse(f[8], CultureInfo.InvariantCulture), f[9].Length == 0 ? null : f[9]));
+                break;
+        }
+    }
+
+    /// <summary>This same program, whether it runs as its own executable or through "dotnet tool.dll".</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the verifier cannot find its own program");
+        var start = new ProcessStartInfo(exe) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(VerifyShards).Assembly.Location);
+        return start;
+    }
+
+    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static int N(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    private static string Clean(string? note) => note?.Replace('\t', ' ').Replace('\n', ' ').Replace('\r', ' ') ?? "";
+}
