@@ -97,12 +97,15 @@ public sealed class LevelStatsCommand : IToolCommand
             Console.WriteLine("  naive lines: " + string.Join(", ", naiveCounts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  clutter: {clutterPieces} of {allPieces} obstacle pieces ({(allPieces == 0 ? 0 : 100f * clutterPieces / allPieces):0}%) near no reference or naive line"));
+            var own = plan.Slots.SelectMany(r => r.Own).ToHashSet();
+            if (own.Count > 0)
+                Console.WriteLine($"  stage elements: {levels.Count(l => !(l.bricks ?? new List<BrickConfig>()).Any(b => own.Contains(b.id)))} of {levels.Count} levels hold none of the stage's own");
             var scores = rows.Select(r => r.Score).ToList();
             if (scores.Count >= 4)
             {
                 var q = scores.Count / 4;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  curve: mean score by quarter {string.Join(" / ", Enumerable.Range(0, 4).Select(k => scores.Skip(k * q).Take(k == 3 ? scores.Count - 3 * q : q).Average().ToString("0.0", CultureInfo.InvariantCulture)))}, mean swing from target {rows.Average(r => MathF.Abs(r.Score - r.Target)):0.0}"));
+                    $"  curve: mean score by quarter {string.Join(" / ", Enumerable.Range(0, 4).Select(k => scores.Skip(k * q).Take(k == 3 ? scores.Count - 3 * q : q).Average().ToString("0.0", CultureInfo.InvariantCulture)))}, mean swing from target {rows.Average(r => MathF.Abs(r.Score - r.Target)):0.0}, largest {rows.Max(r => MathF.Abs(r.Score - r.Target)):0.0}, mean step between neighbours {scores.Zip(scores.Skip(1)).Average(p => MathF.Abs(p.Second - p.First)):0.0}"));
             }
             if (plotDir is not null)
             {
