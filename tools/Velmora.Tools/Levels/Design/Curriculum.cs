@@ -89,9 +89,16 @@ public static class Curriculum
             (i, p) => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
         };
         var opening = s.Count;
-        for (var i = 0; s.Count < 128; i++)
-            s.Add(combos[i % combos.Length](i / combos.Length, (s.Count - opening) / (float)(128 - 1 - opening)));
-        return MarkTutorials(s, 10);
+        var tutorials = MarkTutorials(s, 10);
+        // Each slot offers three of the recipes, the next slot the next three, so neighbours never share a recipe
+        // and the difficulty target, not a fixed cycle, picks the level.
+        for (var k = 0; tutorials.Count < 128; k++)
+        {
+            var p = (tutorials.Count - opening) / (float)(128 - 1 - opening);
+            var pool = Enumerable.Range(3 * k, 3).Select(j => combos[j % combos.Length](j / combos.Length, p)).ToList();
+            tutorials.Add(new SlotRecipe { Lesson = "combination", Pool = pool });
+        }
+        return tutorials;
     }
 
     /// <summary>0 at the start of a ramp, growing to <paramref name="max"/> at its end.</summary>
@@ -107,7 +114,13 @@ public static class Curriculum
     private static List<SlotRecipe> Stage(int count, int[] own, SlotRecipe first, params Func<float, SlotRecipe>[] kinds)
     {
         var s = new List<SlotRecipe> { first with { Tutorial = true, Own = own } };
-        for (var i = 0; s.Count < count; i++) s.Add(kinds[i % kinds.Length](s.Count / (float)(count - 1)) with { Own = own });
+        // Two kinds offered per slot, the next two at the next slot: the target picks, neighbours differ.
+        for (var k = 0; s.Count < count; k++)
+        {
+            var p = s.Count / (float)(count - 1);
+            var pool = Enumerable.Range(2 * k, 2).Select(j => kinds[j % kinds.Length](p) with { Own = own }).ToList();
+            s.Add(new SlotRecipe { Lesson = "stage mix", Own = own, Pool = pool });
+        }
         return s;
     }
 

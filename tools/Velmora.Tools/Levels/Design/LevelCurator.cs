@@ -51,21 +51,36 @@ public sealed class LevelCurator
     public static float Target(Curriculum.ListPlan plan, int slot)
     {
         var t = plan.Slots.Count > 1 ? slot / (float)(plan.Slots.Count - 1) : 0f;
-        var (low, high) = plan.Type == LevelListType.Normal && !plan.IsGroup ? (1.5f, 9f) : plan.IsGroup ? (1.5f, 6f) : (2.5f, 7f);
+        var (low, high) = plan.Type == LevelListType.Normal && !plan.IsGroup ? (1.5f, 9.5f) : plan.IsGroup ? (1.5f, 6f) : (3.5f, 8f);
         return low + (high - low) * t;
     }
 
     private Curated? Make(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id, float target)
     {
+        var rejected = new Dictionary<string, int>();
+        var found = new List<Curated>();
+        if (recipe.Pool is { Count: > 0 } pool && recipe.Fixed is null)
+        {
+            // One level from each recipe of the pool; the one nearest the target takes the slot.
+            for (var a = 0; a < pool.Count; a++) found.AddRange(Search(plan, pool[a], slot, id, target, 1, a, rejected));
+        }
+        else found = Search(plan, recipe, slot, id, target, recipe.Fixed is not null ? 1 : Candidates, 0, rejected);
+        if (found.Count == 0)
+            Log?.Invoke($"{plan.Name} slot {id} ({recipe.Lesson}) rejected: " + string.Join(", ", rejected.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
+        // Nearest the target, with a level whose obvious route is the long way round counting as a little nearer.
+        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target) - (c.NaiveLong ? 1f : 0f)).FirstOrDefault();
+    }
+
+    private List<Curated> Search(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id, float target, int wanted, int variant,
+        Dictionary<string, int> rejected)
+    {
         var attempts = recipe.Road == 1 ? Attempts * 2 : Attempts;
         var found = new List<Curated>();
-        var rejected = new Dictionary<string, int>();
         void Reject(string why) => rejected[why] = rejected.GetValueOrDefault(why) + 1;
-        var wanted = recipe.Fixed is not null ? 1 : Candidates;
         // A slot that found nothing keeps searching longer before it gives up; slots that found a level are unaffected.
         for (var attempt = 0; attempt < attempts * 3 && found.Count < wanted && (attempt < attempts || found.Count == 0); attempt++)
         {
-            var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt);
+            var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt + variant * 100_003);
             var level = new LevelGenerator(rng).Generate(recipe);
             if (level is null) { Reject("no board"); continue; }
             if (recipe.Fixed is not null && recipe.Signature) level.StraightMustFail = !recipe.Tutorial;
@@ -100,10 +115,7 @@ public sealed class LevelCurator
             }
             found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }
-        if (found.Count == 0)
-            Log?.Invoke($"{plan.Name} slot {id} ({recipe.Lesson}) rejected: " + string.Join(", ", rejected.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
-        // Nearest the target, with a level whose obvious route is the long way round counting as a little nearer.
-        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target) - (c.NaiveLong ? 1f : 0f)).FirstOrDefault();
+        return found;
     }
 
     /// <summary>

@@ -34,6 +34,8 @@ public sealed record SlotRecipe
     public bool Tutorial { get; init; }
     /// <summary>A stage's own elements: every level of the stage keeps at least one of them.</summary>
     public int[] Own { get; init; } = Array.Empty<int>();
+    /// <summary>Recipes to choose from: one level is made from each and the one nearest the slot's target is kept.</summary>
+    public IReadOnlyList<SlotRecipe>? Pool { get; init; }
     /// <summary>A hand-made board from the signature levels.</summary>
     public bool Signature { get; init; }
     /// <summary>A fixed board (the first tutorial levels) instead of a random one.</summary>
