@@ -7,11 +7,13 @@ using Velmora.Game.Play.Verification;
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
-/// Fills the slots of a list: random boards for each slot's recipe, solved, then kept only when they fit the
-/// slot (length, not solved by straight lines or by the naive shortest lines where the slot teaches routing or
-/// timing) and are no look-alike of an earlier board. With a play session the reference is then dragged by hand
-/// and recorded as the scene records it, and the level must pass the robustness check. Of the first few
-/// candidates that pass, the one whose difficulty lies nearest the list's rising target is kept.
+/// Fills the slots of a list: random boards for each slot's recipe (or its hand-made board), solved, then kept only
+/// when they fit the slot (length; straight lines must not win where the slot teaches routing; past the tutorials
+/// the naive lines must lose or cost more than three stars), with the clutter nobody comes near taken away, an
+/// element of the stage's own, and no look-alike of an earlier board. With a play session the reference is then
+/// dragged by hand and recorded as the scene records it, and the level must pass the robustness check. Of the
+/// candidates that pass (a few of one recipe, or one from each recipe of a pool), the one whose difficulty lies
+/// nearest the list's rising target is kept.
 /// </summary>
 public sealed class LevelCurator
 {
