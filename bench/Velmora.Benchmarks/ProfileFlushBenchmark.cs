@@ -7,7 +7,10 @@ using Velmora.Game.Progression;
 
 namespace Velmora.Benchmarks;
 
-/// <summary>One full profile write (serialize + atomic replace of the preference file) with 500 won levels.</summary>
+/// <summary>
+/// Profile writes with 500 won levels: one write (serialize + store), and a first win of a level as the
+/// result dialog records it (level advance and stars).
+/// </summary>
 [MemoryDiagnoser]
 public class ProfileFlushBenchmark
 {
@@ -32,9 +35,23 @@ public class ProfileFlushBenchmark
     public void Cleanup()
     {
         _host?.Dispose();
+        PlayerPrefs.Save();
         Directory.Delete(_dir, true);
     }
 
     [Benchmark]
     public void FlushToStorage() => PlayerMan.Instance.FlushToStorage();
+
+    [Benchmark]
+    public void FirstWin()
+    {
+        // Level 501 is unbeaten again every time, so each call is a first win with the same profile size.
+        var pm = PlayerMan.Instance;
+        pm.player.level = 501;
+        pm.player.starCountMap!.Remove(501);
+        var gm = GameMan.Instance;
+        gm.levelConfig = null;
+        gm.currentLevel = 501;
+        gm.GameWin(3);
+    }
 }

@@ -14,20 +14,36 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        string dataDir;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            try { dataDir = DataDirectories.Resolve(options.DataDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new LaunchOptionException("--data-dir", e.Message);
+            }
+        }
+        catch (LaunchOptionException e)
         {
             Console.Error.WriteLine("velmora: " + e.Message);
-            return 1;
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
         }
         LaunchPlan.Use(new LaunchPlan(options));
         IDisposable? logFile = null;
+        DataDirectoryLock? dataLock = null;
         try
         {
-            PlayerPrefs.DataDirectory = DataDirectories.Resolve(options.DataDir);
+            PlayerPrefs.DataDirectory = dataDir;
             Screen.EmulateTablet = options.Tablet;
             Debug.EchoToConsole = true;
             if (options.LogFile is not null) logFile = OpenLog(options.LogFile);
+            if (DataDirectoryLock.TryAcquire(dataDir, out dataLock) == DataDirectoryLock.Outcome.HeldByAnother)
+            {
+                Console.Error.WriteLine(DataDirectoryLock.AlreadyRunningMessage + " (" + dataDir + ")");
+                return 1;
+            }
             return Run(options, args.Contains("--frames"));
         }
         catch (Exception e)
@@ -36,15 +52,21 @@ public static class Program
             Debug.LogError("fatal: " + e);
             return 1;
         }
-        finally { logFile?.Dispose(); }
+        finally
+        {
+            // Changes held back by a failing disk get one last try.
+            if (PlayerPrefs.HasUnsavedChanges && !PlayerPrefs.Save())
+                Debug.LogError("preferences: the last changes could not be written to " + PlayerPrefs.FilePath);
+            dataLock?.Dispose();
+            logFile?.Dispose();
+        }
     }
 
     private static int Run(LaunchOptions options, bool frameLimit)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("velmora: no display available (DISPLAY is not set); start it inside a desktop session or under Xvfb.");
+            Console.Error.WriteLine("velmora: " + DisplayProbe.NoDisplay + " (" + problem + "); start it inside a desktop session or under Xvfb.");
             return 1;
         }
         var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Backends;
+using Debug = Velmora.Engine.Core.Debug;
 using Velmora.Engine.Rendering.Text;
 using EngineColor = Velmora.Engine.Core.Color;
 using Rect = Velmora.Engine.Rendering.Rect;
@@ -179,7 +180,15 @@ public sealed class RaylibBackend : IBackend
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            return Raylib.ExportImage(img, path);
+            if (Raylib.ExportImage(img, path)) return true;
+            Debug.LogError("screenshot not saved: " + path + " could not be written");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A screenshot is a convenience: the game goes on without it.
+            Debug.LogError("screenshot not saved: " + path + ": " + e.Message);
+            return false;
         }
         finally { Raylib.UnloadImage(img); }
     }

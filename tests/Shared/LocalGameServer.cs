@@ -14,36 +14,58 @@ namespace Velmora.Tests.Shared;
 /// The real game server on a free loopback port over a fresh SQLite file, as its own tests start it, with the
 /// calls a test needs to seed it as other players would: log in, upload, approve, read a level's counters.
 /// </summary>
-public sealed class LocalGameServer : IAsyncDisposable
+public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 {
     public const string AdminKey = "test-admin-key";
+    /// <summary>An application secret for tests that set one on both sides; the defaults of game and server are empty.</summary>
+    public const string TestAppSecret = "game-test-secret";
 
     private readonly WebApplication _app;
     private readonly HttpClient _http;
 
-    private LocalGameServer(WebApplication app, string dataDir, int port)
+    private LocalGameServer(WebApplication app, string dataDir, int port, int? authoringPort, string appSecret)
     {
         _app = app;
+        AppSecret = appSecret;
         DataDir = dataDir;
         Url = $"http://127.0.0.1:{port}";
+        AuthoringUrl = authoringPort is { } a ? $"http://127.0.0.1:{a}" : null;
         _http = new HttpClient { BaseAddress = new Uri(Url), Timeout = TimeSpan.FromSeconds(30) };
     }
 
     public string Url { get; }
     public string DataDir { get; }
+    /// <summary>Where the level editor saves whole lists; none unless started with it.</summary>
+    public string? AuthoringUrl { get; }
+
+    /// <summary>The level lists the authoring address has stored, by save name.</summary>
+    public string ListsDir => AuthoringEndpoints.ListsDir(DataDir);
+
+    /// <summary>The application secret the server checks logins with.</summary>
+    public string AppSecret { get; }
+
+    /// <summary>Starts the server, checking logins against <paramref name="appSecret"/>.</summary>
+    public static LocalGameServer Start(string appSecret = "") =>
+        StartAsync("--Velmora:AppSecret=" + appSecret).GetAwaiter().GetResult();
 
     /// <summary>Starts with the server's own defaults except the ports, the data dir, the admin key and the rate limits.</summary>
-    public static async Task<LocalGameServer> StartAsync(params string[] extraArgs)
+    public static Task<LocalGameServer> StartAsync(params string[] extraArgs) => StartAsync(false, extraArgs);
+
+    /// <summary>As <see cref="StartAsync(string[])"/>, with the authoring address open on a second free port.</summary>
+    public static Task<LocalGameServer> StartWithAuthoringAsync(params string[] extraArgs) => StartAsync(true, extraArgs);
+
+    private static async Task<LocalGameServer> StartAsync(bool authoring, string[] extraArgs)
     {
         var dataDir = Directory.CreateTempSubdirectory("velmora-game-server-").FullName;
         for (var attempt = 1; ; attempt++)
         {
             var port = FreePort();
+            int? authoringPort = authoring ? FreePort() : null;
             var args = new List<string>
             {
                 "--data-dir", dataDir,
                 "--urls", $"http://127.0.0.1:{port}",
-                "--authoring-urls", "",
+                "--authoring-urls", authoringPort is { } a ? $"http://127.0.0.1:{a}" : "",
                 "--Velmora:AdminKey=" + AdminKey,
                 "--Velmora:LoginsPerMinute=1000",
                 "--Velmora:UploadsPerMinute=1000",
@@ -54,7 +76,8 @@ public sealed class LocalGameServer : IAsyncDisposable
             try
             {
                 await app.StartAsync();
-                return new LocalGameServer(app, dataDir, port);
+                var secret = extraArgs.LastOrDefault(a => a.StartsWith("--Velmora:AppSecret=", StringComparison.Ordinal));
+                return new LocalGameServer(app, dataDir, port, authoringPort, secret?["--Velmora:AppSecret=".Length..] ?? "");
             }
             catch (IOException) when (attempt < 3)
             {
@@ -68,13 +91,26 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public sealed record Session(int PlayerId, string Token, string Secret);
 
-    /// <summary>Another player's device logs in (checksum over the device id and the given application secret).</summary>
-    public async Task<Session> LoginAsync(string deviceId, string appSecret = "")
+    /// <summary>Another player's device logs in (checksum over the device id and the server's application secret).</summary>
+    public async Task<Session> LoginAsync(string deviceId, string country = "DE")
     {
         var data = await PostAsync("/session/login",
-            $$"""{"facebookToken":"","deviceId":"{{deviceId}}","platform":3,"checksum":"{{Sha1(deviceId + appSecret)}}","country":"DE","skinId":1}""");
+            $$"""{"facebookToken":"","deviceId":"{{deviceId}}","platform":3,"checksum":"{{Sha1(deviceId + AppSecret)}}","country":"{{country}}","skinId":1}""");
         return new Session(data.GetProperty("playerId").GetInt32(), data.GetProperty("token").GetString()!, data.GetProperty("secret").GetString()!);
     }
+
+    /// <summary>Registers a player with <paramref name="stars"/> on the star board; returns his player id.</summary>
+    public int SeedPlayer(string deviceId, string country, int stars)
+    {
+        var session = LoginAsync(deviceId, country).GetAwaiter().GetResult();
+        var body = $$"""{"token":"{{session.Token}}","v":1,"starCount":{{stars}},"country":"{{country}}"}""";
+        PostAsync("/leaderboard_auth/update", body, Sha1(body + session.Secret)).GetAwaiter().GetResult();
+        return session.PlayerId;
+    }
+
+    /// <summary>The board's raw answer for a star range.</summary>
+    public JsonElement FetchBoard(int minStar, int maxStar) =>
+        PostAsync("/leaderboard/list", $$"""{"token":"","v":0,"type":0,"minStar":{{minStar}},"maxStar":{{maxStar}}}""").GetAwaiter().GetResult();
 
     /// <summary>Uploads <paramref name="content"/> as <paramref name="session"/>'s level; its new id.</summary>
     public async Task<int> UploadAsync(Session session, string content, string playerName)
@@ -129,6 +165,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

@@ -60,14 +60,18 @@ public sealed class SelectionTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task A_limit_above_the_maximum_is_cut_to_it_and_too_many_excludes_are_refused(string backend)
+    public async Task A_limit_above_the_maximum_is_cut_to_it_and_of_too_many_excludes_the_newest_apply(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend, "--Velmora:AutoApprove=true", "--Velmora:MaxFetchLimit=3", "--Velmora:MaxExcludes=5");
         var ann = await server.Client.LoginAsync("device-ann");
+        var ids = new List<int>();
         for (var i = 0; i < 5; i++)
-            (await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk();
+            ids.Add((await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i))))
+                .AssertOk().Data.GetProperty("levelId").GetInt32());
         Assert.Equal(3, (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 1000))).AssertOk().LevelIds().Count);
         Assert.Equal(3, (await server.Client.PostAsync("/level/list", LevelText.FetchBody(7, 1000))).AssertOk().LevelIds().Count);
-        (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 30, 1, 2, 3, 4, 5, 6))).AssertRefused(3);
+        // Six excludes, the newest five kept: the level played first shows again, the ones played since do not.
+        int[] played = [.. ids, 999_999];
+        Assert.Equal([ids[0]], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 30, played))).AssertOk().LevelIds());
     }
 }

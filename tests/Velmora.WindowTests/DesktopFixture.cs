@@ -17,53 +17,66 @@ public sealed class DesktopFixture : IDisposable
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            var n = Enumerable.Range(90, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+            // Xvfb picks a free display number itself (it takes the lock file atomically) and writes it to
+            // stdout: other test runs on this machine start servers at the same time.
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            display = ":" + n;
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!File.Exists(socket))
-            {
-                if (_xvfb.HasExited) throw new InvalidOperationException("Xvfb exited: " + _xvfb.StandardError.ReadToEnd());
-                if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open " + socket);
-                Thread.Sleep(50);
-            }
+            var line = _xvfb.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+                throw new InvalidOperationException("Xvfb gave no display number: " + (_xvfb.HasExited ? _xvfb.StandardError.ReadToEnd() : "timed out"));
+            display = ":" + line.Result.Trim();
+            _ = _xvfb.StandardError.ReadToEndAsync();
         }
-        Display = display;
+        Display = display ?? throw new InvalidOperationException("no display");
     }
 
     public string ProgramDll { get; }
     public string Display { get; }
 
-    private static string FindProgram()
+    private static string FindProgram() => FindBuilt(Path.Combine("src", "Velmora.Desktop"), "Velmora.dll");
+
+    /// <summary>A built assembly of a project of this repository, in the tests' own configuration.</summary>
+    public static string FindBuilt(string projectDir, string dllName)
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "Velmora.Desktop", "bin", config, "net10.0", "Velmora.dll");
+            var dll = Path.Combine(dir.FullName, projectDir, "bin", config, "net10.0", dllName);
             if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException("build the desktop program first", dll);
+            throw new FileNotFoundException("build " + projectDir + " first", dll);
         }
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>Starts the program with a fresh data directory and a log file.</summary>
-    public RunningProgram Start(params string[] args) => StartWith(new Dictionary<string, string>(), args);
+    public RunningProgram Start(params string[] args) => StartWith(null, null, args);
+
+    /// <summary>Starts the program with a player profile (JSON of its fields; missing ones keep their defaults) stored beforehand.</summary>
+    public RunningProgram StartWithProfile(string profileJson, params string[] args) =>
+        StartWith(data => File.WriteAllText(Path.Combine(data, "prefs.json"),
+            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = profileJson })), args);
 
     /// <summary>Starts the program with extra environment variables (a server address, say).</summary>
-    public RunningProgram StartWith(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public RunningProgram StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        StartWith(environment, null, args);
+
+    /// <summary>Starts the program with files put into the fresh data directory before it starts.</summary>
+    public RunningProgram StartWith(Action<string> prepareDataDir, params string[] args) => StartWith(null, prepareDataDir, args);
+
+    /// <summary>Starts the program with extra environment variables and a prepared data directory.</summary>
+    public RunningProgram StartWith(IReadOnlyDictionary<string, string>? environment, Action<string>? prepareDataDir, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "velmora-wt-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        prepareDataDir?.Invoke(data);
         var log = Path.Combine(data, "run.log");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
-        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
         return new RunningProgram(p, data, log);
     }

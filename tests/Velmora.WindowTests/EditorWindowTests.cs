@@ -1,22 +1,30 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
+using Velmora.Game.Framework;
+using Velmora.Game.Play.Records;
+using Velmora.Tests.Shared;
 
 namespace Velmora.WindowTests;
 
-/// <summary>A player makes a level in the real window: Create, paint, the palette and both notices, try, solve, upload.</summary>
+/// <summary>
+/// The level editor in the real window: a player makes, proves and uploads a level; an author paints, proves and
+/// saves a level into a built-in list on the authoring server.
+/// </summary>
 [Collection("window")]
 public sealed class EditorWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    private const float WindowWidth = 540, WindowHeight = 960;
-    private const float CanvasScale = WindowWidth / 720f;
-    private const float PixelsPerUnit = WindowHeight / 12.8f;
     // Editor layout on the canvas: the element container and a few controls.
     private static readonly Vector2 Container = new(0, -45);
     private static readonly Vector2 CreateButton = new(-115, -440);
     private static readonly Vector2 Palette = new(-310, 462), Clear = new(250, -528), SizePlus = new(-130, -455);
     private static readonly Vector2 Try = new(-140, -600), Upload = new(140, -600), NoticeNo = new(-135, -120);
     private static readonly Vector2 TryBack = new(-280, 571);
+    private static readonly Vector2 Save = new(140, -600), LevelField = new(-240, 530), Load = new(-120, 530);
+    private static readonly Vector2 StoneList = new(-40, 600);
+    // The one-button notice's OK, and the edit button of the first card under "My Levels".
+    private static readonly Vector2 NoticeOk = new(0, -120), FirstCardEdit = new(-47, 422);
 
     /// <summary>Where the screenshots of the run are kept for a look.</summary>
     public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "velmora-editor-shots");
@@ -31,71 +39,186 @@ public sealed class EditorWindowTests
     private static Vector2 Cell(int col, int row) => Container + new Vector2((col + 0.5f) * 35 - 297.5f, (row + 2) * 35 - 420);
 
     [Fact]
-    public void A_player_paints_tries_solves_and_may_then_upload_his_level()
+    public async Task A_player_paints_solves_and_uploads_his_level_finds_it_in_my_levels_and_an_edit_replaces_it()
     {
         Directory.CreateDirectory(ShotDir);
-        using var run = _desktop.Start("--frames", "20000");
+        await using var server = await LocalGameServer.StartAsync();
+        using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url }, "--frames", "30000");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "0.5");
-        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
 
-        Click(window, CanvasToWindow(CreateButton));
+        Input(window).Click(WindowInput.CanvasToWindow(CreateButton));
         Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.6");
 
-        Click(window, CanvasToWindow(Quick(0)));
-        Click(window, CanvasToWindow(Cell(2, 10)));
-        Click(window, CanvasToWindow(Quick(4)));
-        Click(window, CanvasToWindow(Cell(12, 10)));
-        Click(window, CanvasToWindow(Quick(8)));
-        Drag(window, new List<Vector2> { CanvasToWindow(Cell(2, 14)), CanvasToWindow(Cell(8, 14)) });
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(0)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(2, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(4)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(12, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(8)));
+        Input(window).Drag(new List<Vector2> { WindowInput.CanvasToWindow(Cell(2, 14)), WindowInput.CanvasToWindow(Cell(8, 14)) });
         Shot(window, run, 1, "editor");
 
-        Click(window, CanvasToWindow(Palette));
+        Input(window).Click(WindowInput.CanvasToWindow(Palette));
         Assert.True(run.WaitForLog("dialog popped: EditorPaletteView", Timeout), run.Log);
         Shot(window, run, 2, "palette");
-        Key(window, "Escape");
+        Input(window).Key("Escape");
 
-        Click(window, CanvasToWindow(Clear));
+        Input(window).Click(WindowInput.CanvasToWindow(Clear));
         Assert.True(WaitForCount(run, "dialog popped: NoticeView", 1), run.Log);
         Shot(window, run, 3, "clear-notice");
-        Click(window, CanvasToWindow(NoticeNo));
-        Click(window, CanvasToWindow(SizePlus));
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeNo));
+        Input(window).Click(WindowInput.CanvasToWindow(SizePlus));
         Assert.True(WaitForCount(run, "dialog popped: NoticeView", 2), run.Log);
         Shot(window, run, 4, "size-notice");
-        Click(window, CanvasToWindow(NoticeNo));
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeNo));
         Assert.DoesNotContain("editor: upload ready", run.Log);
 
-        Click(window, CanvasToWindow(Try));
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        // Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.
-        Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
-        var path = new List<Vector2> { man };
-        for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
-        Drag(window, path.Select(BoardToWindow).ToList());
+        SolveSmallLevel(window);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
-        Key(window, "Escape");
+        Input(window).Key("Escape");
         _desktop.XDoTool("sleep", "0.3");
-        Click(window, CanvasToWindow(TryBack));
+        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
         Assert.True(WaitForCount(run, "load scene: EditorScene", 2), run.Log);
         Assert.True(run.WaitForLog("editor: upload ready", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
         Shot(window, run, 5, "solved");
 
-        Click(window, CanvasToWindow(Upload));
-        // The upload goes to the community service, which logs in first; no server runs here, so the login fails.
-        Assert.True(run.WaitForLog("login result:", Timeout), run.Log);
+        // The upload logs the device in, goes up, and its notice leads to the player's own levels.
+        Input(window).Click(WindowInput.CanvasToWindow(Upload));
+        Assert.True(run.WaitForLog("upload level result:True", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 3), run.Log);
+        Shot(window, run, 6, "uploaded");
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeOk));
+        Assert.True(run.WaitForLog("load scene: MyLevelScene", Timeout), run.Log);
+        Assert.True(run.WaitForLog("fetch level result:True", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Shot(window, run, 7, "my-levels");
+
+        // Its edit button opens the editor on it; changed, proven again and uploaded, it replaces the level.
+        Input(window).Click(WindowInput.CanvasToWindow(FirstCardEdit));
+        Assert.True(WaitForCount(run, "load scene: EditorScene", 3), run.Log);
+        // A community level comes back without lines: the edited board must be won again before it goes up.
+        Assert.True(run.WaitForLog(" loaded, 9 elements, 0 hint lines", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Assert.False(WaitForCount(run, "editor: upload ready", 2, TimeSpan.Zero), run.Log);
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(8)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(10, 18)));
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(WaitForCount(run, "dialog popped: SuccessView", 2), run.Log);
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
+        Assert.True(run.WaitForLog(" loaded, 10 elements, 1 hint lines", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "editor: upload ready", 2), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Click(WindowInput.CanvasToWindow(Upload));
+        Assert.True(run.WaitForLog("edit level result:True", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "dialog popped: NoticeView", 4), run.Log);
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeOk));
+        Assert.True(WaitForCount(run, "fetch level result:True", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Shot(window, run, 8, "my-levels-edited");
+
+        // The server holds one level of this player: the edited board, with his winning line as its hint.
+        var me = await server.LoginAsync(DeviceId(run));
+        var level = Assert.Single(await server.MyLevelsAsync(me));
+        var content = JsonConfig.Deserialize<LevelConfig>(level.GetProperty("content").GetString()!)!;
+        Assert.Equal((17, 24), (content.width, content.height));
+        Assert.Equal(10, content.bricks!.Count);
+        Assert.Contains(content.bricks, b => (b.x, b.y, b.id) == (10, 18, 20));
+        Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, content.bricks.Where(b => b.id is 1 or 11).Select(b => (b.x, b.y, b.id)));
+        Assert.Equal(1, Assert.Single(content.lineHints!).id);
+        Input(window).Key("Escape");
+    }
+
+    private static string DeviceId(RunningProgram run)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
+        return prefs.RootElement.GetProperty("deviceId").GetString()!;
+    }
+
+    [Fact]
+    public async Task An_author_paints_solves_and_saves_a_new_level_into_a_list_on_the_authoring_server()
+    {
+        Directory.CreateDirectory(ShotDir);
+        await using var server = await LocalGameServer.StartWithAuthoringAsync();
+        using var run = _desktop.StartWith(new Dictionary<string, string>
+        {
+            ["VELMORA_AUTHORING_SERVER_URL"] = server.AuthoringUrl!,
+            ["VELMORA_SERVER_URL"] = server.Url,
+        }, "--debug", "--scene", "EditorScene", "--frames", "20000");
+        Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Output);
+        var window = _desktop.FindWindow();
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+
+        // The Stone list, a level number past its end: a new level.
+        Input(window).Click(WindowInput.CanvasToWindow(StoneList));
+        Input(window).Click(WindowInput.CanvasToWindow(LevelField));
+        for (var i = 0; i < 4; i++) Input(window).Key("BackSpace");
+        _desktop.XDoTool("type", "--delay", "120", "999");
+        Input(window).Click(WindowInput.CanvasToWindow(Load));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(0)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(2, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(4)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(12, 10)));
+
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(run.WaitForLog("level win:999", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
+        Assert.True(run.WaitForLog("editor: level 999 loaded, 2 elements, 1 hint lines", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Shot(window, run, 1, "authoring-solved");
+
+        Input(window).Click(WindowInput.CanvasToWindow(Save));
+        Assert.True(run.WaitForLog("save result: success", Timeout), run.Log);
+        Shot(window, run, 2, "authoring-saved");
+
+        // The server stored the whole Stone list with the new level appended as length + 1.
+        var file = Path.Combine(server.ListsDir, "save_supply_area_stone.json");
+        Assert.Equal([file], Directory.GetFiles(server.ListsDir));
+        var stored = JsonConfig.Deserialize<List<LevelConfig>>(File.ReadAllText(file))!;
+        Assert.True(stored.Count > 1, "only " + stored.Count + " levels stored");
+        Assert.Equal(Enumerable.Range(1, stored.Count), stored.Select(l => l.id));
+        Assert.All(stored.Take(stored.Count - 1), l => Assert.NotEmpty(l.bricks!));
+        var added = stored[^1];
+        Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, added.bricks!.Select(b => (b.x, b.y, b.id)));
+        var hint = Assert.Single(added.lineHints!);
+        Assert.Equal(1, hint.id);
+        Assert.True(hint.points!.Count >= 2);
+        Input(window).Key("Escape");
+    }
+
+    /// <summary>Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.</summary>
+    private void SolveSmallLevel(string window)
+    {
+        Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
+        var path = new List<Vector2> { man };
+        for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
     }
 
     /// <summary>F9 writes the window into the data directory; the picture is copied out for a look.</summary>
     private void Shot(string window, RunningProgram run, int n, string name)
     {
         _desktop.XDoTool("sleep", "0.4");
-        Key(window, "F9");
+        Input(window).Key("F9");
         var file = Path.Combine(run.DataDir, "screenshot-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(100);
@@ -107,10 +230,12 @@ public sealed class EditorWindowTests
         File.Copy(file, Path.Combine(ShotDir, name + ".png"), true);
     }
 
-    private static bool WaitForCount(RunningProgram run, string fragment, int count)
+    private static bool WaitForCount(RunningProgram run, string fragment, int count) => WaitForCount(run, fragment, count, Timeout);
+
+    private static bool WaitForCount(RunningProgram run, string fragment, int count, TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (DateTime.UtcNow < deadline)
+        var deadline = DateTime.UtcNow + timeout;
+        do
         {
             var log = run.Log;
             var n = 0;
@@ -118,54 +243,9 @@ public sealed class EditorWindowTests
             if (n >= count) return true;
             Thread.Sleep(100);
         }
+        while (DateTime.UtcNow < deadline);
         return false;
     }
 
-    private static Vector2 BoardToWindow(Vector2 board) =>
-        new(WindowWidth / 2 + board.X * PixelsPerUnit, WindowHeight / 2 - board.Y * PixelsPerUnit);
-
-    private static Vector2 CanvasToWindow(Vector2 canvas) =>
-        new(WindowWidth / 2 + canvas.X * CanvasScale, WindowHeight / 2 - canvas.Y * CanvasScale);
-
-    private void Move(string window, Vector2 p) =>
-        _desktop.XDoTool("mousemove", "--window", window, Px(p.X), Px(p.Y));
-
-    private void Click(string window, Vector2 p)
-    {
-        Move(window, p);
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.15");
-        _desktop.XDoTool("mouseup", "1");
-        _desktop.XDoTool("sleep", "0.15");
-    }
-
-    private void Drag(string window, List<Vector2> points)
-    {
-        Move(window, points[0]);
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.25");
-        for (var i = 1; i < points.Count; i++)
-        {
-            var steps = Math.Max(1, (int)(Vector2.Distance(points[i - 1], points[i]) / 20));
-            for (var s = 1; s <= steps; s++)
-            {
-                Move(window, Vector2.Lerp(points[i - 1], points[i], s / (float)steps));
-                _desktop.XDoTool("sleep", "0.04");
-            }
-        }
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    private void Key(string window, string key)
-    {
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("keydown", key);
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("keyup", key);
-    }
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    private WindowInput Input(string window) => new(_desktop, window);
 }

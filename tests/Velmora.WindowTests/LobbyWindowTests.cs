@@ -14,9 +14,6 @@ namespace Velmora.WindowTests;
 public sealed class LobbyWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    private const float WindowWidth = 540, WindowHeight = 960;
-    private const float CanvasScale = WindowWidth / 720f;
-    private const float PixelsPerUnit = WindowHeight / 12.8f;
 
     private const string Level =
         """{"width":17,"height":24,"bricks":[{"x":3,"y":10,"id":1,"rotation":0},{"x":13,"y":10,"id":11,"rotation":0}]}""";
@@ -49,25 +46,25 @@ public sealed class LobbyWindowTests
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "1");
-        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
-        Key(window, "F9");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+        Input(window).Key("F9");
 
-        Click(window, CanvasToWindow(FirstCard));
+        Input(window).Click(WindowInput.CanvasToWindow(FirstCard));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Drag(window, new List<Vector2> { BoardGeometry.CellCentre(3, 10), BoardGeometry.CellCentre(8, 10), BoardGeometry.CellCentre(13, 10) }
-            .Select(BoardToWindow).ToList());
+        Input(window).Drag(new List<Vector2> { BoardGeometry.CellCentre(3, 10), BoardGeometry.CellCentre(8, 10), BoardGeometry.CellCentre(13, 10) }
+            .Select(WindowInput.BoardToWindow).ToList());
         Assert.True(run.WaitForLog("level win:" + id.ToString(CultureInfo.InvariantCulture), Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "2");
-        Click(window, CanvasToWindow(SuccessNext));
+        Input(window).Click(WindowInput.CanvasToWindow(SuccessNext));
         Assert.True(WaitForCount(run, "load scene: EditorLevelScene", 2), run.Log);
         _desktop.XDoTool("sleep", "1");
 
-        Click(window, CanvasToWindow(FirstCardLike));
+        Input(window).Click(WindowInput.CanvasToWindow(FirstCardLike));
         Assert.True(run.WaitForLog("feed back level result:True", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
-        Key(window, "F9");
+        Input(window).Key("F9");
 
         var counted = await server.MyLevelAsync(author, id);
         Assert.Equal(1, counted.GetProperty("challengeCount").GetInt32());
@@ -75,7 +72,7 @@ public sealed class LobbyWindowTests
         Assert.Equal(1, counted.GetProperty("likeCount").GetInt32());
 
         // My levels: the player's device logs in when the screen opens; two uploads of his then show there.
-        Click(window, CanvasToWindow(MyLevelsButton));
+        Input(window).Click(WindowInput.CanvasToWindow(MyLevelsButton));
         Assert.True(run.WaitForLog("load scene: MyLevelScene", Timeout), run.Log);
         Assert.True(run.WaitForLog("login result:", Timeout), run.Log);
         Assert.True(WaitForCount(run, "fetch level result:True", 2), run.Log);
@@ -83,14 +80,14 @@ public sealed class LobbyWindowTests
         var mine = await server.UploadAsync(me, Level, "Me");
         await server.ApproveAsync(mine);
         await server.UploadAsync(me, Level.Replace("\"x\":3", "\"x\":5"), "Me");
-        Click(window, CanvasToWindow(BackButton));
+        Input(window).Click(WindowInput.CanvasToWindow(BackButton));
         Assert.True(WaitForCount(run, "load scene: EditorLevelScene", 3), run.Log);
         _desktop.XDoTool("sleep", "0.5");
-        Click(window, CanvasToWindow(MyLevelsButton));
+        Input(window).Click(WindowInput.CanvasToWindow(MyLevelsButton));
         Assert.True(WaitForCount(run, "fetch level result:True", 3), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Key(window, "F9");
-        Key(window, "Escape");
+        Input(window).Key("F9");
+        Input(window).Key("Escape");
 
         for (var i = 1; i <= 3; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
@@ -120,49 +117,5 @@ public sealed class LobbyWindowTests
         return false;
     }
 
-    private static Vector2 BoardToWindow(Vector2 board) =>
-        new(WindowWidth / 2 + board.X * PixelsPerUnit, WindowHeight / 2 - board.Y * PixelsPerUnit);
-
-    private static Vector2 CanvasToWindow(Vector2 canvas) =>
-        new(WindowWidth / 2 + canvas.X * CanvasScale, WindowHeight / 2 - canvas.Y * CanvasScale);
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private void Move(string window, Vector2 p) => _desktop.XDoTool("mousemove", "--window", window, Px(p.X), Px(p.Y));
-
-    private void Click(string window, Vector2 p)
-    {
-        Move(window, p);
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.15");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    private void Drag(string window, List<Vector2> points)
-    {
-        Move(window, points[0]);
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.25");
-        for (var i = 1; i < points.Count; i++)
-        {
-            var steps = Math.Max(1, (int)(Vector2.Distance(points[i - 1], points[i]) / 25));
-            for (var s = 1; s <= steps; s++)
-            {
-                Move(window, Vector2.Lerp(points[i - 1], points[i], s / (float)steps));
-                _desktop.XDoTool("sleep", "0.04");
-            }
-        }
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    private void Key(string window, string key)
-    {
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("keydown", key);
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("keyup", key);
-    }
+    private WindowInput Input(string window) => new(_desktop, window);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Velmora.Game.Play.Records;
 
 namespace Velmora.WindowTests;
@@ -10,12 +11,6 @@ namespace Velmora.WindowTests;
 public sealed class PlayFlowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-
-    // The default window is exactly the 9:16 game area: 540 x 960 pixels for the 720 x 1280 canvas.
-    private const float WindowWidth = 540, WindowHeight = 960;
-    private const float CanvasScale = WindowWidth / 720f;
-    // The play camera shows 12.8 board units of height on a 9:16 screen.
-    private const float PixelsPerUnit = WindowHeight / 12.8f;
     // Home's Play button sits at canvas (0, -140).
     private static readonly Vector2 PlayButtonCanvas = new(0, -140);
 
@@ -29,28 +24,13 @@ public sealed class PlayFlowTests
         string? shot = null;
         try
         {
-            var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
             // The frame budget only bounds a run that goes wrong; the steps below wait for the program's log.
             using var run = _desktop.Start("--frames", "6000");
-            Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
-            var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
-            _desktop.XDoTool("windowfocus", "--sync", window);
-            _desktop.XDoTool("sleep", "0.5");
-            if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
-
-            var play = CanvasToWindow(PlayButtonCanvas);
-            Click(window, play);
-            Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
-            _desktop.XDoTool("sleep", "1");
-
-            Drag(window, path.Select(BoardToWindow).ToList());
-            Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
-            Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
-            Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+            var window = WinLevelOne(run);
 
             // The run ends here: F9 saves what the window shows once the dialog has come in.
             _desktop.XDoTool("sleep", "1");
-            Key(window, "F9");
+            Input(window).Key("F9");
             shot = Path.Combine(run.DataDir, "screenshot-1.png");
             var deadline = DateTime.UtcNow + Timeout;
             while (!IsComplete(shot) && DateTime.UtcNow < deadline) Thread.Sleep(100);
@@ -78,6 +58,45 @@ public sealed class PlayFlowTests
     }
 
     [Fact]
+    public void A_win_against_the_running_server_leaves_the_player_logged_in_once_with_his_stars()
+    {
+        using var server = GameServerProcess.Start();
+        using var run = _desktop.StartWith(server.GameEnvironment, "--frames", "6000");
+        WinLevelOne(run);
+        Assert.True(run.WaitForLog("leaderboard update result:True", Timeout), run.Log + "\n--- server ---\n" + server.Output);
+        var total = int.Parse(Regex.Match(run.Log, @"star total:(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(total, 1, 3);
+
+        var (deviceId, logins, stars) = Assert.Single(server.Players());
+        Assert.NotEmpty(deviceId);
+        Assert.Equal(1, logins);
+        Assert.Equal(total, stars);
+        Assert.Contains("login result:", run.Log);
+        Assert.DoesNotContain(GameServerProcess.AppSecret, run.Log);
+    }
+
+    /// <summary>From a fresh start to the success dialog of level 1: Play, then its reference line drawn in one drag.</summary>
+    private string WinLevelOne(RunningProgram run)
+    {
+        var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "0.5");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+
+        Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
+        Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        return window;
+    }
+
+    [Fact]
     public void A_bare_click_on_Play_opens_the_level()
     {
         // xdotool's click presses and releases at once, within one frame, like a touchpad tap.
@@ -86,8 +105,8 @@ public sealed class PlayFlowTests
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "0.5");
-        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
-        Move(window, CanvasToWindow(PlayButtonCanvas));
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+        Input(window).Move(WindowInput.CanvasToWindow(PlayButtonCanvas));
         _desktop.XDoTool("sleep", "0.2");
         _desktop.XDoTool("click", "1");
         Assert.True(run.WaitForLog("load scene: GameScene", TimeSpan.FromSeconds(10)), run.Log);
@@ -96,56 +115,141 @@ public sealed class PlayFlowTests
     [Fact]
     public void Videos_pay_in_the_window_the_shop_diamonds_count_up_and_the_multiplied_claim_runs_its_slot()
     {
-        var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
-        using var run = _desktop.Start("--frames", "9000");
+        // Level 47 has two diamonds on its way home, so the multiplied claim has something to multiply.
+        var path = LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 47);
+        using var run = _desktop.StartWithProfile(
+            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}", "--frames", "9000");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "3");   // the network starts and loads its first ads
-        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Key(window, "Escape");
-        Click(window, CanvasToWindow(PlayButtonCanvas));
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+        Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Drag(window, path.Select(BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1.5");
 
         // The diamond badge opens the shop; its free-diamonds row pays through a video watched to the end.
-        Click(window, CanvasToWindow(new Vector2(220, 580)));
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(220, 580)));
         Assert.True(run.WaitForLog("dialog popped: ShopView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
-        Key(window, "F9");
-        Click(window, CanvasToWindow(new Vector2(200, -60)));
+        Input(window).Key("F9");
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(200, -60)));
         Assert.True(run.WaitForLog("ad card shown: AdCardRewarded", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Key(window, "F9");
+        Input(window).Key("F9");
         _desktop.XDoTool("sleep", "5");
-        Click(window, CanvasToWindow(new Vector2(300, 580)));
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(300, 580)));
         Assert.True(run.WaitForLog("dialog popped: GetItemView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
-        Key(window, "F9");
-        Click(window, CanvasToWindow(new Vector2(0, -220)));
+        Input(window).Key("F9");
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -220)));
         Assert.True(run.WaitForLog("elapsedTime:", Timeout), run.Log);
-        Key(window, "Escape");
+        Input(window).Key("Escape");
         _desktop.XDoTool("sleep", "0.5");
 
-        // The multiplied claim: a second video, then the slot, then on to the next level.
-        Click(window, CanvasToWindow(new Vector2(0, -100)));
+        // The multiplied claim: a second video, then the slot, the count-up, then on to the next level.
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -100)));
         Assert.True(WaitForCount(run, "ad card shown: AdCardRewarded", 2), run.Log);
         _desktop.XDoTool("sleep", "5.5");
-        Click(window, CanvasToWindow(new Vector2(300, 580)));
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(300, 580)));
         Assert.True(run.WaitForLog("dialog popped: SlotView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Key(window, "F9");
+        Input(window).Key("F9");
+        // The slot ends after 3.7 s; the multiplied diamonds then fly in and the counter counts up.
+        _desktop.XDoTool("sleep", "2.9");
+        Input(window).Key("F9");
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Key("F9");
+        // The shop's video left 50; the claim counts on from there (the scene may move on before the count ends).
+        Assert.True(run.WaitForLog("count from 50 to ", Timeout), run.Log);
         Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
-        Key(window, "Escape");
+        Input(window).Key("Escape");
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
         using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
-        Assert.Equal(50, profile.RootElement.GetProperty("diamonds").GetInt32());
-        for (var i = 1; i <= 4; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
+        var multiplied = profile.RootElement.GetProperty("diamonds").GetInt32() - 50;
+        Assert.True(multiplied is >= 2 * 5 and <= 2 * 20 && multiplied % 2 == 0, "the multiplied claim paid " + multiplied);
+        for (var i = 1; i <= 6; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+    }
+
+    [Fact]
+    public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
+    {
+        // Level 5 (past the hand guide), today's bonus already claimed, man skin 2 (a hat) owned.
+        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
+                      + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
+        var man = WindowInput.BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
+        using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.FindWindow();
+        _desktop.XDoTool("sleep", "1");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+
+        Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1.5");
+        Input(window).Key("F9");   // 1: the board with skin 1
+        _desktop.XDoTool("sleep", "0.4");
+        Input(window).Key("F9");   // 2: the same a moment later, for what moves by itself
+        // The play scene's skins button opens the dialog too.
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(-81, 571)));
+        Assert.True(run.WaitForLog("dialog popped: SkinView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(-291, 571)));
+        Assert.True(WaitForCount(run, "load scene: StartScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1");
+
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(115, -310)));
+        Assert.True(WaitForCount(run, "dialog popped: SkinView", 2), run.Log);
+        _desktop.XDoTool("sleep", "0.8");
+        Input(window).Key("F9");   // 3: the dialog, skin 1 worn
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, 290)));   // skin 2: first page, first row, second column
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Key("F9");   // 4: skin 2 framed
+        Input(window).Key("Escape");
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "1.5");
+        Input(window).Key("F9");   // 5: the board with skin 2
+        _desktop.XDoTool("sleep", "0.5");
+
+        var shots = Enumerable.Range(1, 5).Select(i => Path.Combine(run.DataDir, "screenshot-" + i + ".png")).ToList();
+        Assert.True(shots.All(File.Exists), run.Log);
+        var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
+        if (keep is not null)
+            foreach (var f in shots) File.Copy(f, Path.Combine(keep, "skin-" + Path.GetFileName(f)), true);
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))))
+        using (var stored = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!))
+            Assert.Equal(2, stored.RootElement.GetProperty("currentSkinMap").GetProperty("SKIN").GetInt32());
+        // The man's cell looks different once skin 2 is worn; the rest of the board does not.
+        int cx = (int)man.X, cy = (int)man.Y, r = (int)(0.4f * WindowInput.PixelsPerUnit);
+        var atMan = PngColours.Differing(shots[0], shots[4], cx - r, cy - r, cx + r, cy + r);
+        var bySelf = PngColours.Differing(shots[0], shots[1], cx - r, cy - r, cx + r, cy + r);
+        Assert.True(atMan > 2 * bySelf + 40, $"{atMan} pixels of the man changed with the skin, {bySelf} by themselves");
+        var corner = PngColours.Differing(shots[0], shots[4], 20, 700, 120, 800);
+        Assert.Equal(0, corner);
+    }
+
+    /// <summary>The game clock now (local wall-clock milliseconds), so a seeded daily bonus is not due.</summary>
+    private static string LocalNowMs()
+    {
+        var now = DateTimeOffset.Now;
+        return ((now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int Occurrences(string log, string fragment)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + 1, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private static bool WaitForCount(RunningProgram run, string fragment, int count)
@@ -153,25 +257,24 @@ public sealed class PlayFlowTests
         var until = DateTime.UtcNow + Timeout;
         while (DateTime.UtcNow < until)
         {
-            var log = run.Log;
-            var n = 0;
-            for (var at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + 1, StringComparison.Ordinal)) n++;
-            if (n >= count) return true;
+            if (Occurrences(run.Log, fragment) >= count) return true;
             Thread.Sleep(100);
         }
         return false;
     }
 
+    internal static List<Vector2> LevelOnePath(string programDir) => LevelPath(programDir, 1);
+
     /// <summary>
     /// Board points to press and pass: the walker's cell centre, the reference line, the house's cell centre.
     /// Cells are placed where the play scene places them (<see cref="BoardGeometry"/>).
     /// </summary>
-    private static List<Vector2> LevelOnePath(string programDir)
+    internal static List<Vector2> LevelPath(string programDir, int id)
     {
         var config = Path.Combine(programDir, "resources", "Velmora", "Config");
         using var levels = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "LevelConfigs.json")));
         using var elements = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "WormConfigs.json")));
-        var level = levels.RootElement.EnumerateArray().First(l => l.GetProperty("id").GetInt32() == 1);
+        var level = levels.RootElement.EnumerateArray().First(l => l.GetProperty("id").GetInt32() == id);
         var kinds = elements.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("id").GetInt32(), e => e.Clone());
         var board = BoardGeometry.BoardSize(level.GetProperty("width").GetInt32(), level.GetProperty("height").GetInt32());
         var cell = new Vector2(BoardGeometry.CellSize, BoardGeometry.CellSize);
@@ -189,51 +292,5 @@ public sealed class PlayFlowTests
         return line.Prepend(Centre(man)).Append(Centre(house)).ToList();
     }
 
-    private static Vector2 BoardToWindow(Vector2 board) =>
-        new(WindowWidth / 2 + board.X * PixelsPerUnit, WindowHeight / 2 - board.Y * PixelsPerUnit);
-
-    private static Vector2 CanvasToWindow(Vector2 canvas) =>
-        new(WindowWidth / 2 + canvas.X * CanvasScale, WindowHeight / 2 - canvas.Y * CanvasScale);
-
-    private void Move(string window, Vector2 p) =>
-        _desktop.XDoTool("mousemove", "--window", window, Px(p.X), Px(p.Y));
-
-    private void Click(string window, Vector2 p)
-    {
-        Move(window, p);
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.15");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    /// <summary>Presses on the first point and moves through the rest in small steps, as a finger would.</summary>
-    private void Drag(string window, List<Vector2> points)
-    {
-        Move(window, points[0]);
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.25");
-        for (var i = 1; i < points.Count; i++)
-        {
-            var steps = Math.Max(1, (int)(Vector2.Distance(points[i - 1], points[i]) / 25));
-            for (var s = 1; s <= steps; s++)
-            {
-                Move(window, Vector2.Lerp(points[i - 1], points[i], s / (float)steps));
-                _desktop.XDoTool("sleep", "0.04");
-            }
-        }
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("mouseup", "1");
-    }
-
-    private void Key(string window, string key)
-    {
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("keydown", key);
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("keyup", key);
-    }
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    private WindowInput Input(string window) => new(_desktop, window);
 }

@@ -8,6 +8,25 @@ public static class PngColours
 {
     public static (int Width, int Height, int Colours) Count(string path)
     {
+        var (w, h, rgb) = Pixels(path);
+        return (w, h, rgb.Distinct().Count());
+    }
+
+    /// <summary>Pixels differing between two pictures of one size inside a rectangle.</summary>
+    public static int Differing(string a, string b, int x0, int y0, int x1, int y1)
+    {
+        var (w, _, pa) = Pixels(a);
+        var (_, _, pb) = Pixels(b);
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (pa[y * w + x] != pb[y * w + x]) n++;
+        return n;
+    }
+
+    /// <summary>Every pixel as 0xRRGGBB, row by row from the top.</summary>
+    public static (int Width, int Height, int[] Rgb) Pixels(string path)
+    {
         var bytes = File.ReadAllBytes(path);
         var pos = 8;
         int w = 0, h = 0, type = 0;
@@ -36,7 +55,7 @@ public static class PngColours
         var stride = w * bpp;
         var prev = new byte[stride];
         var cur = new byte[stride];
-        var colours = new HashSet<int>();
+        var rgb = new int[w * h];
         for (var y = 0; y < h; y++)
         {
             var f = raw[y * (stride + 1)];
@@ -53,10 +72,10 @@ public static class PngColours
                     _ => cur[i],
                 });
             }
-            for (var x = 0; x < w; x++) colours.Add(cur[x * bpp] << 16 | cur[x * bpp + 1] << 8 | cur[x * bpp + 2]);
+            for (var x = 0; x < w; x++) rgb[y * w + x] = cur[x * bpp] << 16 | cur[x * bpp + 1] << 8 | cur[x * bpp + 2];
             (prev, cur) = (cur, prev);
         }
-        return (w, h, colours.Count);
+        return (w, h, rgb);
     }
 
     private static int Paeth(int a, int b, int c)

@@ -50,8 +50,10 @@ public static class LevelEndpoints
                 throw new ProtocolException(ErrorCode.InvalidArgument, "a player's own levels are listed by /level_auth/my_list");
             if (request.Limit < 1) throw new ProtocolException(ErrorCode.InvalidArgument, "limit must be at least 1");
             var excludes = request.Excludes ?? [];
+            // The game sends every level its player has ever played, newest last; a long history must not
+            // cost him the lists, so only the newest ones are left out.
             if (excludes.Count > settings.MaxExcludes)
-                throw new ProtocolException(ErrorCode.InvalidArgument, $"more than {settings.MaxExcludes} excludes");
+                excludes = excludes.GetRange(excludes.Count - settings.MaxExcludes, settings.MaxExcludes);
             var limit = Math.Min(request.Limit, settings.MaxFetchLimit);
             return Records(await levels.FetchAsync(type, limit, excludes.Distinct().ToArray(), settings.MinPlaysForRate));
         });

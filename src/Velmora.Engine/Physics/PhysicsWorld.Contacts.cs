@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly record struct ContactEvent(Pair Pair, bool Begin);
 
     private readonly Dictionary<(int, int), Pair> _pairs = new();
+    // Each collider's touching pairs, so a leaving collider ends its own pairs without scanning all of them.
+    private readonly Dictionary<Collider2D, List<Pair>> _pairsOf = new();
     private readonly List<ContactEvent> _pending = new();
     private readonly List<ContactEvent> _delivering = new();
 
@@ -43,6 +45,8 @@ public sealed partial class PhysicsWorld
         }
         pair = new Pair(a, b, a.BoundRigidbody, b.BoundRigidbody, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor);
         _pairs[key] = pair;
+        PairsOf(a).Add(pair);
+        PairsOf(b).Add(pair);
         _pending.Add(new ContactEvent(pair, true));
         return true;
     }
@@ -53,24 +57,44 @@ public sealed partial class PhysicsWorld
         var key = Key(a, b);
         if (!_pairs.TryGetValue(key, out var pair)) return;
         if (--pair.Contacts > 0) return;
+        EndPair(key, pair);
+    }
+
+    private List<Pair> PairsOf(Collider2D c)
+    {
+        if (!_pairsOf.TryGetValue(c, out var list)) _pairsOf[c] = list = new List<Pair>();
+        return list;
+    }
+
+    private void EndPair((int, int) key, Pair pair)
+    {
         _pairs.Remove(key);
+        Unlink(pair.A, pair);
+        Unlink(pair.B, pair);
         _pending.Add(new ContactEvent(pair, false));
     }
 
+    private void Unlink(Collider2D c, Pair pair)
+    {
+        if (!_pairsOf.TryGetValue(c, out var list)) return;
+        list.Remove(pair);
+        if (list.Count == 0) _pairsOf.Remove(c);
+    }
+
     /// <summary>Ends every pair of a collider that leaves the world (disabled, deactivated, destroyed).</summary>
-    private void EndPairsOf(Collider2D c) => EndPairsWhere(p => p.A == c || p.B == c);
+    private void EndPairsOf(Collider2D c)
+    {
+        if (!_pairsOf.TryGetValue(c, out var list)) return;
+        foreach (var pair in list.ToArray()) EndPair(Key(pair.A, pair.B), pair);
+    }
 
-    private void EndPairsOf(Body body) => EndPairsWhere(p => p.A.Fixture?.Body == body || p.B.Fixture?.Body == body || p.A.OwnBody == body || p.B.OwnBody == body);
-
-    private void EndPairsWhere(Func<Pair, bool> match)
+    /// <summary>Ends the pairs of every collider on a body: the ones with fixtures on it and the one that owns it.</summary>
+    private void EndPairsOf(Body body)
     {
         if (_pairs.Count == 0) return;
-        foreach (var (key, pair) in _pairs.ToArray())
-        {
-            if (!match(pair)) continue;
-            _pairs.Remove(key);
-            _pending.Add(new ContactEvent(pair, false));
-        }
+        foreach (var fixture in body.FixtureList.ToArray())
+            if (fixture.Tag is Collider2D c) EndPairsOf(c);
+        if (body.Tag is Collider2D owner && owner.OwnBody == body) EndPairsOf(owner);
     }
 
     /// <summary>Hands the step's contact events to every component on both sides, in the order they happened.</summary>

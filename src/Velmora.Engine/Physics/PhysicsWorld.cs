@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IHostSystem
         foreach (var rb in _bodies.ToArray()) Remove(rb);
         _pending.Clear();
         _pairs.Clear();
+        _pairsOf.Clear();
         World.Clear();
     }
 
@@ -86,8 +87,8 @@ public sealed partial class PhysicsWorld : IHostSystem
         var body = rb.Body;
         if (body is null) return;
         // Fixtures leave the body first so their contacts end while the body is still in the world.
-        foreach (var c in _colliders.ToArray())
-            if (c.Fixture?.Body == body) DetachFixture(c);
+        foreach (var fixture in body.FixtureList.ToArray())
+            if (fixture.Tag is Collider2D c && c.Fixture == fixture) DetachFixture(c);
         EndPairsOf(body);
         World.Remove(body);
         rb.ReleaseBody();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
@@ -7,14 +8,25 @@ namespace Velmora.Engine.Storage;
 /// <summary>
 /// The key-value preference store: one JSON object in "prefs.json" in the data directory. Every change is
 /// written at once by atomic replace (temp file, flush, rename), so a crash never leaves half a file.
-/// A file that cannot be read is kept aside under a timestamped name and the store starts empty.
+/// A file that cannot be read is kept aside as a damaged copy beside it and the store starts empty.
+/// When writing fails (full disk, unwritable folder) the values stay in memory, the failure is logged once,
+/// and writes are retried after a growing pause instead of on every change.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A larger file is never read: no preference set of ours comes near it, and reading it could exhaust memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private const long FirstRetryDelayMs = 1000, MaxRetryDelayMs = 60_000;
+
     private static readonly object Gate = new();
+    private static readonly ArrayBufferWriter<byte> Buffer = new(4096);
     private static Dictionary<string, JsonNode?>? _values;
     private static string? _dataDir;
+    private static bool _writeFailing;
+    private static long _retryAtMs, _retryDelayMs;
 
     /// <summary>The data directory; set by the program (--data-dir, VELMORA_DATA_DIR) or by tests.</summary>
     public static string DataDirectory
@@ -26,11 +38,15 @@ public static class PlayerPrefs
             {
                 _dataDir = value;
                 _values = null;
+                _writeFailing = false;
             }
         }
     }
 
     public static string FilePath => Path.Combine(DataDirectory, FileName);
+
+    /// <summary>True while changes are only in memory because the last write failed.</summary>
+    public static bool HasUnsavedChanges { get { lock (Gate) return _writeFailing; } }
 
     public static bool HasKey(string key) { lock (Gate) return Values.ContainsKey(key); }
 
@@ -52,6 +68,20 @@ public static class PlayerPrefs
             return Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<float>(out var f) ? f : defaultValue;
     }
 
+    /// <summary>The stored JSON of a key whatever its kind, or null when absent; for telling a wrong kind from a missing key.</summary>
+    public static string? GetRawJson(string key)
+    {
+        lock (Gate)
+            return Values.TryGetValue(key, out var v) ? v?.ToJsonString() ?? "null" : null;
+    }
+
+    /// <summary>The keys that start with <paramref name="prefix"/>.</summary>
+    public static IReadOnlyList<string> KeysStartingWith(string prefix)
+    {
+        lock (Gate)
+            return Values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    }
+
     public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
     public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
     public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
@@ -60,7 +90,7 @@ public static class PlayerPrefs
     {
         lock (Gate)
         {
-            if (Values.Remove(key)) Write();
+            if (Values.Remove(key)) Write(force: false);
         }
     }
 
@@ -69,15 +99,22 @@ public static class PlayerPrefs
         lock (Gate)
         {
             Values.Clear();
-            Write();
+            Write(force: false);
         }
     }
 
-    /// <summary>Writes now; every setter already does, so this only matters after a failed write.</summary>
-    public static void Save() { lock (Gate) Write(); }
+    /// <summary>Writes now, even while a failed write is pausing retries (at exit). False when the write failed.</summary>
+    public static bool Save() { lock (Gate) return Write(force: true); }
 
     /// <summary>Forgets the in-memory copy so the next read loads the file again (tests, data-dir changes).</summary>
-    public static void Reload() { lock (Gate) _values = null; }
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            _values = null;
+            _writeFailing = false;
+        }
+    }
 
     private static Dictionary<string, JsonNode?> Values => _values ??= Load();
 
@@ -86,46 +123,72 @@ public static class PlayerPrefs
         lock (Gate)
         {
             Values[key] = value;
-            Write();
+            Write(force: false);
         }
     }
 
     private static Dictionary<string, JsonNode?> Load()
     {
         var path = FilePath;
-        if (!File.Exists(path)) return new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        var empty = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return empty;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new InvalidDataException($"the file is {length} bytes, more than the {MaxFileBytes} a preference file can be");
+            var node = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
                        ?? throw new JsonException("the file does not hold a JSON object");
-            var dict = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+            var dict = new Dictionary<string, JsonNode?>(node.Count, StringComparer.Ordinal);
             foreach (var (k, v) in node) dict[k] = v?.DeepClone();
             return dict;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // Whatever reading raised (bad JSON, I/O, out of memory), the file is set aside so it is not read again.
+        catch (Exception e)
         {
-            var aside = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException moveError) { Debug.LogError("preferences: could not keep the damaged file aside: " + moveError.Message); }
-            Debug.LogError($"preferences: {path} could not be read ({e.Message}); kept as {aside}, starting empty");
-            return new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+            var aside = DamagedCopies.MoveAside(path, FileName);
+            Debug.LogError(aside is null
+                ? $"preferences: {path} could not be read ({e.Message}) nor moved aside; starting empty, and it is left in place until the next write"
+                : $"preferences: {path} could not be read ({e.Message}); kept as {aside}, starting empty");
+            return empty;
         }
     }
 
-    private static void Write()
+    private static bool Write(bool force)
     {
+        var now = Clock.Current.NowMilliseconds;
+        // A wall clock set back ends the pause rather than stretching it.
+        if (_writeFailing && !force && now < _retryAtMs && now >= _retryAtMs - _retryDelayMs) return false;
         var path = FilePath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var obj = new JsonObject();
-            foreach (var (k, v) in Values) obj[k] = v?.DeepClone();
-            AtomicFile.WriteAllText(path, obj.ToJsonString());
+            Buffer.ResetWrittenCount();
+            using (var writer = new Utf8JsonWriter(Buffer))
+            {
+                writer.WriteStartObject();
+                foreach (var (k, v) in Values)
+                {
+                    writer.WritePropertyName(k);
+                    if (v is null) writer.WriteNullValue();
+                    else v.WriteTo(writer);
+                }
+                writer.WriteEndObject();
+            }
+            AtomicFile.WriteAllBytes(path, Buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory; the next change tries again.
-            Debug.LogError("preferences: could not write " + path + ": " + e.Message);
+            _retryDelayMs = _writeFailing ? Math.Min(_retryDelayMs * 2, MaxRetryDelayMs) : FirstRetryDelayMs;
+            _retryAtMs = now + _retryDelayMs;
+            if (!_writeFailing)
+                Debug.LogError("preferences: could not write " + path + ": " + e.Message +
+                               "; changes are kept in memory and the write is retried from time to time");
+            _writeFailing = true;
+            return false;
         }
+        if (_writeFailing) Debug.Log("preferences: " + path + " written again; nothing was lost");
+        _writeFailing = false;
+        return true;
     }
 }

@@ -15,28 +15,63 @@ public sealed class LaunchOptions
     /// <summary>--no-ads: the ad network stays off for this run.</summary>
     public bool NoAds;
     public string? LogFile;
-    /// <summary>Anything not understood by the common parser, for options a later feature adds.</summary>
+    /// <summary>Options that a part of the program reads itself ("--timing", "--bench N"), each followed by its value if it has one.</summary>
     public readonly List<string> Extra = new();
 
+    /// <summary>The flags accepted into <see cref="Extra"/>; anything else that is not an option here is refused.</summary>
+    public static readonly HashSet<string> ExtraFlags = new(StringComparer.Ordinal) { "--physics-debug", "--timing", "--bench-startup" };
+
+    /// <summary>Options with a value accepted into <see cref="Extra"/>: true when the value is a count of at least 1.</summary>
+    public static readonly Dictionary<string, bool> ExtraWithValue = new(StringComparer.Ordinal) { ["--bench"] = true, ["--bench-capture"] = false };
+
+    public const string Usage =
+        "usage: velmora [--data-dir DIR] [--scene NAME] [--level N] [--list NAME] [--tablet] [--screenshot PATH]\n" +
+        "               [--frames N] [--debug] [--log-file PATH] [--timing] [--physics-debug]\n" +
+        "               [--bench N [--bench-capture FILE]] [--bench-startup]";
+
+    /// <summary>Reads the command line; a wrong option or value throws <see cref="LaunchOptionException"/> naming it.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
-            switch (args[i])
+            var option = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new LaunchOptionException(option, "a value must follow");
+                var value = args[++i];
+                if (string.IsNullOrWhiteSpace(value)) throw new LaunchOptionException(option, "the value is empty");
+                return value;
+            }
+            int Count(int minimum)
+            {
+                var text = Next();
+                if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < minimum)
+                    throw new LaunchOptionException(option, $"\"{text}\" is not a whole number of at least {minimum}");
+                return n;
+            }
+            switch (option)
             {
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--scene": o.Scene = Next(); break;
-                case "--level": o.Level = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--level": o.Level = Count(1); break;
                 case "--list": o.List = Next(); break;
                 case "--tablet": o.Tablet = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--frames": o.Frames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--frames": o.Frames = Count(1); break;
                 case "--debug": o.Debug = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--log-file": o.LogFile = Next(); break;
-                default: o.Extra.Add(args[i]); break;
+                default:
+                    if (ExtraWithValue.TryGetValue(option, out var isCount))
+                    {
+                        o.Extra.Add(option);
+                        o.Extra.Add(isCount ? Count(1).ToString(System.Globalization.CultureInfo.InvariantCulture) : Next());
+                        break;
+                    }
+                    if (!ExtraFlags.Contains(option)) throw new LaunchOptionException(option, "unknown option");
+                    o.Extra.Add(option);
+                    break;
             }
         }
         return o;

@@ -4,6 +4,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
@@ -11,7 +12,7 @@ using Velmora.Game.Platform;
 using Velmora.Game.Progression;
 
 using Velmora.Game.Online;
-using Velmora.Game.Online.Protocol;
+using Velmora.Game.Online.Leaderboards;
 
 namespace Velmora.Game.App;
 
@@ -51,8 +52,8 @@ public sealed class LoadingScene : Component
         Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
     }
 
-    /// <summary>The cross-promotion frame arrives with its own feature.</summary>
-    private static void CrossPromotion() { }
+    /// <summary>The promotion configuration and its icons; nothing waits for them.</summary>
+    private static void CrossPromotion() => CrossPromoManager.Instance.Prepare(HttpManager.Instance);
 
     /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
     private static void AfterCountry()
@@ -60,9 +61,7 @@ public sealed class LoadingScene : Component
         Debug.Log("country:" + Utils.GetCountry());
         HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
         {
-            if (!ok) return;
-            var stars = PlayerMan.Instance.GetTotalStarCount();
-            HttpMan.Instance.FetchLeaderboardList(LeaderboardType.Country, stars, stars + 3, null);
+            if (ok) LeaderboardMan.Instance.FetchAroundMe();
         });
     }
 

@@ -105,6 +105,7 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
             return null;
         }
         if (value is null) Debug.LogError("config table " + path + " is empty (null)");
+        if (value is List<LevelConfig> levels) LevelRecordBounds.Apply(levels, "config table " + path);
         return value;
     }
 
@@ -149,6 +150,7 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>Replaces the entry with the same id, or appends the record as the next id.</summary>
     public void SetLevelConfig(LevelConfig level, int type, string? group)
     {
+        LevelRecordBounds.Apply(level, "edited level");
         var list = GetLevelConfigs(type, group);
         var index = list.FindIndex(l => l.id == level.id);
         if (index >= 0)

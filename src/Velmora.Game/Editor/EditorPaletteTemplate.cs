@@ -30,7 +30,12 @@ public static class EditorPaletteTemplate
             pic.raycastTarget = false;
             pic.preserveAspect = true;
             brick.image = pic;
-            brick.kindLabel = UiKit.Text("Kind", cell.transform, new Vector2(0, -36), new Vector2(92, 22), "", 15, UiKit.Ink);
+            var kind = UiKit.Text("Kind", cell.transform, new Vector2(0, -36), new Vector2(92, 22), "", 15, UiKit.Ink);
+            // Long kind names ("MoveIndicator") shrink onto one line instead of wrapping over the picture.
+            kind.wrap = false;
+            kind.bestFit = true;
+            kind.minFontSize = 9;
+            brick.kindLabel = kind;
             cell.gameObject.AddComponent<Button>().onClick.AddListener(brick.OnClicked);
             c.buttons.Add(brick);
         }

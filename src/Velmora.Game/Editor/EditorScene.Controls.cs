@@ -61,6 +61,7 @@ public sealed partial class EditorScene
         SetHintLabel(hasHints);
         if (levelConfig.defaultLineHints is { Count: > 0 } d) defaultLineHints = d.Select(CopyHint).ToList();
         Changed();
+        Debug.Log("editor: level " + currentLevelId + " loaded, " + bricksList.Count + " elements, " + lineHints.Count + " hint lines");
     }
 
     /// <summary>A new record with the same id and a new point list of the same points.</summary>

@@ -140,6 +140,7 @@ public static class EditorSceneBuilder
         UiKit.Text("Caption", count.transform, new Vector2(35, 0), new Vector2(80, 56), "bricks", 24, UiKit.Ink);
         size.blockNum = blockNum;
         size.refreshAction = scene.OnSizeChanged;
+        size.clearAction = scene.ClearBricks;
         scene.editorSize = size;
 
         scene.groupInputField = Counter(canvas, "Group", new Vector2(205, -455), 0, 99);

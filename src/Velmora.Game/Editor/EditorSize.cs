@@ -18,6 +18,8 @@ public sealed class EditorSize : Component
     /// <summary>Its count tells whether elements are on the board; a change then asks first.</summary>
     public EditorAddSub? blockNum;
     public Action? refreshAction;
+    /// <summary>Runs after a confirmed change: the question promised a cleared board, even when the size stays.</summary>
+    public Action? clearAction;
 
     private bool _ready;
 
@@ -39,7 +41,11 @@ public sealed class EditorSize : Component
     {
         if (blockNum is not null && blockNum.count > 0)
         {
-            NoticeComponent.CreateAndPopYesNo(ChangeQuestion, "Yes", "No", () => MoveNow(step), null);
+            NoticeComponent.CreateAndPopYesNo(ChangeQuestion, "Yes", "No", () =>
+            {
+                MoveNow(step);
+                clearAction?.Invoke();
+            }, null);
             return;
         }
         MoveNow(step);

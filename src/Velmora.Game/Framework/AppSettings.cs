@@ -25,6 +25,8 @@ public sealed class AppSettings
     public string ServerUrl = DefaultServerUrl;
     /// <summary>The application secret that signs the login; only from the environment or the local file.</summary>
     public string ServerSecret = "";
+    /// <summary>Administrator key the moderation tools send; only from the environment or the local file.</summary>
+    public string ServerAdminKey = "";
     /// <summary>Base address of the authoring server the level editor saves to.</summary>
     public string AuthoringServerUrl = "";
     /// <summary>Store page; "{id}" is replaced by the package id.</summary>
@@ -34,6 +36,9 @@ public sealed class AppSettings
     public string PackageName = "";
     /// <summary>Base address of the IP-geolocation endpoint; its "/json" path is asked. Empty: no lookup.</summary>
     public string GeolocationUrl = "";
+    /// <summary>The release game server; the debug player generator never runs against it (unset: loopback only).</summary>
+    public string ReleaseServerUrl = "";
+    /// <summary>Address of the cross-promotion configuration (JSON). Empty: no promotion.</summary>
     public string CrossPromotionUrl = "";
     public string AdSdkKey = "";
     public string AdInterstitialUnitId = "";
@@ -66,7 +71,7 @@ public sealed class AppSettings
     public static void Reset() => _current = null;
 
     /// <summary>Names of the fields that never come from the shipped file.</summary>
-    public static readonly IReadOnlySet<string> SecretFields = new HashSet<string>(StringComparer.Ordinal) { nameof(ServerSecret) };
+    public static readonly IReadOnlySet<string> SecretFields = new HashSet<string>(StringComparer.Ordinal) { nameof(ServerSecret), nameof(ServerAdminKey) };
 
     public static AppSettings Load(string? executableDir, string? dataDir, Func<string, string?> environment)
     {

@@ -10,6 +10,8 @@ public interface IHttpTransport
     void DoPost(string url, string bodyJsonString, Action<bool, string>? action);
     void DoPostO(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action);
     void DoGetBytes(string url, Action<bool, byte[]>? action);
+    /// <summary>GET of bytes that fails once the body would exceed <paramref name="maxBytes"/>.</summary>
+    void GetBytesCapped(string url, long maxBytes, Action<bool, byte[]>? action);
     /// <summary>GET returning text with its own time limit instead of the transport's default.</summary>
     void GetText(string url, Action<bool, string>? action, TimeSpan? timeout);
 }

@@ -61,6 +61,6 @@ public sealed partial class HttpMan
     private void SendUnparsed(ProtocolName name, string logPrefix)
     {
         var body = System.Text.Json.JsonSerializer.Serialize(new TokenOnly(), Framework.JsonConfig.Options);
-        Http.DoPost(GetUrl(name, false, body), body, (ok, _) => Debug.Log(logPrefix + Flag(ok)));
+        Http.PostText(GetUrl(name, false, body), body, HeadersFor(name), (ok, _) => Debug.Log(logPrefix + Flag(ok)));
     }
 }

@@ -43,6 +43,13 @@ public sealed partial class HttpMan
         });
     }
 
+    /// <summary>Forgets the session; the next signed operation needs a login.</summary>
+    public void ClearSession()
+    {
+        token = "";
+        secret = "";
+    }
+
     /// <summary>The player's total to the star board. Without a session nothing is sent and the callback fails at once.</summary>
     public void UpdateLeaderboard(int starCount, Action<bool, ServerStarCount?>? callback)
     {

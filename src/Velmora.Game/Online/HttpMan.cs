@@ -15,6 +15,9 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
 {
     public const string NetworkError = "network error!";
     public const string NoPath = "none";
+    /// <summary>The moderation tools' paths; the server opens them only with the administrator key.</summary>
+    public const string ToolsPathPrefix = "/tools/";
+    public const string AdminKeyHeader = "X-Velmora-Admin-Key";
 
     private static readonly Dictionary<ProtocolName, string> Paths = new()
     {
@@ -57,6 +60,14 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     /// <summary>The application secret: signs the login only; a setting, never shipped in the package.</summary>
     public string GetAppSecret() => AppSettings.Current.ServerSecret;
 
+    /// <summary>The administrator key header for a tool path when the settings hold a key; none otherwise.</summary>
+    public static IReadOnlyDictionary<string, string>? HeadersFor(ProtocolName name)
+    {
+        var key = AppSettings.Current.ServerAdminKey;
+        if (!GetProtocol(name).StartsWith(ToolsPathPrefix, StringComparison.Ordinal) || string.IsNullOrEmpty(key)) return null;
+        return new Dictionary<string, string> { [AdminKeyHeader] = key };
+    }
+
     public static string GetProtocol(ProtocolName name) => Paths.TryGetValue(name, out var p) ? p : NoPath;
 
     /// <summary>The full address; with <paramref name="isCheckSum"/> signed over <paramref name="paramsStr"/> and the session secret.</summary>
@@ -83,7 +94,7 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     private void Send<TResult>(ProtocolName name, object request, bool signed, Action<TResult?, bool, string> done) where TResult : class
     {
         var body = System.Text.Json.JsonSerializer.Serialize(request, request.GetType(), JsonConfig.Options);
-        Http.DoPost(GetUrl(name, signed, body), body, (ok, text) =>
+        Http.PostText(GetUrl(name, signed, body), body, HeadersFor(name), (ok, text) =>
         {
             if (!ok)
             {

@@ -53,13 +53,17 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         SendText(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, action);
 
     /// <summary>POST of a JSON body as UTF-8 bytes, logged with secrets masked, limited to <see cref="JsonPostTimeout"/>.</summary>
-    public void PostText(string url, string bodyJsonString, Action<bool, string>? action)
+    public void PostText(string url, string bodyJsonString, Action<bool, string>? action) =>
+        PostText(url, bodyJsonString, null, action);
+
+    /// <summary>The JSON POST with extra request headers; their values are never logged.</summary>
+    public void PostText(string url, string bodyJsonString, IReadOnlyDictionary<string, string>? headers, Action<bool, string>? action)
     {
         bodyJsonString ??= "";
         Debug.Log("Post Url:" + SecretRedaction.Url(url) + ",json:" + SecretRedaction.Json(bodyJsonString));
         var content = new ByteArrayContent(new UTF8Encoding(false).GetBytes(bodyJsonString));
         content.Headers.TryAddWithoutValidation("Content-Type", JsonContentType);
-        SendText(url, HttpMethod.Post, content, JsonPostTimeout, action);
+        SendText(url, HttpMethod.Post, content, JsonPostTimeout, action, headers);
     }
 
     /// <summary>POST of a URL-encoded form, fields in the map's order; nothing is logged.</summary>
@@ -76,13 +80,19 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         Send(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, wantBytes: true,
             outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []));
 
-    private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action) =>
+    public void GetBytesCapped(string url, long maxBytes, Action<bool, byte[]>? action) =>
+        Send(url, HttpMethod.Get, null, DefaultTimeout, wantBytes: true,
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), maxBytes: maxBytes);
+
+    private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action,
+        IReadOnlyDictionary<string, string>? headers = null) =>
         Send(url, method, content, timeout, wantBytes: false,
-            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text));
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text), headers);
 
     private readonly record struct Outcome(string? Error, string Text, byte[] Bytes);
 
-    private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver)
+    private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver,
+        IReadOnlyDictionary<string, string>? headers = null, long maxBytes = long.MaxValue)
     {
         var main = GameHost.Require.MainThread;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -95,7 +105,7 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
 
         var task = Task.Run(async () =>
         {
-            var outcome = await Exchange(uri, method, content, timeout, wantBytes).ConfigureAwait(false);
+            var outcome = await Exchange(uri, method, content, headers, timeout, wantBytes, maxBytes).ConfigureAwait(false);
             main.Post(() => deliver(outcome));
         });
         InFlight.TryAdd(task, 0);
@@ -103,16 +113,21 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     }
 
     /// <summary>One request from send to released; never throws.</summary>
-    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes)
+    private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, IReadOnlyDictionary<string, string>? headers,
+        TimeSpan timeout, bool wantBytes, long maxBytes)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
             using var request = new HttpRequestMessage(method, uri) { Content = content };
+            foreach (var (name, value) in headers ?? new Dictionary<string, string>())
+                request.Headers.TryAddWithoutValidation(name, value);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status >= 400)
                 return new Outcome("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, "", []);
+            if (wantBytes && maxBytes < long.MaxValue)
+                return await ReadCapped(response, maxBytes, cts.Token).ConfigureAwait(false);
             if (wantBytes)
                 return new Outcome(null, "", await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false));
             return new Outcome(null, await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false), []);
@@ -129,6 +144,23 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         {
             content?.Dispose();
         }
+    }
+
+    /// <summary>Reads at most <paramref name="maxBytes"/>; a longer body (announced or actual) is a failure.</summary>
+    private static async Task<Outcome> ReadCapped(HttpResponseMessage response, long maxBytes, CancellationToken token)
+    {
+        var tooLarge = new Outcome("body larger than " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes", "", []);
+        if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes) return tooLarge;
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > maxBytes) return tooLarge;
+            buffer.Write(chunk, 0, read);
+        }
+        return new Outcome(null, "", buffer.ToArray());
     }
 
     private static string Describe(Exception e) =>

@@ -18,8 +18,8 @@ public sealed class ServerLevelConfig
     public bool deleted;
     public bool approved;
 
-    /// <summary>More elements than cells is never a real level.</summary>
-    public const int MaxBricks = BoardGeometry.Columns * BoardGeometry.Rows;
+    /// <summary>One ordinary element and one overlay per cell; the server accepts no more either.</summary>
+    public const int MaxBricks = LevelRecordBounds.MaxElements;
 
     /// <summary>
     /// A playable record from the content: size and elements, no reference or pre-drawn lines.
@@ -39,25 +39,16 @@ public sealed class ServerLevelConfig
         {
             Debug.LogWarning("community level " + _id + ": no content");
         }
-        var width = Math.Clamp(data?.width ?? 0, 0, BoardGeometry.Columns);
-        var height = Math.Clamp(data?.height ?? 0, 0, BoardGeometry.Rows);
-        if (data is not null && (width != data.width || height != data.height))
-            Debug.LogWarning("community level " + _id + ": size " + data.width + "x" + data.height + " capped to " + width + "x" + height);
-
-        var given = data?.bricks ?? new List<BrickConfig>();
-        var bricks = given.Where(b => b is not null && b.x >= 0 && b.x < width && b.y >= 0 && b.y < height)
-            .Take(MaxBricks).Select(b => b.Copy()).ToList();
-        if (bricks.Count != given.Count)
-            Debug.LogWarning("community level " + _id + ": " + (given.Count - bricks.Count) + " of " + given.Count +
-                             " elements dropped (off the board or over " + MaxBricks + ")");
-        return new LevelConfig
+        if (data is null) return new LevelConfig { id = _id, bricks = new List<BrickConfig>() };
+        var level = new LevelConfig
         {
             id = _id,
-            width = width,
-            height = height,
-            bricks = bricks,
+            width = data.width,
+            height = data.height,
+            bricks = data.bricks?.Where(b => b is not null).Select(b => b.Copy()).ToList() ?? new List<BrickConfig>(),
             lineHints = null,
             defaultLineHints = null,
         };
+        return LevelRecordBounds.Apply(level, "community level");
     }
 }

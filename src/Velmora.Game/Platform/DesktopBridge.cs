@@ -46,6 +46,7 @@ public sealed class DesktopBridge : INativeBridge
             case "facebookLogin": AnswerLoginUnavailable(); break;
             case "sendEmail": SendEmail(Arg(args, 0), Arg(args, 1), Arg(args, 2)); break;
             case "openApplicationMarket": OpenStorePage(Arg(args, 0)); break;
+            case "openUrl": OpenWebPage(Arg(args, 0)); break;
             case "trackEvent": AppendAnalytics(new JsonObject { ["call"] = "trackEvent", ["event"] = Arg(args, 0), ["params"] = ParamsNode(Arg(args, 1)) }); break;
             case "trackAdEvent":
                 AppendAnalytics(new JsonObject { ["call"] = "trackAdEvent", ["action"] = Arg(args, 0), ["adType"] = Arg(args, 1), ["network"] = Arg(args, 2), ["adUnit"] = Arg(args, 3) });
@@ -131,6 +132,17 @@ public sealed class DesktopBridge : INativeBridge
             return;
         }
         Open(uri.AbsoluteUri, "openApplicationMarket");
+    }
+
+    /// <summary>Only absolute http(s) addresses: anything else could make the opener run a local file or program.</summary>
+    private void OpenWebPage(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Debug.LogWarning("openUrl: \"" + url + "\" is not an http(s) address; nothing opened");
+            return;
+        }
+        Open(uri.AbsoluteUri, "openUrl");
     }
 
     private void Open(string url, string what)

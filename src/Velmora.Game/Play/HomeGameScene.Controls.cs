@@ -90,7 +90,7 @@ public sealed partial class HomeGameScene
     public void SkinClicked()
     {
         PlayAudio.Effect("button");
-        Velmora.Engine.Core.Debug.Log("skin store not available in this build");
+        Velmora.Game.Progression.Skins.VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
     }
 
     public void BackClicked()

@@ -4,6 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
+using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Play;
 
@@ -133,14 +134,25 @@ public static class PlayTemplates
     public static GameObject CreateBoardBackdrop(Transform parent, int columns, int rows, float cell, Vector2 bottomLeft, BoardTheme? theme = null)
     {
         var colors = theme ?? BoardTheme.Main;
+        // A size beyond the board would build strokes without end (and a float step stops advancing).
+        if (columns is < 1 or > LevelRecordBounds.MaxWidth || rows is < 1 or > LevelRecordBounds.MaxHeight)
+        {
+            Debug.LogWarning($"board backdrop: {columns} x {rows} cells is outside the board; drawn at most {LevelRecordBounds.MaxWidth} x {LevelRecordBounds.MaxHeight}");
+            columns = Math.Clamp(columns, 1, LevelRecordBounds.MaxWidth);
+            rows = Math.Clamp(rows, 1, LevelRecordBounds.MaxHeight);
+        }
         var go = new GameObject("Backdrop");
         go.transform.SetParent(parent, false);
         var w = columns * cell;
         var h = rows * cell;
         const float r = 0.12f;
         // Rows of thick strokes fill the panel; a stroke along the edge rounds it off.
-        for (var y = bottomLeft.Y + r; y <= bottomLeft.Y + h - r + 1e-3f; y += r)
+        var fillRows = Math.Max(0, (int)MathF.Floor((h - 2 * r + 1e-3f) / r) + 1);
+        for (var i = 0; i < fillRows; i++)
+        {
+            var y = bottomLeft.Y + r + i * r;
             Stroke(go, "Fill", new[] { new Vector2(bottomLeft.X + r, y), new Vector2(bottomLeft.X + w - r, y) }, 2 * r, colors.Board, -300);
+        }
         Stroke(go, "Edge", new[]
         {
             new Vector2(bottomLeft.X + r, bottomLeft.Y + r), new Vector2(bottomLeft.X + w - r, bottomLeft.Y + r),

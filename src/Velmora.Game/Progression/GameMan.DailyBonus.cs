@@ -1,6 +1,6 @@
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.DailyBonus;
 
 namespace Velmora.Game.Progression;
 
@@ -24,7 +24,7 @@ public sealed partial class GameMan
 
     public void CheckDailyBonus(Action? endAction)
     {
-        if (CanClaimDailyBonus()) RewardEntryPoints.OpenDailyBonus(endAction);
+        if (CanClaimDailyBonus()) VelmoraDailyBonusComponent.CreateAndPop(endAction);
         else endAction?.Invoke();
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         if (levelId % 6 != 0 || PlayerMan.Instance.player.level != levelId + 1) return false;
         var cfg = GetAllRandomSkinConfig();
         if (cfg is null) return false;
-        return Results.RewardEntryPoints.OpenFreeSkin(cfg, end);
+        return Skins.VelmoraFreeSkinComponent.CreateAndPop(cfg, end) is not null;
     }
 
     public SkinConfig? GetAllRandomSkinConfig()

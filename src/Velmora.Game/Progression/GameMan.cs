@@ -66,6 +66,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         failCount = 0;
         var id = LevelId;
         var player = PlayerMan.Instance;
+        using var oneWrite = player.DeferWrites();
         if (levelListType != LevelListType.Normal)
         {
             player.SetStageLevel(levelListType, id + 1);

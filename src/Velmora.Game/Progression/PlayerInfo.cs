@@ -93,7 +93,13 @@ public sealed class PlayerInfo
     }
 
     /// <summary>Repairs a loaded profile written by an older version; the next write stores the repairs.</summary>
-    public static void FixPlayer(PlayerInfo player)
+    public static void FixPlayer(PlayerInfo player) => FixPlayer(player, new List<string>());
+
+    /// <summary>
+    /// Also mends values that would break play (a null inner map, a level below 1), noting each in
+    /// <paramref name="repairs"/>; a missing map from an older version is simply added.
+    /// </summary>
+    public static void FixPlayer(PlayerInfo player, List<string> repairs)
     {
         player.itemMap ??= new Dictionary<ItemType, int>();
         player.itemMap.TryAdd(ItemType.STEP_BACK, 3);
@@ -105,5 +111,31 @@ public sealed class PlayerInfo
         player.unlockStageMap ??= new();
         player.stageLevelMap ??= new();
         player.stageLevelStarMap ??= new();
+        FillNullInnerMaps(player.stageLevelStarMap, nameof(stageLevelStarMap), repairs);
+        FillNullInnerMaps(player.itemUseDict, nameof(itemUseDict), repairs);
+        if (player.allSkinMap is not null) FillNullInnerMaps(player.allSkinMap, nameof(allSkinMap), repairs);
+        if (player.skinTimeMap is not null) FillNullInnerMaps(player.skinTimeMap, nameof(skinTimeMap), repairs);
+        if (player.level < 1)
+        {
+            repairs.Add($"field \"level\" was {player.level}; set to 1");
+            player.level = 1;
+        }
+        foreach (var (type, stageLevel) in player.stageLevelMap.ToList())
+        {
+            if (stageLevel >= 1) continue;
+            repairs.Add($"entry \"stageLevelMap.{type}\" was {stageLevel}; set to 1");
+            player.stageLevelMap[type] = 1;
+        }
+    }
+
+    private static void FillNullInnerMaps<TKey, TInner>(Dictionary<TKey, TInner?> map, string name, List<string> repairs)
+        where TKey : notnull where TInner : class, new()
+    {
+        foreach (var key in map.Keys.ToList())
+        {
+            if (map[key] is not null) continue;
+            map[key] = new TInner();
+            repairs.Add($"entry \"{name}.{key}\" was null; now empty");
+        }
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
 {
     public static string PLAYER_KEY = AppConstant.VelmoraPlayerKey;
 
-    /// <summary>Where an unreadable stored profile is kept; a timestamp follows.</summary>
+    /// <summary>Key prefix under which older builds kept unreadable profiles inside the preference file.</summary>
     public const string DamagedKeyPrefix = "velmora_player_key.damaged-";
 
     /// <summary>Replaces the analytics service for the group events (tests, tools); null sends through the bridge.</summary>
@@ -23,39 +23,100 @@ public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
     public bool inited;
     public PlayerInfo player = null!;
 
-    /// <summary>Loads the stored profile or makes a new one; runs once. Nothing is written here.</summary>
+    /// <summary>
+    /// Loads the stored profile or makes a new one; runs once. A readable profile is not written here; an
+    /// unreadable or repaired one is first kept as a damaged copy beside the preference file.
+    /// </summary>
     public void InitData()
     {
         if (inited) return;
         inited = true;
+        MoveOldDamagedKeysToFiles();
+        var raw = PlayerPrefs.GetRawJson(PLAYER_KEY);
         var text = PlayerPrefs.GetString(PLAYER_KEY, "");
+        if (raw is null || raw == "\"\"")
+        {
+            player = PlayerInfo.CreateDefault();
+            return;
+        }
         if (text == "")
         {
+            // A JSON value where the text belongs is damage, not a first launch.
+            if (KeepDamagedProfile(raw, "it is stored as a JSON value, not as a text")) PlayerPrefs.DeleteKey(PLAYER_KEY);
             player = PlayerInfo.CreateDefault();
             return;
         }
-        var loaded = JsonConfig.TryDeserialize<PlayerInfo>(text, out var error);
+        var repairs = new List<string>();
+        var loaded = PlayerProfileReader.Read(text, repairs, out var error);
         if (loaded is null)
         {
-            KeepDamagedProfile(text, error ?? "the stored text is null");
+            if (KeepDamagedProfile(text, error ?? "the stored text is null")) PlayerPrefs.DeleteKey(PLAYER_KEY);
             player = PlayerInfo.CreateDefault();
             return;
         }
-        PlayerInfo.FixPlayer(loaded);
+        PlayerInfo.FixPlayer(loaded, repairs);
         player = loaded;
+        if (repairs.Count == 0) return;
+        foreach (var r in repairs) Debug.LogWarning("player profile repaired: " + r);
+        var copy = DamagedCopies.Keep(PlayerPrefs.DataDirectory, PLAYER_KEY, text);
+        Debug.LogWarning("player profile: " + repairs.Count + " value(s) repaired, the rest kept" +
+                         (copy is null ? "" : "; the stored text as it was is kept as " + copy));
+        if (copy is not null) FlushToStorage();
     }
 
-    /// <summary>The unreadable text goes to its own key, so nothing is lost when the new profile is written.</summary>
-    private static void KeepDamagedProfile(string text, string error)
+    /// <summary>The unreadable text goes to a file beside the preferences, so nothing is lost when the new profile is written.</summary>
+    private static bool KeepDamagedProfile(string text, string error)
     {
-        var key = DamagedKeyPrefix + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        PlayerPrefs.SetString(key, text);
-        Debug.LogError("player profile could not be read (" + error + "); kept under \"" + key + "\", starting a new profile");
+        var copy = DamagedCopies.Keep(PlayerPrefs.DataDirectory, PLAYER_KEY, text);
+        Debug.LogError("player profile could not be read (" + error + "); " +
+                       (copy is null ? "it stays stored as it was" : "kept as " + copy) + ", starting a new profile");
+        return copy is not null;
     }
+
+    /// <summary>Older builds kept damaged profiles inside the preference file, which grew with every launch.</summary>
+    private static void MoveOldDamagedKeysToFiles()
+    {
+        foreach (var key in PlayerPrefs.KeysStartingWith(DamagedKeyPrefix).Order(StringComparer.Ordinal))
+        {
+            var stored = PlayerPrefs.GetString(key, "");
+            var copy = DamagedCopies.Keep(PlayerPrefs.DataDirectory, PLAYER_KEY, stored != "" ? stored : PlayerPrefs.GetRawJson(key) ?? "");
+            if (copy is null) return;
+            PlayerPrefs.DeleteKey(key);
+            Debug.Log("player profile: the damaged copy stored under \"" + key + "\" moved to " + copy);
+        }
+    }
+
+    private int _deferDepth;
+    private bool _flushDeferred;
 
     public void FlushToStorage()
     {
+        if (_deferDepth > 0)
+        {
+            _flushDeferred = true;
+            return;
+        }
+        _flushDeferred = false;
         PlayerPrefs.SetString(PLAYER_KEY, JsonConfig.Serialize(player));
+    }
+
+    /// <summary>Changes made until the result is disposed are written once, together (a win moves level and stars).</summary>
+    public IDisposable DeferWrites()
+    {
+        _deferDepth++;
+        return new DeferredWrites(this);
+    }
+
+    private sealed class DeferredWrites(PlayerMan owner) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--owner._deferDepth == 0 && owner._flushDeferred) owner.FlushToStorage();
+        }
     }
 
     private static void Dispatch(string eventType, ITTEventData? data = null) =>

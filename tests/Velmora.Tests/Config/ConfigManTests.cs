@@ -28,7 +28,7 @@ public class ConfigManTests : HostTest
     private void Write(string name, string json) => File.WriteAllText(Path.Combine(_root, "Velmora", "Config", name + ".json"), json);
 
     private static string Levels(int count, int tag) =>
-        JsonConfig.Serialize(Enumerable.Range(1, count).Select(i => new LevelConfig { id = i, width = 17, height = 24 + tag }).ToList());
+        JsonConfig.Serialize(Enumerable.Range(1, count).Select(i => new LevelConfig { id = i, width = 17, height = 18 + tag }).ToList());
 
     private ConfigMan Load()
     {
@@ -56,7 +56,7 @@ public class ConfigManTests : HostTest
 
         var level = c.GetLevelConfig(id, LevelListType.Normal, group)!;
         Assert.Equal(id, level.id);
-        Assert.Equal(24 + expectedTag, level.height);
+        Assert.Equal(18 + expectedTag, level.height);
         Assert.Equal(200, c.GetFullLevelConfigs(0, group).Count);
         Assert.Equal(group is "b" ? 30 : group is "c" ? 5 : 200, c.GetLevelConfigs(0, group).Count);
         Assert.Equal(200, c.GetMaxLevel(LevelListType.Normal));
@@ -72,7 +72,7 @@ public class ConfigManTests : HostTest
 
         Assert.Null(c.GetLevelConfig(201, 0, "a"));
         Assert.Null(c.GetLevelConfig(0, 0, "a"));
-        Assert.Equal(29, c.GetLevelConfig(2, LevelListType.Stone, "b")!.height);
+        Assert.Equal(23, c.GetLevelConfig(2, LevelListType.Stone, "b")!.height);
         Assert.Equal(4, c.GetMaxLevel(LevelListType.Stone));
         Assert.Equal(1, c.GetMaxLevel(LevelListType.Bat));
         Assert.Empty(c.GetLevelConfigs(LevelListType.Bat, "b"));

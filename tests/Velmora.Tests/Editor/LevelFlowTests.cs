@@ -118,9 +118,17 @@ public sealed class LevelFlowTests : EditorSceneTest
         Assert.Equal(1, Editor.editorSize!.blockNum!.count);
         Editor.editorSize.OnAddClicked();
         Assert.Equal("修改将清空当前砖块，确认？", TopNotice!.lbInfo!.text);
+        Answer(false);
+        Assert.Single(Editor.bricksList);
+        Editor.editorSize.OnAddClicked();
         Answer(true);
         Assert.Equal("17x24", Editor.editorSize.lblSize!.text);
         Assert.Equal((17, 24), (Editor.editorSize.width, Editor.editorSize.height));
+        // The only size stays, but "Yes" was an answer to "the bricks will be cleared".
+        Assert.Empty(Editor.bricksList);
+        Assert.Equal(0, Editor.editorSize.blockNum.count);
+        Editor.editorSize.OnSubClicked();
+        Assert.False(DialogManager.Instance.HasDialog());
     }
 
     [Fact]
@@ -152,6 +160,13 @@ public sealed class LevelFlowTests : EditorSceneTest
         var production = ConfigMan.Instance.GetProductionElementDetails();
         Assert.Equal(production.Select(p => p.id), palette.VisibleButtons.Select(b => b.brickConfig!.id));
         Assert.All(palette.VisibleButtons, b => Assert.NotNull(b.image!.sprite));
+        // Every kind name, the longest too, sits on one line inside its button.
+        Assert.All(palette.VisibleButtons, b =>
+        {
+            var layout = b.kindLabel!.layout;
+            Assert.Single(layout.Lines);
+            Assert.True(layout.Width <= b.kindLabel.rectTransform.rect.width, b.kindLabel.text + " is " + layout.Width + " wide");
+        });
 
         palette.searchField!.text = "house";
         Assert.Equal(new[] { 11, 12, 13, 14 }, palette.VisibleButtons.Select(b => b.brickConfig!.id));

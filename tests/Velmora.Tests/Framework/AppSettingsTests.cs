@@ -21,6 +21,7 @@ public class AppSettingsTests : IDisposable
 
     [Theory]
     [InlineData("ServerSecret", "VELMORA_SERVER_SECRET")]
+    [InlineData("ServerAdminKey", "VELMORA_SERVER_ADMIN_KEY")]
     [InlineData("AdSdkKey", "VELMORA_AD_SDK_KEY")]
     [InlineData("IsDebug", "VELMORA_IS_DEBUG")]
     [InlineData("GeolocationUrl", "VELMORA_GEOLOCATION_URL")]

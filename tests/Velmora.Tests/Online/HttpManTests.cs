@@ -16,6 +16,7 @@ public sealed class HttpManTests : OnlineHostTest
         StartGame();
         Settings.ServerUrl = Server.BaseUrl + "/";
         Settings.ServerSecret = "app-secret";
+        Settings.ServerAdminKey = "admin-key-1";
         PlayerPrefs.SetString("deviceId", "device-1");
         PlayerPrefs.SetString("country", "US");
         Player.player.token = "fb-token";
@@ -114,7 +115,21 @@ public sealed class HttpManTests : OnlineHostTest
         Assert.Equal(target, sent!.Target);
         Assert.Equal(body, sent.BodyText);
         Assert.Equal("POST", sent.Method);
+        // Only the moderation tools carry the administrator key, and only from the settings.
+        Assert.Equal(target.StartsWith("/tools/", StringComparison.Ordinal) ? HttpMan.AdminKeyHeader + ": admin-key-1" : null,
+            sent.RawHeader(HttpMan.AdminKeyHeader));
         Assert.Empty(Server.Requests);
+    }
+
+    [Fact]
+    public void Tools_send_no_administrator_key_when_the_settings_hold_none()
+    {
+        Settings.ServerAdminKey = "";
+        foreach (var tool in new[] { "ReviewLevel", "RecommendLevel", "FixWinRate", "FixLikeRate", "CancelRecommend" })
+            Call(tool);
+        Assert.Equal(5, Server.Requests.Count);
+        Assert.All(Server.Requests, r => Assert.Null(r.RawHeader(HttpMan.AdminKeyHeader)));
+        Assert.DoesNotContain(Debug.Entries, e => e.Message.Contains("admin-key-1"));
     }
 
     [Theory]

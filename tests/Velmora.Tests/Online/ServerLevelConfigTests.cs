@@ -14,7 +14,7 @@ public sealed class ServerLevelConfigTests
         { Content(17, 24, (0, 0), (16, 23)), 17, 24, 2 },
         { Content(17, 2_000_000_000, (3, 4), (3, 1_999_999_999)), 17, 24, 1 },
         { Content(100_000, 24, (50, 3), (16, 3)), 17, 24, 1 },
-        { Content(-5, -7, (0, 0)), 0, 0, 0 },
+        { Content(-5, -7, (0, 0)), 1, 1, 1 },
         { Content(10, 12, (-1, 2), (10, 2), (9, 12), (9, 11)), 10, 12, 1 },
         { Content(17, 24, Enumerable.Range(0, 5000).Select(i => (i % 17, i % 24)).ToArray()), 17, 24, ServerLevelConfig.MaxBricks },
     };

@@ -30,14 +30,10 @@ public sealed class GameManRewardsTests : ShellHostTest
     public void Free_skin_offer_only_on_first_passes_of_every_sixth_level(int levelId, int profileLevel, bool offered)
     {
         Player.ForceSetLevel(profileLevel);
-        SkinConfig? seen = null;
-        Velmora.Game.Progression.Results.RewardEntryPoints.FreeSkin = (s, _) => seen = s;
-        try
-        {
-            Assert.Equal(offered, Game.ShowNewSkin(levelId, null));
-            Assert.Equal(offered, seen is not null);
-        }
-        finally { Velmora.Game.Progression.Results.RewardEntryPoints.FreeSkin = null; }
+        Assert.Equal(offered, Game.ShowNewSkin(levelId, null));
+        var offer = Host.Objects.FindAll<Velmora.Game.Progression.Skins.VelmoraFreeSkinComponent>().SingleOrDefault();
+        Assert.Equal(offered, offer is not null);
+        if (offer is not null) Assert.False(Player.HasSkin(offer.skinConfig!.id, (ItemType)offer.skinConfig.itemType));
     }
 
     [Fact]

@@ -98,25 +98,90 @@ public class PlayerProfileTextTests : ProfileTest
     }
 
     [Theory]
-    [InlineData("{not json")]
-    [InlineData("[1,2,3]")]
-    [InlineData("null")]
-    [InlineData("{\"itemMap\":{\"NO_SUCH_ITEM\":1}}")]
-    [InlineData("{\"level\":\"many\"}")]
-    public void An_unreadable_profile_is_kept_aside_and_a_new_one_starts(string stored)
+    [InlineData("{not json", false)]
+    [InlineData("[1,2,3]", false)]
+    [InlineData("null", false)]
+    [InlineData("{\"level\":31}", true)]
+    [InlineData("[{\"level\":31}]", true)]
+    public void An_unreadable_profile_is_kept_aside_as_a_file_and_a_new_one_starts(string stored, bool storedAsJsonValue)
     {
-        PlayerPrefs.SetString(PlayerMan.PLAYER_KEY, stored);
+        if (storedAsJsonValue)
+        {
+            File.WriteAllText(PlayerPrefs.FilePath, "{\"" + PlayerMan.PLAYER_KEY + "\":" + stored + "}");
+            PlayerPrefs.Reload();
+        }
+        else PlayerPrefs.SetString(PlayerMan.PLAYER_KEY, stored);
         var pm = PlayerMan.Instance;
         pm.InitData();
 
         Assert.Equal((1, 0), (pm.GetLevel(), pm.GetDiamonds()));
         Assert.True(Debug.Contains("player profile could not be read", LogLevel.Error));
-        var prefs = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(PlayerPrefs.FilePath))!.AsObject();
-        var aside = Assert.Single(prefs, kv => kv.Key.StartsWith(PlayerMan.DamagedKeyPrefix, StringComparison.Ordinal));
-        Assert.Equal(stored, aside.Value!.GetValue<string>());
+        var copy = Assert.Single(DamagedCopies.List(DataDir, PlayerMan.PLAYER_KEY));
+        Assert.Equal(stored, File.ReadAllText(copy));
+        // The damaged text is not left in place to be copied again on the next launch.
+        Assert.False(PlayerPrefs.HasKey(PlayerMan.PLAYER_KEY));
 
         pm.AddDiamonds(5);
-        Assert.Equal(stored, PlayerPrefs.GetString(aside.Key));
         Assert.Contains("\"diamonds\":5", Stored());
+        Assert.Equal(stored, File.ReadAllText(copy));
+    }
+
+    [Theory]
+    [InlineData("{\"level\":\"abc\",\"diamonds\":7}", 1, 7, "\"level\"")]
+    [InlineData("{\"level\":31,\"itemMap\":{\"HINT\":4,\"NO_SUCH_ITEM\":1}}", 31, 100, "itemMap.NO_SUCH_ITEM")]
+    [InlineData("{\"level\":1e40,\"diamonds\":7}", 1, 7, "\"level\"")]
+    [InlineData("{\"level\":31,\"diamonds\":99999999999}", 31, 100, "\"diamonds\"")]
+    [InlineData("{\"level\":31,\"diamonds\":NaN}", 31, 100, "\"diamonds\"")]
+    [InlineData("{\"level\":31,\"diamonds\":\"NaN\"}", 31, 100, "\"diamonds\"")]
+    [InlineData("{\"level\":-4,\"diamonds\":7}", 1, 7, "\"level\" was -4")]
+    [InlineData("{\"level\":31,\"playedChallengeList\":[1,null,2]}", 31, 100, "playedChallengeList[1]")]
+    [InlineData("{\"level\":31,\"starCountMap\":{\"1\":3,\"x\":2,\"2\":\"many\"}}", 31, 100, "starCountMap.x")]
+    [InlineData("{\"level\":31,\"stageLevelStarMap\":{\"Girl\":null}}", 31, 100, "stageLevelStarMap.Girl")]
+    public void A_bad_value_is_repaired_or_dropped_and_the_rest_of_the_profile_kept(string stored, int level, int diamonds, string logged)
+    {
+        PlayerPrefs.SetString(PlayerMan.PLAYER_KEY, stored);
+        var pm = PlayerMan.Instance;
+        pm.InitData();
+
+        Assert.Equal((level, diamonds), (pm.GetLevel(), pm.GetDiamonds()));
+        Assert.True(Debug.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("player profile repaired:", StringComparison.Ordinal)
+                                           && e.Message.Contains(logged, StringComparison.Ordinal)));
+        Assert.False(Debug.Contains("could not be read", LogLevel.Error));
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(DamagedCopies.List(DataDir, PlayerMan.PLAYER_KEY))));
+        // The repaired profile is stored at once, so the next launch reads it whole.
+        Assert.NotNull(Velmora.Game.Framework.JsonConfig.TryDeserialize<PlayerInfo>(Stored(), out _));
+        if (stored.Contains("itemMap")) Assert.Equal(4, pm.GetItemCount(ItemType.HINT));
+        if (stored.Contains("playedChallengeList")) Assert.Equal(new[] { 1, 2 }, pm.player.playedChallengeList);
+        if (stored.Contains("starCountMap")) Assert.Equal(3, pm.GetTotalStarCount());
+    }
+
+    [Fact]
+    public void A_null_stage_map_no_longer_stops_a_win_from_being_recorded()
+    {
+        PlayerPrefs.SetString(PlayerMan.PLAYER_KEY, "{\"level\":5,\"stageLevelStarMap\":{\"Girl\":null}}");
+        PlayerMan.Instance.InitData();
+        var gm = GameMan.Instance;
+        gm.levelListType = LevelListType.Girl;
+        gm.levelConfig = null;
+        gm.currentLevel = 1;
+
+        gm.GameWin(2);
+
+        Assert.Equal((2, 2), (PlayerMan.Instance.GetStageLevelStarCount(LevelListType.Girl, 1), PlayerMan.Instance.GetStageLevel(LevelListType.Girl)));
+        Assert.Contains("\"stageLevelStarMap\":{\"Girl\":{\"1\":2}}", Stored());
+    }
+
+    [Fact]
+    public void Damaged_profiles_kept_inside_the_preferences_by_older_builds_move_out_to_three_files()
+    {
+        for (var i = 1; i <= 5; i++) PlayerPrefs.SetString(PlayerMan.DamagedKeyPrefix + "20240101-00000" + i, "{old " + i);
+        PlayerPrefs.SetString(PlayerMan.PLAYER_KEY, "{\"level\":9}");
+        PlayerMan.Instance.InitData();
+
+        Assert.Equal(9, PlayerMan.Instance.GetLevel());
+        Assert.Empty(PlayerPrefs.KeysStartingWith(PlayerMan.DamagedKeyPrefix));
+        PlayerPrefs.Reload();
+        Assert.Empty(PlayerPrefs.KeysStartingWith(PlayerMan.DamagedKeyPrefix));
+        Assert.Equal(new[] { "{old 3", "{old 4", "{old 5" }, DamagedCopies.List(DataDir, PlayerMan.PLAYER_KEY).Select(File.ReadAllText));
     }
 }

@@ -1,7 +1,9 @@
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Progression.KeyBoxes;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Skins;
 using Velmora.Game.Progression.Store;
 using Velmora.Tests.Framework.Ads;
 using Velmora.Tests.App;
@@ -13,17 +15,16 @@ public sealed class SuccessChainTests : AdsHostTest
     private int _keyBoxes;
     private int _next;
 
-    public SuccessChainTests()
-    {
-        StartWithAds();
-        RewardEntryPoints.KeyBox = closed => { _keyBoxes++; closed(); };
-    }
+    public SuccessChainTests() => StartWithAds();
 
-    public override void Dispose()
+    /// <summary>Counts each key room that opens and leaves it at once, as after three opened boxes.</summary>
+    private void LeaveKeyRooms()
     {
-        RewardEntryPoints.KeyBox = null;
-        RewardEntryPoints.PurchaseSkin = null;
-        base.Dispose();
+        foreach (var room in Host.Objects.FindAll<BoxComponent>().Where(r => !r.gameObject.IsDestroyed && !r.isClaiming))
+        {
+            _keyBoxes++;
+            room.CloseClicked();
+        }
     }
 
     private VelmoraSuccessComponent Pop(int level, bool reward, int diamonds, int stars = 3) =>
@@ -32,7 +33,11 @@ public sealed class SuccessChainTests : AdsHostTest
     private void LeaveAndWait(VelmoraSuccessComponent dlg)
     {
         dlg.NextClicked();
-        Assert.True(Host.StepUntil(() => _next > 0, 600));
+        Assert.True(Host.StepUntil(() =>
+        {
+            LeaveKeyRooms();
+            return _next > 0;
+        }, 600));
         Assert.False(dlg.IsShowing);
     }
 
@@ -63,12 +68,25 @@ public sealed class SuccessChainTests : AdsHostTest
     {
         Player.SetTrySkinId(5, ItemType.SKIN);
         Player.SetCurrentSkinId(5, ItemType.SKIN, false);
-        var offered = 0;
-        RewardEntryPoints.PurchaseSkin = (id, type, closed) => { offered = id; Assert.Equal(ItemType.SKIN, type); closed(bought); };
-        LeaveAndWait(Pop(24, true, 1));
-        Assert.Equal(5, offered);
+        var dlg = Pop(24, true, 1);
+        dlg.NextClicked();
+        Assert.True(Host.StepUntil(() => Host.Objects.FindAll<VelmoraPurchaseSkinComponent>().Any(), 600));
+        var offer = Host.Objects.FindAll<VelmoraPurchaseSkinComponent>().Single();
+        Assert.Equal((5, ItemType.SKIN), (offer.skinConfigId, offer.skinType));
+        if (bought)
+        {
+            Player.AddDiamonds(offer.Price);
+            offer.OnPurchaseClicked();
+        }
+        else offer.CloseClicked();
+        Assert.True(Host.StepUntil(() =>
+        {
+            LeaveKeyRooms();
+            return _next > 0;
+        }, 600));
         Assert.Equal(0, Player.GetTrySkinId(ItemType.SKIN));
         Assert.Equal(skinAfter, Player.GetCurrentSkinId(ItemType.SKIN));
+        Assert.Equal(bought, Player.HasSkin(5, ItemType.SKIN));
         Assert.Equal(1, _keyBoxes);
     }
 

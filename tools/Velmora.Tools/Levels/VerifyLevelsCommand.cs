@@ -63,10 +63,46 @@ public sealed class VerifyLevelsCommand : IToolCommand
             if (!human && only is null && jobs > 1) return VerifyInWorkers(verbose, jobs);
             return VerifyBuiltIn(dataDir, verbose, human, only);
         }
-        finally
+        // An unhandled exception would end the process before the clean-up below runs.
+        catch (Exception e)
         {
-            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
-            catch (IOException e) { Console.Error.WriteLine("could not remove " + dataDir + ": " + e.Message); }
+            Console.Error.WriteLine("verify-levels failed: " + e);
+            return 3;
+        }
+        finally { RemoveDataDir(dataDir); }
+    }
+
+    /// <summary>Runs <paramref name="load"/> printing its warnings: records bounded on entry are the verifier's findings too.</summary>
+    private static T Loud<T>(Func<T> load)
+    {
+        static void Echo(LogEntry e)
+        {
+            if (e.Level != LogLevel.Information) Console.Error.WriteLine((e.Level == LogLevel.Error ? "error: " : "warning: ") + e.Message);
+        }
+        Debug.Logged += Echo;
+        try { return load(); }
+        finally { Debug.Logged -= Echo; }
+    }
+
+    internal static void RemoveDataDir(string dataDir)
+    {
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("could not remove " + dataDir + ": " + e.Message);
+        }
+    }
+
+    /// <summary>One level's outcome; a level that throws counts as failed and the run goes on.</summary>
+    private static PlayResult? Play(Func<PlayResult?> play, string what, out string? error)
+    {
+        error = null;
+        try { return play(); }
+        catch (Exception e)
+        {
+            error = e.GetType().Name + ": " + e.Message;
+            Console.Error.WriteLine(what + " threw " + e);
+            return null;
         }
     }
 
@@ -78,7 +114,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         foreach (var (name, type, group) in Lists)
         {
             if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
-            using var session = new HeadlessPlaySession(GameComposition.Install, dataDir, group) { DrawFrames = false };
+            using var session = Loud(() => new HeadlessPlaySession(GameComposition.Install, dataDir, group) { DrawFrames = false });
             var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
             if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
             {
@@ -101,9 +137,9 @@ public sealed class VerifyLevelsCommand : IToolCommand
                     if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
                     continue;
                 }
-                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0);
+                var r = Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0), $"{name} level {id}", out var error);
                 if (r is { Won: true, Stars: 3 }) listWon++;
-                else listFailed.Add(id + " (" + (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed") + ")");
+                else listFailed.Add(id + " (" + (error ?? (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed")) + ")");
                 if (verbose && r is not null) Console.WriteLine($"  {name} level {id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds} ink={r.InkUsed:0.00}");
             }
             won += listWon;
@@ -176,6 +212,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 Console.Error.WriteLine(file + ": not a JSON array of level records: " + error);
                 return 2;
             }
+            Loud(() => LevelRecordBounds.Apply(levels, file));
         }
         catch (IOException e)
         {
@@ -195,11 +232,16 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 Console.WriteLine(Describe("level", report));
                 continue;
             }
-            session.Player.Open(level.Copy());
-            var r = session.Player.PlayByHand(HumanStyle.Exact, 0);
-            if (r.Won) won++;
+            var r = Play(() =>
+            {
+                session.Player.Open(level.Copy());
+                return session.Player.PlayByHand(HumanStyle.Exact, 0);
+            }, "level " + level.id, out var error);
+            if (r is { Won: true }) won++;
             else failed++;
-            Console.WriteLine($"level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
+            Console.WriteLine(r is null
+                ? $"level {level.id}: failed ({error})"
+                : $"level {level.id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds}");
         }
         Console.WriteLine($"levels: {won} won, {failed} failed");
         return failed > 0 ? 1 : 0;

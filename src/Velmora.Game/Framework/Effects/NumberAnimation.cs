@@ -44,6 +44,7 @@ public sealed class NumberAnimation : MonoBehaviour
         lastVibrateTime = 0;
         endCallback = endAction;
         animing = true;
+        Debug.Log("count from " + start.ToString(CultureInfo.InvariantCulture) + " to " + end.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void Update()

@@ -7,6 +7,8 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Results;
 
+using Velmora.Game.Framework.CrossPromotion;
+
 namespace Velmora.Game.Progression.Home;
 
 /// <summary>Builds the home screen and the level grid.</summary>
@@ -64,6 +66,12 @@ public static class HomeScenes
         IconLabel(create, "icon_edit");
         controller.ndCreate = create.gameObject;
         IconLabel(UiKit.Button("Lobby", canvas, new Vector2(115, -440), new Vector2(210, 100), "Lobby", UiKit.Cyan, controller.LobbyClicked, 34), "icon_trophy");
+
+        var cross = UiKit.Image("CrossProm", canvas, new Vector2(-270, 420), new Vector2(120, 120), "UI", "panel_inner", Color.white);
+        var prom = cross.gameObject.AddComponent<CrossProm>();
+        prom.animatedImage = cross.gameObject.AddComponent<GifPlayer>();
+        prom.animatedImage.image = cross;
+        cross.gameObject.AddComponent<Button>().onClick.AddListener(prom.OnAdsClicked);
 
         // Room kept free for the bottom banner ad.
         UiKit.Node("BannerArea", canvas, new Vector2(0, -590), new Vector2(720, 100));

@@ -8,6 +8,7 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
 using Velmora.Game.Progression.Results;
+using Velmora.Game.Progression.Skins;
 
 namespace Velmora.Game.Progression.Home;
 
@@ -28,6 +29,7 @@ public sealed class StartScene : Component
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        AdsManager.Instance.ShowBannerAd("bottom");
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
@@ -66,20 +68,26 @@ public sealed class StartScene : Component
         CreateLevel?.Invoke();
     }
 
+    /// <summary>Opens the tester's panel; set where the online feature is installed.</summary>
+    public static Action? DebugPanel;
+
+    /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        SettingComponent.CreateAndPop();
+        if (AppConstant.IsDebug && DebugPanel is not null) DebugPanel();
+        else SettingComponent.CreateAndPop();
     }
 
     public void SkinClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        RewardEntryPoints.OpenSkinDialog(ItemType.SKIN);
+        VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
     }
 
     public override void OnDestroy()
     {
+        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
         if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);

@@ -4,6 +4,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
+using Velmora.Game.Online.Leaderboards;
 
 namespace Velmora.Game.Progression.Results;
 
@@ -11,8 +12,10 @@ namespace Velmora.Game.Progression.Results;
 public static class SuccessViewTemplate
 {
     /// <summary>The card as laid out with the leaderboard strip; without it the card loses the strip's height.</summary>
-    public static readonly Vector2 CardSize = new(620, 920);
-    public const float CardY = 10;
+    public static readonly Vector2 CardSize = new(620, 945);
+    public const float CardY = -2;
+    /// <summary>Height the card loses when the strip (five rows) is hidden; the bottom buttons move up by as much.</summary>
+    public const float StripHeight = 195;
 
     public static GameObject Build()
     {
@@ -50,7 +53,7 @@ public static class SuccessViewTemplate
             c.ndStars.Add(UiKit.Image("Star" + i, starRow.transform, new Vector2(x, y), new Vector2(size, size), "UI", "star", Color.white).gameObject);
         }
 
-        var reward = UiKit.Node("Reward", r, new Vector2(0, 120), new Vector2(400, 100));
+        var reward = UiKit.Node("Reward", r, new Vector2(0, 135), new Vector2(400, 100));
         c.ndDiamonds = reward.transform;
         c.ndReward = reward.gameObject;
         UiKit.Image("Back", reward.transform, Vector2.Zero, new Vector2(300, 96), "UI", "pill", UiKit.Cream, true);
@@ -58,9 +61,11 @@ public static class SuccessViewTemplate
         c.startEffect = rewardIcon.transform;
         c.lblReward = UiKit.Text("Amount", reward.transform, new Vector2(40, 0), new Vector2(180, 90), "+0", 52, UiKit.Ink, true);
 
-        c.worldRankView = UiKit.Node("WorldRank", r, new Vector2(0, -40), new Vector2(560, 120)).gameObject;
+        var strip = WorldRankTemplate.Build(r, new Vector2(0, -65));
+        c.worldRankView = strip.gameObject;
+        c.rankView = strip;
 
-        var bottom = UiKit.Node("BottomButtons", r, new Vector2(0, -310), new Vector2(600, 300));
+        var bottom = UiKit.Node("BottomButtons", r, new Vector2(0, -335), new Vector2(600, 300));
         c.ndBottomButton = bottom.transform;
         var watch = UiKit.Button("WatchAds", bottom.transform, new Vector2(0, 70), new Vector2(440, 104), "", UiKit.Blue, c.WatchAdsClicked);
         UiKit.Image("Video", watch.transform, new Vector2(-170, UiKit.LipLift), new Vector2(56, 56), "UI", "icon_video", Color.white);
@@ -73,6 +78,12 @@ public static class SuccessViewTemplate
         var flight = root.AddComponent<CoinsManager>();
         flight.Init(10, r, () => UiKit.Image("FlyingDiamond", null, Vector2.Zero, new Vector2(56, 56), "UI", "diamond", Color.white).gameObject);
         c.diamondFlight = flight;
+
+        // Drawn last so the stars fly over the strip.
+        var starLayer = UiKit.Node("FlyingStars", r, Vector2.Zero, Vector2.Zero);
+        var stars = starLayer.gameObject.AddComponent<CoinsManager>();
+        stars.Init(3, starLayer.transform, () => UiKit.Image("FlyingStar", null, Vector2.Zero, new Vector2(64, 64), "UI", "star", Color.white).gameObject);
+        c.starFlight = stars;
         return root;
     }
 

@@ -10,6 +10,9 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Effects;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Progression.KeyBoxes;
+using Velmora.Game.Progression.Skins;
+using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Progression.Results;
@@ -46,6 +49,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     /// <summary>The dialog's card; it loses the strip's height when the strip is hidden.</summary>
     public RectTransform? ndCard;
     public CoinsManager? diamondFlight;
+    /// <summary>The leaderboard strip's view; <see cref="worldRankView"/> is its object.</summary>
+    public WorldRankView? rankView;
+    public CoinsManager? starFlight;
 
     /// <summary>The multiplier the last multiplied claim applied (0 before one paid out).</summary>
     public int appliedMulti;
@@ -93,21 +99,22 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
         var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
+        LeaderboardMan.Instance.TryToFecth();
         if (!strip)
         {
-            if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, 140, 0);
+            if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, SuccessViewTemplate.StripHeight, 0);
             if (ndDiamonds is not null) ndDiamonds.localPosition -= new Vector3(0, 40, 0);
             if (ndCard is not null)
             {
-                ndCard.sizeDelta -= new Vector2(0, 110);
-                ndCard.anchoredPosition += new Vector2(0, 55);
+                ndCard.sizeDelta -= new Vector2(0, SuccessViewTemplate.StripHeight);
+                ndCard.anchoredPosition += new Vector2(0, SuccessViewTemplate.StripHeight / 2);
             }
         }
         if (!hasReward) CloseRewardGap();
     }
 
     /// <summary>Height of the reward row; a replay has none, so what lies below it moves up into its place.</summary>
-    public const float RewardRowHeight = 160;
+    public const float RewardRowHeight = 130;
 
     private void CloseRewardGap()
     {
@@ -125,8 +132,8 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
     }
 
-    /// <summary>The leaderboard strip needs a world rank from a successful fetch; none exists in this build yet.</summary>
-    private static bool LeaderboardAvailable() => false;
+    /// <summary>The leaderboard strip needs a board from a fetch that succeeded.</summary>
+    private static bool LeaderboardAvailable() => LeaderboardMan.Instance.worldRank?.list is not null && LeaderboardMan.Instance.fetchOK;
 
     private bool IsMultiClaim() => hasReward && diamondCount < 6;
 
@@ -143,10 +150,25 @@ public sealed class VelmoraSuccessComponent : DialogComponent
             .SetTarget(star);
     }
 
+    /// <summary>The new stars fly into the player's row, which then climbs; the board is fetched again after.</summary>
     private void StarFlight()
     {
-        if (worldRankView is null || !worldRankView.activeSelf || starCount - lastStarCount <= 0) return;
-        // The leaderboard strip and its star target arrive with the leaderboard feature.
+        if (worldRankView is null || !worldRankView.activeInHierarchy || rankView is null || starCount - lastStarCount <= 0) return;
+        var gained = starCount - lastStarCount;
+        var target = rankView.GetStarEndTransform();
+        var from = ndStartStar is not null ? ndStartStar.position : transform.position;
+        void Arrived()
+        {
+            if (gameObject.IsDestroyed) return;
+            rankView.AddStarCount(gained);
+            LeaderboardMan.Instance.FetchAroundMe();
+        }
+        if (starFlight is null || target is null)
+        {
+            Arrived();
+            return;
+        }
+        starFlight.AddCoins(from, target.position, 3, null, Arrived);
     }
 
     /// <summary>Flies diamonds to the counter and grants them as the flight starts.</summary>
@@ -316,16 +338,29 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     private void AfterClaim()
     {
         var player = PlayerMan.Instance;
+        var endedTrial = false;
         foreach (var family in new[] { ItemType.SKIN, ItemType.EGG_SKIN })
         {
             var trial = player.GetTrySkinId(family);
             if (trial <= 0) continue;
-            RewardEntryPoints.OpenPurchaseSkin(trial, family, purchased =>
+            if (player.HasSkin(trial, family))
+            {
+                // Won meanwhile (a key box): the trial simply ends with the skin kept, nothing to buy.
+                player.SetTrySkinId(0, family);
+                endedTrial = true;
+                continue;
+            }
+            VelmoraPurchaseSkinComponent.CreateAndPop(trial, family, purchased =>
             {
                 player.SetTrySkinId(0, family);
                 if (!purchased) player.SetCurrentSkinId(1, family, false);
                 KeyBoxThenNext();
             });
+            return;
+        }
+        if (endedTrial)
+        {
+            KeyBoxThenNext();
             return;
         }
         if (GameMan.Instance.tryLevel)
@@ -338,7 +373,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void KeyBoxThenNext()
     {
-        if (hasReward && levelId % 8 == 0) RewardEntryPoints.OpenKeyBox(Leave);
+        if (hasReward && levelId % 8 == 0) BoxComponent.CreateAndPop(Leave);
         else Leave();
     }
 

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Game.Framework;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Online.Debugging;
+
+/// <summary>
+/// Fills the star board of a test server with generated players: each round stores a new device id and country,
+/// logs in (the server registers a player) and reports a random total. Bounded, refused against the release
+/// server, and the tester's own device id, country and session are put back when it ends.
+/// </summary>
+public sealed class DebugPlayerGenerator
+{
+    public const int DefaultCount = 20;
+    public const string DeviceIdKey = "deviceId";
+    public const string CountryKey = "country";
+
+    public static readonly string[] Countries =
+    [
+        "CF", "CI", "CK", "CD", "CC", "CA", "GN", "GR", "UA", "TZ", "TW", "TT", "SV", "SX", "SZ", "TC", "SB", "SC", "SD", "SG",
+    ];
+
+    private static DebugPlayerGenerator? _running;
+
+    private readonly int _count;
+    private readonly Action<int>? _done;
+    private readonly string _deviceId;
+    private readonly string _country;
+    private readonly int _playerId;
+    private int _made;
+
+    private DebugPlayerGenerator(int count, Action<int>? done)
+    {
+        _count = count;
+        _done = done;
+        _deviceId = PlayerPrefs.GetString(DeviceIdKey);
+        _country = PlayerPrefs.GetString(CountryKey);
+        _playerId = PlayerMan.Instance.GetPlayerId();
+    }
+
+    public static bool IsRunning => _running is not null;
+
+    /// <summary>
+    /// Why the generator may not run against <paramref name="serverUrl"/>, or null. The release server is the
+    /// setting <c>ReleaseServerUrl</c>; while it is unset only a loopback server counts as a test server.
+    /// </summary>
+    public static string? RefusalFor(string serverUrl, string releaseServerUrl)
+    {
+        if (!Uri.TryCreate(serverUrl, UriKind.Absolute, out var server)) return "no usable server address";
+        if (string.IsNullOrWhiteSpace(releaseServerUrl))
+            return server.IsLoopback ? null : "ReleaseServerUrl is not set, so only a loopback server is used";
+        if (Uri.TryCreate(releaseServerUrl, UriKind.Absolute, out var release) &&
+            Uri.Compare(server, release, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
+            return "the server is the release server";
+        return null;
+    }
+
+    /// <summary>Starts up to <paramref name="count"/> rounds; <paramref name="done"/> gets the number of players made.</summary>
+    public static bool TryStart(int count = DefaultCount, Action<int>? done = null)
+    {
+        if (_running is not null)
+        {
+            Debug.LogWarning("player generator: already running");
+            return false;
+        }
+        var refusal = RefusalFor(HttpMan.Instance.GetServerUrl(), AppSettings.Current.ReleaseServerUrl);
+        if (refusal is not null)
+        {
+            Debug.LogWarning("player generator refused: " + refusal);
+            return false;
+        }
+        _running = new DebugPlayerGenerator(Math.Max(0, count), done);
+        _running.Round();
+        return true;
+    }
+
+    private void Round()
+    {
+        if (_made >= _count)
+        {
+            Finish();
+            return;
+        }
+        PlayerPrefs.SetString(DeviceIdKey, Utils.CreateRandomCode());
+        PlayerPrefs.SetString(CountryKey, Countries[RandomNumberGenerator.GetInt32(Countries.Length)]);
+        HttpMan.Instance.Login(null, ok =>
+        {
+            if (!ok)
+            {
+                Finish();
+                return;
+            }
+            _made++;
+            HttpMan.Instance.UpdateLeaderboard(RandomNumberGenerator.GetInt32(1, 100), (_, _) => Round());
+        });
+    }
+
+    private void Finish()
+    {
+        Restore(DeviceIdKey, _deviceId);
+        Restore(CountryKey, _country);
+        Debug.Log("player generator made " + _made.ToString(CultureInfo.InvariantCulture) + " players; the tester's device is back");
+        // The session and player id belong to the last generated player until the tester logs in again.
+        HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
+        {
+            if (!ok)
+            {
+                HttpMan.Instance.ClearSession();
+                PlayerMan.Instance.UpdatePlayerId(_playerId);
+            }
+            _running = null;
+            _done?.Invoke(_made);
+        });
+    }
+
+    private static void Restore(string key, string value)
+    {
+        if (string.IsNullOrEmpty(value)) PlayerPrefs.DeleteKey(key);
+        else PlayerPrefs.SetString(key, value);
+    }
+}

@@ -1,0 +1,41 @@
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Online.Protocol;
+
+namespace Velmora.Game.Online.Debugging;
+
+/// <summary>Single game-server operations by hand; the answers only show in the log.</summary>
+public sealed class VelmoraHttpDebugComponent : DialogComponent
+{
+    public const string TemplateName = "HttpDebugView";
+
+    public static VelmoraHttpDebugComponent? CreateAndPop()
+    {
+        var dlg = DialogTemplates.Instantiate(TemplateName)?.GetComponent<VelmoraHttpDebugComponent>();
+        if (dlg is null) return null;
+        dlg.Popup(new Dictionary<string, string>());
+        return dlg;
+    }
+
+    public void OnLogin() => HttpMan.Instance.Login(null, null);
+
+    public void OnUpdate() => HttpMan.Instance.UpdateLeaderboard(3, null);
+
+    public void OnFetchWorld() => HttpMan.Instance.FetchLeaderboardList(LeaderboardType.World, 1, 20, null);
+
+    /// <summary>The server's own-rank path has no client operation.</summary>
+    public void OnFetchMe() { }
+
+    public void OnRamdom() => DebugPlayerGenerator.TryStart();
+
+    public void ConfirmClicked()
+    {
+        PlayButton();
+        Close();
+    }
+
+    public override void CloseClicked()
+    {
+        PlayButton();
+        Close();
+    }
+}

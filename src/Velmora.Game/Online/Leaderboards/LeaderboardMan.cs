@@ -1,0 +1,115 @@
+using System.Globalization;
+using Velmora.Engine.Core;
+using Velmora.Game.Framework;
+using Velmora.Game.Online.Protocol;
+using Velmora.Game.Progression;
+
+namespace Velmora.Game.Online.Leaderboards;
+
+/// <summary>
+/// Keeps the part of the star board around the player's own total, patched so that the player's row shows the
+/// current total. Fetches report nothing to a caller: the outcome is left in <see cref="worldRank"/> and
+/// <see cref="fetchOK"/>.
+/// </summary>
+public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
+{
+    /// <summary>The last fetched board, patched; null until a fetch succeeded.</summary>
+    public LeaderboardResult? worldRank;
+
+    /// <summary>Whether the last fetch succeeded; true before any, so nothing is retried before it was tried.</summary>
+    public bool fetchOK = true;
+
+    /// <summary>Fetches the board around the player's current total, the range the game always asks for.</summary>
+    public void FetchAroundMe()
+    {
+        var stars = PlayerMan.Instance.GetTotalStarCount();
+        FetchLeaderboard(LeaderboardType.Country, stars, stars + 3);
+    }
+
+    public void FetchLeaderboard(LeaderboardType type, int minStar, int maxStar)
+    {
+        HttpMan.Instance.FetchLeaderboardList(type, minStar, maxStar, (ok, board) =>
+        {
+            // A successful answer without its list is no board: patching and showing it would have nothing to stand on.
+            if (!ok || board?.list is null)
+            {
+                if (ok) Debug.LogWarning("leaderboard answer carries no list; kept the previous board");
+                fetchOK = false;
+                return;
+            }
+            worldRank = board;
+            FixMyStarRank();
+            fetchOK = true;
+        });
+    }
+
+    /// <summary>Fetches again only when the last fetch failed.</summary>
+    public void TryToFecth()
+    {
+        if (fetchOK) return;
+        FetchAroundMe();
+    }
+
+    public ServerLeaderboardConfig? GetMyConfig()
+    {
+        var id = PlayerMan.Instance.GetPlayerId();
+        return worldRank?.list?.FirstOrDefault(e => e.id == id);
+    }
+
+    /// <summary>
+    /// Puts the player's current total into the board: before the first entry with that many stars (taking its
+    /// rank), or at the end with the board's size as rank.
+    /// </summary>
+    public void FixMyStarRank()
+    {
+        var board = worldRank;
+        if (board?.list is null) return;
+        var list = board.list;
+        var stars = PlayerMan.Instance.GetTotalStarCount();
+        var mine = GetMyConfig();
+        if (mine is not null)
+        {
+            if (mine.s == stars) return;
+            // The stale row leaves the board: the players below it move up and the board loses it until re-added.
+            var at = list.IndexOf(mine);
+            list.RemoveAt(at);
+            for (var k = at; k < list.Count; k++) list[k].r--;
+            board.total = Math.Max(0, board.total - 1);
+        }
+
+        var slot = -1;
+        for (var i = 0; i < list.Count - 1; i++)
+        {
+            if (list[i].s >= stars && stars >= list[i + 1].s)
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        var entry = new ServerLeaderboardConfig
+        {
+            id = PlayerMan.Instance.GetPlayerId(),
+            s = stars,
+            c = Utils.GetCountry(),
+            r = slot >= 0 ? list[slot + 1].r : board.total,
+        };
+        int logged;
+        if (slot >= 0)
+        {
+            list.Insert(slot + 1, entry);
+            logged = slot;
+            Debug.Log("insert index:" + slot.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            logged = list.Count - 1;
+            list.Add(entry);
+            Debug.Log("append index:" + logged.ToString(CultureInfo.InvariantCulture));
+        }
+        if (logged < 0) return;
+        var after = list.IndexOf(entry) + 1;
+        for (var k = after; k < list.Count; k++) list[k].r++;
+        board.total++;
+    }
+}

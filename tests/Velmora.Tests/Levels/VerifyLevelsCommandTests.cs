@@ -1,0 +1,51 @@
+using Velmora.Tools.Levels;
+
+namespace Velmora.Tests.Levels;
+
+/// <summary>The verifier on bad level files: it reports, keeps going, and leaves no temporary folder behind.</summary>
+public sealed class VerifyLevelsCommandTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-vl-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = Velmora.Game.Play.Verification.HeadlessPlaySession.ScratchDirectory("velmora-verify-" + Environment.ProcessId);
+
+    public VerifyLevelsCommandTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        using var o = new StringWriter();
+        using var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { return (new VerifyLevelsCommand().Run(args), o.ToString(), e.ToString()); }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Theory]
+    // file content (null: the path is a folder),                                                   exit, printed
+    [InlineData("[null,{\"id\":7,\"width\":17,\"height\":24,\"bricks\":[{\"x\":4,\"y\":20,\"id\":1},{\"x\":4,\"y\":10,\"id\":11}],\"lineHints\":[{\"id\":1,\"points\":[{\"x\":-1.6,\"y\":2.38},{\"x\":-1.6,\"y\":-1.6}]}]}]", 0, "1 null level record(s) skipped")]
+    [InlineData("[{\"id\":8,\"width\":17,\"height\":10000000,\"bricks\":[null,{\"x\":99,\"y\":1,\"id\":1}]}]", 1, "outside the 17 x 24 board")]
+    [InlineData("{\"not\":\"a list\"}", 2, "not a JSON array of level records")]
+    [InlineData(null, 3, "verify-levels failed")]
+    public void A_bad_level_file_is_reported_and_the_temporary_folder_removed(string? content, int exit, string printed)
+    {
+        var file = Path.Combine(_dir, "levels.json");
+        if (content is null) Directory.CreateDirectory(file);
+        else File.WriteAllText(file, content);
+        // What a run killed earlier might have left.
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "left-over"), "");
+
+        var (code, output, errors) = Run("--levels", file);
+
+        Assert.Equal(exit, code);
+        Assert.Contains(printed, output + errors);
+        Assert.False(Directory.Exists(_dataDir));
+    }
+}
