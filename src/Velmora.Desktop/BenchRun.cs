@@ -52,6 +52,7 @@ public sealed class BenchRun
         var cpu = TimeSpan.Zero;
         using var self = Process.GetCurrentProcess();
         var restarts = 0;
+        long allocated = 0;
         for (var i = 0; i < frames && !_backend.ShouldClose; i++)
         {
             if (_decided.HasValue)
@@ -61,15 +62,17 @@ public sealed class BenchRun
             }
             _backend.Recorder = capture;
             var cpu0 = self.TotalProcessorTime;
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _host.Step(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
             cpu += self.TotalProcessorTime - cpu0;
             _backend.Recorder = null;
         }
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: level {list} {id} ({elements} elements), {frames} frames, {restarts} restarts; frame ms p50 {P(times, 50):0.000} p90 {P(times, 90):0.000} p99 {P(times, 99):0.000} max {times[^1]:0.000}; cpu ms/frame {cpu.TotalMilliseconds / frames:0.000}"));
+            $"bench: level {list} {id} ({elements} elements), {frames} frames, {restarts} restarts; frame ms p50 {P(times, 50):0.000} p90 {P(times, 90):0.000} p99 {P(times, 99):0.000} max {times[^1]:0.000}; cpu ms/frame {cpu.TotalMilliseconds / frames:0.000}; allocated KB/frame {allocated / 1024.0 / frames:0.0}"));
         return 0;
     }
 

@@ -2,8 +2,10 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Rendering.Text;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
+using Velmora.Game.Progression.Home;
 
 namespace Velmora.Desktop;
 
@@ -69,14 +71,17 @@ public static class Program
             Console.Error.WriteLine("velmora: " + DisplayProbe.NoDisplay + " (" + problem + "); start it inside a desktop session or under Xvfb.");
             return 1;
         }
+        FontLibrary.Prefetch();
         var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
         if (backend is null)
         {
             Console.Error.WriteLine("velmora: " + error);
             return 1;
         }
-        // The loading and home screens draw from these two atlases; decode them while the rest starts up.
-        backend.Prefetch(new[] { "UI", "SquareUI" }.Select(a => Path.Combine(SpriteAtlas.AtlasDirectory(), a + ".png")));
+        // The loading and home screens draw from these two atlases; decode them while the rest starts up. The big
+        // board atlas is asked for once the home screen shows (or when the loading screen opens a level instead).
+        foreach (var atlas in new[] { "UI", HomeScenes.HomeAtlas })
+            backend.Prefetch(Path.Combine(SpriteAtlas.AtlasDirectory(), atlas + ".png"));
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
         GameComposition.Install(host);

@@ -4,6 +4,9 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Backends;
 using Debug = Velmora.Engine.Core.Debug;
 using Velmora.Engine.Rendering.Text;
+using MipmapChain = Velmora.Engine.Rendering.MipmapChain;
+using RenderQuality = Velmora.Engine.Rendering.RenderQuality;
+using TextureQuality = Velmora.Engine.Rendering.TextureQuality;
 using EngineColor = Velmora.Engine.Core.Color;
 using Rect = Velmora.Engine.Rendering.Rect;
 
@@ -194,17 +197,39 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// Starts decoding PNGs on worker threads, so the first frames that need them only upload them. Decoding a
-    /// large atlas is the biggest single cost of the first frame.
+    /// Starts decoding a PNG and building its mipmaps on a worker thread, so the first frame that needs it only
+    /// uploads it. Decoding a large atlas is the biggest single cost of a first frame.
     /// </summary>
-    public void Prefetch(IEnumerable<string> paths)
+    public void Prefetch(string path)
     {
-        foreach (var path in paths)
-        {
-            var full = Path.GetFullPath(path);
-            if (_decoding.ContainsKey(full) || !File.Exists(full)) continue;
-            _decoding[full] = Task.Run(() => Raylib.LoadImage(full));
-        }
+        var full = Path.GetFullPath(path);
+        if (_decoding.ContainsKey(full) || _textureIds.ContainsKey(path) || _textureIds.ContainsKey(full) || !File.Exists(full)) return;
+        _decoding[full] = Task.Run(() => Decode(full));
+    }
+
+    /// <summary>
+    /// The pixels with their mipmap chain, made on the CPU with the driver's box filter: on a software GL the
+    /// driver's own mipmap pass costs about 50 ms of the frame per texture, whatever its size.
+    /// </summary>
+    /// <summary>
+    /// Larger pictures (the board atlas) keep the driver's mipmap pass: handed a ready chain, the software driver
+    /// holds it twice while it builds the texture, about 50 MB more at the peak for the board atlas.
+    /// </summary>
+    private const long CpuMipmapMaxPixels = 2048L * 2048;
+
+    private static unsafe Image Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0 || RenderQuality.Textures == TextureQuality.Low || (long)image.Width * image.Height > CpuMipmapMaxPixels) return image;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var size = MipmapChain.ByteSize(image.Width, image.Height);
+        if (size > int.MaxValue) return image;
+        var data = Raylib.MemRealloc(image.Data, (uint)size);
+        if (data is null) return image;
+        image.Data = data;
+        MipmapChain.Fill(new Span<byte>(data, (int)size), image.Width, image.Height);
+        image.Mipmaps = MipmapChain.Levels(image.Width, image.Height);
+        return image;
     }
 
     public TextureHandle LoadTexture(string path)
@@ -212,18 +237,14 @@ public sealed class RaylibBackend : IBackend
         if (_textureIds.TryGetValue(path, out var known))
             return new TextureHandle(known, _textures[known].Width, _textures[known].Height);
         if (!File.Exists(path)) return default;
-        Texture2D tex;
-        if (_decoding.Remove(Path.GetFullPath(path), out var decoded))
-        {
-            var image = decoded.Result;
-            tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
-        else tex = Raylib.LoadTexture(path);
+        var image = _decoding.Remove(Path.GetFullPath(path), out var decoded) ? decoded.Result : Decode(path);
+        var tex = Raylib.LoadTextureFromImage(image);
+        // The pixels live on in the texture; the decoded copy goes at once, so no atlas is held twice.
+        Raylib.UnloadImage(image);
         if (tex.Id == 0) return default;
-        var quality = Velmora.Engine.Rendering.RenderQuality.Textures;
-        if (quality != Velmora.Engine.Rendering.TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, quality == Velmora.Engine.Rendering.TextureQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var quality = RenderQuality.Textures;
+        if (tex.Mipmaps <= 1 && quality != TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, quality == TextureQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var id = (int)tex.Id;
         _textures[id] = tex;
         _textureIds[path] = id;

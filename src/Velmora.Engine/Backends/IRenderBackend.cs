@@ -18,6 +18,11 @@ public interface IRenderBackend
     /// <summary>Writes the last drawn frame as PNG; false when there is nothing to capture.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>
+    /// A hint that a PNG will be drawn soon: a backend that decodes slowly may start on it now, off the frame loop.
+    /// </summary>
+    void Prefetch(string path) { }
+
     /// <summary>Loads a PNG; <see cref="TextureHandle.Id"/> is 0 when it could not be read.</summary>
     TextureHandle LoadTexture(string path);
     void UnloadTexture(int textureId);

@@ -53,6 +53,12 @@ public sealed class SpriteAtlas
         lock (Gate) Cache.Clear();
     }
 
+    /// <summary>Asks the running host's backend to start decoding the picture before its first draw.</summary>
+    public void Prefetch()
+    {
+        if (texture is not null) GameHost.Current?.Backend.Prefetch(texture.path);
+    }
+
     public Sprite? GetSprite(string spriteName)
     {
         if (_sprites.TryGetValue(spriteName, out var s)) return s;

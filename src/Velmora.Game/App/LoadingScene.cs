@@ -9,6 +9,7 @@ using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Platform;
+using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Progression;
 
 using Velmora.Game.Online;
@@ -50,6 +51,8 @@ public sealed class LoadingScene : Component
         CrossPromotion();
         AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
         Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
+        // The home screen asks for the board atlas once it shows; any other next screen may need it at once.
+        if (LaunchPlan.Current.SceneAfterLoading() != GameScenes.StartScene) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
     }
 
     /// <summary>The promotion configuration and its icons; nothing waits for them.</summary>

@@ -24,9 +24,9 @@ public static class LoadingSceneBuilder
         fill.rectTransform.pivot = new Vector2(0, 0.5f);
         loading.progressFill = fill;
         loading.progressWidth = 432;
-        var man = UiKit.Image("Man", fill.transform, new Vector2(0, 48), new Vector2(80, 80), "SquareUI", "man1_1_1", Color.white);
+        var man = UiKit.Image("Man", fill.transform, new Vector2(0, 48), new Vector2(80, 80), HomeScenes.HomeAtlas, "man1_1_1", Color.white);
         man.rectTransform.anchorMin = man.rectTransform.anchorMax = new Vector2(1, 0.5f);
-        UiKit.Image("House", bar.transform, new Vector2(250, 52), new Vector2(96, 96), "SquareUI", "house1", Color.white);
+        UiKit.Image("House", bar.transform, new Vector2(250, 52), new Vector2(96, 96), HomeScenes.HomeAtlas, "house1", Color.white);
         UiKit.Text("Hint", canvas, new Vector2(0, -360), new Vector2(440, 50), "Loading…", UiKit.BodySize, UiKit.Ink);
         UiKit.Text("Version", canvas, new Vector2(0, -590), new Vector2(440, 40), "v" + Utils.GetVersion(), 24, UiKit.Ink.WithAlpha(0.55f));
     }

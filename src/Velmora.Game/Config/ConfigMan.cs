@@ -27,15 +27,25 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>The A/B groups that may have level lists of their own, in load order.</summary>
     public static readonly string[] LevelGroups = { "b", "c" };
 
-    public List<LevelConfig> levelConfigs = new();
-    public readonly Dictionary<string, List<LevelConfig>> groupLevelConfigs = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, List<LevelConfig>> groupFullLevelConfigs = new(StringComparer.Ordinal);
-    public List<LevelConfig> levelGirlConfigs = new();
-    public List<LevelConfig> levelStoneConfigs = new();
-    public List<LevelConfig> levelWaterConfigs = new();
-    public List<LevelConfig> levelWaspConfigs = new();
-    public List<LevelConfig> levelHiddingConfigs = new();
-    public List<LevelConfig> levelBatConfigs = new();
+    // Level lists are most of the tables' text and none of the home screen's: their files are read with the
+    // others, but they are parsed on a worker thread, and whoever asks first waits for (or does) the parse.
+    private LevelListSlot _main = LevelListSlot.Empty, _girl = LevelListSlot.Empty, _stone = LevelListSlot.Empty,
+        _water = LevelListSlot.Empty, _wasp = LevelListSlot.Empty, _hidding = LevelListSlot.Empty, _bat = LevelListSlot.Empty;
+    private Dictionary<string, LevelListSlot> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<LevelConfig>> _groupLevelConfigs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<LevelConfig>> _groupFullLevelConfigs = new(StringComparer.Ordinal);
+    private readonly object _groupGate = new();
+    private bool _groupsBuilt = true;
+
+    public List<LevelConfig> levelConfigs { get => _main.Value; set { _main = LevelListSlot.Of(value); RebuildGroupFullLists(); } }
+    public Dictionary<string, List<LevelConfig>> groupLevelConfigs { get { EnsureGroups(); return _groupLevelConfigs; } }
+    public Dictionary<string, List<LevelConfig>> groupFullLevelConfigs { get { EnsureGroups(); return _groupFullLevelConfigs; } }
+    public List<LevelConfig> levelGirlConfigs { get => _girl.Value; set => _girl = LevelListSlot.Of(value); }
+    public List<LevelConfig> levelStoneConfigs { get => _stone.Value; set => _stone = LevelListSlot.Of(value); }
+    public List<LevelConfig> levelWaterConfigs { get => _water.Value; set => _water = LevelListSlot.Of(value); }
+    public List<LevelConfig> levelWaspConfigs { get => _wasp.Value; set => _wasp = LevelListSlot.Of(value); }
+    public List<LevelConfig> levelHiddingConfigs { get => _hidding.Value; set => _hidding = LevelListSlot.Of(value); }
+    public List<LevelConfig> levelBatConfigs { get => _bat.Value; set => _bat = LevelListSlot.Of(value); }
     public List<SkinConfig> skinConfigs = new();
     public List<SkinConfig> skin2Configs = new();
     public List<DailyBonusConfig> dailyBonusList = new();
@@ -49,21 +59,30 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
 
     public void Reload()
     {
-        levelConfigs = LoadList<LevelConfig>(LEVEL_CONFIG);
-        groupLevelConfigs.Clear();
+        _main = LevelListSlot.Read(LEVEL_CONFIG);
+        var groups = new Dictionary<string, LevelListSlot>(StringComparer.Ordinal);
         foreach (var g in LevelGroups)
         {
             var path = LEVEL_CONFIG + "_" + g.ToUpperInvariant();
             if (!EngineResources.Exists(AppConstant.GamePrefix + path)) continue;
-            groupLevelConfigs[g] = LoadList<LevelConfig>(path);
+            groups[g] = LevelListSlot.Read(path);
         }
-        RebuildGroupFullLists();
-        levelGirlConfigs = LoadList<LevelConfig>(LEVEL_CONFIG_GIRL);
-        levelStoneConfigs = LoadList<LevelConfig>(LEVEL_CONIFG_STONE);
-        levelWaterConfigs = LoadList<LevelConfig>(LEVEL_CONIFG_WATER);
-        levelWaspConfigs = LoadList<LevelConfig>(LEVEL_CONFIG_WASP);
-        levelHiddingConfigs = LoadList<LevelConfig>(LEVEL_CONFIG_HIDDING);
-        levelBatConfigs = LoadList<LevelConfig>(LEVEL_CONFIG_BAT);
+        lock (_groupGate)
+        {
+            _groups = groups;
+            _groupsBuilt = false;
+        }
+        _girl = LevelListSlot.Read(LEVEL_CONFIG_GIRL);
+        _stone = LevelListSlot.Read(LEVEL_CONIFG_STONE);
+        _water = LevelListSlot.Read(LEVEL_CONIFG_WATER);
+        _wasp = LevelListSlot.Read(LEVEL_CONFIG_WASP);
+        _hidding = LevelListSlot.Read(LEVEL_CONFIG_HIDDING);
+        _bat = LevelListSlot.Read(LEVEL_CONFIG_BAT);
+        var slots = new[] { _main }.Concat(groups.Values).Concat(new[] { _girl, _stone, _water, _wasp, _hidding, _bat }).ToArray();
+        Task.Run(() =>
+        {
+            foreach (var slot in slots) _ = slot.Value;
+        });
         skinConfigs = LoadList<SkinConfig>(SKIN_CONFIGS);
         skin2Configs = LoadList<SkinConfig>(SKIN_2_CONFIGS);
         dailyBonusList = LoadList<DailyBonusConfig>(DAILY_BONUS_CONFIGS);
@@ -74,30 +93,51 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
         loaded = true;
     }
 
+    /// <summary>The group lists come out of their slots once, when first asked for.</summary>
+    private void EnsureGroups()
+    {
+        lock (_groupGate)
+        {
+            if (_groupsBuilt) return;
+            _groupsBuilt = true;
+            _groupLevelConfigs.Clear();
+            foreach (var (g, slot) in _groups) _groupLevelConfigs[g] = slot.Value;
+        }
+        RebuildGroupFullLists();
+    }
+
     /// <summary>A group replaces the first levels of the main list and shares the rest.</summary>
     private void RebuildGroupFullLists()
     {
-        groupFullLevelConfigs.Clear();
-        foreach (var (g, list) in groupLevelConfigs)
+        EnsureGroups();
+        var main = levelConfigs;
+        lock (_groupGate)
         {
-            var full = new List<LevelConfig>(Math.Max(list.Count, levelConfigs.Count));
-            full.AddRange(list);
-            for (var i = list.Count; i < levelConfigs.Count; i++) full.Add(levelConfigs[i]);
-            groupFullLevelConfigs[g] = full;
+            _groupFullLevelConfigs.Clear();
+            foreach (var (g, list) in _groupLevelConfigs)
+            {
+                var full = new List<LevelConfig>(Math.Max(list.Count, main.Count));
+                full.AddRange(list);
+                for (var i = list.Count; i < main.Count; i++) full.Add(main[i]);
+                _groupFullLevelConfigs[g] = full;
+            }
         }
     }
 
-    private static List<T> LoadList<T>(string path) => Load<List<T>>(path) ?? new List<T>();
+    private static List<T> LoadList<T>(string path) => Parse<List<T>>(path, ReadTable(path)) ?? new List<T>();
 
-    /// <summary>Null when missing or unreadable; the game then runs with an empty table, logged once.</summary>
-    private static T? Load<T>(string path) where T : class
+    /// <summary>The table's text; null, logged, when it is missing.</summary>
+    private static string? ReadTable(string path)
     {
         var text = EngineResources.LoadText(AppConstant.GamePrefix + path);
-        if (text is null)
-        {
-            Debug.LogError("config table missing: " + path);
-            return null;
-        }
+        if (text is null) Debug.LogError("config table missing: " + path);
+        return text;
+    }
+
+    /// <summary>Null when missing or unreadable; the game then runs with an empty table, logged once.</summary>
+    private static T? Parse<T>(string path, string? text) where T : class
+    {
+        if (text is null) return null;
         var value = JsonConfig.TryDeserialize<T>(text, out var error);
         if (error is not null)
         {
@@ -107,6 +147,25 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
         if (value is null) Debug.LogError("config table " + path + " is empty (null)");
         if (value is List<LevelConfig> levels) LevelRecordBounds.Apply(levels, "config table " + path);
         return value;
+    }
+
+    /// <summary>One level list: its text read at once, parsed once by whoever asks first.</summary>
+    private sealed class LevelListSlot
+    {
+        public static readonly LevelListSlot Empty = Of(new List<LevelConfig>());
+        private readonly Lazy<List<LevelConfig>> _value;
+
+        private LevelListSlot(Lazy<List<LevelConfig>> value) => _value = value;
+
+        public List<LevelConfig> Value => _value.Value;
+
+        public static LevelListSlot Of(List<LevelConfig> list) => new(new Lazy<List<LevelConfig>>(list));
+
+        public static LevelListSlot Read(string path)
+        {
+            var text = ReadTable(path);
+            return new(new Lazy<List<LevelConfig>>(() => Parse<List<LevelConfig>>(path, text) ?? new List<LevelConfig>(), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
     }
 
     private List<LevelConfig>? StageList(int type) => type switch

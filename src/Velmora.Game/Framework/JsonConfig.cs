@@ -1,12 +1,14 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Velmora.Game.Framework;
 
 /// <summary>
 /// The one JSON setup of the game: public fields by their names, no indentation, reference loops ignored,
 /// enums as numbers except as map keys (written by member name), missing members keep their initial values.
+/// The game's own records have compiled metadata (<see cref="GameJsonContext"/>); anything else uses reflection.
 /// </summary>
 public static class JsonConfig
 {
@@ -24,6 +26,7 @@ public static class JsonConfig
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             AllowTrailingCommas = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(GameJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         o.MakeReadOnly(populateMissingResolver: true);
         return o;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SkiaSharp;
 using Velmora.Tools.Assets;
 
 namespace Velmora.Tests.Assets;
@@ -65,7 +66,7 @@ public class AtlasNamesTests
     public void EverySkinHasItsPortrait() =>
         AssertAllPresent("SkinsUI", Tables.ManSkins.Select(s => "skin_" + s.Id).Concat(Tables.HouseSkins.Select(s => "house_" + s.Id)));
 
-    public static TheoryData<string> AtlasNamesList => new() { "SquareUI", "UI", "SkinsUI", "CountryFlag" };
+    public static TheoryData<string> AtlasNamesList => new() { "SquareUI", "HomeUI", "UI", "SkinsUI", "CountryFlag" };
 
     [Theory]
     [MemberData(nameof(AtlasNamesList))]
@@ -74,6 +75,7 @@ public class AtlasNamesTests
         var listed = atlas switch
         {
             "SquareUI" => AtlasNames.SquareUi(Tables),
+            "HomeUI" => AtlasNames.HomeUi(Tables),
             "UI" => AtlasNames.Ui,
             "SkinsUI" => AtlasNames.SkinsUi(Tables),
             _ => AtlasNames.Flags(),
@@ -82,7 +84,7 @@ public class AtlasNamesTests
 
         var (_, root) = ReadAtlas(atlas);
         Assert.Equal(atlas, root.GetProperty("name").GetString());
-        Assert.Equal(atlas == "SquareUI" ? 160 : 100, root.GetProperty("pixelsPerUnit").GetSingle());
+        Assert.Equal(atlas is "SquareUI" or "HomeUI" ? 160 : 100, root.GetProperty("pixelsPerUnit").GetSingle());
         var w = root.GetProperty("width").GetInt32();
         var h = root.GetProperty("height").GetInt32();
         using (var png = File.OpenRead(Path.Combine(Resources, "Atlases", atlas + ".png")))
@@ -96,6 +98,27 @@ public class AtlasNamesTests
         {
             int x = s.GetProperty("x").GetInt32(), y = s.GetProperty("y").GetInt32(), sw = s.GetProperty("w").GetInt32(), sh = s.GetProperty("h").GetInt32();
             Assert.True(x >= 0 && y >= 0 && sw > 0 && sh > 0 && x + sw <= w && y + sh <= h, $"{atlas}/{s.GetProperty("name")} lies outside the sheet");
+        }
+    }
+
+    [Fact]
+    public void HomeUiPicturesAreTheBoardAtlasPicturesPixelForPixel()
+    {
+        static Dictionary<string, SKRectI> Rects(string atlas) => ReadAtlas(atlas).Root.GetProperty("sprites").EnumerateArray()
+            .ToDictionary(s => s.GetProperty("name").GetString()!, s => SKRectI.Create(s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(),
+                s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()), StringComparer.Ordinal);
+        using var home = SKBitmap.Decode(Path.Combine(Resources, "Atlases", "HomeUI.png"));
+        using var board = SKBitmap.Decode(Path.Combine(Resources, "Atlases", "SquareUI.png"));
+        var boardRects = Rects("SquareUI");
+        foreach (var (name, r) in Rects("HomeUI"))
+        {
+            Assert.True(boardRects.TryGetValue(name, out var b), "SquareUI lacks " + name);
+            Assert.Equal((b.Width, b.Height), (r.Width, r.Height));
+            var differing = 0;
+            for (var y = 0; y < r.Height; y++)
+                for (var x = 0; x < r.Width; x++)
+                    if (home.GetPixel(r.Left + x, r.Top + y) != board.GetPixel(b.Left + x, b.Top + y)) differing++;
+            Assert.True(differing == 0, $"HomeUI/{name} differs from SquareUI in {differing} pixels; run gen-assets --atlas HomeUI");
         }
     }
 

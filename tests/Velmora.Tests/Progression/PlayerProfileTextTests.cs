@@ -144,8 +144,8 @@ public class PlayerProfileTextTests : ProfileTest
         pm.InitData();
 
         Assert.Equal((level, diamonds), (pm.GetLevel(), pm.GetDiamonds()));
-        Assert.True(Debug.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("player profile repaired:", StringComparison.Ordinal)
-                                           && e.Message.Contains(logged, StringComparison.Ordinal)));
+        Assert.Contains(Debug.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("player profile repaired:", StringComparison.Ordinal)
+                                            && e.Message.Contains(logged, StringComparison.Ordinal));
         Assert.False(Debug.Contains("could not be read", LogLevel.Error));
         Assert.Equal(stored, File.ReadAllText(Assert.Single(DamagedCopies.List(DataDir, PlayerMan.PLAYER_KEY))));
         // The repaired profile is stored at once, so the next launch reads it whole.

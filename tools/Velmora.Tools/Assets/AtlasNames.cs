@@ -24,6 +24,18 @@ public static class AtlasNames
         "beginning", "success", "fail", "hand", "dot", "line_dot", "hint_marker",
     ];
 
+    /// <summary>
+    /// Board pictures the loading and home screens show, copied into the small "HomeUI" atlas: the dots, the
+    /// house, and the man's walk in every skin (the home screen's man walks in the one the player wears).
+    /// </summary>
+    public static IEnumerable<string> HomeUi(GameTables t)
+    {
+        yield return "dot";
+        yield return "house1";
+        foreach (var s in t.ManSkins)
+            for (var i = 1; i <= WalkFrames; i++) yield return $"man1_{s.Id}_{i}";
+    }
+
     /// <summary>Dialog, button and icon sprites of the "UI" atlas.</summary>
     public static readonly string[] Ui =
     [

@@ -38,6 +38,16 @@ public static class FontLibrary
 
     public static FontFace Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>
+    /// Looks the two Latin faces up on a worker thread (each is an fc-match process and a font file read), so the
+    /// first frames with text find them ready; whoever asks earlier waits for that lookup.
+    /// </summary>
+    public static void Prefetch() => Task.Run(() =>
+    {
+        _ = Regular;
+        _ = Bold;
+    });
+
     /// <summary>The face that draws <paramref name="codepoint"/>: the primary one, else the CJK face, else the primary's box.</summary>
     public static FontFace FaceFor(FontFace primary, int codepoint)
     {

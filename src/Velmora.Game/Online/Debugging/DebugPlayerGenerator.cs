@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online.Debugging;
@@ -56,6 +57,16 @@ public sealed class DebugPlayerGenerator
             Uri.Compare(server, release, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
             return "the server is the release server";
         return null;
+    }
+
+    /// <summary>The panels' button: starts the generator and says on screen what became of it.</summary>
+    public static void StartFromPanel()
+    {
+        if (TryStart(done: made => ToastComponent.Show("Generated " + made.ToString(CultureInfo.InvariantCulture) + " players")))
+            ToastComponent.Show("Generating players…");
+        else
+            ToastComponent.Show("Players not generated: " + (_running is not null ? "already running"
+                : RefusalFor(HttpMan.Instance.GetServerUrl(), AppSettings.Current.ReleaseServerUrl) ?? "see the log"));
     }
 
     /// <summary>Starts up to <paramref name="count"/> rounds; <paramref name="done"/> gets the number of players made.</summary>

@@ -54,7 +54,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
         if (lblLevel is not null) lblLevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnRamdom() => DebugPlayerGenerator.TryStart();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
 
     public void OnHttpDebug()
     {

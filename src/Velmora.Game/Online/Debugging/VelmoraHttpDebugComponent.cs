@@ -26,7 +26,7 @@ public sealed class VelmoraHttpDebugComponent : DialogComponent
     /// <summary>The board around the player's own total, the range the success dialog's strip asks for.</summary>
     public void OnFetchMe() => LeaderboardMan.Instance.FetchAroundMe();
 
-    public void OnRamdom() => DebugPlayerGenerator.TryStart();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
 
     public void ConfirmClicked()
     {

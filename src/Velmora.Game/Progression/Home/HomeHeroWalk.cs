@@ -121,7 +121,7 @@ public sealed class HomeHeroWalk : Component
     {
         if (man is null || frame == _frame) return;
         _frame = frame;
-        var sprite = UiKit.Sprite("SquareUI", _framePrefix + frame);
+        var sprite = UiKit.Sprite(HomeScenes.HomeAtlas, _framePrefix + frame);
         if (sprite is not null) man.sprite = sprite;
     }
 

@@ -14,6 +14,12 @@ namespace Velmora.Game.Progression.Home;
 /// <summary>Builds the home screen and the level grid.</summary>
 public static class HomeScenes
 {
+    /// <summary>
+    /// The board pictures on the loading and home screens come from this small atlas, so those screens open
+    /// without the big board atlas.
+    /// </summary>
+    public const string HomeAtlas = "HomeUI";
+
     /// <summary>The scene's canvas: every dialog is attached to the object named "Canvas".</summary>
     public static Transform Canvas(Color background)
     {
@@ -96,13 +102,13 @@ public static class HomeScenes
             var t = i / 12f;
             var x = -170 + 340 * t;
             var y = -30 + 70 * MathF.Sin(t * MathF.PI);
-            walk.dots.Add(UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), "SquareUI", "dot", UiKit.Blue));
+            walk.dots.Add(UiKit.Image("Dot" + i, hero.transform, new Vector2(x, y), new Vector2(18, 18), HomeAtlas, "dot", UiKit.Blue));
             walk.path.Add(new Vector2(x, y));
         }
-        walk.house = UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), "SquareUI", "house1", Color.white).rectTransform;
+        walk.house = UiKit.Image("House", hero.transform, new Vector2(205, -10), new Vector2(150, 150), HomeAtlas, "house1", Color.white).rectTransform;
         walk.path.Add(new Vector2(205, -30));
         // The man is drawn after the house so he is seen walking in at its door.
-        walk.man = UiKit.Image("Man", hero.transform, walk.path[0] + HomeHeroWalk.ManLift, new Vector2(130, 130), "SquareUI", "man1_1_1", Color.white);
+        walk.man = UiKit.Image("Man", hero.transform, walk.path[0] + HomeHeroWalk.ManLift, new Vector2(130, 130), HomeAtlas, "man1_1_1", Color.white);
     }
 
     public static void BuildLevelGrid()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
@@ -7,6 +8,7 @@ using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
+using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Progression.Results;
 using Velmora.Game.Progression.Skins;
 
@@ -44,6 +46,8 @@ public sealed class StartScene : Component
     public override void Update()
     {
         if (_shownLevel != PlayerMan.Instance.GetLevel()) ShowPlayLevel();
+        // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
+        if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
     }
 
     private void ShowPlayLevel()
@@ -60,6 +64,8 @@ public sealed class StartScene : Component
         AudioPlayer.Instance.PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.EditorLevelScene);
     }
+
+    private int _updates;
 
     public void PlayClicked()
     {

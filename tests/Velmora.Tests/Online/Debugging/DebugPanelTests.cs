@@ -75,6 +75,11 @@ public sealed class DebugPanelTests : OnlineHostTest
         Assert.False(DebugPlayerGenerator.TryStart(3));
         Settle();
         Assert.Empty(Server.Requests);
+
+        // The panel's button says so on screen, not only in the log.
+        Velmora.Engine.UI.Canvas.Create();
+        DebugPlayerGenerator.StartFromPanel();
+        Assert.Equal("Players not generated: the server is the release server", ToastComponent.Current?.label?.text);
     }
 
     [Fact]

@@ -20,13 +20,13 @@ public static class Curriculum
 
     public static IReadOnlyList<ListPlan> All() => new[]
     {
-        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, MainList()),
-        new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Girl()),
-        new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Stone()),
-        new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Water()),
-        new ListPlan("Wasp", "LevelConfigs_Wasp", LevelListType.Wasp, 5, Wasp()),
-        new ListPlan("Hidding", "LevelConfigs_Hidding", LevelListType.Hidding, 6, Hidding()),
-        new ListPlan("Bat", "LevelConfigs_Bat", LevelListType.Bat, 7, Bat()),
+        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, Signed("main", MainList())),
+        new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Signed("Girl", Girl())),
+        new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Signed("Stone", Stone())),
+        new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Signed("Water", Water())),
+        new ListPlan("Wasp", "LevelConfigs_Wasp", LevelListType.Wasp, 5, Signed("Wasp", Wasp())),
+        new ListPlan("Hidding", "LevelConfigs_Hidding", LevelListType.Hidding, 6, Signed("Hidding", Hidding())),
+        new ListPlan("Bat", "LevelConfigs_Bat", LevelListType.Bat, 7, Signed("Bat", Bat())),
         new ListPlan("b", "LevelConfigs_B", LevelListType.Normal, 8, GroupB()),
         new ListPlan("c", "LevelConfigs_C", LevelListType.Normal, 9, GroupC()),
     };
@@ -39,7 +39,18 @@ public static class Curriculum
         return level;
     }
 
+    /// <summary>The slots with a hand-made board keep their recipe's rules and take the board.</summary>
+    private static List<SlotRecipe> Signed(string list, List<SlotRecipe> slots) =>
+        slots.Select((r, i) => SignatureLevels.Find(list, i + 1) is { } e ? r with { Fixed = e.Make, Lesson = e.Lesson, Signature = true } : r).ToList();
+
     private static IEnumerable<SlotRecipe> Repeat(int n, Func<int, SlotRecipe> make) => Enumerable.Range(0, n).Select(make);
+
+    /// <summary>The first slot of each lesson teaches it: its naive lines may win.</summary>
+    private static List<SlotRecipe> MarkTutorials(List<SlotRecipe> slots, int openingTutorials)
+    {
+        var seen = new HashSet<string>();
+        return slots.Select((r, i) => seen.Add(r.Lesson) || i < openingTutorials ? r with { Tutorial = true } : r).ToList();
+    }
 
     private static List<SlotRecipe> MainList()
     {
@@ -52,39 +63,64 @@ public static class Curriculum
         s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "find the gap", Barrier = true, MaxLength = 12 }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = true, StraightMustFail = false }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross walls", Men = 2, Cross = true, Clutter = 1 + i / 2, NaiveMustFail = i % 2 == 0 }));
-        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "handrails", Clutter = 2 + i, Walls = new[] { HandRail }, Men = 1 + i }));
-        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Men = 2 }));
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 3 + i, Scatter = true, Walls = Deadly, Men = 1 + i / 2 }));
-        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "highway traffic", Road = 1, Men = 1 + i / 2, StraightMustFail = false }));
+        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "handrails", Clutter = 2 + i, Walls = new[] { HandRail }, Men = 1 + i, Cross = i > 0 }));
+        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Men = 2, Cross = i > 0 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 3 + i, Scatter = true, Walls = Deadly, Men = i == 0 ? 1 : 2, Cross = i > 0 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "highway traffic", Road = 1, Men = i == 0 ? 1 : 2, Clutter = i, StraightMustFail = false }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 1 + i / 2, StraightMustFail = false, NaiveMustFail = i > 0 }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "switch and door", Door = true, Men = 1 + i / 2, Clutter = i / 2 }));
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "pillars", Pillars = true, Men = 1 + i / 2, Clutter = i / 3 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "pillars", Pillars = true, Men = i == 0 ? 1 : 2, Clutter = i / 3 }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "box into hole", Muscle = true, Men = 1 + i / 2 }));
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = 1 + i / 2, Clutter = 1 + i / 2 }));
-        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "diamonds", Diamonds = 2 + i % 2, Men = 1 + i / 2, Clutter = 2 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = i == 0 ? 1 : 2, Cross = i > 0, Clutter = 1 + i / 2 }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "diamonds", Diamonds = 2 + i % 2, Men = i == 0 ? 1 : 2, Cross = i > 0, Clutter = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
-        // Combinations, growing to four men.
-        var combos = new Func<int, SlotRecipe>[]
+        // Combinations: each round of recipes takes more clutter, and more men in the last third, so the curve keeps rising.
+        var combos = new Func<int, float, SlotRecipe>[]
         {
-            i => new() { Lesson = "men and walls", Men = 3, Cross = true, Clutter = 2 + i % 3, Diamonds = 1 },
-            i => new() { Lesson = "door and men", Door = true, Men = 2 + i % 2, Clutter = 2, Diamonds = 1 },
-            i => new() { Lesson = "traffic and walls", Road = 1 + i % 2, Men = 2, Clutter = 1, StraightMustFail = false },
-            i => new() { Lesson = "pillars and men", Pillars = true, Men = 2 + i % 2, Clutter = 1 },
-            i => new() { Lesson = "box, hole and men", Muscle = true, Men = 2, Clutter = 1, Diamonds = 1 },
-            i => new() { Lesson = "robber and walls", Robbers = 1, Men = 2 + i % 2, Cross = true, Clutter = 2 },
-            i => new() { Lesson = "deadly crossing", Men = 3 + i % 2, Cross = true, Clutter = 3, Scatter = true, Walls = Deadly },
-            i => new() { Lesson = "pre-drawn and walls", PreDrawn = true, Men = 3, Cross = true, Clutter = 2 },
-            i => new() { Lesson = "door and robber", Door = true, Robbers = 1, Men = 2, Clutter = 1 },
-            i => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 + i % 3, Walls = new[] { Wall, HandRail } },
+            (i, p) => new() { Lesson = "men and walls", Men = 3, Cross = true, Clutter = 2 + Grow(p, 3), Diamonds = 1 },
+            (i, p) => new() { Lesson = "door and men", Door = true, Men = 2 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Diamonds = 1 },
+            (i, p) => new() { Lesson = "traffic and walls", Road = 1 + i % 2, Men = 2 + (i % 2 == 1 ? Grow(p, 1) : 0), Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+            (i, p) => new() { Lesson = "pillars and men", Pillars = true, Men = 2 + Grow(p, 1), Clutter = Grow(p, 2) },
+            (i, p) => new() { Lesson = "box, hole and men", Muscle = true, Men = 2 + Grow(p, 1), Clutter = Grow(p, 2), Diamonds = 1 },
+            (i, p) => new() { Lesson = "robber and walls", Robbers = 1, Men = 2 + Grow(p, 1), Cross = true, Clutter = 1 + Grow(p, 2) },
+            (i, p) => new() { Lesson = "deadly crossing", Men = 3 + Grow(p, 1), Cross = true, Clutter = 2 + Grow(p, 3), Scatter = true, Walls = Deadly },
+            (i, p) => new() { Lesson = "pre-drawn and walls", PreDrawn = true, Men = 3, Cross = true, Clutter = 1 + Grow(p, 3) },
+            (i, p) => new() { Lesson = "door and robber", Door = true, Robbers = 1, Men = 2, Clutter = Grow(p, 2) },
+            (i, p) => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
         };
-        for (var i = 0; s.Count < 128; i++) s.Add(combos[i % combos.Length](i / combos.Length));
-        return s;
+        var opening = s.Count;
+        var tutorials = MarkTutorials(s, 10);
+        // Each slot offers three of the recipes, the next slot the next three, so neighbours never share a recipe
+        // and the difficulty target, not a fixed cycle, picks the level.
+        for (var k = 0; tutorials.Count < 128; k++)
+        {
+            var p = (tutorials.Count - opening) / (float)(128 - 1 - opening);
+            var pool = Enumerable.Range(3 * k, 3).Select(j => combos[j % combos.Length](j / combos.Length, p)).ToList();
+            tutorials.Add(new SlotRecipe { Lesson = "combination", Pool = pool });
+        }
+        return tutorials;
     }
 
-    private static List<SlotRecipe> Stage(int count, SlotRecipe first, params Func<int, SlotRecipe>[] kinds)
+    /// <summary>0 at the start of a ramp, growing to <paramref name="max"/> at its end.</summary>
+    private static int Grow(float progress, int max) => (int)MathF.Round(progress * max);
+
+    /// <summary>Two men early in a stage, three from the middle on.</summary>
+    private static int StageMen(float progress) => progress < 0.45f ? 2 : 3;
+
+    /// <summary>
+    /// A stage: its opener, then its kinds in turn, each taking more men and clutter along the stage; every level
+    /// keeps at least one of the stage's own elements.
+    /// </summary>
+    private static List<SlotRecipe> Stage(int count, int[] own, SlotRecipe first, params Func<float, SlotRecipe>[] kinds)
     {
-        var s = new List<SlotRecipe> { first };
-        for (var i = 0; s.Count < count; i++) s.Add(kinds[i % kinds.Length](i / kinds.Length));
+        var s = new List<SlotRecipe> { first with { Tutorial = true, Own = own } };
+        // Two kinds offered per slot, the next two at the next slot: the target picks, neighbours differ.
+        for (var k = 0; s.Count < count; k++)
+        {
+            var p = s.Count / (float)(count - 1);
+            var pool = Enumerable.Range(2 * k, 2).Select(j => kinds[j % kinds.Length](p) with { Own = own }).ToList();
+            s.Add(new SlotRecipe { Lesson = "stage mix", Own = own, Pool = pool });
+        }
         return s;
     }
 
@@ -92,60 +128,64 @@ public static class Curriculum
     {
         int[] soft = { DogGirl, Plank, Fan, Glass };
         int[] decor = { Ground, Key };
-        return Stage(24, new SlotRecipe { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 8 },
-            i => new() { Lesson = "garden walk", Clutter = 2 + i % 2, Walls = soft, Decor = decor, Diamonds = 2 },
-            i => new() { Lesson = "garden pair", Men = 2, Cross = true, Clutter = 1 + i % 2, Walls = soft, Decor = decor, Diamonds = 1 },
-            i => new() { Lesson = "garden gate", Door = true, Walls = new[] { HandRail }, Men = 1 + i % 2, Decor = decor, Diamonds = 2 },
-            i => new() { Lesson = "garden trio", Men = 3, Cross = true, Clutter = 2, Walls = soft, Decor = decor, Diamonds = 1 });
+        return Stage(24, soft, new SlotRecipe { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 8 },
+            p => new() { Lesson = "garden pair", Men = StageMen(p), Cross = true, Clutter = 1 + Grow(p, 3), Walls = soft, Decor = decor, Diamonds = 2 },
+            p => new() { Lesson = "garden gate", Door = true, Walls = new[] { HandRail, DogGirl, Plank, Fan }, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Decor = decor, Diamonds = 2 },
+            p => new() { Lesson = "garden pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = Grow(p, 2), Walls = soft, Decor = decor, Diamonds = 1 },
+            p => new() { Lesson = "garden fence", Barrier = true, Walls = new[] { HandRail, DogGirl, Plank }, Men = StageMen(p), Clutter = 1 + Grow(p, 2), Decor = decor, Diamonds = 1 });
     }
 
     private static List<SlotRecipe> Stone()
     {
+        int[] own = { DesignIds.Stone, BrokenStone };
         int[] stone = { Wall2, DesignIds.Stone, BrokenStone };
-        return Stage(24, new SlotRecipe { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 9 },
-            i => new() { Lesson = "stone maze", Clutter = 3 + i % 3, Walls = stone, Men = 1 + i % 2 },
-            i => new() { Lesson = "stone box", Muscle = true, Walls = new[] { Wall2 }, Men = 1 + i % 2, Clutter = i % 2 },
-            i => new() { Lesson = "stone wall", Barrier = true, Walls = new[] { Wall2, DesignIds.Stone }, Men = 2, Clutter = 2 },
-            i => new() { Lesson = "stone crossing", Men = 2 + i % 2, Cross = true, Clutter = 2, Walls = stone });
+        return Stage(24, own, new SlotRecipe { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 9 },
+            p => new() { Lesson = "stone maze", Clutter = 2 + Grow(p, 3), Walls = stone, Men = StageMen(p), Cross = true },
+            p => new() { Lesson = "stone box", Muscle = true, Walls = stone, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2) },
+            p => new() { Lesson = "stone wall", Barrier = true, Walls = stone, Men = StageMen(p), Clutter = 1 + Grow(p, 2) },
+            p => new() { Lesson = "stone pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = own });
     }
 
     private static List<SlotRecipe> Water()
     {
+        int[] own = { DesignIds.Water, FloatWater };
         int[] water = { DesignIds.Water, FloatWater, Glass, Circle };
-        return Stage(24, new SlotRecipe { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 9 },
-            i => new() { Lesson = "ponds", Clutter = 4 + i % 3, Scatter = true, Walls = water, Men = 1 + i % 2 },
-            i => new() { Lesson = "river crossing", Men = 2, Cross = true, Clutter = 3, Scatter = true, Walls = water },
-            i => new() { Lesson = "canal", Barrier = true, Walls = new[] { Wall2 }, Men = 2, Clutter = 2, Scatter = true },
-            i => new() { Lesson = "flood", Men = 3, Cross = true, Clutter = 4, Scatter = true, Walls = water, Diamonds = 1 });
+        return Stage(24, own, new SlotRecipe { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 9 },
+            p => new() { Lesson = "ponds", Clutter = 3 + Grow(p, 3), Scatter = true, Walls = water, Men = StageMen(p), Cross = true },
+            p => new() { Lesson = "river crossing", Men = StageMen(p), Cross = true, Clutter = 3 + Grow(p, 2), Scatter = true, Walls = water },
+            p => new() { Lesson = "canal", Barrier = true, Walls = new[] { Wall2, DesignIds.Water, FloatWater }, Men = StageMen(p), Clutter = 1 + Grow(p, 3), Scatter = true },
+            p => new() { Lesson = "lagoons", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 3), Scatter = true, Walls = own, Diamonds = 1 });
     }
 
     private static List<SlotRecipe> Wasp()
     {
         int[] stings = { Cellular, Thorn, ThornBall, Spider, Knife, Bomb, Magma };
-        return Stage(24, new SlotRecipe { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 9 },
-            i => new() { Lesson = "stings", Clutter = 4 + i % 3, Scatter = true, Walls = stings, Men = 1 + i % 2 },
-            i => new() { Lesson = "swarm crossing", Men = 2, Cross = true, Clutter = 4, Scatter = true, Walls = stings, NaiveMustFail = i % 2 == 0 },
-            i => new() { Lesson = "hive wall", Clutter = 3, Walls = new[] { Cellular }, Men = 2 },
-            i => new() { Lesson = "wasp trio", Men = 3, Cross = true, Clutter = 3, Scatter = true, Walls = stings });
+        return Stage(24, stings, new SlotRecipe { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 9 },
+            p => new() { Lesson = "stings", Clutter = 3 + Grow(p, 3), Scatter = true, Walls = stings, Men = StageMen(p), Cross = true },
+            p => new() { Lesson = "swarm crossing", Men = StageMen(p), Cross = true, Clutter = 3 + Grow(p, 2), Scatter = true, Walls = stings },
+            p => new() { Lesson = "hive wall", Barrier = true, Walls = new[] { Wall2, Cellular }, Men = StageMen(p), Clutter = 1 + Grow(p, 2), Scatter = true },
+            p => new() { Lesson = "hives", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 3), Scatter = true, Walls = new[] { Cellular } });
     }
 
     private static List<SlotRecipe> Hidding()
     {
-        return Stage(24, new SlotRecipe { Lesson = "hidden door", Door = true, MaxLength = 14 },
-            i => new() { Lesson = "pillars", Pillars = true, Men = 1 + i % 2, Clutter = i % 2 },
-            i => new() { Lesson = "door pair", Door = true, Men = 2, Clutter = 1 + i % 2, Walls = new[] { Wall, HandRail } },
-            i => new() { Lesson = "pillar pair", Pillars = true, Men = 2 + i % 2 },
-            i => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + i % 2 });
+        int[] own = { Door, Pillar };
+        return Stage(24, own, new SlotRecipe { Lesson = "hidden door", Door = true, MaxLength = 14 },
+            p => new() { Lesson = "pillars", Pillars = true, Men = 2, Clutter = Grow(p, 2) },
+            p => new() { Lesson = "door pair", Door = true, Men = 2, Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
+            p => new() { Lesson = "pillar pair", Pillars = true, Men = StageMen(p), Clutter = Grow(p, 1) },
+            p => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = Grow(p, 2) });
     }
 
     private static List<SlotRecipe> Bat()
     {
         int[] dark = { BlackHole, Bone, EvilDog, Dog, Triangle, Portal };
-        return Stage(24, new SlotRecipe { Lesson = "night road", Road = 2, StraightMustFail = false, MaxLength = 10 },
-            i => new() { Lesson = "night traffic", Road = 1, Men = 1 + i % 2, Clutter = 1, Walls = dark, StraightMustFail = false },
-            i => new() { Lesson = "bat car", Road = 2, Men = 2, Clutter = 1, Walls = dark, StraightMustFail = false, NaiveMustFail = i % 2 == 0 },
-            i => new() { Lesson = "dark alley", Men = 2, Cross = true, Clutter = 3, Scatter = true, Walls = dark },
-            i => new() { Lesson = "night robber", Road = 2, Robbers = 1, Men = 1, Walls = dark, StraightMustFail = false });
+        return Stage(24, dark, new SlotRecipe { Lesson = "night road", Road = 2, Clutter = 1, Walls = dark, StraightMustFail = false, MaxLength = 10 },
+            p => new() { Lesson = "night traffic", Road = 1, Men = 2, Clutter = 1 + Grow(p, 2), Walls = dark, StraightMustFail = false },
+            p => new() { Lesson = "bat car", Road = 2, Men = 2, Clutter = 1 + Grow(p, 1), Walls = dark, StraightMustFail = false },
+            p => new() { Lesson = "dark alley", Men = StageMen(p), Cross = true, Clutter = 3 + Grow(p, 2), Scatter = true, Walls = dark },
+            p => new() { Lesson = "night robber", Road = 2, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 1), Walls = dark, StraightMustFail = false },
+            p => new() { Lesson = "bat caves", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = dark });
     }
 
     /// <summary>A gentler opening: more single-man levels, shorter lines, mechanics later.</summary>
@@ -159,11 +199,11 @@ public static class Curriculum
         };
         s.AddRange(Repeat(7, i => new SlotRecipe { Lesson = "route around walls", Clutter = 1 + i / 3, MaxLength = 6 + i }));
         s.AddRange(Repeat(6, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = i % 2 == 1, StraightMustFail = false }));
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "handrails", Clutter = 2, Walls = new[] { HandRail, Wall } }));
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 2 + i, Scatter = true, Walls = Deadly }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "handrails", Clutter = 2, Walls = new[] { HandRail, Wall }, Men = i == 0 ? 1 : 2, Cross = i > 0 }));
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 2 + i, Scatter = true, Walls = Deadly, Men = i == 0 ? 1 : 2, Cross = i > 0 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "two men and walls", Men = 2, Cross = true, Clutter = 1 }));
-        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, StraightMustFail = false }));
-        return s;
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = i == 0 ? 1 : 2, StraightMustFail = false }));
+        return MarkTutorials(s, 16);
     }
 
     /// <summary>A harder opening: a second man from level 3, mechanics earlier and combined sooner.</summary>
@@ -183,6 +223,6 @@ public static class Curriculum
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "box into hole", Muscle = true, Men = 1 + i % 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = 2, Clutter = 1 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 }));
-        return s;
+        return MarkTutorials(s, 2);
     }
 }

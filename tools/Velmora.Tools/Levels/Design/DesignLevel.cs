@@ -15,6 +15,9 @@ public sealed class DesignLevel
     public bool NaiveMustFail;
     /// <summary>Straight lines from each walker to his goal must not solve the level.</summary>
     public bool StraightMustFail;
+    public LayoutFamily Layout = LayoutFamily.Open;
+    /// <summary>Cells of the layout's own walls (splits, pockets, doors, pillars): never removed as clutter.</summary>
+    public readonly HashSet<(int X, int Y)> Structure = new();
 
     public void Add(int x, int y, int id, int g = 0)
     {

@@ -32,20 +32,39 @@ public static class DifficultyModel
         return new Difficulty(LevelMechanics.Walkers(level), crossings, detour, tempting, mechanics, humanWinRate);
     }
 
-    /// <summary>The board layout: one wall band across, a split from top to bottom, or open ground.</summary>
+    /// <summary>
+    /// The board layout: road, rooms, one band across, a vertical split, a diagonal split, a funnel, walled islands
+    /// around houses, or open ground (maze, scattered, open).
+    /// </summary>
     public static string Layout(LevelConfig level)
     {
-        var solid = (level.bricks ?? new List<BrickConfig>())
-            .Where(b => DesignIds.BlocksLine(b.id) || b.id is DesignIds.Door or DesignIds.Pillar or DesignIds.Hole or DesignIds.HighWay)
-            .ToList();
-        if (solid.Any(b => b.id == DesignIds.HighWay)) return "road";
+        var bricks = level.bricks ?? new List<BrickConfig>();
+        var solid = bricks.Where(b => DesignIds.BlocksLine(b.id) || b.id is DesignIds.Door or DesignIds.Pillar or DesignIds.Hole).ToList();
+        if (bricks.Any(b => b.id == DesignIds.HighWay)) return "road";
         var rows = solid.GroupBy(b => b.y).Count(g => g.Select(b => b.x).Distinct().Count() >= BoardSpace.Columns - 3);
         var columns = solid.GroupBy(b => b.x).Count(g => g.Select(b => b.y).Distinct().Count() >= BoardSpace.Rows - 6);
         if (rows > 0 && columns > 0) return "rooms";
         if (rows > 0) return "band";
         if (columns > 0) return "vertical split";
-        var cells = solid.Select(b => (b.x, b.y)).Distinct().Count();
-        return cells > 40 ? "maze" : cells > 0 ? "scattered" : "open";
+        var cells = solid.Select(b => (b.x, b.y)).ToHashSet();
+        // A sloping wall from side to side: most columns hold a wall cell within a row of one straight line (a
+        // diagonal split) or of a V whose arms meet in the middle (a funnel).
+        int Fits(Func<int, float> lineY) =>
+            Enumerable.Range(0, BoardSpace.Columns).Count(x => cells.Any(c => c.x == x && MathF.Abs(c.y - lineY(x)) <= 1.01f));
+        const int need = BoardSpace.Columns - 3;
+        const float mid = BoardSpace.Columns / 2;
+        for (var edge = 0; edge < BoardSpace.Rows; edge++)
+            for (var neck = 0; neck < BoardSpace.Rows; neck++)
+                if (Math.Abs(edge - neck) >= 3 && Fits(x => neck + (edge - neck) * MathF.Abs(x - mid) / mid) >= need) return "funnel";
+        for (var a = 0; a < BoardSpace.Rows; a++)
+            for (var b = 0; b < BoardSpace.Rows; b++)
+                if (Math.Abs(a - b) >= 5 && Fits(x => a + (b - a) * x / (float)(BoardSpace.Columns - 1)) >= need) return "diagonal split";
+        var houses = bricks.Where(b => b.id is >= 11 and <= 14).ToList();
+        bool Walled(int x, int y, int dx, int dy) => Enumerable.Range(1, 2).Any(k => cells.Contains((x + dx * k, y + dy * k)) || !BoardSpace.Inside(x + dx * k, y + dy * k));
+        if (houses.Any(h => new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Count(d => Walled(h.x, h.y, d.Item1, d.Item2)) >= 3
+                            && Walled(h.x, h.y, 1, 1) && Walled(h.x, h.y, -1, 1) | Walled(h.x, h.y, 1, -1)))
+            return "islands";
+        return cells.Count > 40 ? "maze" : cells.Count > 0 ? "scattered" : "open";
     }
 
     /// <summary>A design made back from a record: men with their houses, the other walkers where they stand, the obstacles.</summary>

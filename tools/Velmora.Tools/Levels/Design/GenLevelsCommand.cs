@@ -77,7 +77,7 @@ public sealed class GenLevelsCommand : IToolCommand
                 Console.WriteLine(l is null
                     ? $"  {i + 1,3} NOTHING FOUND"
                     : string.Create(CultureInfo.InvariantCulture,
-                        $"  {i + 1,3} {l.Design.Lesson,-22} walkers={l.Design.Walkers.Count} length={LevelMechanics.ReferenceLength(l.Config):0.0} score={l.Difficulty.Score:0.0} target={l.Target:0.0} human={l.Difficulty.HumanWinRate:P0}"));
+                        $"  {i + 1,3} {l.Design.Lesson,-22} {l.Design.Layout,-13} {DifficultyModel.Layout(l.Config),-14} walkers={l.Design.Walkers.Count} length={LevelMechanics.ReferenceLength(l.Config):0.0} score={l.Difficulty.Score:0.0} target={l.Target:0.0} human={l.Difficulty.HumanWinRate:P0}"));
             if (empty.Count > 0)
             {
                 // Ids stand for positions in the list: a gap would shift every later level, so nothing is written.

@@ -1,16 +1,19 @@
 using System.Numerics;
 using Velmora.Game.Config;
+using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
 
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
-/// Fills the slots of a list: random boards for each slot's recipe, solved, then kept only when they fit the
-/// slot (length, not solved by straight lines or by the naive shortest lines where the slot teaches routing or
-/// timing) and are no look-alike of an earlier board. With a play session the reference is then dragged by hand
-/// and recorded as the scene records it, and the level must pass the robustness check. Of the first few
-/// candidates that pass, the one whose difficulty lies nearest the list's rising target is kept.
+/// Fills the slots of a list: random boards for each slot's recipe (or its hand-made board), solved, then kept only
+/// when they fit the slot (length; straight lines must not win where the slot teaches routing; past the tutorials
+/// the naive lines must lose or cost more than three stars), with the clutter nobody comes near taken away, an
+/// element of the stage's own, and no look-alike of an earlier board. With a play session the reference is then
+/// dragged by hand and recorded as the scene records it, and the level must pass the robustness check. Of the
+/// candidates that pass (a few of one recipe, or one from each recipe of a pool), the one whose difficulty lies
+/// nearest the list's rising target is kept.
 /// </summary>
 public sealed class LevelCurator
 {
@@ -23,7 +26,7 @@ public sealed class LevelCurator
 
     public LevelCurator(PlaySession? session) => _session = session;
 
-    public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target);
+    public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target, bool NaiveLong = false);
 
     /// <summary>One entry per slot, in slot order; null where no board was found.</summary>
     /// <param name="first">First slot to fill (0-based); earlier ones stay null.</param>
@@ -31,6 +34,8 @@ public sealed class LevelCurator
     public List<Curated?> Fill(Curriculum.ListPlan plan, int first = 0, int last = int.MaxValue)
     {
         var result = new List<Curated?>();
+        // Look-alikes are judged within a list.
+        _boards.Clear();
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
             if (slot < first || slot > last) { result.Add(null); continue; }
@@ -48,45 +53,99 @@ public sealed class LevelCurator
     public static float Target(Curriculum.ListPlan plan, int slot)
     {
         var t = plan.Slots.Count > 1 ? slot / (float)(plan.Slots.Count - 1) : 0f;
-        var (low, high) = plan.Type == LevelListType.Normal && !plan.IsGroup ? (1.5f, 9f) : plan.IsGroup ? (1.5f, 6f) : (2.5f, 7f);
+        var (low, high) = plan.Type == LevelListType.Normal && !plan.IsGroup ? (1.5f, 9.5f) : plan.IsGroup ? (1.5f, 6f) : (3.5f, 8f);
         return low + (high - low) * t;
     }
 
     private Curated? Make(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id, float target)
     {
+        var rejected = new Dictionary<string, int>();
+        var found = new List<Curated>();
+        if (recipe.Pool is { Count: > 0 } pool && recipe.Fixed is null)
+        {
+            // One level from each recipe of the pool; the one nearest the target takes the slot.
+            for (var a = 0; a < pool.Count; a++) found.AddRange(Search(plan, pool[a], slot, id, target, 1, a, rejected));
+        }
+        else found = Search(plan, recipe, slot, id, target, recipe.Fixed is not null ? 1 : Candidates, 0, rejected);
+        if (found.Count == 0)
+            Log?.Invoke($"{plan.Name} slot {id} ({recipe.Lesson}) rejected: " + string.Join(", ", rejected.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
+        // Nearest the target, with a level whose obvious route is the long way round counting as a little nearer.
+        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target) - (c.NaiveLong ? 1f : 0f)).FirstOrDefault();
+    }
+
+    private List<Curated> Search(Curriculum.ListPlan plan, SlotRecipe recipe, int slot, int id, float target, int wanted, int variant,
+        Dictionary<string, int> rejected)
+    {
         var attempts = recipe.Road == 1 ? Attempts * 2 : Attempts;
         var found = new List<Curated>();
-        var wanted = recipe.Fixed is not null ? 1 : Candidates;
+        void Reject(string why) => rejected[why] = rejected.GetValueOrDefault(why) + 1;
         // A slot that found nothing keeps searching longer before it gives up; slots that found a level are unaffected.
         for (var attempt = 0; attempt < attempts * 3 && found.Count < wanted && (attempt < attempts || found.Count == 0); attempt++)
         {
-            var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt);
+            var rng = new Random(plan.Seed * 1_000_003 + slot * 1009 + attempt + variant * 100_003);
             var level = new LevelGenerator(rng).Generate(recipe);
-            if (level is null) continue;
+            if (level is null) { Reject("no board"); continue; }
+            if (recipe.Fixed is not null && recipe.Signature) level.StraightMustFail = !recipe.Tutorial;
             if (recipe.PreDrawn && level.Men.Skip(1).FirstOrDefault() is { } pre) pre.PreDrawn = true;
             var solver = new LevelSolver(rng);
-            if (!solver.Solve(level)) continue;
+            if (!solver.Solve(level)) { Reject("no solution"); continue; }
             var length = level.ReferenceLength();
-            if (length < recipe.MinLength || length > recipe.MaxLength) continue;
-            if (level.StraightMustFail && solver.StraightSolves(level)) continue;
-            if (level.NaiveMustFail && solver.NaiveSolves(level)) continue;
+            if (length < recipe.MinLength || length > recipe.MaxLength) { Reject("length"); continue; }
+            if (level.StraightMustFail && solver.StraightSolves(level)) { Reject("straight lines win"); continue; }
+            var naive = solver.Naive(level);
+            if (level.NaiveMustFail && naive.Won) { Reject("naive lines win"); continue; }
+            // Past the tutorials three stars take the better idea: the naive lines lose, or they cost more than three stars allow.
+            var drawn = level.Walkers.Where(w => w.Path is not null && !w.PreDrawn).Sum(w => w.PathLength());
+            var m3 = StarRating.For((int)plan.Type, id).M3;
+            var naiveLong = naive.Won && naive.Length >= m3 * 1.1f * drawn;
+            if (!recipe.Tutorial && naive.Won && !naiveLong) { Reject("naive lines win three stars"); continue; }
+            RemoveClutter(level, solver, naive);
+            if (recipe.Own.Length > 0 && !level.Bricks.Any(b => recipe.Own.Contains(b.id))) { Reject("none of the stage's own elements"); continue; }
             PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
-            if (LooksLikeEarlier(config)) continue;
+            if (LooksLikeEarlier(config)) { Reject("looks like an earlier level"); continue; }
             var humanRate = 1f;
             if (_session is not null)
             {
                 var preDrawn = level.Walkers.Where(w => w.PreDrawn).Select(DesignLevel.LineId).ToHashSet();
                 var recorded = _session.Record(config, plan.Type, preDrawn);
-                if (recorded is null) continue;
+                if (recorded is null) { Reject("dragged reference loses"); continue; }
                 var report = _session.Robustness(recorded, plan.Type, asBuiltIn: !plan.IsGroup);
-                if (!report.Kept) continue;
+                if (!report.Kept) { Reject("robustness"); continue; }
                 config = recorded;
                 humanRate = report.HumanWinRate;
             }
-            found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target));
+            found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }
-        return found.OrderBy(c => MathF.Abs(c.Difficulty.Score - target)).FirstOrDefault();
+        return found;
+    }
+
+    /// <summary>
+    /// Takes away obstacle pieces that no reference or naive line comes near and whose removal leaves the naive
+    /// lines and every man's straight line as they were.
+    /// </summary>
+    private static void RemoveClutter(DesignLevel level, LevelSolver solver, LevelSolver.NaiveOutcome naive)
+    {
+        var paths = level.Walkers.Where(w => w.Path is not null).Select(w => (IReadOnlyList<Vector2>)w.Path!)
+            .Concat(naive.Paths.Where(p => p is not null).Select(p => (IReadOnlyList<Vector2>)p!)).ToList();
+        // The layout's own walls stay: they divide the board even where nobody walks past them.
+        foreach (var piece in ClutterCheck.Pieces(level, c => !level.Structure.Contains(c)))
+        {
+            if (ClutterCheck.Near(piece, paths)) continue;
+            var removed = level.Bricks.Where(b => piece.Contains((b.x, b.y)) && DesignIds.BlocksLine(b.id)).ToList();
+            var straightBefore = Straight(level);
+            foreach (var b in removed) level.Bricks.Remove(b);
+            var after = solver.Naive(level);
+            var same = after.Won == naive.Won && after.Paths.Count == naive.Paths.Count
+                       && after.Paths.Zip(naive.Paths).All(p => p.First is null ? p.Second is null : p.Second is not null && p.First.SequenceEqual(p.Second));
+            if (!same || Straight(level) != straightBefore) level.Bricks.AddRange(removed);
+        }
+    }
+
+    private static string Straight(DesignLevel level)
+    {
+        var map = new CellMap(level, LevelSolver.Openable(level));
+        return string.Concat(level.Men.Select(m => map.ClearSegment(m.Position, m.GoalPosition, m) ? '1' : '0'));
     }
 
     /// <summary>Two boards look alike when most of their occupied cells are the same, whatever stands on them.</summary>

@@ -18,6 +18,10 @@ public sealed class LevelGenerator
         var split = recipe.Door || recipe.Pillars || recipe.Muscle || recipe.Road > 0 || recipe.Barrier;
         var row = R(10, 13);
         var wallId = Pick(recipe.Walls.Where(id => id is DesignIds.Wall or DesignIds.Wall2 or DesignIds.HandRail).DefaultIfEmpty(DesignIds.Wall).ToList());
+        var family = ChooseFamily(recipe, split);
+        level.Layout = family;
+        BoardDivider? divider = null;
+        int startRegion = 1, goalRegion = 2;
 
         if (recipe.Road > 0)
         {
@@ -25,38 +29,73 @@ public sealed class LevelGenerator
             for (var x = 0; x < BoardSpace.Columns; x++)
                 for (var y = row - 1; y <= row + 1; y++) reserved.Add((x, y));
         }
-        else if (split)
+        else if (split || family is not (LayoutFamily.Open or LayoutFamily.Islands))
         {
-            for (var x = 0; x < BoardSpace.Columns; x++) level.Add(x, row, wallId);
-            var gaps = new List<int>();
-            if (recipe.Door)
+            divider = family switch
             {
-                var dc = R(2, 14);
-                level.Add(dc, row, DesignIds.Door);
-                gaps.Add(dc);
-                var sw = (R(1, 15), R(3, row - 3));
-                level.Add(sw.Item1, sw.Item2, DesignIds.Switch);
-                reserved.Add(sw);
-            }
-            if (recipe.Pillars)
+                LayoutFamily.VerticalSplit => BoardDivider.Vertical(R(7, 9)),
+                LayoutFamily.DiagonalSplit => _rng.NextDouble() < 0.5 ? BoardDivider.Diagonal(R(4, 7), R(16, 19)) : BoardDivider.Diagonal(R(16, 19), R(4, 7)),
+                LayoutFamily.Funnel => _rng.NextDouble() < 0.5 ? BoardDivider.Funnel(R(17, 19), R(9, 11)) : BoardDivider.Funnel(R(5, 7), R(12, 14)),
+                LayoutFamily.Rooms => BoardDivider.Rooms(R(10, 13), R(7, 9)),
+                _ => BoardDivider.Band(row),
+            };
+            foreach (var run in divider.Runs)
+                foreach (var c in run) { level.Add(c.X, c.Y, wallId); level.Structure.Add(c); }
+            // The run that holds the level's mechanic, and the two regions it joins.
+            var mainRun = family == LayoutFamily.Rooms ? (recipe.Door ? R(0, 1) : R(0, 3)) : family == LayoutFamily.Funnel ? -1 : 0;
+            (startRegion, goalRegion) = family switch
             {
-                var width = R(2, 3);
-                var pc = R(1, 15 - width);
-                for (var x = pc; x < pc + width; x++) level.Add(x, row, DesignIds.Pillar, 1);
-                gaps.Add(pc);
-                if (_rng.NextDouble() < 0.5 || recipe.Men > 2)
+                LayoutFamily.Rooms => mainRun switch { 0 => (1, 3), 1 => (2, 4), 2 => (1, 2), _ => (3, 4) },
+                LayoutFamily.Funnel => (1, 2),
+                _ => (1, 2),
+            };
+            if (!recipe.Muscle && !recipe.Door && _rng.NextDouble() < 0.3) (startRegion, goalRegion) = (goalRegion, startRegion);
+            var gaps = new List<(int X, int Y)>();
+            // A gap of width cells cut into a run, away from its ends; the funnel's mechanic sits at its neck.
+            List<(int X, int Y)> Cut(int runIndex, int width, bool atNeck = false, bool door = false)
+            {
+                if (atNeck)
                 {
-                    var far = pc < 8 ? R(pc + width + 3, 15) : R(1, pc - 4);
-                    if (far is >= 0 and < BoardSpace.Columns) { level.Bricks.RemoveAll(b => b.x == far && b.y == row); gaps.Add(far); }
+                    // The inner ends of both arms, taken in turn.
+                    var ends = new[] { divider.Runs[0][^1], divider.Runs[1][^1], divider.Runs[0][^2] };
+                    return ends.Take(width).ToList();
                 }
+                var r = divider.Runs[runIndex];
+                var lo = 2;
+                var hi = r.Count - width - (family == LayoutFamily.Rooms ? 3 : 2);
+                if (hi < lo) return new List<(int X, int Y)>();
+                for (var tries = 0; tries < 20; tries++)
+                {
+                    var at = R(lo, hi);
+                    var cells = r.Skip(at).Take(width).ToList();
+                    // A walker's body reaches into the cell below him: through a wall that runs up and down he needs a
+                    // way two cells high; a door only works where the wall runs across.
+                    var across = r[at - 1].Y == r[at].Y && r[at + 1].Y == r[at].Y;
+                    if (door && !across) continue;
+                    if (!door && width == 1 && !across)
+                    {
+                        var below = r[at + 1].X == r[at].X ? r[at + 1] : r[at - 1].X == r[at].X ? r[at - 1] : r[at];
+                        if (below != r[at]) cells.Add(below);
+                    }
+                    return cells;
+                }
+                return new List<(int X, int Y)>();
             }
+            void Open(IEnumerable<(int X, int Y)> cells)
+            {
+                foreach (var c in cells) { level.Bricks.RemoveAll(b => b.x == c.X && b.y == c.Y); level.Structure.Remove(c); gaps.Add(c); }
+            }
+            var funnel = family == LayoutFamily.Funnel;
+            var mechRun = Math.Max(0, mainRun);
             if (recipe.Muscle)
             {
+                // The box rides straight up into its hole, so the muscle man keeps the band.
                 var gc = R(3, 13);
                 level.Bricks.RemoveAll(b => b.x == gc && b.y == row);
+                level.Structure.Remove((gc, row));
                 level.Add(gc, row - 1, DesignIds.Hole);
                 level.Add(gc, row - 3, DesignIds.Box);
-                gaps.Add(gc);
+                gaps.Add((gc, row));
                 var muscleStart = (gc, row - 6);
                 var from = BoardSpace.Center(gc, row - 3);
                 var to = BoardSpace.Center(gc, row - 1) + new System.Numerics.Vector2(0, 0.12f);
@@ -67,19 +106,51 @@ public sealed class LevelGenerator
                 m.Push = (from, to);
                 for (var y = row - 6; y <= row + 1; y++) { reserved.Add((gc, y)); reserved.Add((gc - 1, y)); reserved.Add((gc + 1, y)); }
             }
-            if (recipe.Barrier && gaps.Count == 0)
+            if (recipe.Door)
             {
-                var n = R(1, 2);
-                for (var i = 0; i < n; i++)
-                {
-                    var gc = R(1, 15);
-                    level.Bricks.RemoveAll(b => b.x == gc && b.y == row);
-                    gaps.Add(gc);
-                }
+                var cell = Cut(mechRun, 1, funnel, door: true);
+                if (cell.Count == 0) return null;
+                Open(cell);
+                level.Add(cell[0].X, cell[0].Y, DesignIds.Door);
+                level.Structure.Add(cell[0]);
+                var sw = PickRegionCell(level, reserved, divider, startRegion, 2);
+                if (sw is null) return null;
+                level.Add(sw.Value.X, sw.Value.Y, DesignIds.Switch);
+                reserved.Add(sw.Value);
+            }
+            if (recipe.Pillars)
+            {
+                var cells = Cut(mechRun, R(2, 3), funnel);
+                if (cells.Count == 0) return null;
+                Open(cells);
+                foreach (var c in cells) { level.Add(c.X, c.Y, DesignIds.Pillar, 1); level.Structure.Add(c); }
+            }
+            // A second way through: the long way round that a newcomer takes, or the only way in a plain barrier.
+            var detours = !split ? R(2, 3) : recipe.Barrier && gaps.Count == 0 ? R(1, 2) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
+            for (var i = 0; i < detours; i++)
+            {
+                var runIndex = family == LayoutFamily.Rooms ? R(0, 3) : funnel ? R(0, 1) : 0;
+                var cells = Cut(runIndex, 1);
+                if (cells.Count == 0) continue;
+                if (gaps.Any(g => Math.Abs(g.X - cells[0].X) + Math.Abs(g.Y - cells[0].Y) < 4)) continue;
+                Open(cells);
+            }
+            if (funnel && gaps.Count == 0) Open(Cut(0, 1, atNeck: true));
+            if (family == LayoutFamily.Rooms)
+            {
+                // Every room can be reached: the runs without a way through get one.
+                for (var k = 0; k < 4; k++)
+                    if (!gaps.Any(g => divider.Runs[k].Contains(g)) && !level.Bricks.Any(b => b.id is DesignIds.Door or DesignIds.Pillar && divider.Runs[k].Contains((b.x, b.y))))
+                        if (k != mechRun || !(recipe.Door || recipe.Pillars)) Open(Cut(k, 1));
             }
             foreach (var gc in gaps)
-                for (var y = row - 2; y <= row + 2; y++) { reserved.Add((gc, y)); reserved.Add((gc + 1, y)); reserved.Add((gc - 1, y)); }
-            for (var x = 0; x < BoardSpace.Columns; x++) reserved.Add((x, row + 1));
+                for (var x = gc.X - 1; x <= gc.X + 1; x++)
+                    for (var y = gc.Y - 2; y <= gc.Y + 2; y++) reserved.Add((x, y));
+            foreach (var gc in gaps)
+                for (var x = gc.X - 2; x <= gc.X + 2; x++)
+                    for (var y = gc.Y - 1; y <= gc.Y + 1; y++) reserved.Add((x, y));
+            foreach (var run in divider.Runs)
+                foreach (var c in run) { reserved.Add((c.X, c.Y + 1)); reserved.Add(c); }
         }
 
         // Men and their houses.
@@ -95,11 +166,21 @@ public sealed class LevelGenerator
                 cell = PickCell(level, reserved, 1, 15, y0, y1, 2);
                 goal = cell is null ? null : PickCell(level, reserved, 1, 15, y0, y1, 2, cell.Value, 6);
             }
-            else if (split)
+            else if (recipe.Road == 2)
             {
                 cell = PickCell(level, reserved, 1, 15, 2, row - 3, 2);
                 goal = PickCell(level, reserved, 1, 15, row + 3, 21, 2);
-                if (!recipe.Muscle && _rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
+                if (_rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
+            }
+            else if (divider is not null)
+            {
+                // In four rooms the later men may live in any other room.
+                var from = startRegion;
+                var to = family == LayoutFamily.Rooms && i > 1 && !recipe.Door ? Pick(divider.Regions.Where(r => r != startRegion).ToList()) : goalRegion;
+                // Crossing men take turns going each way, so they meet in the gaps.
+                if (recipe.Cross && i % 2 == 0 && !recipe.Door) (from, to) = (to, from);
+                cell = PickRegionCell(level, reserved, divider, from, 2);
+                goal = PickRegionCell(level, reserved, divider, to, 2);
             }
             else if (recipe.Cross)
             {
@@ -128,14 +209,26 @@ public sealed class LevelGenerator
 
         for (var i = 0; i < recipe.Robbers; i++)
         {
-            var (y0, y1) = split ? (row + 2, 21) : (2, 21);
-            if (split && _rng.NextDouble() < 0.5) (y0, y1) = (2, row - 2);
-            var cell = PickCell(level, reserved, 2, 14, y0, y1, 2);
-            var park = PickCell(level, reserved, 0, 16, y0, y1, 1);
+            (int X, int Y)? cell, park;
+            if (divider is not null)
+            {
+                var region = Pick(divider.Regions.ToList());
+                cell = PickRegionCell(level, reserved, divider, region, 2);
+                park = PickRegionCell(level, reserved, divider, Pick(divider.Regions.ToList()), 1);
+            }
+            else
+            {
+                var (y0, y1) = split ? (row + 2, 21) : (2, 21);
+                if (split && _rng.NextDouble() < 0.5) (y0, y1) = (2, row - 2);
+                cell = PickCell(level, reserved, 2, 14, y0, y1, 2);
+                park = PickCell(level, reserved, 0, 16, y0, y1, 1);
+            }
             if (cell is null || park is null) return null;
             level.AddWalker(0, WalkerKind.Robber, cell.Value, park.Value);
             Reserve(reserved, cell.Value, 1);
         }
+
+        if (family == LayoutFamily.Islands && !BuildPockets(level, reserved, recipe)) return null;
 
         // Obstacle pieces, preferably across the direct way of a man.
         var pieces = 0;
@@ -180,6 +273,80 @@ public sealed class LevelGenerator
             if (c is { } d) { level.Add(d.X, d.Y, id); reserved.Add(d); }
         }
         return level;
+    }
+
+    private LayoutFamily ChooseFamily(SlotRecipe recipe, bool split)
+    {
+        if (recipe.Layout is { } fixedFamily) return fixedFamily;
+        if (recipe.Road > 0) return LayoutFamily.Open;
+        if (recipe.Muscle) return LayoutFamily.Band;
+        var roll = _rng.NextDouble();
+        if (!split && recipe.Cross && recipe.Men >= 2 && !recipe.PreDrawn && roll < 0.4)
+        {
+            // Crossing men on a divided board: they have to share its ways through.
+            var pick = _rng.NextDouble();
+            return pick < 0.1 ? LayoutFamily.Band : pick < 0.3 ? LayoutFamily.Rooms : pick < 0.5 ? LayoutFamily.VerticalSplit
+                : pick < 0.75 ? LayoutFamily.DiagonalSplit : LayoutFamily.Funnel;
+        }
+        if (recipe.Door)
+            return roll < 0.2 ? LayoutFamily.Band : roll < 0.5 ? LayoutFamily.Rooms : roll < 0.8 ? LayoutFamily.DiagonalSplit : LayoutFamily.Funnel;
+        if (split)
+            return roll < 0.15 ? LayoutFamily.Band : roll < 0.35 ? LayoutFamily.Rooms : roll < 0.55 ? LayoutFamily.VerticalSplit
+                : roll < 0.8 ? LayoutFamily.DiagonalSplit : LayoutFamily.Funnel;
+        return roll < 0.7 ? LayoutFamily.Islands : LayoutFamily.Open;
+    }
+
+    /// <summary>
+    /// Walls around one or two houses on three sides of a 5 x 5 square, open on the side away from the man (or to a
+    /// side), so the last stretch of his line has one way in.
+    /// </summary>
+    private bool BuildPockets(DesignLevel level, HashSet<(int X, int Y)> reserved, SlotRecipe recipe)
+    {
+        var id = Pick(recipe.Walls.Where(DesignIds.BlocksLine).DefaultIfEmpty(DesignIds.Wall).ToList());
+        var men = level.Men.OrderBy(_ => _rng.Next()).ToList();
+        var wanted = men.Count > 1 ? R(1, 2) : 1;
+        var built = 0;
+        foreach (var m in men)
+        {
+            if (built >= wanted) break;
+            var (hx, hy) = m.Goal;
+            // Open side: 0 below, 1 above, 2 left, 3 right; never the side that faces the man straight on.
+            var facing = Math.Abs(m.Cell.X - hx) > Math.Abs(m.Cell.Y - hy) ? (m.Cell.X < hx ? 2 : 3) : (m.Cell.Y < hy ? 0 : 1);
+            var open = Pick(new[] { 0, 1, 2, 3 }.Where(o => o != facing).ToList());
+            var ring = new List<(int X, int Y)>();
+            for (var x = hx - 2; x <= hx + 2; x++)
+                for (var y = hy - 2; y <= hy + 2; y++)
+                {
+                    if (Math.Abs(x - hx) < 2 && Math.Abs(y - hy) < 2) continue;
+                    var onOpen = open switch
+                    {
+                        0 => y == hy - 2 && Math.Abs(x - hx) <= 1,
+                        1 => y == hy + 2 && Math.Abs(x - hx) <= 1,
+                        2 => x == hx - 2 && Math.Abs(y - hy) <= 1,
+                        _ => x == hx + 2 && Math.Abs(y - hy) <= 1,
+                    };
+                    if (!onOpen) ring.Add((x, y));
+                }
+            var inside = ring.Where(c => BoardSpace.Inside(c.X, c.Y) && c.Y >= 1).ToList();
+            var mine = new HashSet<(int X, int Y)>();
+            for (var x = hx - 1; x <= hx + 1; x++) for (var y = hy - 1; y <= hy + 1; y++) mine.Add((x, y));
+            mine.Add((hx, hy - 2));
+            if (inside.Any(c => level.Occupied(c.X, c.Y) || (reserved.Contains(c) && !mine.Contains(c))
+                                || level.Walkers.Any(w => w != m && Math.Max(Math.Abs(w.Cell.X - c.X), Math.Abs(w.Cell.Y - c.Y)) < 2))) continue;
+            foreach (var c in inside) { level.Add(c.X, c.Y, id); level.Structure.Add(c); reserved.Add(c); }
+            built++;
+        }
+        return built > 0;
+    }
+
+    private (int X, int Y)? PickRegionCell(DesignLevel level, HashSet<(int X, int Y)> reserved, BoardDivider divider, int region, int spacing)
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            var c = PickCell(level, reserved, 1, 15, 2, 21, spacing);
+            if (c is { } cell && divider.Region(cell.X, cell.Y) == region) return c;
+        }
+        return null;
     }
 
     /// <summary>

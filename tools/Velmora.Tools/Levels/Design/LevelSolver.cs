@@ -111,23 +111,49 @@ public sealed class LevelSolver
     }
 
     /// <summary>Each walker on his own shortest way, ignoring the others: the level a newcomer would try first.</summary>
-    public bool NaiveSolves(DesignLevel level)
+    public bool NaiveSolves(DesignLevel level) => Naive(level).Won;
+
+    /// <summary>
+    /// The naive lines: every walker on the shortest way that avoids the walls as the board shows them (doors
+    /// shut, holes open, no switch or box on the way), ignoring the others; whether they win and the ink they take.
+    /// </summary>
+    public sealed record NaiveOutcome(bool Routed, bool Won, float Length, List<List<Vector2>?> Paths);
+
+    public NaiveOutcome Naive(DesignLevel level)
     {
         var saved = level.Walkers.Select(w => w.Path).ToList();
+        var savedVia = level.Walkers.Select(w => w.Via).ToList();
+        var savedPush = level.Walkers.Select(w => w.Push).ToList();
         try
         {
-            var map = new CellMap(level, Openable(level));
+            var map = new CellMap(level);
+            var routed = true;
+            var length = 0f;
             foreach (var w in level.Walkers)
             {
                 if (w.PreDrawn) continue;
+                w.Via = new List<(int X, int Y)>();
+                w.Push = null;
                 w.Path = Route(map, w, null);
-                if (w.Path is null || !Valid(w)) return false;
+                if (w.Path is null || !Valid(w)) { routed = false; w.Path = null; continue; }
+                length += w.PathLength();
             }
-            return _sim.Run(level).Won;
+            var paths = level.Walkers.Select(w => w.Path is null ? null : new List<Vector2>(w.Path)).ToList();
+            // The simulation leaves continuous traffic to the real play; a naive line across such a road is lost.
+            var roads = level.Bricks.Where(b => b.id == DesignIds.HighWay && b.g == 0).Select(b => BoardSpace.Y(b.y)).ToList();
+            var crossesTraffic = roads.Count > 0 && level.Walkers.Where(w => w.Path is not null && !w.PreDrawn)
+                .Any(w => WalkSimulator.Trajectory(w.Position, w.LinePoints()).Any(p => roads.Any(r => MathF.Abs(p.Y - 0.12f - r) < 0.45f)));
+            var won = routed && !crossesTraffic && _sim.Run(level).Won;
+            return new NaiveOutcome(routed, won, length, paths);
         }
         finally
         {
-            for (var i = 0; i < saved.Count; i++) level.Walkers[i].Path = saved[i];
+            for (var i = 0; i < saved.Count; i++)
+            {
+                level.Walkers[i].Path = saved[i];
+                level.Walkers[i].Via = savedVia[i];
+                level.Walkers[i].Push = savedPush[i];
+            }
         }
     }
 

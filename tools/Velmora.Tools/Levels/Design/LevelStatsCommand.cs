@@ -4,6 +4,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
 using Velmora.Game.App;
+using Velmora.Game.Play;
 
 namespace Velmora.Tools.Levels.Design;
 
@@ -14,6 +15,19 @@ namespace Velmora.Tools.Levels.Design;
 [ToolCommand("level-stats", "per level: walkers, length, difficulty, human win rate, layout (--no-play, --plot DIR, --list NAME)")]
 public sealed class LevelStatsCommand : IToolCommand
 {
+    /// <summary>
+    /// What the naive lines (shortest ways round the walls as the board shows them) make of a level: "lose",
+    /// "long" (they win but spend more than three stars allow) or "3star" (they win with three stars).
+    /// </summary>
+    private static string NaiveVerdict(LevelConfig level, LevelListType list)
+    {
+        var design = DifficultyModel.FromConfig(level);
+        var naive = new LevelSolver(new Random(0)).Naive(design);
+        if (!naive.Won) return "lose";
+        var reference = LevelMechanics.ReferenceLength(level);
+        return naive.Length >= StarRating.For((int)list, level.id).M3 * reference ? "long" : "3star";
+    }
+
     public int Run(string[] args)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "resources", "Velmora", "Config");
@@ -52,8 +66,11 @@ public sealed class LevelStatsCommand : IToolCommand
                 continue;
             }
             Console.WriteLine($"{plan.Name} ({levels.Count} levels)");
-            Console.WriteLine("   id walkers length elements  score  human layout          mechanics");
+            Console.WriteLine("   id walkers length elements  score  human naive   layout          mechanics");
             var rows = new List<(int Id, float Score, float Target, float Human)>();
+            var layouts = new Dictionary<string, int>();
+            var naiveCounts = new Dictionary<string, int>();
+            int clutterPieces = 0, allPieces = 0;
             foreach (var l in levels)
             {
                 float? human = null;
@@ -64,10 +81,31 @@ public sealed class LevelStatsCommand : IToolCommand
                 }
                 var d = DifficultyModel.Of(l, human ?? 1f);
                 var slot = l.id - 1 < plan.Slots.Count ? plan.Slots[l.id - 1] : null;
-                var mark = slot?.Fixed is not null ? " [signature]" : "";
+                var mark = slot?.Signature == true ? " [signature]" : slot?.Fixed is not null ? " [hand-made tutorial]" : "";
                 rows.Add((l.id, d.Score, LevelCurator.Target(plan, l.id - 1), human ?? float.NaN));
+                var layout = DifficultyModel.Layout(l);
+                layouts[layout] = layouts.GetValueOrDefault(layout) + 1;
+                var naive = NaiveVerdict(l, plan.Type);
+                naiveCounts[naive] = naiveCounts.GetValueOrDefault(naive) + 1;
+                var (clutter, pieces) = ClutterCheck.Measure(l);
+                clutterPieces += clutter;
+                allPieces += pieces;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {l.id,3} {LevelMechanics.Walkers(l),7} {LevelMechanics.ReferenceLength(l),6:0.0} {l.bricks?.Count ?? 0,8} {d.Score,6:0.0} {(human is { } h ? h.ToString("P0", CultureInfo.InvariantCulture) : "-"),6} {DifficultyModel.Layout(l),-15} {string.Join(",", LevelMechanics.Of(l))}{mark}"));
+                    $"  {l.id,3} {LevelMechanics.Walkers(l),7} {LevelMechanics.ReferenceLength(l),6:0.0} {l.bricks?.Count ?? 0,8} {d.Score,6:0.0} {(human is { } h ? h.ToString("P0", CultureInfo.InvariantCulture) : "-"),6} {naive,-7} {layout,-15} {string.Join(",", LevelMechanics.Of(l))}{mark}"));
+            }
+            Console.WriteLine("  layouts: " + string.Join(", ", layouts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
+            Console.WriteLine("  naive lines: " + string.Join(", ", naiveCounts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  clutter: {clutterPieces} of {allPieces} obstacle pieces ({(allPieces == 0 ? 0 : 100f * clutterPieces / allPieces):0}%) near no reference or naive line"));
+            var own = plan.Slots.SelectMany(r => r.Own).ToHashSet();
+            if (own.Count > 0)
+                Console.WriteLine($"  stage elements: {levels.Count(l => !(l.bricks ?? new List<BrickConfig>()).Any(b => own.Contains(b.id)))} of {levels.Count} levels hold none of the stage's own");
+            var scores = rows.Select(r => r.Score).ToList();
+            if (scores.Count >= 4)
+            {
+                var q = scores.Count / 4;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  curve: mean score by quarter {string.Join(" / ", Enumerable.Range(0, 4).Select(k => scores.Skip(k * q).Take(k == 3 ? scores.Count - 3 * q : q).Average().ToString("0.0", CultureInfo.InvariantCulture)))}, mean swing from target {rows.Average(r => MathF.Abs(r.Score - r.Target)):0.0}, largest {rows.Max(r => MathF.Abs(r.Score - r.Target)):0.0}, mean step between neighbours {scores.Zip(scores.Skip(1)).Average(p => MathF.Abs(p.Second - p.First)):0.0}"));
             }
             if (plotDir is not null)
             {

@@ -28,6 +28,16 @@ public sealed record SlotRecipe
     public bool StraightMustFail { get; init; } = true;
     public float MinLength { get; init; }
     public float MaxLength { get; init; } = 60f;
+    /// <summary>The board's layout; null lets the generator choose one that suits the mechanics.</summary>
+    public LayoutFamily? Layout { get; init; }
+    /// <summary>A teaching level: the naive lines may win it.</summary>
+    public bool Tutorial { get; init; }
+    /// <summary>A stage's own elements: every level of the stage keeps at least one of them.</summary>
+    public int[] Own { get; init; } = Array.Empty<int>();
+    /// <summary>Recipes to choose from: one level is made from each and the one nearest the slot's target is kept.</summary>
+    public IReadOnlyList<SlotRecipe>? Pool { get; init; }
+    /// <summary>A hand-made board from the signature levels.</summary>
+    public bool Signature { get; init; }
     /// <summary>A fixed board (the first tutorial levels) instead of a random one.</summary>
     public Func<DesignLevel>? Fixed { get; init; }
 }

@@ -1,0 +1,94 @@
+using Velmora.Game.Play.Records;
+using Velmora.Tools.Levels.Design;
+
+namespace Velmora.Tests.Levels;
+
+/// <summary>The level generator's board layouts, their reading back from records, the naive lines and the hand-made boards.</summary>
+public sealed class LevelDesignTests
+{
+    public static readonly TheoryData<string, string> Dividers = new()
+    {
+        { "band", "band" },
+        { "vertical", "vertical split" },
+        { "diagonal up", "diagonal split" },
+        { "diagonal down", "diagonal split" },
+        { "funnel up", "funnel" },
+        { "funnel down", "funnel" },
+        { "rooms", "rooms" },
+    };
+
+    private static BoardDivider Make(string name) => name switch
+    {
+        "band" => BoardDivider.Band(11),
+        "vertical" => BoardDivider.Vertical(8),
+        "diagonal up" => BoardDivider.Diagonal(5, 18),
+        "diagonal down" => BoardDivider.Diagonal(19, 4),
+        "funnel up" => BoardDivider.Funnel(18, 10),
+        "funnel down" => BoardDivider.Funnel(6, 13),
+        _ => BoardDivider.Rooms(12, 8),
+    };
+
+    [Theory]
+    [MemberData(nameof(Dividers))]
+    public void Divider_walls_join_edge_to_edge_and_are_read_back_as_their_family(string name, string family)
+    {
+        var divider = Make(name);
+        var walls = divider.Runs.SelectMany(r => r).ToHashSet();
+        foreach (var run in divider.Runs)
+            for (var i = 1; i < run.Count; i++)
+                Assert.True(Math.Abs(run[i].X - run[i - 1].X) + Math.Abs(run[i].Y - run[i - 1].Y) == 1,
+                    $"{name}: {run[i - 1]} and {run[i]} only touch at a corner, a line slips between them");
+        // No cell a walker may stand on lies on a wall, and the regions hold ground on both sides.
+        var regions = new Dictionary<int, int>();
+        for (var x = 0; x < BoardSpace.Columns; x++)
+            for (var y = 0; y < BoardSpace.Rows; y++)
+            {
+                var r = divider.Region(x, y);
+                if (r == 0) continue;
+                Assert.DoesNotContain((x, y), walls);
+                regions[r] = regions.GetValueOrDefault(r) + 1;
+            }
+        Assert.All(divider.Regions, r => Assert.True(regions.GetValueOrDefault(r) >= 12, $"{name}: region {r} has {regions.GetValueOrDefault(r)} cells"));
+
+        var config = new LevelConfig { width = 17, height = 24, bricks = walls.Select(c => new BrickConfig { x = c.X, y = c.Y, id = DesignIds.Wall }).ToList() };
+        Assert.Equal(family, DifficultyModel.Layout(config));
+    }
+
+    [Fact]
+    public void Naive_lines_keep_doors_shut_and_take_the_long_way_round()
+    {
+        var level = new DesignLevel();
+        for (var x = 0; x < 16; x++) level.Add(x, 12, x == 8 ? DesignIds.Door : DesignIds.Wall);
+        level.Add(8, 8, DesignIds.Switch);
+        var man = level.AddWalker(1, WalkerKind.Man, (8, 5), (8, 19));
+        man.Via.Add((8, 8));
+        var solver = new LevelSolver(new Random(1));
+        Assert.True(solver.Solve(level));
+        var naive = solver.Naive(level);
+        Assert.True(naive.Won, "the gap at the right-hand edge leads round the wall");
+        Assert.True(naive.Length > 1.5f * man.PathLength(), $"naive {naive.Length:0.00} against the door's {man.PathLength():0.00}");
+        Assert.Single(man.Via);
+    }
+
+    [Fact]
+    public void Every_hand_made_board_builds_with_a_house_for_each_man()
+    {
+        var all = SignatureLevels.All();
+        Assert.NotEmpty(all);
+        foreach (var e in all)
+        {
+            var level = e.Make();
+            Assert.NotEmpty(level.Men);
+            Assert.Equal(level.Men.Count(), level.Men.Select(m => m.Goal).Distinct().Count());
+        }
+        Assert.Equal(all.Count, all.Select(e => (e.List, e.Slot)).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_board_of_the_wrong_size_is_refused_with_its_name()
+    {
+        var text = "== main 7 broken\n" + string.Join("\n", Enumerable.Repeat(new string('.', 17), 23)) + "\n";
+        var e = Assert.Throws<FormatException>(() => SignatureLevels.Parse(text)[0].Make());
+        Assert.Contains("main 7", e.Message);
+    }
+}
