@@ -10,8 +10,8 @@ namespace Velmora.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IHostSystem
 {
-    /// <summary>Background when the scene has no camera.</summary>
-    public static readonly Color NoCameraBackground = Color.FromBytes(38, 40, 48);
+    /// <summary>Background of a scene without a camera (canvas-only screens); a game sets its own.</summary>
+    public static Color NoCameraBackground { get; set; } = Color.FromBytes(38, 40, 48);
 
     /// <summary>Screen-space layers (the UI canvases), drawn after the world.</summary>
     internal static Action<RenderContext, GameHost>? DrawScreenSpace = UI.UIWalker.Draw;

@@ -47,6 +47,8 @@ public static class GameComposition
     private static void InstallEngine(GameHost host)
     {
         Label.DefaultColor = Constant.DotColor;
+        // Canvas-only screens (home, level grid, lobby) get the same letterbox as the play scene.
+        SceneRenderer.NoCameraBackground = PlayTemplates.OutsideColor;
         host.AddSystem(new PhysicsWorld(host));
         host.AddSystem(new EventSystem(host));
         host.AddSystem(new TweenRunner());
