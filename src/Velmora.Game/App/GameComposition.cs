@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Editor;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online;
@@ -79,6 +80,9 @@ public static class GameComposition
         DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
+        AdsManager.PlayerLevel = () => PlayerMan.Instance.GetLevel();
+        AdsManager.CountInterstitial = () => PlayerMan.Instance.AddInterstitialAdCount();
+        AdsManager.CountRewarded = () => PlayerMan.Instance.AddRewardedAdCount();
         StoreTemplates.RegisterAll();
         SkinTemplates.RegisterAll();
         DailyBonusTemplates.RegisterAll();

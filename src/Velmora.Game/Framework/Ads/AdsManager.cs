@@ -1,7 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Framework.Ads;
 
@@ -16,6 +15,13 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public const long SpacingMilliseconds = 5000;
     /// <summary>Seconds no interstitial may start after a rewarded video closed.</summary>
     public const int RewardedBlockSeconds = 10;
+
+    /// <summary>The player's current level, for the level limits; the profile lives above this layer.</summary>
+    public static Func<int> PlayerLevel { get; set; } = () => 1;
+    /// <summary>Counts a shown interstitial in the player's profile.</summary>
+    public static Action CountInterstitial { get; set; } = () => { };
+    /// <summary>Counts a watched rewarded video in the player's profile.</summary>
+    public static Action CountRewarded { get; set; } = () => { };
 
     /// <summary>The command line asked for no ads (--no-ads).</summary>
     public static bool AdsOffRequested { get; set; }
@@ -77,7 +83,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public int GetInterstitialAdsLimitLevel() => interstitialAdsLimitLevel;
     public void SetAdListener(IAdListener? listener) => adListener = listener;
 
-    public bool CanShowInterstitial(AdsPlace place) => PlayerMan.Instance.GetLevel() >= interstitialAdsLimitLevel;
+    public bool CanShowInterstitial(AdsPlace place) => PlayerLevel() >= interstitialAdsLimitLevel;
 
     public bool IsInterstitialAdReady(string placement) => AdNetworkManager.Instance.IsInterstitialReady();
     public bool IsInterstitialDisabled() => disableInterstitialTime > Utils.GetCurrentTime();
@@ -165,7 +171,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         _interstitialRunning = false;
         _watchdogDeadline = 0;
         adListener?.OnInterstitialAdEnd(AdNetworkManager.Instance.Sdk?.ShortName ?? "");
-        PlayerMan.Instance.AddInterstitialAdCount();
+        CountInterstitial();
         CallFinishAction();
         SetInterstitialShowed(currentPlace);
         AnalyseManager.Instance.TrackEvent("WatchISSourceEnd", new Dictionary<string, string>
@@ -223,7 +229,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         adListener?.OnRewardedVideoFinished(isRewarded);
         if (isRewarded)
         {
-            PlayerMan.Instance.AddRewardedAdCount();
+            CountRewarded();
             return;
         }
         // A display failure: no close follows, so the listener hears the end now and its requester is answered.
@@ -287,7 +293,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
 
     public void ShowBannerAd(string placement)
     {
-        if (PlayerMan.Instance.GetLevel() < bannerAdsLimitLevel) return;
+        if (PlayerLevel() < bannerAdsLimitLevel) return;
         var network = AdNetworkManager.Instance;
         network.UpdateBannerPos(placement == "top" ? "top" : "bottom");
         network.ShowBanner();
