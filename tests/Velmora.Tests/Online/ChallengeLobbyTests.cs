@@ -71,6 +71,20 @@ public sealed class ChallengeLobbyTests : GameServerHostTest
     }
 
     [Fact]
+    public void Coming_back_from_a_community_level_opens_the_tab_it_was_played_from()
+    {
+        LevelMan.Instance.playingChallenge = true;
+        LevelMan.Instance.currentLevelType = ChallengeLobbyScene.TabTypes[0];
+        var tabs = OpenLobby().tabs!;
+
+        Assert.Equal(0, tabs.currentTabIndex);
+        Assert.Equal(new[] { -270f, -112.5f, 22.5f, 157.5f, 292.5f }, Xs(tabs.ndButtons));
+        // The selected button is lifted above the others' rest line, which is the bar's own.
+        Assert.Equal(tabs.ndButtons[1].localPosition.Y + 20, tabs.ndButtons[0].localPosition.Y);
+        Assert.Equal(0f, tabs.ndPages[0].localPosition.X);
+    }
+
+    [Fact]
     public void A_list_that_cannot_be_fetched_says_so_and_its_retry_fetches_it()
     {
         var realServer = Settings.ServerUrl;

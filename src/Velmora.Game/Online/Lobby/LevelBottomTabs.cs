@@ -30,14 +30,26 @@ public sealed class LevelBottomTabs : Component
     /// <summary>Runs after the selection changed, with the new index (the lobby fetches the page's list here).</summary>
     public Action<int>? TabSelected;
 
+    private bool _restTaken;
+
     public override void Start()
     {
+        TakeRestPosition();
+        // The lobby may already have chosen the tab the player came back to; only a bare bar opens on the middle one.
+        if (currentTabIndex < 0) RefreshButtons(2, false);
+    }
+
+    /// <summary>The buttons' rest position, read once before any selection moves them.</summary>
+    private void TakeRestPosition()
+    {
+        if (_restTaken) return;
+        _restTaken = true;
         if (ndButtons.Count > 0) startButtonPos = ndButtons[0].localPosition;
-        RefreshButtons(2, false);
     }
 
     public void RefreshButtons(int currentIndex, bool anim)
     {
+        TakeRestPosition();
         currentTabIndex = currentIndex;
         var lineRest = ndLines.Count > 0 ? ndLines[0].localPosition : Vector3.Zero;
         var nameRest = ndNames.Count > 0 ? ndNames[0].localPosition : Vector3.Zero;
