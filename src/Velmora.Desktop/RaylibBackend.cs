@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IBackend
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly List<FontEntry> _fonts = new();
     private readonly List<string> _keys = new();
+    private readonly List<string> _released = new();
     private string? _screenshotRequest;
     /// <summary>The scissor now in force; raylib flushes the batch on every change, so an unchanged one is skipped.</summary>
     private Rect? _scissor;
@@ -120,10 +121,10 @@ public sealed class RaylibBackend : IBackend
 
     public IReadOnlyCollection<string> KeysReleased()
     {
-        var released = new List<string>();
+        _released.Clear();
         foreach (var (key, name) in KeyNames)
-            if (Raylib.IsKeyReleased(key)) released.Add(name);
-        return released;
+            if (Raylib.IsKeyReleased(key)) _released.Add(name);
+        return _released;
     }
 
     public string TypedText()

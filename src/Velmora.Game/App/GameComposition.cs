@@ -98,13 +98,12 @@ public static class GameComposition
         if (!Prefabs.Exists(PlayerStarItemTemplate.PrefabPath)) Prefabs.Register(PlayerStarItemTemplate.PrefabPath, PlayerStarItemTemplate.Build);
     }
 
-    /// <summary>The level editor, its palette pop-up, the try outcome it listens to, and the home screen's "Create".</summary>
+    /// <summary>The level editor, its palette pop-up and the try outcome it listens to.</summary>
     private static void InstallEditor(GameHost host)
     {
         GameScenes.Register(host, GameScenes.EditorScene, _ => EditorSceneBuilder.Build());
         DialogTemplates.Register(EditorPaletteComponent.TemplateName, EditorPaletteTemplate.Build);
         EditorSession.Install();
-        StartScene.CreateLevel = EditorScene.OpenForPlayer;
     }
 
     /// <summary>Community levels: the lobby, the player's own levels, the bind offer, and play of server levels.</summary>
@@ -117,12 +116,7 @@ public static class GameComposition
         VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
         // The player's editor uploads through the community service, and every new level starts unlinked
         // from the one edited before.
-        LevelMan.PrepareEditor = () =>
-        {
-            GameMan.Instance.EndTry();
-            GameMan.Instance.editorPlayerMode = true;
-            EditorSession.Instance.Reset();
-        };
+        LevelMan.PrepareEditor = EditorScene.PrepareForPlayer;
         EditorScene.CommunityUpload = data => LevelMan.Instance.TryUploadLevel(data);
         StartScene.CreateLevel = () => LevelMan.Instance.StartNewLevel();
     }

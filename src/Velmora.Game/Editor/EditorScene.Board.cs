@@ -28,9 +28,6 @@ public sealed partial class EditorScene
 
     public bool IsInRange(BrickPos pos) => pos.x >= 0 && pos.x < BoardWidth && pos.y >= 0 && pos.y < BoardHeight;
 
-    /// <summary>The first element in the cell, in placement order; none when the cell is empty.</summary>
-    public BrickConfig? GetBrickConfig(BrickPos pos) => bricksList.FirstOrDefault(b => b.x == pos.x && b.y == pos.y);
-
     public Vector2 GetBrickOffset(ElementDetailConfig? detail) =>
         detail?.offset is { Count: >= 2 } o ? new Vector2(o[0] * gridSize.X, o[1] * gridSize.Y) : Vector2.Zero;
 
@@ -56,8 +53,11 @@ public sealed partial class EditorScene
     private BrickConfig? NewBrick(BrickPos pos, ElementDetailConfig e)
     {
         var g = 0;
-        if (e.Kind == WormType.Pillar && GetGroup() is not { } group) return null;
-        if (e.Kind == WormType.Pillar) g = GetGroup()!.Value;
+        if (e.Kind == WormType.Pillar)
+        {
+            if (GetGroup() is not { } group) return null;
+            g = group;
+        }
         if (e.Kind == WormType.HighWay)
         {
             if (GetCarDelayTime() is not { } delay) return null;
@@ -126,21 +126,9 @@ public sealed partial class EditorScene
     {
         if (undoList.Count == 0) return;
         var record = undoList[^1];
-        if (record.add)
-        {
-            var index = bricksList.FindIndex(b => ReferenceEquals(b, record.config));
-            if (index >= 0)
-            {
-                bricksList.RemoveAt(index);
-                DestroyView(index);
-            }
-        }
-        else
-        {
-            AddBrick(record.pos, true, record.config);
-        }
         undoList.RemoveAt(undoList.Count - 1);
-        Changed();
+        if (record.add) RemoveAt(bricksList.FindIndex(b => ReferenceEquals(b, record.config)), record.pos, true);
+        else AddBrick(record.pos, true, record.config);
     }
 
     public EditorElementView CreateBrick(BrickConfig brickConfig)

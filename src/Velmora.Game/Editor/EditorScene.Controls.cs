@@ -22,18 +22,17 @@ public sealed partial class EditorScene
 
     /// <summary>
     /// Hands a player's proven level to the community service (login, then upload of <c>data</c>). Set by the
-    /// composition once that service exists; until then the upload is reported as unavailable.
+    /// composition; a host without the community service reports the upload as unavailable.
     /// </summary>
     public static Action<string>? CommunityUpload { get; set; }
 
-    /// <summary>The home screen's "Create": a fresh board in player mode.</summary>
-    public static void OpenForPlayer()
+    /// <summary>Readies the editor for a player's own level: no try run carried over, player mode, a fresh session.</summary>
+    public static void PrepareForPlayer()
     {
         var gm = GameMan.Instance;
         gm.EndTry();
         gm.editorPlayerMode = true;
         EditorSession.Instance.Reset();
-        SceneManager.LoadScene(GameScenes.EditorScene);
     }
 
     public LevelConfig CreateLevelConfig() => new()
@@ -220,6 +219,6 @@ public sealed partial class EditorScene
         if (can && !uploadButton.interactable) Debug.Log("editor: upload ready");
         uploadButton.interactable = can;
         if (uploadImage is not null)
-            uploadImage.sprite = UiKit.Sprite("UI", can ? "btn_green" : "btn_grey");
+            uploadImage.sprite = UiKit.Sprite(UiKit.UiAtlas, UiKit.ButtonLook(can ? UiKit.Green : UiKit.Grey).sprite);
     }
 }

@@ -147,7 +147,7 @@ public static class EditorSceneBuilder
         scene.carDelayTimeInputField = Counter(canvas, "Delay", new Vector2(-190, -528), 0, 999);
 
         UiKit.Button("Undo", canvas, new Vector2(80, -528), new Vector2(150, 64), "Undo", UiKit.Orange, scene.OnUndoClicked, 30);
-        UiKit.Button("Clear", canvas, new Vector2(250, -528), new Vector2(150, 64), "Clear", Color.FromBytes(241, 74, 90), scene.OnClearClicked, 30);
+        UiKit.Button("Clear", canvas, new Vector2(250, -528), new Vector2(150, 64), "Clear", UiKit.Red, scene.OnClearClicked, 30);
 
         UiKit.Button("Try", canvas, new Vector2(-140, -600), new Vector2(230, 70), "Try", UiKit.Green, scene.OnTryClicked, 36);
         var save = UiKit.Button("Save", canvas, new Vector2(140, -600), new Vector2(230, 70), "Save", UiKit.Blue, scene.OnSaveClicked, 36);

@@ -83,6 +83,9 @@ public sealed class SimulatedAdCard : Component
 
     public override void Update() => Refresh();
 
+    private int _shownSeconds = -1;
+    private bool _shownCompleted;
+
     private void Refresh()
     {
         var left = SecondsLeft;
@@ -91,6 +94,10 @@ public sealed class SimulatedAdCard : Component
             completed = true;
             if (Rewarded) _network?.CardCompleted(this);
         }
+        // The text changes once a second; the label is only touched then.
+        if (left == _shownSeconds && completed == _shownCompleted) return;
+        _shownSeconds = left;
+        _shownCompleted = completed;
         var text = Rewarded
             ? (completed ? "Reward granted" : "Reward in " + left + " s")
             : (completed ? "" : "Close in " + left + " s");

@@ -94,7 +94,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
     }
 
     /// <summary>One level's outcome; a level that throws counts as failed and the run goes on.</summary>
-    private static PlayResult? Play(Func<PlayResult?> play, string what, out string? error)
+    internal static PlayResult? Play(Func<PlayResult?> play, string what, out string? error)
     {
         error = null;
         try { return play(); }

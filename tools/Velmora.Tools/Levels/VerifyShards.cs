@@ -61,8 +61,11 @@ public static class VerifyShards
             for (var order = first; order < end; order++)
             {
                 var id = levels[order].id;
-                var r = session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0);
-                run.Outcomes.Add(new LevelOutcome(name, order, id, r is not null, r?.Won == true, r?.Stars ?? 0, r?.Diamonds ?? 0, r?.InkUsed ?? 0, r?.Note));
+                // A level that throws counts as failed and the share goes on, as in one process.
+                var r = VerifyLevelsCommand.Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0),
+                    $"{name} level {id}", out var error);
+                run.Outcomes.Add(new LevelOutcome(name, order, id, r is not null || error is not null, r?.Won == true, r?.Stars ?? 0,
+                    r?.Diamonds ?? 0, r?.InkUsed ?? 0, error ?? r?.Note));
             }
             run.GameSeconds += session.GameSeconds;
         }

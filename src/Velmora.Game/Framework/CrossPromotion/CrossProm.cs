@@ -40,7 +40,9 @@ public sealed class CrossProm : MonoBehaviour
         try
         {
             var path = CrossPromoManager.IconPath(item.imageUrl);
-            decoded = GifFrames.Decode(path, path + "_frames");
+            // Decoded once a run: home is shown again after every level.
+            if (!DecodedIcons.TryGetValue(path, out decoded!))
+                DecodedIcons[path] = decoded = GifFrames.Decode(path, path + "_frames");
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
@@ -55,6 +57,8 @@ public sealed class CrossProm : MonoBehaviour
         AnalyseManager.Instance.TrackEvent("CrossShowed");
         Debug.Log("Cross Prom UI Showed:" + item.name + ", Url:" + item.imageUrl);
     }
+
+    private static readonly Dictionary<string, GifFrames> DecodedIcons = new();
 
     private void Hide(string line)
     {

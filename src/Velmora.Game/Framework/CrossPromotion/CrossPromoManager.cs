@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework.Startup;
@@ -127,22 +126,15 @@ public sealed class CrossPromoManager : PersistentSingleton<CrossPromoManager>
     /// <summary>A half-written file must never look cached: write beside it, then rename over.</summary>
     private static bool WriteAtomically(string path, byte[] bytes)
     {
-        var temp = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(temp, path, true);
+            AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Cross Prom icon could not be written (" + e.Message + "); not cached");
-            TryDelete(temp);
             return false;
         }
     }

@@ -142,14 +142,13 @@ public sealed class LevelPlayer : IDisposable
         }
         if (route.Count == 0) return;
         var trace = HumanHand.Trace(route, style, rng, NearWall);
-        Press(trace[0]);
-        for (var i = 1; i < trace.Count; i++) MoveTo(trace[i]);
+        Drag(trace, release: false);
         for (var i = 0; i < (int)MathF.Round(holdSeconds / FrameTime); i++) MoveTo(trace[^1]);
         if (release) Release();
     }
 
     private static bool NearWall(Vector2 p, float margin) =>
-        Physics2D.OverlapCircle(p, margin, LayerMask.GetMask("Forbidden")) is not null;
+        Physics2D.OverlapCircle(p, margin, LayerMask.GetMask(PlayLayers.ForbiddenName)) is not null;
 
     /// <summary>
     /// Draws every walker's reference line by hand (pre-drawn ones are the scene's), holds the last one

@@ -31,6 +31,7 @@ public sealed class HomeHeroWalk : Component
     private Phase _phase = Phase.Walking;
     private string _framePrefix = "";
     private int _frame;
+    private float _length;
 
     private enum Phase { Walking, Entering, Resting }
 
@@ -38,18 +39,13 @@ public sealed class HomeHeroWalk : Component
     {
         var skin = PlayerMan.Instance.GetCurrentSkinId(ItemType.SKIN).ToString(System.Globalization.CultureInfo.InvariantCulture);
         _framePrefix = "man1_" + skin + "_";
+        _length = 0;
+        for (var i = 1; i < path.Count; i++) _length += Vector2.Distance(path[i - 1], path[i]);
         Restart();
     }
 
-    public float Length
-    {
-        get
-        {
-            var total = 0f;
-            for (var i = 1; i < path.Count; i++) total += Vector2.Distance(path[i - 1], path[i]);
-            return total;
-        }
-    }
+    /// <summary>Canvas units from the start to the door; the path is complete before the first frame.</summary>
+    public float Length => _length;
 
     public override void Update()
     {

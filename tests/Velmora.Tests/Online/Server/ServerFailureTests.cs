@@ -59,12 +59,15 @@ public sealed class ServerFailureTests : ServerSessionTest
                 break;
         }
 
-        Assert.False(Once(operation));
+        var calls = Calls(operation);
+        Assert.False(Assert.Single(calls));
         if (afterwards is not null)
         {
             Assert.True(afterwards(), "the server never finished the stalled request");
             Settle();
             Host.StepSeconds(0.5f);
+            // The stalled request's late answer reaches nobody: still exactly the one failed callback.
+            Assert.False(Assert.Single(calls));
         }
         Assert.True(Man.IsLogined());
 

@@ -200,5 +200,7 @@ public sealed class SkinDialogTests : AdsHostTest
         Assert.False(pulse.IsActive());
         Player.AddDiamonds(500);   // no handler of the closed dialog runs
         Player.SetCurrentSkinId(2, ItemType.SKIN, true);
+        // A listener still attached would redraw the bottom area and start its pulses again.
+        Assert.False(dlg.freeDiamondSequence?.IsActive() ?? false);
     }
 }
