@@ -72,6 +72,7 @@ public static class Program
             return 1;
         }
         FontLibrary.Prefetch();
+        StartupWarmup.Begin();
         var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
         if (backend is null)
         {
@@ -137,7 +138,7 @@ public static class Program
                 backend.RequestScreenshot(Path.Combine(PlayerPrefs.DataDirectory, "screenshot-" + (++shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
             Step();
         }
-        Debug.Log("window closed, exiting");
+        Debug.Log("window closed, exiting (frames drawn " + backend.FramesDrawn + ", rested " + backend.FramesRested + ")");
         return 0;
     }
 
