@@ -84,11 +84,14 @@ public sealed class ChallengeLobbyTests : GameServerHostTest
         Assert.Equal(0f, tabs.ndPages[0].localPosition.X);
     }
 
-    [Fact]
-    public void A_list_that_cannot_be_fetched_says_so_and_its_retry_fetches_it()
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("endless body")]
+    public void A_list_that_cannot_be_fetched_says_so_and_its_retry_fetches_it(string failure)
     {
         var realServer = Settings.ServerUrl;
-        Settings.ServerUrl = "http://127.0.0.1:1";
+        using var endless = new LoopbackServer(_ => LoopbackServer.Reply.Endless());
+        Settings.ServerUrl = failure == "refused" ? "http://127.0.0.1:1" : endless.BaseUrl;
         var lobby = OpenLobby();
         var page = lobby.pages[2];
         Assert.Equal("Loading...", page.lblStatus!.text);
