@@ -233,7 +233,7 @@ public sealed class HttpManTests : OnlineHostTest
     {
         Assert.Equal(Server.BaseUrl + "/leaderboard/list", Man.GetUrl(ProtocolName.LEADERBOARD_FETCH, false, "{}"));
         Assert.Equal(HttpMan.NoPath, HttpMan.GetProtocol((ProtocolName)99));
-        Assert.Equal("Player_42", new ServerLeaderboardConfig { id = 42 }.GetDisplayName());
+        Assert.Equal("User_42", new ServerLeaderboardConfig { id = 42 }.GetDisplayName());
         Assert.False(Man.IsBindFB());
         Player.UpdatePlayerNameOnly("Ann");
         Assert.True(Man.IsBindFB());
