@@ -172,7 +172,7 @@ public sealed class WorldRankViewTests : ShellHostTest
         var view = Strip(Board(20, 10));
         var other = view.ndCells.First(c => c.gameObject.activeSelf && c != view.myCell);
         var card = Velmora.Game.Online.Lobby.LevelEntryTemplate.Build(UiKit.Stretch("Lobby", null).transform);
-        card.Init(new Velmora.Game.Online.ServerLevelConfig { _id = 1, playerId = other.config!.id, playerName = "", content = GameServerHostTest.StraightLevel }, 0);
+        card.Init(new ServerLevelConfig { _id = 1, playerId = other.config!.id, playerName = "", content = GameServerHostTest.StraightLevel }, 0);
         Assert.Equal(other.lblName!.text, card.lblAuthor!.text);
         Assert.Equal("User_" + other.config.id, card.lblAuthor.text);
 
@@ -183,7 +183,7 @@ public sealed class WorldRankViewTests : ShellHostTest
         Assert.Equal(Player.GetPlayerName(), view.myCell.lblName.text);
 
         var longName = string.Concat(Enumerable.Repeat("Wanderer ", 45));
-        card.Init(new Velmora.Game.Online.ServerLevelConfig { _id = 2, playerId = 9, playerName = longName, content = GameServerHostTest.StraightLevel }, 0);
+        card.Init(new ServerLevelConfig { _id = 2, playerId = 9, playerName = longName, content = GameServerHostTest.StraightLevel }, 0);
         Assert.Equal(longName.Trim(), card.lblAuthor.text);
         Assert.EndsWith("…", card.lblAuthor.shownText);
         Assert.StartsWith("Wanderer", card.lblAuthor.shownText);
