@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Game.Online;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tools.Levels.Design;
 
