@@ -110,7 +110,6 @@ public static class GameComposition
     /// <summary>Leaderboard rows, the debug panels and the settings button's way to them.</summary>
     private static void InstallOnline(GameHost host)
     {
-        JsonConfig.AddRecords(OnlineJsonContext.Default);
         DebugPanelTemplates.RegisterAll();
         StartScene.DebugPanel = () => VelmoraDebugComponent.CreateAndPop();
         if (!Prefabs.Exists(PlayerStarItemTemplate.PrefabPath)) Prefabs.Register(PlayerStarItemTemplate.PrefabPath, PlayerStarItemTemplate.Build);

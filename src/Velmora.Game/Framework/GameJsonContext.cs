@@ -2,12 +2,14 @@ using System.Text.Json.Serialization;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Config.Records;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Framework;
 
 /// <summary>
-/// Compiled JSON metadata for the records of the lower layers: the tables and level records, the platform's answers.
-/// Higher layers add contexts of their own through <see cref="JsonConfig.AddRecords"/>. It spares
+/// Compiled JSON metadata for the records of the lower layers and the protocol: the tables and level records, the
+/// platform's answers, the server's records. Higher layers add contexts of their own through
+/// <see cref="JsonConfig.AddRecords"/>. It spares
 /// start-up the reflection that builds a type's metadata on first use; it sees the same public fields and
 /// properties by their names, so the JSON is the same. Types not listed here still go through reflection.
 /// </summary>
@@ -23,4 +25,12 @@ namespace Velmora.Game.Framework;
 [JsonSerializable(typeof(GeoData))]
 [JsonSerializable(typeof(FBLoginResponse))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
+[JsonSerializable(typeof(BaseResult))]
+[JsonSerializable(typeof(TokenOnly))]
+[JsonSerializable(typeof(LoginParam))]
+[JsonSerializable(typeof(LoginResult))]
+[JsonSerializable(typeof(FetchLeaderboard))]
+[JsonSerializable(typeof(FetchLeaderboardResult))]
+[JsonSerializable(typeof(UpdateLeaderboard))]
+[JsonSerializable(typeof(UpdateLeaderResult))]
 public sealed partial class GameJsonContext : JsonSerializerContext;
