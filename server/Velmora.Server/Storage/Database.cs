@@ -1,13 +1,42 @@
+using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
 
 namespace Velmora.Server.Storage;
 
 /// <summary>One backend: how to open a connection and the few SQL fragments that differ between backends.</summary>
-public abstract class Database
+public abstract class Database : IAsyncDisposable
 {
     public abstract string Name { get; }
 
-    public abstract Task<DbConnection> OpenAsync(CancellationToken cancel = default);
+    /// <summary>A connection for reads; its open time counts as the request's database time.</summary>
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var connection = await OpenConnectionAsync(cancel);
+        connection.StateChange += (_, e) =>
+        {
+            if (e.CurrentState == ConnectionState.Closed) DbClock.AddSince(started);
+        };
+        return connection;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction that is committed before the result is handed back; if it
+    /// throws, nothing it wrote is kept. Waiting for the writer counts as database time.
+    /// </summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work);
+
+    public Task WriteAsync(Func<DbLease, Task> work) => WriteAsync<object?>(async lease =>
+    {
+        await work(lease);
+        return null;
+    });
+
+    protected abstract Task<DbConnection> OpenConnectionAsync(CancellationToken cancel);
+
+    /// <summary>Throws unless the database answers a query now.</summary>
+    public abstract Task CheckReadyAsync(CancellationToken cancel);
 
     /// <summary>A condition "column is not one of @param" and the value to bind to @param.</summary>
     public abstract string NotInList(string column, string parameter);
@@ -21,6 +50,8 @@ public abstract class Database
 
     /// <summary>Creates the tables and indexes when they are missing; safe to run from several instances at once.</summary>
     public abstract Task EnsureSchemaAsync(CancellationToken cancel = default);
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     protected string SchemaScript(string idColumn) => Schema.Script(idColumn, RealType);
 }
