@@ -1,7 +1,8 @@
 using System.Data.Common;
 using Microsoft.AspNetCore.Http.Features;
 using Velmora.Server.Endpoints;
-using Velmora.Server.Protocol;
+using Velmora.Protocol;
+using Velmora.Server.Wire;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Hosting;
@@ -53,11 +54,26 @@ public static class ServerApp
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<LevelStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<Operations>();
+        builder.Services.AddSingleton<AdminKey>();
+        builder.Services.AddSingleton<OperationPathSet>();
         RateLimits.Add(builder.Services, settings);
         Telemetry.Add(builder, settings, metricsUrls);
 
         var app = builder.Build();
-        await database.EnsureSchemaAsync();
+        IReadOnlyList<int> applied;
+        try
+        {
+            applied = await database.MigrateAsync(Migrations.All);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            if (database is IAsyncDisposable owned) await owned.DisposeAsync();
+            throw;
+        }
+        if (applied.Count > 0)
+            app.Logger.LogInformation("database schema: applied migration(s) {Versions}", string.Join(", ", applied));
 
         ProxyHeaders.Use(app, settings);
         Telemetry.Use(app, settings, metricsUrls.Select(ListenAddresses.Port).Except(gameUrls.Select(ListenAddresses.Port)).ToHashSet());
@@ -82,8 +98,16 @@ public static class ServerApp
         // A fixed answer with no database behind it: a health check, and the baseline of the benchmark.
         app.MapGet("/health", () => Results.Text("{\"errno\":0,\"errmsg\":\"\"}", "application/json"));
         app.MapGet("/health/ready", ReadyAsync);
-        app.MapFallback((HttpContext http) => Answers.WriteAsync(http, StatusCodes.Status404NotFound,
-            ApiAnswer.Failure(ErrorCode.UnknownPath, "unknown path " + http.Request.Path.Value)));
+        app.MapFallback((HttpContext http, OperationPathSet operations) =>
+        {
+            // Routing would answer a wrong method with 405 itself, but this fallback matches every method first.
+            if (!operations.Contains(http.Request.Path.Value))
+                return Answers.WriteAsync(http, StatusCodes.Status404NotFound,
+                    ApiAnswer.Failure(ErrorCode.UnknownPath, "unknown path " + http.Request.Path.Value));
+            http.Response.Headers.Allow = "POST";
+            return Answers.WriteAsync(http, StatusCodes.Status405MethodNotAllowed,
+                ApiAnswer.Failure(ErrorCode.MalformedRequest, "method not allowed: operations are POST requests"));
+        });
 
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "Velmora server: game on {Game}, authoring on {Authoring}, metrics on {Metrics}, database {Database}, data dir {DataDir}{Secret}",
