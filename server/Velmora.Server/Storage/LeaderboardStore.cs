@@ -51,24 +51,24 @@ public sealed class LeaderboardStore(Database db)
     {
         var country = board == AllPlayers ? "" : "country = @board AND ";
         await using var connection = await db.OpenAsync();
-        var total = await connection.ExecuteScalarAsync<long>(
-            "SELECT COALESCE(SUM(players), 0) FROM star_buckets WHERE board = @board", new { board });
         var rows = (await connection.QueryAsync<Row>($"""
             SELECT player_id AS Id, stars AS S, country AS C FROM leaderboard
             WHERE {country}stars >= @minStar AND stars <= @maxStar
             ORDER BY stars ASC, player_id DESC LIMIT @pageSize
             """, new { board, minStar, maxStar, pageSize })).AsList();
         rows.Reverse();
-        if (rows.Count > 0)
-        {
-            var best = rows[0];
-            var above = await connection.ExecuteScalarAsync<long>(
-                "SELECT COALESCE(SUM(players), 0) FROM star_buckets WHERE board = @board AND stars > @s", new { board, s = best.S });
-            var ties = await connection.ExecuteScalarAsync<long>(
-                $"SELECT COUNT(*) FROM leaderboard WHERE {country}stars = @s AND player_id < @id", new { board, s = best.S, id = best.Id });
-            var rank = (int)(above + ties);
-            foreach (var row in rows) row.R = rank++;
-        }
+        // The page holds the highest ids of its best total, so the ties before its first row are the rest of
+        // that total's bucket: the buckets give the rank without counting rows.
+        var best = rows.Count > 0 ? rows[0].S : int.MaxValue;
+        var sums = await connection.QuerySingleAsync<BucketSums>("""
+            SELECT COALESCE(SUM(players), 0) AS Total,
+                COALESCE(SUM(CASE WHEN stars > @best THEN players ELSE 0 END), 0) AS Above,
+                COALESCE(SUM(CASE WHEN stars = @best THEN players ELSE 0 END), 0) AS AtBest
+            FROM star_buckets WHERE board = @board
+            """, new { board, best });
+        var rank = (int)(sums.Above + sums.AtBest - rows.Count(r => r.S == best));
+        foreach (var row in rows) row.R = rank++;
+        var total = sums.Total;
         var list = rows.ConvertAll(r => new ServerLeaderboardConfig { id = r.Id, s = r.S, r = r.R, c = r.C, players = [] });
         return new LeaderboardResult { list = list, total = (int)total };
     }
@@ -82,4 +82,11 @@ public sealed class LeaderboardStore(Database db)
     }
 
     private sealed record Entry(int Stars, string Country);
+
+    private sealed class BucketSums
+    {
+        public long Total { get; set; }
+        public long Above { get; set; }
+        public long AtBest { get; set; }
+    }
 }
