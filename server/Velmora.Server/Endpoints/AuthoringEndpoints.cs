@@ -1,22 +1,20 @@
 using System.Text;
 using System.Text.Json;
 using Velmora.Server.Hosting;
-using Velmora.Server.Protocol;
+using Velmora.Protocol;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Endpoints;
 
 /// <summary>
-/// The authoring server: the level editor posts a whole level list as the form field "content" to one of seven
-/// fixed names. Each is written to levels/NAME.json in the data dir; no other name and no other place.
+/// The authoring server: the level editor posts a whole level list as the form field "content" to one of the
+/// fixed names of <see cref="AuthoringSavePaths"/>. Each is written to levels/NAME.json in the data dir; no other
+/// name and no other place.
 /// Failures answer with an HTTP error status, because the editor only looks at the status.
 /// </summary>
 public static class AuthoringEndpoints
 {
-    public static readonly IReadOnlyList<string> SaveNames =
-    [
-        "save_supply_area", "save_supply_area_girl", "save_supply_area_stone", "save_supply_area_water",
-        "save_supply_area_wasp", "save_supply_area_hidding", "save_supply_area_bat",
-    ];
+    public static readonly IReadOnlyList<string> SaveNames = AuthoringSavePaths.All;
 
     public static string ListsDir(string dataDir) => Path.Combine(dataDir, "levels");
 
@@ -24,12 +22,14 @@ public static class AuthoringEndpoints
     {
         foreach (var name in SaveNames)
         {
-            routes.MapPost("/" + name, (HttpContext http) => SaveAsync(http, name, authoringPorts, dataDir))
+            routes.MapOperation("/" + name, (HttpContext http, ServerSettings settings, ILoggerFactory loggers) =>
+                    SaveAsync(http, name, authoringPorts, dataDir, settings, loggers))
                 .RequireRateLimiting(RateLimits.Upload);
         }
     }
 
-    private static async Task SaveAsync(HttpContext http, string name, IReadOnlySet<int> authoringPorts, string dataDir)
+    private static async Task SaveAsync(HttpContext http, string name, IReadOnlySet<int> authoringPorts, string dataDir,
+        ServerSettings settings, ILoggerFactory loggers)
     {
         if (!authoringPorts.Contains(http.Connection.LocalPort))
         {
@@ -39,7 +39,6 @@ public static class AuthoringEndpoints
         }
         try
         {
-            var settings = http.RequestServices.GetRequiredService<ServerSettings>();
             if (http.Request.ContentLength > settings.MaxSaveBytes)
                 throw new ProtocolException(ErrorCode.BodyTooLarge, $"the list is larger than {settings.MaxSaveBytes} bytes", StatusCodes.Status413PayloadTooLarge);
             if (!http.Request.HasFormContentType)
@@ -64,7 +63,7 @@ public static class AuthoringEndpoints
             {
                 if (File.Exists(temp)) File.Delete(temp);
             }
-            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server.Authoring")
+            loggers.CreateLogger("Velmora.Server.Authoring")
                 .LogInformation("saved {Name}: {Count} levels", name, count);
             await Answers.WriteAsync(http, StatusCodes.Status200OK, ApiAnswer.Success(new { levels = count }));
         }

@@ -1,8 +1,9 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
-using Velmora.Game.Play.Records;
+using Velmora.Protocol;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 
 namespace Velmora.Tests.Framework;

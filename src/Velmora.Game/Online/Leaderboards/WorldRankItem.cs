@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Effects;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online.Leaderboards;
@@ -26,9 +26,9 @@ public sealed class WorldRankItem : MonoBehaviour
         config = entry;
         if (lblRank is not null) lblRank.text = RankText(entry.r);
         if (lblStar is not null) lblStar.text = Num(entry.s);
-        if (lblName is not null) lblName.text = entry.GetDisplayName();
-        if (spRegionFlag is not null) Utils.SetCountryFlag(spRegionFlag, entry.c);
         var mine = entry.id == PlayerMan.Instance.GetPlayerId();
+        if (lblName is not null) lblName.text = mine ? PlayerMan.Instance.GetPlayerName() : entry.GetDisplayName();
+        if (spRegionFlag is not null) Utils.SetCountryFlag(spRegionFlag, entry.c);
         spMyRegion?.SetActive(mine);
         spOtherRegion?.SetActive(!mine);
     }

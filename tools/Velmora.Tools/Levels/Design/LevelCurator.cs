@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 
 namespace Velmora.Tools.Levels.Design;
 
@@ -23,6 +23,9 @@ public sealed class LevelCurator
     /// <summary>Candidates that pass every check before one is chosen for the slot.</summary>
     public int Candidates = 2;
     public Action<string>? Log;
+
+    /// <summary>Called after each slot is tried, found or not (progress of a long run).</summary>
+    public Action? SlotDone;
 
     public LevelCurator(PlaySession? session) => _session = session;
 
@@ -45,6 +48,7 @@ public sealed class LevelCurator
             if (made is null) Log?.Invoke($"{plan.Name} slot {slot + 1} ({recipe.Lesson}): nothing found");
             else _boards.Add(Cells(made.Config));
             result.Add(made);
+            SlotDone?.Invoke();
         }
         return result;
     }
