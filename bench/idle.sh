@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Idle CPU of the game against a bare raylib window idling, side by side in alternating rounds.
 #   bench/idle.sh [ROUNDS=5] [SECONDS=10]
+#   OLD=path/to/an/older/Velmora bench/idle.sh ...   also measures that build, in the same rounds
 # Each program is started, left 4 s to settle, and its CPU time (all threads, llvmpipe's included) is read from
 # /proc over SECONDS; printed as percent of one core. Cases: the bare window, the home screen, a level waiting for a line.
 set -euo pipefail
@@ -46,6 +47,10 @@ for r in $(seq "$rounds"); do
   measure bare "$bare" --idle $((seconds + 10))
   measure home "$game" --data-dir "$work/homedir" --scene StartScene
   measure level "$game" --data-dir "$work/leveldir" --scene GameScene --level 5
+  if [ -n "${OLD:-}" ]; then
+    measure old-home "$OLD" --data-dir "$work/homedir" --scene StartScene
+    measure old-level "$OLD" --data-dir "$work/leveldir" --scene GameScene --level 5
+  fi
 done
 m() { median <"$work/$1"; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
@@ -54,4 +59,8 @@ echo "|---|---|---|"
 echo "| bare raylib window | $(m bare) | 1.00 x |"
 echo "| home screen | $(m home) | $(ratio "$(m home)" "$(m bare)") x |"
 echo "| a level waiting for a line | $(m level) | $(ratio "$(m level)" "$(m bare)") x |"
+if [ -n "${OLD:-}" ]; then
+  echo "| home screen, $OLD | $(m old-home) | $(ratio "$(m old-home)" "$(m bare)") x |"
+  echo "| a level waiting for a line, $OLD | $(m old-level) | $(ratio "$(m old-level)" "$(m bare)") x |"
+fi
 echo "raw: bare $(tr '\n' ' ' <"$work/bare"); home $(tr '\n' ' ' <"$work/home"); level $(tr '\n' ' ' <"$work/level")"

@@ -194,7 +194,11 @@ public sealed class RaylibBackend : IBackend
         return sb.ToString();
     }
 
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Debug.Log("fullscreen: " + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off"));
+    }
 
     /// <summary>The next finished frame is written to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;

@@ -66,6 +66,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 "--data-dir", dataDir,
                 "--urls", $"http://127.0.0.1:{port}",
                 "--authoring-urls", authoringPort is { } a ? $"http://127.0.0.1:{a}" : "",
+                // No metrics listener: its default port is shared by every server on the machine.
+                "--metrics-urls", "",
                 "--Velmora:AdminKey=" + AdminKey,
                 "--Velmora:LoginsPerMinute=1000",
                 "--Velmora:UploadsPerMinute=1000",
@@ -79,7 +81,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 var secret = extraArgs.LastOrDefault(a => a.StartsWith("--Velmora:AppSecret=", StringComparison.Ordinal));
                 return new LocalGameServer(app, dataDir, port, authoringPort, secret?["--Velmora:AppSecret=".Length..] ?? "");
             }
-            catch (IOException) when (attempt < 3)
+            catch (IOException) when (attempt < 10)
             {
                 // The probed port was taken before the bind: try another.
                 await app.DisposeAsync();

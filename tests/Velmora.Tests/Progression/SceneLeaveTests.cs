@@ -18,7 +18,7 @@ public sealed class SceneLeaveTests : PlaySceneTest
     {
         Host.Scenes.LoadImmediately(scene);
         // The loading screen hands over in its first frame by default; held here so dialogs can open on it.
-        if (Velmora.Engine.Scenes.GameObject.FindObjectOfType<LoadingScene>() is { } loading) loading.showSeconds = 0.5f;
+        if (Velmora.Engine.Scenes.GameObject.FindObjectOfType<Velmora.Game.App.LoadingScene>() is { } loading) loading.showSeconds = 0.5f;
         Host.Step(0.02f);
         NoticeComponent.CreateAndPopYes("a notice", null);
         NoticeComponent.CreateAndPopYes("another", null);
