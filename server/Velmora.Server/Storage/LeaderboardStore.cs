@@ -11,7 +11,11 @@ public sealed class LeaderboardStore(Database db)
 {
     public const string AllPlayers = "*";
 
-    public async Task UpdateAsync(int playerId, int stars, string country)
+    /// <summary>
+    /// Sets the player's total and country; returns the total now on the board. Stars are never lost in the game,
+    /// so a lower total (a replayed or late request) changes nothing.
+    /// </summary>
+    public async Task<int> UpdateAsync(int playerId, int stars, string country)
     {
         await using var connection = await db.OpenAsync();
         await using var tx = await connection.BeginTransactionAsync();
@@ -19,7 +23,7 @@ public sealed class LeaderboardStore(Database db)
         await connection.ExecuteAsync("SELECT id FROM players WHERE id = @playerId" + db.ForUpdate, new { playerId }, tx);
         var old = await connection.QuerySingleOrDefaultAsync<Entry>(
             "SELECT stars AS Stars, country AS Country FROM leaderboard WHERE player_id = @playerId", new { playerId }, tx);
-        if (old is not null && old.Stars == stars && old.Country == country) return;
+        if (old is not null && (old.Stars > stars || (old.Stars == stars && old.Country == country))) return old.Stars;
         await connection.ExecuteAsync("""
             INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES (@playerId, @stars, @country, @now)
             ON CONFLICT (player_id) DO UPDATE SET stars = excluded.stars, country = excluded.country, updated_at = excluded.updated_at
@@ -44,6 +48,7 @@ public sealed class LeaderboardStore(Database db)
                 await connection.ExecuteAsync("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", new { board, s }, tx);
         }
         await tx.CommitAsync();
+        return stars;
     }
 
     /// <summary>

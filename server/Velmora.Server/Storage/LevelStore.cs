@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 using Velmora.Protocol;
 
@@ -91,29 +92,67 @@ public sealed class LevelStore(Database db)
             $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", args)).AsList();
     }
 
-    public Task<bool> AddChallengeAsync(int levelId) => UpdateOneAsync(levelId, $"""
+    /// <summary>A play of a level: counted the first time a player reports one. False when there is no such level.</summary>
+    public Task<bool> AddChallengeAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "played", $"""
         UPDATE levels SET challenge_count = challenge_count + 1,
             win_rate = CAST(win_count AS {db.RealType}) / (challenge_count + 1)
-        WHERE id = @levelId AND deleted = 0
+        WHERE id = @levelId
         """);
 
-    public Task<bool> AddWinAsync(int levelId) => UpdateOneAsync(levelId, $"""
+    /// <summary>A win of a level: counted the first time a player reports one.</summary>
+    public Task<bool> AddWinAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "won", $"""
         UPDATE levels SET win_count = win_count + 1,
             win_rate = CASE WHEN challenge_count > win_count THEN CAST(win_count + 1 AS {db.RealType}) / challenge_count ELSE 1 END
-        WHERE id = @levelId AND deleted = 0
+        WHERE id = @levelId
         """);
 
-    public Task<bool> FeedBackAsync(int levelId, bool like) => UpdateOneAsync(levelId, like
-        ? $"""
-          UPDATE levels SET like_count = like_count + 1,
-              like_rate = CAST(like_count + 1 AS {db.RealType}) / (like_count + dislike_count + 1)
-          WHERE id = @levelId AND deleted = 0
-          """
-        : $"""
-          UPDATE levels SET dislike_count = dislike_count + 1,
-              like_rate = CAST(like_count AS {db.RealType}) / (like_count + dislike_count + 1)
-          WHERE id = @levelId AND deleted = 0
-          """);
+    /// <summary>A player's like or dislike: one vote per player and level, which a later opposite vote replaces.</summary>
+    public async Task<bool> FeedBackAsync(int levelId, int playerId, bool like)
+    {
+        await using var connection = await db.OpenAsync();
+        await using var tx = await connection.BeginTransactionAsync();
+        if (!await IsLiveAsync(connection, tx, levelId)) return false;
+        var key = new { levelId, playerId };
+        await connection.ExecuteAsync(
+            "INSERT INTO level_players (level_id, player_id) VALUES (@levelId, @playerId) ON CONFLICT (level_id, player_id) DO NOTHING", key, tx);
+        // Locked for the rest of the transaction, so two votes of one player take turns.
+        var old = await connection.ExecuteScalarAsync<int>(
+            "SELECT vote FROM level_players WHERE level_id = @levelId AND player_id = @playerId" + db.ForUpdate, key, tx);
+        var vote = like ? 1 : -1;
+        if (old != vote)
+        {
+            await connection.ExecuteAsync(
+                "UPDATE level_players SET vote = @vote WHERE level_id = @levelId AND player_id = @playerId", new { levelId, playerId, vote }, tx);
+            var likes = (vote == 1 ? 1 : 0) - (old == 1 ? 1 : 0);
+            var dislikes = (vote == -1 ? 1 : 0) - (old == -1 ? 1 : 0);
+            await connection.ExecuteAsync($"""
+                UPDATE levels SET like_count = like_count + @likes, dislike_count = dislike_count + @dislikes,
+                    like_rate = CASE WHEN like_count + dislike_count + @likes + @dislikes <= 0 THEN 0
+                        ELSE CAST(like_count + @likes AS {db.RealType}) / (like_count + dislike_count + @likes + @dislikes) END
+                WHERE id = @levelId
+                """, new { levelId, likes, dislikes }, tx);
+        }
+        await tx.CommitAsync();
+        return true;
+    }
+
+    /// <summary>Sets the player's <paramref name="flag"/> on the level; only when it was not set yet, runs <paramref name="count"/>.</summary>
+    private async Task<bool> CountOnceAsync(int levelId, int playerId, string flag, string count)
+    {
+        await using var connection = await db.OpenAsync();
+        await using var tx = await connection.BeginTransactionAsync();
+        if (!await IsLiveAsync(connection, tx, levelId)) return false;
+        var first = await connection.ExecuteAsync($"""
+            INSERT INTO level_players (level_id, player_id, {flag}) VALUES (@levelId, @playerId, 1)
+            ON CONFLICT (level_id, player_id) DO UPDATE SET {flag} = 1 WHERE level_players.{flag} = 0
+            """, new { levelId, playerId }, tx);
+        if (first == 1) await connection.ExecuteAsync(count, new { levelId }, tx);
+        await tx.CommitAsync();
+        return true;
+    }
+
+    private static async Task<bool> IsLiveAsync(DbConnection connection, DbTransaction tx, int levelId)
+        => await connection.ExecuteScalarAsync<int?>("SELECT 1 FROM levels WHERE id = @levelId AND deleted = 0", new { levelId }, tx) is not null;
 
     public async Task<bool> ReviewAsync(int levelId, bool approved, bool deleted)
     {

@@ -10,5 +10,15 @@ public static class Migrations
     [
         // The tables as the first server created them (if missing), so its databases open unchanged.
         new(1, "players, sessions, levels, leaderboard", db => Schema.Script(db.IdColumn, db.RealType)),
+        // What each player has done with each level, so a counter counts him once.
+        new(2, "level_players", _ => """
+            CREATE TABLE level_players (
+                level_id INTEGER NOT NULL,
+                player_id INTEGER NOT NULL,
+                played INTEGER NOT NULL DEFAULT 0,
+                won INTEGER NOT NULL DEFAULT 0,
+                vote INTEGER NOT NULL DEFAULT 0, -- 1 like, -1 dislike, 0 neither
+                PRIMARY KEY (level_id, player_id));
+            """),
     ];
 }
