@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Dapper;
 using Velmora.Protocol;
 
@@ -9,15 +8,12 @@ public sealed class LevelStore(Database db)
 {
     private const string Visible = Schema.Visible;
 
-    public async Task<int> InsertAsync(int playerId, string playerName, string content, bool approved)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteScalarAsync<int>("""
+    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved)
+        => db.WriteAsync(w => w.Connection.ExecuteScalarAsync<int>("""
             INSERT INTO levels (player_id, player_name, content, rand_key, approved, created_at)
             VALUES (@playerId, @playerName, @content, @randKey, @approved, @now)
             RETURNING id
-            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() });
-    }
+            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction));
 
     /// <summary>Replaces the content of the player's own level; it goes back to review unless uploads are approved at once.</summary>
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)
@@ -28,18 +24,15 @@ public sealed class LevelStore(Database db)
     public Task<OwnedLevelChange> DeleteAsync(int playerId, int levelId)
         => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1 WHERE id = @levelId", new { levelId });
 
-    private async Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args)
+    private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args) => db.WriteAsync(async w =>
     {
-        await using var connection = await db.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        var owner = await connection.QuerySingleOrDefaultAsync<int?>(
-            "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, tx);
+        var owner = await w.Connection.QuerySingleOrDefaultAsync<int?>(
+            "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, w.Transaction);
         if (owner is null) return OwnedLevelChange.NotFound;
         if (owner != playerId) return OwnedLevelChange.NotOwner;
-        await connection.ExecuteAsync(update, args, tx);
-        await tx.CommitAsync();
+        await w.Connection.ExecuteAsync(update, args, w.Transaction);
         return OwnedLevelChange.Done;
-    }
+    });
 
     public async Task<List<LevelRow>> MyLevelsAsync(int playerId, int limit)
     {
@@ -107,59 +100,48 @@ public sealed class LevelStore(Database db)
         """);
 
     /// <summary>A player's like or dislike: one vote per player and level, which a later opposite vote replaces.</summary>
-    public async Task<bool> FeedBackAsync(int levelId, int playerId, bool like)
+    public Task<bool> FeedBackAsync(int levelId, int playerId, bool like) => db.WriteAsync(async w =>
     {
-        await using var connection = await db.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        if (!await IsLiveAsync(connection, tx, levelId)) return false;
-        var key = new { levelId, playerId };
-        await connection.ExecuteAsync(
-            "INSERT INTO level_players (level_id, player_id) VALUES (@levelId, @playerId) ON CONFLICT (level_id, player_id) DO NOTHING", key, tx);
+        if (!await IsLiveAsync(w, levelId)) return false;
+        (string, object?)[] key = [("levelId", levelId), ("playerId", playerId)];
+        await w.ExecuteAsync(
+            "INSERT INTO level_players (level_id, player_id) VALUES (@levelId, @playerId) ON CONFLICT (level_id, player_id) DO NOTHING", key);
         // Locked for the rest of the transaction, so two votes of one player take turns.
-        var old = await connection.ExecuteScalarAsync<int>(
-            "SELECT vote FROM level_players WHERE level_id = @levelId AND player_id = @playerId" + db.ForUpdate, key, tx);
+        var old = Convert.ToInt32(await w.ScalarAsync(
+            "SELECT vote FROM level_players WHERE level_id = @levelId AND player_id = @playerId" + db.ForUpdate, key));
         var vote = like ? 1 : -1;
-        if (old != vote)
-        {
-            await connection.ExecuteAsync(
-                "UPDATE level_players SET vote = @vote WHERE level_id = @levelId AND player_id = @playerId", new { levelId, playerId, vote }, tx);
-            var likes = (vote == 1 ? 1 : 0) - (old == 1 ? 1 : 0);
-            var dislikes = (vote == -1 ? 1 : 0) - (old == -1 ? 1 : 0);
-            await connection.ExecuteAsync($"""
-                UPDATE levels SET like_count = like_count + @likes, dislike_count = dislike_count + @dislikes,
-                    like_rate = CASE WHEN like_count + dislike_count + @likes + @dislikes <= 0 THEN 0
-                        ELSE CAST(like_count + @likes AS {db.RealType}) / (like_count + dislike_count + @likes + @dislikes) END
-                WHERE id = @levelId
-                """, new { levelId, likes, dislikes }, tx);
-        }
-        await tx.CommitAsync();
+        if (old == vote) return true;
+        await w.ExecuteAsync("UPDATE level_players SET vote = @vote WHERE level_id = @levelId AND player_id = @playerId",
+            ("levelId", levelId), ("playerId", playerId), ("vote", vote));
+        var likes = (vote == 1 ? 1 : 0) - (old == 1 ? 1 : 0);
+        var dislikes = (vote == -1 ? 1 : 0) - (old == -1 ? 1 : 0);
+        await w.ExecuteAsync($"""
+            UPDATE levels SET like_count = like_count + @likes, dislike_count = dislike_count + @dislikes,
+                like_rate = CASE WHEN like_count + dislike_count + @likes + @dislikes <= 0 THEN 0
+                    ELSE CAST(like_count + @likes AS {db.RealType}) / (like_count + dislike_count + @likes + @dislikes) END
+            WHERE id = @levelId
+            """, ("levelId", levelId), ("likes", likes), ("dislikes", dislikes));
         return true;
-    }
+    });
 
     /// <summary>Sets the player's <paramref name="flag"/> on the level; only when it was not set yet, runs <paramref name="count"/>.</summary>
-    private async Task<bool> CountOnceAsync(int levelId, int playerId, string flag, string count)
+    private Task<bool> CountOnceAsync(int levelId, int playerId, string flag, string count) => db.WriteAsync(async w =>
     {
-        await using var connection = await db.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        if (!await IsLiveAsync(connection, tx, levelId)) return false;
-        var first = await connection.ExecuteAsync($"""
+        if (!await IsLiveAsync(w, levelId)) return false;
+        var first = await w.ExecuteAsync($"""
             INSERT INTO level_players (level_id, player_id, {flag}) VALUES (@levelId, @playerId, 1)
             ON CONFLICT (level_id, player_id) DO UPDATE SET {flag} = 1 WHERE level_players.{flag} = 0
-            """, new { levelId, playerId }, tx);
-        if (first == 1) await connection.ExecuteAsync(count, new { levelId }, tx);
-        await tx.CommitAsync();
+            """, ("levelId", levelId), ("playerId", playerId));
+        if (first == 1) await w.ExecuteAsync(count, ("levelId", levelId));
         return true;
-    }
+    });
 
-    private static async Task<bool> IsLiveAsync(DbConnection connection, DbTransaction tx, int levelId)
-        => await connection.ExecuteScalarAsync<int?>("SELECT 1 FROM levels WHERE id = @levelId AND deleted = 0", new { levelId }, tx) is not null;
+    private static async Task<bool> IsLiveAsync(DbLease w, int levelId)
+        => await w.ScalarAsync("SELECT 1 FROM levels WHERE id = @levelId AND deleted = 0", ("levelId", levelId)) is not null;
 
     public async Task<bool> ReviewAsync(int levelId, bool approved, bool deleted)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
-            new { levelId, approved = approved ? 1 : 0, deleted = deleted ? 1 : 0 }) == 1;
-    }
+        => await db.WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
+            ("levelId", levelId), ("approved", approved ? 1 : 0), ("deleted", deleted ? 1 : 0))) == 1;
 
     public Task<bool> RecommendAsync(int levelId)
         => UpdateOneAsync(levelId, "UPDATE levels SET recommended = 1 WHERE id = @levelId AND deleted = 0");
@@ -178,14 +160,7 @@ public sealed class LevelStore(Database db)
         """);
 
     private async Task<bool> UpdateOneAsync(int levelId, string sql)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteAsync(sql, new { levelId }) == 1;
-    }
+        => await db.WriteAsync(w => w.ExecuteAsync(sql, ("levelId", levelId))) == 1;
 
-    private async Task<int> UpdateAllAsync(string sql)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteAsync(sql);
-    }
+    private Task<int> UpdateAllAsync(string sql) => db.WriteAsync(w => w.ExecuteAsync(sql));
 }
