@@ -184,7 +184,7 @@ public sealed partial class HomeGameScene
             lastStar = player.GetStageLevelStarCount(list, config.id);
             firstWin = config.id == player.GetStageLevel(list);
         }
-        if (firstWin) gm.GameWin(currentStarCount);
+        if (firstWin) gm.GameWin(currentStarCount, currentDiamonds);
         else gm.GameWinWithReplay(currentStarCount);
 
         if (currentStarCount >= 3 || player.player.disable3StarTips)
