@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Protocol;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Game.Online;
 

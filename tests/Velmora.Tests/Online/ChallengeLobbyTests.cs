@@ -5,8 +5,8 @@ using Velmora.Game.Online;
 using Velmora.Game.Online.Lobby;
 using Velmora.Protocol;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Tests.Online;

@@ -178,7 +178,7 @@ public sealed class LevelManTests : GameServerHostTest
     }
 
     /// <summary>A platform with a social login whose login never answers, so the test plays the player.</summary>
-    private sealed class SocialBridge : Velmora.Game.Platform.INativeBridge
+    private sealed class SocialBridge : Velmora.Game.Framework.Native.INativeBridge
     {
         public readonly RecordingBridge Inner = new();
         public void Call(string method, params string[] args) => Inner.Call(method, args);
