@@ -120,9 +120,10 @@ public sealed class StageTabsTests : PlaySceneTest
         Assert.Equal(r.Stars.ToString(), Tab(grid, LevelListType.Girl).lblStars!.text);
         Assert.False(grid.levelItems[1].IsLocked());
 
-        // The home screen's Play still starts the main list's current level.
+        // Home leaves the stage; its Play still starts the main list's current level.
         Host.Scenes.LoadImmediately(GameScenes.StartScene);
         Host.Step(1 / 60f);
+        Assert.Equal(LevelListType.Normal, Game.levelListType);
         Host.Objects.FindAll<StartScene>().Single().PlayClicked();
         Assert.True(Host.StepUntil(() => HomeGameScene.Instance?.config?.id == 21, 120));
         Assert.Equal((int)LevelListType.Normal, Scene.levelListType);
