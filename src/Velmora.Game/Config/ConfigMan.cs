@@ -182,13 +182,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     private List<LevelConfig>? StageList(int type) =>
         type != (int)LevelListType.Normal && _stages.TryGetValue((LevelListType)type, out var slot) ? slot.Value : null;
 
-    /// <summary>Replaces a stage's list for this run (the main list is <see cref="levelConfigs"/>).</summary>
-    public void SetStageLevelConfigs(LevelListType type, List<LevelConfig> levels)
-    {
-        if (type == LevelListType.Normal) levelConfigs = levels;
-        else _stages[type] = LevelListSlot.Of(levels);
-    }
-
     public List<LevelConfig> GetLevelConfigs(int type, string? group) =>
         StageList(type) ?? (group is not null && groupLevelConfigs.TryGetValue(group, out var list) ? list : levelConfigs);
 
