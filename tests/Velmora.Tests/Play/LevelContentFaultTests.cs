@@ -21,7 +21,7 @@ public sealed class LevelContentFaultTests : PlaySceneTest
     [Fact]
     public void A_list_without_levels_says_so_on_screen_and_leads_home_instead_of_an_empty_board()
     {
-        ConfigMan.Instance.SetStageLevelConfigs(LevelListType.Girl, new List<LevelConfig>());
+        ConfigMan.Instance.GetLevelConfigs(LevelListType.Girl, null).Clear();
         Levels.DismissDialogs = false;
         Levels.Open(LevelListType.Girl, 1);
 
