@@ -13,6 +13,12 @@ public static class Program
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
+    /// <summary>The exit code after a crash (an exception nothing handled), apart from 1 for "could not start" and 2 for usage.</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>Set to "frame" (the main loop throws after its first frame) or "thread" (a worker thread throws) to try the crash path.</summary>
+    public const string CrashTestVariable = "VELMORA_CRASH_TEST";
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -32,6 +38,11 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("velmora " + ProgramVersion.Text);
+            return 0;
+        }
         LaunchPlan.Use(new LaunchPlan(options));
         IDisposable? logFile = null;
         DataDirectoryLock? dataLock = null;
@@ -41,6 +52,8 @@ public static class Program
             Screen.EmulateTablet = options.Tablet;
             Debug.EchoToConsole = true;
             if (options.LogFile is not null) logFile = OpenLog(options.LogFile);
+            Debug.Log("Velmora " + ProgramVersion.Text + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
+            Crashes.Install(dataDir);
             if (DataDirectoryLock.TryAcquire(dataDir, out dataLock) == DataDirectoryLock.Outcome.HeldByAnother)
             {
                 Console.Error.WriteLine(DataDirectoryLock.AlreadyRunningMessage + " (" + dataDir + ")");
@@ -50,9 +63,10 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine("velmora: failed: " + e.Message);
             Debug.LogError("fatal: " + e);
-            return 1;
+            var log = Crashes.Report(e, "main");
+            CrashDialog.Show(log, args.Contains("--frames") || options.ScreenshotPath is not null ? 30 : 60 * 60);
+            return CrashExitCode;
         }
         finally
         {
@@ -82,6 +96,7 @@ public static class Program
         // board atlas is asked for once the home screen shows (or when the loading screen opens a level instead).
         foreach (var atlas in new[] { "UI", HomeScenes.HomeAtlas })
             backend.Prefetch(Path.Combine(SpriteAtlas.AtlasDirectory(), atlas + ".png"));
+        backend.SetIcon(Path.Combine(Velmora.Engine.Resources.Resources.Root, "Velmora", "Icons", "velmora-64.png"));
         backend.Audio = RaylibAudio.Create();
         using var host = new GameHost(backend);
         GameComposition.Install(host);
@@ -127,6 +142,8 @@ public static class Program
             return 0;
         }
         var limit = frameLimit ? Math.Max(1, options.Frames) : int.MaxValue;
+        var crashTest = Environment.GetEnvironmentVariable(CrashTestVariable);
+        if (crashTest == "thread") Crashes.ThrowOnWorker();
         var shots = 0;
         for (var frame = 0; frame < limit && !backend.ShouldClose && !host.QuitRequested; frame++)
         {
@@ -136,6 +153,7 @@ public static class Program
             if (Input.GetKeyDown("F9"))
                 backend.RequestScreenshot(Path.Combine(PlayerPrefs.DataDirectory, "screenshot-" + (++shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
             Step();
+            if (crashTest == "frame") throw new InvalidOperationException("crash test: the main loop threw on purpose (" + CrashTestVariable + "=frame)");
         }
         Debug.Log("window closed, exiting");
         return 0;

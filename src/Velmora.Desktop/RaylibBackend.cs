@@ -70,6 +70,20 @@ public sealed class RaylibBackend : IBackend
         return new RaylibBackend();
     }
 
+    /// <summary>The window's icon in the task bar and the title bar; a missing file only logs.</summary>
+    public void SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath))
+        {
+            Debug.LogWarning("window icon missing: " + pngPath);
+            return;
+        }
+        var image = Raylib.LoadImage(pngPath);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     public bool IsHeadless => false;
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public int WindowWidth => Raylib.GetScreenWidth();

@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     /// <summary>--no-ads: the ad network stays off for this run.</summary>
     public bool NoAds;
     public string? LogFile;
+    /// <summary>--version: print the version and exit.</summary>
+    public bool ShowVersion;
     /// <summary>Options that a part of the program reads itself ("--timing", "--bench N"), each followed by its value if it has one.</summary>
     public readonly List<string> Extra = new();
 
@@ -27,7 +29,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: velmora [--data-dir DIR] [--scene NAME] [--level N] [--list NAME] [--tablet] [--screenshot PATH]\n" +
         "               [--frames N] [--debug] [--log-file PATH] [--timing] [--physics-debug]\n" +
-        "               [--bench N [--bench-capture FILE]] [--bench-startup]";
+        "               [--bench N [--bench-capture FILE]] [--bench-startup] [--version]";
 
     /// <summary>Reads the command line; a wrong option or value throws <see cref="LaunchOptionException"/> naming it.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +64,7 @@ public sealed class LaunchOptions
                 case "--debug": o.Debug = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--log-file": o.LogFile = Next(); break;
+                case "--version": o.ShowVersion = true; break;
                 default:
                     if (ExtraWithValue.TryGetValue(option, out var isCount))
                     {

@@ -2,7 +2,7 @@ namespace Velmora.Tools.Assets;
 
 /// <summary>
 /// Regenerates every atlas and sound from code. Options: --root DIR (repository root; found from the
-/// working directory otherwise), --only atlases|sounds,
+/// working directory otherwise), --only atlases|sounds|icons,
 /// --atlas NAME (that atlas alone, no sounds).
 /// </summary>
 [ToolCommand("gen-assets", "draw the sprite atlases and synthesise the sounds into resources/Velmora")]
@@ -46,6 +46,9 @@ public sealed class GenAssetsCommand : IToolCommand
             }
             if (only is null or "sounds")
                 SoundBank.WriteAll(Path.Combine(resources, "Sounds"));
+            // The window icon and the desktop package's hicolor set.
+            if (only is null or "icons")
+                AppIcon.WriteAll(Path.Combine(resources, "Icons"));
         }
         catch (InvalidOperationException e)
         {
