@@ -9,6 +9,8 @@ using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;
 using Velmora.Game.Progression;
 
+using Velmora.Tools.Progress;
+
 namespace Velmora.Tools.Levels;
 
 /// <summary>
@@ -111,6 +113,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         int won = 0, failed = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var gameSeconds = 0.0;
+        using var progress = RunProgress.Start(human ? "verify-levels --human" : "verify-levels", 0);
         foreach (var (name, type, group) in Lists)
         {
             if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
@@ -124,6 +127,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             var listFailed = new List<string>();
             var listWon = 0;
             var rates = new List<float>();
+            progress.SetTotal(progress.Total + levels.Count);
             foreach (var level in levels)
             {
                 var id = level.id;
@@ -135,12 +139,14 @@ public sealed class VerifyLevelsCommand : IToolCommand
                     else listFailed.Add(id.ToString(CultureInfo.InvariantCulture));
                     Console.WriteLine(Describe(name, report));
                     if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
+                    progress.Advance();
                     continue;
                 }
                 var r = Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0), $"{name} level {id}", out var error);
                 if (r is { Won: true, Stars: 3 }) listWon++;
                 else listFailed.Add(id + " (" + (error ?? (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed")) + ")");
                 if (verbose && r is not null) Console.WriteLine($"  {name} level {id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds} ink={r.InkUsed:0.00}");
+                progress.Advance();
             }
             won += listWon;
             failed += listFailed.Count;

@@ -4,6 +4,7 @@ using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Verification;
 using Velmora.Game.Progression;
+using Velmora.Tools.Progress;
 
 namespace Velmora.Tools.Levels;
 
@@ -28,7 +29,8 @@ public static class VerifyShards
     /// of the whole run. A share that starts inside a list first makes its first level the player's newest, as
     /// playing the list from its start would have (a diamond is only offered on the newest level).
     /// </summary>
-    public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count)
+    public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
+        Action<int>? shareSize = null, Action<LevelOutcome>? played = null)
     {
         var run = new VerifyRun();
         var sizes = new int[lists.Count];
@@ -45,6 +47,7 @@ public static class VerifyShards
         }
         var total = sizes.Sum();
         int from = (int)((long)total * index / count), to = (int)((long)total * (index + 1) / count);
+        shareSize?.Invoke(to - from);
         var place = 0;
         for (var i = 0; i < lists.Count; place += sizes[i], i++)
         {
@@ -64,8 +67,10 @@ public static class VerifyShards
                 // A level that throws counts as failed and the share goes on, as in one process.
                 var r = VerifyLevelsCommand.Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0),
                     $"{name} level {id}", out var error);
-                run.Outcomes.Add(new LevelOutcome(name, order, id, r is not null || error is not null, r?.Won == true, r?.Stars ?? 0,
-                    r?.Diamonds ?? 0, r?.InkUsed ?? 0, error ?? r?.Note));
+                var outcome = new LevelOutcome(name, order, id, r is not null || error is not null, r?.Won == true, r?.Stars ?? 0,
+                    r?.Diamonds ?? 0, r?.InkUsed ?? 0, error ?? r?.Note);
+                run.Outcomes.Add(outcome);
+                played?.Invoke(outcome);
             }
             run.GameSeconds += session.GameSeconds;
         }
@@ -75,12 +80,17 @@ public static class VerifyShards
     /// <summary>A worker's side: plays its share and writes it to standard output.</summary>
     public static int RunShard(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count)
     {
-        var run = PlayInProcess(lists, dataDir, index, count);
         var o = Console.Out;
+        // Each level's line goes out as soon as it is played, so the parent can show progress.
+        var run = PlayInProcess(lists, dataDir, index, count,
+            size => { o.WriteLine("share\t" + I(size)); o.Flush(); },
+            l =>
+            {
+                o.WriteLine(string.Join('\t', "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
+                    I(l.Stars), I(l.Diamonds), l.Ink.ToString("R", CultureInfo.InvariantCulture), Clean(l.Note)));
+                o.Flush();
+            });
         foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
-        foreach (var l in run.Outcomes)
-            o.WriteLine(string.Join('\t', "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
-                I(l.Stars), I(l.Diamonds), l.Ink.ToString("R", CultureInfo.InvariantCulture), Clean(l.Note)));
         o.WriteLine("time\t" + run.GameSeconds.ToString("R", CultureInfo.InvariantCulture));
         return 0;
     }
@@ -88,7 +98,9 @@ public static class VerifyShards
     /// <summary>Starts the workers and gathers their lines; null (with the reason on standard error) when one fails.</summary>
     public static VerifyRun? PlayInWorkers(int jobs)
     {
-        var workers = new List<(Process Process, Task<string> Out, Task<string> Err)>();
+        var workers = new List<(Process Process, List<string> Lines, Task<string> Err)>();
+        using var progress = RunProgress.Start("verify-levels", 0);
+        var total = 0;
         for (var k = 0; k < jobs; k++)
         {
             var start = SelfStart();
@@ -96,11 +108,20 @@ public static class VerifyShards
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
             var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a verifier worker");
-            workers.Add((p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync()));
+            var lines = new List<string>();
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (lines) lines.Add(e.Data);
+                if (e.Data.StartsWith("level\t", StringComparison.Ordinal)) progress.Advance();
+                else if (e.Data.StartsWith("share\t", StringComparison.Ordinal)) progress.SetTotal(Interlocked.Add(ref total, N(e.Data[6..])));
+            };
+            p.BeginOutputReadLine();
+            workers.Add((p, lines, p.StandardError.ReadToEndAsync()));
         }
         var run = new VerifyRun();
         var ok = true;
-        foreach (var (p, outText, errText) in workers)
+        foreach (var (p, lines, errText) in workers)
         {
             p.WaitForExit();
             if (p.ExitCode != 0)
@@ -109,8 +130,9 @@ public static class VerifyShards
                 ok = false;
             }
             // Only the line ends are cut: an empty note is the last, empty field.
-            foreach (var line in outText.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                Read(line.TrimEnd('\r').Split('\t'), run);
+            lock (lines)
+                foreach (var line in lines.Where(l => l.Length > 0))
+                    Read(line.TrimEnd('\r').Split('\t'), run);
             p.Dispose();
         }
         return ok ? run : null;

@@ -1,3 +1,4 @@
+using Velmora.Tools.Progress;
 using System.Globalization;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Records;
@@ -63,12 +64,13 @@ public sealed class GenLevelsCommand : IToolCommand
         }
         Directory.CreateDirectory(outDir);
         using var session = play ? new PlaySession() : null;
-        var curator = new LevelCurator(session) { Log = Console.WriteLine };
+        var plans = Curriculum.All().Where(p => only is null || string.Equals(only, p.Name, StringComparison.OrdinalIgnoreCase)).ToList();
+        using var progress = RunProgress.Start("gen-levels", plans.Sum(p => Math.Max(0, Math.Min(last, p.Slots.Count) - first + 1)));
+        var curator = new LevelCurator(session) { Log = Console.WriteLine, SlotDone = () => progress.Advance() };
         if (candidates > 0) curator.Candidates = candidates;
         var missing = 0;
-        foreach (var plan in Curriculum.All())
+        foreach (var plan in plans)
         {
-            if (only is not null && !string.Equals(only, plan.Name, StringComparison.OrdinalIgnoreCase)) continue;
             var partial = first > 1 || last < plan.Slots.Count;
             var levels = curator.Fill(plan, first - 1, last - 1);
             bool InRange(int i) => i + 1 >= first && i + 1 <= last;

@@ -24,6 +24,9 @@ public sealed class LevelCurator
     public int Candidates = 2;
     public Action<string>? Log;
 
+    /// <summary>Called after each slot is tried, found or not (progress of a long run).</summary>
+    public Action? SlotDone;
+
     public LevelCurator(PlaySession? session) => _session = session;
 
     public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target, bool NaiveLong = false);
@@ -45,6 +48,7 @@ public sealed class LevelCurator
             if (made is null) Log?.Invoke($"{plan.Name} slot {slot + 1} ({recipe.Lesson}): nothing found");
             else _boards.Add(Cells(made.Config));
             result.Add(made);
+            SlotDone?.Invoke();
         }
         return result;
     }

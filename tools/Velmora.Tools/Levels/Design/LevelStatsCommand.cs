@@ -1,3 +1,4 @@
+using Velmora.Tools.Progress;
 using System.Globalization;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
@@ -49,9 +50,10 @@ public sealed class LevelStatsCommand : IToolCommand
         var status = 0;
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-stats-" + Environment.ProcessId);
         using var session = play ? new HeadlessPlaySession(GameComposition.Install, dataDir, deleteDataDir: true) : null;
-        foreach (var plan in Curriculum.All())
+        var plans = Curriculum.All().Where(p => only is null || string.Equals(only, p.Name, StringComparison.OrdinalIgnoreCase)).ToList();
+        using var progress = RunProgress.Start("level-stats", plans.Sum(p => p.Slots.Count));
+        foreach (var plan in plans)
         {
-            if (only is not null && !string.Equals(only, plan.Name, StringComparison.OrdinalIgnoreCase)) continue;
             var path = Path.Combine(dir, plan.File + ".json");
             List<LevelConfig>? levels;
             try
@@ -71,8 +73,11 @@ public sealed class LevelStatsCommand : IToolCommand
             var layouts = new Dictionary<string, int>();
             var naiveCounts = new Dictionary<string, int>();
             int clutterPieces = 0, allPieces = 0;
+            // A list on disk may hold more or fewer levels than its plan has slots.
+            progress.SetTotal(progress.Total - plan.Slots.Count + levels.Count);
             foreach (var l in levels)
             {
+                progress.Advance();
                 float? human = null;
                 if (session is not null)
                 {
