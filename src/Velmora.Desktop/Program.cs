@@ -63,10 +63,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Debug.LogError("fatal: " + e);
-            var log = Crashes.Report(e, "main");
-            CrashDialog.Show(log, args.Contains("--frames") || options.ScreenshotPath is not null ? 30 : 60 * 60);
-            return CrashExitCode;
+            return Crash(e, options, args.Contains("--frames"));
         }
         finally
         {
@@ -113,6 +110,8 @@ public static class Program
         if (BenchOptions.Parse(options.Extra) is { } bench) return bench.Run(backend, host);
         var timing = options.Extra.Contains("--timing") ? new FrameTiming() : null;
         try { return Loop(options, frameLimit, backend, host, physics, timing); }
+        // Caught here, while the window is still up, so the player is told where the crash log is.
+        catch (Exception e) { return Crash(e, options, frameLimit); }
         finally { if (timing is not null) Debug.Log(timing.Summary()); }
     }
 
@@ -157,6 +156,15 @@ public static class Program
         }
         Debug.Log("window closed, exiting");
         return 0;
+    }
+
+    private static int Crash(Exception e, LaunchOptions options, bool frameLimit)
+    {
+        Debug.LogError("fatal: " + e);
+        var log = Crashes.Report(e, "main");
+        // A scripted run (--frames, --screenshot) must not wait for a person.
+        CrashDialog.Show(log, frameLimit || options.ScreenshotPath is not null ? 30 : 60 * 60 * 10);
+        return CrashExitCode;
     }
 
     private static IDisposable OpenLog(string path)

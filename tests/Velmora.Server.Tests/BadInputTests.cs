@@ -53,9 +53,33 @@ public sealed class BadInputTests
         var notUtf8 = new HttpRequestMessage(HttpMethod.Post, "/level/list") { Content = new ByteArrayContent([0x7B, 0xFF, 0xFE, 0x7D]) };
         (await server.Client.SendAsync(notUtf8)).AssertRefused(2);
 
-        var get = new HttpRequestMessage(HttpMethod.Get, "/level/list");
-        Assert.NotEqual(0, (await server.Client.SendAsync(get)).Errno);
         (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3))).AssertOk();
+    }
+
+    /// <summary>Every path the server answers as an operation; a game of any version posts to these.</summary>
+    private static readonly string[] OperationPaths =
+    [
+        "/session/login", "/level_auth/upload", "/level/list", "/level_auth/my_list", "/level/feedback",
+        "/level/challenge_count", "/level/win_count", "/level/review_list", "/tools/review", "/tools/recommend",
+        "/level_auth/delete", "/level_auth/edit", "/tools/fix_win_rate", "/tools/fix_like_rate", "/tools/cancel_recommend",
+        "/leaderboard_auth/update", "/leaderboard/list",
+    ];
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_wrong_method_on_an_operation_path_is_405_errno_2_and_an_unknown_path_404_errno_13(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        foreach (var path in OperationPaths)
+        {
+            foreach (var method in new[] { HttpMethod.Get, HttpMethod.Put, HttpMethod.Delete })
+            {
+                using var request = new HttpRequestMessage(method, path);
+                (await server.Client.SendAsync(request)).AssertRefused(2, HttpStatusCode.MethodNotAllowed);
+            }
+        }
+        using var unknown = new HttpRequestMessage(HttpMethod.Get, "/level/lists");
+        (await server.Client.SendAsync(unknown)).AssertRefused(13, HttpStatusCode.NotFound);
     }
 
     public static TheoryData<string, string> BadContents()

@@ -61,6 +61,13 @@ public sealed class RunningServer : IAsyncDisposable
     public Task<RunningServer> StartSecondInstanceAsync(params string[] extraArgs)
         => StartOnAsync(DataDir, ConnectionString, null, false, extraArgs);
 
+    /// <summary>An instance on a database and data dir the caller made and removes (PostgreSQL when a connection string is given).</summary>
+    public static Task<RunningServer> StartOnExistingAsync(string dataDir, string? connectionString, params string[] extraArgs)
+        => StartOnAsync(dataDir, connectionString, null, false, extraArgs);
+
+    /// <summary>A fresh, empty PostgreSQL database and how to drop it.</summary>
+    public static Task<(string ConnectionString, Func<Task> Drop)> CreatePostgresDatabaseAsync() => CreateDatabaseAsync();
+
     private static async Task<RunningServer> StartOnAsync(string dataDir, string? connectionString, Func<Task>? drop, bool ownsDataDir, string[] extraArgs)
     {
         // A free port can be taken by another process between the probe and the bind; then try other ports.

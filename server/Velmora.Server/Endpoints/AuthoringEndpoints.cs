@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Velmora.Server.Hosting;
-using Velmora.Server.Protocol;
+using Velmora.Protocol;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Endpoints;
 
@@ -24,12 +25,14 @@ public static class AuthoringEndpoints
     {
         foreach (var name in SaveNames)
         {
-            routes.MapPost("/" + name, (HttpContext http) => SaveAsync(http, name, authoringPorts, dataDir))
+            routes.MapOperation("/" + name, (HttpContext http, ServerSettings settings, ILoggerFactory loggers) =>
+                    SaveAsync(http, name, authoringPorts, dataDir, settings, loggers))
                 .RequireRateLimiting(RateLimits.Upload);
         }
     }
 
-    private static async Task SaveAsync(HttpContext http, string name, IReadOnlySet<int> authoringPorts, string dataDir)
+    private static async Task SaveAsync(HttpContext http, string name, IReadOnlySet<int> authoringPorts, string dataDir,
+        ServerSettings settings, ILoggerFactory loggers)
     {
         if (!authoringPorts.Contains(http.Connection.LocalPort))
         {
@@ -39,7 +42,6 @@ public static class AuthoringEndpoints
         }
         try
         {
-            var settings = http.RequestServices.GetRequiredService<ServerSettings>();
             if (http.Request.ContentLength > settings.MaxSaveBytes)
                 throw new ProtocolException(ErrorCode.BodyTooLarge, $"the list is larger than {settings.MaxSaveBytes} bytes", StatusCodes.Status413PayloadTooLarge);
             if (!http.Request.HasFormContentType)
@@ -64,7 +66,7 @@ public static class AuthoringEndpoints
             {
                 if (File.Exists(temp)) File.Delete(temp);
             }
-            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server.Authoring")
+            loggers.CreateLogger("Velmora.Server.Authoring")
                 .LogInformation("saved {Name}: {Count} levels", name, count);
             await Answers.WriteAsync(http, StatusCodes.Status200OK, ApiAnswer.Success(new { levels = count }));
         }

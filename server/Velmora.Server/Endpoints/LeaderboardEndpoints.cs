@@ -1,7 +1,7 @@
+using Velmora.Protocol;
 using Velmora.Server.Hosting;
-using Velmora.Server.Protocol;
-using Velmora.Server.Protocol.Records;
 using Velmora.Server.Storage;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Endpoints;
 
@@ -11,30 +11,31 @@ public static class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapSignedOperation<UpdateLeaderboardRequest>("/leaderboard_auth/update", async (request, session, http) =>
-        {
-            if (request.StarCount is < 0 or > MaxStars)
-                throw new ProtocolException(ErrorCode.InvalidArgument, $"starCount must be 0 to {MaxStars}");
-            // The game sends "" until it knows its country; the login's country stands in.
-            var country = string.IsNullOrWhiteSpace(request.Country) ? session.Country : CountryCode.Clean(request.Country);
-            await http.RequestServices.GetRequiredService<LeaderboardStore>().UpdateAsync(session.PlayerId, request.StarCount, country);
-            return new ServerStarCount(request.StarCount);
-        });
-
-        routes.MapOperation<FetchLeaderboardRequest>("/leaderboard/list", async (request, http) =>
-        {
-            if (request.MinStar > request.MaxStar)
-                throw new ProtocolException(ErrorCode.InvalidArgument, "minStar is above maxStar");
-            var board = (LeaderboardType)request.Type switch
+        routes.MapOperation(OperationPaths.Of(ProtocolName.LEADERBOARD_UPDATE), (HttpContext http, Operations ops, LeaderboardStore board) =>
+            ops.RunSignedAsync<UpdateLeaderboard>(http, async (request, session) =>
             {
-                LeaderboardType.Country or LeaderboardType.World => LeaderboardStore.AllPlayers,
-                LeaderboardType.InnerCountry => (await http.RequestServices.GetRequiredService<PlayerStore>().FindSessionAsync(request.Token ?? ""))?.Country
-                    ?? throw new ProtocolException(ErrorCode.NotLoggedIn, "the board of one's own country needs the session token"),
-                _ => throw new ProtocolException(ErrorCode.InvalidArgument, $"unknown board type {request.Type}"),
-            };
-            var settings = http.RequestServices.GetRequiredService<ServerSettings>();
-            return await http.RequestServices.GetRequiredService<LeaderboardStore>()
-                .FetchAsync(board, request.MinStar, request.MaxStar, settings.LeaderboardPageSize);
-        });
+                if (request.starCount is < 0 or > MaxStars)
+                    throw new ProtocolException(ErrorCode.InvalidArgument, $"starCount must be 0 to {MaxStars}");
+                // The game sends "" until it knows its country; the login's country stands in.
+                var country = string.IsNullOrWhiteSpace(request.country) ? session.Country : CountryCode.Clean(request.country);
+                await board.UpdateAsync(session.PlayerId, request.starCount, country);
+                return new ServerStarCount { starCount = request.starCount };
+            }));
+
+        routes.MapOperation(OperationPaths.Of(ProtocolName.LEADERBOARD_FETCH),
+            (HttpContext http, Operations ops, ServerSettings settings, PlayerStore players, LeaderboardStore board) =>
+            ops.RunAsync<FetchLeaderboard>(http, async request =>
+            {
+                if (request.minStar > request.maxStar)
+                    throw new ProtocolException(ErrorCode.InvalidArgument, "minStar is above maxStar");
+                var which = (LeaderboardType)request.type switch
+                {
+                    LeaderboardType.Country or LeaderboardType.World => LeaderboardStore.AllPlayers,
+                    LeaderboardType.InnerCountry => (await players.FindSessionAsync(request.token ?? ""))?.Country
+                        ?? throw new ProtocolException(ErrorCode.NotLoggedIn, "the board of one's own country needs the session token"),
+                    _ => throw new ProtocolException(ErrorCode.InvalidArgument, $"unknown board type {request.type}"),
+                };
+                return await board.FetchAsync(which, request.minStar, request.maxStar, settings.LeaderboardPageSize);
+            }));
     }
 }

@@ -1,7 +1,7 @@
+using Velmora.Protocol;
 using Velmora.Server.Hosting;
-using Velmora.Server.Protocol;
-using Velmora.Server.Protocol.Records;
 using Velmora.Server.Storage;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Endpoints;
 
@@ -11,18 +11,17 @@ public static class SessionEndpoints
 
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapOperation<LoginRequest>("/session/login", async (request, http) =>
-        {
-            var settings = http.RequestServices.GetRequiredService<ServerSettings>();
-            var deviceId = request.DeviceId ?? "";
-            if (deviceId.Length is 0 or > MaxDeviceIdLength)
-                throw new ProtocolException(ErrorCode.InvalidArgument, $"deviceId must have 1 to {MaxDeviceIdLength} characters");
-            if (!Checksum.Matches(deviceId, settings.AppSecret, request.Checksum))
-                throw new ProtocolException(ErrorCode.LoginRefused, "login checksum does not match");
-            var players = http.RequestServices.GetRequiredService<PlayerStore>();
-            var (playerId, token, secret) = await players.LoginAsync(
-                deviceId, request.Platform, CountryCode.Clean(request.Country), request.SkinId, settings.SessionsKeptPerPlayer);
-            return new LoginData(playerId, token, secret);
-        }).RequireRateLimiting(RateLimits.Login);
+        routes.MapOperation(OperationPaths.Of(ProtocolName.LOGIN), (HttpContext http, Operations ops, ServerSettings settings, PlayerStore players) =>
+            ops.RunAsync<LoginParam>(http, async request =>
+            {
+                var deviceId = request.deviceId ?? "";
+                if (deviceId.Length is 0 or > MaxDeviceIdLength)
+                    throw new ProtocolException(ErrorCode.InvalidArgument, $"deviceId must have 1 to {MaxDeviceIdLength} characters");
+                if (!Checksum.Matches(deviceId, settings.AppSecret, request.checksum))
+                    throw new ProtocolException(ErrorCode.LoginRefused, "login checksum does not match");
+                var (playerId, token, secret) = await players.LoginAsync(
+                    deviceId, request.platform, CountryCode.Clean(request.country), request.skinId, settings.SessionsKeptPerPlayer);
+                return new LoginData { playerId = playerId, token = token, secret = secret };
+            })).RequireRateLimiting(RateLimits.Login);
     }
 }

@@ -1,7 +1,8 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Velmora.Server.Endpoints;
-using Velmora.Server.Protocol;
+using Velmora.Protocol;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Hosting;
 

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http.Features;
 using Velmora.Server.Endpoints;
-using Velmora.Server.Protocol;
+using Velmora.Protocol;
+using Velmora.Server.Wire;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Hosting;
@@ -50,10 +51,25 @@ public static class ServerApp
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<LevelStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<Operations>();
+        builder.Services.AddSingleton<AdminKey>();
+        builder.Services.AddSingleton<OperationPathSet>();
         RateLimits.Add(builder.Services, settings);
 
         var app = builder.Build();
-        await database.EnsureSchemaAsync();
+        IReadOnlyList<int> applied;
+        try
+        {
+            applied = await database.MigrateAsync(Migrations.All);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            if (database is IAsyncDisposable owned) await owned.DisposeAsync();
+            throw;
+        }
+        if (applied.Count > 0)
+            app.Logger.LogInformation("database schema: applied migration(s) {Versions}", string.Join(", ", applied));
 
         app.UseStatusCodePages(async context =>
         {
@@ -74,8 +90,16 @@ public static class ServerApp
             AuthoringEndpoints.Map(app, authoringUrls.Select(ListenAddresses.Port).ToHashSet(), settings.DataDir);
         // A fixed answer with no database behind it: a health check, and the baseline of the benchmark.
         app.MapGet("/health", () => Results.Text("{\"errno\":0,\"errmsg\":\"\"}", "application/json"));
-        app.MapFallback((HttpContext http) => Answers.WriteAsync(http, StatusCodes.Status404NotFound,
-            ApiAnswer.Failure(ErrorCode.UnknownPath, "unknown path " + http.Request.Path.Value)));
+        app.MapFallback((HttpContext http, OperationPathSet operations) =>
+        {
+            // Routing would answer a wrong method with 405 itself, but this fallback matches every method first.
+            if (!operations.Contains(http.Request.Path.Value))
+                return Answers.WriteAsync(http, StatusCodes.Status404NotFound,
+                    ApiAnswer.Failure(ErrorCode.UnknownPath, "unknown path " + http.Request.Path.Value));
+            http.Response.Headers.Allow = "POST";
+            return Answers.WriteAsync(http, StatusCodes.Status405MethodNotAllowed,
+                ApiAnswer.Failure(ErrorCode.MalformedRequest, "method not allowed: operations are POST requests"));
+        });
 
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "Velmora server: game on {Game}, authoring on {Authoring}, database {Database}, data dir {DataDir}{Secret}",

@@ -6,7 +6,8 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
 using Velmora.Server.Hosting;
-using Velmora.Server.Protocol;
+using Velmora.Protocol;
+using Velmora.Server.Wire;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Seeding;
@@ -35,7 +36,7 @@ public static class Seeder
         var random = new Random(configuration.GetValue("seed", 11));
 
         var database = ServerApp.CreateDatabase(settings);
-        await database.EnsureSchemaAsync();
+        await database.MigrateAsync(Migrations.All);
         await using var connection = await database.OpenAsync();
         if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players") > 0)
         {
@@ -47,7 +48,7 @@ public static class Seeder
         var stars = new int[players];
         for (var i = 0; i < players; i++) stars[i] = (int)(Math.Pow(random.NextDouble(), 2) * MaxStars);
         var sessionRows = new List<(int PlayerId, string Token, string Secret)>();
-        for (var i = 0; i < sessions; i++) sessionRows.Add((i + 1, Checksum.NewRandomHex(24), Checksum.NewRandomHex(24)));
+        for (var i = 0; i < sessions; i++) sessionRows.Add((i + 1, SessionTokens.NewRandomHex(24), SessionTokens.NewRandomHex(24)));
 
         if (connection is NpgsqlConnection pg)
             await CopyAsync(pg, players, levels, stars, sessionRows, now, random);
@@ -133,7 +134,7 @@ public static class Seeder
         }
         foreach (var (playerId, token, secret) in sessions)
             await c.ExecuteAsync("INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES (@h, @secret, @playerId, @now)",
-                new { h = Checksum.TokenHash(token), secret, playerId, now });
+                new { h = SessionTokens.Hash(token), secret, playerId, now });
         // The identity columns go on after the copied ids.
         await c.ExecuteAsync("SELECT setval(pg_get_serial_sequence('players', 'id'), (SELECT MAX(id) FROM players)); SELECT setval(pg_get_serial_sequence('levels', 'id'), GREATEST(1, (SELECT COALESCE(MAX(id), 1) FROM levels)))");
     }
@@ -155,7 +156,7 @@ public static class Seeder
                 p[7].Value = random.NextDouble(); p[8].Value = random.Next(50) == 0 ? 1 : 0; p[9].Value = now;
             });
         await Batch(c, "INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES ($1, $2, $3, $4)",
-            sessions.Count, (p, i) => { p[0].Value = Checksum.TokenHash(sessions[i].Token); p[1].Value = sessions[i].Secret; p[2].Value = sessions[i].PlayerId; p[3].Value = now; });
+            sessions.Count, (p, i) => { p[0].Value = SessionTokens.Hash(sessions[i].Token); p[1].Value = sessions[i].Secret; p[2].Value = sessions[i].PlayerId; p[3].Value = now; });
         await tx.CommitAsync();
     }
 

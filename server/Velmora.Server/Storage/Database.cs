@@ -1,8 +1,9 @@
 using System.Data.Common;
+using Dapper;
 
 namespace Velmora.Server.Storage;
 
-/// <summary>One backend: how to open a connection and the few SQL fragments that differ between backends.</summary>
+/// <summary>One backend: how to open a connection, the few SQL fragments that differ between backends, and the schema's migrations.</summary>
 public abstract class Database
 {
     public abstract string Name { get; }
@@ -19,8 +20,45 @@ public abstract class Database
     /// <summary>The floating-point column type.</summary>
     public abstract string RealType { get; }
 
-    /// <summary>Creates the tables and indexes when they are missing; safe to run from several instances at once.</summary>
-    public abstract Task EnsureSchemaAsync(CancellationToken cancel = default);
+    /// <summary>The column definition of an integer key the database numbers itself.</summary>
+    public abstract string IdColumn { get; }
 
-    protected string SchemaScript(string idColumn) => Schema.Script(idColumn, RealType);
+    /// <summary>
+    /// Brings the schema up to the newest migration: the versions not yet recorded in schema_version are applied in
+    /// order, in one transaction with their version rows, so a failed or interrupted start leaves the schema as it
+    /// was. Safe to run from several instances at once. Returns the versions applied now.
+    /// </summary>
+    public async Task<IReadOnlyList<int>> MigrateAsync(IReadOnlyList<Migration> migrations, CancellationToken cancel = default)
+    {
+        await using var connection = await OpenForMigrationAsync(cancel);
+        await using var tx = await connection.BeginTransactionAsync(cancel);
+        await LockForMigrationAsync(connection, tx);
+        await connection.ExecuteAsync("""
+            CREATE TABLE IF NOT EXISTS schema_version (
+                version INTEGER PRIMARY KEY,
+                name TEXT NOT NULL,
+                applied_at TEXT NOT NULL)
+            """, transaction: tx);
+        var recorded = (await connection.QueryAsync<int>("SELECT version FROM schema_version", transaction: tx)).ToHashSet();
+        var newest = migrations.Max(m => m.Version);
+        if (recorded.Count > 0 && recorded.Max() > newest)
+            throw new SchemaTooNewException(
+                $"the database's schema is at version {recorded.Max()}, newer than this server's {newest}: run a newer server");
+        var applied = new List<int>();
+        foreach (var migration in migrations.OrderBy(m => m.Version).Where(m => !recorded.Contains(m.Version)))
+        {
+            await connection.ExecuteAsync(migration.Script(this), transaction: tx);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version, name, applied_at) VALUES (@Version, @Name, @now)",
+                new { migration.Version, migration.Name, now = TimeText.Now() }, tx);
+            applied.Add(migration.Version);
+        }
+        await tx.CommitAsync(cancel);
+        return applied;
+    }
+
+    /// <summary>A connection ready for schema changes.</summary>
+    protected virtual Task<DbConnection> OpenForMigrationAsync(CancellationToken cancel) => OpenAsync(cancel);
+
+    /// <summary>Makes other instances that migrate at the same moment wait until this transaction ends.</summary>
+    protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction tx);
 }

@@ -1,5 +1,5 @@
 using Dapper;
-using Velmora.Server.Protocol.Records;
+using Velmora.Protocol;
 
 namespace Velmora.Server.Storage;
 
@@ -50,13 +50,13 @@ public sealed class LeaderboardStore(Database db)
     /// The entries with minStar ≤ stars ≤ maxStar, best first. When the range holds more than a page, the page keeps
     /// the entries nearest minStar, where the asking player's own total sits.
     /// </summary>
-    public async Task<LeaderboardPage> FetchAsync(string board, int minStar, int maxStar, int pageSize)
+    public async Task<LeaderboardResult> FetchAsync(string board, int minStar, int maxStar, int pageSize)
     {
         var country = board == AllPlayers ? "" : "country = @board AND ";
         await using var connection = await db.OpenAsync();
         var total = await connection.ExecuteScalarAsync<long>(
             "SELECT COALESCE(SUM(players), 0) FROM star_buckets WHERE board = @board", new { board });
-        var rows = (await connection.QueryAsync<LeaderboardEntry>($"""
+        var rows = (await connection.QueryAsync<Row>($"""
             SELECT player_id AS Id, stars AS S, country AS C FROM leaderboard
             WHERE {country}stars >= @minStar AND stars <= @maxStar
             ORDER BY stars ASC, player_id DESC LIMIT @pageSize
@@ -72,7 +72,16 @@ public sealed class LeaderboardStore(Database db)
             var rank = (int)(above + ties);
             foreach (var row in rows) row.R = rank++;
         }
-        return new LeaderboardPage(rows, (int)total);
+        var list = rows.ConvertAll(r => new ServerLeaderboardConfig { id = r.Id, s = r.S, r = r.R, c = r.C, players = [] });
+        return new LeaderboardResult { list = list, total = (int)total };
+    }
+
+    private sealed class Row
+    {
+        public int Id { get; set; }
+        public int S { get; set; }
+        public int R { get; set; }
+        public string C { get; set; } = "";
     }
 
     private sealed class Entry

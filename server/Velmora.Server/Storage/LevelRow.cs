@@ -1,4 +1,4 @@
-using Velmora.Server.Protocol.Records;
+using Velmora.Protocol;
 
 namespace Velmora.Server.Storage;
 
@@ -20,10 +20,10 @@ public sealed class LevelRow
     public int Deleted { get; set; }
     public int Approved { get; set; }
 
-    public ServerLevelRecord ToRecord() => new()
+    public ServerLevelConfig ToRecord() => new()
     {
-        Id = Id, PlayerId = PlayerId, PlayerName = PlayerName, Content = Content, LikeCount = LikeCount,
-        ChallengeCount = ChallengeCount, WinCount = WinCount, CreatedAt = CreatedAt,
-        Deleted = Deleted != 0, Approved = Approved != 0,
+        _id = Id, playerId = PlayerId, playerName = PlayerName, content = Content, likeCount = LikeCount,
+        challengeCount = ChallengeCount, winCount = WinCount, createdAt = CreatedAt,
+        deleted = Deleted != 0, approved = Approved != 0,
     };
 }

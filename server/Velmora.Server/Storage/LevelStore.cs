@@ -1,4 +1,5 @@
 using Dapper;
+using Velmora.Protocol;
 
 namespace Velmora.Server.Storage;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Dapper;
-using Velmora.Server.Protocol;
 
 namespace Velmora.Server.Storage;
 
@@ -11,8 +10,8 @@ public sealed class PlayerStore(Database db)
         string deviceId, int platform, string country, int skinId, int sessionsKept)
     {
         var now = TimeText.Now();
-        var token = Checksum.NewRandomHex(24);
-        var secret = Checksum.NewRandomHex(24);
+        var token = SessionTokens.NewRandomHex(24);
+        var secret = SessionTokens.NewRandomHex(24);
         await using var connection = await db.OpenAsync();
         await using var tx = await connection.BeginTransactionAsync();
         var playerId = await connection.ExecuteScalarAsync<int>("""
@@ -23,7 +22,7 @@ public sealed class PlayerStore(Database db)
                 login_count = players.login_count + 1, last_login_at = excluded.last_login_at
             RETURNING id
             """, new { deviceId, platform, country, skinId, now }, tx);
-        var tokenHash = Checksum.TokenHash(token);
+        var tokenHash = SessionTokens.Hash(token);
         // Sortable to the tick, so the pruning below keeps the newest sessions.
         var createdAt = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
         await connection.ExecuteAsync(
@@ -46,6 +45,6 @@ public sealed class PlayerStore(Database db)
             SELECT s.player_id AS PlayerId, s.secret AS Secret, p.country AS Country
             FROM sessions s JOIN players p ON p.id = s.player_id
             WHERE s.token_hash = @hash
-            """, new { hash = Checksum.TokenHash(token) });
+            """, new { hash = SessionTokens.Hash(token) });
     }
 }

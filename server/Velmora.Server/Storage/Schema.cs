@@ -1,6 +1,9 @@
 namespace Velmora.Server.Storage;
 
-/// <summary>The tables, shared by both backends. Flags are 0/1 integers so the partial indexes read the same on both.</summary>
+/// <summary>
+/// The first tables, shared by both backends (migration 1). Flags are 0/1 integers so the partial indexes read the
+/// same on both.
+/// </summary>
 public static class Schema
 {
     public const string Visible = "approved = 1 AND deleted = 0";

@@ -41,11 +41,17 @@ public sealed class SqliteDatabase : Database
 
     public override object ListParameter(IReadOnlyCollection<int> ids) => JsonSerializer.Serialize(ids);
 
-    public override async Task EnsureSchemaAsync(CancellationToken cancel = default)
+    public override string IdColumn => "id INTEGER PRIMARY KEY";
+
+    protected override async Task<DbConnection> OpenForMigrationAsync(CancellationToken cancel)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        await using var connection = await OpenAsync(cancel);
+        var connection = await OpenAsync(cancel);
+        // The journal mode is kept in the file and cannot change inside a transaction.
         await connection.ExecuteAsync("PRAGMA journal_mode = WAL;");
-        await connection.ExecuteAsync(SchemaScript("id INTEGER PRIMARY KEY"));
+        return connection;
     }
+
+    // The migration's transaction begins IMMEDIATE: it holds the file's write lock from its first statement.
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 }

@@ -6,7 +6,7 @@ public sealed class LaunchOptions
     public string? DataDir;
     public string? Scene;
     public int? Level;
-    /// <summary>Level list by name: "main", "Girl", "Stone", "Water", "Wasp", "Hidding", "Bat", or "b"/"c" for the A/B lists.</summary>
+    /// <summary>Level list by name: a <see cref="Config.StageCatalogue"/> name ("main", "Girl", ...), or "b"/"c" for the A/B lists.</summary>
     public string? List;
     public bool Tablet;
     public string? ScreenshotPath;

@@ -3,7 +3,6 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Progression;
-using Velmora.Game.Progression.Home;
 
 namespace Velmora.Game.App;
 
@@ -47,7 +46,7 @@ public sealed class LaunchPlan
     /// </summary>
     public string SceneAfterLoading()
     {
-        if (Options.Scene is null && StageSelection.Parse(Options.List) is { } list && list != LevelListType.Normal)
+        if (Options.Scene is null && StageCatalogue.Parse(Options.List) is { IsMain: false })
             return GameScenes.LevelScene;
         return Options.Scene is { } s && s != GameScenes.LoadingScene && GameScenes.IsGameScene(s) ? s : GameScenes.StartScene;
     }
@@ -72,13 +71,12 @@ public sealed class LaunchPlan
             PlayerMan.Instance.SetGroup(ABTestType.Level3, name);
             return;
         }
-        var type = StageSelection.Parse(name);
-        if (type is null)
+        if (StageCatalogue.Parse(name) is not { } list)
         {
             Debug.LogWarning("unknown level list \"" + name + "\", playing the main list");
             return;
         }
-        GameMan.Instance.levelListType = type.Value;
-        Debug.Log("level list:" + type.Value);
+        GameMan.Instance.levelListType = list.Type;
+        Debug.Log("level list:" + list.Type);
     }
 }

@@ -9,13 +9,8 @@ namespace Velmora.Game.Config;
 /// <summary>The read-only tables of the run, loaded from the "Config/" resources, and lookups on them.</summary>
 public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
 {
+    /// <summary>The main list's table; the stages' tables are in <see cref="StageCatalogue"/>.</summary>
     public const string LEVEL_CONFIG = "Config/LevelConfigs";
-    public const string LEVEL_CONFIG_GIRL = "Config/LevelConfigs_Girl";
-    public const string LEVEL_CONIFG_STONE = "Config/LevelConfigs_Stone";
-    public const string LEVEL_CONIFG_WATER = "Config/LevelConfigs_Water";
-    public const string LEVEL_CONFIG_WASP = "Config/LevelConfigs_Wasp";
-    public const string LEVEL_CONFIG_HIDDING = "Config/LevelConfigs_Hidding";
-    public const string LEVEL_CONFIG_BAT = "Config/LevelConfigs_Bat";
     public const string SKIN_CONFIGS = "Config/SkinConfigs";
     public const string SKIN_2_CONFIGS = "Config/SkinConfigs_2";
     public const string DAILY_BONUS_CONFIGS = "Config/DailyBonusConfigs";
@@ -29,8 +24,8 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
 
     // Level lists are most of the tables' text and none of the home screen's: their files are read with the
     // others, but they are parsed on a worker thread, and whoever asks first waits for (or does) the parse.
-    private LevelListSlot _main = LevelListSlot.Empty, _girl = LevelListSlot.Empty, _stone = LevelListSlot.Empty,
-        _water = LevelListSlot.Empty, _wasp = LevelListSlot.Empty, _hidding = LevelListSlot.Empty, _bat = LevelListSlot.Empty;
+    private LevelListSlot _main = LevelListSlot.Of(new List<LevelConfig>());
+    private Dictionary<LevelListType, LevelListSlot> _stages = EmptyStages();
     private Dictionary<string, LevelListSlot> _groups = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<LevelConfig>> _groupLevelConfigs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<LevelConfig>> _groupFullLevelConfigs = new(StringComparer.Ordinal);
@@ -40,12 +35,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     public List<LevelConfig> levelConfigs { get => _main.Value; set { _main = LevelListSlot.Of(value); RebuildGroupFullLists(); } }
     public Dictionary<string, List<LevelConfig>> groupLevelConfigs { get { EnsureGroups(); return _groupLevelConfigs; } }
     public Dictionary<string, List<LevelConfig>> groupFullLevelConfigs { get { EnsureGroups(); return _groupFullLevelConfigs; } }
-    public List<LevelConfig> levelGirlConfigs { get => _girl.Value; set => _girl = LevelListSlot.Of(value); }
-    public List<LevelConfig> levelStoneConfigs { get => _stone.Value; set => _stone = LevelListSlot.Of(value); }
-    public List<LevelConfig> levelWaterConfigs { get => _water.Value; set => _water = LevelListSlot.Of(value); }
-    public List<LevelConfig> levelWaspConfigs { get => _wasp.Value; set => _wasp = LevelListSlot.Of(value); }
-    public List<LevelConfig> levelHiddingConfigs { get => _hidding.Value; set => _hidding = LevelListSlot.Of(value); }
-    public List<LevelConfig> levelBatConfigs { get => _bat.Value; set => _bat = LevelListSlot.Of(value); }
     public List<SkinConfig> skinConfigs = new();
     public List<SkinConfig> skin2Configs = new();
     public List<DailyBonusConfig> dailyBonusList = new();
@@ -72,13 +61,10 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
             _groups = groups;
             _groupsBuilt = false;
         }
-        _girl = LevelListSlot.Read(LEVEL_CONFIG_GIRL);
-        _stone = LevelListSlot.Read(LEVEL_CONIFG_STONE);
-        _water = LevelListSlot.Read(LEVEL_CONIFG_WATER);
-        _wasp = LevelListSlot.Read(LEVEL_CONFIG_WASP);
-        _hidding = LevelListSlot.Read(LEVEL_CONFIG_HIDDING);
-        _bat = LevelListSlot.Read(LEVEL_CONFIG_BAT);
-        var slots = new[] { _main }.Concat(groups.Values).Concat(new[] { _girl, _stone, _water, _wasp, _hidding, _bat }).ToArray();
+        var stages = new Dictionary<LevelListType, LevelListSlot>();
+        foreach (var stage in StageCatalogue.Stages) stages[stage.Type] = LevelListSlot.Read(stage.Table);
+        _stages = stages;
+        var slots = new[] { _main }.Concat(groups.Values).Concat(stages.Values).ToArray();
         Task.Run(() =>
         {
             foreach (var slot in slots) _ = slot.Value;
@@ -152,7 +138,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>One level list: its text read at once, parsed once by whoever asks first.</summary>
     private sealed class LevelListSlot
     {
-        public static readonly LevelListSlot Empty = Of(new List<LevelConfig>());
         private readonly Lazy<List<LevelConfig>> _value;
 
         private LevelListSlot(Lazy<List<LevelConfig>> value) => _value = value;
@@ -168,16 +153,19 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
         }
     }
 
-    private List<LevelConfig>? StageList(int type) => type switch
+    private static Dictionary<LevelListType, LevelListSlot> EmptyStages() =>
+        StageCatalogue.Stages.ToDictionary(s => s.Type, _ => LevelListSlot.Of(new List<LevelConfig>()));
+
+    /// <summary>A stage's list; null for the main list and any value that is not a stage.</summary>
+    private List<LevelConfig>? StageList(int type) =>
+        type != (int)LevelListType.Normal && _stages.TryGetValue((LevelListType)type, out var slot) ? slot.Value : null;
+
+    /// <summary>Replaces a stage's list for this run (the main list is <see cref="levelConfigs"/>).</summary>
+    public void SetStageLevelConfigs(LevelListType type, List<LevelConfig> levels)
     {
-        (int)LevelListType.Girl => levelGirlConfigs,
-        (int)LevelListType.Stone => levelStoneConfigs,
-        (int)LevelListType.Water => levelWaterConfigs,
-        (int)LevelListType.Wasp => levelWaspConfigs,
-        (int)LevelListType.Hidding => levelHiddingConfigs,
-        (int)LevelListType.Bat => levelBatConfigs,
-        _ => null,
-    };
+        if (type == LevelListType.Normal) levelConfigs = levels;
+        else _stages[type] = LevelListSlot.Of(levels);
+    }
 
     public List<LevelConfig> GetLevelConfigs(int type, string? group) =>
         StageList(type) ?? (group is not null && groupLevelConfigs.TryGetValue(group, out var list) ? list : levelConfigs);

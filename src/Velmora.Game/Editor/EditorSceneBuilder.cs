@@ -18,12 +18,6 @@ public static class EditorSceneBuilder
     /// <summary>Shortcut buttons: the four men, their houses, the wall.</summary>
     public static readonly int[] QuickBricks = { 1, 2, 3, 4, 11, 12, 13, 14, 20 };
 
-    private static readonly (LevelListType Type, string Caption)[] Lists =
-    {
-        (LevelListType.Normal, "Main"), (LevelListType.Girl, "Girl"), (LevelListType.Stone, "Stone"),
-        (LevelListType.Water, "Water"), (LevelListType.Wasp, "Wasp"), (LevelListType.Hidding, "Hide"), (LevelListType.Bat, "Bat"),
-    };
-
     public static void Build()
     {
         var canvas = Canvas();
@@ -63,11 +57,12 @@ public static class EditorSceneBuilder
         // Level lists (authoring only).
         var lists = UiKit.Node("LevelLists", canvas, new Vector2(40, 600), new Vector2(560, 64));
         var group = lists.gameObject.AddComponent<ToggleGroup>();
-        for (var i = 0; i < Lists.Length; i++)
+        var count = StageCatalogue.All.Count;
+        for (var i = 0; i < count; i++)
         {
-            var (type, caption) = Lists[i];
-            var toggle = ListToggle(lists.transform, new Vector2((i - 3) * 80, 0), caption, group);
-            toggle.gameObject.AddComponent<LevelTypes>().type = type;
+            var list = StageCatalogue.All[i];
+            var toggle = ListToggle(lists.transform, new Vector2((i - (count - 1) / 2f) * 80, 0), list.ShortTitle, group);
+            toggle.gameObject.AddComponent<LevelTypes>().type = list.Type;
             toggle.onValueChanged.AddListener(_ => scene.OnToggleChanged(toggle));
             scene.listToggles.Add(toggle);
         }

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Native;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 

@@ -3,6 +3,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online;
 

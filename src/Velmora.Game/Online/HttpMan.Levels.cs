@@ -1,5 +1,5 @@
 using Velmora.Engine.Core;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online;

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online;
@@ -22,7 +22,7 @@ public sealed partial class HttpMan
             facebookToken = facebookToken ?? "",
             deviceId = deviceId,
             platform = PlatformCode,
-            checksum = Utils.GetSha1Signature(deviceId + GetAppSecret()),
+            checksum = Velmora.Protocol.Checksum.Sha1Hex(deviceId, GetAppSecret()),
             country = Utils.GetCountry(),
             skinId = PlayerMan.Instance.GetCurrentSkinId(ItemType.SKIN),
         };

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online;
@@ -14,35 +14,9 @@ namespace Velmora.Game.Online;
 public sealed partial class HttpMan : PersistentSingleton<HttpMan>
 {
     public const string NetworkError = "network error!";
-    public const string NoPath = "none";
-    /// <summary>The moderation tools' paths; the server opens them only with the administrator key.</summary>
-    public const string ToolsPathPrefix = "/tools/";
-    public const string AdminKeyHeader = "X-Velmora-Admin-Key";
-
-    private static readonly Dictionary<ProtocolName, string> Paths = new()
-    {
-        [ProtocolName.GET_PROFILE] = "/profile/get",
-        [ProtocolName.CREATE_PROFILE] = "/profile/create",
-        [ProtocolName.UPDATE_PROFILE_TO_SVR] = "/profile/update",
-        [ProtocolName.LOGIN] = "/session/login",
-        [ProtocolName.UPLOAD_LEVEL] = "/level_auth/upload",
-        [ProtocolName.FETCH_LEVELS] = "/level/list",
-        [ProtocolName.FETCH_MY_LEVELS] = "/level_auth/my_list",
-        [ProtocolName.FEED_BACK_LEVEL] = "/level/feedback",
-        [ProtocolName.CHALLENGE_COUNT] = "/level/challenge_count",
-        [ProtocolName.WIN_COUNT] = "/level/win_count",
-        [ProtocolName.REVIEW_LEVELS] = "/level/review_list",
-        [ProtocolName.REVIEW] = "/tools/review",
-        [ProtocolName.RECOMMEND] = "/tools/recommend",
-        [ProtocolName.DELETE] = "/level_auth/delete",
-        [ProtocolName.EDIT_LEVEL] = "/level_auth/edit",
-        [ProtocolName.FIX_WINRATE] = "/tools/fix_win_rate",
-        [ProtocolName.FIX_LIKERATE] = "/tools/fix_like_rate",
-        [ProtocolName.CANCEL_RECOMMEND] = "/tools/cancel_recommend",
-        [ProtocolName.LEADERBOARD_UPDATE] = "/leaderboard_auth/update",
-        [ProtocolName.LEADERBOARD_FETCH] = "/leaderboard/list",
-        [ProtocolName.LEADERBOARD_ME] = "/leaderboard_auth/me",
-    };
+    public const string NoPath = OperationPaths.None;
+    public const string ToolsPathPrefix = OperationPaths.ToolsPrefix;
+    public const string AdminKeyHeader = OperationPaths.AdminKeyHeader;
 
     private string token = "";
     private string secret = "";
@@ -68,7 +42,7 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
         return new Dictionary<string, string> { [AdminKeyHeader] = key };
     }
 
-    public static string GetProtocol(ProtocolName name) => Paths.TryGetValue(name, out var p) ? p : NoPath;
+    public static string GetProtocol(ProtocolName name) => OperationPaths.Of(name);
 
     /// <summary>The full address; with <paramref name="isCheckSum"/> signed over <paramref name="paramsStr"/> and the session secret.</summary>
     public string GetUrl(ProtocolName name, bool isCheckSum, string paramsStr)
@@ -79,7 +53,7 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     }
 
     /// <summary>Lower-case hex SHA-1 of the body text followed by the secret.</summary>
-    public static string Checksum(string body, string sessionSecret) => Utils.GetSha1Signature(body + sessionSecret);
+    public static string Checksum(string body, string sessionSecret) => Velmora.Protocol.Checksum.Sha1Hex(body, sessionSecret);
 
     /// <summary>The session token sent by the signed operations.</summary>
     private string SessionToken => token;

@@ -4,6 +4,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online;
 

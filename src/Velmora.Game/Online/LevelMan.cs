@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Play.Records;
 
 namespace Velmora.Game.Online;

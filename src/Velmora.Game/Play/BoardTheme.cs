@@ -12,20 +12,11 @@ public readonly record struct BoardTheme(Color Board, Color Grid, Color Outside)
 {
     public static readonly BoardTheme Main = new(PlayTemplates.BoardColor, PlayTemplates.GridColor, PlayTemplates.OutsideColor);
 
-    public static BoardTheme For(LevelListType list) => list switch
-    {
-        LevelListType.Girl => Tinted(250, 238, 242),
-        LevelListType.Stone => Tinted(238, 237, 234),
-        LevelListType.Water => Tinted(234, 243, 248),
-        LevelListType.Wasp => Tinted(249, 243, 224),
-        LevelListType.Hidding => Tinted(236, 244, 234),
-        LevelListType.Bat => Tinted(236, 233, 245),
-        _ => Main,
-    };
+    public static BoardTheme For(LevelListType list) =>
+        StageCatalogue.Find(list)?.BoardTint is { } tint ? Tinted(tint) : Main;
 
-    private static BoardTheme Tinted(byte r, byte g, byte b)
+    private static BoardTheme Tinted(Color board)
     {
-        var board = Color.FromBytes(r, g, b);
         // Grid and surround are the board colour darkened, as on the main board.
         return new BoardTheme(board, Shade(board, 0.95f), Shade(board, 0.9f));
     }

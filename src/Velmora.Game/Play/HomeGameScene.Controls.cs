@@ -15,7 +15,7 @@ public sealed partial class HomeGameScene
     public static string LevelTitle(LevelListType list, int id)
     {
         var level = "Level " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return list == LevelListType.Normal ? level : list + " \u00b7 " + level;
+        return StageCatalogue.Find(list) is { IsMain: false } stage ? stage.Title + " \u00b7 " + level : level;
     }
 
     public void InitViews()

@@ -11,21 +11,13 @@ namespace Velmora.Game.Progression;
 /// <summary>The developer save: an edited level goes into the running tables, and its whole list to the save server.</summary>
 public sealed partial class GameMan
 {
-    /// <summary>Save paths on the save server, by list type 0 to 6.</summary>
-    public static readonly string[] SavePaths =
-    {
-        "save_supply_area", "save_supply_area_girl", "save_supply_area_stone", "save_supply_area_water",
-        "save_supply_area_wasp", "save_supply_area_hidding", "save_supply_area_bat",
-    };
-
     /// <summary>Base address of the save server, from the settings.</summary>
     public static string SERVER_URL => AppSettings.Current.AuthoringServerUrl;
 
     public void SaveLevelConfig(LevelConfig levelConfig, LevelListType type)
     {
         ConfigMan.Instance.SetLevelConfig(levelConfig, type, editorGroup);
-        var t = (int)type;
-        if (t >= 0 && t < SavePaths.Length) SaveToServer(type, SavePaths[t]);
+        if (StageCatalogue.Find(type) is { } list) SaveToServer(type, list.SavePath);
     }
 
     /// <summary>"[" + every level of the list as JSON, joined by "," + "]", passed through UTF-8 once.</summary>

@@ -28,16 +28,6 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     /// <summary>The editor's mode for this visit: true for a player's own level, false for authoring, null before it opens.</summary>
     public bool? editorPlayerMode;
 
-    private static readonly Dictionary<LevelListType, string> StagePrefixes = new()
-    {
-        [LevelListType.Girl] = "Girl",
-        [LevelListType.Stone] = "Stone",
-        [LevelListType.Water] = "Diving",
-        [LevelListType.Wasp] = "Queue",
-        [LevelListType.Hidding] = "Hidding",
-        [LevelListType.Bat] = "Bat",
-    };
-
     private int LevelId => levelConfig?.id ?? currentLevel;
 
     public void TryLevel(LevelConfig c)
@@ -57,7 +47,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public int GetUnlockLevel() =>
         levelListType == LevelListType.Normal ? PlayerMan.Instance.GetLevel() : PlayerMan.Instance.GetStageLevel(levelListType);
 
-    public string GetStageNamePrefix() => StagePrefixes.TryGetValue(levelListType, out var p) ? p : "";
+    public string GetStageNamePrefix() => StageCatalogue.Of(levelListType).AnalyticsPrefix;
 
     /// <summary>The first win of the list's unlock level.</summary>
     public void GameWin(int starCount)
@@ -76,6 +66,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
             return;
         }
         player.SetLevel(id + 1);
+        StageAccess.RecordOpened(player);
         player.UpdateStarCount(id, starCount);
         currentLevel = player.player.level;
         var p = new Dictionary<string, string> { ["id"] = Str(id) };

@@ -74,7 +74,6 @@ public sealed partial class LayerRuleTests
         "src/Velmora.Game/Framework/Dialogs/NetworkCheckComponent.cs -> Velmora.Game.Platform",
         "src/Velmora.Game/Framework/Dialogs/SettingComponent.cs -> Velmora.Game.Platform",
         "src/Velmora.Game/Framework/Dialogs/VelmoraRateComponent.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/GameJsonContext.cs -> Velmora.Game.Online",
         "src/Velmora.Game/Framework/GameJsonContext.cs -> Velmora.Game.Play",
         "src/Velmora.Game/Framework/GameJsonContext.cs -> Velmora.Game.Progression",
         "src/Velmora.Game/Framework/Native/AndroidUtils.cs -> Velmora.Game.Platform",

@@ -49,7 +49,7 @@ public sealed class AuthoringServerSaveTests : EditorSceneTest
 
         Assert.Equal("save success", SaveAndWaitForNotice());
 
-        var name = GameMan.SavePaths[(int)type];
+        var name = StageCatalogue.Of(type).SavePath;
         var levels = Path.Combine(server.DataDir, "levels");
         Assert.Equal([name + ".json"], Directory.GetFiles(levels).Select(Path.GetFileName));
         var stored = JsonConfig.Deserialize<List<LevelConfig>>(await File.ReadAllTextAsync(Path.Combine(levels, name + ".json")))!;
@@ -63,8 +63,9 @@ public sealed class AuthoringServerSaveTests : EditorSceneTest
     [Fact]
     public async Task The_game_saves_under_the_servers_seven_names_and_a_save_to_the_game_address_fails_and_keeps_the_edit()
     {
-        Assert.Equal(AuthoringEndpoints.SaveNames, GameMan.SavePaths);
-        Assert.Equal(AuthoringEndpoints.SaveNames.Count, Enum.GetValues<LevelListType>().Count(t => (int)t < GameMan.SavePaths.Length));
+        // Every list type has its entry, and the server accepts exactly the catalogue's paths.
+        Assert.Equal(Enum.GetValues<LevelListType>(), StageCatalogue.All.Select(s => s.Type).Order());
+        Assert.Equal(AuthoringEndpoints.SaveNames.Order(), StageCatalogue.All.Select(s => s.SavePath).Order());
 
         await using var server = await RunningServer.StartAsync(RunningServer.Sqlite);
         // The game server's address holds no save paths: the author is told, the edit stays in the tables.

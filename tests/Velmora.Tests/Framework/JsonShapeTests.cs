@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Progression;
 

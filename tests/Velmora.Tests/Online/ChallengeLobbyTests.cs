@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Lobby;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Records;
 using Velmora.Game.Play.Verification;

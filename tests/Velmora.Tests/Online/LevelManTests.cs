@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Tests.Platform;
 
 namespace Velmora.Tests.Online;

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Online;
+using Velmora.Protocol;
 
 namespace Velmora.Tests.Online;
 
@@ -16,7 +17,7 @@ public sealed class ServerLevelConfigTests
         { Content(100_000, 24, (50, 3), (16, 3)), 17, 24, 1 },
         { Content(-5, -7, (0, 0)), 1, 1, 1 },
         { Content(10, 12, (-1, 2), (10, 2), (9, 12), (9, 11)), 10, 12, 1 },
-        { Content(17, 24, Enumerable.Range(0, 5000).Select(i => (i % 17, i % 24)).ToArray()), 17, 24, ServerLevelConfig.MaxBricks },
+        { Content(17, 24, Enumerable.Range(0, 5000).Select(i => (i % 17, i % 24)).ToArray()), 17, 24, CommunityLevelRecord.MaxBricks },
     };
 
     [Theory]

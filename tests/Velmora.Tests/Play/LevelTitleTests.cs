@@ -8,7 +8,7 @@ public class LevelTitleTests : PlaySceneTest
 {
     [Theory]
     [InlineData(LevelListType.Normal, 127, "Level 127")]
-    [InlineData(LevelListType.Hidding, 24, "Hidding \u00b7 Level 24")]
+    [InlineData(LevelListType.Hidding, 24, "Hiding \u00b7 Level 24")]
     [InlineData(LevelListType.Water, 1, "Water \u00b7 Level 1")]
     public void The_title_names_the_level_and_its_stage_clear_of_the_buttons(LevelListType list, int id, string title)
     {

@@ -22,18 +22,11 @@ namespace Velmora.Tools.Levels;
 [ToolCommand("verify-levels", "play every built-in level by hand along its reference lines (--human: people's hands from a fresh seed; --levels FILE)")]
 public sealed class VerifyLevelsCommand : IToolCommand
 {
+    /// <summary>Every list of the catalogue, then the A/B groups' versions of the main list.</summary>
     internal static readonly (string Name, LevelListType Type, string Group)[] Lists =
-    {
-        ("main", LevelListType.Normal, "a"),
-        ("Girl", LevelListType.Girl, "a"),
-        ("Stone", LevelListType.Stone, "a"),
-        ("Water", LevelListType.Water, "a"),
-        ("Wasp", LevelListType.Wasp, "a"),
-        ("Hidding", LevelListType.Hidding, "a"),
-        ("Bat", LevelListType.Bat, "a"),
-        ("b", LevelListType.Normal, "b"),
-        ("c", LevelListType.Normal, "c"),
-    };
+        StageCatalogue.All.Select(s => (s.Name, s.Type, "a"))
+            .Concat(ConfigMan.LevelGroups.Select(g => (g, LevelListType.Normal, g)))
+            .ToArray();
 
     public int Run(string[] args)
     {

@@ -1,6 +1,6 @@
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online.Leaderboards;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online.Debugging;
 

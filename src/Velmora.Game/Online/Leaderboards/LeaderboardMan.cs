@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online.Leaderboards;

@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Effects;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online.Leaderboards;

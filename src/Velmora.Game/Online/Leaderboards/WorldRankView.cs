@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
 using Velmora.Game.Framework;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online.Leaderboards;

@@ -4,6 +4,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Progression;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online.Lobby;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online.Lobby;
 

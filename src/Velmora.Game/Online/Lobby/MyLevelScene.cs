@@ -1,7 +1,7 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Online.Lobby;
 

@@ -111,6 +111,10 @@ public static class HomeScenes
         walk.man = UiKit.Image("Man", hero.transform, walk.path[0] + HomeHeroWalk.ManLift, new Vector2(130, 130), HomeAtlas, "man1_1_1", Color.white);
     }
 
+    public const float LevelTabsY = 468;
+    public const float LevelPageY = -62;
+    public const float LevelPageScale = 0.86f;
+
     public static void BuildLevelGrid()
     {
         var canvas = Canvas(UiKit.Cream);
@@ -119,10 +123,11 @@ public static class HomeScenes
         controller.ndLeftTop = bar.gameObject;
         UiKit.IconButton("Back", bar.transform, new Vector2(-290, 0), 84, "icon_back", controller.BackClicked);
         controller.lblTitle = UiKit.Text("Title", bar.transform, new Vector2(0, 0), new Vector2(400, 80), "Levels", UiKit.TitleSize, UiKit.Ink, true);
-        var sw = UiKit.Button("ListSwitch", bar.transform, new Vector2(270, 0), new Vector2(140, 64), "List", UiKit.Grey, controller.SwitchListClicked, 26);
-        controller.listSwitch = sw.gameObject;
+        controller.stageTabs.AddRange(StageTabTemplate.BuildRow(canvas, new Vector2(0, LevelTabsY)));
 
-        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, -15), new Vector2(600, 1110));
+        // The page keeps its cell layout and is shown a little smaller, so the tab row fits above it.
+        var page = UiKit.Node("LevelPage", canvas, new Vector2(0, LevelPageY), new Vector2(600, 1110));
+        page.transform.localScale = new Vector3(LevelPageScale, LevelPageScale, 1);
         controller.levelPage = page;
         controller.cellTemplate = parent => LevelCellTemplate.Build(parent);
 

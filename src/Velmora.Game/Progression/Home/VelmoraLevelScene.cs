@@ -11,7 +11,10 @@ using Velmora.Game.Framework.Startup;
 
 namespace Velmora.Game.Progression.Home;
 
-/// <summary>The level grid of the current list: six cells a page, locked or unlocked, with stars and pictures.</summary>
+/// <summary>
+/// The level grid of the current list: six cells a page, locked or unlocked, with stars and pictures; above them a
+/// tab per list, from which the player enters each stage he has opened.
+/// </summary>
 public sealed class VelmoraLevelScene : Component
 {
     public int ROW_COUNT = 3;
@@ -31,13 +34,13 @@ public sealed class VelmoraLevelScene : Component
     public Button? rightButton;
     public Label? lblTitle;
     public Label? lblPage;
-    public GameObject? listSwitch;
+    public readonly List<StageTabComponent> stageTabs = new();
 
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         LevelsMan.Instance.Init();
-        listSwitch?.SetActive(AppConstant.IsDebug);
+        foreach (var tab in stageTabs) tab.Selected = SelectStage;
         Build();
     }
 
@@ -47,7 +50,8 @@ public sealed class VelmoraLevelScene : Component
         levelConfigs = ConfigMan.Instance.GetFullLevelConfigs((int)type, PlayerMan.Instance.GetGroup(ABTestType.Level3)).ToList();
         pageCount = (levelConfigs.Count + PageSkinCount - 1) / PageSkinCount;
         if (levelPage is not null) levelPageWidth = levelPage.rect.width;
-        if (lblTitle is not null) lblTitle.text = type == LevelListType.Normal ? "Levels" : type.ToString();
+        if (lblTitle is not null) lblTitle.text = type == LevelListType.Normal ? "Levels" : StageCatalogue.Of(type).Title;
+        RefreshTabs();
 
         if (levelItems.Count == 0 && cellTemplate is not null && levelPage is not null)
         {
@@ -116,11 +120,20 @@ public sealed class VelmoraLevelScene : Component
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
-    /// <summary>Debug builds: step through the main list and the six stages.</summary>
-    public void SwitchListClicked()
+    /// <summary>Each tab: open or locked, selected when it is the list shown, with the player's stars in it.</summary>
+    public void RefreshTabs()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
-        GameMan.Instance.levelListType = StageSelection.Next(GameMan.Instance.levelListType);
+        var player = PlayerMan.Instance;
+        var group = player.GetGroup(ABTestType.Level3);
+        var shown = GameMan.Instance.levelListType;
+        foreach (var tab in stageTabs)
+            tab.Refresh(StageAccess.IsOpen(player, tab.stage), tab.stage.Type == shown, StageAccess.StarCount(player, tab.stage, group));
+    }
+
+    /// <summary>An open tab touched: the grid, the play scene, wins and analytics follow that list from now on.</summary>
+    public void SelectStage(StageInfo stage)
+    {
+        GameMan.Instance.levelListType = stage.Type;
         Build();
     }
 

@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Leaderboards;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Reply = Velmora.Tests.Online.LoopbackServer.Reply;
 using Velmora.Tests.Shared;
 

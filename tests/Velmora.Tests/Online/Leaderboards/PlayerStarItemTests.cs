@@ -1,7 +1,7 @@
 using Velmora.Engine.Resources;
 using Velmora.Game.Config;
 using Velmora.Game.Online.Leaderboards;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Tests.App;
 
 namespace Velmora.Tests.Online.Leaderboards;

@@ -3,7 +3,7 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online.Leaderboards;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Progression.Results;
 using Velmora.Tests.App;
 

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Game.Online;
-using Velmora.Game.Online.Protocol;
+using Velmora.Protocol;
 using Velmora.Game.Play.Records;
 using Velmora.Server.Endpoints;
 using Velmora.Server.Tests;

@@ -20,16 +20,26 @@ public static class Curriculum
 
     public static IReadOnlyList<ListPlan> All() => new[]
     {
-        new ListPlan("main", "LevelConfigs", LevelListType.Normal, 1, Signed("main", MainList())),
-        new ListPlan("Girl", "LevelConfigs_Girl", LevelListType.Girl, 2, Signed("Girl", Girl())),
-        new ListPlan("Stone", "LevelConfigs_Stone", LevelListType.Stone, 3, Signed("Stone", Stone())),
-        new ListPlan("Water", "LevelConfigs_Water", LevelListType.Water, 4, Signed("Water", Water())),
-        new ListPlan("Wasp", "LevelConfigs_Wasp", LevelListType.Wasp, 5, Signed("Wasp", Wasp())),
-        new ListPlan("Hidding", "LevelConfigs_Hidding", LevelListType.Hidding, 6, Signed("Hidding", Hidding())),
-        new ListPlan("Bat", "LevelConfigs_Bat", LevelListType.Bat, 7, Signed("Bat", Bat())),
+        Plan(LevelListType.Normal, 1, MainList()),
+        Plan(LevelListType.Girl, 2, Girl()),
+        Plan(LevelListType.Stone, 3, Stone()),
+        Plan(LevelListType.Water, 4, Water()),
+        Plan(LevelListType.Wasp, 5, Wasp()),
+        Plan(LevelListType.Hidding, 6, Hidding()),
+        Plan(LevelListType.Bat, 7, Bat()),
         new ListPlan("b", "LevelConfigs_B", LevelListType.Normal, 8, GroupB()),
         new ListPlan("c", "LevelConfigs_C", LevelListType.Normal, 9, GroupC()),
     };
+
+    /// <summary>A catalogue list's plan: its name and table file come from the catalogue, its slots from here.</summary>
+    private static ListPlan Plan(LevelListType type, int seed, List<SlotRecipe> slots)
+    {
+        var list = StageCatalogue.Of(type);
+        return new ListPlan(list.Name, TableFile(list), type, seed, Signed(list.Name, slots));
+    }
+
+    /// <summary>The table's file name under the Config folder ("LevelConfigs_Girl").</summary>
+    public static string TableFile(StageInfo list) => list.Table[(list.Table.LastIndexOf('/') + 1)..];
 
     /// <summary>Level 1: one man, one short straight line, traced by the tutorial hand.</summary>
     public static DesignLevel Tutorial()

@@ -1,3 +1,0 @@
-namespace Velmora.Server.Protocol.Records;
-
-public sealed record LoginData(int PlayerId, string Token, string Secret);

@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Velmora.Game.Online.Protocol;
-
-/// <summary>Removes one of the player's own levels.</summary>
-public sealed class DeleteLevel : TokenOnly
-{
-    [JsonPropertyOrder(2)] public int levelId;
-}

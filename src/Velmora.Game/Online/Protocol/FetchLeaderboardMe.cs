@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Velmora.Game.Online.Protocol;
-
-/// <summary>The player's own leaderboard row (no operation asks for it).</summary>
-public sealed class FetchLeaderboardMe : BaseResult
-{
-    [JsonPropertyOrder(2)] public ServerLeaderboardConfig? data;
-}

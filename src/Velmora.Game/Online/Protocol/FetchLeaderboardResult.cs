@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Velmora.Game.Online.Protocol;
-
-/// <summary>A leaderboard excerpt.</summary>
-public sealed class FetchLeaderboardResult : BaseResult
-{
-    [JsonPropertyOrder(2)] public LeaderboardResult? data;
-}

@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Velmora.Game.Online.Protocol;
-
-/// <summary>A list of community levels.</summary>
-public sealed class FetchLevelsResult : BaseResult
-{
-    [JsonPropertyOrder(2)] public List<ServerLevelConfig>? data;
-}

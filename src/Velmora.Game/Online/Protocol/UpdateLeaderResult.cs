@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Velmora.Game.Online.Protocol;
-
-/// <summary>The leaderboard update answer.</summary>
-public sealed class UpdateLeaderResult : BaseResult
-{
-    [JsonPropertyOrder(2)] public ServerStarCount? data;
-}
