@@ -57,7 +57,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         try
         {
             int? humanSeed = human ? runSeed ?? HumanCheck.FreshRunSeed() : null;
-            if (file is not null) return VerifyFile(file, dataDir, humanSeed);
+            if (file is not null) return VerifyFile(file, dataDir, humanSeed, verbose);
             if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count, humanSeed);
             return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs);
         }
@@ -231,7 +231,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         return text;
     }
 
-    private static int VerifyFile(string file, string dataDir, int? humanSeed)
+    private static int VerifyFile(string file, string dataDir, int? humanSeed, bool verbose)
     {
         List<LevelConfig>? levels;
         try
@@ -261,6 +261,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 else failed++;
                 Console.WriteLine($"level {level.id}: " + string.Join("; ", report.Styles.Select(h =>
                     string.Create(CultureInfo.InvariantCulture, $"{h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0}"))));
+                if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
                 continue;
             }
             var r = Play(() =>

@@ -320,7 +320,7 @@ public sealed class LevelPlayer : IDisposable
         var won = _decided == true;
         var failed = _decided == false;
         return new PlayResult(id, won, failed, won ? s.currentStarCount : 0, s.currentDiamonds, s.currentDistance,
-            _decided.HasValue ? null : "undecided after " + maxSeconds + " s");
+            _decided.HasValue ? failed ? s.failNote : null : "undecided after " + maxSeconds + " s");
     }
 
     /// <summary>Draws every reference line whose walker has no pre-drawn line, then plays the walk out.</summary>
