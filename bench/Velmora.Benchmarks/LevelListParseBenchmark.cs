@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using EngineResources = Velmora.Engine.Resources.Resources;
 
 namespace Velmora.Benchmarks;

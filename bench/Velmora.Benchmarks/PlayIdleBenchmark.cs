@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Core;
 using Velmora.Game.App;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.App.Verification;
 
 namespace Velmora.Benchmarks;
 

@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.App.Verification;
 
 namespace Velmora.Benchmarks;
 

@@ -1,14 +1,25 @@
 #!/usr/bin/env bash
-# Load test of the game server with wrk on loopback, on SQLite and on PostgreSQL:
-# seeds 100,000 levels and 1,000,000 board entries, then measures four endpoints.
-# Usage: bash bench/server/run.sh [sqlite] [postgres]   (DURATION=15s CONNECTIONS=64 THREADS=4 to change the load)
+# Load test of the game server with wrk on loopback, on SQLite and on PostgreSQL: seeds 100,000 levels and
+# 1,000,000 board entries, runs the bare loop of UpdateLeaderboard's statements on that database, then measures
+# four endpoints.
+# Usage: bash bench/server/run.sh [sqlite] [postgres]
+#   DURATION=15s THREADS=4 CONNECTIONS="64 1"   the load (one row per endpoint and connection count)
+#   PLAYERS=1000000 LEVELS=100000                  what is seeded
+#   ENDPOINTS="health FetchLevels UpdateLeaderboard FetchLeaderboardList"
+#   SERVERS="new=server.dll old=/elsewhere/Velmora.Server.dll" ROUNDS=1
+#       several builds measured in turns (interleaved rounds), each on its own copy of the seeded database
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 backends=("${@:-sqlite postgres}"); backends=(${backends[*]})
-duration=${DURATION:-15s} connections=${CONNECTIONS:-64} threads=${THREADS:-4}
+duration=${DURATION:-15s} threads=${THREADS:-4}
+read -r -a connection_counts <<<"${CONNECTIONS:-64 1}"
+read -r -a endpoints <<<"${ENDPOINTS:-health FetchLevels UpdateLeaderboard FetchLeaderboardList}"
+players=${PLAYERS:-1000000} levels=${LEVELS:-100000} rounds=${ROUNDS:-1}
 command -v wrk >/dev/null || { apt-get install -y -qq wrk >/dev/null || { echo "wrk is missing"; exit 1; }; }
 dotnet build -c Release server/Velmora.Server >/dev/null
-server=server/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll
+dotnet build -c Release bench/Velmora.ServerBareLoop >/dev/null
+bare=bench/Velmora.ServerBareLoop/bin/Release/net10.0/Velmora.ServerBareLoop.dll
+read -r -a servers <<<"${SERVERS:-this=server/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll}"
 work=$(mktemp -d /tmp/velmora-bench.XXXXXX)
 pg_dir=""
 pid=""
@@ -20,9 +31,12 @@ cleanup() {
 trap cleanup EXIT
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 url=http://127.0.0.1:$port
+metrics_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
+load() { cut -d' ' -f1-3 /proc/loadavg; }
+rss() { awk '/VmRSS/ {printf "%d MB", $2 / 1024}' "/proc/$1/status"; }
 
-echo "| backend | endpoint | requests/s | p99 latency | ratio to the fixed answer | protocol failures |"
-echo "|---|---|---|---|---|---|"
+echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | load |"
+echo "|---|---|---|---|---|---|---|---|---|---|"
 for backend in "${backends[@]}"; do
   db_args=(--data-dir "$work/$backend")
   if [ "$backend" = postgres ]; then
@@ -31,30 +45,64 @@ for backend in "${backends[@]}"; do
     pg_dir=$VELMORA_PG_DIR
     db_args+=(--db "$VELMORA_TEST_POSTGRES;Maximum Pool Size=200")
   fi
-  dotnet "$server" seed "${db_args[@]}" --out "$work/$backend/wrk" >&2
-  dotnet "$server" "${db_args[@]}" --urls "$url" --authoring-urls "" --Logging:LogLevel:Default=Warning >"$work/$backend.log" 2>&1 &
-  pid=$!
-  for _ in $(seq 50); do curl -sf "$url/health" >/dev/null && break; sleep 0.2; done
-  base=""
-  for endpoint in health FetchLevels UpdateLeaderboard FetchLeaderboardList; do
-    case $endpoint in
-      health) script=() ; path=/health ;;
-      FetchLevels) script=(-s "$work/$backend/wrk/fetch_levels.lua"); path=/ ;;
-      UpdateLeaderboard) script=(-s "$work/$backend/wrk/update_leaderboard.lua"); path=/ ;;
-      FetchLeaderboardList) script=(-s "$work/$backend/wrk/fetch_leaderboard.lua"); path=/ ;;
-    esac
-    wrk -t"$threads" -c"$connections" -d5s "${script[@]}" "$url$path" >/dev/null # warm-up
-    out=$(wrk -t"$threads" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path")
-    rps=$(awk '/^Requests\/sec/ {print $2}' <<<"$out")
-    p99=$(awk '$1 == "99%" {print $2}' <<<"$out")
-    failures=$(awk '/protocol failures/ {print $3}' <<<"$out"); failures=${failures:-n/a}
-    non2xx=$(awk '/Non-2xx/ {print $5}' <<<"$out")
-    [ -n "$non2xx" ] && failures="$failures (non-2xx $non2xx)"
-    [ -z "$base" ] && base=$rps
-    ratio=$(python3 -c "print(f'{$rps / $base:.2f}')")
-    name=$endpoint; [ "$endpoint" = health ] && name="fixed answer (GET /health)"
-    echo "| $backend | $name | ${rps%.*} | $p99 | $ratio | $failures |"
+  dotnet "${servers[0]#*=}" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
+  if [ "$backend" = postgres ]; then
+    echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10) (load $(load))" >&2
+    echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10 --workers 64) (load $(load))" >&2
+  else
+    echo "$(dotnet "$bare" sqlite "$work/$backend/velmora.db" --seconds 10) (load $(load))" >&2
+  fi
+  # Every build gets its own copy of the seeded database, so their schemas and writes never meet.
+  for server in "${servers[@]}"; do
+    label=${server%%=*}
+    if [ "$backend" = postgres ]; then
+      psql_url="postgresql://postgres@127.0.0.1:$(sed -E 's/.*Port=([0-9]+).*/\1/' <<<"$VELMORA_TEST_POSTGRES")/postgres"
+      PGPASSWORD=$(sed -E 's/.*Password=([^;]+).*/\1/' <<<"$VELMORA_TEST_POSTGRES") \
+        psql -q "$psql_url" -c "CREATE DATABASE bench_$label TEMPLATE postgres" >/dev/null
+    else
+      mkdir -p "$work/$backend-$label"
+      cp "$work/$backend/velmora.db" "$work/$backend-$label/velmora.db"
+    fi
   done
-  kill "$pid"; wait "$pid" 2>/dev/null || true; pid=""
+  for round in $(seq "$rounds"); do
+    for server in "${servers[@]}"; do
+      label=${server%%=*} dll=${server#*=}
+      if [ "$backend" = postgres ]; then
+        args=(--data-dir "$work/$backend-$label" --db "${VELMORA_TEST_POSTGRES/Database=postgres/Database=bench_$label};Maximum Pool Size=200")
+      else
+        args=(--data-dir "$work/$backend-$label")
+      fi
+      # Metrics stay on (as they ship), on their own port; older builds ignore the option.
+      dotnet "$dll" "${args[@]}" --urls "$url" --authoring-urls "" --metrics-urls "http://127.0.0.1:$metrics_port" --Logging:LogLevel:Default=Warning >"$work/$backend-$label.log" 2>&1 &
+      pid=$!
+      for _ in $(seq 100); do curl -sf "$url/health" >/dev/null && break; sleep 0.2; done
+      base=""
+      for endpoint in "${endpoints[@]}"; do
+        case $endpoint in
+          health) script=() ; path=/health ;;
+          FetchLevels) script=(-s "$work/$backend/wrk/fetch_levels.lua"); path=/ ;;
+          UpdateLeaderboard) script=(-s "$work/$backend/wrk/update_leaderboard.lua"); path=/ ;;
+          FetchLeaderboardList) script=(-s "$work/$backend/wrk/fetch_leaderboard.lua"); path=/ ;;
+        esac
+        wrk -t"$threads" -c64 -d3s "${script[@]}" "$url$path" >/dev/null # warm-up
+        for connections in "${connection_counts[@]}"; do
+          t=$threads; [ "$connections" -lt "$t" ] && t=$connections
+          out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path")
+          rps=$(awk '/^Requests\/sec/ {print $2}' <<<"$out")
+          p50=$(awk '$1 == "50%" {print $2}' <<<"$out")
+          p99=$(awk '$1 == "99%" {print $2}' <<<"$out")
+          failures=$(awk '/protocol failures/ {print $3}' <<<"$out"); failures=${failures:-n/a}
+          non2xx=$(awk '/Non-2xx/ {print $5}' <<<"$out")
+          [ -n "$non2xx" ] && failures="$failures (non-2xx $non2xx)"
+          [ -z "$base" ] && base=$rps
+          ratio=$(python3 -c "print(f'{$rps / $base:.3f}')")
+          name=$endpoint; [ "$endpoint" = health ] && name="fixed answer (GET /health)"
+          echo "| $backend | $label | $name | $connections | ${rps%.*} | $p50 | $p99 | $ratio | $failures | $(load) |"
+        done
+      done
+      echo "server $label on $backend after round $round: RSS $(rss "$pid")" >&2
+      kill "$pid"; wait "$pid" 2>/dev/null || true; pid=""
+    done
+  done
   if [ -n "$pg_dir" ]; then bash .ci/start-postgres stop "$pg_dir"; pg_dir=""; fi
 done

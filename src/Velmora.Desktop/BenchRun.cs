@@ -8,8 +8,8 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Progression;
 using Debug = Velmora.Engine.Core.Debug;
 

@@ -88,6 +88,21 @@ public sealed class LeaderboardTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_page_that_cuts_through_a_tie_ranks_its_rows_after_the_tied_players_it_left_out(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:LeaderboardPageSize=2");
+        var p = (await PlayersAsync(server, (12, "DE"), (10, "DE"), (10, "FR"), (10, "DE"), (10, "DE"), (9, "FR"))).Select(s => s.PlayerId).ToArray();
+        // Ties go by player id; the page keeps the end nearest minStar, so the lowest ids of the tie are cut.
+        Assert.Equal([(p[3], 10, 3, "DE"), (p[4], 10, 4, "DE")], (await FetchAsync(server, 0, 10, 10)).List);
+        Assert.Equal([(p[4], 10, 4, "DE"), (p[5], 9, 5, "FR")], (await FetchAsync(server, 0, 9, 12)).List);
+        var german = await server.Client.LoginAsync("device-0", "DE");
+        var home = await FetchAsync(server, 1, 10, 10, german.Token);
+        Assert.Equal([(p[3], 10, 2, "DE"), (p[4], 10, 3, "DE")], home.List);
+        Assert.Equal(4, home.Total);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Bad_board_requests_are_refused_and_an_empty_country_keeps_the_login_country(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend);

@@ -22,7 +22,7 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly Func<Task>? _dropDatabase;
     private readonly bool _ownsDataDir;
 
-    private RunningServer(WebApplication app, string dataDir, int gamePort, int authoringPort, string? connectionString, Func<Task>? drop, bool ownsDataDir)
+    private RunningServer(WebApplication app, string dataDir, int gamePort, int authoringPort, int metricsPort, string? connectionString, Func<Task>? drop, bool ownsDataDir)
     {
         _app = app;
         _dropDatabase = drop;
@@ -30,6 +30,7 @@ public sealed class RunningServer : IAsyncDisposable
         DataDir = dataDir;
         GameUrl = $"http://127.0.0.1:{gamePort}";
         AuthoringUrl = $"http://127.0.0.1:{authoringPort}";
+        MetricsUrl = $"http://127.0.0.1:{metricsPort}";
         ConnectionString = connectionString;
         Client = new GameClient(new HttpClient { BaseAddress = new Uri(GameUrl), Timeout = TimeSpan.FromSeconds(30) });
     }
@@ -37,6 +38,7 @@ public sealed class RunningServer : IAsyncDisposable
     public string DataDir { get; }
     public string GameUrl { get; }
     public string AuthoringUrl { get; }
+    public string MetricsUrl { get; }
     public string? ConnectionString { get; }
     public GameClient Client { get; }
     public Database Database => _app.Services.GetRequiredService<Database>();
@@ -87,11 +89,13 @@ public sealed class RunningServer : IAsyncDisposable
     {
         var gamePort = FreePort();
         var authoringPort = FreePort();
+        var metricsPort = FreePort();
         var args = new List<string>
         {
             "--data-dir", dataDir,
             "--urls", $"http://127.0.0.1:{gamePort}",
             "--authoring-urls", $"http://127.0.0.1:{authoringPort}",
+            "--metrics-urls", $"http://127.0.0.1:{metricsPort}",
             "--Velmora:AppSecret=" + AppSecret,
             "--Velmora:AdminKey=" + AdminKey,
             "--Velmora:LoginsPerMinute=1000",
@@ -110,7 +114,7 @@ public sealed class RunningServer : IAsyncDisposable
             await app.DisposeAsync();
             throw;
         }
-        return new RunningServer(app, dataDir, gamePort, authoringPort, connectionString, drop, ownsDataDir);
+        return new RunningServer(app, dataDir, gamePort, authoringPort, metricsPort, connectionString, drop, ownsDataDir);
     }
 
     private static async Task<(string, Func<Task>)> CreateDatabaseAsync()
@@ -145,7 +149,7 @@ public sealed class RunningServer : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        if (database is PostgresDatabase pg) await pg.DisposeAsync();
+        await database.DisposeAsync();
         if (_dropDatabase is not null) await _dropDatabase();
         if (!_ownsDataDir) return;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -46,7 +46,7 @@ public sealed class GameServerProcess : IDisposable
             var dataDir = Directory.CreateTempSubdirectory("velmora-wt-server-").FullName;
             var url = "http://127.0.0.1:" + FreePort();
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--urls", url, "--data-dir", dataDir, "--authoring-urls=", "--Velmora:AppSecret=" + AppSecret })
+            foreach (var a in new[] { dll, "--urls", url, "--data-dir", dataDir, "--authoring-urls=", "--metrics-urls=", "--Velmora:AppSecret=" + AppSecret })
                 psi.ArgumentList.Add(a);
             var server = new GameServerProcess(Process.Start(psi) ?? throw new InvalidOperationException("server did not start"), dataDir, url);
             if (server.WaitUntilHealthy(TimeSpan.FromSeconds(30))) return server;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Tests.Shared;
 
 namespace Velmora.WindowTests;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.WindowTests;
 
@@ -239,7 +239,7 @@ public sealed class PlayFlowTests
     }
 
     /// <summary>The game clock now (local wall-clock milliseconds), so a seeded daily bonus is not due.</summary>
-    private static string LocalNowMs()
+    internal static string LocalNowMs()
     {
         var now = DateTimeOffset.Now;
         return ((now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond).ToString(CultureInfo.InvariantCulture);

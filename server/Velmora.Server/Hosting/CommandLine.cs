@@ -8,6 +8,8 @@ public static class CommandLine
         ["--data-dir"] = "--Velmora:DataDir",
         ["--db"] = "--Velmora:Database",
         ["--authoring-urls"] = "--Velmora:AuthoringUrls",
+        ["--metrics-urls"] = "--Velmora:MetricsUrls",
+        ["--log-format"] = "--Velmora:LogFormat",
     };
 
     public static string[] Normalise(IEnumerable<string> args)

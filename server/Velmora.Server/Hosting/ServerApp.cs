@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.AspNetCore.Http.Features;
 using Velmora.Server.Endpoints;
 using Velmora.Protocol;
@@ -36,7 +37,8 @@ public static class ServerApp
 
         var gameUrls = ListenAddresses.Split(builder.Configuration["urls"] is { Length: > 0 } urls ? urls : DefaultUrls);
         var authoringUrls = ListenAddresses.Split(settings.AuthoringUrls);
-        builder.WebHost.UseUrls([.. gameUrls, .. authoringUrls.Except(gameUrls)]);
+        var metricsUrls = ListenAddresses.Split(settings.MetricsUrls);
+        builder.WebHost.UseUrls([.. gameUrls.Concat(authoringUrls).Concat(metricsUrls).Distinct()]);
         builder.WebHost.ConfigureKestrel(kestrel =>
             kestrel.Limits.MaxRequestBodySize = Math.Max(settings.MaxBodyBytes, settings.MaxSaveBytes));
         builder.Services.Configure<FormOptions>(form =>
@@ -47,7 +49,8 @@ public static class ServerApp
 
         var database = CreateDatabase(settings);
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(database);
+        // Made by a factory, so the host disposes it (the SQLite writer, the PostgreSQL pool) when it stops.
+        builder.Services.AddSingleton(_ => database);
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<LevelStore>();
         builder.Services.AddSingleton<LeaderboardStore>();
@@ -55,6 +58,7 @@ public static class ServerApp
         builder.Services.AddSingleton<AdminKey>();
         builder.Services.AddSingleton<OperationPathSet>();
         RateLimits.Add(builder.Services, settings);
+        Telemetry.Add(builder, settings, metricsUrls);
 
         var app = builder.Build();
         IReadOnlyList<int> applied;
@@ -70,6 +74,9 @@ public static class ServerApp
         }
         if (applied.Count > 0)
             app.Logger.LogInformation("database schema: applied migration(s) {Versions}", string.Join(", ", applied));
+
+        ProxyHeaders.Use(app, settings);
+        Telemetry.Use(app, settings, metricsUrls.Select(ListenAddresses.Port).Except(gameUrls.Select(ListenAddresses.Port)).ToHashSet());
 
         app.UseStatusCodePages(async context =>
         {
@@ -90,6 +97,7 @@ public static class ServerApp
             AuthoringEndpoints.Map(app, authoringUrls.Select(ListenAddresses.Port).ToHashSet(), settings.DataDir);
         // A fixed answer with no database behind it: a health check, and the baseline of the benchmark.
         app.MapGet("/health", () => Results.Text("{\"errno\":0,\"errmsg\":\"\"}", "application/json"));
+        app.MapGet("/health/ready", ReadyAsync);
         app.MapFallback((HttpContext http, OperationPathSet operations) =>
         {
             // Routing would answer a wrong method with 405 itself, but this fallback matches every method first.
@@ -102,10 +110,29 @@ public static class ServerApp
         });
 
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
-            "Velmora server: game on {Game}, authoring on {Authoring}, database {Database}, data dir {DataDir}{Secret}",
+            "Velmora server: game on {Game}, authoring on {Authoring}, metrics on {Metrics}, database {Database}, data dir {DataDir}{Secret}",
             string.Join(";", gameUrls), authoringUrls.Length > 0 ? string.Join(";", authoringUrls) : "(off)",
+            metricsUrls.Length > 0 ? string.Join(";", metricsUrls.Select(u => u.TrimEnd('/') + Telemetry.MetricsPath)) : "(off)",
             database.Name, settings.DataDir,
             string.IsNullOrEmpty(settings.AppSecret) ? " (login checksum without an application secret)" : ""));
         return app;
+    }
+
+    /// <summary>Ready when the database answers within a few seconds; 503 while it does not.</summary>
+    private static async Task ReadyAsync(HttpContext http, Database database, ILoggerFactory logs)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        timeout.CancelAfter(TimeSpan.FromSeconds(3));
+        try
+        {
+            await database.CheckReadyAsync(timeout.Token);
+            await Answers.WriteAsync(http, StatusCodes.Status200OK, ApiAnswer.Success());
+        }
+        catch (Exception e) when (e is DbException or OperationCanceledException or IOException or InvalidOperationException or TimeoutException)
+        {
+            logs.CreateLogger("Velmora.Server.Health").LogWarning("not ready: the database does not answer: {Reason}", e.Message);
+            await Answers.WriteAsync(http, StatusCodes.Status503ServiceUnavailable,
+                ApiAnswer.Failure(ErrorCode.Internal, "the database does not answer"));
+        }
     }
 }

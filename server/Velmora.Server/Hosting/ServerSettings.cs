@@ -12,6 +12,15 @@ public sealed class ServerSettings
     /// <summary>Addresses of the authoring listener (the seven save paths answer only there); empty turns it off.</summary>
     public string AuthoringUrls { get; set; } = "";
 
+    /// <summary>Addresses that answer GET /metrics (Prometheus text) and nothing else; empty turns metrics off.</summary>
+    public string MetricsUrls { get; set; } = "";
+
+    /// <summary>"text" (the console default) or "json": JSON lines, one more line per request.</summary>
+    public string LogFormat { get; set; } = "text";
+
+    /// <summary>Addresses or networks (CIDR) of reverse proxies whose X-Forwarded-For/-Proto are believed; empty believes none.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     /// <summary>Shared with the game: signs the login request.</summary>
     public string AppSecret { get; set; } = "";
 

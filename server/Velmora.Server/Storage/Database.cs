@@ -1,14 +1,43 @@
+using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
 using Dapper;
 
 namespace Velmora.Server.Storage;
 
 /// <summary>One backend: how to open a connection, the few SQL fragments that differ between backends, and the schema's migrations.</summary>
-public abstract class Database
+public abstract class Database : IAsyncDisposable
 {
     public abstract string Name { get; }
 
-    public abstract Task<DbConnection> OpenAsync(CancellationToken cancel = default);
+    /// <summary>A connection for reads; its open time counts as the request's database time.</summary>
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var connection = await OpenConnectionAsync(cancel);
+        connection.StateChange += (_, e) =>
+        {
+            if (e.CurrentState == ConnectionState.Closed) DbClock.AddSince(started);
+        };
+        return connection;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction that is committed before the result is handed back; if it
+    /// throws, nothing it wrote is kept. Waiting for the writer counts as database time.
+    /// </summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work);
+
+    public Task WriteAsync(Func<DbLease, Task> work) => WriteAsync<object?>(async lease =>
+    {
+        await work(lease);
+        return null;
+    });
+
+    protected abstract Task<DbConnection> OpenConnectionAsync(CancellationToken cancel);
+
+    /// <summary>Throws unless the database answers a query now.</summary>
+    public abstract Task CheckReadyAsync(CancellationToken cancel);
 
     /// <summary>A condition "column is not one of @param" and the value to bind to @param.</summary>
     public abstract string NotInList(string column, string parameter);
@@ -22,6 +51,8 @@ public abstract class Database
 
     /// <summary>The column definition of an integer key the database numbers itself.</summary>
     public abstract string IdColumn { get; }
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     /// <summary>
     /// Brings the schema up to the newest migration: the versions not yet recorded in schema_version are applied in

@@ -11,19 +11,17 @@ public sealed class LeaderboardStore(Database db)
 {
     public const string AllPlayers = "*";
 
-    public async Task UpdateAsync(int playerId, int stars, string country)
+    public Task UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
     {
-        await using var connection = await db.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
         // Two updates of one player take turns, so his buckets stay right.
-        await connection.ExecuteAsync("SELECT id FROM players WHERE id = @playerId" + db.ForUpdate, new { playerId }, tx);
-        var old = await connection.QuerySingleOrDefaultAsync<Entry>(
-            "SELECT stars AS Stars, country AS Country FROM leaderboard WHERE player_id = @playerId", new { playerId }, tx);
+        await w.ScalarAsync("SELECT id FROM players WHERE id = @playerId" + db.ForUpdate, ("playerId", playerId));
+        var old = await w.RowAsync("SELECT stars, country FROM leaderboard WHERE player_id = @playerId",
+            r => new Entry(r.GetInt32(0), r.GetString(1)), ("playerId", playerId));
         if (old is not null && old.Stars == stars && old.Country == country) return;
-        await connection.ExecuteAsync("""
+        await w.ExecuteAsync("""
             INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES (@playerId, @stars, @country, @now)
             ON CONFLICT (player_id) DO UPDATE SET stars = excluded.stars, country = excluded.country, updated_at = excluded.updated_at
-            """, new { playerId, stars, country, now = TimeText.Now() }, tx);
+            """, ("playerId", playerId), ("stars", stars), ("country", country), ("now", TimeText.Now()));
         var deltas = new Dictionary<(string Board, int Stars), int>();
         void Add(string board, int s, int d) => deltas[(board, s)] = deltas.GetValueOrDefault((board, s)) + d;
         if (old is not null)
@@ -36,15 +34,14 @@ public sealed class LeaderboardStore(Database db)
         // A fixed order of bucket updates keeps concurrent transactions from deadlocking.
         foreach (var ((board, s), delta) in deltas.Where(d => d.Value != 0).OrderBy(d => d.Key.Board, StringComparer.Ordinal).ThenBy(d => d.Key.Stars))
         {
-            await connection.ExecuteAsync("""
+            await w.ExecuteAsync("""
                 INSERT INTO star_buckets (board, stars, players) VALUES (@board, @s, @delta)
                 ON CONFLICT (board, stars) DO UPDATE SET players = star_buckets.players + excluded.players
-                """, new { board, s, delta }, tx);
+                """, ("board", board), ("s", s), ("delta", delta));
             if (delta < 0)
-                await connection.ExecuteAsync("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", new { board, s }, tx);
+                await w.ExecuteAsync("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", ("board", board), ("s", s));
         }
-        await tx.CommitAsync();
-    }
+    });
 
     /// <summary>
     /// The entries with minStar ≤ stars ≤ maxStar, best first. When the range holds more than a page, the page keeps
@@ -54,24 +51,24 @@ public sealed class LeaderboardStore(Database db)
     {
         var country = board == AllPlayers ? "" : "country = @board AND ";
         await using var connection = await db.OpenAsync();
-        var total = await connection.ExecuteScalarAsync<long>(
-            "SELECT COALESCE(SUM(players), 0) FROM star_buckets WHERE board = @board", new { board });
         var rows = (await connection.QueryAsync<Row>($"""
             SELECT player_id AS Id, stars AS S, country AS C FROM leaderboard
             WHERE {country}stars >= @minStar AND stars <= @maxStar
             ORDER BY stars ASC, player_id DESC LIMIT @pageSize
             """, new { board, minStar, maxStar, pageSize })).AsList();
         rows.Reverse();
-        if (rows.Count > 0)
-        {
-            var best = rows[0];
-            var above = await connection.ExecuteScalarAsync<long>(
-                "SELECT COALESCE(SUM(players), 0) FROM star_buckets WHERE board = @board AND stars > @s", new { board, s = best.S });
-            var ties = await connection.ExecuteScalarAsync<long>(
-                $"SELECT COUNT(*) FROM leaderboard WHERE {country}stars = @s AND player_id < @id", new { board, s = best.S, id = best.Id });
-            var rank = (int)(above + ties);
-            foreach (var row in rows) row.R = rank++;
-        }
+        // The page holds the highest ids of its best total, so the ties before its first row are the rest of
+        // that total's bucket: the buckets give the rank without counting rows.
+        var best = rows.Count > 0 ? rows[0].S : int.MaxValue;
+        var sums = await connection.QuerySingleAsync<BucketSums>("""
+            SELECT COALESCE(SUM(players), 0) AS Total,
+                COALESCE(SUM(CASE WHEN stars > @best THEN players ELSE 0 END), 0) AS Above,
+                COALESCE(SUM(CASE WHEN stars = @best THEN players ELSE 0 END), 0) AS AtBest
+            FROM star_buckets WHERE board = @board
+            """, new { board, best });
+        var rank = (int)(sums.Above + sums.AtBest - rows.Count(r => r.S == best));
+        foreach (var row in rows) row.R = rank++;
+        var total = sums.Total;
         var list = rows.ConvertAll(r => new ServerLeaderboardConfig { id = r.Id, s = r.S, r = r.R, c = r.C, players = [] });
         return new LeaderboardResult { list = list, total = (int)total };
     }
@@ -84,9 +81,12 @@ public sealed class LeaderboardStore(Database db)
         public string C { get; set; } = "";
     }
 
-    private sealed class Entry
+    private sealed record Entry(int Stars, string Country);
+
+    private sealed class BucketSums
     {
-        public int Stars { get; set; }
-        public string Country { get; set; } = "";
+        public long Total { get; set; }
+        public long Above { get; set; }
+        public long AtBest { get; set; }
     }
 }

@@ -8,15 +8,12 @@ public sealed class LevelStore(Database db)
 {
     private const string Visible = Schema.Visible;
 
-    public async Task<int> InsertAsync(int playerId, string playerName, string content, bool approved)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteScalarAsync<int>("""
+    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved)
+        => db.WriteAsync(w => w.Connection.ExecuteScalarAsync<int>("""
             INSERT INTO levels (player_id, player_name, content, rand_key, approved, created_at)
             VALUES (@playerId, @playerName, @content, @randKey, @approved, @now)
             RETURNING id
-            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() });
-    }
+            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction));
 
     /// <summary>Replaces the content of the player's own level; it goes back to review unless uploads are approved at once.</summary>
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)
@@ -27,18 +24,15 @@ public sealed class LevelStore(Database db)
     public Task<OwnedLevelChange> DeleteAsync(int playerId, int levelId)
         => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1 WHERE id = @levelId", new { levelId });
 
-    private async Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args)
+    private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args) => db.WriteAsync(async w =>
     {
-        await using var connection = await db.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        var owner = await connection.QuerySingleOrDefaultAsync<int?>(
-            "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, tx);
+        var owner = await w.Connection.QuerySingleOrDefaultAsync<int?>(
+            "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, w.Transaction);
         if (owner is null) return OwnedLevelChange.NotFound;
         if (owner != playerId) return OwnedLevelChange.NotOwner;
-        await connection.ExecuteAsync(update, args, tx);
-        await tx.CommitAsync();
+        await w.Connection.ExecuteAsync(update, args, w.Transaction);
         return OwnedLevelChange.Done;
-    }
+    });
 
     public async Task<List<LevelRow>> MyLevelsAsync(int playerId, int limit)
     {
@@ -116,11 +110,8 @@ public sealed class LevelStore(Database db)
           """);
 
     public async Task<bool> ReviewAsync(int levelId, bool approved, bool deleted)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
-            new { levelId, approved = approved ? 1 : 0, deleted = deleted ? 1 : 0 }) == 1;
-    }
+        => await db.WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
+            ("levelId", levelId), ("approved", approved ? 1 : 0), ("deleted", deleted ? 1 : 0))) == 1;
 
     public Task<bool> RecommendAsync(int levelId)
         => UpdateOneAsync(levelId, "UPDATE levels SET recommended = 1 WHERE id = @levelId AND deleted = 0");
@@ -139,14 +130,7 @@ public sealed class LevelStore(Database db)
         """);
 
     private async Task<bool> UpdateOneAsync(int levelId, string sql)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteAsync(sql, new { levelId }) == 1;
-    }
+        => await db.WriteAsync(w => w.ExecuteAsync(sql, ("levelId", levelId))) == 1;
 
-    private async Task<int> UpdateAllAsync(string sql)
-    {
-        await using var connection = await db.OpenAsync();
-        return await connection.ExecuteAsync(sql);
-    }
+    private Task<int> UpdateAllAsync(string sql) => db.WriteAsync(w => w.ExecuteAsync(sql));
 }

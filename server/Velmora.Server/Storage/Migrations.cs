@@ -10,5 +10,13 @@ public static class Migrations
     [
         // The tables as the first server created them (if missing), so its databases open unchanged.
         new(1, "players, sessions, levels, leaderboard", db => Schema.Script(db.IdColumn, db.RealType)),
+        // The board page reads its rows in the index's own order and finds all it returns there: no sort, no
+        // look-up of each row for its country.
+        new(2, "board page indexes in page order", _ => """
+            DROP INDEX IF EXISTS leaderboard_stars;
+            DROP INDEX IF EXISTS leaderboard_country_stars;
+            CREATE INDEX leaderboard_page ON leaderboard (stars, player_id DESC, country);
+            CREATE INDEX leaderboard_country_page ON leaderboard (country, stars, player_id DESC);
+            """),
     ];
 }

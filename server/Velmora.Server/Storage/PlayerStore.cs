@@ -12,28 +12,30 @@ public sealed class PlayerStore(Database db)
         var now = TimeText.Now();
         var token = SessionTokens.NewRandomHex(24);
         var secret = SessionTokens.NewRandomHex(24);
-        await using var connection = await db.OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        var playerId = await connection.ExecuteScalarAsync<int>("""
-            INSERT INTO players (device_id, platform, country, skin_id, login_count, created_at, last_login_at)
-            VALUES (@deviceId, @platform, @country, @skinId, 1, @now, @now)
-            ON CONFLICT (device_id) DO UPDATE SET
-                platform = excluded.platform, country = excluded.country, skin_id = excluded.skin_id,
-                login_count = players.login_count + 1, last_login_at = excluded.last_login_at
-            RETURNING id
-            """, new { deviceId, platform, country, skinId, now }, tx);
-        var tokenHash = SessionTokens.Hash(token);
-        // Sortable to the tick, so the pruning below keeps the newest sessions.
-        var createdAt = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
-        await connection.ExecuteAsync(
-            "INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES (@tokenHash, @secret, @playerId, @createdAt)",
-            new { tokenHash, secret, playerId, createdAt }, tx);
-        await connection.ExecuteAsync("""
-            DELETE FROM sessions WHERE player_id = @playerId AND token_hash <> @tokenHash AND token_hash NOT IN (
-                SELECT token_hash FROM sessions WHERE player_id = @playerId AND token_hash <> @tokenHash
-                ORDER BY created_at DESC LIMIT @others)
-            """, new { playerId, tokenHash, others = Math.Max(0, sessionsKept - 1) }, tx);
-        await tx.CommitAsync();
+        var playerId = await db.WriteAsync(async w =>
+        {
+            var (connection, tx) = (w.Connection, w.Transaction);
+            var playerId = await connection.ExecuteScalarAsync<int>("""
+                INSERT INTO players (device_id, platform, country, skin_id, login_count, created_at, last_login_at)
+                VALUES (@deviceId, @platform, @country, @skinId, 1, @now, @now)
+                ON CONFLICT (device_id) DO UPDATE SET
+                    platform = excluded.platform, country = excluded.country, skin_id = excluded.skin_id,
+                    login_count = players.login_count + 1, last_login_at = excluded.last_login_at
+                RETURNING id
+                """, new { deviceId, platform, country, skinId, now }, tx);
+            var tokenHash = SessionTokens.Hash(token);
+            // Sortable to the tick, so the pruning below keeps the newest sessions.
+            var createdAt = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+            await connection.ExecuteAsync(
+                "INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES (@tokenHash, @secret, @playerId, @createdAt)",
+                new { tokenHash, secret, playerId, createdAt }, tx);
+            await connection.ExecuteAsync("""
+                DELETE FROM sessions WHERE player_id = @playerId AND token_hash <> @tokenHash AND token_hash NOT IN (
+                    SELECT token_hash FROM sessions WHERE player_id = @playerId AND token_hash <> @tokenHash
+                    ORDER BY created_at DESC LIMIT @others)
+                """, new { playerId, tokenHash, others = Math.Max(0, sessionsKept - 1) }, tx);
+            return playerId;
+        });
         return (playerId, token, secret);
     }
 

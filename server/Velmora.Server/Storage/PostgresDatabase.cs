@@ -1,19 +1,24 @@
 using System.Data.Common;
+using System.Diagnostics;
 using Dapper;
 using Npgsql;
 
 namespace Velmora.Server.Storage;
 
 /// <summary>The backend for several instances behind one load balancer.</summary>
-public sealed class PostgresDatabase : Database, IAsyncDisposable
+public sealed class PostgresDatabase : Database
 {
     // Any fixed number: instances starting together take turns migrating the schema.
     private const long SchemaLockKey = 0x56454C4D4F5241;
+    private int _disposed;
 
     public PostgresDatabase(string connectionString)
     {
-        DataSource = NpgsqlDataSource.Create(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The server runs a few fixed statements over and over: let the driver prepare them on each connection,
+        // unless the connection string says otherwise.
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.MaxAutoPrepare = 64;
+        DataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Name = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
     }
 
@@ -22,8 +27,32 @@ public sealed class PostgresDatabase : Database, IAsyncDisposable
     public override string ForUpdate => " FOR UPDATE";
     public override string RealType => "DOUBLE PRECISION";
 
-    public override async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    protected override async Task<DbConnection> OpenConnectionAsync(CancellationToken cancel)
         => await DataSource.OpenConnectionAsync(cancel);
+
+    /// <summary>PostgreSQL takes concurrent writers itself: any pooled connection, one transaction.</summary>
+    public override async Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await using var connection = await DataSource.OpenConnectionAsync();
+            await using var tx = await connection.BeginTransactionAsync();
+            var result = await work(new DbLease(connection, tx, sql => new NpgsqlCommand(sql, connection), disposeCommands: true));
+            await tx.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            DbClock.AddSince(started);
+        }
+    }
+
+    public override async Task CheckReadyAsync(CancellationToken cancel)
+    {
+        await using var connection = await DataSource.OpenConnectionAsync(cancel);
+        await connection.ExecuteScalarAsync<int>(new CommandDefinition("SELECT 1", cancellationToken: cancel));
+    }
 
     public override string NotInList(string column, string parameter) => $"NOT ({column} = ANY({parameter}))";
 
@@ -35,5 +64,8 @@ public sealed class PostgresDatabase : Database, IAsyncDisposable
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx)
         => connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = SchemaLockKey }, tx);
 
-    public ValueTask DisposeAsync() => DataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) await DataSource.DisposeAsync();
+    }
 }

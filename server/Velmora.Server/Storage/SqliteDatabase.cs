@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Text.Json;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -8,19 +9,25 @@ namespace Velmora.Server.Storage;
 /// <summary>The single-machine backend: one database file, WAL journal so readers never wait for the writer.</summary>
 public sealed class SqliteDatabase : Database
 {
-    private readonly string _connectionString;
+    private readonly string _readConnectionString;
+    private readonly string _ownConnectionString;
+    private readonly SqliteWriter _writer;
 
     public SqliteDatabase(string path)
     {
         Path = path;
-        _connectionString = new SqliteConnectionStringBuilder
+        var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            // Writers wait up to this long for the lock instead of failing at once.
+            // Only another process (a seed, a backup) can hold the lock; wait for it instead of failing at once.
             DefaultTimeout = 30,
-        }.ToString();
+        };
+        _readConnectionString = builder.ToString();
+        builder.Pooling = false;
+        _ownConnectionString = builder.ToString();
+        _writer = new SqliteWriter(_ownConnectionString);
     }
 
     public string Path { get; }
@@ -28,12 +35,28 @@ public sealed class SqliteDatabase : Database
     public override string ForUpdate => "";
     public override string RealType => "REAL";
 
-    public override async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    protected override async Task<DbConnection> OpenConnectionAsync(CancellationToken cancel)
     {
-        var connection = new SqliteConnection(_connectionString);
+        // Readers need no per-connection settings: synchronous only matters to the writer.
+        var connection = new SqliteConnection(_readConnectionString);
         await connection.OpenAsync(cancel);
-        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = OFF;");
         return connection;
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try { return await _writer.WriteAsync(work); }
+        finally { DbClock.AddSince(started); }
+    }
+
+    public override async Task CheckReadyAsync(CancellationToken cancel)
+    {
+        // A fresh connection that may not create the file: a pooled one would still read a deleted or replaced file.
+        var builder = new SqliteConnectionStringBuilder(_ownConnectionString) { Mode = SqliteOpenMode.ReadWrite, DefaultTimeout = 2 };
+        await using var connection = new SqliteConnection(builder.ToString());
+        await connection.OpenAsync(cancel);
+        await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM sqlite_master", cancellationToken: cancel));
     }
 
     public override string NotInList(string column, string parameter)
@@ -54,4 +77,6 @@ public sealed class SqliteDatabase : Database
 
     // The migration's transaction begins IMMEDIATE: it holds the file's write lock from its first statement.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
+
+    public override ValueTask DisposeAsync() => _writer.DisposeAsync();
 }

@@ -48,6 +48,8 @@ public sealed class GameHost : IDisposable
     public CoroutineRunner Coroutines { get; }
     /// <summary>Results of other threads (network answers) come back through it, drained once per frame.</summary>
     public MainThreadDispatcher MainThread { get; } = new();
+    /// <summary>The host's services, registered by the composition.</summary>
+    public ServiceRegistry Services { get; } = new();
     public IReadOnlyList<IHostSystem> Systems => _systems;
     public bool QuitRequested { get; private set; }
 

@@ -10,6 +10,10 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.CrossPromotion;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework.Startup;
+using Velmora.Game.Platform;
+using Velmora.Game.Platform.Notifications;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Lobby;
 using Velmora.Game.Online.Debugging;
@@ -36,6 +40,7 @@ public static class GameComposition
     public static void Install(GameHost host)
     {
         InstallEngine(host);
+        InstallPlatform(host);
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
@@ -58,6 +63,15 @@ public static class GameComposition
         host.AddSystem(new PhysicsDebugOverlay(host));
     }
 
+    /// <summary>The desktop's stand-ins for what the phone platform gives: bridge, ad network, notifications, device facts.</summary>
+    private static void InstallPlatform(GameHost host)
+    {
+        AndroidUtils.BridgeFactory = () => new DesktopBridge();
+        AdNetworkManager.SdkFactory = () => SimulatedAdNetwork.Instance;
+        NotificationManager.ServiceFactory = () => new DesktopNotificationService();
+        Utils.Device = new DesktopDeviceInfo();
+    }
+
     /// <summary>The loading scene and the shell's own dialogs (notice, network, busy, settings, rate).</summary>
     private static void InstallStartup(GameHost host)
     {
@@ -75,6 +89,9 @@ public static class GameComposition
 
     private static void InstallProgression(GameHost host)
     {
+        host.Services.Add<IPlayProgress>(new PlayProgress());
+        host.Services.Add<IPlayerItems>(new PlayerItems());
+        JsonConfig.AddRecords(ProgressionJsonContext.Default);
         GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
         GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());
         DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
@@ -112,7 +129,7 @@ public static class GameComposition
         GameScenes.Register(host, GameScenes.EditorLevelScene, _ => LobbyScenes.BuildLobby());
         GameScenes.Register(host, GameScenes.MyLevelScene, _ => LobbyScenes.BuildMyLevels());
         DialogTemplates.Register(FBLoginComponent.TemplateName, FbViewTemplate.Build);
-        HomeGameScene.Community = new ChallengePlay();
+        host.Services.Add<ICommunityPlay>(new ChallengePlay());
         VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
         // The player's editor uploads through the community service, and every new level starts unlinked
         // from the one edited before.

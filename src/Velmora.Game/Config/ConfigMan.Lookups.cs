@@ -1,5 +1,5 @@
 using Velmora.Engine.Core;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Game.Config;
 

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using EngineResources = Velmora.Engine.Resources.Resources;
 
 namespace Velmora.Game.Config;

@@ -1,14 +1,15 @@
 using System.Text.Json.Serialization;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Config.Records;
 using Velmora.Protocol;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Framework;
 
 /// <summary>
-/// Compiled JSON metadata for the game's records: the tables, the profile and the server protocol. It spares
+/// Compiled JSON metadata for the records of the lower layers and the protocol: the tables and level records, the
+/// platform's answers, the server's records. Higher layers add contexts of their own through
+/// <see cref="JsonConfig.AddRecords"/>. It spares
 /// start-up the reflection that builds a type's metadata on first use; it sees the same public fields and
 /// properties by their names, so the JSON is the same. Types not listed here still go through reflection.
 /// </summary>
@@ -20,7 +21,6 @@ namespace Velmora.Game.Framework;
 [JsonSerializable(typeof(List<BrickStateConfig>))]
 [JsonSerializable(typeof(List<PropConfig>))]
 [JsonSerializable(typeof(List<StoreConfig>))]
-[JsonSerializable(typeof(PlayerInfo))]
 [JsonSerializable(typeof(LevelStorageData))]
 [JsonSerializable(typeof(GeoData))]
 [JsonSerializable(typeof(FBLoginResponse))]

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Tweens;
 using Velmora.Game.Framework.Native;
-using Velmora.Game.Platform;
 
 namespace Velmora.Game.Framework;
 
@@ -30,15 +29,18 @@ public sealed partial class Utils
     /// <summary>The platform code sent at login.</summary>
     public static int GetPlatform() => 3;
 
-    /// <summary>Installed memory in megabytes (chooses the graphics quality).</summary>
-    public static int GetSystemMemorySize() => DesktopDevice.SystemMemoryMegabytes();
+    /// <summary>The platform's device facts; the composition chooses them.</summary>
+    public static IDeviceInfo? Device { get; set; }
 
-    public static string GetDeviceModel() => DesktopDevice.Model();
+    /// <summary>Installed memory in megabytes (chooses the graphics quality); 0 when the platform does not say.</summary>
+    public static int GetSystemMemorySize() => Device?.SystemMemoryMegabytes() ?? 0;
 
-    public static string GetSystemLanguage() => DesktopDevice.LanguageName();
+    public static string GetDeviceModel() => Device?.Model() ?? "";
+
+    public static string GetSystemLanguage() => Device?.LanguageName() ?? "";
 
     /// <summary>The device's region code ("US"), or "" when the system does not say.</summary>
-    public static string GetDeviceRegion() => DesktopDevice.RegionCode();
+    public static string GetDeviceRegion() => Device?.RegionCode() ?? "";
 
     /// <summary>
     /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are

@@ -1,7 +1,7 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 using Velmora.Protocol;
 

@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Protocol;
 
 namespace Velmora.Game.Online;

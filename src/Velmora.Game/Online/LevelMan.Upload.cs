@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 using Velmora.Protocol;
 

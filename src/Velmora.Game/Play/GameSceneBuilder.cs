@@ -5,8 +5,6 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Progression.Guide;
-using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Play;
 
@@ -39,7 +37,7 @@ public static class GameSceneBuilder
         var handSprite = handPicture.AddComponent<SpriteRenderer>();
         handSprite.sprite = SpriteAtlas.Get(ElementView.Atlas).GetSprite("hand");
         handSprite.sortingOrder = PlayTemplates.MarkerOrder + 5;
-        hand.AddComponent<GuidePath>();
+        PlayPorts.Progress.PrepareHand(hand);
         hand.SetActive(false);
         views.handGuide = hand;
 
@@ -99,12 +97,10 @@ public static class GameSceneBuilder
         v.diamondCounterNode = counter.gameObject;
 
         // Diamonds picked up on the board fly to the level's counter over the whole canvas.
-        var collect = canvas.gameObject.AddComponent<DiamondsCollect>();
-        collect.flightParent = canvas.transform;
-        collect.diamondTemplate = () => UiKit.AnchoredImage("FlyingDiamond", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject;
+        PlayPorts.Progress.PrepareDiamondFlight(canvas.gameObject, () => UiKit.AnchoredImage("FlyingDiamond", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject);
 
         var hint = UiKit.RoundIconButton("Hint", normal.transform, bottomRight, new Vector2(-58, 48), 84, UiKit.Orange, "hint", "?");
-        var itemCount = hint.gameObject.AddComponent<Velmora.Game.Play.ItemCount>();
+        var itemCount = hint.gameObject.AddComponent<ItemCount>();
         var add = UiKit.AnchoredImage("Add", hint.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(40, 40), UiKit.Green, "badge");
         UiKit.AnchoredText("Plus", add.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "+", 34, Color.white);
         var count = UiKit.AnchoredImage("Count", hint.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 40), UiKit.Red, "badge");

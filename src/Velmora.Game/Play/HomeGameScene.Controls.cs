@@ -4,8 +4,6 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
-using Velmora.Game.Progression;
-using Velmora.Game.Progression.Guide;
 
 namespace Velmora.Game.Play;
 
@@ -24,7 +22,7 @@ public sealed partial class HomeGameScene
         views.editorPanel?.SetActive(tryMode);
         views.normalPanel?.SetActive(!tryMode);
         // A player trying his own level gets neither the built-in lists nor the developer save.
-        var authoring = GameMan.Instance.editorPlayerMode != true;
+        var authoring = !PlayPorts.Progress.IsPlayerEditor;
         views.editorNext?.SetActive(authoring);
         views.editorSave?.SetActive(authoring);
         var label = tryMode ? views.editorLevelLabel : views.levelLabel;
@@ -40,9 +38,9 @@ public sealed partial class HomeGameScene
         }
         views.diamondTotal?.SetActive(true);
         if (views.diamondTotalLabel is not null)
-            views.diamondTotalLabel.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            views.diamondTotalLabel.text = PlayPorts.Items.Diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        GuideMan.Instance.ShowHand(views.handGuide, config);
+        PlayPorts.Progress.ShowHand(views.handGuide, config);
 
         FitTopBar();
         RefreshStars();
@@ -64,8 +62,8 @@ public sealed partial class HomeGameScene
     public void RetryClicked()
     {
         PlayAudio.Effect("button");
-        GameMan.Instance.cacheLineData.Clear();
-        GameMan.Instance.OnRefresh();
+        PlayPorts.Progress.CacheLines.Clear();
+        PlayPorts.Progress.Restart();
         SceneManager.LoadScene(GameScenes.GameScene);
         if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
     }
@@ -84,13 +82,13 @@ public sealed partial class HomeGameScene
     public void OnHomeClicked()
     {
         PlayAudio.Effect("button");
-        SceneManager.LoadScene(GameMan.Instance.levelListType != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
+        SceneManager.LoadScene(PlayPorts.Progress.CurrentList != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
     }
 
     public void SkinClicked()
     {
         PlayAudio.Effect("button");
-        Velmora.Game.Progression.Skins.VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
+        PlayPorts.Progress.OpenSkins();
     }
 
     public void BackClicked()
@@ -101,11 +99,10 @@ public sealed partial class HomeGameScene
 
     public void OnNextClicked()
     {
-        if (GameMan.Instance.editorPlayerMode == true) return;
+        if (PlayPorts.Progress.IsPlayerEditor) return;
         var next = ConfigMan.Instance.GetLevelConfig(config.id + 1, levelListType, "a");
         if (next is null) return;
-        GameMan.Instance.levelConfig = next;
-        GameMan.Instance.tryLevel = true;
+        PlayPorts.Progress.TryNext(next);
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
@@ -113,7 +110,7 @@ public sealed partial class HomeGameScene
     public void OnSaveClicked()
     {
         PlayAudio.Effect("button");
-        if (GameMan.Instance.editorPlayerMode == true) return;
-        GameMan.Instance.SaveLevelConfig(config, (LevelListType)levelListType);
+        if (PlayPorts.Progress.IsPlayerEditor) return;
+        PlayPorts.Progress.SaveTried(config, (LevelListType)levelListType);
     }
 }

@@ -6,10 +6,9 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Obstacles;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
 
@@ -137,7 +136,7 @@ public sealed partial class HomeGameScene
 
     public void Draw(Vector2 screenPosition)
     {
-        if (!IsTryLevel() && GameMan.Instance.IsLimitDrawLength() && GetTotalInk() > 0f && currentDistance - GetTotalInk() > 0f) return;
+        if (!IsTryLevel() && PlayPorts.Progress.LimitsInk && GetTotalInk() > 0f && currentDistance - GetTotalInk() > 0f) return;
         if (currentLine is null) return;
         var p = ScreenToBoard(screenPosition);
         var had = currentLine.HasPoint();
@@ -196,7 +195,7 @@ public sealed partial class HomeGameScene
             var asDefault = IsDefaultLineToggleOn();
             man.SetDefault(asDefault);
             if (asDefault) CacheDefaultLinePoint();
-            else GameMan.Instance.cacheLineData.SetCacheLineHint(CreateLineHint(currentMan!));
+            else PlayPorts.Progress.CacheLines.SetCacheLineHint(CreateLineHint(currentMan!));
         }
         currentLine = null;
         currentMan = null;

@@ -4,10 +4,8 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Progression;
+using Velmora.Game.Config.Records;
 
-using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Play;
 
@@ -35,7 +33,7 @@ public sealed partial class HomeGameScene
 
     public void CheckAndDrawCacheLine()
     {
-        var cache = GameMan.Instance.cacheLineData;
+        var cache = PlayPorts.Progress.CacheLines;
         if (cache.levelId != config.id)
         {
             cache.Clear();
@@ -119,7 +117,7 @@ public sealed partial class HomeGameScene
 
     public void CacheDefaultLinePoint()
     {
-        var level = GameMan.Instance.levelConfig ?? config;
+        var level = PlayPorts.Progress.CurrentRecord ?? config;
         level.defaultLineHints = GetAllMans()
             .Where(v => v.GetComponent<Man>() is { } m && m.IsDefaultLine() && m.GetLine() is not null)
             .Select(CreateLineHint)
@@ -128,7 +126,7 @@ public sealed partial class HomeGameScene
 
     public void CacheHintsPoints()
     {
-        var level = GameMan.Instance.levelConfig ?? config;
+        var level = PlayPorts.Progress.CurrentRecord ?? config;
         level.lineHints = GetAllMans()
             .Where(v => v.GetComponent<Man>() is { } m && !m.IsDefaultLine() && m.GetLine() is not null)
             .Select(CreateLineHint)
@@ -137,7 +135,7 @@ public sealed partial class HomeGameScene
 
     public void OnClearDefaultLines()
     {
-        var level = GameMan.Instance.levelConfig ?? config;
+        var level = PlayPorts.Progress.CurrentRecord ?? config;
         if (level.defaultLineHints is null || level.defaultLineHints.Count == 0) return;
         level.defaultLineHints.Clear();
         foreach (var view in GetAllMans())
@@ -151,7 +149,7 @@ public sealed partial class HomeGameScene
         }
     }
 
-    public bool IsItemInUse(ItemType type) => PlayerMan.Instance.IsItemUse(type, (LevelListType)levelListType, config.id);
+    public bool IsItemInUse(ItemType type) => PlayPorts.Items.IsItemUse(type, (LevelListType)levelListType, config.id);
 
     public bool CanUseItem(ItemType type) => true;
 
@@ -174,7 +172,7 @@ public sealed partial class HomeGameScene
             DrawHintLine();
             return;
         }
-        StoreMan.Instance.CheckAndShowRewardVideo("hint", watched =>
+        PlayPorts.Items.ShowRewardVideo("hint", watched =>
         {
             if (!watched) return;
             RecordHintUsed();
@@ -182,7 +180,7 @@ public sealed partial class HomeGameScene
         });
     }
 
-    internal void RecordHintUsed() => PlayerMan.Instance.SetItemUse(ItemType.HINT, (LevelListType)levelListType, config.id, true);
+    internal void RecordHintUsed() => PlayPorts.Items.SetItemUse(ItemType.HINT, (LevelListType)levelListType, config.id, true);
 
     private static bool IsDebugBuild() => AppConstant.IsDebug;
 }

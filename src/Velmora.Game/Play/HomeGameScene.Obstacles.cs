@@ -2,8 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Obstacles;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Progression.Results;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Game.Play;
 
@@ -66,7 +65,7 @@ public partial class HomeGameScene
     /// <summary>A walker picked up a diamond: one flies to the level's counter, which grows (the walker removes the diamond).</summary>
     public void OnCollectDiamonds(GameObject diamond)
     {
-        DiamondsCollect.Instance?.PlayClaimAnim(BoardToCanvasWorld(diamond.transform.position), views.diamondCounter?.transform, 1, null);
+        PlayPorts.Progress.FlyDiamond(BoardToCanvasWorld(diamond.transform.position), views.diamondCounter?.transform);
         currentDiamonds++;
         if (views.diamondCounter is not null)
             views.diamondCounter.text = currentDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using Velmora.Engine.Core;
-using Velmora.Game.Progression.Results;
 
 namespace Velmora.Game.Play;
 
@@ -9,10 +8,7 @@ public sealed partial class HomeGameScene
     private void OpenSuccessDialog(int levelId, bool challenge, bool hasReward, int diamonds, int star, int lastStar, Action next, Action retry)
     {
         Debug.Log("level " + levelId + " won with " + star + " stars, " + diamonds + " diamonds");
-        if (VelmoraSuccessComponent.CreateAndPop(levelId, challenge, hasReward, diamonds, star, lastStar, next, retry) is null)
+        if (!PlayPorts.Progress.ShowResult(levelId, challenge, hasReward, diamonds, star, lastStar, next, retry))
             next();
     }
-
-    /// <summary>The offer to buy the third star with a video.</summary>
-    private void OfferThirdStar(int starCount, Action<bool> closed) => Collect3StarComponent.CreateAndPop(starCount, closed);
 }

@@ -3,10 +3,9 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play;
 
@@ -48,7 +47,7 @@ public sealed partial class HomeGameScene
             .FirstOrDefault(h => h is not null && h.detailConfig.targetId == id);
         if (house is not null)
         {
-            GameMan.Instance.cacheLineData.SetCacheLineHintSuccess(id);
+            PlayPorts.Progress.CacheLines.SetCacheLineHintSuccess(id);
             m.MoveIntoHouse(house, () => OnMoveEndCalculate(man));
             return;
         }
@@ -117,7 +116,7 @@ public sealed partial class HomeGameScene
     {
         PlayAudio.Effect(sound);
         PlayAudio.Vibrate("light");
-        GameMan.Instance.cacheLineData.OnFail(current.brickConfig.id);
+        PlayPorts.Progress.CacheLines.OnFail(current.brickConfig.id);
         OnFail(current);
     }
 
@@ -144,7 +143,7 @@ public sealed partial class HomeGameScene
         PlayAudio.Effect("level_failed");
         PlayAudio.VibrateLong();
         Debug.Log("level failed:" + config.id);
-        GameMan.Instance.GameOver();
+        PlayPorts.Progress.RecordLoss();
         Decided?.Invoke(this, false);
         StartCoroutine(FailSequence());
     }
@@ -156,7 +155,7 @@ public sealed partial class HomeGameScene
         if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(FailReloadWait);
-        GameMan.Instance.cacheLineData.RemoveLastLine();
+        PlayPorts.Progress.CacheLines.RemoveLastLine();
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
@@ -169,7 +168,6 @@ public sealed partial class HomeGameScene
         Debug.Log("level win:" + config.id + " stars:" + currentStarCount);
         Decided?.Invoke(this, true);
 
-        var gm = GameMan.Instance;
         if (IsTryLevel())
         {
             CacheHintsPoints();
@@ -180,43 +178,24 @@ public sealed partial class HomeGameScene
         {
             // A community level's id is the server's, not a place in a built-in list: recording it there would
             // move the player's own progress and stars.
-            Community?.Won(serverConfig);
+            PlayPorts.Community?.Won(serverConfig);
             StartCoroutine(WinSequence(false, 0));
             return;
         }
 
-        var player = PlayerMan.Instance;
-        var list = gm.levelListType;
-        int lastStar;
-        bool firstWin;
-        if (list == LevelListType.Normal)
+        var progress = PlayPorts.Progress;
+        var win = progress.RecordWin(config.id, currentStarCount);
+        if (!win.OfferThirdStar)
         {
-            lastStar = player.GetLevelStarCount(config.id);
-            firstWin = config.id == player.player.level;
-        }
-        else
-        {
-            lastStar = player.GetStageLevelStarCount(list, config.id);
-            firstWin = config.id == player.GetStageLevel(list);
-        }
-        if (firstWin) gm.GameWin(currentStarCount);
-        else gm.GameWinWithReplay(currentStarCount);
-
-        if (currentStarCount >= 3 || player.player.disable3StarTips)
-        {
-            StartCoroutine(WinSequence(firstWin, lastStar));
-            gm.OnGameWinStarCount();
+            StartCoroutine(WinSequence(win.FirstWin, win.LastStar));
+            progress.WinSettled();
             return;
         }
-        OfferThirdStar(currentStarCount, claimed =>
+        progress.OfferThirdStar(config.id, currentStarCount, claimed =>
         {
-            if (claimed)
-            {
-                gm.Claim3Star(config.id);
-                currentStarCount = 3;
-            }
-            StartCoroutine(WinSequence(firstWin, lastStar));
-            gm.OnGameWinStarCount();
+            if (claimed) currentStarCount = 3;
+            StartCoroutine(WinSequence(win.FirstWin, win.LastStar));
+            progress.WinSettled();
         });
     }
 
@@ -230,10 +209,10 @@ public sealed partial class HomeGameScene
         PlayAudio.Effect("level_win");
         var id = config.id;
         OpenSuccessDialog(id, IsChallenge, hasReward, currentDiamonds, currentStarCount, lastStar,
-            IsChallenge && Community is { } community ? community.EnterNextLevel : () => GameMan.Instance.EnterNextLevel(),
+            IsChallenge && PlayPorts.Community is { } community ? community.EnterNextLevel : () => PlayPorts.Progress.EnterNextLevel(),
             () =>
             {
-                GameMan.Instance.currentLevel = id;
+                PlayPorts.Progress.Replay(id);
                 SceneManager.LoadScene(GameScenes.GameScene);
             });
     }

@@ -8,10 +8,8 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Play.Tiles;
-using Velmora.Game.Progression;
-using Velmora.Game.Progression.Home;
 
 namespace Velmora.Game.Play;
 
@@ -30,9 +28,6 @@ public sealed partial class HomeGameScene : Component
     public LevelConfig config = null!;
     /// <summary>The community level record while one is played.</summary>
     public object? serverConfig;
-
-    /// <summary>Community play, wired in by the composition root; null means built-in levels only.</summary>
-    public static ICommunityPlay? Community { get; set; }
 
     /// <summary>True when this run of the scene plays a community level.</summary>
     public bool IsChallenge { get; private set; }
@@ -62,10 +57,9 @@ public sealed partial class HomeGameScene : Component
         if (Utils.IsNotchScreen() && views.topLeftGroup is not null)
             views.topLeftGroup.anchoredPosition -= new Vector2(0, UiKit.NotchOffset);
 
-        var gm = GameMan.Instance;
-        levelListType = (int)gm.levelListType;
-        ChooseLevel(gm);
-        config = gm.levelConfig!;
+        var progress = PlayPorts.Progress;
+        levelListType = (int)progress.CurrentList;
+        config = ChooseLevel(progress);
         star3Distance = ReferenceLength(config);
         Init();
 
@@ -76,30 +70,20 @@ public sealed partial class HomeGameScene : Component
         AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private void ChooseLevel(GameMan gm)
+    private LevelConfig ChooseLevel(IPlayProgress progress)
     {
-        if (Community is { } community && community.IsPlayingChallenge())
+        if (PlayPorts.Community is { } community && community.IsPlayingChallenge())
         {
             var record = community.BeginCurrentLevel(out serverConfig);
             if (record is not null)
             {
                 IsChallenge = true;
-                gm.levelConfig = record;
-                return;
+                progress.PlayRecord(record);
+                return record;
             }
-            Debug.LogWarning("community play without a current level; playing level " + gm.currentLevel + " instead");
+            Debug.LogWarning("community play without a current level; playing level " + progress.CurrentLevel + " instead");
         }
-        if (gm.tryLevel && gm.levelConfig is not null) return;
-        var list = levelListType;
-        var group = PlayerMan.Instance.GetGroup(ABTestType.Level3);
-        var cfg = ConfigMan.Instance.GetLevelConfig(gm.currentLevel, list, group)
-                  ?? ConfigMan.Instance.GetLevelConfig(ConfigMan.Instance.GetMaxLevel(list), list, group);
-        if (cfg is null)
-        {
-            Debug.LogError("no level " + gm.currentLevel + " in list " + list);
-            cfg = new LevelConfig { id = gm.currentLevel, width = 17, height = 24, bricks = new List<BrickConfig>() };
-        }
-        gm.levelConfig = cfg;
+        return progress.ChooseLevel();
     }
 
     public override void OnDestroy()
@@ -164,11 +148,7 @@ public sealed partial class HomeGameScene : Component
 
     private void CheckRatePrompt()
     {
-        var gm = GameMan.Instance;
-        var player = PlayerMan.Instance.player;
-        if (IsChallenge || config.id % 5 != 3 || gm.showedRate || player.rated || config.id != player.level) return;
-        VelmoraRateComponent.CreateAndPop();
-        gm.showedRate = true;
+        if (!IsChallenge) PlayPorts.Progress.OfferRating(config.id);
     }
 
     public ElementView CreateElement(BrickConfig brickConfig, ElementDetailConfig detailConfig)
@@ -281,7 +261,7 @@ public sealed partial class HomeGameScene : Component
     public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
 
     /// <summary>The editor's try flag outlives the try run; a community level played later is never a try run.</summary>
-    public bool IsTryLevel() => !IsChallenge && GameMan.Instance.tryLevel;
+    public bool IsTryLevel() => !IsChallenge && PlayPorts.Progress.IsTryLevel;
 
     public int LevelId => config.id;
 }

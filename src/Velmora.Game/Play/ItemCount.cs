@@ -3,9 +3,6 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Progression;
-
-using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.Play;
 
@@ -33,7 +30,7 @@ public sealed class ItemCount : Component
 
     public void OnRefreshCount()
     {
-        var n = PlayerMan.Instance.GetItemCount(type);
+        var n = PlayPorts.Items.GetItemCount(type);
         ndAdd?.SetActive(n <= 0);
         ndCount?.SetActive(n > 0);
         if (n > 0 && lblCount is not null) lblCount.text = CountText(n);
@@ -57,12 +54,12 @@ public sealed class ItemCount : Component
             UseItemInScene();
             return;
         }
-        if (PlayerMan.Instance.GetItemCount(type) <= 0)
+        if (PlayPorts.Items.GetItemCount(type) <= 0)
         {
             WatchAdsGetItem();
             return;
         }
-        PlayerMan.Instance.UseItem(type);
+        PlayPorts.Items.UseItem(type);
         UseItemInScene();
     }
 
@@ -71,7 +68,7 @@ public sealed class ItemCount : Component
         if (type != ItemType.HINT) return true;
         var scene = HomeGameScene.Instance;
         var list = (LevelListType)(scene?.levelListType ?? 0);
-        return !PlayerMan.Instance.IsItemUse(ItemType.HINT, list, levelId);
+        return !PlayPorts.Items.IsItemUse(ItemType.HINT, list, levelId);
     }
 
     public void UseItemInScene()
@@ -83,7 +80,7 @@ public sealed class ItemCount : Component
     }
 
     public void WatchAdsGetItem() =>
-        StoreMan.Instance.CheckAndShowRewardVideo("hint", watched =>
+        PlayPorts.Items.ShowRewardVideo("hint", watched =>
         {
             if (watched) UseItemInScene();
         });

@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
 

@@ -36,7 +36,6 @@ public sealed partial class LayerRuleTests
     {
         var root = RepositoryRoot();
         var violations = new List<string>();
-        var stillThere = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (project, rank) in new[] { ("Velmora.Engine", EngineRank), ("Velmora.Game", -1), ("Velmora.Desktop", DesktopRank) })
         {
             var dir = Path.Combine(root, "src", project);
@@ -52,56 +51,20 @@ public sealed partial class LayerRuleTests
                     violations.Add($"src/{project}/{relative}: folder '{folder}' has no layer");
                     continue;
                 }
-                foreach (var v in Check(File.ReadAllLines(file), fileRank, folder))
-                {
-                    var key = $"src/{project}/{relative.Replace(Path.DirectorySeparatorChar, '/')} -> {v.Reference}";
-                    if (StillToMove.Contains(key)) stillThere.Add(key);
-                    else violations.Add($"src/{project}/{relative}:{v.Line}: {v.Reference} ({v.Text})");
-                }
+                violations.AddRange(Check(File.ReadAllLines(file), fileRank, folder)
+                    .Select(v => $"src/{project}/{relative}:{v.Line}: {v.Reference} ({v.Text})"));
             }
         }
         Assert.True(violations.Count == 0, "imports that point up a layer:\n" + string.Join("\n", violations));
-        var moved = StillToMove.Except(stillThere).ToList();
-        Assert.True(moved.Count == 0, "no longer pointing up, take off the list:\n" + string.Join("\n", moved));
     }
 
-    // The up-imports being moved behind ports; the list only shrinks.
-    private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
-    {
-        "src/Velmora.Game/Config/ConfigMan.Lookups.cs -> Velmora.Game.Play",
-        "src/Velmora.Game/Config/ConfigMan.cs -> Velmora.Game.Play",
-        "src/Velmora.Game/Framework/Ads/AdNetworkManager.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/Dialogs/NetworkCheckComponent.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/Dialogs/SettingComponent.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/Dialogs/VelmoraRateComponent.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/GameJsonContext.cs -> Velmora.Game.Play",
-        "src/Velmora.Game/Framework/GameJsonContext.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Framework/Native/AndroidUtils.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/Startup/NotificationManager.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Framework/Utils.Device.cs -> Velmora.Game.Platform",
-        "src/Velmora.Game/Play/GameSceneBuilder.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.Controls.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.Drawing.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.Lines.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.Obstacles.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.Success.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.Walking.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/HomeGameScene.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/ItemCount.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/ManAnim.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/Obstacles/GameDiamond.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/Obstacles/House.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/Tiles/Dot.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/Verification/HeadlessPlaySession.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/Verification/LevelPlayer.cs -> Velmora.Game.Progression",
-        "src/Velmora.Game/Play/Verification/RobustnessCheck.cs -> Velmora.Game.Progression",
-    };
 
     [Theory]
     [InlineData("Play", "using Velmora.Game.Progression;", true)]
     [InlineData("Play", "        Velmora.Game.Progression.Skins.VelmoraSkinComponent.CreateAndPop(x);", true)]
     [InlineData("Framework", "using Velmora.Game.Platform;", true)]
-    [InlineData("Config", "using Velmora.Game.Play.Records;", true)]
+    [InlineData("Config", "using Velmora.Game.Play;", true)]
+    [InlineData("Framework", "using Velmora.Game.Config.Records;", false)]
     [InlineData("Online", "using Velmora.Game.Progression;", false)]
     [InlineData("Play", "using Velmora.Game.Config;", false)]
     [InlineData("App", "using Velmora.Game.Platform;", false)]

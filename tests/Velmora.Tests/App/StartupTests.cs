@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Game.App;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Platform.Notifications;
 using Velmora.Game.Progression;
 
 namespace Velmora.Tests.App;
@@ -42,7 +43,7 @@ public sealed class StartupTests : ShellHostTest
         Assert.Equal(indexes.OrderBy(i => i), indexes);
         Assert.Equal("b", PlayerMan.Instance.GetRealGroup(Velmora.Game.Config.ABTestType.Level3));
         Assert.Equal("", PlayerMan.Instance.GetRealGroup(Velmora.Game.Config.ABTestType.Leaderboard));
-        Assert.Equal("channel_id", NotificationManager.Instance.Service.ChannelId);
+        Assert.Equal("channel_id", NotificationManager.Instance.Service!.ChannelId);
         // Home opened the no-network notice once.
         Assert.True(GameMan.Instance.showedNetwork);
         Assert.True(Velmora.Game.Framework.Dialogs.DialogManager.Instance.HasDialog());
@@ -122,7 +123,7 @@ public sealed class StartupTests : ShellHostTest
         Backend.IsMinimized = true;
         Host.Step(1f / 60);
         prepare.OnApplicationPause(true);
-        var pending = NotificationManager.Instance.Service.Pending;
+        var pending = NotificationManager.Instance.Service!.Pending;
         Assert.Equal(Enumerable.Range(1001, 14), pending.Select(n => n.id).OrderBy(i => i));
         var now = Clock.Current.NowMilliseconds;
         Assert.Equal(18000L * 1000, pending.Single(n => n.id == 1001).fireAtMs - now);
@@ -132,7 +133,7 @@ public sealed class StartupTests : ShellHostTest
 
         Backend.IsMinimized = false;
         Host.Step(1f / 60);
-        Assert.Empty(NotificationManager.Instance.Service.Pending);
+        Assert.Empty(NotificationManager.Instance.Service!.Pending);
         Backend.IsMinimized = true;
         Host.Step(1f / 60);
         Assert.Equal(2, hides);
@@ -146,9 +147,9 @@ public sealed class StartupTests : ShellHostTest
         PlayerMan.Instance.SetLastClaimDailyBonusId(1);
         Clock0.Advance(TimeSpan.FromHours(24) - TimeSpan.FromMinutes(10));
         var shown = new List<string>();
-        NotificationManager.Instance.Service.Sender = (title, text) => { shown.Add(text); return true; };
+        ((DesktopNotificationService)NotificationManager.Instance.Service!).Sender = (title, text) => { shown.Add(text); return true; };
         GamePrepare.ScheduleNotifications();
-        var bonus = NotificationManager.Instance.Service.Pending.Single(n => n.id == 1001);
+        var bonus = NotificationManager.Instance.Service!.Pending.Single(n => n.id == 1001);
         Assert.Equal(3600L * 1000, bonus.fireAtMs - Clock.Current.NowMilliseconds);
         Assert.Equal("Velmora", bonus.title);
 

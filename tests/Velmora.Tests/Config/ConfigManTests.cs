@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Resources;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Tests.Engine;
 
 namespace Velmora.Tests.Config;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Resources;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Tests.Engine;
 
 namespace Velmora.Tests.Config;

@@ -2,7 +2,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Online;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 using Velmora.Server.Endpoints;
 using Velmora.Server.Tests;

@@ -3,7 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Editor;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.App.Verification;
 using Velmora.Tests.App;
 
 namespace Velmora.Tests.Editor;

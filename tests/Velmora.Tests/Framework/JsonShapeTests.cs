@@ -3,7 +3,7 @@ using System.Text.Json.Serialization.Metadata;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Protocol;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 
 namespace Velmora.Tests.Framework;

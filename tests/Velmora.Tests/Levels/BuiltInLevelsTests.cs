@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Tests.Play;
 
 namespace Velmora.Tests.Levels;

@@ -1,4 +1,4 @@
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Tools.Levels.Design;
 
 namespace Velmora.Tests.Levels;

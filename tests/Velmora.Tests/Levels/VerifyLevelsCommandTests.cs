@@ -6,7 +6,7 @@ namespace Velmora.Tests.Levels;
 public sealed class VerifyLevelsCommandTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-vl-" + Guid.NewGuid().ToString("N"));
-    private readonly string _dataDir = Velmora.Game.Play.Verification.HeadlessPlaySession.ScratchDirectory("velmora-verify-" + Environment.ProcessId);
+    private readonly string _dataDir = Velmora.Game.App.Verification.HeadlessPlaySession.ScratchDirectory("velmora-verify-" + Environment.ProcessId);
 
     public VerifyLevelsCommandTests() => Directory.CreateDirectory(_dir);
 

@@ -152,7 +152,7 @@ public sealed class HttpManTests : OnlineHostTest
     {
         var data = new TheoryData<string, string>();
         foreach (var op in Operations.Keys.Where(o => !WithoutCallback.Contains(o)))
-            foreach (var failure in new[] { "never answers", "400", "503", "garbage", "wrong types", "errno 5", "no data" })
+            foreach (var failure in new[] { "never answers", "endless body", "trickle", "400", "503", "garbage", "wrong types", "errno 5", "no data" })
                 if (failure != "no data" || CarriesData.Contains(op)) data.Add(op, failure);
         return data;
     }
@@ -166,6 +166,8 @@ public sealed class HttpManTests : OnlineHostTest
         Server.Respond = failure switch
         {
             "never answers" => _ => Reply.Hang,
+            "endless body" => _ => Reply.Endless(),
+            "trickle" => _ => Reply.Trickle(TimeSpan.FromSeconds(1)),
             "400" => _ => Reply.Status(400, """{"errno":0,"data":{}}"""),
             "503" => _ => Reply.Status(503, "busy"),
             "garbage" => _ => Reply.Json("<html>not json</html>"),
@@ -231,7 +233,7 @@ public sealed class HttpManTests : OnlineHostTest
     {
         Assert.Equal(Server.BaseUrl + "/leaderboard/list", Man.GetUrl(ProtocolName.LEADERBOARD_FETCH, false, "{}"));
         Assert.Equal(HttpMan.NoPath, HttpMan.GetProtocol((ProtocolName)99));
-        Assert.Equal("Player_42", new ServerLeaderboardConfig { id = 42 }.GetDisplayName());
+        Assert.Equal("User_42", new ServerLeaderboardConfig { id = 42 }.GetDisplayName());
         Assert.False(Man.IsBindFB());
         Player.UpdatePlayerNameOnly("Ann");
         Assert.True(Man.IsBindFB());

@@ -1,4 +1,4 @@
-using Velmora.Game.Platform;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Tests.Platform;
 

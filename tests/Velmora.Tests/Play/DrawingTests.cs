@@ -104,7 +104,7 @@ public class HouseReachTests : PlaySceneTest
     {
         Levels.Open(Level(48, (2, 10, 1), (8, 10, 11), (2, 4, 2)));
         var m = Scene.GetManElement(1)!.transform.position;
-        var h = Scene.GetElementList(Velmora.Game.Play.Records.WormType.House)[0].transform.position;
+        var h = Scene.GetElementList(Velmora.Game.Config.Records.WormType.House)[0].transform.position;
         var start = new Vector2(m.X, m.Y);
         Levels.Press(start);
         Levels.MoveTo(new Vector2(h.X - 0.7f, h.Y));
@@ -133,7 +133,7 @@ public class HouseReachTests : PlaySceneTest
     {
         Levels.Open(Level(49, (3, 12, 1), (9, 12, 11)));
         var m = Scene.GetManElement(1)!.transform.position;
-        var h = Scene.GetElementList(Velmora.Game.Play.Records.WormType.House)[0].transform.position;
+        var h = Scene.GetElementList(Velmora.Game.Config.Records.WormType.House)[0].transform.position;
         var end = new Vector2(h.X + dx, h.Y + dy);
         // Round the house to the side the line comes from, far enough out that the reach does not end it early.
         var side = new Vector2(h.X + dx * 2.5f, h.Y + dy * 2.5f);

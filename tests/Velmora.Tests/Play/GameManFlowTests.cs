@@ -1,6 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tests.Play;
 
@@ -108,7 +108,7 @@ public class HouseApproachTests : PlaySceneTest
     /// <summary>Presses on the first point and moves along the route at hand speed, one position per frame.</summary>
     private void DragByHand(IReadOnlyList<Vector2> route, bool press = true, bool release = true)
     {
-        var perFrame = HandSpeed * Velmora.Game.Play.Verification.LevelPlayer.FrameTime;
+        var perFrame = HandSpeed * Velmora.Game.App.Verification.LevelPlayer.FrameTime;
         if (press) Levels.Press(route[0]);
         for (var i = 1; i < route.Count; i++)
         {

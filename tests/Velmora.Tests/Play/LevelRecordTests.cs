@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Game.Online;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Protocol;
 
 namespace Velmora.Tests.Play;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression.Results;
 
 namespace Velmora.Tests.Play;

@@ -103,7 +103,7 @@ public sealed class LevelFlowTests : ShellHostTest
         var template = Velmora.Game.Config.ConfigMan.Instance.levelConfigs[0];
         Velmora.Game.Config.ConfigMan.Instance.levelConfigs = Enumerable.Range(1, 40).Select(i =>
         {
-            var c = Velmora.Game.Framework.JsonConfig.TryDeserialize<Velmora.Game.Play.Records.LevelConfig>(Velmora.Game.Framework.JsonConfig.Serialize(template), out _)!;
+            var c = Velmora.Game.Framework.JsonConfig.TryDeserialize<Velmora.Game.Config.Records.LevelConfig>(Velmora.Game.Framework.JsonConfig.Serialize(template), out _)!;
             c.id = i;
             return c;
         }).ToList();

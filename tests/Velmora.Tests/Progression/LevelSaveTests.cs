@@ -5,7 +5,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 using Velmora.Tests.App;
 

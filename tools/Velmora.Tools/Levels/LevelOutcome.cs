@@ -1,4 +1,4 @@
-using Velmora.Game.Play.Verification;
+using Velmora.Game.App.Verification;
 
 namespace Velmora.Tools.Levels;
 

@@ -5,8 +5,8 @@ using Velmora.Engine.Storage;
 using Velmora.Game.App;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Progression;
 
 using Velmora.Tools.Progress;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Game.App;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Progression;
 using Velmora.Tools.Progress;
 

@@ -1,7 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Platform;
 
 namespace Velmora.Game.Framework.Ads;
 
@@ -35,7 +34,7 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
     public bool _isBannerShowing;
     public AdInfo? bannerAdsInfo;
 
-    /// <summary>The network in use; null means the desktop's simulated network. Tests put theirs here.</summary>
+    /// <summary>The network to use; the composition chooses the platform's, tests put theirs here.</summary>
     public static Func<IAdNetworkSdk>? SdkFactory { get; set; }
 
     public IAdNetworkSdk? Sdk { get; private set; }
@@ -59,7 +58,12 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
         bannerAdsId = bannerId;
         interstitialAdsId = interstitialId;
         rewardedAdsId = rewardedId;
-        var sdk = Sdk = SdkFactory?.Invoke() ?? SimulatedAdNetwork.Instance;
+        var sdk = Sdk = SdkFactory?.Invoke();
+        if (sdk is null)
+        {
+            Debug.LogWarning(TAG + ": no ad network, no ad will load");
+            return;
+        }
         sdk.Initialized += OnSdkInitialized;
         sdk.AdEvent += OnAdEvent;
         UpdateConsent();

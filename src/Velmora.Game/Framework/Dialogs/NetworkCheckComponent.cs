@@ -1,4 +1,3 @@
-using Velmora.Game.Platform;
 
 namespace Velmora.Game.Framework.Dialogs;
 

@@ -2,7 +2,6 @@ using System.Text;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Startup;
-using Velmora.Game.Platform;
 
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Framework;

@@ -1,5 +1,4 @@
 using Velmora.Engine.Core;
-using Velmora.Game.Platform;
 
 using Velmora.Game.Framework.Startup;
 

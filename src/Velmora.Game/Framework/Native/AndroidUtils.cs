@@ -1,5 +1,4 @@
 using Velmora.Engine.Core;
-using Velmora.Game.Platform;
 
 namespace Velmora.Game.Framework.Native;
 
@@ -9,10 +8,10 @@ public sealed class AndroidUtils : PersistentSingleton<AndroidUtils>
     /// <summary>The bridge bound at wake-up; tests put a recording bridge here.</summary>
     public INativeBridge? Bridge { get; set; }
 
-    /// <summary>Bridge given to every new instance; null means the desktop bridge.</summary>
+    /// <summary>Bridge given to every new instance; the composition chooses the platform's.</summary>
     public static Func<INativeBridge>? BridgeFactory { get; set; }
 
-    public override void SingletonInit() => Bridge = BridgeFactory?.Invoke() ?? new DesktopBridge();
+    public override void SingletonInit() => Bridge = BridgeFactory?.Invoke();
 
     public void CallStatic(string method, params string[] args)
     {

@@ -1,5 +1,4 @@
 using Velmora.Engine.Core;
-using Velmora.Game.Platform.Notifications;
 
 namespace Velmora.Game.Framework.Startup;
 
@@ -8,17 +7,26 @@ public sealed class NotificationManager : PersistentSingleton<NotificationManage
 {
     public const string ChannelId = "channel_id";
 
-    /// <summary>The desktop stand-in of the phone's notification service.</summary>
-    public DesktopNotificationService Service { get; } = new();
+    /// <summary>The platform's service given to every new instance; the composition chooses it.</summary>
+    public static Func<INotificationService>? ServiceFactory { get; set; }
+
+    /// <summary>The platform's notification service; null when the host has none.</summary>
+    public INotificationService? Service { get; set; }
+
+    public override void SingletonInit()
+    {
+        Service = ServiceFactory?.Invoke();
+        if (Service is null) Debug.LogWarning("notifications: no notification service, none will be shown");
+    }
 
     public void RegisterNotification()
     {
-        Service.RegisterChannel(ChannelId, "Default Channel", "Generic notifications", 3);
+        Service?.RegisterChannel(ChannelId, "Default Channel", "Generic notifications", 3);
     }
 
     public void ScheduleNotification(int timeFromNow, string alertText, string alertAction, int badgeNumber)
     {
-        Service.Schedule(new ScheduledNotification
+        Service?.Schedule(new ScheduledNotification
         {
             id = badgeNumber + 1000,
             title = alertAction,
@@ -28,13 +36,13 @@ public sealed class NotificationManager : PersistentSingleton<NotificationManage
         });
     }
 
-    public void UnscheduleNotification() => Service.CancelAll();
+    public void UnscheduleNotification() => Service?.CancelAll();
 
     public override void Update()
     {
         // On the desktop a notification can only be seen while the game is out of sight.
         var host = GameHost.Current;
-        if (host is null || !host.Backend.IsMinimized || Service.Pending.Count == 0) return;
+        if (host is null || !host.Backend.IsMinimized || Service is null || Service.Pending.Count == 0) return;
         Service.ShowDue(Clock.Current.NowMilliseconds);
     }
 }

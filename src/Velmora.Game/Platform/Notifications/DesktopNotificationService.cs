@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Velmora.Engine.Core;
+using Velmora.Game.Framework.Startup;
 using Debug = Velmora.Engine.Core.Debug;
 
 namespace Velmora.Game.Platform.Notifications;
@@ -8,7 +9,7 @@ namespace Velmora.Game.Platform.Notifications;
 /// Local notifications on the desktop: kept in-process and shown through the desktop's notification tool when due
 /// while the game window is minimised (the phone would show them while the game is in the background).
 /// </summary>
-public sealed class DesktopNotificationService
+public sealed class DesktopNotificationService : INotificationService
 {
     private readonly List<ScheduledNotification> _pending = new();
     private bool _senderFailedLogged;

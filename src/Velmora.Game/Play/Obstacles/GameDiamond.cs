@@ -1,5 +1,4 @@
 using Velmora.Engine.Scenes;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play.Obstacles;
 
@@ -13,7 +12,7 @@ public sealed class GameDiamond : MonoBehaviour
     {
         var scene = HomeGameScene.Instance;
         if (scene is null) return;
-        if (!IsOffered(scene.IsTryLevel(), scene.config?.id ?? 0, PlayerMan.Instance.GetLevel()))
+        if (!IsOffered(scene.IsTryLevel(), scene.config?.id ?? 0, PlayPorts.Items.Level))
             gameObject.SetActive(false);
     }
 

@@ -2,7 +2,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play.Obstacles;
 
@@ -40,7 +39,7 @@ public sealed class House : MonoBehaviour
     {
         var detail = elementView?.GetDetailConfig();
         if (detail is null || renderer is null) return;
-        var skin = PlayerMan.Instance.GetCurrentSkinId(ItemType.EGG_SKIN);
+        var skin = PlayPorts.Items.GetCurrentSkinId(ItemType.EGG_SKIN);
         // A skin without a picture for this house keeps the current one (the atlas logs the missing name).
         var sprite = BoardSprites.Get(ImageName(skin, detail.targetId));
         if (sprite is not null) renderer.sprite = sprite;

@@ -4,7 +4,6 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Progression;
 
 namespace Velmora.Game.Play.Tiles;
 
@@ -32,7 +31,7 @@ public sealed class Dot : MonoBehaviour
 
     public void UpdateDarkMode()
     {
-        var color = ColorFor(PlayerMan.Instance.player.darkMode);
+        var color = ColorFor(PlayPorts.Items.DarkMode);
         var image = GetComponent<Image>();
         if (image is not null) { image.color = color; return; }
         var sprite = GetComponent<SpriteRenderer>();

@@ -1,6 +1,6 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Game.Progression.Guide;
 

@@ -8,6 +8,7 @@ using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
+using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Progression.Results;
 using Velmora.Game.Progression.Skins;
@@ -31,6 +32,8 @@ public sealed class StartScene : Component
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        // The next success dialog shows the board around the player: keep it no older than a minute.
+        if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
         {

@@ -3,7 +3,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 using Velmora.Game.Framework.Dialogs;
 
@@ -75,6 +75,7 @@ public sealed class VelmoraLevelItemComponent : Component
             return;
         }
         GameMan.Instance.currentLevel = levelConfig.id;
+        Velmora.Engine.Core.Debug.Log("level grid: level " + levelConfig.id + " of " + GameMan.Instance.levelListType);
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 }

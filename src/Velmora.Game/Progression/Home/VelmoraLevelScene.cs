@@ -1,11 +1,12 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 using Velmora.Game.Framework.Startup;
 
@@ -134,6 +135,7 @@ public sealed class VelmoraLevelScene : Component
     public void SelectStage(StageInfo stage)
     {
         GameMan.Instance.levelListType = stage.Type;
+        Debug.Log("level list:" + stage.Type);
         Build();
     }
 

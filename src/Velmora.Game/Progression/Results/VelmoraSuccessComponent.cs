@@ -99,7 +99,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
         var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
-        LeaderboardMan.Instance.TryToFecth();
+        // A climb runs on the board from before the win; without new stars a fresher board may replace it.
+        if (rankView is not null) rankView.followsBoard = starCount - lastStarCount <= 0;
+        LeaderboardMan.Instance.RefreshIfStale();
         if (!strip)
         {
             if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, SuccessViewTemplate.StripHeight, 0);

@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Game.Online;
 using Velmora.Protocol;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Server.Endpoints;
 using Velmora.Server.Tests;
 

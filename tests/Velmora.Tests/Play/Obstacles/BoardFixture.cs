@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Tests.App;
 
 namespace Velmora.Tests.Play.Obstacles;

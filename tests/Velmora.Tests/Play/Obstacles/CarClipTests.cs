@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Backends;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tests.Play.Obstacles;
 

@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.Progression.Results;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Obstacles;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tests.Play.Obstacles;
 

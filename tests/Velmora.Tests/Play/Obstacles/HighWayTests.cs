@@ -1,6 +1,6 @@
 using Velmora.Game.Play;
 using Velmora.Game.Play.Obstacles;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tests.Play.Obstacles;
 

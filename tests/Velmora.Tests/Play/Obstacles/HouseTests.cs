@@ -1,7 +1,7 @@
 using Velmora.Engine.Rendering;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Obstacles;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tests.Play.Obstacles;
 

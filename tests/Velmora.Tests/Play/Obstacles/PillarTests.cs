@@ -1,7 +1,7 @@
 using Velmora.Engine.Physics;
 using Velmora.Game.Play;
 using Velmora.Game.Play.Obstacles;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tests.Play.Obstacles;
 

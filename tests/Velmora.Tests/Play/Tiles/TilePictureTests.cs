@@ -1,6 +1,6 @@
 using Velmora.Engine.Scenes;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Play.Tiles;
 using Velmora.Tests.Engine;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Scenes;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 using Velmora.Game.Progression.Guide;
 using Velmora.Tests.Engine;
 

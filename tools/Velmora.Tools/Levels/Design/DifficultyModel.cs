@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tools.Levels.Design;
 

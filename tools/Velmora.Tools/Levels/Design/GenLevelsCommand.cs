@@ -1,7 +1,7 @@
 using Velmora.Tools.Progress;
 using System.Globalization;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
+using Velmora.Game.Config.Records;
 
 namespace Velmora.Tools.Levels.Design;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Play;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 
 namespace Velmora.Tools.Levels.Design;
 

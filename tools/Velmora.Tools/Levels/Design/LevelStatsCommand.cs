@@ -2,8 +2,8 @@ using Velmora.Tools.Progress;
 using System.Globalization;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Game.App;
 using Velmora.Game.Play;
 

@@ -3,8 +3,8 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
 using Velmora.Game.Config;
-using Velmora.Game.Play.Records;
-using Velmora.Game.Play.Verification;
+using Velmora.Game.Config.Records;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Progression;
 
 namespace Velmora.Tools.Levels.Design;

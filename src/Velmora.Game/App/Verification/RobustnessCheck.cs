@@ -1,0 +1,80 @@
+using Velmora.Game.Config;
+using Velmora.Game.Config.Records;
+using Velmora.Game.Progression;
+using Velmora.Game.Play;
+
+namespace Velmora.Game.App.Verification;
+
+/// <summary>
+/// Plays one level with human hands: the reference route dragged exactly (and, on continuous-traffic levels,
+/// released after each of the delays), then a handful of seeds for each perturbed style.
+/// </summary>
+public sealed class RobustnessCheck
+{
+    /// <summary>Release delays tried on continuous-traffic levels, in seconds: 0 to 3 in quarter seconds.</summary>
+    public static readonly IReadOnlyList<float> TrafficDelays = Enumerable.Range(0, 13).Select(i => i * 0.25f).ToArray();
+
+    public const float MaxTrafficDelay = 3f;
+
+    private readonly LevelPlayer _player;
+
+    public RobustnessCheck(LevelPlayer player) => _player = player;
+
+    public int SeedsPerStyle { get; init; } = 4;
+
+    /// <summary>Stop as soon as the level can no longer be kept (the generator's use); the report then counts what was played.</summary>
+    public bool StopWhenRejected { get; init; }
+
+    /// <summary>Whether cars run while the player draws, so the moment of release matters.</summary>
+    public static bool HasContinuousTraffic(LevelConfig level) =>
+        level.bricks?.Any(b => b.g == 0 && ConfigMan.Instance.GetElementDetailConfig(b.id)?.type == (int)WormType.HighWay) ?? false;
+
+    /// <param name="open">Opens the level afresh (a built-in entry or a record in try mode).</param>
+    public RobustnessReport Run(Func<HomeGameScene> open)
+    {
+        var failures = new List<string>();
+        var scene = Open(open);
+        var id = scene.config.id;
+        var traffic = HasContinuousTraffic(scene.config);
+        var reference = _player.PlayByHand(HumanStyle.Exact, 0);
+        if (!reference.Won) failures.Add("reference: " + (reference.Note ?? "failed"));
+        else if (reference.Stars != 3) failures.Add("reference: " + reference.Stars + " stars");
+
+        var delays = traffic ? TrafficDelays : new[] { 0f };
+        var delaysWon = reference.Won ? 1 : 0;
+        var allowedMisses = (int)MathF.Floor(HumanStyle.Perturbed.Count * SeedsPerStyle * (1f - RobustnessReport.RequiredWinRate) + 0.0001f);
+        foreach (var delay in delays.Skip(1))
+        {
+            if (StopWhenRejected && failures.Count > 0) break;
+            Open(open);
+            var r = _player.PlayByHand(HumanStyle.Exact, 0, delay);
+            if (r.Won) delaysWon++;
+            else failures.Add($"reference released after {delay:0.##} s: {r.Note ?? "failed"}");
+        }
+
+        int tried = 0, won = 0;
+        for (var s = 0; s < HumanStyle.Perturbed.Count; s++)
+        {
+            var style = HumanStyle.Perturbed[s];
+            for (var seed = 1; seed <= SeedsPerStyle; seed++)
+            {
+                if (StopWhenRejected && (reference.Stars != 3 || delaysWon < delays.Count || tried - won > allowedMisses)) break;
+                var traceSeed = seed * 7919 + s * 104729 + id;
+                var delay = traffic ? (float)new Random(traceSeed).NextDouble() * MaxTrafficDelay : 0f;
+                Open(open);
+                var r = _player.PlayByHand(style, traceSeed, delay);
+                tried++;
+                if (r.Won) won++;
+                else failures.Add($"{style.Name} seed {seed}: {r.Note ?? "failed"}");
+            }
+        }
+        return new RobustnessReport(id, reference.Won, reference.Stars, delays.Count, delaysWon, tried, won, failures);
+    }
+
+    /// <summary>Each play starts from a clean slate: no remembered lines from the previous attempt.</summary>
+    private static HomeGameScene Open(Func<HomeGameScene> open)
+    {
+        GameMan.Instance.cacheLineData.Clear();
+        return open();
+    }
+}

@@ -1,0 +1,25 @@
+using Velmora.Game.Play;
+
+namespace Velmora.Game.App.Verification;
+
+/// <summary>
+/// How a level fared under human hands: the exact reference drag (at every release delay on traffic levels)
+/// and the perturbed traces.
+/// </summary>
+public sealed record RobustnessReport(
+    int LevelId,
+    bool ReferenceWon,
+    int ReferenceStars,
+    int DelaysTried,
+    int DelaysWon,
+    int TracesTried,
+    int TracesWon,
+    IReadOnlyList<string> Failures)
+{
+    /// <summary>A level is kept when at least this share of the perturbed traces wins.</summary>
+    public const float RequiredWinRate = 0.9f;
+
+    public float HumanWinRate => TracesTried == 0 ? 1f : TracesWon / (float)TracesTried;
+
+    public bool Kept => ReferenceWon && ReferenceStars == 3 && DelaysWon == DelaysTried && HumanWinRate >= RequiredWinRate;
+}
