@@ -37,6 +37,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         var jobs = Math.Clamp(Environment.ProcessorCount, 1, 16);
         (int Index, int Count)? shard = null;
         int? runSeed = null;
+        string? plotDir = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -47,9 +48,10 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
                 case "--shard" when i + 1 < args.Length && VerifyShards.TryParse(args[i + 1], out var sh): shard = sh; i++; break;
+                case "--plot" when i + 1 < args.Length: plotDir = args[++i]; break;
                 case "--run-seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var rs): runSeed = rs; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human [--run-seed N]] [--verbose] [--jobs N]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human [--run-seed N] [--plot DIR]] [--verbose] [--jobs N]");
                     return 2;
             }
         }
@@ -59,7 +61,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
             int? humanSeed = human ? runSeed ?? HumanCheck.FreshRunSeed() : null;
             if (file is not null) return VerifyFile(file, dataDir, humanSeed, verbose);
             if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count, humanSeed);
-            return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs);
+            return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs, plotDir);
         }
         // An unhandled exception would end the process before the clean-up below runs.
         catch (Exception e)
@@ -138,7 +140,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
     /// services are one per process) that each take a run of consecutive levels, or in this process with one job or
     /// one list; the report reads as if one process had played them in order.
     /// </summary>
-    private static int VerifyBuiltIn(string dataDir, bool verbose, int? humanSeed, string? only, int jobs)
+    private static int VerifyBuiltIn(string dataDir, bool verbose, int? humanSeed, string? only, int jobs, string? plotDir)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var lists = Lists.Where(l => only is null || string.Equals(only, l.Name, StringComparison.OrdinalIgnoreCase)).ToArray();
@@ -156,6 +158,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
         if (run is null) return 1;
         var failed = Report(run, lists.Select(l => l.Name).ToList(), verbose, humanSeed);
+        if (plotDir is not null && humanSeed is { } seed) HumanPlot.WriteAll(plotDir, run, lists.Select(l => l.Name), seed);
         Console.WriteLine(RealTime(run.GameSeconds, clock.Elapsed.TotalSeconds));
         return failed ? 1 : 0;
     }
