@@ -50,8 +50,11 @@ public interface IPlayProgress
     /// <summary>A built-in level was lost.</summary>
     void RecordLoss();
 
-    /// <summary>A built-in level was won with <paramref name="stars"/>: first win or replay, stars recorded.</summary>
-    WinRecord RecordWin(int levelId, int stars);
+    /// <summary>
+    /// A built-in level was won with <paramref name="stars"/>: first win or replay, stars recorded; a first win
+    /// stores <paramref name="boardDiamonds"/> (picked up on the board) in the same write.
+    /// </summary>
+    WinRecord RecordWin(int levelId, int stars, int boardDiamonds);
 
     /// <summary>The offer of the third star for a video; claimed stars are recorded before <paramref name="closed"/>.</summary>
     void OfferThirdStar(int levelId, int stars, Action<bool> closed);

@@ -56,7 +56,7 @@ public sealed class PlayProgress : IPlayProgress
 
     public void RecordLoss() => Flow.GameOver();
 
-    public WinRecord RecordWin(int levelId, int stars)
+    public WinRecord RecordWin(int levelId, int stars, int boardDiamonds)
     {
         var gm = Flow;
         var player = Player;
@@ -73,7 +73,7 @@ public sealed class PlayProgress : IPlayProgress
             lastStar = player.GetStageLevelStarCount(list, levelId);
             firstWin = levelId == player.GetStageLevel(list);
         }
-        if (firstWin) gm.GameWin(stars);
+        if (firstWin) gm.GameWin(stars, boardDiamonds);
         else gm.GameWinWithReplay(stars);
         return new WinRecord(firstWin, lastStar, stars < 3 && !player.player.disable3StarTips);
     }
