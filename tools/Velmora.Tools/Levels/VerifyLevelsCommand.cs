@@ -203,7 +203,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 var ofAttempts = results.Sum(h => h.ThreeStars) / (float)Math.Max(1, results.Sum(h => h.Tried));
                 var line = FormattableString.Invariant($"  {name} {style.Name}: win {win:P0}");
                 if (style.ListBar is { } b2) line += FormattableString.Invariant($" (bar {b2:P0}{(listBar ? ", UNDER" : "")})");
-                line += FormattableString.Invariant($", three stars on {three:P0} of wins ({ofAttempts:P0} of attempts)");
+                line += FormattableString.Invariant($", three stars on {three:P0} of wins ({ofAttempts:P0} of attempts), ink {results.Average(h => h.InkRatio):0.00} x the reference");
                 if (style.LevelBar is { } lv)
                     line += FormattableString.Invariant($", {under.Count} levels under {lv:P0}") + (under.Count > 0 ? " [" + string.Join(", ", under) + "]" : "");
                 Console.WriteLine(line);
@@ -229,7 +229,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         {
             var bar = PersonStyle.All.FirstOrDefault(p => p.Name == h.Style)?.LevelBar;
             text += string.Create(CultureInfo.InvariantCulture,
-                $"; {h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0}{(bar is { } b && h.WinRate < b - 1e-6f ? " UNDER" : "")}");
+                $"; {h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0} ink {h.InkRatio:0.00}x{(bar is { } b && h.WinRate < b - 1e-6f ? " UNDER" : "")}");
         }
         return text;
     }

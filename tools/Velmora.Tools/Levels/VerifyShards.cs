@@ -91,7 +91,7 @@ public static class VerifyShards
                     I(l.Stars), I(l.Diamonds), F(l.Ink), Clean(l.Note), F(l.Limit3), F(l.Budget),
                 };
                 foreach (var h in l.Human ?? Array.Empty<HumanStyleResult>())
-                    fields.AddRange(new[] { h.Style, I(h.Tried), I(h.Won), I(h.ThreeStars) });
+                    fields.AddRange(new[] { h.Style, I(h.Tried), I(h.Won), I(h.ThreeStars), F(h.InkRatio) });
                 o.WriteLine(string.Join('\t', fields));
                 o.Flush();
             }, humanSeed);
@@ -150,9 +150,9 @@ public static class VerifyShards
         {
             case "skip" when f.Length == 2: run.Skipped.Add(f[1]); break;
             case "time" when f.Length == 2: run.GameSeconds += double.Parse(f[1], CultureInfo.InvariantCulture); break;
-            case "level" when f.Length >= 12 && (f.Length - 12) % 4 == 0:
+            case "level" when f.Length >= 12 && (f.Length - 12) % 5 == 0:
                 var human = new List<HumanStyleResult>();
-                for (var i = 12; i < f.Length; i += 4) human.Add(new HumanStyleResult(f[i], N(f[i + 1]), N(f[i + 2]), N(f[i + 3])));
+                for (var i = 12; i < f.Length; i += 5) human.Add(new HumanStyleResult(f[i], N(f[i + 1]), N(f[i + 2]), N(f[i + 3]), P(f[i + 4])));
                 run.Outcomes.Add(new LevelOutcome(f[1], N(f[2]), N(f[3]), f[4] == "1", f[5] == "1", N(f[6]), N(f[7]),
                     P(f[8]), f[9].Length == 0 ? null : f[9], P(f[10]), P(f[11]), human.Count > 0 ? human : null));
                 break;

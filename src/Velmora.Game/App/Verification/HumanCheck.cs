@@ -34,16 +34,19 @@ public sealed class HumanCheck
         {
             var style = PersonStyle.All[s];
             int won = 0, three = 0;
+            var ink = 0f;
             for (var k = 0; k < AttemptsPerStyle; k++)
             {
                 var seed = AttemptSeed(_runSeed, salt, id, s, k);
                 Open(open);
                 var r = _player.PlayAsPerson(style, seed);
+                var reference = HomeGameScene.Instance?.star3Distance ?? 0f;
+                ink += reference > 0f ? r.InkUsed / reference : 0f;
                 if (r.Won) won++;
                 if (r.Won && r.Stars == 3) three++;
                 if (!r.Won) failures.Add($"{style.Name} attempt {k + 1}: {r.Note ?? "failed"}");
             }
-            styles.Add(new HumanStyleResult(style.Name, AttemptsPerStyle, won, three));
+            styles.Add(new HumanStyleResult(style.Name, AttemptsPerStyle, won, three, AttemptsPerStyle == 0 ? 0f : ink / AttemptsPerStyle));
         }
         return new HumanReport(id, styles, failures);
     }
