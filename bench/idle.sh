@@ -40,7 +40,7 @@ median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2
 # A player at level 5 who has claimed today's daily bonus: the home screen opens with no hand guide and no dialog.
 mkdir -p "$work/homedir"
 now_ms=$(($(date +%s) * 1000))
-printf '{"velmora_player_key":"{\\"level\\":5,\\"lastClaimDailyBonusId\\":1,\\"lastClaimDailyBonusTime\\":%s}"}' "$now_ms" >"$work/homedir/prefs.json"
+printf '{"velmora_player_key":"{\\"level\\":5,\\"lastClaimDailyBonusId\\":1,\\"grantedDailyBonusId\\":1,\\"lastClaimDailyBonusTime\\":%s}"}' "$now_ms" >"$work/homedir/prefs.json"
 cat "$work/homedir/prefs.json" >&2; echo >&2
 for r in $(seq "$rounds"); do
   echo "round $r, load $(cut -d' ' -f1-3 /proc/loadavg)" >&2

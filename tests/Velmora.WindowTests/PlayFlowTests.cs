@@ -127,7 +127,7 @@ public sealed class PlayFlowTests
         var path = LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 47);
         // Every load fills, so each video is there once its load time has passed, as a player would find it.
         using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_AD_FILL_RATE"] = "1" }, data => File.WriteAllText(Path.Combine(data, "prefs.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}" })),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}" })),
             "--frames", "100000");
         Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
@@ -201,7 +201,7 @@ public sealed class PlayFlowTests
     public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
     {
         // Level 5 (past the hand guide), today's bonus already claimed, man skin 2 (a hat) owned.
-        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
+        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
                       + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
         var man = WindowInput.BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
