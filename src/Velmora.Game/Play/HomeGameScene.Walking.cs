@@ -23,7 +23,13 @@ public sealed partial class HomeGameScene
     public const float CounterPopTime = 0.3f;
 
     /// <summary>Raised when the level is decided (true = won), for tests and tools that watch a walk.</summary>
-    public static event Action<HomeGameScene, bool>? Decided;
+    public static event Action<HomeGameScene, bool>? Decided
+    {
+        add => DecidedSlot.Value += value;
+        remove => DecidedSlot.Value -= value;
+    }
+
+    private static readonly HostLocal<Action<HomeGameScene, bool>?> DecidedSlot = new(default(Action<HomeGameScene, bool>?));
 
     public void DoManMove()
     {
@@ -138,7 +144,7 @@ public sealed partial class HomeGameScene
         PlayAudio.VibrateLong();
         Debug.Log("level failed:" + config.id);
         PlayPorts.Progress.RecordLoss();
-        Decided?.Invoke(this, false);
+        DecidedSlot.Value?.Invoke(this, false);
         StartCoroutine(FailSequence());
     }
 
@@ -160,7 +166,7 @@ public sealed partial class HomeGameScene
         PlayAudio.Effect("ding");
         PlayAudio.VibrateLong();
         Debug.Log("level win:" + config.id + " stars:" + currentStarCount);
-        Decided?.Invoke(this, true);
+        DecidedSlot.Value?.Invoke(this, true);
 
         if (IsTryLevel())
         {
