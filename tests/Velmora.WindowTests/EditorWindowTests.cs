@@ -157,6 +157,8 @@ public sealed class EditorWindowTests
         {
             ["VELMORA_AUTHORING_SERVER_URL"] = server.AuthoringUrl!,
             ["VELMORA_SERVER_URL"] = server.Url,
+            // The developer save carries the server's administrator key.
+            ["VELMORA_SERVER_ADMIN_KEY"] = LocalGameServer.AdminKey,
         }, "--debug", "--scene", "EditorScene", "--frames", "20000");
         Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Output);
         var window = _desktop.FindWindow();
