@@ -225,6 +225,7 @@ public sealed class EditorWindowTests
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(100);
         Assert.True(File.Exists(file), "no screenshot " + file);
+        Assert.True(WaitForCount(run, "toast: Screenshot saved", n), run.Log);
         Thread.Sleep(200);
         var (w, h, _) = PngColours.Count(file);
         Assert.Equal((540, 960), (w, h));
