@@ -257,7 +257,8 @@ public sealed class EditorWindowTests
                 break;
             case "palette":
                 ScreenChecks.Shows(file, name + ": its panel", 20, 70, 30, 880, White, 0.95, 6);
-                ScreenChecks.Shows(file, name + ": its title", 150, 90, 390, 120, Ink, 0.12, 30);
+                // Below the band where the last screenshot's toast may still show.
+                ScreenChecks.Shows(file, name + ": its element cells", 42, 300, 110, 330, 0xf2eefa, 0.5, 8);
                 break;
             case "my-levels" or "my-levels-edited":
                 MyLevelsLooks(file, name);
