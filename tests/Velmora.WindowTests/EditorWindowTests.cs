@@ -80,7 +80,7 @@ public sealed class EditorWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         Input(window).Key("Escape");
@@ -114,7 +114,7 @@ public sealed class EditorWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(WaitForCount(run, "dialog popped: SuccessView", 2), run.Log);
         Input(window).Key("Escape");
         _desktop.XDoTool("sleep", "0.3");
@@ -178,7 +178,7 @@ public sealed class EditorWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(run.WaitForLog("level win:999", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         Input(window).Key("Escape");
@@ -208,12 +208,12 @@ public sealed class EditorWindowTests
     }
 
     /// <summary>Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.</summary>
-    private void SolveSmallLevel(string window)
+    private void SolveSmallLevel(string window, RunningProgram run)
     {
         Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
         var path = new List<Vector2> { man };
         for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
     }
 
     /// <summary>F9 writes the window into the data directory; the picture is copied out for a look.</summary>

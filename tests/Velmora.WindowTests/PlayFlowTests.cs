@@ -97,7 +97,7 @@ public sealed class PlayFlowTests
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
 
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
         Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
@@ -137,7 +137,7 @@ public sealed class PlayFlowTests
         Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1.5");
 

@@ -76,6 +76,7 @@ public sealed partial class HomeGameScene
             man.SetLine(null);
         }
         StartDraw(view);
+        Debug.Log("line started: walker " + view.brickConfig.id);
         return true;
     }
 
