@@ -73,7 +73,8 @@ public static class GameComposition
     {
         // The shell: event bus, helpers, sound, dialogs.
         TTEventDispatcher.Create(host);
-        Utils.Create(host).Device = new DesktopDeviceInfo();
+        host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
+        Utils.Create(host);
         UnitHelper.Create(host);
         AudioPlayer.Create(host);
         DialogManager.Create(host);

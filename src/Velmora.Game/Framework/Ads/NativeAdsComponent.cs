@@ -3,7 +3,10 @@ using Velmora.Game.Framework.Startup;
 
 namespace Velmora.Game.Framework.Ads;
 
-/// <summary>A native-ad slot that steps aside while dialogs are open. Native ads are empty in this game.</summary>
+/// <summary>
+/// A native-ad slot that steps aside while dialogs are open. Native ads are empty in this game and no screen of
+/// the desktop game carries the slot; it is kept for a screen that would.
+/// </summary>
 public sealed class NativeAdsComponent : Component
 {
     public int offsetY;

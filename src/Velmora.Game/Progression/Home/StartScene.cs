@@ -45,7 +45,7 @@ public sealed class StartScene : Component
         // The next success dialog shows the board around the player: keep it no older than a minute.
         if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");
-        if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
+        if (!NetworkState.IsReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
             NetworkCheckComponent.CreateAndPop();
