@@ -50,22 +50,27 @@ public sealed class LeaderboardStore(Database db)
     public async Task<LeaderboardResult> FetchAsync(string board, int minStar, int maxStar, int pageSize)
     {
         var country = board == AllPlayers ? "" : "country = @board AND ";
-        await using var connection = await db.OpenAsync();
-        var rows = (await connection.QueryAsync<Row>($"""
-            SELECT player_id AS Id, stars AS S, country AS C FROM leaderboard
-            WHERE {country}stars >= @minStar AND stars <= @maxStar
-            ORDER BY stars ASC, player_id DESC LIMIT @pageSize
-            """, new { board, minStar, maxStar, pageSize })).AsList();
+        var (rows, sums) = await db.ReadAsync(async r =>
+        {
+            var rows = await r.RowsAsync($"""
+                SELECT player_id, stars, country FROM leaderboard
+                WHERE {country}stars >= @minStar AND stars <= @maxStar
+                ORDER BY stars ASC, player_id DESC LIMIT @pageSize
+                """, row => new Row { Id = row.GetInt32(0), S = row.GetInt32(1), C = row.GetString(2) },
+                ("board", board), ("minStar", minStar), ("maxStar", maxStar), ("pageSize", pageSize));
+            // The page holds the highest ids of its best total, so the ties before its first row are the rest of
+            // that total's bucket: the buckets give the rank without counting rows.
+            var best = rows.Count > 0 ? rows[^1].S : int.MaxValue;
+            var sums = await r.RowAsync("""
+                SELECT COALESCE(SUM(players), 0),
+                    COALESCE(SUM(CASE WHEN stars > @best THEN players ELSE 0 END), 0),
+                    COALESCE(SUM(CASE WHEN stars = @best THEN players ELSE 0 END), 0)
+                FROM star_buckets WHERE board = @board
+                """, row => new BucketSums(row.GetInt64(0), row.GetInt64(1), row.GetInt64(2)), ("board", board), ("best", best));
+            return (rows, sums!);
+        });
         rows.Reverse();
-        // The page holds the highest ids of its best total, so the ties before its first row are the rest of
-        // that total's bucket: the buckets give the rank without counting rows.
         var best = rows.Count > 0 ? rows[0].S : int.MaxValue;
-        var sums = await connection.QuerySingleAsync<BucketSums>("""
-            SELECT COALESCE(SUM(players), 0) AS Total,
-                COALESCE(SUM(CASE WHEN stars > @best THEN players ELSE 0 END), 0) AS Above,
-                COALESCE(SUM(CASE WHEN stars = @best THEN players ELSE 0 END), 0) AS AtBest
-            FROM star_buckets WHERE board = @board
-            """, new { board, best });
         var rank = (int)(sums.Above + sums.AtBest - rows.Count(r => r.S == best));
         foreach (var row in rows) row.R = rank++;
         var total = sums.Total;
@@ -83,10 +88,5 @@ public sealed class LeaderboardStore(Database db)
 
     private sealed record Entry(int Stars, string Country);
 
-    private sealed class BucketSums
-    {
-        public long Total { get; set; }
-        public long Above { get; set; }
-        public long AtBest { get; set; }
-    }
+    private sealed record BucketSums(long Total, long Above, long AtBest);
 }

@@ -48,6 +48,20 @@ public sealed class PostgresDatabase : Database
         }
     }
 
+    public override async Task<T> ReadAsync<T>(Func<DbLease, Task<T>> work, CancellationToken cancel = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await using var connection = await DataSource.OpenConnectionAsync(cancel);
+            return await work(new DbLease(connection, null, sql => new NpgsqlCommand(sql, connection), disposeCommands: true));
+        }
+        finally
+        {
+            DbClock.AddSince(started);
+        }
+    }
+
     public override async Task CheckReadyAsync(CancellationToken cancel)
     {
         try
