@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 
 // The floor of UpdateLeaderboard: the statements one signed update runs (the session lookup, then the board
-// transaction), prepared once and run in a loop on the server's own database file or PostgreSQL database, with
+// transaction: entry, star buckets, star blocks), prepared once and run in a loop on the server's own database file or PostgreSQL database, with
 // no HTTP, JSON or pooling in between.
 // Usage: Velmora.ServerBareLoop sqlite FILE | postgres CONNECTION [--seconds S] [--workers N]
 if (args.Length < 2)
@@ -82,7 +82,11 @@ var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         ON CONFLICT (board, stars) DO UPDATE SET players = star_buckets.players + excluded.players
         """, "board", "s", "delta");
     var drop = Make("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", "board", "s");
-    DbCommand[] all = [session, lockPlayer, old, upsert, bucket, drop];
+    var block = Make("""
+        INSERT INTO star_blocks (board, block, players) VALUES (@board, @block, @delta)
+        ON CONFLICT (board, block) DO UPDATE SET players = star_blocks.players + excluded.players
+        """, "board", "block", "delta");
+    DbCommand[] all = [session, lockPlayer, old, upsert, bucket, drop, block];
     while (Stopwatch.GetTimestamp() < deadline)
     {
         var start = Stopwatch.GetTimestamp();
@@ -124,6 +128,14 @@ var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
                 drop.Parameters[0].Value = board; drop.Parameters[1].Value = s;
                 await drop.ExecuteNonQueryAsync();
             }
+        }
+        var blocks = new SortedDictionary<(string, int), int>();
+        foreach (var ((board, s), delta) in deltas) blocks[(board, s / 100)] = blocks.GetValueOrDefault((board, s / 100)) + delta;
+        foreach (var ((board, b), delta) in blocks)
+        {
+            if (delta == 0) continue;
+            block.Parameters[0].Value = board; block.Parameters[1].Value = b; block.Parameters[2].Value = delta;
+            await block.ExecuteNonQueryAsync();
         }
         await tx.CommitAsync();
         foreach (var command in all) command.Transaction = null;

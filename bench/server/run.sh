@@ -36,7 +36,7 @@ load() { cut -d' ' -f1-3 /proc/loadavg; }
 rss() { awk '/VmRSS/ {printf "%d MB", $2 / 1024}' "/proc/$1/status"; }
 # Sums and counts of the server's own time histograms for one operation: "request_sum request_count db_sum db_count".
 scrape() {
-  curl -sf "http://127.0.0.1:$metrics_port/metrics" 2>/dev/null | python3 -c '
+  { curl -sf "http://127.0.0.1:$metrics_port/metrics" 2>/dev/null || true; } | python3 -c '
 import sys
 op, sums = sys.argv[1], {}
 for line in sys.stdin:
@@ -44,7 +44,7 @@ for line in sys.stdin:
         if line.startswith(name + "{") and f"operation=\"{op}\"" in line:
             sums[name] = sums.get(name, 0) + float(line.rsplit("}", 1)[1].split()[0])
 print(" ".join(str(sums.get(n, 0)) for n in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count")))
-' "$1" || echo "0 0 0 0"
+' "$1"
 }
 
 echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | mean in server | of it database | load |"

@@ -61,9 +61,10 @@ public static class Seeder
             {
                 $"INSERT INTO star_buckets (board, stars, players) SELECT '{LeaderboardStore.AllPlayers}', stars, COUNT(*) FROM leaderboard GROUP BY stars",
                 "INSERT INTO star_buckets (board, stars, players) SELECT country, stars, COUNT(*) FROM leaderboard GROUP BY country, stars",
+                $"INSERT INTO star_blocks (board, block, players) SELECT board, stars / {LeaderboardStore.BlockSize}, SUM(players) FROM star_buckets GROUP BY board, stars / {LeaderboardStore.BlockSize}",
             })
                 await connection.ExecuteAsync(sql, commandTimeout: 600);
-            if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE players, leaderboard, levels, star_buckets", commandTimeout: 600);
+            if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE players, leaderboard, levels, star_buckets, star_blocks", commandTimeout: 600);
         }
         Console.WriteLine($"seed: {players} players on the board, {levels} levels, {sessions} sessions in {clock.Elapsed.TotalSeconds:0.0} s ({database.Name})");
 

@@ -5,11 +5,13 @@ namespace Velmora.Server.Storage;
 
 /// <summary>
 /// The star board. Next to the entries, star_buckets counts players per star total, per board ("*" for all players,
-/// then one board per country); a rank is the sum of the buckets above plus the ties before, so nothing sorts the board.
+/// then one board per country), and star_blocks per block of <see cref="BlockSize"/> totals; a rank is the players
+/// of the blocks and buckets above plus the ties before, so nothing sorts or counts the board.
 /// </summary>
 public sealed class LeaderboardStore(Database db)
 {
     public const string AllPlayers = "*";
+    public const int BlockSize = 100;
 
     public Task UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
     {
@@ -41,6 +43,14 @@ public sealed class LeaderboardStore(Database db)
             if (delta < 0)
                 await w.ExecuteAsync("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", ("board", board), ("s", s));
         }
+        var blocks = deltas.GroupBy(d => (d.Key.Board, Block: d.Key.Stars / BlockSize), d => d.Value)
+            .Select(g => (g.Key.Board, g.Key.Block, Delta: g.Sum())).Where(b => b.Delta != 0)
+            .OrderBy(b => b.Board, StringComparer.Ordinal).ThenBy(b => b.Block);
+        foreach (var (board, block, delta) in blocks)
+            await w.ExecuteAsync("""
+                INSERT INTO star_blocks (board, block, players) VALUES (@board, @block, @delta)
+                ON CONFLICT (board, block) DO UPDATE SET players = star_blocks.players + excluded.players
+                """, ("board", board), ("block", block), ("delta", delta));
     });
 
     /// <summary>
@@ -61,12 +71,14 @@ public sealed class LeaderboardStore(Database db)
             // The page holds the highest ids of its best total, so the ties before its first row are the rest of
             // that total's bucket: the buckets give the rank without counting rows.
             var best = rows.Count > 0 ? rows[^1].S : int.MaxValue;
+            var block = best / BlockSize;
             var sums = await r.RowAsync("""
-                SELECT COALESCE(SUM(players), 0),
-                    COALESCE(SUM(CASE WHEN stars > @best THEN players ELSE 0 END), 0),
-                    COALESCE(SUM(CASE WHEN stars = @best THEN players ELSE 0 END), 0)
-                FROM star_buckets WHERE board = @board
-                """, row => new BucketSums(row.GetInt64(0), row.GetInt64(1), row.GetInt64(2)), ("board", board), ("best", best));
+                SELECT COALESCE((SELECT SUM(players) FROM star_blocks WHERE board = @board), 0),
+                    COALESCE((SELECT SUM(players) FROM star_blocks WHERE board = @board AND block > @block), 0)
+                        + COALESCE((SELECT SUM(players) FROM star_buckets WHERE board = @board AND stars > @best AND stars < @blockEnd), 0),
+                    COALESCE((SELECT players FROM star_buckets WHERE board = @board AND stars = @best), 0)
+                """, row => new BucketSums(Convert.ToInt64(row.GetValue(0)), Convert.ToInt64(row.GetValue(1)), Convert.ToInt64(row.GetValue(2))),
+                ("board", board), ("best", best), ("block", block), ("blockEnd", (long)(block + 1) * BlockSize));
             return (rows, sums!);
         });
         rows.Reverse();

@@ -18,5 +18,15 @@ public static class Migrations
             CREATE INDEX leaderboard_page ON leaderboard (stars, player_id DESC, country);
             CREATE INDEX leaderboard_country_page ON leaderboard (country, stars, player_id DESC);
             """),
+        // Players per block of star totals, so a rank sums a few dozen rows instead of every total's bucket.
+        new(3, "star blocks", _ => $"""
+            CREATE TABLE star_blocks (
+                board TEXT NOT NULL,
+                block INTEGER NOT NULL,
+                players INTEGER NOT NULL,
+                PRIMARY KEY (board, block));
+            INSERT INTO star_blocks (board, block, players)
+                SELECT board, stars / {LeaderboardStore.BlockSize}, SUM(players) FROM star_buckets GROUP BY board, stars / {LeaderboardStore.BlockSize};
+            """),
     ];
 }
