@@ -17,5 +17,6 @@ public sealed class ServerLeaderboardConfig
     public int GetStarCount() => s;
     public int GetRank() => r;
     public string GetCountry() => c ?? "";
-    public string GetDisplayName() => "Player_" + id.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The board carries no names: the default name of the player's id, as his uploads show it.</summary>
+    public string GetDisplayName() => "User_" + id.ToString(CultureInfo.InvariantCulture);
 }

@@ -118,7 +118,7 @@ public sealed class PlayFlowTests
         // Level 47 has two diamonds on its way home, so the multiplied claim has something to multiply.
         var path = LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 47);
         using var run = _desktop.StartWithProfile(
-            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}", "--frames", "9000");
+            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}", "--frames", "9000");
         Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
@@ -181,7 +181,7 @@ public sealed class PlayFlowTests
     public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
     {
         // Level 5 (past the hand guide), today's bonus already claimed, man skin 2 (a hat) owned.
-        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
+        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs()
                       + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
         var man = WindowInput.BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
@@ -239,7 +239,7 @@ public sealed class PlayFlowTests
     }
 
     /// <summary>The game clock now (local wall-clock milliseconds), so a seeded daily bonus is not due.</summary>
-    private static string LocalNowMs()
+    internal static string LocalNowMs()
     {
         var now = DateTimeOffset.Now;
         return ((now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond).ToString(CultureInfo.InvariantCulture);

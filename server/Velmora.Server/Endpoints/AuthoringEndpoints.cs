@@ -7,17 +7,14 @@ using Velmora.Server.Wire;
 namespace Velmora.Server.Endpoints;
 
 /// <summary>
-/// The authoring server: the level editor posts a whole level list as the form field "content" to one of seven
-/// fixed names. Each is written to levels/NAME.json in the data dir; no other name and no other place.
+/// The authoring server: the level editor posts a whole level list as the form field "content" to one of the
+/// fixed names of <see cref="AuthoringSavePaths"/>. Each is written to levels/NAME.json in the data dir; no other
+/// name and no other place.
 /// Failures answer with an HTTP error status, because the editor only looks at the status.
 /// </summary>
 public static class AuthoringEndpoints
 {
-    public static readonly IReadOnlyList<string> SaveNames =
-    [
-        "save_supply_area", "save_supply_area_girl", "save_supply_area_stone", "save_supply_area_water",
-        "save_supply_area_wasp", "save_supply_area_hidding", "save_supply_area_bat",
-    ];
+    public static readonly IReadOnlyList<string> SaveNames = AuthoringSavePaths.All;
 
     public static string ListsDir(string dataDir) => Path.Combine(dataDir, "levels");
 

@@ -13,13 +13,17 @@ public sealed class LeaderboardStore(Database db)
     public const string AllPlayers = "*";
     public const int BlockSize = 100;
 
-    public Task UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
+    /// <summary>
+    /// Sets the player's total and country; returns the total now on the board. Stars are never lost in the game,
+    /// so a lower total (a replayed or late request) changes nothing.
+    /// </summary>
+    public Task<int> UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
     {
         // Two updates of one player take turns, so his buckets stay right.
         await w.ScalarAsync("SELECT id FROM players WHERE id = @playerId" + db.ForUpdate, ("playerId", playerId));
         var old = await w.RowAsync("SELECT stars, country FROM leaderboard WHERE player_id = @playerId",
             r => new Entry(r.GetInt32(0), r.GetString(1)), ("playerId", playerId));
-        if (old is not null && old.Stars == stars && old.Country == country) return;
+        if (old is not null && (old.Stars > stars || (old.Stars == stars && old.Country == country))) return old.Stars;
         await w.ExecuteAsync("""
             INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES (@playerId, @stars, @country, @now)
             ON CONFLICT (player_id) DO UPDATE SET stars = excluded.stars, country = excluded.country, updated_at = excluded.updated_at
@@ -51,6 +55,7 @@ public sealed class LeaderboardStore(Database db)
                 INSERT INTO star_blocks (board, block, players) VALUES (@board, @block, @delta)
                 ON CONFLICT (board, block) DO UPDATE SET players = star_blocks.players + excluded.players
                 """, ("board", board), ("block", block), ("delta", delta));
+        return stars;
     });
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Velmora.Engine.UI;
 public sealed class Label : Graphic
 {
     private TextLayout? _layout;
-    private (string Text, float Size, bool Bold, bool Wrap, float Width, float Spacing) _layoutKey;
+    private (string Text, float Size, bool Bold, bool Wrap, bool Ellipsis, float Width, float Spacing) _layoutKey;
+    private string _shown = "";
 
     public Label() { color = DefaultColor; }
 
@@ -30,6 +31,18 @@ public sealed class Label : Graphic
     /// <summary>Shrinks the text (down to <see cref="minFontSize"/>) until it fits the rectangle.</summary>
     public bool bestFit { get; set; }
     public float minFontSize { get; set; } = 10;
+    /// <summary>One line, cut with an ellipsis where it would run past the rectangle (names from a server).</summary>
+    public bool ellipsis { get; set; }
+
+    /// <summary>The text as drawn: <see cref="text"/>, or its cut form with <see cref="ellipsis"/>.</summary>
+    public string shownText
+    {
+        get
+        {
+            _ = layout;
+            return _shown;
+        }
+    }
     public override bool raycastTarget { get; set; }
 
     /// <summary>Wrap on or off, the common switch.</summary>
@@ -87,9 +100,10 @@ public sealed class Label : Graphic
 
     private TextLayout LayoutFor(float size, float width)
     {
-        var key = (text ?? "", size, bold, wrap, width, lineSpacing);
+        var key = (text ?? "", size, bold, wrap, ellipsis, width, lineSpacing);
         if (_layout is not null && _layoutKey == key) return _layout;
-        _layout = TextLayout.Build(text, face, size, wrap, width, lineSpacing);
+        _shown = ellipsis ? TextLayout.Ellipsize((text ?? "").ReplaceLineEndings(" "), face, size, width) : text ?? "";
+        _layout = TextLayout.Build(_shown, face, size, wrap && !ellipsis, width, lineSpacing);
         _layoutKey = key;
         return _layout;
     }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Config;
 
@@ -11,19 +12,20 @@ public static class StageCatalogue
 {
     public static readonly IReadOnlyList<StageInfo> All = new StageInfo[]
     {
-        new(LevelListType.Normal, "main", "Main", "Main", ConfigMan.LEVEL_CONFIG, "", "save_supply_area", null, 0),
-        new(LevelListType.Girl, "Girl", "Girl", "Girl", "Config/LevelConfigs_Girl", "Girl", "save_supply_area_girl",
-            Color.FromBytes(250, 238, 242), 20),
-        new(LevelListType.Stone, "Stone", "Stone", "Stone", "Config/LevelConfigs_Stone", "Stone", "save_supply_area_stone",
-            Color.FromBytes(238, 237, 234), 35),
-        new(LevelListType.Water, "Water", "Water", "Water", "Config/LevelConfigs_Water", "Diving", "save_supply_area_water",
-            Color.FromBytes(234, 243, 248), 50),
-        new(LevelListType.Wasp, "Wasp", "Wasp", "Wasp", "Config/LevelConfigs_Wasp", "Queue", "save_supply_area_wasp",
-            Color.FromBytes(249, 243, 224), 65),
-        new(LevelListType.Hidding, "Hidding", "Hiding", "Hide", "Config/LevelConfigs_Hidding", "Hidding", "save_supply_area_hidding",
-            Color.FromBytes(236, 244, 234), 80),
-        new(LevelListType.Bat, "Bat", "Bat", "Bat", "Config/LevelConfigs_Bat", "Bat", "save_supply_area_bat",
-            Color.FromBytes(236, 233, 245), 95),
+        new(LevelListType.Normal, Name: "main", Title: "Main", ShortTitle: "Main", Table: ConfigMan.LEVEL_CONFIG,
+            AnalyticsPrefix: "", SavePath: AuthoringSavePaths.Main, BoardTint: null, OpensAfterMainLevel: 0),
+        new(LevelListType.Girl, Name: "Girl", Title: "Girl", ShortTitle: "Girl", Table: "Config/LevelConfigs_Girl",
+            AnalyticsPrefix: "Girl", SavePath: AuthoringSavePaths.Girl, BoardTint: Color.FromBytes(250, 238, 242), OpensAfterMainLevel: 20),
+        new(LevelListType.Stone, Name: "Stone", Title: "Stone", ShortTitle: "Stone", Table: "Config/LevelConfigs_Stone",
+            AnalyticsPrefix: "Stone", SavePath: AuthoringSavePaths.Stone, BoardTint: Color.FromBytes(238, 237, 234), OpensAfterMainLevel: 35),
+        new(LevelListType.Water, Name: "Water", Title: "Water", ShortTitle: "Water", Table: "Config/LevelConfigs_Water",
+            AnalyticsPrefix: "Diving", SavePath: AuthoringSavePaths.Water, BoardTint: Color.FromBytes(234, 243, 248), OpensAfterMainLevel: 50),
+        new(LevelListType.Wasp, Name: "Wasp", Title: "Wasp", ShortTitle: "Wasp", Table: "Config/LevelConfigs_Wasp",
+            AnalyticsPrefix: "Queue", SavePath: AuthoringSavePaths.Wasp, BoardTint: Color.FromBytes(249, 243, 224), OpensAfterMainLevel: 65),
+        new(LevelListType.Hidding, Name: "Hidding", Title: "Hiding", ShortTitle: "Hide", Table: "Config/LevelConfigs_Hidding",
+            AnalyticsPrefix: "Hidding", SavePath: AuthoringSavePaths.Hidding, BoardTint: Color.FromBytes(236, 244, 234), OpensAfterMainLevel: 80),
+        new(LevelListType.Bat, Name: "Bat", Title: "Bat", ShortTitle: "Bat", Table: "Config/LevelConfigs_Bat",
+            AnalyticsPrefix: "Bat", SavePath: AuthoringSavePaths.Bat, BoardTint: Color.FromBytes(236, 233, 245), OpensAfterMainLevel: 95),
     };
 
     public static StageInfo Main => All[0];

@@ -20,10 +20,18 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     public const string FormContentTypeHeader = "Content-type";
 
     /// <summary>The JSON POST's own limit; the other kinds only have <see cref="DefaultTimeout"/>.</summary>
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     public static readonly TimeSpan JsonPostTimeoutDefault = TimeSpan.FromSeconds(20);
 
     /// <summary>The limit of GET and form POST requests (the transport's usual default).</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+
+    /// <summary>The largest text body read (every JSON answer of the game is far smaller); a longer one is a failure.</summary>
+    public const long MaxTextBytes = 4 * 1024 * 1024;
+
+    /// <summary>The largest body of a bytes GET that names no cap of its own.</summary>
+    public const long MaxDownloadBytes = 16 * 1024 * 1024;
 
     /// <summary>The JSON POST's limit; tests shorten it.</summary>
     public static TimeSpan JsonPostTimeout { get; set; } = JsonPostTimeoutDefault;
@@ -59,42 +67,59 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     /// <summary>The JSON POST with extra request headers; their values are never logged.</summary>
     public void PostText(string url, string bodyJsonString, IReadOnlyDictionary<string, string>? headers, Action<bool, string>? action)
     {
-        bodyJsonString ??= "";
-        Debug.Log("Post Url:" + SecretRedaction.Url(url) + ",json:" + SecretRedaction.Json(bodyJsonString));
-        var content = new ByteArrayContent(new UTF8Encoding(false).GetBytes(bodyJsonString));
-        content.Headers.TryAddWithoutValidation("Content-Type", JsonContentType);
-        SendText(url, HttpMethod.Post, content, JsonPostTimeout, action, headers);
+        SendText(url, HttpMethod.Post, () =>
+        {
+            bodyJsonString ??= "";
+            Debug.Log("Post Url:" + SecretRedaction.Url(url) + ",json:" + SecretRedaction.Json(bodyJsonString));
+            var content = new ByteArrayContent(Utf8.GetBytes(bodyJsonString));
+            content.Headers.TryAddWithoutValidation("Content-Type", JsonContentType);
+            return content;
+        }, JsonPostTimeout, action, headers);
     }
 
     /// <summary>POST of a URL-encoded form, fields in the map's order; nothing is logged.</summary>
     public void PostText(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action)
     {
-        var content = new FormUrlEncodedContent(localPs?.ToList() ?? []);
-        content.Headers.Remove("Content-Type");
-        content.Headers.TryAddWithoutValidation(FormContentTypeHeader, FormContentType);
-        SendText(url, HttpMethod.Post, content, DefaultTimeout, action);
+        SendText(url, HttpMethod.Post, () =>
+        {
+            var content = new FormUrlEncodedContent(localPs?.ToList() ?? []);
+            content.Headers.Remove("Content-Type");
+            content.Headers.TryAddWithoutValidation(FormContentTypeHeader, FormContentType);
+            return content;
+        }, DefaultTimeout, action);
     }
 
     /// <summary>GET returning the raw body; on failure the callback gets an empty array.</summary>
     public void GetBytes(string url, Action<bool, byte[]>? action, TimeSpan? timeout = null) =>
         Send(url, HttpMethod.Get, null, timeout ?? DefaultTimeout, wantBytes: true,
-            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []));
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), null, MaxDownloadBytes);
 
     public void GetBytesCapped(string url, long maxBytes, Action<bool, byte[]>? action) =>
         Send(url, HttpMethod.Get, null, DefaultTimeout, wantBytes: true,
-            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), maxBytes: maxBytes);
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error is null ? outcome.Bytes : []), null, maxBytes);
 
-    private void SendText(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, Action<bool, string>? action,
+    private void SendText(string url, HttpMethod method, Func<HttpContent>? makeContent, TimeSpan timeout, Action<bool, string>? action,
         IReadOnlyDictionary<string, string>? headers = null) =>
-        Send(url, method, content, timeout, wantBytes: false,
-            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text), headers);
+        Send(url, method, makeContent, timeout, wantBytes: false,
+            outcome => action?.Invoke(outcome.Error is null, outcome.Error ?? outcome.Text), headers, MaxTextBytes);
 
     private readonly record struct Outcome(string? Error, string Text, byte[] Bytes);
 
-    private static void Send(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool wantBytes, Action<Outcome> deliver,
-        IReadOnlyDictionary<string, string>? headers = null, long maxBytes = long.MaxValue)
+    private static void Send(string url, HttpMethod method, Func<HttpContent>? makeContent, TimeSpan timeout, bool wantBytes,
+        Action<Outcome> deliver, IReadOnlyDictionary<string, string>? headers, long maxBytes)
     {
         var main = GameHost.Require.MainThread;
+        HttpContent? content;
+        try
+        {
+            content = makeContent?.Invoke();
+        }
+        catch (Exception e)
+        {
+            var error = "request not built: " + Describe(e);
+            main.Post(() => deliver(new Outcome(error, "", [])));
+            return;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             content?.Dispose();
@@ -105,14 +130,26 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
 
         var task = Task.Run(async () =>
         {
-            var outcome = await Exchange(uri, method, content, headers, timeout, wantBytes, maxBytes).ConfigureAwait(false);
+            Outcome outcome;
+            try
+            {
+                outcome = await Exchange(uri, method, content, headers, timeout, wantBytes, maxBytes).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the caller still gets its one answer.
+                outcome = new Outcome(e.GetType().Name + ": " + Describe(e), "", []);
+            }
             main.Post(() => deliver(outcome));
         });
         InFlight.TryAdd(task, 0);
         task.ContinueWith(t => InFlight.TryRemove(t, out _), TaskScheduler.Default);
     }
 
-    /// <summary>One request from send to released; never throws.</summary>
+    /// <summary>
+    /// One request from send to released. The time limit runs from the send to the body's last byte, and at most
+    /// <paramref name="maxBytes"/> of body are read.
+    /// </summary>
     private static async Task<Outcome> Exchange(Uri uri, HttpMethod method, HttpContent? content, IReadOnlyDictionary<string, string>? headers,
         TimeSpan timeout, bool wantBytes, long maxBytes)
     {
@@ -126,11 +163,9 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
             var status = (int)response.StatusCode;
             if (status >= 400)
                 return new Outcome("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, "", []);
-            if (wantBytes && maxBytes < long.MaxValue)
-                return await ReadCapped(response, maxBytes, cts.Token).ConfigureAwait(false);
-            if (wantBytes)
-                return new Outcome(null, "", await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false));
-            return new Outcome(null, await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false), []);
+            var (error, body) = await ReadCapped(response, maxBytes, cts.Token).ConfigureAwait(false);
+            if (error is not null) return new Outcome(error, "", []);
+            return wantBytes ? new Outcome(null, "", body) : new Outcome(null, DecodeText(body), []);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -146,21 +181,29 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         }
     }
 
-    /// <summary>Reads at most <paramref name="maxBytes"/>; a longer body (announced or actual) is a failure.</summary>
-    private static async Task<Outcome> ReadCapped(HttpResponseMessage response, long maxBytes, CancellationToken token)
+    /// <summary>Reads at most <paramref name="maxBytes"/>; a longer body (announced or actual) is an error, read no further.</summary>
+    private static async Task<(string? Error, byte[] Body)> ReadCapped(HttpResponseMessage response, long maxBytes, CancellationToken token)
     {
-        var tooLarge = new Outcome("body larger than " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes", "", []);
-        if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes) return tooLarge;
+        var tooLarge = "body larger than " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+        if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes) return (tooLarge, []);
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > maxBytes) return tooLarge;
+            if (buffer.Length + read > maxBytes) return (tooLarge, []);
             buffer.Write(chunk, 0, read);
         }
-        return new Outcome(null, "", buffer.ToArray());
+        return (null, buffer.ToArray());
+    }
+
+    // Every server the game talks to answers in UTF-8; a leading byte-order mark is not part of the text.
+    private static string DecodeText(byte[] body)
+    {
+        var span = body.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Utf8.GetString(span);
     }
 
     private static string Describe(Exception e) =>

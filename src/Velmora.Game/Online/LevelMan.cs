@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Framework;
 using Velmora.Protocol;
 using Velmora.Game.Config.Records;
+using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online;
 
@@ -14,6 +15,9 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
 {
     public const int FetchLimit = 30;
 
+    /// <summary>A fetched list older than this is fetched again when a screen shows it.</summary>
+    public const long FreshForMs = 60_000;
+
     public readonly Dictionary<LevelType, List<ServerLevelConfig>> levelsMap = new();
     public readonly Dictionary<LevelType, bool> fetchingMap = new();
     public LevelType currentLevelType;
@@ -21,6 +25,9 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
     public bool playingChallenge;
     public ServerLevelConfig? editServerConfig;
     public LevelConfig? tryLevelConfig;
+
+    /// <summary>When each type's list was last fetched (game clock, ms).</summary>
+    private readonly Dictionary<LevelType, long> _fetchedAt = new();
 
     /// <summary>Callers of a fetch in flight, per type; each one is answered when the fetch ends.</summary>
     private readonly Dictionary<LevelType, List<Action<bool, List<ServerLevelConfig>?>?>> _waiting = new();
@@ -34,6 +41,13 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
     public List<ServerLevelConfig>? GetLevelConfigs(LevelType type) => levelsMap.TryGetValue(type, out var l) ? l : null;
 
     public List<ServerLevelConfig>? GetMyLevelConfigs() => GetLevelConfigs(LevelType.MyLevel);
+
+    /// <summary>Whether a screen showing <paramref name="type"/> should fetch it: nothing or nothing listed yet, or older than a minute.</summary>
+    public bool NeedsFetch(LevelType type) =>
+        GetLevelConfigs(type) is not { Count: > 0 }
+        || !_fetchedAt.TryGetValue(type, out var at)
+        || Utils.GetCurrentTime() - at >= FreshForMs
+        || Utils.GetCurrentTime() < at;
 
     /// <summary>
     /// Up to <see cref="FetchLimit"/> levels of a selection. While one fetch of the type is in flight further
@@ -50,7 +64,11 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
 
     private void FetchEnded(LevelType type, bool ok, List<ServerLevelConfig>? list)
     {
-        if (ok && list is not null) levelsMap[type] = list;
+        if (ok && list is not null)
+        {
+            list = Replace(type, list);
+            _fetchedAt[type] = Utils.GetCurrentTime();
+        }
         var answered = _waiting[type];
         _waiting[type] = new();
         foreach (var callback in answered)
@@ -71,6 +89,29 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
         var again = _waiting[type];
         _waiting[type] = new();
         foreach (var callback in again) FetchLevels(type, callback);
+    }
+
+    /// <summary>
+    /// Stores a fresh list of <paramref name="type"/>. The server leaves out what the player has won, so the won
+    /// levels he has not rated yet stay at the front (he can still like them), and the level being played keeps
+    /// its place under <see cref="levelIdx"/>.
+    /// </summary>
+    private List<ServerLevelConfig> Replace(LevelType type, List<ServerLevelConfig> fresh)
+    {
+        var old = GetLevelConfigs(type);
+        var playing = playingChallenge && currentLevelType == type ? GetCurrentLevelConfig() : null;
+        var merged = new List<ServerLevelConfig>();
+        if (old is not null)
+        {
+            var player = PlayerMan.Instance;
+            var inFresh = fresh.Select(l => l._id).ToHashSet();
+            merged.AddRange(old.Where(l => !inFresh.Contains(l._id)
+                                           && (l == playing || (player.IsPlayedChallenge(l._id) && !player.HasFeedback(l._id)))));
+        }
+        merged.AddRange(fresh);
+        levelsMap[type] = merged;
+        if (playing is not null) levelIdx = Math.Max(0, merged.FindIndex(l => l._id == playing._id));
+        return merged;
     }
 
     /// <summary>The player's own uploads; no guard, each call is its own request.</summary>

@@ -169,7 +169,7 @@ public sealed partial class HomeGameScene
         }
 
         var progress = PlayPorts.Progress;
-        var win = progress.RecordWin(config.id, currentStarCount);
+        var win = progress.RecordWin(config.id, currentStarCount, currentDiamonds);
         if (!win.OfferThirdStar)
         {
             StartCoroutine(WinSequence(win.FirstWin, win.LastStar));

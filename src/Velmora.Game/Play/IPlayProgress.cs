@@ -32,8 +32,14 @@ public interface IPlayProgress
     /// <summary>Players in the ink-limit group stop drawing when the budget is spent.</summary>
     bool LimitsInk { get; }
 
-    /// <summary>The record to play now (the tried one, else the current level of the current list), made current.</summary>
+    /// <summary>
+    /// The record to play now (the tried one, else the current level of the current list), made current. When the
+    /// list has no such level it is an empty board, and <see cref="LevelProblem"/> says why.
+    /// </summary>
     LevelConfig ChooseLevel();
+
+    /// <summary>Why the last <see cref="ChooseLevel"/> found no level to play, for the player; null when it found one.</summary>
+    string? LevelProblem { get; }
 
     /// <summary>Makes a record from elsewhere (a community level) the one being played.</summary>
     void PlayRecord(LevelConfig record);
@@ -50,8 +56,11 @@ public interface IPlayProgress
     /// <summary>A built-in level was lost.</summary>
     void RecordLoss();
 
-    /// <summary>A built-in level was won with <paramref name="stars"/>: first win or replay, stars recorded.</summary>
-    WinRecord RecordWin(int levelId, int stars);
+    /// <summary>
+    /// A built-in level was won with <paramref name="stars"/>: first win or replay, stars recorded; a first win
+    /// stores <paramref name="boardDiamonds"/> (picked up on the board) in the same write.
+    /// </summary>
+    WinRecord RecordWin(int levelId, int stars, int boardDiamonds);
 
     /// <summary>The offer of the third star for a video; claimed stars are recorded before <paramref name="closed"/>.</summary>
     void OfferThirdStar(int levelId, int stars, Action<bool> closed);

@@ -50,13 +50,17 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public string GetStageNamePrefix() => StageCatalogue.Of(levelListType).AnalyticsPrefix;
 
     /// <summary>The first win of the list's unlock level.</summary>
-    public void GameWin(int starCount)
+    public void GameWin(int starCount) => GameWin(starCount, 0);
+
+    /// <summary>A first win; the diamonds picked up on the board are stored in the same write as the progress.</summary>
+    public void GameWin(int starCount, int boardDiamonds)
     {
         successCount++;
         failCount = 0;
         var id = LevelId;
         var player = PlayerMan.Instance;
         using var oneWrite = player.DeferWrites();
+        if (boardDiamonds > 0) player.GrantDiamondsQuietly(boardDiamonds);
         if (levelListType != LevelListType.Normal)
         {
             player.SetStageLevel(levelListType, id + 1);

@@ -54,6 +54,13 @@ public sealed class PlayerInfo
     public Dictionary<LevelListType, Dictionary<int, int>>? stageLevelStarMap;
     public bool disable3StarTips;
     public bool showedMultiLineGuide;
+    /// <summary>
+    /// The last daily-bonus day whose reward is in the profile; -1 in a profile written before a day's reward was
+    /// stored together with its claim.
+    /// </summary>
+    public int grantedDailyBonusId = -1;
+    /// <summary>The skin worn before a trial began, by family: it comes back when the tried skin is not bought.</summary>
+    public Dictionary<ItemType, int>? skinBeforeTryDict;
 
     /// <summary>A new player: level 1, no diamonds, one hint, three step-backs, skin 1 of each family.</summary>
     public static PlayerInfo CreateDefault()
@@ -87,6 +94,8 @@ public sealed class PlayerInfo
             itemUseDict = new Dictionary<ItemType, Dictionary<int, bool>> { [ItemType.HINT] = new() },
             energyCount = Constant.MaxEnergy,
             starCount = 0,
+            grantedDailyBonusId = 0,
+            skinBeforeTryDict = new(),
         };
         p.unlimitedEnergyEndTime = p.createDt + Constant.UnlimitedEnergyTimeInSecs * 1000L;
         return p;
@@ -106,6 +115,7 @@ public sealed class PlayerInfo
         player.itemUseDict ??= new Dictionary<ItemType, Dictionary<int, bool>>();
         player.itemUseDict.TryAdd(ItemType.STEP_BACK, new Dictionary<int, bool>());
         player.trySkinDict ??= new();
+        player.skinBeforeTryDict ??= new();
         player.abTest ??= new();
         player.starCountMap ??= new();
         player.unlockStageMap ??= new();

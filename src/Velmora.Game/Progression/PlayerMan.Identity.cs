@@ -126,6 +126,13 @@ public sealed partial class PlayerMan
         FlushToStorage();
     }
 
+    /// <summary>Marks the day whose reward is now in the profile.</summary>
+    public void SetDailyBonusGranted(int id)
+    {
+        player.grantedDailyBonusId = id;
+        FlushToStorage();
+    }
+
     public bool DisableShow3StarTips() => player.disable3StarTips;
 
     public void DisableShow3StarTips(bool disable)

@@ -11,14 +11,32 @@ public sealed partial class PlayerMan
     /// <summary>Adds (or, negative, spends) diamonds with no lower bound: spending callers check the balance.</summary>
     public void AddDiamonds(int diamonds, string reason = "", string buyItemName = "", int buyItemCount = 0, bool hasAudio = false)
     {
-        if (diamonds > 0 && hasAudio)
-        {
-            AudioPlayer.Instance.PlayEffectByKey("add_diamonds");
-            AudioPlayer.Instance.VibrateShort();
-        }
+        if (diamonds > 0 && hasAudio) PlayDiamondsSound();
+        GrantDiamondsQuietly(diamonds);
+        NotifyDiamonds(diamonds);
+    }
+
+    /// <summary>
+    /// Stores diamonds granted now whose arrival is shown later (a flight to the counter): the profile holds them
+    /// at once, the counters hear of them through <see cref="NotifyDiamonds"/>.
+    /// </summary>
+    public void GrantDiamondsQuietly(int diamonds)
+    {
         player.diamonds += diamonds;
         FlushToStorage();
-        Dispatch(Constant.UpdateDiamonds, new DiamondsUpdate(player.diamonds, diamonds));
+    }
+
+    /// <summary>Tells the counters that <paramref name="delta"/> diamonds arrived (they count up to the stored total).</summary>
+    public void NotifyDiamonds(int delta, bool hasAudio = false)
+    {
+        if (delta > 0 && hasAudio) PlayDiamondsSound();
+        Dispatch(Constant.UpdateDiamonds, new DiamondsUpdate(player.diamonds, delta));
+    }
+
+    private static void PlayDiamondsSound()
+    {
+        AudioPlayer.Instance.PlayEffectByKey("add_diamonds");
+        AudioPlayer.Instance.VibrateShort();
     }
 
     public int GetItemCount(ItemType type) =>

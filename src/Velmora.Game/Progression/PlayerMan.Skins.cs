@@ -72,6 +72,29 @@ public sealed partial class PlayerMan
         FlushToStorage();
     }
 
+    /// <summary>Starts a trial: the tried skin is worn and the one worn before is kept to come back.</summary>
+    public void StartSkinTrial(int skinId, ItemType type)
+    {
+        using var _ = DeferWrites();
+        if (GetTrySkinId(type) <= 0) (player.skinBeforeTryDict ??= new())[type] = GetCurrentSkinId(type);
+        SetTrySkinId(skinId, type);
+        SetCurrentSkinId(skinId, type, false);
+    }
+
+    /// <summary>
+    /// Ends a trial. Not bought: the skin worn before it comes back (skin 1 if that one is no longer owned).
+    /// </summary>
+    public void EndSkinTrial(ItemType type, bool bought)
+    {
+        using var _ = DeferWrites();
+        var trial = GetTrySkinId(type);
+        SetTrySkinId(0, type);
+        var before = player.skinBeforeTryDict is not null && player.skinBeforeTryDict.Remove(type, out var b) ? b : 1;
+        if (bought || (trial > 0 && HasSkin(trial, type))) return;
+        SetCurrentSkinId(HasSkin(before, type) ? before : 1, type, false);
+        FlushToStorage();
+    }
+
     public int GetTrySkinId(ItemType type) =>
         player.trySkinDict is not null && player.trySkinDict.TryGetValue(type, out var id) ? id : 0;
 

@@ -84,11 +84,14 @@ public sealed class ChallengeLobbyTests : GameServerHostTest
         Assert.Equal(0f, tabs.ndPages[0].localPosition.X);
     }
 
-    [Fact]
-    public void A_list_that_cannot_be_fetched_says_so_and_its_retry_fetches_it()
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("endless body")]
+    public void A_list_that_cannot_be_fetched_says_so_and_its_retry_fetches_it(string failure)
     {
         var realServer = Settings.ServerUrl;
-        Settings.ServerUrl = "http://127.0.0.1:1";
+        using var endless = new LoopbackServer(_ => LoopbackServer.Reply.Endless());
+        Settings.ServerUrl = failure == "refused" ? "http://127.0.0.1:1" : endless.BaseUrl;
         var lobby = OpenLobby();
         var page = lobby.pages[2];
         Assert.Equal("Loading...", page.lblStatus!.text);
@@ -101,6 +104,63 @@ public sealed class ChallengeLobbyTests : GameServerHostTest
         Settle();
         Assert.Equal("No levels here yet.", page.lblStatus.text);
         Assert.True(page.ndRetry.activeSelf);
+    }
+
+    [Fact]
+    public async Task An_empty_tab_is_fetched_each_time_it_is_entered()
+    {
+        var lobby = OpenLobby();
+        Settle();
+        Tap(lobby.tabs!.ndButtons[0]);
+        Settle();
+        Assert.Equal("No levels here yet.", lobby.pages[0].lblStatus!.text);
+
+        var (_, ids) = await SeedOtherPlayersLevels(1);
+        Tap(lobby.tabs.ndButtons[2]);
+        Tap(lobby.tabs.ndButtons[0]);
+        Settle();
+        Assert.Equal(ids[0], Assert.Single(lobby.pages[0].entries).config!._id);
+    }
+
+    [Fact]
+    public async Task Entering_the_lobby_shows_the_kept_list_and_fetches_it_again_once_it_is_a_minute_old()
+    {
+        var (_, ids) = await SeedOtherPlayersLevels(1);
+        await Server.RecommendAsync(ids[0]);
+        OpenLobby();
+        Settle();
+        var fetches = LogCount("fetch level result:");
+
+        var page = OpenLobby().pages[2];
+        Assert.Single(page.entries);
+        Settle();
+        Assert.Equal(fetches, LogCount("fetch level result:")); // fresh: no request
+
+        var (_, more) = await SeedOtherPlayersLevels(1);
+        await Server.RecommendAsync(more[0]);
+        Clock0.Advance(TimeSpan.FromSeconds(61));
+        page = OpenLobby().pages[2];
+        Assert.Equal(ids[0], Assert.Single(page.entries).config!._id); // the kept list, while the new one comes
+        Assert.False(page.lblStatus!.gameObject.activeSelf);
+        Settle();
+        Assert.Equal(fetches + 1, LogCount("fetch level result:"));
+        Assert.Equal(2, page.entries.Count);
+    }
+
+    [Fact]
+    public async Task A_refetch_that_fails_keeps_the_list_on_screen()
+    {
+        var (_, ids) = await SeedOtherPlayersLevels(1);
+        await Server.RecommendAsync(ids[0]);
+        OpenLobby();
+        Settle();
+        Settings.ServerUrl = "http://127.0.0.1:1";
+        Clock0.Advance(TimeSpan.FromMinutes(2));
+        var page = OpenLobby().pages[2];
+        Settle();
+        Assert.Single(page.entries);
+        Assert.False(page.ndRetry!.activeSelf);
+        Assert.True(Velmora.Engine.Core.Debug.Contains("kept the earlier list"));
     }
 
     [Fact]

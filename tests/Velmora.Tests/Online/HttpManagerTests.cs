@@ -142,6 +142,105 @@ public sealed class HttpManagerTests : OnlineHostTest
         Assert.Single(Server.Requests);
     }
 
+    [Theory]
+    [InlineData(Kind.Get)]
+    [InlineData(Kind.JsonPost)]
+    [InlineData(Kind.FormPost)]
+    [InlineData(Kind.GetBytes)]
+    public void A_body_that_never_ends_fails_once_at_the_cap(Kind kind)
+    {
+        Server.Respond = _ => Reply.Endless();
+        var before = GC.GetTotalAllocatedBytes();
+        var (ok, text, bytes) = Run(kind, Server.BaseUrl + "/level/list").Single();
+        Assert.False(ok);
+        if (kind == Kind.GetBytes) Assert.Empty(Assert.IsType<byte[]>(bytes));
+        else Assert.StartsWith("body larger than " + HttpManager.MaxTextBytes, text);
+        // The read stops at the cap: nothing near a gigabyte was buffered on the way.
+        Assert.True(GC.GetTotalAllocatedBytes() - before < 40 * HttpManager.MaxDownloadBytes);
+    }
+
+    [Fact]
+    public void A_trickling_body_is_cut_by_the_time_limit_of_the_whole_request()
+    {
+        HttpManager.JsonPostTimeout = TimeSpan.FromSeconds(1.5);
+        Server.Respond = _ => Reply.Trickle(TimeSpan.FromSeconds(1));
+        var post = Run(Kind.JsonPost, Server.BaseUrl + "/session/login").Single();
+
+        var get = new Calls();
+        Http.GetText(Server.BaseUrl + "/country", get.Text, TimeSpan.FromSeconds(1.5));
+        Settle();
+
+        foreach (var (ok, text, _) in new[] { post, get.Single() })
+        {
+            Assert.False(ok);
+            Assert.StartsWith("timed out after 1.5 s", text);
+        }
+    }
+
+    public static TheoryData<Kind, long, bool> CapEdges()
+    {
+        var data = new TheoryData<Kind, long, bool>();
+        foreach (var kind in new[] { Kind.JsonPost, Kind.Get, Kind.GetBytes })
+        {
+            var cap = kind == Kind.GetBytes ? HttpManager.MaxDownloadBytes : HttpManager.MaxTextBytes;
+            foreach (var announced in new[] { true, false })
+            {
+                data.Add(kind, cap, announced);
+                data.Add(kind, cap + 1, announced);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CapEdges))]
+    public void A_body_at_the_cap_is_read_and_one_byte_more_fails(Kind kind, long size, bool announced)
+    {
+        var cap = kind == Kind.GetBytes ? HttpManager.MaxDownloadBytes : HttpManager.MaxTextBytes;
+        // A JSON string of exactly the size: a quote, letters, a quote.
+        var body = new byte[size];
+        Array.Fill(body, (byte)'a');
+        body[0] = body[^1] = (byte)'"';
+        Server.Respond = _ => Reply.Sized(body, announced);
+
+        var (ok, text, bytes) = Run(kind, Server.BaseUrl + "/x").Single();
+
+        Assert.Equal(size <= cap, ok);
+        if (kind == Kind.GetBytes) Assert.Equal(ok ? size : 0, Assert.IsType<byte[]>(bytes).LongLength);
+        else if (ok) Assert.Equal(size, text.Length);
+        else Assert.StartsWith("body larger than " + cap + " bytes", text);
+    }
+
+    private static IEnumerable<KeyValuePair<string, string>> FieldsThatThrow()
+    {
+        yield return new("content", "x");
+        throw new InvalidOperationException("fields gone");
+    }
+
+    [Fact]
+    public void A_request_that_cannot_be_built_still_answers_once_in_a_later_frame()
+    {
+        var calls = new Calls();
+        Http.DoPostO(Server.BaseUrl + "/save", FieldsThatThrow(), calls.Text);
+        Assert.Empty(calls.All);
+        Settle();
+        var (ok, text, _) = calls.Single();
+        Assert.False(ok);
+        Assert.Contains("fields gone", text);
+        Assert.Empty(Server.Requests);
+    }
+
+    [Fact]
+    public void A_capped_download_keeps_its_own_cap()
+    {
+        Server.Respond = _ => Reply.Sized(new byte[1001], announced: false);
+        var calls = new Calls();
+        Http.GetBytesCapped(Server.BaseUrl + "/icon.png", 1000, calls.Bytes);
+        Http.GetBytesCapped(Server.BaseUrl + "/icon.png", 1001, calls.Bytes);
+        Settle();
+        Assert.Equal(new[] { 0, 1001 }, calls.All.Select(c => c.bytes!.Length).Order());
+    }
+
     [Fact]
     public void The_post_log_line_hides_session_and_signing_values()
     {

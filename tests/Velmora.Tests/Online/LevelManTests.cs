@@ -70,6 +70,49 @@ public sealed class LevelManTests : GameServerHostTest
     }
 
     [Fact]
+    public async Task A_fresh_list_keeps_the_won_unrated_levels_and_the_one_being_played_in_its_place()
+    {
+        var (_, ids) = await SeedOtherPlayersLevels(3); // newest first: ids[2], ids[1], ids[0]
+        Levels.FetchLevels(LevelType.Newest, Record);
+        Settle();
+        Levels.ChooseLevelType(LevelType.Newest, 1);
+        var playing = Levels.GetCurrentLevelConfig()!;
+        Assert.Equal(ids[1], playing._id);
+        Player.SetPlayedChallenge(ids[2]); // won before, not rated: the server leaves it out from now on
+        Player.SetPlayedChallenge(ids[0]);
+        Player.SetLiked(ids[0]); // won and rated: nothing more to do with it
+        var (_, more) = await SeedOtherPlayersLevels(1);
+
+        Levels.FetchLevels(LevelType.Newest, Record);
+        Settle();
+
+        // The server sent the new level and the one being played; the won, unrated one stays for its like.
+        Assert.Equal(new[] { ids[2], more[0], ids[1] }, Levels.GetLevelConfigs(LevelType.Newest)!.Select(l => l._id));
+        Assert.Equal(ids[1], Levels.GetCurrentLevelConfig()!._id);
+        Assert.Same(Levels.GetLevelConfigs(LevelType.Newest), _answers[^1].list);
+    }
+
+    [Fact]
+    public async Task A_list_needs_a_fetch_when_empty_or_older_than_a_minute()
+    {
+        Assert.True(Levels.NeedsFetch(LevelType.Newest));
+        Levels.FetchLevels(LevelType.Newest, Record);
+        Settle();
+        Assert.True(Levels.NeedsFetch(LevelType.Newest)); // fetched, but nothing in it
+
+        await SeedOtherPlayersLevels(1);
+        Levels.FetchLevels(LevelType.Newest, Record);
+        Settle();
+        Assert.False(Levels.NeedsFetch(LevelType.Newest));
+        Clock0.Advance(TimeSpan.FromSeconds(59));
+        Assert.False(Levels.NeedsFetch(LevelType.Newest));
+        Clock0.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Levels.NeedsFetch(LevelType.Newest));
+        Clock0.Advance(TimeSpan.FromHours(-1)); // a clock set back cannot make a list fresh for an hour
+        Assert.True(Levels.NeedsFetch(LevelType.Newest));
+    }
+
+    [Fact]
     public async Task The_selection_walks_the_fetched_list_and_ends_past_its_last_entry()
     {
         var (_, ids) = await SeedOtherPlayersLevels(2);

@@ -21,8 +21,11 @@ public sealed class LoopbackServer : IDisposable
             HeaderLines.FirstOrDefault(l => l.StartsWith(name + ":", StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>What to send back; null bytes means keep the connection open and never answer.</summary>
-    public sealed record Reply(byte[]? Raw)
+    /// <summary>
+    /// What to send back; null bytes means keep the connection open and never answer. <paramref name="Then"/>, when
+    /// set, keeps writing after the raw bytes until it returns or the client goes away.
+    /// </summary>
+    public sealed record Reply(byte[]? Raw, Func<Stream, CancellationToken, Task>? Then = null)
     {
         public static Reply Status(int code, string body = "", string contentType = "application/json") =>
             new(Encoding.UTF8.GetBytes("HTTP/1.1 " + code + " " + Reason(code) + "\r\nContent-Type: " + contentType +
@@ -35,6 +38,35 @@ public sealed class LoopbackServer : IDisposable
             return new Reply(head.Concat(body).ToArray());
         }
         public static readonly Reply Hang = new((byte[]?)null);
+
+        /// <summary>A 200 whose body never ends and announces no length (delimited by the connection's close).</summary>
+        public static Reply Endless(string contentType = "application/json") =>
+            new(Head(contentType, null), async (stream, stop) =>
+            {
+                var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("[0,1,2,3,4,5,6,7,8,9],", 1000)));
+                await stream.WriteAsync("["u8.ToArray(), stop);
+                while (!stop.IsCancellationRequested) await stream.WriteAsync(chunk, stop);
+            });
+
+        /// <summary>A 200 whose body comes one byte every <paramref name="every"/>, for ever.</summary>
+        public static Reply Trickle(TimeSpan every) =>
+            new(Head("application/json", null), async (stream, stop) =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    await stream.WriteAsync(" "u8.ToArray(), stop);
+                    await stream.FlushAsync(stop);
+                    await Task.Delay(every, stop);
+                }
+            });
+
+        /// <summary>A 200 with exactly <paramref name="body"/>, its length announced or only ended by the close.</summary>
+        public static Reply Sized(byte[] body, bool announced) =>
+            new(Head("application/json", announced ? body.Length : null).Concat(body).ToArray());
+
+        private static byte[] Head(string contentType, long? length) =>
+            Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: " + contentType + "\r\n" +
+                                    (length is { } n ? "Content-Length: " + n + "\r\n" : "") + "Connection: close\r\n\r\n");
         public static Reply NotHttp(string text) => new(Encoding.UTF8.GetBytes(text));
 
         private static string Reason(int code) => code switch
@@ -85,11 +117,13 @@ public sealed class LoopbackServer : IDisposable
             var reply = Respond(request);
             if (reply.Raw is null) return; // left open until the server is disposed
             await stream.WriteAsync(reply.Raw, _stop.Token);
+            if (reply.Then is not null) await reply.Then(stream, _stop.Token);
             await stream.FlushAsync(_stop.Token);
             client.Close();
         }
         catch (Exception) when (_stop.IsCancellationRequested) { }
         catch (IOException) { }
+        catch (OperationCanceledException) { }
     }
 
     private async Task<Request?> ReadRequest(NetworkStream stream)

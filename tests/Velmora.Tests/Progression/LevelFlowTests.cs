@@ -16,9 +16,10 @@ public sealed class LevelFlowTests : ShellHostTest
     }
 
     [Fact]
-    public void A_first_win_grants_the_board_diamonds_then_goes_on()
+    public void A_first_win_shows_the_board_diamonds_arrive_then_goes_on()
     {
         var next = 0;
+        Player.GrantDiamondsQuietly(3);   // stored with the win
         var dlg = VelmoraSuccessComponent.CreateAndPop(1, false, true, 3, 3, 0, () => next++, null)!;
         Assert.Equal("+3", dlg.lblReward!.text);
         Assert.True(dlg.ndReward!.activeSelf);
@@ -26,10 +27,13 @@ public sealed class LevelFlowTests : ShellHostTest
         Host.StepSeconds(1f);
         Assert.All(dlg.ndStars, s => Assert.True(s.activeSelf));
 
+        Assert.Equal("0", dlg.diamondsCounter!.lblDiamond!.text);
+
         dlg.NextClicked();
         dlg.NextClicked(); // ignored while claiming
         Assert.True(Host.StepUntil(() => next > 0, 300));
         Assert.Equal(3, Player.GetDiamonds());
+        Assert.Equal("3", dlg.diamondsCounter.lblDiamond.text);
         Assert.Equal(1, next);
         Assert.False(DialogManager.Instance.HasDialog());
     }

@@ -19,7 +19,7 @@ public class PlayerProfileTextTests : ProfileTest
         "\"lastClaimDailyBonusId\":0,\"lastClaimDailyBonusTime\":0,\"levelStarMap\":{},\"energyCount\":5," +
         "\"unlimitedEnergyEndTime\":1709324400000,\"lastAddEnergyTime\":0,\"starCount\":0,\"trySkinDict\":{}," +
         "\"unlockStageMap\":{},\"stageLevelMap\":{},\"stageLevelStarMap\":{},\"disable3StarTips\":false," +
-        "\"showedMultiLineGuide\":false}";
+        "\"showedMultiLineGuide\":false,\"grantedDailyBonusId\":0,\"skinBeforeTryDict\":{}}";
 
     private static string Stored() => PlayerPrefs.GetString(PlayerMan.PLAYER_KEY, "<none>");
 

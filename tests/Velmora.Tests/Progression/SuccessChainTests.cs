@@ -27,8 +27,12 @@ public sealed class SuccessChainTests : AdsHostTest
         }
     }
 
-    private VelmoraSuccessComponent Pop(int level, bool reward, int diamonds, int stars = 3) =>
-        VelmoraSuccessComponent.CreateAndPop(level, false, reward, diamonds, stars, 0, () => _next++, null)!;
+    /// <summary>The dialog after a win; a first win's board diamonds are in the profile already, as the win stores them.</summary>
+    private VelmoraSuccessComponent Pop(int level, bool reward, int diamonds, int stars = 3)
+    {
+        if (reward) Player.GrantDiamondsQuietly(diamonds);
+        return VelmoraSuccessComponent.CreateAndPop(level, false, reward, diamonds, stars, 0, () => _next++, null)!;
+    }
 
     private void LeaveAndWait(VelmoraSuccessComponent dlg)
     {
@@ -51,6 +55,22 @@ public sealed class SuccessChainTests : AdsHostTest
         LeaveAndWait(Pop(level, reward, diamonds));
         Assert.Equal(boxes, _keyBoxes);
         Assert.Equal(1, _next);
+    }
+
+    [Fact]
+    public void Esc_on_the_success_dialog_goes_on_like_next_through_the_key_room()
+    {
+        var dlg = Pop(24, true, 2);
+        DialogManager.Instance.CloseTopmostByBack();
+        Assert.True(dlg.isClaiming);
+        DialogManager.Instance.CloseTopmostByBack();   // a second press during the claim does nothing more
+        Assert.True(Host.StepUntil(() =>
+        {
+            LeaveKeyRooms();
+            return _next > 0;
+        }, 600));
+        Assert.Equal((1, 1, 2), (_keyBoxes, _next, Player.GetDiamonds()));
+        Assert.False(dlg.IsShowing);
     }
 
     [Fact]
@@ -90,22 +110,38 @@ public sealed class SuccessChainTests : AdsHostTest
         Assert.Equal(1, _keyBoxes);
     }
 
-    [Theory]
-    [InlineData(3)]
-    [InlineData(0)]
-    public void A_multiplied_claim_grants_the_multiplied_amount_then_goes_on(int diamonds)
+    [Fact]
+    public void A_multiplied_claim_grants_the_multiplied_amount_then_goes_on()
     {
-        var dlg = Pop(7, true, diamonds);
+        var dlg = Pop(7, true, 3);
         dlg.WatchAdsClicked();
         WatchToEndAndClose();
         AfterVideo();
         var slot = Host.Objects.FindAll<LuckySpinComponent>().Single();
-        Assert.True(Host.StepUntil(() => slot.gameObject.IsDestroyed, 600));
+        // Stored as soon as the video paid, while the slot still spins.
         Assert.InRange(dlg.appliedMulti, 5, 20);
-        var granted = dlg.appliedMulti * diamonds;
+        var granted = dlg.appliedMulti * 3;
+        Assert.Equal(granted, Player.GetDiamonds());
+        Assert.Equal("0", dlg.diamondsCounter!.lblDiamond!.text);
+        Assert.True(Host.StepUntil(() => slot.gameObject.IsDestroyed, 600));
         Assert.Equal(granted.ToString(), dlg.lblReward!.text);
         Assert.True(Host.StepUntil(() => _next > 0, 600));
         Assert.Equal(granted, Player.GetDiamonds());
+    }
+
+    [Fact]
+    public void A_first_win_without_board_diamonds_offers_the_diamond_video_not_a_multiplier_of_nothing()
+    {
+        var dlg = Pop(7, true, 0);
+        Assert.Equal("Get 20~100 diamonds", dlg.lblWatchAdsDiamondsText!.text);
+        dlg.WatchAdsClicked();
+        WatchToEndAndClose();
+        AfterVideo();
+        Assert.True(Host.StepUntil(() => Host.Objects.FindAll<GetItemComponent>().Any(), 600));
+        var drawn = int.Parse(Host.Objects.FindAll<GetItemComponent>().Single().itemCount!.text.TrimStart('+'));
+        Assert.InRange(drawn, 21, 100);
+        Assert.Equal(drawn, Player.GetDiamonds());
+        Assert.Equal(0, dlg.appliedMulti);
     }
 
     [Fact]
@@ -119,10 +155,11 @@ public sealed class SuccessChainTests : AdsHostTest
         var item = Host.Objects.FindAll<GetItemComponent>().Single();
         var drawn = int.Parse(item.itemCount!.text.TrimStart('+'));
         Assert.InRange(drawn, 21, 100);
-        Assert.Equal(0, Player.GetDiamonds());
+        Assert.Equal(8 + drawn, Player.GetDiamonds());
+        Assert.Equal("0", dlg.diamondsCounter!.lblDiamond!.text);
         item.OkClicked();
         Assert.True(Host.StepUntil(() => !dlg.isClaiming, 600));
-        Assert.Equal(drawn, Player.GetDiamonds());
+        Assert.True(Host.StepUntil(() => dlg.diamondsCounter.lblDiamond.text == drawn.ToString(), 600));
         Assert.True(dlg.IsShowing);
         Assert.Equal("+8", dlg.lblReward!.text);
         LeaveAndWait(dlg);
@@ -137,7 +174,7 @@ public sealed class SuccessChainTests : AdsHostTest
         Card().CloseClicked();
         AfterVideo();
         Assert.False(dlg.isClaiming);
-        Assert.Equal(0, Player.GetDiamonds());
+        Assert.Equal(3, Player.GetDiamonds());
         Assert.Empty(Host.Objects.FindAll<LuckySpinComponent>());
         Assert.True(dlg.IsShowing);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Velmora.Engine.Rendering.Text;
@@ -49,6 +50,29 @@ public sealed class TextLayout
 
     /// <summary>Width of a single unbroken line of <paramref name="text"/>.</summary>
     public static float Measure(string text, FontFace face, float fontSize) => Build(text, face, fontSize, false, 0).Width;
+
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>
+    /// <paramref name="text"/> on one line if it fits <paramref name="maxWidth"/>; otherwise its longest start that
+    /// fits with an ellipsis after it, cut between whole characters (never inside a surrogate pair or an accent).
+    /// </summary>
+    public static string Ellipsize(string? text, FontFace face, float fontSize, float maxWidth)
+    {
+        text ??= "";
+        if (Measure(text, face, fontSize) <= maxWidth + 0.01f) return text;
+        var starts = StringInfo.ParseCombiningCharacters(text);
+        string Cut(int kept) => text[..starts[kept]].TrimEnd() + Ellipsis;
+        // The longest start that fits: widths only grow with more characters.
+        int lo = 0, hi = starts.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (Measure(Cut(mid), face, fontSize) <= maxWidth + 0.01f) lo = mid;
+            else hi = mid - 1;
+        }
+        return Cut(lo);
+    }
 
     private void BreakParagraph(List<(int Cp, FontFace Face, float Adv)> g, float maxWidth)
     {

@@ -19,6 +19,29 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
     /// <summary>Whether the last fetch succeeded; true before any, so nothing is retried before it was tried.</summary>
     public bool fetchOK = true;
 
+    /// <summary>A board older than this is fetched again when a screen shows it.</summary>
+    public const long FreshForMs = 60_000;
+
+    /// <summary>A fetched board replaced the previous one (a view that shows it may show it again).</summary>
+    public event Action? BoardChanged;
+
+    private long _fetchedAt;
+    private int _inFlight;
+
+    /// <summary>No board yet, the last fetch failed, or the board is older than a minute (or from a clock set back).</summary>
+    public bool NeedsFetch()
+    {
+        var now = Utils.GetCurrentTime();
+        return worldRank?.list is null || !fetchOK || now - _fetchedAt >= FreshForMs || now < _fetchedAt;
+    }
+
+    /// <summary>Fetches the board around the player when <see cref="NeedsFetch"/> and no fetch is on its way.</summary>
+    public void RefreshIfStale()
+    {
+        if (_inFlight > 0 || !NeedsFetch()) return;
+        FetchAroundMe();
+    }
+
     /// <summary>Fetches the board around the player's current total, the range the game always asks for.</summary>
     public void FetchAroundMe()
     {
@@ -28,8 +51,10 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
 
     public void FetchLeaderboard(LeaderboardType type, int minStar, int maxStar)
     {
+        _inFlight++;
         HttpMan.Instance.FetchLeaderboardList(type, minStar, maxStar, (ok, board) =>
         {
+            _inFlight--;
             // A successful answer without its list is no board: patching and showing it would have nothing to stand on.
             if (!ok || board?.list is null)
             {
@@ -40,6 +65,15 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
             worldRank = board;
             FixMyStarRank();
             fetchOK = true;
+            _fetchedAt = Utils.GetCurrentTime();
+            try
+            {
+                BoardChanged?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError("leaderboard view failed on a new board: " + e.Message);
+            }
         });
     }
 

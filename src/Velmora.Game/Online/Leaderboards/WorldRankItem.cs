@@ -26,9 +26,9 @@ public sealed class WorldRankItem : MonoBehaviour
         config = entry;
         if (lblRank is not null) lblRank.text = RankText(entry.r);
         if (lblStar is not null) lblStar.text = Num(entry.s);
-        if (lblName is not null) lblName.text = entry.GetDisplayName();
-        if (spRegionFlag is not null) Utils.SetCountryFlag(spRegionFlag, entry.c);
         var mine = entry.id == PlayerMan.Instance.GetPlayerId();
+        if (lblName is not null) lblName.text = mine ? PlayerMan.Instance.GetPlayerName() : entry.GetDisplayName();
+        if (spRegionFlag is not null) Utils.SetCountryFlag(spRegionFlag, entry.c);
         spMyRegion?.SetActive(mine);
         spOtherRegion?.SetActive(!mine);
     }

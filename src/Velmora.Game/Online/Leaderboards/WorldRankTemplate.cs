@@ -47,6 +47,7 @@ public static class WorldRankTemplate
         item.spRegionFlag = UiKit.Image("Flag", root.transform, new Vector2(-120, 0), new Vector2(48, 32), "CountryFlag", "flag-unknown", Color.white);
         item.lblName = UiKit.Text("Name", root.transform, new Vector2(10, 0), new Vector2(200, 44), "", 26, UiKit.Ink);
         item.lblName.alignment = TextAnchor.MiddleLeft;
+        item.lblName.ellipsis = true;
         UiKit.Image("StarIcon", root.transform, new Vector2(160, 0), new Vector2(36, 36), "UI", "star", Color.white);
         item.lblStar = UiKit.Text("Stars", root.transform, new Vector2(220, 0), new Vector2(80, 44), "0", 28, UiKit.Ink, true);
         return item;

@@ -37,9 +37,29 @@ public sealed class WorldRankView : MonoBehaviour
     /// <summary>True while the climb runs.</summary>
     public bool climbing;
 
+    /// <summary>
+    /// Shows a board fetched while the view is up, until a climb is due: a climb works on the board it starts from,
+    /// which holds the total before the win.
+    /// </summary>
+    public bool followsBoard = true;
+
     private float _followY;
 
-    public override void Start() => InitData();
+    public override void Start()
+    {
+        InitData();
+        LeaderboardMan.Instance.BoardChanged += OnBoardChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (LeaderboardMan.HasInstance) LeaderboardMan.Instance.BoardChanged -= OnBoardChanged;
+    }
+
+    private void OnBoardChanged()
+    {
+        if (followsBoard && !climbing && !gameObject.IsDestroyed && gameObject.activeInHierarchy) InitData();
+    }
 
     public void InitData()
     {
@@ -130,6 +150,7 @@ public sealed class WorldRankView : MonoBehaviour
     /// <summary>The player's row gains <paramref name="star"/> stars and climbs past those it overtakes.</summary>
     public void AddStarCount(int star)
     {
+        followsBoard = false;
         var mine = myCell;
         if (mine?.config is null) return;
         mine.OnAddStar(star);

@@ -8,8 +8,8 @@ using Velmora.Game.Progression;
 namespace Velmora.Game.Online.Lobby;
 
 /// <summary>
-/// The challenge lobby, scene "EditorLevelScene": one page of community levels per tab, each fetched the first
-/// time its tab is shown and kept for the run, so a level just played can still be liked.
+/// The challenge lobby, scene "EditorLevelScene": one page of community levels per tab. Showing a tab shows the
+/// list kept from before at once and fetches it again when it is empty or older than a minute.
 /// </summary>
 public sealed class ChallengeLobbyScene : Component
 {
@@ -47,21 +47,23 @@ public sealed class ChallengeLobbyScene : Component
     {
         if (index < 0 || index >= pages.Count) return;
         var page = pages[index];
-        if (page.requested) return;
-        var cached = Levels.GetLevelConfigs(TabTypes[index]);
-        if (cached is not null) page.Show(cached, item => SetUp(item, index));
-        else Fetch(index);
+        var type = TabTypes[index];
+        var cached = Levels.GetLevelConfigs(type);
+        if (cached is not null && page.shownList != cached) page.Show(cached, item => SetUp(item, index));
+        if (Levels.NeedsFetch(type) && !Levels.IsFetching(type)) Fetch(index);
     }
 
+    /// <summary>Fetches a tab's list; the list on screen stays while the new one comes, and stays if it does not.</summary>
     public void Fetch(int index)
     {
         var page = pages[index];
         var type = TabTypes[index];
-        page.ShowLoading();
+        if (page.shownList is not { Count: > 0 }) page.ShowLoading();
         Levels.FetchLevels(type, (ok, list) =>
         {
             if (page.IsDestroyed) return;
             if (ok && list is not null) page.Show(list, item => SetUp(item, index));
+            else if (page.shownList is { Count: > 0 }) Debug.LogWarning("lobby tab " + type + ": kept the earlier list, the new one did not come");
             else page.ShowFailed();
         });
     }
@@ -92,14 +94,17 @@ public sealed class ChallengeLobbyScene : Component
                 NoticeComponent.CreateAndPopYes(LevelMan.ConnectionErrorText, null);
                 return;
             }
+            // The server keeps one vote per player: the cached count moves only when the vote changes.
+            var wasLiked = PlayerMan.Instance.IsLiked(level._id);
             if (like)
             {
                 PlayerMan.Instance.SetLiked(level._id);
-                level.likeCount += 1;
+                if (!wasLiked) level.likeCount += 1;
             }
             else
             {
                 PlayerMan.Instance.SetDisliked(level._id);
+                if (wasLiked) level.likeCount = Math.Max(0, level.likeCount - 1);
             }
             Debug.Log("community level " + level._id + (like ? " liked" : " disliked"));
             if (!item.IsDestroyed) item.Refresh();

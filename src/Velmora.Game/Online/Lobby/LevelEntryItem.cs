@@ -47,7 +47,7 @@ public sealed class LevelEntryItem : Component
     public void Refresh()
     {
         if (config is null) return;
-        if (lblAuthor is not null) lblAuthor.text = string.IsNullOrEmpty(config.playerName) ? "Player_" + Num(config.playerId) : config.playerName!;
+        if (lblAuthor is not null) lblAuthor.text = PlayerNames.Of(config.playerId, config.playerName);
         if (lblLikes is not null) lblLikes.text = Num(config.likeCount);
         if (lblPlays is not null) lblPlays.text = Num(config.challengeCount);
         if (lblWins is not null) lblWins.text = Num(config.winCount);

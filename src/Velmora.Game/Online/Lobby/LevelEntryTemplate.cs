@@ -21,6 +21,7 @@ public static class LevelEntryTemplate
         var t = card.transform;
 
         item.lblAuthor = UiKit.Text("Author", t, new Vector2(0, 212), new Vector2(300, 44), "", 28, UiKit.Ink, true);
+        item.lblAuthor.ellipsis = true;
         UiKit.Image("Frame", t, new Vector2(0, 40), new Vector2(228, 308), "UI", "panel", UiKit.Cream, true);
         // The picture is built 330 units tall; at 0.86 it fills the frame.
         item.ndLevel = UiKit.Node("Level", t, new Vector2(0, 40), new Vector2(330, 330)).transform;

@@ -24,26 +24,29 @@ public sealed class LevelListPage : Component
     public readonly List<LevelEntryItem> entries = new();
     public string emptyText = "No levels here yet.";
 
-    /// <summary>Whether this page has shown a list or started to fetch one.</summary>
-    public bool requested;
+    /// <summary>The list whose cards are on the page; null while loading or after a failure.</summary>
+    public IReadOnlyList<ServerLevelConfig>? shownList;
 
     /// <summary>Retry tapped.</summary>
     public Action? Retry;
 
     public void ShowLoading()
     {
-        requested = true;
         Clear();
         SetStatus("Loading...", false);
     }
 
-    public void ShowFailed() => SetStatus("Could not load the levels.\nCheck the connection and try again.", true);
+    public void ShowFailed()
+    {
+        Clear();
+        SetStatus("Could not load the levels.\nCheck the connection and try again.", true);
+    }
 
     /// <summary>Cards for <paramref name="levels"/>; <paramref name="setUp"/> wires each card's actions.</summary>
     public void Show(IReadOnlyList<ServerLevelConfig> levels, Action<LevelEntryItem> setUp)
     {
-        requested = true;
         Clear();
+        shownList = levels;
         if (levels.Count == 0)
         {
             SetStatus(emptyText, true);
@@ -77,6 +80,7 @@ public sealed class LevelListPage : Component
 
     private void Clear()
     {
+        shownList = null;
         foreach (var e in entries) GameObject.Destroy(e.gameObject);
         entries.Clear();
     }

@@ -83,16 +83,13 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
         if (!watchAds && !GameMan.Instance.CanClaimDailyBonus()) return;
         var player = PlayerMan.Instance;
         var next = player.player.lastClaimDailyBonusId + 1;
-        var cfg = ConfigMan.Instance.GetDailyBonusConfig(next);
-        if (cfg is null) return;
-        player.SetLastClaimDailyBonusId(next);
-        RefreshAll();
-        StoreMan.Instance.PopupRewardItemDlg(cfg.CreateItemCfg(), "daily_bonus", () =>
+        var claimed = StoreMan.Instance.ClaimDailyBonusDay(next, () =>
         {
             var last = ConfigMan.Instance.GetMaxDailyBonus();
             var more = last is not null && player.player.lastClaimDailyBonusId < last.id;
             if (watchAds || !more) Close();
         });
+        if (claimed && !_closed) RefreshAll();
     }
 
     public void OnClaimNextDay()

@@ -8,6 +8,7 @@ using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
+using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Play.Obstacles;
 using Velmora.Game.Progression.Results;
 using Velmora.Game.Progression.Skins;
@@ -31,6 +32,11 @@ public sealed class StartScene : Component
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        // A stage is entered from its tab on the level grid only; whatever leaves home (the lobby, the player's
+        // editor, community levels) plays under the main list's rules and stars.
+        GameMan.Instance.levelListType = LevelListType.Normal;
+        // The next success dialog shows the board around the player: keep it no older than a minute.
+        if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");
         if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
         {

@@ -75,6 +75,7 @@ public sealed class VelmoraLevelItemComponent : Component
             return;
         }
         GameMan.Instance.currentLevel = levelConfig.id;
+        Velmora.Engine.Core.Debug.Log("level grid: level " + levelConfig.id + " of " + GameMan.Instance.levelListType);
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 }

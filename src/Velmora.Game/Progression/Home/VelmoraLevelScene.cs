@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
@@ -134,6 +135,7 @@ public sealed class VelmoraLevelScene : Component
     public void SelectStage(StageInfo stage)
     {
         GameMan.Instance.levelListType = stage.Type;
+        Debug.Log("level list:" + stage.Type);
         Build();
     }
 

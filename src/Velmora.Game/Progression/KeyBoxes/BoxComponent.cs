@@ -10,8 +10,8 @@ using Velmora.Game.Progression.Store;
 namespace Velmora.Game.Progression.KeyBoxes;
 
 /// <summary>
-/// The key room: three keys for nine boxes; skins and items are granted as their boxes open, the diamonds found
-/// are paid once when the room is left.
+/// The key room: three keys for nine boxes; every reward is stored as its box opens, and the diamonds found fly
+/// to the counter when the room is left.
 /// </summary>
 public sealed class BoxComponent : DialogComponent
 {
@@ -187,7 +187,8 @@ public sealed class BoxComponent : DialogComponent
         var diamonds = GameMan.Instance.giftDiamonds;
         var from = effectCount > 0 ? effectPos / effectCount : transform.position;
         var to = endEffect is not null ? endEffect.position : transform.position;
-        void Pay() => PlayerMan.Instance.AddDiamonds(diamonds, "key_box", "", 0, true);
+        // The diamonds are in the profile since their boxes opened; leaving only shows them arrive.
+        void Pay() => PlayerMan.Instance.NotifyDiamonds(diamonds, true);
         void Finish() => Invoke(Close, AfterPayOutSeconds);
         if (diamondFlight is null || diamonds <= 0)
         {

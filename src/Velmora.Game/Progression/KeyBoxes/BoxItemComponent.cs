@@ -83,7 +83,9 @@ public sealed class BoxItemComponent : Component
         {
             case (int)ItemType.DIAMOND:
                 SetItemScale(1f);
+                // Stored as the box opens; the room shows them arrive when it is left.
                 GameMan.Instance.giftDiamonds += reward.count;
+                PlayerMan.Instance.GrantDiamondsQuietly(reward.count);
                 break;
             case >= (int)ItemType.SKIN and <= (int)ItemType.WALL_SKIN:
                 lbCount?.gameObject.SetActive(false);

@@ -16,6 +16,8 @@ public sealed class DiamondsComponent : Component
 
     public Label? lblDiamond;
     public NumberAnimation? numberAnim;
+    /// <summary>Diamonds already stored but not yet shown arriving: the counter starts below the total by this many.</summary>
+    public int held;
     private TTListenerSelector? _selector;
 
     /// <summary>Counting time by the size of the change.</summary>
@@ -27,7 +29,7 @@ public sealed class DiamondsComponent : Component
         {
             numberAnim = lblDiamond.gameObject.GetComponent<NumberAnimation>() ?? lblDiamond.gameObject.AddComponent<NumberAnimation>();
             numberAnim.Init("", "", false);
-            lblDiamond.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblDiamond.text = (PlayerMan.Instance.GetDiamonds() - held).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         // The badge is the way into the shop wherever it sits.
         if (GetComponent<Button>() is null) gameObject.AddComponent<Button>().onClick.AddListener(DiamondsClicked);
@@ -44,8 +46,9 @@ public sealed class DiamondsComponent : Component
     private void OnUpdateDiamonds(TTEvent e)
     {
         if (e.data is not DiamondsUpdate u || numberAnim is null) return;
+        held = Math.Max(0, held - u.delta);
         numberAnim.SetTime(CountTime(u.delta));
-        numberAnim.PlayNumAnim(u.diamonds - u.delta, u.diamonds, null);
+        numberAnim.PlayNumAnim(u.diamonds - u.delta - held, u.diamonds - held, null);
     }
 
     public void DiamondsClicked()

@@ -29,7 +29,8 @@ public static class SuccessViewTemplate
         var diamondIcon = UiKit.Image("Icon", counter.transform, new Vector2(-80, 0), new Vector2(60, 60), "UI", "diamond", Color.white);
         c.endEffect = diamondIcon.transform;
         var count = UiKit.Text("Count", counter.transform, new Vector2(25, 0), new Vector2(140, 60), "0", 34, UiKit.Ink, true);
-        counter.gameObject.AddComponent<DiamondsComponent>().lblDiamond = count;
+        c.diamondsCounter = counter.gameObject.AddComponent<DiamondsComponent>();
+        c.diamondsCounter.lblDiamond = count;
 
         // The card is only the background; the content sits on the dialog so the card can shrink under it.
         var card = UiKit.Node("Card", r, new Vector2(0, CardY), CardSize);

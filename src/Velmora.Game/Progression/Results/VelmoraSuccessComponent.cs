@@ -52,6 +52,8 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     /// <summary>The leaderboard strip's view; <see cref="worldRankView"/> is its object.</summary>
     public WorldRankView? rankView;
     public CoinsManager? starFlight;
+    /// <summary>The top bar's counter: it shows the stored total less what has not flown in yet.</summary>
+    public DiamondsComponent? diamondsCounter;
 
     /// <summary>The multiplier the last multiplied claim applied (0 before one paid out).</summary>
     public int appliedMulti;
@@ -77,6 +79,8 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         retryCallback = retry;
         diamondCount = hasReward ? diamonds : 0;
         if (diamondCount > 0) hasReward = true;
+        // The board's diamonds were stored with the win; the dialog only shows them arrive.
+        if (diamondsCounter is not null) diamondsCounter.held = diamondCount;
 
         if (lblReward is not null) lblReward.text = "+" + Num(diamondCount);
         ndReward?.SetActive(hasReward);
@@ -99,7 +103,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
         var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
-        LeaderboardMan.Instance.TryToFecth();
+        // A climb runs on the board from before the win; without new stars a fresher board may replace it.
+        if (rankView is not null) rankView.followsBoard = starCount - lastStarCount <= 0;
+        LeaderboardMan.Instance.RefreshIfStale();
         if (!strip)
         {
             if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, SuccessViewTemplate.StripHeight, 0);
@@ -135,7 +141,8 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     /// <summary>The leaderboard strip needs a board from a fetch that succeeded.</summary>
     private static bool LeaderboardAvailable() => LeaderboardMan.Instance.worldRank?.list is not null && LeaderboardMan.Instance.fetchOK;
 
-    private bool IsMultiClaim() => hasReward && diamondCount < 6;
+    // A multiplier of nothing pays nothing: without board diamonds the flat diamond video is offered instead.
+    private bool IsMultiClaim() => hasReward && diamondCount > 0 && diamondCount < 6;
 
     private static void RevealStar(GameObject star)
     {
@@ -171,7 +178,10 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         starFlight.AddCoins(from, target.position, 3, null, Arrived);
     }
 
-    /// <summary>Flies diamonds to the counter and grants them as the flight starts.</summary>
+    /// <summary>
+    /// Flies diamonds to the counter; they are already in the profile, so the flight's start only tells the
+    /// counters (leaving or quitting mid-flight loses nothing and pays nothing twice).
+    /// </summary>
     public void ShowClaimAnim(Vector3 startPos, int rewardDiamonds, Action endAction)
     {
         if (rewardDiamonds == 0)
@@ -180,22 +190,22 @@ public sealed class VelmoraSuccessComponent : DialogComponent
             return;
         }
         var target = endEffect is not null ? endEffect.position : Vector3.Zero;
-        var granted = false;
-        void Grant()
+        var shown = false;
+        void Show()
         {
-            if (granted) return;
-            granted = true;
-            PlayerMan.Instance.AddDiamonds(rewardDiamonds, "success_claim", "", 0, true);
+            if (shown) return;
+            shown = true;
+            PlayerMan.Instance.NotifyDiamonds(rewardDiamonds, true);
         }
         if (diamondFlight is null)
         {
-            Grant();
+            Show();
             Invoke(endAction, 0.5f);
             return;
         }
-        diamondFlight.AddCoins(startPos, target, 10, Grant, () =>
+        diamondFlight.AddCoins(startPos, target, 10, Show, () =>
         {
-            Grant();
+            Show();
             Invoke(endAction, 0.5f);
         });
     }
@@ -298,13 +308,20 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         PlayButton();
         if (isClaiming) return;
         isClaiming = true;
-        if (hasReward && diamondCount <= 5) MultipliedClaim();
+        if (IsMultiClaim()) MultipliedClaim();
         else DiamondClaim();
     }
 
     private void MultipliedClaim()
     {
+        // What the multiplier adds is stored as soon as the video has paid, before the slot shows it.
         StoreMan.Instance.CheckAndGetRandomMulti("success_multi", m =>
+        {
+            var extra = (m - 1) * diamondCount;
+            PlayerMan.Instance.GrantDiamondsQuietly(extra);
+            if (diamondsCounter is not null) diamondsCounter.held += extra;
+            appliedMulti = m;
+        }, m =>
         {
             if (gameObject.IsDestroyed) return;
             if (m <= 0)
@@ -312,7 +329,6 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 isClaiming = false;
                 return;
             }
-            appliedMulti = m;
             var total = m * diamondCount;
             if (lblReward is not null) lblReward.text = Num(total);
             ShowClaimAnim(StartPos(startEffect), total, AfterClaim);
@@ -329,6 +345,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 isClaiming = false;
                 return;
             }
+            if (diamondsCounter is not null) diamondsCounter.held += n;
             var from = lblWatchAdsDiamondsText is not null ? lblWatchAdsDiamondsText.transform : null;
             ShowClaimAnim(StartPos(from), n, () => isClaiming = false);
         });
@@ -346,14 +363,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
             if (player.HasSkin(trial, family))
             {
                 // Won meanwhile (a key box): the trial simply ends with the skin kept, nothing to buy.
-                player.SetTrySkinId(0, family);
+                player.EndSkinTrial(family, true);
                 endedTrial = true;
                 continue;
             }
             VelmoraPurchaseSkinComponent.CreateAndPop(trial, family, purchased =>
             {
-                player.SetTrySkinId(0, family);
-                if (!purchased) player.SetCurrentSkinId(1, family, false);
+                player.EndSkinTrial(family, purchased);
                 KeyBoxThenNext();
             });
             return;
@@ -382,6 +398,9 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         nextCallback?.Invoke();
         Close();
     }
+
+    /// <summary>Esc is the way forward, as Next: the claim and every offer after it still run.</summary>
+    public override void OnBackPressed() => NextClicked();
 
     public override void Close()
     {

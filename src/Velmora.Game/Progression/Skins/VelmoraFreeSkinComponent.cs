@@ -48,9 +48,7 @@ public sealed class VelmoraFreeSkinComponent : DialogComponent
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
             var family = Family(skin);
-            var player = PlayerMan.Instance;
-            player.SetTrySkinId(skin.id, family);
-            player.SetCurrentSkinId(skin.id, family, false);
+            PlayerMan.Instance.StartSkinTrial(skin.id, family);
             GetItemComponent.CreateAndPop(skinImage?.sprite, "Try Skin", _ => Close());
         });
     }

@@ -64,8 +64,13 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
             VelmoraShopComponent.CreateAndPop(DiamondsComponent.ShopDiamondsType);
             return;
         }
-        StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
-        player.AddDiamonds(-price, "purchase_skin", "skin", 1);
+        // Skin, price and the trial's end are one write.
+        using (player.DeferWrites())
+        {
+            StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
+            player.AddDiamonds(-price, "purchase_skin", "skin", 1);
+            player.EndSkinTrial(skinType, true);
+        }
         purchased = true;
         Close();
     }
@@ -79,7 +84,11 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
-            StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
+            using (PlayerMan.Instance.DeferWrites())
+            {
+                StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
+                PlayerMan.Instance.EndSkinTrial(skinType, true);
+            }
             purchased = true;
             Close();
         });

@@ -258,12 +258,13 @@ public sealed class VelmoraSkinComponent : DialogComponent
 
     private void Announce(SkinConfig chosen, int price, ItemType type)
     {
+        // Owned and paid before the dialog shows it.
+        StoreMan.Instance.OnRandomSkinOwned(chosen, price, type);
         var sprite = Utils.GetSpriteFrame(GameMan.Instance.GetItemAtlasName(type), chosen.image ?? "");
-        GetItemComponent.CreateAndPop(sprite, "+1", _ =>
+        GetItemComponent.CreateAndPop(sprite, "New skin!", _ =>
         {
             isRandoming = false;
             SetFrozen(false);
-            StoreMan.Instance.OnRandomSkinOwned(chosen, price, type);
             OnUpdateBottomButton();
         });
     }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Native;
@@ -11,18 +12,24 @@ public sealed partial class StoreMan
     public void ClaimSkin(int skinId, ItemType itemType)
     {
         var player = PlayerMan.Instance;
-        player.SetClaimedSkin(skinId, itemType);
-        player.SetCurrentSkinId(skinId, itemType, true);
+        using (player.DeferWrites())
+        {
+            player.SetClaimedSkin(skinId, itemType);
+            player.SetCurrentSkinId(skinId, itemType, true);
+        }
         TrackSkin("ClaimSkin", skinId, itemType);
     }
 
-    /// <summary>A random skin bought with diamonds in the skin store: owned, worn and paid for.</summary>
+    /// <summary>A random skin bought with diamonds in the skin store: owned, worn and paid for in one write.</summary>
     public void OnRandomSkinOwned(SkinConfig skinCfg, int unlockDiamonds, ItemType itemType)
     {
         var player = PlayerMan.Instance;
-        player.SetClaimedSkin(skinCfg.id, itemType);
-        player.SetCurrentSkinId(skinCfg.id, itemType, true);
-        player.AddDiamonds(-unlockDiamonds, "random_skin", GameMan.Instance.GetItemName(itemType), 1, true);
+        using (player.DeferWrites())
+        {
+            player.SetClaimedSkin(skinCfg.id, itemType);
+            player.SetCurrentSkinId(skinCfg.id, itemType, true);
+            player.AddDiamonds(-unlockDiamonds, "random_skin", GameMan.Instance.GetItemName(itemType), 1, true);
+        }
         TrackSkin("RandomGetSkin", skinCfg.id, itemType);
     }
 
@@ -69,30 +76,86 @@ public sealed partial class StoreMan
         }
     }
 
-    // ---- item dialogs ----
+    // ---- item dialogs: the reward is stored first, the dialog only shows it ----
 
-    public void PopupRewardItemDlg(ItemConfig itemCfg, string? rewardName, Action? callback) =>
-        GetItemComponent.CreateAndPop(itemCfg.GetSprite(), "+" + Utils.GetCommaNum(itemCfg.count, false),
-            _ => ClaimItemReward(itemCfg, null, callback));
+    public void PopupRewardItemDlg(ItemConfig itemCfg, string? rewardName, Action? callback)
+    {
+        ClaimItemReward(itemCfg, rewardName, null);
+        ShowItemDlg(itemCfg, callback);
+    }
 
-    public void ShowGetProItemDlg(ItemType type, int count, Action? end) =>
-        GetItemComponent.CreateAndPop(ConfigMan.Instance.GetPropItemConfig(type)?.GetSprite(), "+" + count, _ =>
+    /// <summary>Shows an item record already granted; closing it only runs <paramref name="callback"/>.</summary>
+    public void ShowItemDlg(ItemConfig itemCfg, Action? callback) =>
+        GetItemComponent.CreateAndPop(itemCfg.GetSprite(), "+" + Utils.GetCommaNum(itemCfg.count, false), _ => callback?.Invoke());
+
+    public void ShowGetProItemDlg(ItemType type, int count, Action? end)
+    {
+        PlayerMan.Instance.AddItem(type, count);
+        ShowGrantedProItemDlg(type, count, end);
+    }
+
+    public void ShowGrantedProItemDlg(ItemType type, int count, Action? end) =>
+        GetItemComponent.CreateAndPop(ConfigMan.Instance.GetPropItemConfig(type)?.GetSprite(), "+" + count, _ => end?.Invoke(), 1.2f);
+
+    public void ShowDiamondsDlg(int count, Action? end)
+    {
+        PlayerMan.Instance.AddDiamonds(count, "diamonds_dialog", "", 0, true);
+        ShowGrantedDiamondsDlg(count, end);
+    }
+
+    public void ShowGrantedDiamondsDlg(int count, Action? end) =>
+        GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "diamond"), "+" + count, _ => end?.Invoke());
+
+    /// <summary>
+    /// Claims the next daily-bonus day: the claim, its time and its reward go to the profile in one write, then
+    /// the item dialog shows the reward. Answers false when the table has no such day.
+    /// </summary>
+    public bool ClaimDailyBonusDay(int id, Action? shown)
+    {
+        var cfg = ConfigMan.Instance.GetDailyBonusConfig(id);
+        if (cfg is null) return false;
+        var player = PlayerMan.Instance;
+        var item = cfg.CreateItemCfg();
+        using (player.DeferWrites())
         {
-            PlayerMan.Instance.AddItem(type, count);
-            end?.Invoke();
-        }, 1.2f);
+            player.SetLastClaimDailyBonusId(id);
+            player.SetDailyBonusGranted(id);
+            ClaimItemReward(item, "daily_bonus", null);
+        }
+        ShowItemDlg(item, shown);
+        return true;
+    }
 
-    public void ShowDiamondsDlg(int count, Action? end) =>
-        GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "diamond"), "+" + count, _ =>
+    /// <summary>
+    /// A profile from before rewards were stored with their claim may hold a day claimed while its item dialog
+    /// was still open: the day within its 24 hours is granted once, and every later claim is marked.
+    /// </summary>
+    public void HonourPendingDailyBonus()
+    {
+        var player = PlayerMan.Instance;
+        var p = player.player;
+        if (p.grantedDailyBonusId >= 0) return;
+        var claimed = p.lastClaimDailyBonusId;
+        var pending = claimed > 0 && GameMan.Instance.GetDailyBonusLeftTimeSec() > 0
+            ? ConfigMan.Instance.GetDailyBonusConfig(claimed) : null;
+        using (player.DeferWrites())
         {
-            PlayerMan.Instance.AddDiamonds(count, "diamonds_dialog", "", 0, true);
-            end?.Invoke();
-        });
+            player.SetDailyBonusGranted(claimed);
+            if (pending is not null) ClaimItemReward(pending.CreateItemCfg(), "daily_bonus", null);
+        }
+        if (pending is not null) Debug.Log("daily bonus: day " + claimed + " was claimed without its reward; granted now");
+    }
 
     // ---- random-amount offers ----
 
     /// <summary>A video, then the slot; answers the multiplier, or 0 when the video was not watched.</summary>
-    public void CheckAndGetRandomMulti(string name, Action<int> callback)
+    public void CheckAndGetRandomMulti(string name, Action<int> callback) => CheckAndGetRandomMulti(name, null, callback);
+
+    /// <summary>
+    /// As above; <paramref name="grant"/> stores what the multiplier brings as soon as the video has paid, before
+    /// the slot shows it, so leaving or quitting during the slot loses nothing.
+    /// </summary>
+    public void CheckAndGetRandomMulti(string name, Action<int>? grant, Action<int> callback)
     {
         var v = GameMan.Instance.GetPassWinMulti();
         CheckAndShowRewardVideo(name, ok =>
@@ -102,11 +165,15 @@ public sealed partial class StoreMan
                 callback(0);
                 return;
             }
+            grant?.Invoke(v);
             LuckySpinComponent.CreateAndPop(v, Constant.MultiClaimRange, () => callback(v));
         });
     }
 
-    /// <summary>A video, the slot, then the item dialog; answers the amount (0 when not watched). The caller grants it.</summary>
+    /// <summary>
+    /// A video, the slot, then the item dialog; answers the amount (0 when not watched). The amount is in the
+    /// profile as soon as the video has paid; the counters hear of it when the caller shows it arrive.
+    /// </summary>
     public void CheckAndGetRandomDiamonds(string name, Action<int> callback)
     {
         var v = GameMan.Instance.GetDiamondsMulti();
@@ -117,6 +184,7 @@ public sealed partial class StoreMan
                 callback(0);
                 return;
             }
+            PlayerMan.Instance.GrantDiamondsQuietly(v);
             LuckySpinComponent.CreateAndPop(v, Constant.MultiDiamondsRange, () =>
                 GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "diamond"), "+" + v, _ => callback(v)));
         });

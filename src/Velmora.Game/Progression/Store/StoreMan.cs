@@ -23,7 +23,11 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
     public Action<bool>? watchAdsAction;
     public bool isRewarded;
 
-    public void Init() => AdsManager.Instance.SetAdListener(this);
+    public void Init()
+    {
+        AdsManager.Instance.SetAdListener(this);
+        HonourPendingDailyBonus();
+    }
 
     public void CheckAndShowRewardVideo(string rewardName, Action<bool>? resultAction)
     {
@@ -89,8 +93,9 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
             action(true);
             return;
         }
-        GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "carrot"), "+" + NoActionDiamonds,
-            _ => PlayerMan.Instance.AddDiamonds(NoActionDiamonds, rewardVideoName, "", 0, true));
+        // Stored before it is shown, so closing or quitting the dialog cannot lose it.
+        PlayerMan.Instance.AddDiamonds(NoActionDiamonds, rewardVideoName, "", 0, true);
+        GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "carrot"), "+" + NoActionDiamonds, null);
     }
 
     private static string GroupKey(ABTestType test) => test switch

@@ -72,15 +72,22 @@ public sealed class VelmoraShopPropItemComponent : Component
             StoreMan.Instance.CheckAndShowRewardVideo(VideoName(row.type), ok =>
             {
                 _watching = false;
-                if (ok) Grant(row);
+                if (!ok) return;
+                Grant(row);
+                Show(row);
             });
             return;
         }
         var player = PlayerMan.Instance;
         if (player.GetDiamonds() >= row.price)
         {
-            Grant(row);
-            player.AddDiamonds(-(int)row.price, "store", row.name ?? "", row.count, true);
+            // The price and the row are one write, stored before the item dialog shows the row.
+            using (player.DeferWrites())
+            {
+                player.AddDiamonds(-(int)row.price, "store", row.name ?? "", row.count, true);
+                Grant(row);
+            }
+            Show(row);
             return;
         }
         ToastComponent.Show("Not enough diamonds");
@@ -88,12 +95,23 @@ public sealed class VelmoraShopPropItemComponent : Component
 
     private static void Grant(StoreConfig row)
     {
+        var player = PlayerMan.Instance;
+        switch ((StoreType)row.type)
+        {
+            case StoreType.Diamonds: player.AddDiamonds(row.count, "store", "", 0, true); break;
+            case StoreType.Hint: player.AddItem(ItemType.HINT, row.count); break;
+            case StoreType.StepBack: player.AddItem(ItemType.STEP_BACK, row.count); break;
+        }
+    }
+
+    private static void Show(StoreConfig row)
+    {
         var store = StoreMan.Instance;
         switch ((StoreType)row.type)
         {
-            case StoreType.Diamonds: store.ShowDiamondsDlg(row.count, null); break;
-            case StoreType.Hint: store.ShowGetProItemDlg(ItemType.HINT, row.count, null); break;
-            case StoreType.StepBack: store.ShowGetProItemDlg(ItemType.STEP_BACK, row.count, null); break;
+            case StoreType.Diamonds: store.ShowGrantedDiamondsDlg(row.count, null); break;
+            case StoreType.Hint: store.ShowGrantedProItemDlg(ItemType.HINT, row.count, null); break;
+            case StoreType.StepBack: store.ShowGrantedProItemDlg(ItemType.STEP_BACK, row.count, null); break;
         }
     }
 }

@@ -66,6 +66,40 @@ public sealed class UIDrawingTests : UITest
         Assert.Equal(label.text.Count(c => c != ' '), Backend.LastFrame.Count(c => c.Kind == DrawKind.Glyph));
     }
 
+    [Theory]
+    [InlineData("Mira", false)]
+    [InlineData("A name far too long for its little cell", true)]
+    [InlineData("Line one\nline two of a long name", true)]
+    [InlineData("Zoe\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", true)]
+    [InlineData("关卡关卡关卡关卡关卡关卡关卡", true)]
+    public void An_ellipsis_label_cuts_its_one_line_between_whole_characters(string text, bool cut)
+    {
+        var label = Box("name", Canvas.transform, Vector2.Zero, new Vector2(160, 40)).gameObject.AddComponent<Label>();
+        label.fontSize = 26;
+        label.ellipsis = true;
+        label.text = text;
+
+        var shown = label.shownText;
+        Assert.Equal(cut, shown != text);
+        Assert.Single(label.layout.Lines);
+        Assert.True(label.layout.Width <= 160.01f);
+        Assert.Equal(text, label.text);
+        if (shown == text) return;
+        Assert.EndsWith(TextLayout.Ellipsis, shown);
+        Assert.StartsWith(shown[..^1].TrimEnd(), text.ReplaceLineEndings(" "));
+        // Never a lone accent or half a surrogate pair at the cut.
+        var kept = shown[..^1].TrimEnd();
+        Assert.NotEqual(System.Globalization.UnicodeCategory.NonSpacingMark, char.GetUnicodeCategory(text, kept.Length));
+        Assert.False(char.IsLowSurrogate(text, kept.Length));
+        // Cut no shorter than needed: one more character would not fit.
+        var oneLine = text.ReplaceLineEndings(" ");
+        var end = kept.Length;
+        do end += System.Globalization.StringInfo.GetNextTextElementLength(oneLine, end);
+        while (char.IsWhiteSpace(oneLine[end - 1]));
+        var longer = oneLine[..end];
+        Assert.True(TextLayout.Measure(longer.TrimEnd() + TextLayout.Ellipsis, label.face, 26) > 160.01f);
+    }
+
     [Fact]
     public void A_word_wider_than_the_label_is_broken_and_truncation_drops_lines()
     {

@@ -159,4 +159,70 @@ public sealed class LeaderboardManTests : OnlineHostTest
         Settle();
         Assert.Empty(Server.Requests);
     }
+
+    private static string BoardAnswer(params (int id, int s, int r)[] rows) =>
+        """{"errno":0,"data":{"list":[""" + string.Join(",", rows.Select(x => $$"""{"id":{{x.id}},"s":{{x.s}},"r":{{x.r}},"c":"DE"}""")) +
+        """],"total":""" + rows.Length + "}}";
+
+    [Fact]
+    public void The_board_is_fetched_when_missing_failed_or_a_minute_old_and_never_twice_at_once()
+    {
+        Settings.ServerUrl = Server.BaseUrl;
+        SetTotalStars(5);
+        Server.Respond = _ => Reply.Json(BoardAnswer((1, 6, 0)));
+
+        Man.RefreshIfStale();
+        Man.RefreshIfStale(); // the first is still on its way
+        Settle();
+        Assert.Single(Server.Requests);
+        Assert.False(Man.NeedsFetch());
+
+        Clock0.Advance(TimeSpan.FromSeconds(59));
+        Man.RefreshIfStale();
+        Settle();
+        Assert.Single(Server.Requests);
+
+        Clock0.Advance(TimeSpan.FromSeconds(1));
+        Man.RefreshIfStale();
+        Settle();
+        Assert.Equal(2, Server.Requests.Count);
+
+        Server.Respond = _ => Reply.Status(503);
+        Clock0.Advance(TimeSpan.FromMinutes(1));
+        Man.RefreshIfStale();
+        Settle();
+        Assert.True(Man.NeedsFetch()); // a failed fetch is tried again at the next showing
+        Man.RefreshIfStale();
+        Settle();
+        Assert.Equal(4, Server.Requests.Count);
+    }
+
+    [Fact]
+    public void A_replay_shows_the_board_fetched_when_its_success_dialog_opens()
+    {
+        Settings.ServerUrl = Server.BaseUrl;
+        Player.SetGroup(Velmora.Game.Config.ABTestType.Leaderboard, "b");
+        SetTotalStars(9);
+        Server.Respond = _ => Reply.Json(BoardAnswer((MyId, 9, 0), (1, 8, 1)));
+        Man.FetchAroundMe();
+        Settle();
+        // Four players overtake him while he replays a level for no new stars.
+        Clock0.Advance(TimeSpan.FromMinutes(5));
+        using var gate = new ManualResetEventSlim();
+        Server.Respond = _ =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return Reply.Json(BoardAnswer((2, 12, 0), (3, 11, 1), (4, 10, 2), (5, 10, 3), (MyId, 9, 4)));
+        };
+
+        var dlg = Velmora.Game.Progression.Results.VelmoraSuccessComponent.CreateAndPop(3, false, false, 0, 3, 3, null, null)!;
+        Host.Step(1 / 60f);
+        Assert.Equal("#1", dlg.rankView!.myCell!.lblRank!.text);
+        gate.Set();
+        Settle();
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal("#5", dlg.rankView.myCell!.lblRank!.text);
+        Assert.True(dlg.worldRankView!.activeInHierarchy);
+    }
 }

@@ -58,7 +58,7 @@ public sealed class WorldRankViewTests : ShellHostTest
         var view = Strip(Board(n, mine));
         var expected = Enumerable.Range(first, Math.Min(7, n - first)).Select(i => "#" + (i + 1)).ToList();
         Assert.Equal(expected, Shown(view).Select(s => s.Split(':')[0]));
-        Assert.Equal("Player_" + MyId, view.myCell!.lblName!.text);
+        Assert.Equal("User_" + MyId, view.myCell!.lblName!.text);
         Assert.True(view.myCell.spMyRegion!.activeSelf);
         Assert.False(view.myCell.spOtherRegion!.activeSelf);
         Assert.Equal(7 - Math.Min(7, n - first), view.ndCells.Count(c => !c.gameObject.activeSelf));
@@ -71,7 +71,7 @@ public sealed class WorldRankViewTests : ShellHostTest
         var view = Strip(board);
         Assert.Equal(21, view.rankConfigs.Count);
         Assert.Equal(20, board.list!.Count);
-        Assert.Equal("#22:Player_500", Shown(view).Last());
+        Assert.Equal("#22:User_500", Shown(view).Last());
         Assert.Equal("0", view.myCell!.lblStar!.text);
         Assert.Equal("flag-us", view.myCell.spRegionFlag!.sprite!.name);
     }
@@ -144,7 +144,7 @@ public sealed class WorldRankViewTests : ShellHostTest
 
         var shown = Shown(view);
         Assert.Equal(ranks, string.Join(" ", shown.Select(s => s.Split(':')[0])));
-        Assert.Equal("#" + newRankLabel + ":Player_" + MyId, shown[newRankLabel - int.Parse(ranks.Split(' ')[0][1..])]);
+        Assert.Equal("#" + newRankLabel + ":User_" + MyId, shown[newRankLabel - int.Parse(ranks.Split(' ')[0][1..])]);
         // The rows end one row apart, as a board again.
         var ys = view.ndCells.Where(c => c.gameObject.activeSelf).Select(c => c.transform.localPosition.Y).OrderDescending().ToList();
         for (var i = 1; i < ys.Count; i++) Assert.Equal(WorldRankView.RowHeight, ys[i - 1] - ys[i], 1);
@@ -164,6 +164,35 @@ public sealed class WorldRankViewTests : ShellHostTest
         Assert.NotEqual("#11", mid);
         Assert.NotEqual("#9", mid);
         Assert.Equal("#10", mid);
+    }
+
+    [Fact]
+    public void A_player_has_one_name_on_the_board_and_in_the_lobby_cut_to_fit_its_cell()
+    {
+        var view = Strip(Board(20, 10));
+        var other = view.ndCells.First(c => c.gameObject.activeSelf && c != view.myCell);
+        var card = Velmora.Game.Online.Lobby.LevelEntryTemplate.Build(UiKit.Stretch("Lobby", null).transform);
+        card.Init(new ServerLevelConfig { _id = 1, playerId = other.config!.id, playerName = "", content = GameServerHostTest.StraightLevel }, 0);
+        Assert.Equal(other.lblName!.text, card.lblAuthor!.text);
+        Assert.Equal("User_" + other.config.id, card.lblAuthor.text);
+
+        // The player's own row carries the name his uploads carry.
+        Player.UpdatePlayerNameOnly("Ann");
+        view.Init();
+        Assert.Equal("Ann", view.myCell!.lblName!.text);
+        Assert.Equal(Player.GetPlayerName(), view.myCell.lblName.text);
+
+        var longName = string.Concat(Enumerable.Repeat("Wanderer ", 45));
+        card.Init(new ServerLevelConfig { _id = 2, playerId = 9, playerName = longName, content = GameServerHostTest.StraightLevel }, 0);
+        Assert.Equal(longName.Trim(), card.lblAuthor.text);
+        Assert.EndsWith("…", card.lblAuthor.shownText);
+        Assert.StartsWith("Wanderer", card.lblAuthor.shownText);
+        Assert.Single(card.lblAuthor.layout.Lines);
+        Assert.True(card.lblAuthor.layout.Width <= card.lblAuthor.rectTransform.rect.width + 0.01f);
+        Player.UpdatePlayerNameOnly(longName);
+        view.Init();
+        Assert.EndsWith("…", view.myCell.lblName.shownText);
+        Assert.True(view.myCell.lblName.layout.Width <= view.myCell.lblName.rectTransform.rect.width + 0.01f);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class DailyBonusTests : AdsHostTest
         var item = Open<GetItemComponent>()!;
         Assert.Equal("+20", item.itemCount!.text);
         Assert.True(day1.spClaimed.activeSelf);
-        Assert.Equal(0, Player.GetDiamonds());
+        Assert.Equal(20, Player.GetDiamonds());   // stored with the claim, before the dialog shows it
         item.OkClicked();
         Assert.Equal(20, Player.GetDiamonds());
         Assert.True(dlg.IsShowing);

@@ -39,7 +39,7 @@ public sealed class KeyRoomTests : AdsHostTest
         }
         Assert.Equal(3, Game.unlockBoxCount);
         Assert.Equal(found, Game.giftDiamonds);
-        Assert.Equal(0, Player.GetDiamonds());   // paid on leaving
+        Assert.Equal(found, Player.GetDiamonds());   // stored as the boxes open
         Assert.True(room.ndClose.activeSelf);
         Assert.True(room.ndWatchAds!.activeSelf);
         Assert.False(room.ndOpenBoxTips.activeSelf);

@@ -153,9 +153,10 @@ public sealed class SkinDialogTests : AdsHostTest
         Assert.Equal(30, flashes.Count);
         Assert.InRange(frames / 60f, 3.1f, 3.4f);   // 3 s of flashes and the 0.2 s wait
         var item = Open<GetItemComponent>()!;
-        Assert.Equal("+1", item.itemCount!.text);
-        Assert.Equal(350, Player.GetDiamonds());
-        Assert.False(Player.HasSkin(won.id, ItemType.SKIN));
+        Assert.Equal("New skin!", item.itemCount!.text);
+        // Owned and paid before the dialog shows it.
+        Assert.Equal(50, Player.GetDiamonds());
+        Assert.True(Player.HasSkin(won.id, ItemType.SKIN));
 
         item.OkClicked();
         Assert.False(dlg.isRandoming);

@@ -74,19 +74,27 @@ public sealed class SkinTrialTests : AdsHostTest
         Assert.Contains(Debug.Entries, e => e.Message == "trackEvent:ClaimSkin" + name + ",param:{\"skinId\":\"4\"}");
     }
 
-    [Fact]
-    public void Declining_at_try_end_puts_skin_one_back_even_over_a_bought_skin()
+    [Theory]
+    [InlineData(true, 2)]    // the bought skin worn before the trial comes back
+    [InlineData(false, 1)]   // a trial from an older profile, which kept no earlier skin: skin 1
+    public void Declining_at_try_end_puts_back_the_skin_worn_before_the_trial(bool trialStartedHere, int after)
     {
         Player.SetClaimedSkin(2, ItemType.EGG_SKIN);
-        Player.SetTrySkinId(5, ItemType.EGG_SKIN);
-        Player.SetCurrentSkinId(5, ItemType.EGG_SKIN, false);
+        Player.SetCurrentSkinId(2, ItemType.EGG_SKIN, false);
+        if (trialStartedHere) Player.StartSkinTrial(5, ItemType.EGG_SKIN);
+        else
+        {
+            Player.SetTrySkinId(5, ItemType.EGG_SKIN);
+            Player.SetCurrentSkinId(5, ItemType.EGG_SKIN, false);
+        }
+        Assert.Equal(5, Player.GetCurrentSkinId(ItemType.EGG_SKIN));
         var next = 0;
         var success = VelmoraSuccessComponent.CreateAndPop(7, false, false, 0, 3, 0, () => next++, null)!;
         success.NextClicked();
         Assert.True(Host.StepUntil(() => Open<VelmoraPurchaseSkinComponent>() is not null, 120));
         Open<VelmoraPurchaseSkinComponent>()!.CloseClicked();
         Assert.True(Host.StepUntil(() => next > 0, 120));
-        Assert.Equal(1, Player.GetCurrentSkinId(ItemType.EGG_SKIN));
+        Assert.Equal(after, Player.GetCurrentSkinId(ItemType.EGG_SKIN));
         Assert.Equal(0, Player.GetTrySkinId(ItemType.EGG_SKIN));
         Assert.False(Player.HasSkin(5, ItemType.EGG_SKIN));
     }

@@ -68,13 +68,13 @@ public sealed class StoreManTests : AdsHostTest
     }
 
     [Fact]
-    public void A_video_asked_for_without_an_action_pays_fifty_diamonds_when_the_item_dialog_closes()
+    public void A_video_asked_for_without_an_action_pays_fifty_diamonds_before_the_item_dialog_shows_them()
     {
         WatchToEndAndCloseAfter(() => Store.CheckAndShowRewardVideo("skin_store", null));
         AfterVideo();
         var dlg = Only<GetItemComponent>();
         Assert.Equal("+50", dlg.itemCount!.text);
-        Assert.Equal(0, Player.GetDiamonds());
+        Assert.Equal(50, Player.GetDiamonds());
         dlg.OkClicked();
         Assert.Equal(50, Player.GetDiamonds());
     }
@@ -144,7 +144,7 @@ public sealed class StoreManTests : AdsHostTest
         Assert.Equal(balanceAfter, Player.GetDiamonds());
         var dialogs = Host.Objects.FindAll<GetItemComponent>().Where(d => !d.gameObject.IsDestroyed).ToList();
         Assert.Equal(bought ? 1 : 0, dialogs.Count);
-        Assert.Equal(hints, Player.GetItemCount(ItemType.HINT));
+        Assert.Equal(hints + hintsAdded, Player.GetItemCount(ItemType.HINT));
         if (bought)
         {
             Assert.Equal("+3", dialogs[0].itemCount!.text);
@@ -224,20 +224,21 @@ public sealed class StoreManTests : AdsHostTest
     }
 
     [Fact]
-    public void The_item_dialogs_grant_when_they_close()
+    public void The_item_dialogs_show_what_was_already_granted_and_closing_adds_nothing()
     {
         var ended = 0;
         var stepBacks = Player.GetItemCount(ItemType.STEP_BACK);
         Store.ShowGetProItemDlg(ItemType.STEP_BACK, 3, () => ended++);
         var dlg = Only<GetItemComponent>();
         Assert.Equal(1.2f, dlg.itemImage!.transform.localScale.X, 3);
-        Assert.Equal(stepBacks, Player.GetItemCount(ItemType.STEP_BACK));
+        Assert.Equal(stepBacks + 3, Player.GetItemCount(ItemType.STEP_BACK));
         dlg.CloseClicked();
         Assert.Equal(stepBacks + 3, Player.GetItemCount(ItemType.STEP_BACK));
         Store.PopupRewardItemDlg(new ItemConfig { type = (int)ItemType.DIAMOND, count = 1500, atlas = "UI", image = "diamond" }, "daily_bonus", () => ended++);
         var item = Only<GetItemComponent>();
         Assert.Equal("+1,500", item.itemCount!.text);
         Assert.NotNull(item.itemImage!.sprite);
+        Assert.Equal(1500, Player.GetDiamonds());
         item.OkClicked();
         Assert.Equal(1500, Player.GetDiamonds());
         Assert.Equal(2, ended);

@@ -1,0 +1,25 @@
+using System.Text.Json;
+
+namespace Velmora.WindowTests;
+
+/// <summary>A reward on screen is already on disk: the program killed outright while it shows keeps it.</summary>
+[Collection("window")]
+public sealed class KilledGrantTests(DesktopFixture desktop)
+{
+    [Fact]
+    public void Killing_the_program_while_a_daily_bonus_reward_shows_keeps_the_day_and_its_reward()
+    {
+        // Past level 3 and never claimed: home opens the calendar and claims day 1 (20 diamonds) on its own.
+        using var run = desktop.StartWithProfile("{\"level\":5,\"diamonds\":0,\"grantedDailyBonusId\":0}", "--frames", "6000");
+        Assert.True(run.WaitForLog("dialog popped: GetItemView", TimeSpan.FromSeconds(60)), run.Log);
+        run.Process.Kill();   // SIGKILL: nothing of the program runs after this
+        Assert.True(run.Process.WaitForExit(10000));
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
+        using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
+        var p = profile.RootElement;
+        Assert.Equal(1, p.GetProperty("lastClaimDailyBonusId").GetInt32());
+        Assert.Equal(1, p.GetProperty("grantedDailyBonusId").GetInt32());
+        Assert.Equal(20, p.GetProperty("diamonds").GetInt32());
+    }
+}
