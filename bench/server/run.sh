@@ -19,7 +19,9 @@ command -v wrk >/dev/null || { apt-get install -y -qq wrk >/dev/null || { echo "
 dotnet build -c Release server/Velmora.Server >/dev/null
 dotnet build -c Release bench/Velmora.ServerBareLoop >/dev/null
 bare=bench/Velmora.ServerBareLoop/bin/Release/net10.0/Velmora.ServerBareLoop.dll
-read -r -a servers <<<"${SERVERS:-this=server/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll}"
+this_build=server/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll
+read -r -a servers <<<"${SERVERS:-this=$this_build}"
+seeder=${SEEDER:-$this_build}
 work=$(mktemp -d /tmp/velmora-bench.XXXXXX)
 pg_dir=""
 pid=""
@@ -57,7 +59,7 @@ for backend in "${backends[@]}"; do
     pg_dir=$VELMORA_PG_DIR
     db_args+=(--db "$VELMORA_TEST_POSTGRES;Maximum Pool Size=200")
   fi
-  dotnet "${servers[0]#*=}" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
+  dotnet "$seeder" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
   if [ "$backend" = postgres ]; then
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10) (load $(load))" >&2
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10 --workers 64) (load $(load))" >&2
@@ -96,11 +98,16 @@ for backend in "${backends[@]}"; do
           UpdateLeaderboard) script=(-s "$work/$backend/wrk/update_leaderboard.lua"); path=/; op=/leaderboard_auth/update ;;
           FetchLeaderboardList) script=(-s "$work/$backend/wrk/fetch_leaderboard.lua"); path=/; op=/leaderboard/list ;;
         esac
-        wrk -t"$threads" -c64 -d3s "${script[@]}" "$url$path" >/dev/null # warm-up
+        # Board totals only rise, so the write load takes a new band of rising totals for every run.
+        rising() { if [ "$endpoint" = UpdateLeaderboard ] && [ -f "$work/$backend/wrk/update_rising_$1.lua" ]; then script=(-s "$work/$backend/wrk/update_rising_$1.lua"); fi; }
+        band=0; rising $band
+        args_for() { if [ "$endpoint" = UpdateLeaderboard ] && [ -f "$work/$backend/wrk/update_rising_0.lua" ]; then echo "-- $1"; fi; }
+        wrk -t"$threads" -c64 -d3s "${script[@]}" "$url$path" $(args_for "$threads") >/dev/null # warm-up
         for connections in "${connection_counts[@]}"; do
           t=$threads; [ "$connections" -lt "$t" ] && t=$connections
+          band=$((band + 1)); rising $band
           before=$(scrape "$op")
-          out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path")
+          out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path" $(args_for "$t"))
           after=$(scrape "$op")
           # Mean time from the request's arrival to its answer inside the server, and the part spent on the database.
           split=$(python3 -c "
