@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IBackend
     private readonly List<string> _keys = new();
     private readonly List<string> _released = new();
     private string? _screenshotRequest;
+    private Action<bool>? _screenshotDone;
     /// <summary>The scissor now in force; raylib flushes the batch on every change, so an unchanged one is skipped.</summary>
     private Rect? _scissor;
     private bool _inFrame;
@@ -155,7 +156,14 @@ public sealed class RaylibBackend : IBackend
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>The next finished frame is written to <paramref name="path"/> as PNG.</summary>
-    public void RequestScreenshot(string path) => _screenshotRequest = path;
+    public void RequestScreenshot(string path) => RequestScreenshot(path, null);
+
+    /// <summary>As <see cref="RequestScreenshot(string)"/>; <paramref name="done"/> hears whether the file was written.</summary>
+    public void RequestScreenshot(string path, Action<bool>? done)
+    {
+        _screenshotRequest = path;
+        _screenshotDone = done;
+    }
 
     public void BeginFrame()
     {
@@ -176,8 +184,11 @@ public sealed class RaylibBackend : IBackend
         if (_screenshotRequest is not null)
         {
             var path = _screenshotRequest;
+            var done = _screenshotDone;
             _screenshotRequest = null;
-            Capture(path);
+            _screenshotDone = null;
+            var saved = Capture(path);
+            done?.Invoke(saved);
         }
         Raylib.EndDrawing();
         _inFrame = false;

@@ -157,6 +157,8 @@ public sealed class EditorWindowTests
         {
             ["VELMORA_AUTHORING_SERVER_URL"] = server.AuthoringUrl!,
             ["VELMORA_SERVER_URL"] = server.Url,
+            // The developer save carries the server's administrator key.
+            ["VELMORA_SERVER_ADMIN_KEY"] = LocalGameServer.AdminKey,
         }, "--debug", "--scene", "EditorScene", "--frames", "20000");
         Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Output);
         var window = _desktop.FindWindow();
@@ -223,6 +225,7 @@ public sealed class EditorWindowTests
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(100);
         Assert.True(File.Exists(file), "no screenshot " + file);
+        Assert.True(WaitForCount(run, "toast: Screenshot saved", n), run.Log);
         Thread.Sleep(200);
         var (w, h, colours) = PngColours.Count(file);
         Assert.Equal((540, 960), (w, h));

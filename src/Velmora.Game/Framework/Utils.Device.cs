@@ -30,17 +30,17 @@ public sealed partial class Utils
     public static int GetPlatform() => 3;
 
     /// <summary>The platform's device facts; the composition chooses them.</summary>
-    public static IDeviceInfo? Device { get; set; }
+    public IDeviceInfo? Device { get; set; }
 
     /// <summary>Installed memory in megabytes (chooses the graphics quality); 0 when the platform does not say.</summary>
-    public static int GetSystemMemorySize() => Device?.SystemMemoryMegabytes() ?? 0;
+    public static int GetSystemMemorySize() => Instance.Device?.SystemMemoryMegabytes() ?? 0;
 
-    public static string GetDeviceModel() => Device?.Model() ?? "";
+    public static string GetDeviceModel() => Instance.Device?.Model() ?? "";
 
-    public static string GetSystemLanguage() => Device?.LanguageName() ?? "";
+    public static string GetSystemLanguage() => Instance.Device?.LanguageName() ?? "";
 
     /// <summary>The device's region code ("US"), or "" when the system does not say.</summary>
-    public static string GetDeviceRegion() => Device?.RegionCode() ?? "";
+    public static string GetDeviceRegion() => Instance.Device?.RegionCode() ?? "";
 
     /// <summary>
     /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are

@@ -17,11 +17,11 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public const int RewardedBlockSeconds = 10;
 
     /// <summary>The player's current level, for the level limits; the profile lives above this layer.</summary>
-    public static Func<int> PlayerLevel { get; set; } = () => 1;
+    public Func<int> PlayerLevel { get; set; } = () => 1;
     /// <summary>Counts a shown interstitial in the player's profile.</summary>
-    public static Action CountInterstitial { get; set; } = () => { };
+    public Action CountInterstitial { get; set; } = () => { };
     /// <summary>Counts a watched rewarded video in the player's profile.</summary>
-    public static Action CountRewarded { get; set; } = () => { };
+    public Action CountRewarded { get; set; } = () => { };
 
     /// <summary>The command line asked for no ads (--no-ads).</summary>
     public static bool AdsOffRequested { get; set; }
@@ -50,9 +50,12 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     private long _watchdogDeadline;
     private bool _inited;
 
-    public override void SingletonInit() => FacebookManager.LoginStarting += OnLoginStarting;
+    public override void SingletonInit() => FacebookManager.Instance.LoginStarting += OnLoginStarting;
 
-    public override void OnDestroy() => FacebookManager.LoginStarting -= OnLoginStarting;
+    public override void OnDestroy()
+    {
+        if (FacebookManager.HasInstance) FacebookManager.Instance.LoginStarting -= OnLoginStarting;
+    }
 
     private void OnLoginStarting(float seconds) => DisableInterstitialWithTime((long)seconds);
 

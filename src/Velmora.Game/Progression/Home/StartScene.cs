@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
@@ -19,7 +20,13 @@ namespace Velmora.Game.Progression.Home;
 public sealed class StartScene : Component
 {
     /// <summary>Opens the level editor for the player's own level; set by the composition.</summary>
-    public static Action? CreateLevel { get; set; }
+    public static Action? CreateLevel
+    {
+        get => CreateLevelSlot.Value;
+        set => CreateLevelSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Action?> CreateLevelSlot = new(default(Action?));
 
     public GameObject? ndLeftTop;
     public GameObject? ndCreate;
@@ -95,7 +102,13 @@ public sealed class StartScene : Component
     }
 
     /// <summary>Opens the tester's panel; set where the online feature is installed.</summary>
-    public static Action? DebugPanel;
+    public static Action? DebugPanel
+    {
+        get => DebugPanelSlot.Value;
+        set => DebugPanelSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Action?> DebugPanelSlot = new(default(Action?));
 
     /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()

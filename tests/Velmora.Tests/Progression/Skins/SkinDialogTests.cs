@@ -153,7 +153,9 @@ public sealed class SkinDialogTests : AdsHostTest
         Assert.Equal(30, flashes.Count);
         Assert.InRange(frames / 60f, 3.1f, 3.4f);   // 3 s of flashes and the 0.2 s wait
         var item = Open<GetItemComponent>()!;
-        Assert.Equal("New skin!", item.itemCount!.text);
+        // A skin is a whole thing, not an amount: the title names it and no "+1" shows.
+        Assert.Equal("New skin!", item.lblTitle!.text);
+        Assert.False(item.itemCount!.gameObject.activeSelf);
         // Owned and paid before the dialog shows it.
         Assert.Equal(50, Player.GetDiamonds());
         Assert.True(Player.HasSkin(won.id, ItemType.SKIN));
