@@ -84,6 +84,7 @@ public static class Program
             return 1;
         }
         FontLibrary.Prefetch();
+        StartupWarmup.Begin();
         var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
         if (backend is null)
         {
@@ -163,7 +164,7 @@ public static class Program
             }
             if (crashTest == "frame") throw new InvalidOperationException("crash test: the main loop threw on purpose (" + CrashTestVariable + "=frame)");
         }
-        Debug.Log("window closed, exiting");
+        Debug.Log("window closed, exiting (frames drawn " + backend.FramesDrawn + ", rested " + backend.FramesRested + ")");
         return 0;
     }
 
