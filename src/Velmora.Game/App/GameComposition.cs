@@ -62,6 +62,7 @@ public static class GameComposition
         host.AddSystem(new AudioSystem(host));
         host.AddSystem(new SceneRenderer(host));
         host.AddSystem(new PhysicsDebugOverlay(host));
+        host.Scenes.SceneLoaded += name => host.Backend.SetIdleFrameRate(GameScenes.IsMenu(name) ? GameScenes.MenuIdleFrameRate : 0);
     }
 
     /// <summary>

@@ -21,10 +21,11 @@ namespace Velmora.Game.App;
 public sealed class LoadingScene : Component
 {
     /// <summary>
-    /// How long the loading screen stays before the home screen: everything it starts is ready after its first
-    /// frame and nothing waits for the network, so it only stays long enough to be seen.
+    /// How long the loading screen stays before the home screen: everything it starts is ready once its start
+    /// has run and nothing waits for the network, so by default it hands over in its first frame (which is then
+    /// never drawn) and the home screen is the first picture.
     /// </summary>
-    public float showSeconds = 0.1f;
+    public float showSeconds;
     public Image? progressFill;
     /// <summary>Width of the fill when loading is done.</summary>
     public float progressWidth;

@@ -51,6 +51,7 @@ public sealed class StartScene : Component
             NetworkCheckComponent.CreateAndPop();
         }
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
+        Velmora.Engine.Core.Debug.Log("home screen ready");
     }
 
     private int _shownLevel;
