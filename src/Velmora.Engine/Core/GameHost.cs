@@ -110,7 +110,9 @@ public sealed class GameHost : IDisposable
 
         RunComponents(Phase.LateUpdate);
 
-        if (Backend.DrawsFrames)
+        // A frame that ends in a scene change is not drawn: the new scene's first frame replaces it before it could
+        // matter, and on a software GL a frame is the dearest part of a start-up or a scene change.
+        if (Backend.DrawsFrames && Scenes.PendingSceneName is null)
         {
             Backend.BeginFrame();
             RunSystems(Phase.Render, dt);

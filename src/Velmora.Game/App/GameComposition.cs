@@ -62,6 +62,7 @@ public static class GameComposition
         host.AddSystem(new AudioSystem(host));
         host.AddSystem(new SceneRenderer(host));
         host.AddSystem(new PhysicsDebugOverlay(host));
+        host.Scenes.SceneLoaded += name => host.Backend.SetIdleFrameRate(GameScenes.IsMenu(name) ? GameScenes.MenuIdleFrameRate : 0);
     }
 
     /// <summary>
@@ -73,7 +74,8 @@ public static class GameComposition
     {
         // The shell: event bus, helpers, sound, dialogs.
         TTEventDispatcher.Create(host);
-        Utils.Create(host).Device = new DesktopDeviceInfo();
+        host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
+        Utils.Create(host);
         UnitHelper.Create(host);
         AudioPlayer.Create(host);
         DialogManager.Create(host);

@@ -16,6 +16,12 @@ public static class GameScenes
     public const string EditorLevelScene = "EditorLevelScene";
     public const string MyLevelScene = "MyLevelScene";
 
+    /// <summary>How often a menu left alone redraws its looping decorations; play and editing keep every frame.</summary>
+    public const int MenuIdleFrameRate = 20;
+
+    /// <summary>Screens of buttons and lists, whose only motion while nobody touches them is decoration.</summary>
+    public static bool IsMenu(string name) => name is StartScene or LevelScene or EditorLevelScene or MyLevelScene;
+
     private static readonly HostLocal<HashSet<string>> GameSceneNames = new(() => new HashSet<string>(StringComparer.Ordinal));
 
     public static void Register(GameHost host, string name, Action<GameHost> builder)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Framework;
@@ -18,6 +19,8 @@ public sealed partial class HomeGameScene
     public int moveCount;
     public int successIndex;
     public int currentDiamonds;
+    public const float CounterPopScale = 1.3f;
+    public const float CounterPopTime = 0.3f;
 
     /// <summary>Raised when the level is decided (true = won), for tests and tools that watch a walk.</summary>
     public static event Action<HomeGameScene, bool>? Decided
@@ -32,6 +35,12 @@ public sealed partial class HomeGameScene
     {
         views.diamondCounterNode?.SetActive(true);
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
+        // The badge changes meaning from the total to this level's finds: a pop draws the eye to its caption.
+        if (views.diamondCounterNode is { } counter)
+        {
+            counter.transform.localScale = new Vector3(CounterPopScale, CounterPopScale, 1);
+            counter.transform.DOScale(1f, CounterPopTime).SetEase(Ease.OutBack);
+        }
         StartHighWays();
 
         // The state changes before anyone moves, so an outcome reported while starting is not lost.

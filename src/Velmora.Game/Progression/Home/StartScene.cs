@@ -45,12 +45,13 @@ public sealed class StartScene : Component
         // The next success dialog shows the board around the player: keep it no older than a minute.
         if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");
-        if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
+        if (!NetworkState.IsReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
             NetworkCheckComponent.CreateAndPop();
         }
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
+        Velmora.Engine.Core.Debug.Log("home screen ready");
     }
 
     private int _shownLevel;
