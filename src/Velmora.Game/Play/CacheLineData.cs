@@ -61,6 +61,15 @@ public sealed class CacheLineData
         cacheLines.RemoveAt(lastIndex);
     }
 
+    /// <summary>A line taken back is not remembered for the next attempt.</summary>
+    public void RemoveLine(int manId)
+    {
+        var at = cacheLines.FindIndex(h => h.id == manId);
+        if (at < 0) return;
+        cacheLines.RemoveAt(at);
+        if (lastIndex >= cacheLines.Count) lastIndex = Math.Max(0, cacheLines.Count - 1);
+    }
+
     public void Clear()
     {
         levelId = 0;

@@ -39,4 +39,5 @@ public sealed class GameSceneViews
     public GameObject? handGuide;
     public GameObject? hintMarker;
     public ItemCount? hintButton;
+    public ItemCount? stepBackButton;
 }

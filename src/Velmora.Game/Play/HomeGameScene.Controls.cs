@@ -68,17 +68,6 @@ public sealed partial class HomeGameScene
         if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
     }
 
-    /// <summary>
-    /// The back key leaves the level the way its home button does, but only while drawing: a walk under way
-    /// still decides the level, and leaving mid-draw keeps every remembered line.
-    /// </summary>
-    public void OnBackKey()
-    {
-        if (gameStep != GameStep.Draw) return;
-        if (IsTryLevel()) BackClicked();
-        else OnHomeClicked();
-    }
-
     public void OnHomeClicked()
     {
         PlayAudio.Effect("button");

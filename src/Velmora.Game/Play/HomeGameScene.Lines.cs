@@ -156,6 +156,7 @@ public sealed partial class HomeGameScene
     public void UseItem(ItemType type)
     {
         if (type == ItemType.HINT) DrawHintLine();
+        else if (type == ItemType.STEP_BACK) StepBack();
     }
 
     public void OnHintClicked()
