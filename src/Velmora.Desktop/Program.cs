@@ -25,7 +25,7 @@ public static class Program
         string dataDir;
         try
         {
-            options = LaunchOptions.Parse(args);
+            options = LaunchOptions.Parse(args, [EngineDemoScene.Name]);
             try { dataDir = DataDirectories.Resolve(options.DataDir); }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {

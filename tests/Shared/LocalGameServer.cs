@@ -66,6 +66,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 "--data-dir", dataDir,
                 "--urls", $"http://127.0.0.1:{port}",
                 "--authoring-urls", authoringPort is { } a ? $"http://127.0.0.1:{a}" : "",
+                // No metrics listener: its default port would clash between test runs side by side.
+                "--Velmora:MetricsUrls=",
                 "--Velmora:AdminKey=" + AdminKey,
                 "--Velmora:LoginsPerMinute=1000",
                 "--Velmora:UploadsPerMinute=1000",

@@ -19,7 +19,7 @@ public sealed class BadInputTests
             ("/level/list", """{"limit":30,"type":3,"excludes":"1,2","v":0}""", 200, 2),
             ("/level/list", """{"limit":30,"type":3,"excludes":[1.5],"v":0}""", 200, 2),
             ("/level/list", """{"limit":30,"type":3,"excludes":[],"v":0} trailing""", 200, 2),
-            ("/level/feedback", """{"like":"yes","levelId":1}""", 200, 2),
+            ("/level_auth/feedback", """{"token":"","v":0,"like":"yes","levelId":1}""", 200, 2),
             ("/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":99999999999,"maxStar":3}""", 200, 2),
             ("/session/login", """{"deviceId":["a"]}""", 200, 2),
             ("/no/such/path", "{}", 404, 13),
@@ -63,6 +63,7 @@ public sealed class BadInputTests
         "/level/challenge_count", "/level/win_count", "/level/review_list", "/tools/review", "/tools/recommend",
         "/level_auth/delete", "/level_auth/edit", "/tools/fix_win_rate", "/tools/fix_like_rate", "/tools/cancel_recommend",
         "/leaderboard_auth/update", "/leaderboard/list",
+        "/level_auth/feedback", "/level_auth/challenge_count", "/level_auth/win_count",
     ];
 
     [SkippableTheory]

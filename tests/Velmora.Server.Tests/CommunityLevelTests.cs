@@ -1,3 +1,4 @@
+using Dapper;
 using System.Text.Json;
 
 namespace Velmora.Server.Tests;
@@ -23,7 +24,10 @@ public sealed class CommunityLevelTests
         for (var i = 0; i < 4; i++) ids.Add(await UploadAsync(server, ann, LevelText.Valid(i)));
 
         Assert.Empty((await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk().LevelIds());
-        Assert.Equal(ids, (await server.Client.PostAsync("/level/review_list", """{"token":"","v":0}""")).AssertOk().LevelIds());
+        // The queue is for the moderator only.
+        (await server.Client.PostAsync("/level/review_list", """{"token":"","v":0}""")).AssertRefused(10);
+        (await server.Client.ToolAsync("/level/review_list", """{"token":"","v":0}""", adminKey: "wrong")).AssertRefused(10);
+        Assert.Equal(ids, (await server.Client.ToolAsync("/level/review_list", """{"token":"","v":0}""")).AssertOk().LevelIds());
 
         foreach (var id in ids) (await ApproveAsync(server, id)).AssertOk();
         var listed = (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk();
@@ -38,7 +42,24 @@ public sealed class CommunityLevelTests
 
         Assert.Equal([ids[3], ids[1]], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest, 30, ids[2], ids[0], 999))).AssertOk().LevelIds());
         Assert.Equal([ids[3], ids[2]], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest, 2))).AssertOk().LevelIds());
-        Assert.Empty((await server.Client.PostAsync("/level/review_list", """{"token":"","v":0}""")).AssertOk().LevelIds());
+        Assert.Empty((await server.Client.ToolAsync("/level/review_list", """{"token":"","v":0}""")).AssertOk().LevelIds());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Without_an_administrator_key_nobody_could_review_so_uploads_and_edits_show_at_once(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:AdminKey=");
+        var ann = await server.Client.LoginAsync("device-ann");
+        var id = await UploadAsync(server, ann, LevelText.Valid(1));
+        Assert.Equal([id], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk().LevelIds());
+        (await server.Client.SignedAsync("/level_auth/edit", ann, t =>
+            $$"""{"token":"{{t}}","v":0,"content":{{JsonSerializer.Serialize(LevelText.Valid(2))}},"playerName":"Ann","id":{{id}}}""")).AssertOk();
+        var listed = (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk();
+        Assert.Equal([id], listed.LevelIds());
+        Assert.Equal(LevelText.Valid(2), listed.Data[0].GetProperty("content").GetString());
+        // With nobody to moderate, the queue stays shut too.
+        (await server.Client.ToolAsync("/level/review_list", """{"token":"","v":0}""", adminKey: "")).AssertRefused(10);
     }
 
     [SkippableTheory]
@@ -74,29 +95,59 @@ public sealed class CommunityLevelTests
         Assert.Equal([bobLevel], (await server.Client.SignedAsync("/level_auth/my_list", bob, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk().LevelIds());
     }
 
+    private static async Task<(int Plays, int Wins, int Likes, int Dislikes)> CountersAsync(RunningServer server, int id)
+    {
+        await using var connection = await server.Database.OpenAsync();
+        return await connection.QuerySingleAsync<(int, int, int, int)>(
+            "SELECT challenge_count, win_count, like_count, dislike_count FROM levels WHERE id = @id", new { id });
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task Likes_plays_and_wins_are_counted_on_existing_levels_only(string backend)
+    public async Task Likes_plays_and_wins_count_each_player_once_per_level(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend, "--Velmora:AutoApprove=true");
         var ann = await server.Client.LoginAsync("device-ann");
+        var bob = await server.Client.LoginAsync("device-bob");
         var id = await UploadAsync(server, ann, LevelText.Valid());
-        string IdBody() => $$"""{"levelId":{{id}},"v":0}""";
-        for (var i = 0; i < 3; i++) (await server.Client.PostAsync("/level/challenge_count", IdBody())).AssertOk();
-        (await server.Client.PostAsync("/level/win_count", IdBody())).AssertOk();
-        (await server.Client.PostAsync("/level/feedback", $$"""{"like":true,"levelId":{{id}}}""")).AssertOk();
-        (await server.Client.PostAsync("/level/feedback", $$"""{"like":true,"levelId":{{id}}}""")).AssertOk();
-        (await server.Client.PostAsync("/level/feedback", $$"""{"like":false,"levelId":{{id}}}""")).AssertOk();
 
+        // 300 likes from one player, some at the same moment: one like.
+        for (var round = 0; round < 30; round++)
+            foreach (var answer in await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => server.Client.FeedBackAsync(bob, id, true))))
+                answer.AssertOk();
+        for (var i = 0; i < 3; i++)
+        {
+            (await server.Client.CountAsync("/level_auth/challenge_count", bob, id)).AssertOk();
+            (await server.Client.CountAsync("/level_auth/win_count", bob, id)).AssertOk();
+        }
+        Assert.Equal((1, 1, 1, 0), await CountersAsync(server, id));
+
+        // A dislike replaces the like; a second dislike changes nothing; another player counts on his own.
+        (await server.Client.FeedBackAsync(bob, id, false)).AssertOk();
+        (await server.Client.FeedBackAsync(bob, id, false)).AssertOk();
+        Assert.Equal((1, 1, 0, 1), await CountersAsync(server, id));
+        (await server.Client.FeedBackAsync(ann, id, true)).AssertOk();
+        (await server.Client.CountAsync("/level_auth/challenge_count", ann, id)).AssertOk();
+        Assert.Equal((2, 1, 1, 1), await CountersAsync(server, id));
         var level = (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk().Data[0];
-        Assert.Equal(3, level.GetProperty("challengeCount").GetInt32());
-        Assert.Equal(1, level.GetProperty("winCount").GetInt32());
-        Assert.Equal(2, level.GetProperty("likeCount").GetInt32());
+        Assert.Equal((2, 1, 1), (level.GetProperty("challengeCount").GetInt32(), level.GetProperty("winCount").GetInt32(), level.GetProperty("likeCount").GetInt32()));
 
-        (await server.Client.PostAsync("/level/challenge_count", """{"levelId":999,"v":0}""")).AssertRefused(7);
-        (await server.Client.PostAsync("/level/win_count", """{"levelId":999,"v":0}""")).AssertRefused(7);
-        (await server.Client.PostAsync("/level/feedback", """{"like":true,"levelId":999}""")).AssertRefused(7);
+        // The old unsigned paths answer "log in" and count nothing.
+        (await server.Client.PostAsync("/level/feedback", $$"""{"like":true,"levelId":{{id}}}""")).AssertRefused(5);
+        (await server.Client.PostAsync("/level/challenge_count", $$"""{"levelId":{{id}},"v":0}""")).AssertRefused(5);
+        (await server.Client.PostAsync("/level/win_count", $$"""{"levelId":{{id}},"v":0}""")).AssertRefused(5);
+        Assert.Equal((2, 1, 1, 1), await CountersAsync(server, id));
+
+        // The counters are signed: no checksum, no count.
+        var unsigned = $$"""{"token":"{{bob.Token}}","v":0,"like":true,"levelId":{{id}}}""";
+        (await server.Client.PostAsync("/level_auth/feedback", unsigned)).AssertRefused(4);
+        Assert.Equal((2, 1, 1, 1), await CountersAsync(server, id));
+
+        (await server.Client.CountAsync("/level_auth/challenge_count", bob, 999)).AssertRefused(7);
+        (await server.Client.CountAsync("/level_auth/win_count", bob, 999)).AssertRefused(7);
+        (await server.Client.FeedBackAsync(bob, 999, true)).AssertRefused(7);
         (await server.Client.SignedAsync("/level_auth/delete", ann, t => $$"""{"token":"{{t}}","v":0,"levelId":{{id}}}""")).AssertOk();
-        (await server.Client.PostAsync("/level/challenge_count", IdBody())).AssertRefused(7);
+        var carl = await server.Client.LoginAsync("device-carl");
+        (await server.Client.CountAsync("/level_auth/challenge_count", carl, id)).AssertRefused(7);
     }
 }

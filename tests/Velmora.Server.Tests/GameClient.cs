@@ -43,6 +43,14 @@ public sealed class GameClient(HttpClient http) : IDisposable
         return PostAsync(path, body, Sha1(body + session.Secret));
     }
 
+    /// <summary>One of the signed counters (/level_auth/challenge_count, /level_auth/win_count) for a level.</summary>
+    public Task<Answer> CountAsync(string path, Session session, int levelId)
+        => SignedAsync(path, session, t => $$"""{"token":"{{t}}","v":0,"levelId":{{levelId}}}""");
+
+    /// <summary>The player's like or dislike, signed.</summary>
+    public Task<Answer> FeedBackAsync(Session session, int levelId, bool like)
+        => SignedAsync("/level_auth/feedback", session, t => $$"""{"token":"{{t}}","v":0,"like":{{(like ? "true" : "false")}},"levelId":{{levelId}}}""");
+
     public Task<Answer> ToolAsync(string path, string body, string? adminKey = RunningServer.AdminKey)
         => PostAsync(path, body, adminKey: adminKey);
 

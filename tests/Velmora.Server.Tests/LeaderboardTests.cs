@@ -115,4 +115,27 @@ public sealed class LeaderboardTests
         Assert.Equal(JsonValueKind.Array, (await server.Client.PostAsync("/leaderboard/list",
             """{"token":"","v":0,"type":0,"minStar":0,"maxStar":3}""")).AssertOk().Data.GetProperty("list").ValueKind);
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_replayed_or_late_update_never_lowers_a_players_total(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var ann = await server.Client.LoginAsync("device-ann", "DE");
+        var bob = await PlayersAsync(server, (8, "DE"));
+        var early = $$"""{"token":"{{ann.Token}}","v":0,"starCount":7,"country":"DE"}""";
+        var signedEarly = GameClient.Sha1(early + ann.Secret);
+        (await server.Client.PostAsync("/leaderboard_auth/update", early, signedEarly)).AssertOk();
+        (await UpdateAsync(server, ann, 12, "DE")).AssertOk();
+
+        // The first request sent again, and a lower total arriving late: the board keeps 12 and says so.
+        var replayed = (await server.Client.PostAsync("/leaderboard_auth/update", early, signedEarly)).AssertOk();
+        Assert.Equal(12, replayed.Data.GetProperty("starCount").GetInt32());
+        Assert.Equal(12, (await UpdateAsync(server, ann, 3, "FR")).AssertOk().Data.GetProperty("starCount").GetInt32());
+
+        var board = await FetchAsync(server, 0, 0, 100);
+        Assert.Equal([(ann.PlayerId, 12, 0, "DE"), (bob[0].PlayerId, 8, 1, "DE")], board.List);
+        Assert.Equal(2, board.Total);
+        Assert.Equal(2, (await FetchAsync(server, 1, 0, 100, ann.Token)).Total);
+    }
 }

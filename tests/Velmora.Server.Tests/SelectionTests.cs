@@ -14,15 +14,18 @@ public sealed class SelectionTests
         var client = server.Client;
         var ann = await client.LoginAsync("device-ann");
         var counts = new[] { new Counts(10, 9, 1), new Counts(10, 1, 5), new Counts(2, 0, 3), new Counts(6, 3, 0), new Counts(0, 0, 2), new Counts(0, 0, 9) };
+        // Each player counts once per level, so the counts come from as many players.
+        var players = new List<GameClient.Session>();
+        for (var p = 0; p < 10; p++) players.Add(await client.LoginAsync("device-player-" + p));
         var ids = new List<int>();
         foreach (var (c, i) in counts.Select((c, i) => (c, i)))
         {
             var id = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk()
                 .Data.GetProperty("levelId").GetInt32();
             ids.Add(id);
-            for (var n = 0; n < c.Plays; n++) (await client.PostAsync("/level/challenge_count", $$"""{"levelId":{{id}},"v":0}""")).AssertOk();
-            for (var n = 0; n < c.Wins; n++) (await client.PostAsync("/level/win_count", $$"""{"levelId":{{id}},"v":0}""")).AssertOk();
-            for (var n = 0; n < c.Likes; n++) (await client.PostAsync("/level/feedback", $$"""{"like":true,"levelId":{{id}}}""")).AssertOk();
+            for (var n = 0; n < c.Plays; n++) (await client.CountAsync("/level_auth/challenge_count", players[n], id)).AssertOk();
+            for (var n = 0; n < c.Wins; n++) (await client.CountAsync("/level_auth/win_count", players[n], id)).AssertOk();
+            for (var n = 0; n < c.Likes; n++) (await client.FeedBackAsync(players[n], id, true)).AssertOk();
         }
         var (l1, l2, l3, l4, l5, l6) = (ids[0], ids[1], ids[2], ids[3], ids[4], ids[5]);
         (await client.ToolAsync("/tools/recommend", $$"""{"levelId":{{l5}},"v":0}""")).AssertOk();

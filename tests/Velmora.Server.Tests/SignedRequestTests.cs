@@ -13,6 +13,9 @@ public sealed class SignedRequestTests
             ["/level_auth/delete"] = """{"token":"TOKEN","v":0,"levelId":1}""",
             ["/level_auth/my_list"] = """{"token":"TOKEN","v":0}""",
             ["/leaderboard_auth/update"] = """{"token":"TOKEN","v":0,"starCount":7,"country":"DE"}""",
+            ["/level_auth/feedback"] = """{"token":"TOKEN","v":0,"like":true,"levelId":1}""",
+            ["/level_auth/challenge_count"] = """{"token":"TOKEN","v":0,"levelId":1}""",
+            ["/level_auth/win_count"] = """{"token":"TOKEN","v":0,"levelId":1}""",
         };
         var data = new TheoryData<string, string>();
         foreach (var backend in new[] { RunningServer.Sqlite, RunningServer.Postgres })
@@ -41,5 +44,6 @@ public sealed class SignedRequestTests
         await using var connection = await server.Database.OpenAsync();
         Assert.Equal(0, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM levels"));
         Assert.Equal(0, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM leaderboard"));
+        Assert.Equal(0, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM level_players"));
     }
 }

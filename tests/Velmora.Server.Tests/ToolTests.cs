@@ -53,11 +53,13 @@ public sealed class ToolTests
         for (var i = 0; i < 2; i++)
             ids.Add((await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i))))
                 .AssertOk().Data.GetProperty("levelId").GetInt32());
+        var players = new List<GameClient.Session>();
+        for (var p = 0; p < 4; p++) players.Add(await server.Client.LoginAsync("device-player-" + p));
         // Wins reported before plays, then plays: the repaired rates order the easy list.
         foreach (var (id, plays, wins) in new[] { (ids[0], 4, 1), (ids[1], 4, 3) })
         {
-            for (var n = 0; n < wins; n++) (await server.Client.PostAsync("/level/win_count", $$"""{"levelId":{{id}},"v":0}""")).AssertOk();
-            for (var n = 0; n < plays; n++) (await server.Client.PostAsync("/level/challenge_count", $$"""{"levelId":{{id}},"v":0}""")).AssertOk();
+            for (var n = 0; n < wins; n++) (await server.Client.CountAsync("/level_auth/win_count", players[n], id)).AssertOk();
+            for (var n = 0; n < plays; n++) (await server.Client.CountAsync("/level_auth/challenge_count", players[n], id)).AssertOk();
         }
         (await server.Client.ToolAsync("/tools/fix_win_rate", """{"token":"","v":0}""")).AssertOk();
         Assert.Equal([ids[1], ids[0]], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(4))).AssertOk().LevelIds());

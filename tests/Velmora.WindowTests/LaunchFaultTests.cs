@@ -52,6 +52,8 @@ public sealed class LaunchFaultTests : IDisposable
     [InlineData("--level", "--scene", "GameScene", "--level")]
     [InlineData("--level", "--level", "-2")]
     [InlineData("--bench", "--bench", "many")]
+    [InlineData("--scene", "--scene", "NoSuch")]
+    [InlineData("--list", "--list", "Zzz")]
     public void A_bad_command_line_names_the_option_prints_the_usage_and_exits_2_before_a_window_opens(string named, params string[] args)
     {
         var (exit, output) = RunToEnd(Program(args, _desktop.Display));

@@ -18,8 +18,7 @@ public static class LeaderboardEndpoints
                     throw new ProtocolException(ErrorCode.InvalidArgument, $"starCount must be 0 to {MaxStars}");
                 // The game sends "" until it knows its country; the login's country stands in.
                 var country = string.IsNullOrWhiteSpace(request.country) ? session.Country : CountryCode.Clean(request.country);
-                await board.UpdateAsync(session.PlayerId, request.starCount, country);
-                return new ServerStarCount { starCount = request.starCount };
+                return new ServerStarCount { starCount = await board.UpdateAsync(session.PlayerId, request.starCount, country) };
             }));
 
         routes.MapOperation(OperationPaths.Of(ProtocolName.LEADERBOARD_FETCH),

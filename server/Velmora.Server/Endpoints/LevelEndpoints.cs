@@ -16,7 +16,7 @@ public static class LevelEndpoints
             ops.RunSignedAsync<UploadLevel>(http, async (request, session) =>
             {
                 var name = CheckUpload(request, settings);
-                var id = await levels.InsertAsync(session.PlayerId, name, request.content, settings.AutoApprove);
+                var id = await levels.InsertAsync(session.PlayerId, name, request.content, settings.UploadsShowAtOnce);
                 return new UploadedLevel { levelId = id };
             })).RequireRateLimiting(RateLimits.Upload);
 
@@ -24,7 +24,7 @@ public static class LevelEndpoints
             ops.RunSignedAsync<EditLevel>(http, async (request, session) =>
             {
                 var name = CheckUpload(request, settings);
-                Owned(await levels.EditAsync(session.PlayerId, request.id, name, request.content, settings.AutoApprove), request.id);
+                Owned(await levels.EditAsync(session.PlayerId, request.id, name, request.content, settings.UploadsShowAtOnce), request.id);
                 return null;
             })).RequireRateLimiting(RateLimits.Upload);
 
@@ -57,17 +57,38 @@ public static class LevelEndpoints
                 return Records(await levels.FetchAsync(type, limit, excludes.Distinct().ToArray(), settings.MinPlaysForRate));
             }));
 
-        routes.MapOperation(OperationPaths.Of(ProtocolName.REVIEW_LEVELS), (HttpContext http, Operations ops, LevelStore levels) =>
-            ops.RunAsync<TokenOnly>(http, async _ => Records(await levels.ReviewListAsync(ReviewListLimit))));
+        routes.MapOperation(OperationPaths.Of(ProtocolName.REVIEW_LEVELS), (HttpContext http, Operations ops, AdminKey admin, LevelStore levels) =>
+            ops.RunAsync<TokenOnly>(http, async _ =>
+            {
+                admin.Check(http);
+                return Records(await levels.ReviewListAsync(ReviewListLimit));
+            }));
 
-        routes.MapOperation(OperationPaths.Of(ProtocolName.FEED_BACK_LEVEL), (HttpContext http, Operations ops, LevelStore levels) =>
-            ops.RunAsync<FeedBackLevel>(http, async request => Found(await levels.FeedBackAsync(request.levelId, request.like), request.levelId)));
+        // Counters count each player once per level, so they need his session.
+        routes.MapOperation(OperationPaths.Of(ProtocolName.FEED_BACK_LEVEL_AUTH), (HttpContext http, Operations ops, LevelStore levels) =>
+            ops.RunSignedAsync<FeedBackLevelAuth>(http, async (request, session) =>
+                Found(await levels.FeedBackAsync(request.levelId, session.PlayerId, request.like), request.levelId)));
 
-        routes.MapOperation(OperationPaths.Of(ProtocolName.CHALLENGE_COUNT), (HttpContext http, Operations ops, LevelStore levels) =>
-            ops.RunAsync<LevelIdOnly>(http, async request => Found(await levels.AddChallengeAsync(request.levelId), request.levelId)));
+        routes.MapOperation(OperationPaths.Of(ProtocolName.CHALLENGE_COUNT_AUTH), (HttpContext http, Operations ops, LevelStore levels) =>
+            ops.RunSignedAsync<LevelIdAuth>(http, async (request, session) =>
+                Found(await levels.AddChallengeAsync(request.levelId, session.PlayerId), request.levelId)));
 
-        routes.MapOperation(OperationPaths.Of(ProtocolName.WIN_COUNT), (HttpContext http, Operations ops, LevelStore levels) =>
-            ops.RunAsync<LevelIdOnly>(http, async request => Found(await levels.AddWinAsync(request.levelId), request.levelId)));
+        routes.MapOperation(OperationPaths.Of(ProtocolName.WIN_COUNT_AUTH), (HttpContext http, Operations ops, LevelStore levels) =>
+            ops.RunSignedAsync<LevelIdAuth>(http, async (request, session) =>
+                Found(await levels.AddWinAsync(request.levelId, session.PlayerId), request.levelId)));
+
+        // Old games still post the unsigned counters: they are told to log in, and nothing is counted.
+        foreach (var (old, signed) in new[]
+                 {
+                     (ProtocolName.FEED_BACK_LEVEL, ProtocolName.FEED_BACK_LEVEL_AUTH),
+                     (ProtocolName.CHALLENGE_COUNT, ProtocolName.CHALLENGE_COUNT_AUTH),
+                     (ProtocolName.WIN_COUNT, ProtocolName.WIN_COUNT_AUTH),
+                 })
+        {
+            var message = "counters need the session: log in and use " + OperationPaths.Of(signed);
+            routes.MapOperation(OperationPaths.Of(old), (HttpContext http, Operations ops) =>
+                ops.RunAsync(http, () => throw new ProtocolException(ErrorCode.NotLoggedIn, message)));
+        }
     }
 
     private static string CheckUpload(UploadLevel request, ServerSettings settings)

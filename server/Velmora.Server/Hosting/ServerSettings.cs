@@ -30,6 +30,9 @@ public sealed class ServerSettings
     /// <summary>Uploaded levels are shown at once instead of after a review.</summary>
     public bool AutoApprove { get; set; }
 
+    /// <summary>Uploads skip the review when asked to, and when nobody could review them (no administrator key).</summary>
+    public bool UploadsShowAtOnce => AutoApprove || string.IsNullOrEmpty(AdminKey);
+
     public int MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxLevelContentBytes { get; set; } = 64 * 1024;
     public int MaxSaveBytes { get; set; } = 8 * 1024 * 1024;

@@ -11,13 +11,17 @@ public sealed class LeaderboardStore(Database db)
 {
     public const string AllPlayers = "*";
 
-    public Task UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
+    /// <summary>
+    /// Sets the player's total and country; returns the total now on the board. Stars are never lost in the game,
+    /// so a lower total (a replayed or late request) changes nothing.
+    /// </summary>
+    public Task<int> UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
     {
         // Two updates of one player take turns, so his buckets stay right.
         await w.ScalarAsync("SELECT id FROM players WHERE id = @playerId" + db.ForUpdate, ("playerId", playerId));
         var old = await w.RowAsync("SELECT stars, country FROM leaderboard WHERE player_id = @playerId",
             r => new Entry(r.GetInt32(0), r.GetString(1)), ("playerId", playerId));
-        if (old is not null && old.Stars == stars && old.Country == country) return;
+        if (old is not null && (old.Stars > stars || (old.Stars == stars && old.Country == country))) return old.Stars;
         await w.ExecuteAsync("""
             INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES (@playerId, @stars, @country, @now)
             ON CONFLICT (player_id) DO UPDATE SET stars = excluded.stars, country = excluded.country, updated_at = excluded.updated_at
@@ -41,6 +45,7 @@ public sealed class LeaderboardStore(Database db)
             if (delta < 0)
                 await w.ExecuteAsync("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", ("board", board), ("s", s));
         }
+        return stars;
     });
 
     /// <summary>

@@ -85,29 +85,59 @@ public sealed class LevelStore(Database db)
             $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", args)).AsList();
     }
 
-    public Task<bool> AddChallengeAsync(int levelId) => UpdateOneAsync(levelId, $"""
+    /// <summary>A play of a level: counted the first time a player reports one. False when there is no such level.</summary>
+    public Task<bool> AddChallengeAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "played", $"""
         UPDATE levels SET challenge_count = challenge_count + 1,
             win_rate = CAST(win_count AS {db.RealType}) / (challenge_count + 1)
-        WHERE id = @levelId AND deleted = 0
+        WHERE id = @levelId
         """);
 
-    public Task<bool> AddWinAsync(int levelId) => UpdateOneAsync(levelId, $"""
+    /// <summary>A win of a level: counted the first time a player reports one.</summary>
+    public Task<bool> AddWinAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "won", $"""
         UPDATE levels SET win_count = win_count + 1,
             win_rate = CASE WHEN challenge_count > win_count THEN CAST(win_count + 1 AS {db.RealType}) / challenge_count ELSE 1 END
-        WHERE id = @levelId AND deleted = 0
+        WHERE id = @levelId
         """);
 
-    public Task<bool> FeedBackAsync(int levelId, bool like) => UpdateOneAsync(levelId, like
-        ? $"""
-          UPDATE levels SET like_count = like_count + 1,
-              like_rate = CAST(like_count + 1 AS {db.RealType}) / (like_count + dislike_count + 1)
-          WHERE id = @levelId AND deleted = 0
-          """
-        : $"""
-          UPDATE levels SET dislike_count = dislike_count + 1,
-              like_rate = CAST(like_count AS {db.RealType}) / (like_count + dislike_count + 1)
-          WHERE id = @levelId AND deleted = 0
-          """);
+    /// <summary>A player's like or dislike: one vote per player and level, which a later opposite vote replaces.</summary>
+    public Task<bool> FeedBackAsync(int levelId, int playerId, bool like) => db.WriteAsync(async w =>
+    {
+        if (!await IsLiveAsync(w, levelId)) return false;
+        (string, object?)[] key = [("levelId", levelId), ("playerId", playerId)];
+        await w.ExecuteAsync(
+            "INSERT INTO level_players (level_id, player_id) VALUES (@levelId, @playerId) ON CONFLICT (level_id, player_id) DO NOTHING", key);
+        // Locked for the rest of the transaction, so two votes of one player take turns.
+        var old = Convert.ToInt32(await w.ScalarAsync(
+            "SELECT vote FROM level_players WHERE level_id = @levelId AND player_id = @playerId" + db.ForUpdate, key));
+        var vote = like ? 1 : -1;
+        if (old == vote) return true;
+        await w.ExecuteAsync("UPDATE level_players SET vote = @vote WHERE level_id = @levelId AND player_id = @playerId",
+            ("levelId", levelId), ("playerId", playerId), ("vote", vote));
+        var likes = (vote == 1 ? 1 : 0) - (old == 1 ? 1 : 0);
+        var dislikes = (vote == -1 ? 1 : 0) - (old == -1 ? 1 : 0);
+        await w.ExecuteAsync($"""
+            UPDATE levels SET like_count = like_count + @likes, dislike_count = dislike_count + @dislikes,
+                like_rate = CASE WHEN like_count + dislike_count + @likes + @dislikes <= 0 THEN 0
+                    ELSE CAST(like_count + @likes AS {db.RealType}) / (like_count + dislike_count + @likes + @dislikes) END
+            WHERE id = @levelId
+            """, ("levelId", levelId), ("likes", likes), ("dislikes", dislikes));
+        return true;
+    });
+
+    /// <summary>Sets the player's <paramref name="flag"/> on the level; only when it was not set yet, runs <paramref name="count"/>.</summary>
+    private Task<bool> CountOnceAsync(int levelId, int playerId, string flag, string count) => db.WriteAsync(async w =>
+    {
+        if (!await IsLiveAsync(w, levelId)) return false;
+        var first = await w.ExecuteAsync($"""
+            INSERT INTO level_players (level_id, player_id, {flag}) VALUES (@levelId, @playerId, 1)
+            ON CONFLICT (level_id, player_id) DO UPDATE SET {flag} = 1 WHERE level_players.{flag} = 0
+            """, ("levelId", levelId), ("playerId", playerId));
+        if (first == 1) await w.ExecuteAsync(count, ("levelId", levelId));
+        return true;
+    });
+
+    private static async Task<bool> IsLiveAsync(DbLease w, int levelId)
+        => await w.ScalarAsync("SELECT 1 FROM levels WHERE id = @levelId AND deleted = 0", ("levelId", levelId)) is not null;
 
     public async Task<bool> ReviewAsync(int levelId, bool approved, bool deleted)
         => await db.WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",

@@ -18,5 +18,15 @@ public static class Migrations
             CREATE INDEX leaderboard_page ON leaderboard (stars, player_id DESC, country);
             CREATE INDEX leaderboard_country_page ON leaderboard (country, stars, player_id DESC);
             """),
+        // What each player has done with each level, so a counter counts him once.
+        new(3, "level_players", _ => """
+            CREATE TABLE level_players (
+                level_id INTEGER NOT NULL,
+                player_id INTEGER NOT NULL,
+                played INTEGER NOT NULL DEFAULT 0,
+                won INTEGER NOT NULL DEFAULT 0,
+                vote INTEGER NOT NULL DEFAULT 0, -- 1 like, -1 dislike, 0 neither
+                PRIMARY KEY (level_id, player_id));
+            """),
     ];
 }

@@ -1,3 +1,6 @@
+using Velmora.Game.Config;
+using Velmora.Game.Framework;
+
 namespace Velmora.Game.App;
 
 /// <summary>What the program was started with; only <see cref="LaunchPlan"/> acts on it.</summary>
@@ -26,13 +29,26 @@ public sealed class LaunchOptions
     /// <summary>Options with a value accepted into <see cref="Extra"/>: true when the value is a count of at least 1.</summary>
     public static readonly Dictionary<string, bool> ExtraWithValue = new(StringComparer.Ordinal) { ["--bench"] = true, ["--bench-capture"] = false };
 
+    /// <summary>The scenes the game registers, by the names <c>--scene</c> accepts.</summary>
+    public static readonly IReadOnlyList<string> GameSceneNames =
+    [
+        GameScenes.LoadingScene, GameScenes.StartScene, GameScenes.LevelScene, GameScenes.GameScene,
+        GameScenes.EditorScene, GameScenes.EditorLevelScene, GameScenes.MyLevelScene,
+    ];
+
+    /// <summary>The A/B lists that replace the main list's levels.</summary>
+    public static readonly IReadOnlyList<string> GroupLists = ["b", "c"];
+
     public const string Usage =
         "usage: velmora [--data-dir DIR] [--scene NAME] [--level N] [--list NAME] [--tablet] [--screenshot PATH]\n" +
         "               [--frames N] [--debug] [--log-file PATH] [--timing] [--physics-debug]\n" +
         "               [--bench N [--bench-capture FILE]] [--bench-startup] [--version]";
 
-    /// <summary>Reads the command line; a wrong option or value throws <see cref="LaunchOptionException"/> naming it.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads the command line; a wrong option or value throws <see cref="LaunchOptionException"/> naming it.
+    /// <paramref name="otherScenes"/> are the scenes the program adds to the game's own.
+    /// </summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? otherScenes = null)
     {
         var o = new LaunchOptions();
         for (var i = 0; i < args.Count; i++)
@@ -55,9 +71,9 @@ public sealed class LaunchOptions
             switch (option)
             {
                 case "--data-dir": o.DataDir = Next(); break;
-                case "--scene": o.Scene = Next(); break;
+                case "--scene": o.Scene = SceneName(option, Next(), otherScenes ?? []); break;
                 case "--level": o.Level = Count(1); break;
-                case "--list": o.List = Next(); break;
+                case "--list": o.List = ListName(option, Next()); break;
                 case "--tablet": o.Tablet = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = Count(1); break;
@@ -78,5 +94,18 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    private static string SceneName(string option, string value, IReadOnlyCollection<string> otherScenes)
+    {
+        if (GameSceneNames.Contains(value) || otherScenes.Contains(value)) return value;
+        throw new LaunchOptionException(option, $"no scene \"{value}\"; one of: " + string.Join(", ", GameSceneNames.Concat(otherScenes)));
+    }
+
+    private static string ListName(string option, string value)
+    {
+        if (GroupLists.Contains(value) || StageCatalogue.Parse(value) is not null) return value;
+        throw new LaunchOptionException(option,
+            $"no level list \"{value}\"; one of: " + string.Join(", ", StageCatalogue.All.Select(s => s.Name).Concat(GroupLists)));
     }
 }

@@ -131,26 +131,48 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
             return null;
         }
         if (value is null) Debug.LogError("config table " + path + " is empty (null)");
-        if (value is List<LevelConfig> levels) LevelRecordBounds.Apply(levels, "config table " + path);
         return value;
     }
 
     /// <summary>One level list: its text read at once, parsed once by whoever asks first.</summary>
     private sealed class LevelListSlot
     {
-        private readonly Lazy<List<LevelConfig>> _value;
+        private readonly Lazy<(List<LevelConfig> Levels, string? Problem)> _value;
 
-        private LevelListSlot(Lazy<List<LevelConfig>> value) => _value = value;
+        private LevelListSlot(Lazy<(List<LevelConfig>, string?)> value) => _value = value;
 
-        public List<LevelConfig> Value => _value.Value;
+        public List<LevelConfig> Value => _value.Value.Levels;
 
-        public static LevelListSlot Of(List<LevelConfig> list) => new(new Lazy<List<LevelConfig>>(list));
+        /// <summary>Why the list holds no levels; null when it holds some (or was set in code).</summary>
+        public string? Problem => _value.Value.Problem;
+
+        public static LevelListSlot Of(List<LevelConfig> list) => new(new Lazy<(List<LevelConfig>, string?)>((list, null)));
 
         public static LevelListSlot Read(string path)
         {
-            var text = ReadTable(path);
-            return new(new Lazy<List<LevelConfig>>(() => Parse<List<LevelConfig>>(path, text) ?? new List<LevelConfig>(), LazyThreadSafetyMode.ExecutionAndPublication));
+            var text = EngineResources.LoadText(AppConstant.GamePrefix + path);
+            return new(new Lazy<(List<LevelConfig>, string?)>(() => ParseLevels(path, text), LazyThreadSafetyMode.ExecutionAndPublication));
         }
+
+        private static (List<LevelConfig>, string?) ParseLevels(string path, string? text)
+        {
+            var levels = LevelListText.Read(text, out var problem);
+            if (levels is { Count: 0 }) problem = "it holds no levels";
+            if (problem is not null)
+            {
+                Debug.LogError("level list " + path + " cannot be played: " + problem);
+                return (levels ?? new List<LevelConfig>(), problem);
+            }
+            LevelRecordBounds.Apply(levels!, "config table " + path);
+            return (levels!, null);
+        }
+    }
+
+    /// <summary>Why the built-in list of <paramref name="type"/> has no levels to play; null when it has some.</summary>
+    public string? LevelListProblem(LevelListType type)
+    {
+        var slot = type == LevelListType.Normal ? _main : _stages.TryGetValue(type, out var s) ? s : null;
+        return slot?.Problem;
     }
 
     private static Dictionary<LevelListType, LevelListSlot> EmptyStages() =>
@@ -159,13 +181,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>A stage's list; null for the main list and any value that is not a stage.</summary>
     private List<LevelConfig>? StageList(int type) =>
         type != (int)LevelListType.Normal && _stages.TryGetValue((LevelListType)type, out var slot) ? slot.Value : null;
-
-    /// <summary>Replaces a stage's list for this run (the main list is <see cref="levelConfigs"/>).</summary>
-    public void SetStageLevelConfigs(LevelListType type, List<LevelConfig> levels)
-    {
-        if (type == LevelListType.Normal) levelConfigs = levels;
-        else _stages[type] = LevelListSlot.Of(levels);
-    }
 
     public List<LevelConfig> GetLevelConfigs(int type, string? group) =>
         StageList(type) ?? (group is not null && groupLevelConfigs.TryGetValue(group, out var list) ? list : levelConfigs);

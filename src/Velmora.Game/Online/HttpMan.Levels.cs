@@ -26,14 +26,40 @@ public sealed partial class HttpMan
         SendForLevels(ProtocolName.FETCH_MY_LEVELS, new TokenOnly { token = SessionToken, v = ApiVersion },
             signed: true, "fetch level result:", callback);
 
+    // The counters count each player once per level, so they go signed, as the player's own operations do.
+
     public void AddChallengeLevelCount(int levelId, Action<bool>? callback) =>
-        SendForFlag(ProtocolName.CHALLENGE_COUNT, new LevelIdOnly { levelId = levelId }, signed: false, "challenge level result:", callback);
+        SendCounter(ProtocolName.CHALLENGE_COUNT_AUTH, () => new LevelIdAuth { token = SessionToken, levelId = levelId }, "challenge level result:", callback);
 
     public void AddLevelWinCount(int levelId, Action<bool>? callback) =>
-        SendForFlag(ProtocolName.WIN_COUNT, new LevelIdOnly { levelId = levelId }, signed: false, "win level result:", callback);
+        SendCounter(ProtocolName.WIN_COUNT_AUTH, () => new LevelIdAuth { token = SessionToken, levelId = levelId }, "win level result:", callback);
 
     public void FeedBackLevel(int levelId, bool like, Action<bool>? callback) =>
-        SendForFlag(ProtocolName.FEED_BACK_LEVEL, new FeedBackLevel { like = like, levelId = levelId }, signed: false, "feed back level result:", callback);
+        SendCounter(ProtocolName.FEED_BACK_LEVEL_AUTH, () => new FeedBackLevelAuth { token = SessionToken, like = like, levelId = levelId },
+            "feed back level result:", callback);
+
+    /// <summary>
+    /// Without a session the counter logs in first (as the star total does after a win), silently, with the
+    /// profile's social token; when that fails nothing is counted and the callback gets false.
+    /// </summary>
+    private void SendCounter(ProtocolName name, Func<TokenOnly> request, string logPrefix, Action<bool>? callback)
+    {
+        if (IsLogined())
+        {
+            SendForFlag(name, request(), signed: true, logPrefix, callback);
+            return;
+        }
+        Login(PlayerMan.Instance.player.token, ok =>
+        {
+            if (ok)
+            {
+                SendForFlag(name, request(), signed: true, logPrefix, callback);
+                return;
+            }
+            Debug.Log(logPrefix + Flag(false) + " (no session)");
+            callback?.Invoke(false);
+        });
+    }
 
     /// <summary>The player deletes one of his own levels.</summary>
     public void RemoveLevel(int levelId, Action<bool, string>? callback) =>

@@ -34,11 +34,12 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     /// <summary>The application secret: signs the login only; a setting, never shipped in the package.</summary>
     public string GetAppSecret() => AppSettings.Current.ServerSecret;
 
-    /// <summary>The administrator key header for a tool path when the settings hold a key; none otherwise.</summary>
+    /// <summary>The administrator key header for the moderation paths (tools, review list) when the settings hold a key; none otherwise.</summary>
     public static IReadOnlyDictionary<string, string>? HeadersFor(ProtocolName name)
     {
         var key = AppSettings.Current.ServerAdminKey;
-        if (!GetProtocol(name).StartsWith(ToolsPathPrefix, StringComparison.Ordinal) || string.IsNullOrEmpty(key)) return null;
+        var moderation = name == ProtocolName.REVIEW_LEVELS || GetProtocol(name).StartsWith(ToolsPathPrefix, StringComparison.Ordinal);
+        if (!moderation || string.IsNullOrEmpty(key)) return null;
         return new Dictionary<string, string> { [AdminKeyHeader] = key };
     }
 

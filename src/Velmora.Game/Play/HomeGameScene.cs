@@ -62,6 +62,13 @@ public sealed partial class HomeGameScene : Component
         config = ChooseLevel(progress);
         star3Distance = ReferenceLength(config);
         Init();
+        if (!IsChallenge && progress.LevelProblem is { } problem)
+        {
+            // Nothing to play: say so instead of showing an empty board, and lead back home.
+            gameStep = GameStep.End;
+            NoticeComponent.CreateAndPopYes(problem, () => SceneManager.LoadScene(GameScenes.StartScene));
+            return;
+        }
 
         DrawDefaultLine();
         CheckAndDrawCacheLine();
@@ -113,7 +120,7 @@ public sealed partial class HomeGameScene : Component
                 var detail = ConfigMan.Instance.GetElementDetailConfig(brick.id);
                 if (detail is null)
                 {
-                    Debug.LogWarning("level " + config.id + ": unknown element id " + brick.id + " skipped");
+                    Debug.LogWarning(LevelName() + ": unknown element id " + brick.id + " at (" + brick.x + ", " + brick.y + ") skipped");
                     continue;
                 }
                 var view = CreateElement(brick, detail);
@@ -150,6 +157,11 @@ public sealed partial class HomeGameScene : Component
     {
         if (!IsChallenge) PlayPorts.Progress.OfferRating(config.id);
     }
+
+    /// <summary>The level as a log line names it: its id and the list it comes from.</summary>
+    private string LevelName() =>
+        "level " + config.id + " of " + (IsChallenge ? "the community lists"
+            : IsTryLevel() ? "the editor" : "list " + StageCatalogue.Of((LevelListType)levelListType).Name);
 
     public ElementView CreateElement(BrickConfig brickConfig, ElementDetailConfig detailConfig)
     {

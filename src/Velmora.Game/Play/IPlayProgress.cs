@@ -32,8 +32,14 @@ public interface IPlayProgress
     /// <summary>Players in the ink-limit group stop drawing when the budget is spent.</summary>
     bool LimitsInk { get; }
 
-    /// <summary>The record to play now (the tried one, else the current level of the current list), made current.</summary>
+    /// <summary>
+    /// The record to play now (the tried one, else the current level of the current list), made current. When the
+    /// list has no such level it is an empty board, and <see cref="LevelProblem"/> says why.
+    /// </summary>
     LevelConfig ChooseLevel();
+
+    /// <summary>Why the last <see cref="ChooseLevel"/> found no level to play, for the player; null when it found one.</summary>
+    string? LevelProblem { get; }
 
     /// <summary>Makes a record from elsewhere (a community level) the one being played.</summary>
     void PlayRecord(LevelConfig record);

@@ -25,9 +25,12 @@ public sealed class PlayProgress : IPlayProgress
     public CacheLineData CacheLines => Flow.cacheLineData;
     public bool LimitsInk => Flow.IsLimitDrawLength();
 
+    public string? LevelProblem { get; private set; }
+
     public LevelConfig ChooseLevel()
     {
         var gm = Flow;
+        LevelProblem = null;
         if (gm.tryLevel && gm.levelConfig is not null) return gm.levelConfig;
         var list = (int)gm.levelListType;
         var group = Player.GetGroup(ABTestType.Level3);
@@ -35,7 +38,10 @@ public sealed class PlayProgress : IPlayProgress
                   ?? ConfigMan.Instance.GetLevelConfig(ConfigMan.Instance.GetMaxLevel(list), list, group);
         if (cfg is null)
         {
-            Debug.LogError("no level " + gm.currentLevel + " in list " + list);
+            var stage = StageCatalogue.Of(gm.levelListType);
+            var why = ConfigMan.Instance.LevelListProblem(stage.Type) ?? "it has no level " + gm.currentLevel;
+            LevelProblem = "The " + stage.Title + " levels could not be loaded:\n" + why + ".";
+            Debug.LogError("no level " + gm.currentLevel + " in list " + stage.Name + ": " + why);
             cfg = new LevelConfig { id = gm.currentLevel, width = 17, height = 24, bricks = new List<BrickConfig>() };
         }
         gm.levelConfig = cfg;

@@ -30,11 +30,13 @@ public static class StageAccess
     /// <summary>The best stars summed over the levels of a list as the player sees it (his A/B group's levels).</summary>
     public static int StarCount(PlayerMan player, StageInfo stage, string group)
     {
+        // Read without the getter that adds an empty map for a stage never played: looking changes nothing.
+        var stars = stage.IsMain ? player.player.starCountMap
+            : player.player.stageLevelStarMap is { } map && map.TryGetValue(stage.Type, out var inner) ? inner : null;
+        if (stars is null) return 0;
         var sum = 0;
         foreach (var level in ConfigMan.Instance.GetFullLevelConfigs(stage.Type, group))
-        {
-            sum += stage.IsMain ? player.GetLevelStarCount(level.id) : player.GetStageLevelStarCount(stage.Type, level.id);
-        }
+            sum += stars.TryGetValue(level.id, out var s) ? s : 0;
         return sum;
     }
 }

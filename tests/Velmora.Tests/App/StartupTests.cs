@@ -66,6 +66,26 @@ public sealed class StartupTests : ShellHostTest
         Assert.Equal("EngineDemoScene", new LaunchPlan(new LaunchOptions { Scene = "EngineDemoScene" }).FirstScene(Host));
     }
 
+    [Fact]
+    public void The_command_line_accepts_exactly_the_scenes_and_lists_the_game_has()
+    {
+        Assert.Equal(Host.Scenes.RegisteredScenes.Order(), LaunchOptions.GameSceneNames.Order());
+        foreach (var name in LaunchOptions.GameSceneNames)
+            Assert.Equal(name, LaunchOptions.Parse(["--scene", name]).Scene);
+        Assert.Equal("EngineDemoScene", LaunchOptions.Parse(["--scene", "EngineDemoScene"], ["EngineDemoScene"]).Scene);
+        foreach (var list in Velmora.Game.Config.StageCatalogue.All.Select(s => s.Name).Append("b").Append("c").Append("GIRL"))
+            Assert.Equal(list, LaunchOptions.Parse(["--list", list]).List);
+
+        var scene = Assert.Throws<LaunchOptionException>(() => LaunchOptions.Parse(["--scene", "NoSuch"]));
+        Assert.Equal("--scene", scene.Option);
+        Assert.Contains("\"NoSuch\"", scene.Message);
+        Assert.Contains(GameScenes.StartScene, scene.Message);
+        Assert.Throws<LaunchOptionException>(() => LaunchOptions.Parse(["--scene", "EngineDemoScene"]));
+        var list2 = Assert.Throws<LaunchOptionException>(() => LaunchOptions.Parse(["--list", "Zzz"]));
+        Assert.Equal("--list", list2.Option);
+        Assert.Contains("Stone", list2.Message);
+    }
+
     [Theory]
     [InlineData("Stone", GameScenes.LevelScene, "Stone")]
     [InlineData("main", GameScenes.StartScene, "Normal")]

@@ -106,7 +106,7 @@ public class ConfigManTests : HostTest
         var c = Load();
         Assert.Empty(c.levelConfigs);
         Assert.Empty(c.wormDetailConfigs);
-        Assert.True(Debug.Contains("config table Config/LevelConfigs could not be read", LogLevel.Error));
+        Assert.True(Debug.Contains("level list Config/LevelConfigs cannot be played: it is not JSON", LogLevel.Error));
         Assert.True(Debug.Contains("config table missing: Config/WormConfigs", LogLevel.Error));
         Assert.Null(c.GetMaxDailyBonus());
         Assert.Equal(1, c.GetMaxLevel(0));
@@ -123,5 +123,22 @@ public class ConfigManTests : HostTest
         Assert.Equal("skin_1", c.GetSkinConfig(1, ItemType.DIAMOND)!.image);
         Assert.Null(c.GetSkinConfigs(ItemType.WALL_SKIN));
         Assert.Null(c.GetSkinConfig(3));
+    }
+
+    [Theory]
+    [InlineData(null, "the file is missing")]
+    [InlineData("null", "it holds null")]
+    [InlineData("[]", "it holds no levels")]
+    [InlineData("[{\"width\":", "it is not JSON")]
+    public void An_unusable_stage_list_keeps_why_it_holds_no_levels(string? girl, string why)
+    {
+        Write("LevelConfigs", Levels(3, 0));
+        if (girl is not null) Write("LevelConfigs_Girl", girl);
+        var c = Load();
+
+        Assert.Empty(c.GetLevelConfigs(LevelListType.Girl, null));
+        Assert.StartsWith(why, c.LevelListProblem(LevelListType.Girl));
+        Assert.Null(c.LevelListProblem(LevelListType.Normal));
+        Assert.True(Debug.Contains("level list Config/LevelConfigs_Girl cannot be played: " + why, LogLevel.Error));
     }
 }

@@ -31,7 +31,9 @@ public sealed class VerifyLevelsCommandTests : IDisposable
     // file content (null: the path is a folder),                                                   exit, printed
     [InlineData("[null,{\"id\":7,\"width\":17,\"height\":24,\"bricks\":[{\"x\":4,\"y\":20,\"id\":1},{\"x\":4,\"y\":10,\"id\":11}],\"lineHints\":[{\"id\":1,\"points\":[{\"x\":-1.6,\"y\":2.38},{\"x\":-1.6,\"y\":-1.6}]}]}]", 0, "1 null level record(s) skipped")]
     [InlineData("[{\"id\":8,\"width\":17,\"height\":10000000,\"bricks\":[null,{\"x\":99,\"y\":1,\"id\":1}]}]", 1, "outside the 17 x 24 board")]
-    [InlineData("{\"not\":\"a list\"}", 2, "not a JSON array of level records")]
+    [InlineData("{\"not\":\"a list\"}", 2, "not a list of level records: it holds one JSON object")]
+    [InlineData("null", 2, "not a list of level records: it holds null")]
+    [InlineData("", 2, "not a list of level records: the file is empty")]
     [InlineData(null, 3, "verify-levels failed")]
     public void A_bad_level_file_is_reported_and_the_temporary_folder_removed(string? content, int exit, string printed)
     {

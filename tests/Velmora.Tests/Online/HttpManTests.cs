@@ -91,9 +91,9 @@ public sealed class HttpManTests : OnlineHostTest
         { "EditLevel", "/level_auth/edit?checksum=e69cf9bce2c43b6d8b18543127d04c22a142a926", """{"token":"tok-1","v":0,"content":"{\"name\":\"Zoë\"}","playerName":"User_42","id":5}""" },
         { "FetchLevels", "/level/list", """{"limit":30,"type":3,"excludes":[7,9],"v":0}""" },
         { "FetchMyLevels", "/level_auth/my_list?checksum=6c486b5980228aa63d045f7320c1827f20b3680d", """{"token":"tok-1","v":0}""" },
-        { "AddChallengeLevelCount", "/level/challenge_count", """{"levelId":5,"v":0}""" },
-        { "AddLevelWinCount", "/level/win_count", """{"levelId":5,"v":0}""" },
-        { "FeedBackLevel", "/level/feedback", """{"like":true,"levelId":5}""" },
+        { "AddChallengeLevelCount", "/level_auth/challenge_count?checksum=62ee438c245ec1a16bc83137c80d654597978d77", """{"token":"tok-1","v":0,"levelId":5}""" },
+        { "AddLevelWinCount", "/level_auth/win_count?checksum=62ee438c245ec1a16bc83137c80d654597978d77", """{"token":"tok-1","v":0,"levelId":5}""" },
+        { "FeedBackLevel", "/level_auth/feedback?checksum=862676cb0a049cb9c47eff4df11e2fce236c93b8", """{"token":"tok-1","v":0,"like":true,"levelId":5}""" },
         { "UpdateLeaderboard", "/leaderboard_auth/update?checksum=629fc5c8f6b816d80ae4dbcfb2d777baa3917d7c", """{"token":"tok-1","v":0,"starCount":57,"country":"US"}""" },
         { "FetchLeaderboardList", "/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":57,"maxStar":60}""" },
         { "RemoveLevel", "/level_auth/delete?checksum=62ee438c245ec1a16bc83137c80d654597978d77", """{"token":"tok-1","v":0,"levelId":5}""" },
@@ -115,8 +115,9 @@ public sealed class HttpManTests : OnlineHostTest
         Assert.Equal(target, sent!.Target);
         Assert.Equal(body, sent.BodyText);
         Assert.Equal("POST", sent.Method);
-        // Only the moderation tools carry the administrator key, and only from the settings.
-        Assert.Equal(target.StartsWith("/tools/", StringComparison.Ordinal) ? HttpMan.AdminKeyHeader + ": admin-key-1" : null,
+        // Only the moderation paths carry the administrator key, and only from the settings.
+        var moderation = target.StartsWith("/tools/", StringComparison.Ordinal) || target == "/level/review_list";
+        Assert.Equal(moderation ? HttpMan.AdminKeyHeader + ": admin-key-1" : null,
             sent.RawHeader(HttpMan.AdminKeyHeader));
         Assert.Empty(Server.Requests);
     }
@@ -125,9 +126,9 @@ public sealed class HttpManTests : OnlineHostTest
     public void Tools_send_no_administrator_key_when_the_settings_hold_none()
     {
         Settings.ServerAdminKey = "";
-        foreach (var tool in new[] { "ReviewLevel", "RecommendLevel", "FixWinRate", "FixLikeRate", "CancelRecommend" })
+        foreach (var tool in new[] { "ReviewLevel", "RecommendLevel", "FixWinRate", "FixLikeRate", "CancelRecommend", "FetchReviewLevels" })
             Call(tool);
-        Assert.Equal(5, Server.Requests.Count);
+        Assert.Equal(6, Server.Requests.Count);
         Assert.All(Server.Requests, r => Assert.Null(r.RawHeader(HttpMan.AdminKeyHeader)));
         Assert.DoesNotContain(Debug.Entries, e => e.Message.Contains("admin-key-1"));
     }
@@ -217,6 +218,28 @@ public sealed class HttpManTests : OnlineHostTest
         Assert.Equal((false, (ServerStarCount?)null), got);
         Settle();
         Assert.Empty(Server.Requests);
+    }
+
+    [Theory]
+    [InlineData("AddChallengeLevelCount", "/level_auth/challenge_count?checksum=62ee438c245ec1a16bc83137c80d654597978d77")]
+    [InlineData("FeedBackLevel", "/level_auth/feedback?checksum=862676cb0a049cb9c47eff4df11e2fce236c93b8")]
+    public void A_counter_without_a_session_logs_in_first_and_counts_nothing_when_that_fails(string operation, string signedTarget)
+    {
+        List<(bool ok, object? data)> CallThroughLogin()
+        {
+            var calls = Call(operation);
+            Settle();
+            Host.StepSeconds(0.1f);
+            return calls;
+        }
+        Assert.True(Assert.Single(CallThroughLogin()).ok);
+        Assert.Equal(["/session/login", signedTarget], Server.Requests.Select(r => r.Target));
+
+        Man.ClearSession();
+        Server.Requests.Clear();
+        Server.Respond = _ => Reply.Json("""{"errno":6,"errmsg":"login checksum does not match"}""");
+        Assert.False(Assert.Single(CallThroughLogin()).ok);
+        Assert.Equal(["/session/login"], Server.Requests.Select(r => r.Target));
     }
 
     [Fact]

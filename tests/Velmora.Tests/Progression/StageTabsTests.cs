@@ -120,9 +120,10 @@ public sealed class StageTabsTests : PlaySceneTest
         Assert.Equal(r.Stars.ToString(), Tab(grid, LevelListType.Girl).lblStars!.text);
         Assert.False(grid.levelItems[1].IsLocked());
 
-        // The home screen's Play still starts the main list's current level.
+        // Home leaves the stage; its Play still starts the main list's current level.
         Host.Scenes.LoadImmediately(GameScenes.StartScene);
         Host.Step(1 / 60f);
+        Assert.Equal(LevelListType.Normal, Game.levelListType);
         Host.Objects.FindAll<StartScene>().Single().PlayClicked();
         Assert.True(Host.StepUntil(() => HomeGameScene.Instance?.config?.id == 21, 120));
         Assert.Equal((int)LevelListType.Normal, Scene.levelListType);
@@ -135,10 +136,8 @@ public sealed class StageTabsTests : PlaySceneTest
         Player.UpdateStarCount(1, 3);
         Player.UpdateStarCount(2, 2);
         Player.UpdateStageStarCount(LevelListType.Girl, 1, 3);
-        Player.GetStageLevelStarCount(LevelListType.Stone, 1);
         Player.UpdateStageStarCount(LevelListType.Stone, 1, 1);
         Player.UpdateStageStarCount(LevelListType.Stone, 2, 2);
-        // A stage not open yet still counts what it holds (none here).
         var grid = OpenGrid();
 
         var stars = grid.stageTabs.ToDictionary(t => t.stage.Type, t => t.lblStars!.text);
@@ -147,5 +146,7 @@ public sealed class StageTabsTests : PlaySceneTest
         Assert.Equal("3", stars[LevelListType.Stone]);
         Assert.Equal("0", stars[LevelListType.Water]);
         Assert.Equal("0", stars[LevelListType.Bat]);
+        // Counting leaves the profile as it was: no empty entries for the stages never played.
+        Assert.False(Player.player.stageLevelStarMap!.ContainsKey(LevelListType.Water));
     }
 }

@@ -205,10 +205,10 @@ public sealed class VerifyLevelsCommand : IToolCommand
         List<LevelConfig>? levels;
         try
         {
-            levels = JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(file), out var error);
+            levels = LevelListText.Read(File.ReadAllText(file), out var problem);
             if (levels is null)
             {
-                Console.Error.WriteLine(file + ": not a JSON array of level records: " + error);
+                Console.Error.WriteLine(file + ": not a list of level records: " + problem);
                 return 2;
             }
             Loud(() => LevelRecordBounds.Apply(levels, file));

@@ -94,14 +94,17 @@ public sealed class ChallengeLobbyScene : Component
                 NoticeComponent.CreateAndPopYes(LevelMan.ConnectionErrorText, null);
                 return;
             }
+            // The server keeps one vote per player: the cached count moves only when the vote changes.
+            var wasLiked = PlayerMan.Instance.IsLiked(level._id);
             if (like)
             {
                 PlayerMan.Instance.SetLiked(level._id);
-                level.likeCount += 1;
+                if (!wasLiked) level.likeCount += 1;
             }
             else
             {
                 PlayerMan.Instance.SetDisliked(level._id);
+                if (wasLiked) level.likeCount = Math.Max(0, level.likeCount - 1);
             }
             Debug.Log("community level " + level._id + (like ? " liked" : " disliked"));
             if (!item.IsDestroyed) item.Refresh();

@@ -33,6 +33,9 @@ public sealed class StartScene : Component
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Instance.CheckDailyBonus(null);
         ChooseNormalLevel();
+        // A stage is entered from its tab on the level grid only; whatever leaves home (the lobby, the player's
+        // editor, community levels) plays under the main list's rules and stars.
+        GameMan.Instance.levelListType = LevelListType.Normal;
         // The next success dialog shows the board around the player: keep it no older than a minute.
         if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");

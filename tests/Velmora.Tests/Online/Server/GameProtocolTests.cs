@@ -81,12 +81,14 @@ public sealed class GameProtocolTests : ServerSessionTest
         Assert.True(Flag(cb => Man.EditLevel(full, first, cb)));
         Assert.Equal(17 * 24 * 2, Mine().Single(l => l._id == first).CreateLevelConfig().bricks!.Count);
 
+        // The counters go signed and count the player once: a second play or like changes nothing.
+        Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
         Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
         Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
         Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
         Assert.True(Flag(cb => Man.AddLevelWinCount(second, cb)));
         var counted = Fetch(LevelType.MostPlayed)[0];
-        Assert.Equal((second, 1, 2, 1), (counted._id, counted.likeCount, counted.challengeCount, counted.winCount));
+        Assert.Equal((second, 1, 1, 1), (counted._id, counted.likeCount, counted.challengeCount, counted.winCount));
         Assert.Equal(second, Fetch(LevelType.LikeSort)[0]._id);
 
         Assert.Equal((true, ""), Message(cb => Man.RemoveLevel(first, cb)));

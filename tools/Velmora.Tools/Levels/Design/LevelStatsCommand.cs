@@ -58,8 +58,8 @@ public sealed class LevelStatsCommand : IToolCommand
             List<LevelConfig>? levels;
             try
             {
-                levels = JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(path), out var error);
-                if (levels is null) { Console.Error.WriteLine(path + ": " + error); status = 1; continue; }
+                levels = LevelListText.Read(File.ReadAllText(path), out var problem);
+                if (levels is null) { Console.Error.WriteLine(path + ": not a list of level records: " + problem); status = 1; continue; }
             }
             catch (IOException e)
             {
