@@ -31,6 +31,7 @@ for r in $(seq "$rounds"); do
   /usr/bin/time -f "rss %M" -o "$work/gs.time" "$game" --data-dir "$work/dd" --bench-startup 2>/dev/null | field "home frame:" >>"$work/game-start"
   field rss <"$work/gs.time" >>"$work/game-rss"
   /usr/bin/time -f "rss %M" -o "$work/bs.time" "$bare" --capture "$work/board.bin" --startup | field "board frame:" >>"$work/bare-start"
+  "$bare" --minimal | field "window frame:" >>"$work/minimal-start"
   field rss <"$work/bs.time" >>"$work/bare-rss"
   out=$("$game" --data-dir "$work/dd" --bench "$frames" 2>/dev/null | grep '^bench:')
   echo "$out" | field p50 >>"$work/game-p50"; echo "$out" | field "ms/frame" >>"$work/game-cpu"
@@ -49,6 +50,7 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
 echo "| measure | game | bare | ratio |"
 echo "|---|---|---|---|"
 echo "| start to first frame of the home screen (ms, median of $rounds) | $(m game-start) | $(m bare-start) | $(ratio "$(m game-start)" "$(m bare-start)") x |"
+echo "| start to first frame, against the least raylib program (one window, one cleared frame) | $(m game-start) | $(m minimal-start) | $(ratio "$(m game-start)" "$(m minimal-start)") x |"
 echo "| peak memory at start-up (max RSS, KB) | $(m game-rss) | $(m bare-rss) | $(ratio "$(m game-rss)" "$(m bare-rss)") x |"
 echo "| busiest level, CPU per frame (ms, lines drawn, walking) | $(m game-cpu) | $(m bare-cpu) | $(ratio "$(m game-cpu)" "$(m bare-cpu)") x |"
 echo "| busiest level, frame time p50 (ms) | $(m game-p50) | $(m bare-p50) | $(ratio "$(m game-p50)" "$(m bare-p50)") x |"

@@ -7,10 +7,14 @@ using Velmora.BareBoard;
 // frames the game recorded with --bench-capture, with no engine in between.
 //   --capture FILE --frames N   N uncapped frames (the recording played in a loop); prints the same figures as --bench
 //   --capture FILE --startup    start to the first drawn board frame, then exit (--screenshot PNG keeps that frame)
+//   --minimal                   the least raylib program: the window, one cleared frame, exit; prints its start-up
+//   --idle SECONDS              the window idling: a cleared frame 60 times a second, as a raylib program does
 string? capture = null;
 var frames = 300;
 var startup = false;
 string? screenshot = null;
+var minimal = false;
+double idle = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -18,11 +22,42 @@ for (var i = 0; i < args.Length; i++)
         case "--capture" when i + 1 < args.Length: capture = args[++i]; break;
         case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--startup": startup = true; break;
+        case "--minimal": minimal = true; break;
+        case "--idle" when i + 1 < args.Length: idle = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--screenshot" when i + 1 < args.Length: screenshot = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine("usage: Velmora.BareBoard --capture FILE (--frames N | --startup)");
             return 2;
     }
+}
+if (minimal || idle > 0)
+{
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(540, 960, "Velmora bare window");
+    if (!Raylib.IsWindowReady())
+    {
+        Console.Error.WriteLine("no window could be made");
+        return 1;
+    }
+    Raylib.SetTargetFPS(60);
+    var clock = Stopwatch.StartNew();
+    var drawn = 0;
+    do
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.RayWhite);
+        Raylib.EndDrawing();
+        drawn++;
+        if (minimal)
+        {
+            using var me = Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup to first window frame: {(DateTime.Now - me.StartTime).TotalMilliseconds:0.0} ms"));
+        }
+    } while (!minimal && clock.Elapsed.TotalSeconds < idle && !Raylib.WindowShouldClose());
+    if (idle > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle: {drawn} frames in {clock.Elapsed.TotalSeconds:0.00} s"));
+    Raylib.CloseWindow();
+    return 0;
 }
 if (capture is null)
 {

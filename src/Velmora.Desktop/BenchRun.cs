@@ -37,7 +37,8 @@ public sealed class BenchRun
 
     public int Run(int frames, string? capturePath)
     {
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        _backend.TargetFps = 0;
+        _backend.Rests = false;
         if (!_host.StepUntil(() => _host.Scenes.ActiveSceneName == GameScenes.StartScene, 600, Dt))
         {
             Console.Error.WriteLine("velmora: bench: the home screen did not open");

@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Text;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Home;
 
 namespace Velmora.Desktop;
@@ -83,6 +84,7 @@ public static class Program
             return 1;
         }
         FontLibrary.Prefetch();
+        StartupWarmup.Begin();
         var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
         if (backend is null)
         {
@@ -144,17 +146,25 @@ public static class Program
         var crashTest = Environment.GetEnvironmentVariable(CrashTestVariable);
         if (crashTest == "thread") Crashes.ThrowOnWorker();
         var shots = 0;
+        bool? shotSaved = null;
         for (var frame = 0; frame < limit && !backend.ShouldClose && !host.QuitRequested; frame++)
         {
             // F12 shows the colliders, for level design and bug reports.
             if (physics is not null && Input.GetKeyDown("F12")) physics.DebugDraw = !physics.DebugDraw;
             // F9 saves what the window shows into the data directory, for bug reports.
             if (Input.GetKeyDown("F9"))
-                backend.RequestScreenshot(Path.Combine(PlayerPrefs.DataDirectory, "screenshot-" + (++shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
+                backend.RequestScreenshot(Path.Combine(PlayerPrefs.DataDirectory, "screenshot-" + (++shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"),
+                    saved => shotSaved = saved);
             Step();
+            // Shown after the frame that was captured, so the sign itself is never in the picture.
+            if (shotSaved is { } result)
+            {
+                shotSaved = null;
+                ScreenshotToast.Show(result);
+            }
             if (crashTest == "frame") throw new InvalidOperationException("crash test: the main loop threw on purpose (" + CrashTestVariable + "=frame)");
         }
-        Debug.Log("window closed, exiting");
+        Debug.Log("window closed, exiting (frames drawn " + backend.FramesDrawn + ", rested " + backend.FramesRested + ")");
         return 0;
     }
 

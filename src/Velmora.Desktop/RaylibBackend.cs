@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Engine.Audio;
@@ -15,6 +16,8 @@ namespace Velmora.Desktop;
 /// <summary>
 /// The real window: raylib draws what the engine hands it (all in window pixels) and reports mouse, keys and
 /// typed text. Fonts are baked with the characters seen so far and re-baked between frames when new ones appear.
+/// A frame is recorded first and only rasterised when it differs from the one on screen (or the window asks for
+/// it): a resting screen keeps its last picture and costs almost nothing, while the game still runs at 60 Hz.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -34,10 +37,44 @@ public sealed class RaylibBackend : IBackend
     private readonly List<string> _keys = new();
     private readonly List<string> _released = new();
     private string? _screenshotRequest;
+    private Action<bool>? _screenshotDone;
     /// <summary>The scissor now in force; raylib flushes the batch on every change, so an unchanged one is skipped.</summary>
     private Rect? _scissor;
-    private bool _inFrame;
     private bool _disposed;
+    private FrameCommands _frame = new();
+    private FrameCommands _shown = new();
+    /// <summary>Set when what a recorded frame means changed (a texture or font came or went), so equal numbers may not be an equal picture.</summary>
+    private bool _redraw = true;
+    private long _lastPresent;
+    private long _frameBoundary = Stopwatch.GetTimestamp();
+    private float _frameTime = 1f / 60f;
+    private bool _wasFocused, _wasMinimized;
+
+    /// <summary>An unchanged screen is still drawn this often, so a window uncovered without an expose is repainted soon.</summary>
+    public const double RefreshSeconds = 0.5;
+
+    /// <summary>False draws every frame, changed or not (the --bench runs measure drawing).</summary>
+    public bool Rests { get; set; } = true;
+
+    /// <summary>Frames per second the loop is held to; 0 runs uncapped.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Input within this time keeps every changed frame drawn, whatever the idle rate.</summary>
+    public const double IdleAfterSeconds = 1.0;
+    private int _idleFps;
+    private long _lastInput = Stopwatch.GetTimestamp();
+    private Vector2 _lastMouse;
+
+    public void SetIdleFrameRate(int framesPerSecond)
+    {
+        _idleFps = Math.Max(0, framesPerSecond);
+        _lastInput = Stopwatch.GetTimestamp();
+    }
+
+    private void SawInput() => _lastInput = Stopwatch.GetTimestamp();
+
+    public long FramesDrawn { get; private set; }
+    public long FramesRested { get; private set; }
     private readonly X11ButtonEdges? _buttonEdges = OperatingSystem.IsLinux() ? X11ButtonEdges.TryOpen() : null;
 
     private sealed class FontEntry
@@ -66,7 +103,8 @@ public sealed class RaylibBackend : IBackend
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The backend paces frames itself, drawn or rested alike.
+        Raylib.SetTargetFPS(0);
         return new RaylibBackend();
     }
 
@@ -91,7 +129,7 @@ public sealed class RaylibBackend : IBackend
     public bool ShouldClose => Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public bool IsFocused => Raylib.IsWindowFocused();
-    public float FrameTime => Raylib.GetFrameTime();
+    public float FrameTime => _frameTime;
 
     /// <summary>When set, the pointer comes from here instead of the real mouse (the --bench run drags by itself).</summary>
     public Func<MouseState>? PointerOverride { get; set; }
@@ -114,8 +152,11 @@ public sealed class RaylibBackend : IBackend
             presses = 1;
             releases = 1;
         }
-        return new MouseState(position, down, IsFocused, presses, releases,
-            Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.GetMouseWheelMove());
+        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (sawButton || presses > 0 || right || wheel != 0 || position != _lastMouse) SawInput();
+        _lastMouse = position;
+        return new MouseState(position, down, IsFocused, presses, releases, right, wheel);
     }
 
     public IReadOnlyCollection<string> KeysPressed()
@@ -130,6 +171,7 @@ public sealed class RaylibBackend : IBackend
         // Undo is asked for with the control key held; the letter alone types text.
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) _keys.Add("Ctrl+Z");
+        if (_keys.Count > 0) SawInput();
         return _keys.ToArray();
     }
 
@@ -146,19 +188,70 @@ public sealed class RaylibBackend : IBackend
         // Asked every frame: nothing typed, nothing allocated.
         var c = Raylib.GetCharPressed();
         if (c == 0) return "";
+        SawInput();
         var sb = new System.Text.StringBuilder();
         for (; c != 0; c = Raylib.GetCharPressed())
             if (c >= 32) sb.Append(char.ConvertFromUtf32(c));
         return sb.ToString();
     }
 
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Debug.Log("fullscreen: " + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off"));
+    }
 
     /// <summary>The next finished frame is written to <paramref name="path"/> as PNG.</summary>
-    public void RequestScreenshot(string path) => _screenshotRequest = path;
+    public void RequestScreenshot(string path) => RequestScreenshot(path, null);
+
+    /// <summary>As <see cref="RequestScreenshot(string)"/>; <paramref name="done"/> hears whether the file was written.</summary>
+    public void RequestScreenshot(string path, Action<bool>? done)
+    {
+        _screenshotRequest = path;
+        _screenshotDone = done;
+    }
 
     public void BeginFrame()
     {
+        _frame.Reset();
+    }
+
+    public void EndFrame()
+    {
+        var focused = IsFocused;
+        var minimized = IsMinimized;
+        var now = Stopwatch.GetTimestamp();
+        var present = !Rests || _redraw || _screenshotRequest is not null || Recorder is not null
+            || focused != _wasFocused || minimized != _wasMinimized || Raylib.IsWindowResized()
+            || Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds >= RefreshSeconds
+            || !_frame.SameAs(_shown) && !HeldByIdleRate(now);
+        _wasFocused = focused;
+        _wasMinimized = minimized;
+        if (present)
+        {
+            Present();
+            (_frame, _shown) = (_shown, _frame);
+            _lastPresent = Stopwatch.GetTimestamp();
+            FramesDrawn++;
+        }
+        else
+        {
+            // Nothing to draw: the last picture stays on screen, and the window's events are read as EndDrawing would.
+            Raylib.PollInputEvents();
+            FramesRested++;
+        }
+        Pace();
+    }
+
+    /// <summary>True when a menu left alone has drawn recently enough that this change can wait for a later frame.</summary>
+    private bool HeldByIdleRate(long now) =>
+        _idleFps > 0
+        && Stopwatch.GetElapsedTime(_lastInput, now).TotalSeconds >= IdleAfterSeconds
+        && Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds < 1.0 / _idleFps;
+
+    private void Present()
+    {
+        _redraw = false;
         foreach (var f in _fonts)
             if (f.Dirty) Bake(f);
         Raylib.BeginDrawing();
@@ -166,27 +259,43 @@ public sealed class RaylibBackend : IBackend
         Recorder?.BeginFrame();
         // Mirrored sprites (a walker facing right) wind the other way round; nothing in 2-D is a back face.
         Rlgl.DisableBackfaceCulling();
-        _inFrame = true;
-    }
-
-    public void EndFrame()
-    {
-        SetScissor(null);
+        Replay(_frame.Data);
+        ApplyScissor(null);
         Recorder?.EndFrame();
         if (_screenshotRequest is not null)
         {
             var path = _screenshotRequest;
+            var done = _screenshotDone;
             _screenshotRequest = null;
-            Capture(path);
+            _screenshotDone = null;
+            var saved = Capture(path);
+            done?.Invoke(saved);
         }
         Raylib.EndDrawing();
-        _inFrame = false;
     }
 
+    /// <summary>Holds the loop to <see cref="TargetFps"/> with raylib's own wait, and measures the frame.</summary>
+    private void Pace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (TargetFps > 0)
+        {
+            var left = 1.0 / TargetFps - Stopwatch.GetElapsedTime(_frameBoundary, now).TotalSeconds;
+            if (left > 0)
+            {
+                Raylib.WaitTime(left);
+                now = Stopwatch.GetTimestamp();
+            }
+        }
+        _frameTime = (float)Stopwatch.GetElapsedTime(_frameBoundary, now).TotalSeconds;
+        _frameBoundary = now;
+    }
+
+    /// <summary>The next drawn frame (this one, inside a frame) is captured once it is complete.</summary>
     public bool SaveScreenshot(string path)
     {
-        if (!_inFrame) { _screenshotRequest = path; return true; }
-        return Capture(path);
+        _screenshotRequest = path;
+        return true;
     }
 
     private static bool Capture(string path)
@@ -261,6 +370,7 @@ public sealed class RaylibBackend : IBackend
         if (tex.Mipmaps <= 1 && quality != TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, quality == TextureQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var id = (int)tex.Id;
+        _redraw = true;
         _textures[id] = tex;
         _textureIds[path] = id;
         return new TextureHandle(id, tex.Width, tex.Height);
@@ -276,6 +386,7 @@ public sealed class RaylibBackend : IBackend
     public void UnloadTexture(int textureId)
     {
         if (!_textures.Remove(textureId, out var tex)) return;
+        _redraw = true;
         Raylib.UnloadTexture(tex);
         foreach (var (p, id) in _textureIds.ToArray())
             if (id == textureId) _textureIds.Remove(p);
@@ -301,6 +412,7 @@ public sealed class RaylibBackend : IBackend
             }
         }
         Bake(entry);
+        _redraw = true;
         _fonts.Add(entry);
         return _fonts.Count;
     }
@@ -337,15 +449,163 @@ public sealed class RaylibBackend : IBackend
 
     public void Clear(EngineColor color)
     {
-        Recorder?.Clear(color);
-        Raylib.ClearBackground(ToRl(color));
+        _frame.Add(FrameCommands.Op.Clear);
+        _frame.Add(Pack(color));
     }
 
     public void DrawQuad(int textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, EngineColor tint)
     {
         if (corners.Length < 4 || uvs.Length < 4) return;
-        Recorder?.Quad(textureId == 0 ? null : TexturePath(textureId), corners, uvs, tint);
-        var c = ToRl(tint);
+        _frame.Add(FrameCommands.Op.Quad);
+        _frame.Add(textureId);
+        _frame.Add(corners[..4]);
+        _frame.Add(uvs[..4]);
+        _frame.Add(Pack(tint));
+    }
+
+    public void FillRect(Rect rect, EngineColor color)
+    {
+        _frame.Add(FrameCommands.Op.Rect);
+        _frame.Add(rect);
+        _frame.Add(Pack(color));
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, EngineColor color)
+    {
+        _frame.Add(FrameCommands.Op.RoundedRect);
+        _frame.Add(rect);
+        _frame.Add(radius);
+        _frame.Add(Pack(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    {
+        _frame.Add(FrameCommands.Op.Circle);
+        _frame.Add(center);
+        _frame.Add(radius);
+        _frame.Add(Pack(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        _frame.Add(FrameCommands.Op.Line);
+        _frame.Add(from);
+        _frame.Add(to);
+        _frame.Add(thickness);
+        _frame.Add(Pack(color));
+    }
+
+    public void DrawGlyph(int fontId, int codepoint, Vector2 baseline, float emSize, EngineColor color)
+    {
+        if (fontId < 1 || fontId > _fonts.Count) return;
+        var f = _fonts[fontId - 1];
+        if (f.Path is not null && f.Codepoints.Add(codepoint)) f.Dirty = true;
+        _frame.Add(FrameCommands.Op.Glyph);
+        _frame.Add(fontId);
+        _frame.Add(codepoint);
+        _frame.Add(baseline);
+        _frame.Add(emSize);
+        _frame.Add(Pack(color));
+    }
+
+    public void SetScissor(Rect? rect)
+    {
+        if (rect is { } r)
+        {
+            _frame.Add(FrameCommands.Op.Scissor);
+            _frame.Add(r);
+        }
+        else _frame.Add(FrameCommands.Op.NoScissor);
+    }
+
+    private static int Pack(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return r | g << 8 | b << 16 | a << 24;
+    }
+
+    private static Color Unpack(int v) => new((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
+
+    private void Replay(ReadOnlySpan<int> d)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Span<Vector2> uvs = stackalloc Vector2[4];
+        var i = 0;
+        while (i < d.Length)
+        {
+            switch ((FrameCommands.Op)d[i++])
+            {
+                case FrameCommands.Op.Clear:
+                    ClearNow(Unpack(d[i++]));
+                    break;
+                case FrameCommands.Op.Quad:
+                {
+                    var texture = d[i++];
+                    for (var k = 0; k < 4; k++) corners[k] = FrameCommands.Vector(d, ref i);
+                    for (var k = 0; k < 4; k++) uvs[k] = FrameCommands.Vector(d, ref i);
+                    QuadNow(texture, corners, uvs, Unpack(d[i++]));
+                    break;
+                }
+                case FrameCommands.Op.Rect:
+                {
+                    var rect = FrameCommands.ReadRect(d, ref i);
+                    RectNow(rect, Unpack(d[i++]));
+                    break;
+                }
+                case FrameCommands.Op.RoundedRect:
+                {
+                    var rect = FrameCommands.ReadRect(d, ref i);
+                    var radius = FrameCommands.Float(d, ref i);
+                    RoundedRectNow(rect, radius, Unpack(d[i++]));
+                    break;
+                }
+                case FrameCommands.Op.Circle:
+                {
+                    var center = FrameCommands.Vector(d, ref i);
+                    var radius = FrameCommands.Float(d, ref i);
+                    CircleNow(center, radius, Unpack(d[i++]));
+                    break;
+                }
+                case FrameCommands.Op.Line:
+                {
+                    var from = FrameCommands.Vector(d, ref i);
+                    var to = FrameCommands.Vector(d, ref i);
+                    var thickness = FrameCommands.Float(d, ref i);
+                    LineNow(from, to, thickness, Unpack(d[i++]));
+                    break;
+                }
+                case FrameCommands.Op.Glyph:
+                {
+                    var font = d[i++];
+                    var codepoint = d[i++];
+                    var baseline = FrameCommands.Vector(d, ref i);
+                    var em = FrameCommands.Float(d, ref i);
+                    GlyphNow(font, codepoint, baseline, em, Unpack(d[i++]));
+                    break;
+                }
+                case FrameCommands.Op.Scissor:
+                    ApplyScissor(FrameCommands.ReadRect(d, ref i));
+                    break;
+                case FrameCommands.Op.NoScissor:
+                    ApplyScissor(null);
+                    break;
+                default:
+                    throw new InvalidOperationException("damaged frame recording at " + (i - 1));
+            }
+        }
+    }
+
+    private void ClearNow(Color color)
+    {
+        Recorder?.Clear(Engine(color));
+        Raylib.ClearBackground(color);
+    }
+
+    private void QuadNow(int textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (corners.Length < 4 || uvs.Length < 4) return;
+        Recorder?.Quad(textureId == 0 ? null : TexturePath(textureId), corners, uvs, Engine(tint));
+        var c = tint;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : (uint)textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -359,39 +619,39 @@ public sealed class RaylibBackend : IBackend
         Rlgl.SetTexture(0);
     }
 
-    public void FillRect(Rect rect, EngineColor color)
+    private void RectNow(Rect rect, Color color)
     {
-        Recorder?.Rect(rect, color);
-        Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
+        Recorder?.Rect(rect, Engine(color));
+        Raylib.DrawRectangleRec(ToRl(rect), color);
     }
 
-    public void FillRoundedRect(Rect rect, float radius, EngineColor color)
+    private void RoundedRectNow(Rect rect, float radius, Color color)
     {
-        Recorder?.RoundedRect(rect, radius, color);
+        Recorder?.RoundedRect(rect, radius, Engine(color));
         var m = MathF.Min(rect.width, rect.height);
         var roundness = m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
-        Raylib.DrawRectangleRounded(ToRl(rect), roundness, 12, ToRl(color));
+        Raylib.DrawRectangleRounded(ToRl(rect), roundness, 12, color);
     }
 
-    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    private void CircleNow(Vector2 center, float radius, Color color)
     {
-        Recorder?.Circle(center, radius, color);
-        Raylib.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius), ToRl(color));
+        Recorder?.Circle(center, radius, Engine(color));
+        Raylib.DrawCircleSector(center, radius, 0, 360, CircleSegments(radius), color);
     }
 
     /// <summary>Segments of a filled circle: enough to look round at its size.</summary>
     public static int CircleSegments(float radius) => Math.Clamp((int)(radius * 1.5f), 12, 64);
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    private void LineNow(Vector2 from, Vector2 to, float thickness, Color color)
     {
-        Recorder?.Line(from, to, thickness, color);
+        Recorder?.Line(from, to, thickness, Engine(color));
         // A quad on the shapes texture, like the filled circles and rectangles, so they all share one batch;
         // raylib's own thick line is a triangle strip and starts a new draw call next to each of them.
         var d = to - from;
         var len = d.Length();
         if (len <= 0 || thickness <= 0) return;
         var n = new Vector2(-d.Y, d.X) * (thickness / 2 / len);
-        var c = ToRl(color);
+        var c = color;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -405,17 +665,16 @@ public sealed class RaylibBackend : IBackend
         Rlgl.SetTexture(0);
     }
 
-    public void DrawGlyph(int fontId, int codepoint, Vector2 baseline, float emSize, EngineColor color)
+    private void GlyphNow(int fontId, int codepoint, Vector2 baseline, float emSize, Color color)
     {
         if (fontId < 1 || fontId > _fonts.Count) return;
         var f = _fonts[fontId - 1];
-        if (f.Path is not null && f.Codepoints.Add(codepoint)) f.Dirty = true;
-        Recorder?.Glyph(f.Path, codepoint, baseline, emSize, color);
+        Recorder?.Glyph(f.Path, codepoint, baseline, emSize, Engine(color));
         var top = new Vector2(baseline.X, baseline.Y - f.Ascent * emSize);
-        Raylib.DrawTextCodepoint(f.Font, codepoint, top, emSize * f.PixelHeightPerEm, ToRl(color));
+        Raylib.DrawTextCodepoint(f.Font, codepoint, top, emSize * f.PixelHeightPerEm, color);
     }
 
-    public void SetScissor(Rect? rect)
+    private void ApplyScissor(Rect? rect)
     {
         if (Nullable.Equals(rect, _scissor)) return;
         Recorder?.Scissor(rect);
@@ -433,11 +692,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static Color ToRl(EngineColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Color(r, g, b, a);
-    }
+    private static EngineColor Engine(Color c) => EngineColor.FromBytes(c.R, c.G, c.B, c.A);
 
     private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
 

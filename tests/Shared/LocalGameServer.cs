@@ -81,7 +81,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
                 var secret = extraArgs.LastOrDefault(a => a.StartsWith("--Velmora:AppSecret=", StringComparison.Ordinal));
                 return new LocalGameServer(app, dataDir, port, authoringPort, secret?["--Velmora:AppSecret=".Length..] ?? "");
             }
-            catch (IOException) when (attempt < 3)
+            catch (IOException) when (attempt < 10)
             {
                 // The probed port was taken before the bind: try another.
                 await app.DisposeAsync();

@@ -83,6 +83,27 @@ public sealed class BadInputTests
         (await server.Client.SendAsync(unknown)).AssertRefused(13, HttpStatusCode.NotFound);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task An_internal_failure_is_errno_1_with_HTTP_500_and_health_keeps_its_fixed_body(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var ann = await server.Client.LoginAsync("device-ann");
+        await using (var connection = await server.Database.OpenAsync())
+            await connection.ExecuteAsync("DROP TABLE leaderboard");
+        var failed = await server.Client.SignedAsync("/leaderboard_auth/update", ann, t => $$"""{"token":"{{t}}","v":0,"starCount":7,"country":"DE"}""");
+        failed.AssertRefused(1, HttpStatusCode.InternalServerError);
+        // The answer says nothing of the database's own error.
+        Assert.Equal("internal server error", failed.Errmsg);
+
+        // No database behind it: the same answer while the database is broken.
+        using var health = await server.Client.Http.GetAsync("/health");
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        Assert.Equal("application/json", health.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("""{"errno":0,"errmsg":""}""", await health.Content.ReadAsStringAsync());
+        (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3))).AssertOk();
+    }
+
     public static TheoryData<string, string> BadContents()
     {
         var bricks = string.Join(",", Enumerable.Repeat("""{"x":1,"y":1,"id":1,"r":0,"g":0}""", 817));
@@ -98,6 +119,9 @@ public sealed class BadInputTests
             """{"width":17,"height":24,"bricks":[{"x":17,"y":0,"id":1}]}""",
             """{"width":17,"height":24,"bricks":[{"x":0,"y":-1,"id":1}]}""",
             """{"width":17,"height":24,"bricks":[5]}""",
+            // Nobody to walk: such a level could never be won or lost.
+            """{"width":17,"height":24,"bricks":[]}""",
+            """{"width":17,"height":24,"bricks":[{"x":1,"y":1,"id":11,"r":0,"g":0},{"x":2,"y":1,"id":20,"r":0,"g":0}]}""",
             $$"""{"width":17,"height":24,"bricks":[{{bricks}}]}""",
             "{\"width\":17,\"height\":24,\"bricks\":[],\"hints\":[],\"pad\":\"" + new string('x', 70 * 1024) + "\"}",
         };

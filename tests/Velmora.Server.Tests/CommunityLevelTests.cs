@@ -64,6 +64,18 @@ public sealed class CommunityLevelTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_players_own_list_past_its_length_holds_his_newest_levels(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:MaxMyLevels=3");
+        var ann = await server.Client.LoginAsync("device-ann");
+        var ids = new List<int>();
+        for (var i = 0; i < 5; i++) ids.Add(await UploadAsync(server, ann, LevelText.Valid(i)));
+        var mine = (await server.Client.SignedAsync("/level_auth/my_list", ann, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk();
+        Assert.Equal([ids[4], ids[3], ids[2]], mine.LevelIds());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task A_player_edits_and_deletes_only_his_own_levels(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend);

@@ -1,6 +1,7 @@
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Velmora.Server.Hosting;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Tests;
@@ -136,7 +137,7 @@ public sealed class SchemaTests
         await using var server = await RunningServer.StartAsync(backend);
         await using var db = await server.Database.OpenAsync();
         await db.ExecuteAsync("INSERT INTO schema_version (version, name, applied_at) VALUES (999, 'from the future', 'x')");
-        var error = await Assert.ThrowsAsync<SchemaTooNewException>(() => RunningServer.StartOnExistingAsync(server.DataDir, server.ConnectionString));
+        var error = await Assert.ThrowsAsync<ServerStartException>(() => RunningServer.StartOnExistingAsync(server.DataDir, server.ConnectionString));
         Assert.Contains("999", error.Message);
         Assert.Equal(Migrations.All.Count + 1, await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM schema_version"));
     }

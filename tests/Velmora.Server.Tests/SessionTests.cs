@@ -21,8 +21,12 @@ public sealed class SessionTests
 
         await using var connection = await server.Database.OpenAsync();
         Assert.Equal(2, await connection.ExecuteScalarAsync<int>("SELECT login_count FROM players WHERE device_id = 'device-a'"));
-        // Only a hash of each token is stored.
+        // What is stored for each session is the SHA-256 of its token, never the token itself.
         Assert.Equal(0, await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM sessions WHERE token_hash = @t", new { t = first.Token }));
+        var stored = (await connection.QueryAsync<string>(
+            "SELECT token_hash FROM sessions WHERE player_id = @id", new { id = first.PlayerId })).Order().ToArray();
+        static string Sha256(string text) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+        Assert.Equal(new[] { Sha256(first.Token), Sha256(again.Token) }.Order().ToArray(), stored);
         // Both sessions stay usable: an older session is not cut off by a newer login.
         foreach (var session in new[] { first, again })
             (await server.Client.SignedAsync("/level_auth/my_list", session, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk();

@@ -43,7 +43,7 @@ public sealed class EditorWindowTests
         Directory.CreateDirectory(ShotDir);
         await using var server = await LocalGameServer.StartAsync();
         using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url }, "--frames", "30000");
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "0.5");
@@ -216,6 +216,8 @@ public sealed class EditorWindowTests
         {
             ["VELMORA_AUTHORING_SERVER_URL"] = server.AuthoringUrl!,
             ["VELMORA_SERVER_URL"] = server.Url,
+            // The developer save carries the server's administrator key.
+            ["VELMORA_SERVER_ADMIN_KEY"] = LocalGameServer.AdminKey,
         }, "--debug", "--scene", "EditorScene", "--frames", "20000");
         Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Output);
         var window = _desktop.FindWindow();
@@ -281,11 +283,55 @@ public sealed class EditorWindowTests
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (!File.Exists(file) && DateTime.UtcNow < deadline) Thread.Sleep(100);
         Assert.True(File.Exists(file), "no screenshot " + file);
+        Assert.True(WaitForCount(run, "toast: Screenshot saved", n), run.Log);
         Thread.Sleep(200);
-        var (w, h, colours) = PngColours.Count(file);
+        var (w, h, _) = PngColours.Count(file);
         Assert.Equal((540, 960), (w, h));
-        Assert.True(colours >= 16, name + " has only " + colours + " colours");
         File.Copy(file, Path.Combine(ShotDir, name + ".png"), true);
+        Looks(file, name);
+    }
+
+    /// <summary>What each picture must show: the editor's own buttons and title, a notice on its dimmed cover, the palette, the my-levels card.</summary>
+    private static void Looks(string file, string name)
+    {
+        const int Ink = 0x3d2b63, Green = 0x4cc45c, White = 0xffffff;
+        switch (name)
+        {
+            case "editor" or "solved":
+                ScreenChecks.Shows(file, name + ": the title", 220, 15, 380, 45, Ink, 0.15, 30);
+                ScreenChecks.Shows(file, name + ": the Try button", 95, 912, 115, 945, Green, 0.6, 12);
+                break;
+            case "authoring-solved":
+                ScreenChecks.Shows(file, name + ": the Try button", 95, 912, 115, 945, Green, 0.6, 12);
+                break;
+            case "uploaded" or "authoring-saved":
+                // A dialog's cover darkens the editor, its Try button with it.
+                ScreenChecks.Shows(file, name + ": the dimmed Try button", 95, 912, 115, 945, 0x0f2712, 0.6, 16);
+                break;
+            case "clear-notice" or "size-notice":
+                ScreenChecks.Shows(file, name + ": the notice panel", 50, 330, 490, 400, White, 0.95, 6);
+                ScreenChecks.Shows(file, name + ": its Yes button", 290, 545, 300, 590, Green, 0.8, 12);
+                ScreenChecks.Shows(file, name + ": the cover over the editor", 10, 150, 40, 300, 0x31302f, 0.8, 12);
+                break;
+            case "palette":
+                ScreenChecks.Shows(file, name + ": its panel", 20, 70, 30, 880, White, 0.95, 6);
+                ScreenChecks.Shows(file, name + ": its title", 150, 90, 390, 120, Ink, 0.12, 30);
+                break;
+            case "my-levels" or "my-levels-edited":
+                MyLevelsLooks(file, name);
+                break;
+            default:
+                throw new ArgumentException("no looks known for " + name);
+        }
+    }
+
+    /// <summary>The my-levels screen: back and new-level buttons, its title, the first level's card.</summary>
+    internal static void MyLevelsLooks(string file, string name)
+    {
+        ScreenChecks.Shows(file, name + ": the back button", 30, 45, 40, 60, 0x04a2dc, 0.9, 12);
+        ScreenChecks.Shows(file, name + ": the New Level button", 388, 40, 398, 62, 0x4cc45c, 0.8, 12);
+        ScreenChecks.Shows(file, name + ": the title", 150, 40, 330, 65, 0x3d2b63, 0.15, 30);
+        ScreenChecks.Shows(file, name + ": the first level's card", 22, 200, 50, 400, 0xffffff, 0.95, 6);
     }
 
     private static bool WaitForCount(RunningProgram run, string fragment, int count) => WaitForCount(run, fragment, count, Timeout);

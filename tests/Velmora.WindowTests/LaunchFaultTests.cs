@@ -105,6 +105,7 @@ public sealed class LaunchFaultTests : IDisposable
         _desktop.XDoTool("keyup", "F9");
 
         Assert.True(run.WaitForLog("screenshot not saved", Timeout), run.Log);
+        Assert.True(run.WaitForLog("toast: Screenshot not saved", Timeout), run.Log);
         Thread.Sleep(500);
         Assert.False(run.Process.HasExited, run.Output);
     }

@@ -31,7 +31,7 @@ public sealed class LeaderboardWindowTests
             File.WriteAllText(Path.Combine(data, "settings.local.json"),
                 $$"""{"ServerUrl":"{{server.Url}}","ServerSecret":"{{LocalGameServer.TestAppSecret}}","AdsEnabled":false}""");
         }, "--screenshot", shot, "--frames", "1200");
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         Assert.True(run.WaitForLog("insert index:", Timeout), run.Log);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);

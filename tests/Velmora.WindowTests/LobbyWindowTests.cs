@@ -93,8 +93,7 @@ public sealed class LobbyWindowTests
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, "lobby-" + Path.GetFileName(f)), true);
-        var (_, _, colours) = PngColours.Count(Path.Combine(run.DataDir, "screenshot-3.png"));
-        Assert.True(colours >= 32, $"the my-levels screen has only {colours} distinct colours");
+        EditorWindowTests.MyLevelsLooks(Path.Combine(run.DataDir, "screenshot-3.png"), "the my-levels screen");
     }
 
     private static string DeviceId(RunningProgram run)

@@ -35,9 +35,17 @@ public sealed class PlayFlowTests
             var deadline = DateTime.UtcNow + Timeout;
             while (!IsComplete(shot) && DateTime.UtcNow < deadline) Thread.Sleep(100);
             Assert.True(IsComplete(shot), run.Log);
-            var (w, h, colours) = PngColours.Count(shot);
+            if (Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS") is { } keep) File.Copy(shot, Path.Combine(keep, "success.png"), true);
+            var (w, h, _) = PngColours.Count(shot);
             Assert.Equal((540, 960), (w, h));
-            Assert.True(colours >= 32, $"the success screen has only {colours} distinct colours");
+            // The success dialog over its dark cover: the gold banner, the first star, the white panel, the claim
+            // and Next buttons.
+            ScreenChecks.Shows(shot, "the banner", 75, 115, 95, 160, 0xf4b225, 0.9, 12);
+            ScreenChecks.Shows(shot, "the first star", 140, 265, 160, 285, 0xffc82e, 0.7, 24);
+            ScreenChecks.Shows(shot, "the panel", 50, 320, 100, 480, 0xffffff, 0.95, 6);
+            ScreenChecks.Shows(shot, "the claim button", 115, 505, 125, 555, 0x3a96f0, 0.7, 16);
+            ScreenChecks.Shows(shot, "the Next button", 170, 605, 215, 650, 0x4cc45c, 0.85, 12);
+            ScreenChecks.Shows(shot, "the cover", 20, 900, 520, 950, 0x2d2c2a, 0.7, 16);
         }
         catch
         {
@@ -79,7 +87,7 @@ public sealed class PlayFlowTests
     private string WinLevelOne(RunningProgram run)
     {
         var path = LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "0.5");
@@ -101,7 +109,7 @@ public sealed class PlayFlowTests
     {
         // xdotool's click presses and releases at once, within one frame, like a touchpad tap.
         using var run = _desktop.Start("--frames", "900");
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
         _desktop.XDoTool("sleep", "0.5");
@@ -117,13 +125,15 @@ public sealed class PlayFlowTests
     {
         // Level 47 has two diamonds on its way home, so the multiplied claim has something to multiply.
         var path = LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 47);
-        using var run = _desktop.StartWithProfile(
-            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}", "--frames", "9000");
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        // Every load fills, so each video is there once its load time has passed, as a player would find it.
+        using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_AD_FILL_RATE"] = "1" }, data => File.WriteAllText(Path.Combine(data, "prefs.json"),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + LocalNowMs() + "}" })),
+            "--frames", "100000");
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
         _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("sleep", "3");   // the network starts and loads its first ads
         if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+        Assert.True(run.WaitForLog("ad network: loaded desktop-rewarded", Timeout), run.Log);
         Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
@@ -140,7 +150,8 @@ public sealed class PlayFlowTests
         Assert.True(run.WaitForLog("ad card shown: AdCardRewarded", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
         Input(window).Key("F9");
-        _desktop.XDoTool("sleep", "5");
+        // Closed before its end a video pays nothing: close it once the card says it ran out.
+        Assert.True(run.WaitForLog("ad card completed: AdCardRewarded", Timeout), run.Log);
         Input(window).Click(WindowInput.CanvasToWindow(new Vector2(300, 580)));
         Assert.True(run.WaitForLog("dialog popped: GetItemView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
@@ -153,7 +164,7 @@ public sealed class PlayFlowTests
         // The multiplied claim: a second video, then the slot, the count-up, then on to the next level.
         Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -100)));
         Assert.True(WaitForCount(run, "ad card shown: AdCardRewarded", 2), run.Log);
-        _desktop.XDoTool("sleep", "5.5");
+        Assert.True(WaitForCount(run, "ad card completed: AdCardRewarded", 2), run.Log);
         Input(window).Click(WindowInput.CanvasToWindow(new Vector2(300, 580)));
         Assert.True(run.WaitForLog("dialog popped: SlotView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
@@ -172,6 +183,15 @@ public sealed class PlayFlowTests
         var multiplied = profile.RootElement.GetProperty("diamonds").GetInt32() - 50;
         Assert.True(multiplied is >= 2 * 5 and <= 2 * 20 && multiplied % 2 == 0, "the multiplied claim paid " + multiplied);
         for (var i = 1; i <= 6; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
+        string Shot(int n) => Path.Combine(run.DataDir, "screenshot-" + n + ".png");
+        // The shop's rows; the ad card over the whole window (its dark page, white card, Learn more button); the slot.
+        ScreenChecks.Shows(Shot(1), "the shop's rows", 200, 400, 340, 560, 0xf2eefa, 0.4, 8);
+        ScreenChecks.Shows(Shot(2), "the ad card's page", 0, 100, 540, 180, 0x261e3c, 0.95, 8);
+        ScreenChecks.Shows(Shot(2), "the ad card", 50, 200, 490, 260, 0xffffff, 0.95, 6);
+        ScreenChecks.Shows(Shot(2), "its Learn more button", 160, 620, 180, 670, 0x3a96f0, 0.7, 16);
+        ScreenChecks.Shows(Shot(4), "the slot's panel", 80, 330, 460, 350, 0xffffff, 0.95, 6);
+        ScreenChecks.Shows(Shot(4), "the slot's window", 135, 445, 405, 460, 0xf2eefa, 0.95, 8);
+        ScreenChecks.Shows(Shot(4), "the slot's gold figures", 215, 470, 325, 530, 0xf4b225, 0.2, 24);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
@@ -185,7 +205,7 @@ public sealed class PlayFlowTests
                       + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
         var man = WindowInput.BoardToWindow(LevelPath(Path.GetDirectoryName(_desktop.ProgramDll)!, 5)[0]);
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.FindWindow();
         _desktop.XDoTool("sleep", "1");
         if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");

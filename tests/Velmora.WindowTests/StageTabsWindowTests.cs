@@ -21,7 +21,7 @@ public sealed class StageTabsWindowTests
     {
         var profile = "{\"level\":21,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}";
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
-        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
         var window = _desktop.FindWindow();
         _desktop.XDoTool("sleep", "1");
         if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");

@@ -15,7 +15,7 @@ public sealed class WindowTests
     public WindowTests(DesktopFixture desktop) { _desktop = desktop; }
 
     [Fact]
-    public void A_screenshot_run_writes_a_picture_with_many_colours_and_exits_0()
+    public void A_screenshot_run_writes_the_demo_scene_as_drawn_and_exits_0()
     {
         var shot = Path.Combine(Path.GetTempPath(), "velmora-shot-" + Guid.NewGuid().ToString("N") + ".png");
         try
@@ -23,9 +23,17 @@ public sealed class WindowTests
             using var run = _desktop.Start("--scene", "EngineDemoScene", "--screenshot", shot, "--frames", "30");
             Assert.Equal(0, run.WaitForExit(Timeout));
             Assert.True(File.Exists(shot), run.Output);
-            var (w, h, colours) = PngColours.Count(shot);
+            var (w, h, _) = PngColours.Count(shot);
             Assert.Equal((540, 960), (w, h));
-            Assert.True(colours >= 8, $"only {colours} distinct colours");
+            // The camera's paper colour above the sprites, the line's blue at its second vertex (board (-1, 0.6)),
+            // the box sprite, the white panel (canvas (0, -330), 600 x 360), its green button and their texts.
+            ScreenChecks.Shows(shot, "background", 0, 0, 540, 200, 0xf4f1ea, 0.98, 4);
+            ScreenChecks.Shows(shot, "the line", 190, 430, 200, 440, 0x04a2dc, 0.8);
+            ScreenChecks.Shows(shot, "the box sprite", 165, 285, 195, 315, 0xcb9a6a, 0.3, 40);
+            ScreenChecks.Shows(shot, "the panel", 50, 600, 490, 625, 0xffffff, 0.95, 4);
+            ScreenChecks.Shows(shot, "the title's ink", 70, 635, 470, 670, 0x3d2b63, 0.12, 40);
+            ScreenChecks.Shows(shot, "the button", 168, 772, 188, 832, 0x2fc14e, 0.95, 8);
+            ScreenChecks.Shows(shot, "the button's caption", 195, 790, 345, 815, 0xffffff, 0.15, 30);
         }
         finally { File.Delete(shot); }
     }
@@ -62,6 +70,55 @@ public sealed class WindowTests
         _desktop.XDoTool("sleep", "0.1");
         _desktop.XDoTool("keyup", "Escape");
         Assert.Equal(0, run.WaitForExit(Timeout));
+    }
+
+    [Fact]
+    public void F11_fills_the_screen_and_gives_the_window_back()
+    {
+        using var run = _desktop.Start("--scene", "StartScene");
+        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
+        var window = _desktop.FindWindow();
+        var screen = _desktop.XDoTool("getdisplaygeometry").Replace(' ', 'x');
+        Assert.Equal("540x960", Size(window));
+
+        new WindowInput(_desktop, window).Key("F11");
+        Assert.True(run.WaitForLog("fullscreen: on", Timeout), run.Log);
+        Assert.True(WaitFor(() => Size(window) == screen), "the window is " + Size(window) + ", the screen " + screen + "\n" + run.Log);
+
+        new WindowInput(_desktop, window).Key("F11");
+        Assert.True(run.WaitForLog("fullscreen: off", Timeout), run.Log);
+        Assert.True(WaitFor(() => Size(window) == "540x960"), "the window stayed " + Size(window) + "\n" + run.Log);
+    }
+
+    /// <summary>"WxH" of the window as X has it.</summary>
+    private string Size(string window) =>
+        System.Text.RegularExpressions.Regex.Match(_desktop.XDoTool("getwindowgeometry", window), @"Geometry: (\d+x\d+)").Groups[1].Value;
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + Timeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void A_level_waiting_for_a_line_keeps_its_picture_instead_of_redrawing_it()
+    {
+        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + DateTimeOffset.Now.ToUnixTimeMilliseconds() + "}";
+        using var run = _desktop.StartWithProfile(profile, "--scene", "GameScene", "--level", "5", "--frames", "240");
+        Assert.Equal(0, run.WaitForExit(Timeout));
+        var m = System.Text.RegularExpressions.Regex.Match(run.Log, @"frames drawn (\d+), rested (\d+)");
+        Assert.True(m.Success, run.Log);
+        var drawn = int.Parse(m.Groups[1].Value);
+        var rested = int.Parse(m.Groups[2].Value);
+        // Frames that end in a scene change are neither; the rest is drawn only when the picture changes (and
+        // twice a second, for a window uncovered without being told).
+        Assert.InRange(drawn + rested, 230, 240);
+        Assert.True(rested >= 2 * drawn, $"{drawn} frames drawn, {rested} rested\n{run.Log}");
     }
 
     [Fact]

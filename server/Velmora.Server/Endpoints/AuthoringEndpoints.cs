@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Velmora.Server.Hosting;
 using Velmora.Protocol;
 using Velmora.Server.Wire;
@@ -22,14 +21,14 @@ public static class AuthoringEndpoints
     {
         foreach (var name in SaveNames)
         {
-            routes.MapOperation("/" + name, (HttpContext http, ServerSettings settings, ILoggerFactory loggers) =>
-                    SaveAsync(http, name, authoringPorts, dataDir, settings, loggers))
+            routes.MapOperation("/" + name, (HttpContext http, ServerSettings settings, AdminKey admin, ILoggerFactory loggers) =>
+                    SaveAsync(http, name, authoringPorts, dataDir, settings, admin, loggers))
                 .RequireRateLimiting(RateLimits.Upload);
         }
     }
 
     private static async Task SaveAsync(HttpContext http, string name, IReadOnlySet<int> authoringPorts, string dataDir,
-        ServerSettings settings, ILoggerFactory loggers)
+        ServerSettings settings, AdminKey admin, ILoggerFactory loggers)
     {
         if (!authoringPorts.Contains(http.Connection.LocalPort))
         {
@@ -39,6 +38,8 @@ public static class AuthoringEndpoints
         }
         try
         {
+            // Without a key the authoring address listens on loopback only (checked at start).
+            if (admin.IsSet) admin.Check(http, StatusCodes.Status403Forbidden);
             if (http.Request.ContentLength > settings.MaxSaveBytes)
                 throw new ProtocolException(ErrorCode.BodyTooLarge, $"the list is larger than {settings.MaxSaveBytes} bytes", StatusCodes.Status413PayloadTooLarge);
             if (!http.Request.HasFormContentType)
@@ -48,7 +49,7 @@ public static class AuthoringEndpoints
             if (content.Count != 1 || string.IsNullOrEmpty(content[0]))
                 throw new ProtocolException(ErrorCode.MalformedRequest, "the form needs one field \"content\"", StatusCodes.Status400BadRequest);
             var text = content[0]!;
-            var count = CountLevels(text);
+            var count = LevelListContent.Validate(text);
             var dir = ListsDir(dataDir);
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, name + ".json");
@@ -73,34 +74,15 @@ public static class AuthoringEndpoints
         }
         catch (InvalidDataException e)
         {
-            // The form reader's own limits.
-            await Answers.WriteAsync(http, StatusCodes.Status413PayloadTooLarge, ApiAnswer.Failure(ErrorCode.BodyTooLarge, e.Message));
+            // The form reader throws this both for its size limits ("… limit … exceeded") and for a form it cannot
+            // read (a NUL or other control character in a value): only the first is a body too large.
+            var tooLarge = e.Message.Contains("limit", StringComparison.OrdinalIgnoreCase);
+            await Answers.WriteAsync(http, tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status400BadRequest,
+                ApiAnswer.Failure(tooLarge ? ErrorCode.BodyTooLarge : ErrorCode.MalformedRequest, e.Message));
         }
         catch (BadHttpRequestException e)
         {
             await Answers.WriteAsync(http, e.StatusCode, ApiAnswer.Failure(ErrorCode.MalformedRequest, e.Message));
-        }
-    }
-
-    private static int CountLevels(string text)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
-                throw new ProtocolException(ErrorCode.InvalidContent, "content must be a JSON array of levels", StatusCodes.Status400BadRequest);
-            var count = 0;
-            foreach (var level in doc.RootElement.EnumerateArray())
-            {
-                if (level.ValueKind != JsonValueKind.Object)
-                    throw new ProtocolException(ErrorCode.InvalidContent, $"entry {count} is not a level object", StatusCodes.Status400BadRequest);
-                count++;
-            }
-            return count;
-        }
-        catch (JsonException e)
-        {
-            throw new ProtocolException(ErrorCode.InvalidContent, "content is not JSON: " + e.Message, StatusCodes.Status400BadRequest);
         }
     }
 }

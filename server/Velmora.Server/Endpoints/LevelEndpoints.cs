@@ -12,18 +12,18 @@ public static class LevelEndpoints
 
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapOperation(OperationPaths.Of(ProtocolName.UPLOAD_LEVEL), (HttpContext http, Operations ops, ServerSettings settings, LevelStore levels) =>
+        routes.MapOperation(OperationPaths.Of(ProtocolName.UPLOAD_LEVEL), (HttpContext http, Operations ops, ServerSettings settings, ElementCatalogue elements, LevelStore levels) =>
             ops.RunSignedAsync<UploadLevel>(http, async (request, session) =>
             {
-                var name = CheckUpload(request, settings);
+                var name = CheckUpload(request, settings, elements);
                 var id = await levels.InsertAsync(session.PlayerId, name, request.content, settings.UploadsShowAtOnce);
                 return new UploadedLevel { levelId = id };
             })).RequireRateLimiting(RateLimits.Upload);
 
-        routes.MapOperation(OperationPaths.Of(ProtocolName.EDIT_LEVEL), (HttpContext http, Operations ops, ServerSettings settings, LevelStore levels) =>
+        routes.MapOperation(OperationPaths.Of(ProtocolName.EDIT_LEVEL), (HttpContext http, Operations ops, ServerSettings settings, ElementCatalogue elements, LevelStore levels) =>
             ops.RunSignedAsync<EditLevel>(http, async (request, session) =>
             {
-                var name = CheckUpload(request, settings);
+                var name = CheckUpload(request, settings, elements);
                 Owned(await levels.EditAsync(session.PlayerId, request.id, name, request.content, settings.UploadsShowAtOnce), request.id);
                 return null;
             })).RequireRateLimiting(RateLimits.Upload);
@@ -91,12 +91,12 @@ public static class LevelEndpoints
         }
     }
 
-    private static string CheckUpload(UploadLevel request, ServerSettings settings)
+    private static string CheckUpload(UploadLevel request, ServerSettings settings, ElementCatalogue elements)
     {
         var name = request.playerName ?? "";
         if (name.Length > MaxPlayerNameLength)
             throw new ProtocolException(ErrorCode.InvalidArgument, $"playerName is longer than {MaxPlayerNameLength} characters");
-        LevelContent.Validate(request.content, settings.MaxLevelContentBytes);
+        LevelContent.Validate(request.content, settings.MaxLevelContentBytes, elements.WalkerIds);
         return name;
     }
 

@@ -22,9 +22,19 @@ public static class ServerApp
         return settings;
     }
 
-    public static Database CreateDatabase(ServerSettings settings) => string.IsNullOrWhiteSpace(settings.Database)
-        ? new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"))
-        : new PostgresDatabase(settings.Database);
+    public static Database CreateDatabase(ServerSettings settings)
+    {
+        if (string.IsNullOrWhiteSpace(settings.Database)) return new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"));
+        try
+        {
+            return new PostgresDatabase(settings.Database);
+        }
+        catch (ArgumentException e)
+        {
+            // The connection string itself is never printed: it usually holds a password.
+            throw new ServerStartException("--db is not a valid PostgreSQL connection string (Host=…;Database=…;Username=…;Password=…): " + e.Message, e);
+        }
+    }
 
     public static async Task<WebApplication> CreateAsync(string[] args)
     {
@@ -38,6 +48,19 @@ public static class ServerApp
         var gameUrls = ListenAddresses.Split(builder.Configuration["urls"] is { Length: > 0 } urls ? urls : DefaultUrls);
         var authoringUrls = ListenAddresses.Split(settings.AuthoringUrls);
         var metricsUrls = ListenAddresses.Split(settings.MetricsUrls);
+        // The authoring address writes the game's level lists: without a key it may only be reached from this machine.
+        if (string.IsNullOrEmpty(settings.AdminKey) && authoringUrls.FirstOrDefault(u => !ListenAddresses.IsLoopback(u)) is { } open)
+            throw new ServerStartException(
+                $"the authoring address {open} is not on loopback: set an administrator key (Velmora__AdminKey) or use --authoring-urls http://127.0.0.1:PORT");
+        ElementCatalogue elements;
+        try
+        {
+            elements = ElementCatalogue.Load(ElementCatalogue.DefaultPath);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ServerStartException(e.Message, e);
+        }
         builder.WebHost.UseUrls([.. gameUrls.Concat(authoringUrls).Concat(metricsUrls).Distinct()]);
         builder.WebHost.ConfigureKestrel(kestrel =>
             kestrel.Limits.MaxRequestBodySize = Math.Max(settings.MaxBodyBytes, settings.MaxSaveBytes));
@@ -57,6 +80,7 @@ public static class ServerApp
         builder.Services.AddSingleton<Operations>();
         builder.Services.AddSingleton<AdminKey>();
         builder.Services.AddSingleton<OperationPathSet>();
+        builder.Services.AddSingleton(elements);
         RateLimits.Add(builder.Services, settings);
         Telemetry.Add(builder, settings, metricsUrls);
 
@@ -66,11 +90,17 @@ public static class ServerApp
         {
             applied = await database.MigrateAsync(Migrations.All);
         }
-        catch
+        catch (Exception e)
         {
             await app.DisposeAsync();
             if (database is IAsyncDisposable owned) await owned.DisposeAsync();
-            throw;
+            throw e switch
+            {
+                SchemaTooNewException => new ServerStartException(e.Message, e),
+                DbException or System.Net.Sockets.SocketException or TimeoutException or IOException =>
+                    new ServerStartException($"cannot open the database ({database.Name}): {e.Message}", e),
+                _ => e,
+            };
         }
         if (applied.Count > 0)
             app.Logger.LogInformation("database schema: applied migration(s) {Versions}", string.Join(", ", applied));

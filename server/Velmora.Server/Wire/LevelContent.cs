@@ -6,16 +6,15 @@ namespace Velmora.Server.Wire;
 
 /// <summary>
 /// Uploaded level text is played by other people's games: it must be a level of the 17 × 24 board with its
-/// elements on the board, and not larger than the limit.
+/// elements on the board, at least one of them a walker (else the level never ends), and not larger than the limit.
 /// </summary>
 public static class LevelContent
 {
-    public const int BoardWidth = 17;
-    public const int BoardHeight = 24;
-    // Every cell may hold one ordinary element and one overlay.
-    public const int MaxBricks = BoardWidth * BoardHeight * 2;
+    public const int BoardWidth = LevelBounds.MaxWidth;
+    public const int BoardHeight = LevelBounds.MaxHeight;
+    public const int MaxBricks = LevelBounds.MaxElements;
 
-    public static void Validate(string? content, int maxBytes)
+    public static void Validate(string? content, int maxBytes, IReadOnlySet<int> walkerIds)
     {
         if (string.IsNullOrEmpty(content)) throw Invalid("content is empty");
         if (Encoding.UTF8.GetByteCount(content) > maxBytes) throw Invalid($"content is larger than {maxBytes} bytes");
@@ -39,13 +38,16 @@ public static class LevelContent
             if (!root.TryGetProperty("bricks", out var bricks) || bricks.ValueKind != JsonValueKind.Array)
                 throw Invalid("content has no bricks array");
             if (bricks.GetArrayLength() > MaxBricks) throw Invalid($"more than {MaxBricks} bricks");
+            var walkers = 0;
             foreach (var brick in bricks.EnumerateArray())
             {
                 if (brick.ValueKind != JsonValueKind.Object) throw Invalid("a brick is not an object");
                 var x = Int(brick, "x");
                 var y = Int(brick, "y");
                 if (x < 0 || x >= width || y < 0 || y >= height) throw Invalid($"brick at ({x}, {y}) is off the board");
+                if (walkerIds.Contains(Int(brick, "id"))) walkers++;
             }
+            if (walkers == 0) throw Invalid("the level has no man: nobody would walk, so it could never be won or lost");
         }
     }
 

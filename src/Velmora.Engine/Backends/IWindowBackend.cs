@@ -20,4 +20,9 @@ public interface IWindowBackend
     /// <summary>Text typed this frame, for input fields.</summary>
     string TypedText();
     void ToggleFullscreen();
+    /// <summary>
+    /// Menus ask for this: after a second without input, a changing picture is drawn at most this many times a
+    /// second (the game itself still runs every frame); 0 draws every change.
+    /// </summary>
+    void SetIdleFrameRate(int framesPerSecond) { }
 }

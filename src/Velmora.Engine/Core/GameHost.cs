@@ -1,4 +1,5 @@
 using Velmora.Engine.Backends;
+using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
 
 namespace Velmora.Engine.Core;
@@ -50,6 +51,10 @@ public sealed class GameHost : IDisposable
     public MainThreadDispatcher MainThread { get; } = new();
     /// <summary>The host's services, registered by the composition.</summary>
     public ServiceRegistry Services { get; } = new();
+    /// <summary>Templates by resource path.</summary>
+    public PrefabRegistry Prefabs { get; } = new();
+    /// <summary>Values of <see cref="HostLocal{T}"/> slots for this host.</summary>
+    internal Dictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
     public IReadOnlyList<IHostSystem> Systems => _systems;
     public bool QuitRequested { get; private set; }
 
@@ -105,7 +110,9 @@ public sealed class GameHost : IDisposable
 
         RunComponents(Phase.LateUpdate);
 
-        if (Backend.DrawsFrames)
+        // A frame that ends in a scene change is not drawn: the new scene's first frame replaces it before it could
+        // matter, and on a software GL a frame is the dearest part of a start-up or a scene change.
+        if (Backend.DrawsFrames && Scenes.PendingSceneName is null)
         {
             Backend.BeginFrame();
             RunSystems(Phase.Render, dt);

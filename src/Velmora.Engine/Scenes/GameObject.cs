@@ -35,7 +35,29 @@ public sealed class GameObject
     public bool Persistent { get; internal set; }
 
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && !IsDestroyed && (transform.parent?.gameObject.activeInHierarchy ?? true);
+    /// <summary>
+    /// Asked for every component on every frame, so the walk up the parents is kept until any object's activity,
+    /// parent or life changes anywhere (one counter for all hosts; another host's change only costs a new walk).
+    /// </summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            var version = Volatile.Read(ref s_hierarchyVersion);
+            if (_activeVersion == version) return _activeCached;
+            var value = _activeSelf && !IsDestroyed && (transform.parent?.gameObject.activeInHierarchy ?? true);
+            _activeCached = value;
+            _activeVersion = version;
+            return value;
+        }
+    }
+
+    private static int s_hierarchyVersion;
+    private int _activeVersion = -1;
+    private bool _activeCached;
+
+    /// <summary>Forgets every kept <see cref="activeInHierarchy"/>: an object's activity, parent or life changed.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -46,6 +68,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var before = CollectActivity();
         _activeSelf = value;
+        HierarchyChanged();
         ApplyActivityChange(before);
     }
 
@@ -187,6 +210,7 @@ public sealed class GameObject
         }
         _components.Clear();
         IsDestroyed = true;
+        HierarchyChanged();
         var parent = transform.parent;
         if (parent is not null) parent.DetachChildForDestroy(transform);
         else Host?.Objects.RemoveRoot(this);

@@ -100,6 +100,7 @@ public sealed class Transform
         var wasRoot = _parent is null;
         _parent?._children.Remove(this);
         _parent = newParent;
+        GameObject.HierarchyChanged();
         newParent?._children.Add(this);
         if (worldPositionStays)
         {

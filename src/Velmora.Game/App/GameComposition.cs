@@ -26,6 +26,7 @@ using Velmora.Game.Progression.Results;
 using Velmora.Game.Progression.DailyBonus;
 using Velmora.Game.Progression.KeyBoxes;
 using Velmora.Game.Progression.Skins;
+using Velmora.Game.Progression.Guide;
 using Velmora.Game.Progression.Store;
 
 namespace Velmora.Game.App;
@@ -40,7 +41,7 @@ public static class GameComposition
     public static void Install(GameHost host)
     {
         InstallEngine(host);
-        InstallPlatform(host);
+        InstallServices(host);
         InstallStartup(host);
         InstallPlay(host);
         InstallProgression(host);
@@ -61,15 +62,54 @@ public static class GameComposition
         host.AddSystem(new AudioSystem(host));
         host.AddSystem(new SceneRenderer(host));
         host.AddSystem(new PhysicsDebugOverlay(host));
+        host.Scenes.SceneLoaded += name => host.Backend.SetIdleFrameRate(GameScenes.IsMenu(name) ? GameScenes.MenuIdleFrameRate : 0);
     }
 
-    /// <summary>The desktop's stand-ins for what the phone platform gives: bridge, ad network, notifications, device facts.</summary>
-    private static void InstallPlatform(GameHost host)
+    /// <summary>
+    /// Every long-lived service, in start order, each on a hidden object that survives scene loads and given what it
+    /// needs as it is made. The desktop's stand-ins fill the platform's ports (bridge, ad network, notifications,
+    /// device facts).
+    /// </summary>
+    private static void InstallServices(GameHost host)
     {
-        AndroidUtils.BridgeFactory = () => new DesktopBridge();
-        AdNetworkManager.SdkFactory = () => SimulatedAdNetwork.Instance;
-        NotificationManager.ServiceFactory = () => new DesktopNotificationService();
-        Utils.Device = new DesktopDeviceInfo();
+        // The shell: event bus, helpers, sound, dialogs.
+        TTEventDispatcher.Create(host);
+        host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
+        Utils.Create(host);
+        UnitHelper.Create(host);
+        AudioPlayer.Create(host);
+        DialogManager.Create(host);
+        // The platform link.
+        AndroidUtils.Create(host).Bridge = new DesktopBridge();
+        AnalyseManager.Create(host);
+        FacebookManager.Create(host);
+        ShareManager.Create(host);
+        NotificationManager.Create(host).Service = new DesktopNotificationService();
+        AppsMan.Create(host);
+        // Ads: the network, its wrapper, the orchestration (which hears social logins start).
+        var network = SimulatedAdNetwork.Create(host);
+        AdNetworkManager.Create(host).SdkFactory = () => network;
+        var ads = AdsManager.Create(host);
+        RemoteConfigManager.Create(host);
+        CrossPromoManager.Create(host);
+        // Tables, the profile and the level flow.
+        ConfigMan.Create(host);
+        LevelsMan.Create(host);
+        var player = PlayerMan.Create(host);
+        ads.PlayerLevel = player.GetLevel;
+        ads.CountInterstitial = player.AddInterstitialAdCount;
+        ads.CountRewarded = player.AddRewardedAdCount;
+        GameMan.Create(host);
+        GuideMan.Create(host);
+        StoreMan.Create(host);
+        LogicMan.Create(host);
+        // The game server and community levels.
+        HttpManager.Create(host);
+        HttpMan.Create(host);
+        LevelMan.Create(host).PrepareEditor = EditorScene.PrepareForPlayer;
+        LeaderboardMan.Create(host);
+        // The level editor's memory of the last try.
+        EditorSession.Create(host);
     }
 
     /// <summary>The loading scene and the shell's own dialogs (notice, network, busy, settings, rate).</summary>
@@ -98,9 +138,6 @@ public static class GameComposition
         DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
         VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
-        AdsManager.PlayerLevel = () => PlayerMan.Instance.GetLevel();
-        AdsManager.CountInterstitial = () => PlayerMan.Instance.AddInterstitialAdCount();
-        AdsManager.CountRewarded = () => PlayerMan.Instance.AddRewardedAdCount();
         StoreTemplates.RegisterAll();
         SkinTemplates.RegisterAll();
         DailyBonusTemplates.RegisterAll();
@@ -132,9 +169,8 @@ public static class GameComposition
         DialogTemplates.Register(FBLoginComponent.TemplateName, FbViewTemplate.Build);
         host.Services.Add<ICommunityPlay>(new ChallengePlay());
         VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
-        // The player's editor uploads through the community service, and every new level starts unlinked
-        // from the one edited before.
-        LevelMan.PrepareEditor = EditorScene.PrepareForPlayer;
+        // The player's editor uploads through the community service (which readies the editor for every new
+        // level, see the service list).
         EditorScene.CommunityUpload = data => LevelMan.Instance.TryUploadLevel(data);
         StartScene.CreateLevel = () => LevelMan.Instance.StartNewLevel();
     }

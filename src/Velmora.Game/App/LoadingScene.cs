@@ -21,10 +21,11 @@ namespace Velmora.Game.App;
 public sealed class LoadingScene : Component
 {
     /// <summary>
-    /// How long the loading screen stays before the home screen: everything it starts is ready after its first
-    /// frame and nothing waits for the network, so it only stays long enough to be seen.
+    /// How long the loading screen stays before the home screen: everything it starts is ready once its start
+    /// has run and nothing waits for the network, so by default it hands over in its first frame (which is then
+    /// never drawn) and the home screen is the first picture.
     /// </summary>
-    public float showSeconds = 0.1f;
+    public float showSeconds;
     public Image? progressFill;
     /// <summary>Width of the fill when loading is done.</summary>
     public float progressWidth;
@@ -41,7 +42,7 @@ public sealed class LoadingScene : Component
         // The analytics service is the desktop bridge; it only needs the build string.
         Debug.Log("analytics build:" + Utils.GetVersion());
         Localization.CurrentLanguage = "English";
-        QualityLevel = ChooseQualityLevel(Utils.GetSystemMemorySize());
+        QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes());
         Debug.Log("quality level:" + QualityLevel);
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Instance.SelectApp(AppName.Velmora);

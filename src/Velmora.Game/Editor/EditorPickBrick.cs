@@ -15,7 +15,13 @@ public sealed class EditorPickBrick : Component
 {
     public const int FirstBrickId = 1;
 
-    public static EditorPickBrick? Instance { get; private set; }
+    public static EditorPickBrick? Instance
+    {
+        get => InstanceSlot.Value;
+        private set => InstanceSlot.Value = value;
+    }
+
+    private static readonly HostLocal<EditorPickBrick?> InstanceSlot = new(default(EditorPickBrick));
 
     public readonly List<EditorBrick> bricks = new();
     public Image? selectedBrickImage;

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 
@@ -6,7 +7,13 @@ namespace Velmora.Game.Editor;
 /// <summary>The rotation widget: each press turns the arrow a quarter further, Up → Right → Down → Left.</summary>
 public sealed class EditorRotation : Component
 {
-    public static EditorRotation? Instance { get; private set; }
+    public static EditorRotation? Instance
+    {
+        get => InstanceSlot.Value;
+        private set => InstanceSlot.Value = value;
+    }
+
+    private static readonly HostLocal<EditorRotation?> InstanceSlot = new(default(EditorRotation));
 
     public RotationType rotationType = RotationType.Up;
     public Image? sprRotation;

@@ -24,7 +24,13 @@ public sealed partial class EditorScene
     /// Hands a player's proven level to the community service (login, then upload of <c>data</c>). Set by the
     /// composition; a host without the community service reports the upload as unavailable.
     /// </summary>
-    public static Action<string>? CommunityUpload { get; set; }
+    public static Action<string>? CommunityUpload
+    {
+        get => CommunityUploadSlot.Value;
+        set => CommunityUploadSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Action<string>?> CommunityUploadSlot = new(default(Action<string>?));
 
     /// <summary>Readies the editor for a player's own level: no try run carried over, player mode, a fresh session.</summary>
     public static void PrepareForPlayer()

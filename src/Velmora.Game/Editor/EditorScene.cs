@@ -25,7 +25,13 @@ public sealed partial class EditorScene : Component
     /// <summary>Wait before a record from the level flow is loaded, so every widget has started.</summary>
     public const float LoadDelay = 0.2f;
 
-    public static EditorScene? Instance { get; private set; }
+    public static EditorScene? Instance
+    {
+        get => InstanceSlot.Value;
+        private set => InstanceSlot.Value = value;
+    }
+
+    private static readonly HostLocal<EditorScene?> InstanceSlot = new(default(EditorScene));
 
     public Vector2 gridSize = new(CellUnits, CellUnits);
     public Vector2 maxSize = new(BoardWidthUnits, 840);

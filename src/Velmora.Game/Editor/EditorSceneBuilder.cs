@@ -132,7 +132,7 @@ public static class EditorSceneBuilder
         var blockNum = count.gameObject.AddComponent<EditorAddSub>();
         blockNum.limit = false;
         blockNum.lblCount = UiKit.Text("Count", count.transform, new Vector2(-30, 0), new Vector2(80, 56), "0", 30, UiKit.Ink, true);
-        UiKit.Text("Caption", count.transform, new Vector2(35, 0), new Vector2(80, 56), "bricks", 24, UiKit.Ink);
+        UiKit.Text("Caption", count.transform, new Vector2(35, 0), new Vector2(80, 56), "pieces", 24, UiKit.Ink);
         size.blockNum = blockNum;
         size.refreshAction = scene.OnSizeChanged;
         size.clearAction = scene.ClearBricks;

@@ -16,18 +16,20 @@ public static class GameScenes
     public const string EditorLevelScene = "EditorLevelScene";
     public const string MyLevelScene = "MyLevelScene";
 
-    private static readonly HashSet<string> GameSceneNames = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    /// <summary>How often a menu left alone redraws its looping decorations; play and editing keep every frame.</summary>
+    public const int MenuIdleFrameRate = 20;
+
+    /// <summary>Screens of buttons and lists, whose only motion while nobody touches them is decoration.</summary>
+    public static bool IsMenu(string name) => name is StartScene or LevelScene or EditorLevelScene or MyLevelScene;
+
+    private static readonly HostLocal<HashSet<string>> GameSceneNames = new(() => new HashSet<string>(StringComparer.Ordinal));
 
     public static void Register(GameHost host, string name, Action<GameHost> builder)
     {
-        lock (Gate) GameSceneNames.Add(name);
+        GameSceneNames.For(host).Add(name);
         host.Scenes.Register(name, builder);
     }
 
-    /// <summary>True for a scene of the game (not, say, the engine's demo scene).</summary>
-    public static bool IsGameScene(string name)
-    {
-        lock (Gate) return GameSceneNames.Contains(name);
-    }
+    /// <summary>True for a scene of the current host's game (not, say, the engine's demo scene).</summary>
+    public static bool IsGameScene(string name) => GameSceneNames.Value.Contains(name);
 }

@@ -4,53 +4,49 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Game.Framework;
 
 /// <summary>
-/// Base of the long-lived services: one instance per class, made on first use on a hidden object that survives
-/// scene loads. A second object of the same class that wakes later destroys itself.
+/// Base of the long-lived services: one instance per class and host, made by the composition on a hidden object
+/// that survives scene loads and registered on the host. <see cref="Instance"/> is a thin accessor to the running
+/// host's registry; nothing is created on first use. A second object of the same class that wakes later destroys
+/// itself.
 /// </summary>
 public abstract class PersistentSingleton<T> : Component where T : PersistentSingleton<T>, new()
 {
-    // One slot per closed generic type, i.e. per concrete service.
-    private static T? _instance;
-
+    /// <summary>The running host's instance.</summary>
     public static T Instance
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
-            _instance = null;
-            var found = GameHost.Current?.Objects.FindAll<T>().FirstOrDefault(t => !t.gameObject.IsDestroyed);
-            if (found is not null)
-            {
-                // Found before its own wake-up ran: it registers itself now so exactly one stays usable.
-                _instance = found;
-                return found;
-            }
-            var go = new GameObject(typeof(T).Name) { Hidden = true };
-            go.AddComponent<T>();
-            // The wake-up step registered it; when no host runs the object still works as a plain instance.
-            return _instance ?? throw new InvalidOperationException(typeof(T).Name + " did not register");
+            var host = GameHost.Current ?? throw new InvalidOperationException(typeof(T).Name + ": no game host is running");
+            return host.Services.TryGet<T>() ??
+                   throw new InvalidOperationException(typeof(T).Name + " is not registered on this host (see GameComposition)");
         }
     }
 
-    /// <summary>True when an instance exists without creating one.</summary>
-    public static bool HasInstance => IsAlive(_instance);
+    /// <summary>True when the running host has a live instance.</summary>
+    public static bool HasInstance => GameHost.Current?.Services.TryGet<T>() is { } t && !t.IsDestroyed && !t.gameObject.IsDestroyed;
+
+    /// <summary>Makes the service on a hidden object of <paramref name="host"/> and registers it there.</summary>
+    public static T Create(GameHost host)
+    {
+        var go = new GameObject(typeof(T).Name, host) { Hidden = true };
+        go.AddComponent<T>();
+        return host.Services.TryGet<T>() ?? throw new InvalidOperationException(typeof(T).Name + " did not register");
+    }
 
     public override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
-        if (_instance is not null && IsAlive(_instance) && !ReferenceEquals(_instance, this))
+        var host = gameObject.Host;
+        if (host is null) return;
+        if (host.Services.TryGet<T>() is { } other && !ReferenceEquals(other, this) && !other.IsDestroyed && !other.gameObject.IsDestroyed)
         {
             GameObject.Destroy(gameObject);
             return;
         }
-        _instance = (T)this;
+        host.Services.Add((T)this);
         SingletonInit();
     }
 
     /// <summary>Called once when the instance registers itself.</summary>
     public virtual void SingletonInit() { }
-
-    // An instance made under another host (or before any host ran) belongs to a finished game loop: it gets no frames.
-    private static bool IsAlive(T? t) => t is not null && !t.IsDestroyed && !t.gameObject.IsDestroyed && !t.gameObject.DestroyPending &&
-                                         ReferenceEquals(t.gameObject.Host, GameHost.Current);
 }

@@ -52,7 +52,11 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     public void DoPost(string url, string bodyJsonString, Action<bool, string>? action) => PostText(url, bodyJsonString, action);
 
     public void DoPostO(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action) =>
-        PostText(url, localPs, action);
+        PostText(url, localPs, null, action);
+
+    /// <summary>The form POST with extra request headers (the authoring server's key); their values are never logged.</summary>
+    public void DoPostO(string url, IEnumerable<KeyValuePair<string, string>> localPs, IReadOnlyDictionary<string, string>? headers,
+        Action<bool, string>? action) => PostText(url, localPs, headers, action);
 
     public void DoGetBytes(string url, Action<bool, byte[]>? action) => GetBytes(url, action);
 
@@ -78,7 +82,11 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     }
 
     /// <summary>POST of a URL-encoded form, fields in the map's order; nothing is logged.</summary>
-    public void PostText(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action)
+    public void PostText(string url, IEnumerable<KeyValuePair<string, string>> localPs, Action<bool, string>? action) =>
+        PostText(url, localPs, null, action);
+
+    public void PostText(string url, IEnumerable<KeyValuePair<string, string>> localPs, IReadOnlyDictionary<string, string>? headers,
+        Action<bool, string>? action)
     {
         SendText(url, HttpMethod.Post, () =>
         {
@@ -86,7 +94,7 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
             content.Headers.Remove("Content-Type");
             content.Headers.TryAddWithoutValidation(FormContentTypeHeader, FormContentType);
             return content;
-        }, DefaultTimeout, action);
+        }, DefaultTimeout, action, headers);
     }
 
     /// <summary>GET returning the raw body; on failure the callback gets an empty array.</summary>

@@ -14,7 +14,7 @@ public sealed partial class LevelMan
     public const string ConnectionErrorText = "Connection Error, Please Try Again!";
 
     /// <summary>Puts the editor in the player's mode before a level is handed to it; set by the composition.</summary>
-    public static Action? PrepareEditor { get; set; }
+    public Action? PrepareEditor { get; set; }
 
     /// <summary>The player's own level to the editor; the next upload replaces it on the server.</summary>
     public void EditLevel(ServerLevelConfig config)

@@ -92,6 +92,7 @@ public sealed class SimulatedAdCard : Component
         if (left == 0 && !completed)
         {
             completed = true;
+            Debug.Log("ad card completed: " + gameObject.name);
             if (Rewarded) _network?.CardCompleted(this);
         }
         // The text changes once a second; the label is only touched then.

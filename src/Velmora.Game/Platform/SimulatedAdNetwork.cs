@@ -75,9 +75,14 @@ public sealed class SimulatedAdNetwork : PersistentSingleton<SimulatedAdNetwork>
             if (Filled())
             {
                 _readyUnits.Add(adUnit);
+                Debug.Log("ad network: loaded " + adUnit);
                 Raise(loaded, adUnit);
             }
-            else Raise(failed, adUnit, "No Fill");
+            else
+            {
+                Debug.Log("ad network: no fill for " + adUnit);
+                Raise(failed, adUnit, "No Fill");
+            }
         });
     }
 

@@ -58,6 +58,13 @@ public static class GameSceneBuilder
         return go;
     }
 
+    /// <summary>The two diamond badges share one place; a caption under each says which count it shows.</summary>
+    public const string TotalDiamondsCaption = "Total";
+    public const string LevelDiamondsCaption = "This level";
+
+    private static Label DiamondCaption(Transform pill, string text) =>
+        UiKit.AnchoredText("Caption", pill, new Vector2(0.5f, 0f), new Vector2(0, -16), new Vector2(180, 30), text, 22, UiKit.Ink);
+
     private static void BuildUI(GameSceneViews v)
     {
         var canvas = Canvas.Create("GameCanvas", 10);
@@ -92,10 +99,12 @@ public static class GameSceneBuilder
         UiKit.AnchoredImage("Icon", pill.transform, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "diamond");
         v.diamondTotalLabel = UiKit.AnchoredText("Count", pill.transform, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, UiKit.Ink);
         v.diamondTotal = pill.gameObject;
+        v.diamondTotalCaption = DiamondCaption(pill.transform, TotalDiamondsCaption);
         var counter = UiKit.AnchoredImage("LevelDiamonds", bar.transform, topRight, new Vector2(-100, -69), new Vector2(160, 64), Color.white, "pill");
         UiKit.AnchoredImage("Icon", counter.transform, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40), Color.white, "diamond");
         v.diamondCounter = UiKit.AnchoredText("Count", counter.transform, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 56), "0", 32, UiKit.Blue);
         v.diamondCounterNode = counter.gameObject;
+        v.diamondCounterCaption = DiamondCaption(counter.transform, LevelDiamondsCaption);
 
         // Diamonds picked up on the board fly to the level's counter over the whole canvas.
         PlayPorts.Progress.PrepareDiamondFlight(canvas.gameObject, () => UiKit.AnchoredImage("FlyingDiamond", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject);

@@ -33,6 +33,8 @@ public sealed class GameSceneViews
     public GameObject? diamondCounterNode;
     public GameObject? diamondTotal;
     public Label? diamondTotalLabel;
+    public Label? diamondTotalCaption;
+    public Label? diamondCounterCaption;
 
     public GameObject? failMarker;
     public readonly List<GameObject> successMarkers = new();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Framework;
@@ -18,14 +19,28 @@ public sealed partial class HomeGameScene
     public int moveCount;
     public int successIndex;
     public int currentDiamonds;
+    public const float CounterPopScale = 1.3f;
+    public const float CounterPopTime = 0.3f;
 
     /// <summary>Raised when the level is decided (true = won), for tests and tools that watch a walk.</summary>
-    public static event Action<HomeGameScene, bool>? Decided;
+    public static event Action<HomeGameScene, bool>? Decided
+    {
+        add => DecidedSlot.Value += value;
+        remove => DecidedSlot.Value -= value;
+    }
+
+    private static readonly HostLocal<Action<HomeGameScene, bool>?> DecidedSlot = new(default(Action<HomeGameScene, bool>?));
 
     public void DoManMove()
     {
         views.diamondCounterNode?.SetActive(true);
         if (views.diamondTotal is not null) views.diamondTotal.SetActive(false);
+        // The badge changes meaning from the total to this level's finds: a pop draws the eye to its caption.
+        if (views.diamondCounterNode is { } counter)
+        {
+            counter.transform.localScale = new Vector3(CounterPopScale, CounterPopScale, 1);
+            counter.transform.DOScale(1f, CounterPopTime).SetEase(Ease.OutBack);
+        }
         StartHighWays();
 
         // The state changes before anyone moves, so an outcome reported while starting is not lost.
@@ -51,6 +66,7 @@ public sealed partial class HomeGameScene
             m.MoveIntoHouse(house, () => OnMoveEndCalculate(man));
             return;
         }
+        failNote ??= Who(man) + "'s line ends outside his house";
         OnFail(man);
     }
 
@@ -73,9 +89,9 @@ public sealed partial class HomeGameScene
     public void OnCheckWin()
     {
         var robber = FirstInHouse(WormType.Robber);
-        if (robber is not null) OnFail(robber);
+        if (robber is not null) { failNote ??= "a robber stands in a house"; OnFail(robber); }
         var muscle = FirstInHouse(WormType.MuscleMan);
-        if (muscle is not null) OnFail(muscle);
+        if (muscle is not null) { failNote ??= "a muscle man stands in a house"; OnFail(muscle); }
         if (robber is null && muscle is null) OnWin();
     }
 
@@ -86,24 +102,28 @@ public sealed partial class HomeGameScene
     {
         current.GetComponent<Man>()?.ShowDizzyAndStop();
         other.GetComponent<Man>()?.ShowDizzyAndStop();
+        failNote ??= Who(current) + " meets " + Who(other);
         ReportCollision(current, "collision");
     }
 
     public void OnTriggerBox(ElementView current, GameObject box)
     {
         current.GetComponent<Man>()?.ShowDizzyAndStop();
+        failNote ??= Who(current) + " runs into a " + box.tag.ToLowerInvariant();
         ReportCollision(current, "collision");
     }
 
     public void OnTriggerPillar(ElementView current, GameObject pillar)
     {
         current.GetComponent<Man>()?.ShowDizzyAndStop();
+        failNote ??= Who(current) + " runs into a risen pillar";
         ReportCollision(current, "collision");
     }
 
     public void OnTriggerCar(ElementView current, GameObject car)
     {
         current.GetComponent<Man>()?.ShowDizzyAndStop();
+        failNote ??= Who(current) + " is hit by a car";
         ReportCollision(current, "car");
     }
 
@@ -114,6 +134,16 @@ public sealed partial class HomeGameScene
         PlayPorts.Progress.CacheLines.OnFail(current.brickConfig.id);
         OnFail(current);
     }
+
+    /// <summary>What failed the level first, in words, for the level tools' reports; null while nothing has.</summary>
+    public string? failNote;
+
+    private static string Who(ElementView v) => (v.GetComponent<Man>()?.manType ?? ManType.Normal) switch
+    {
+        ManType.Muscle => "muscle man " + v.brickConfig.id,
+        ManType.Robber => "robber " + v.brickConfig.id,
+        _ => "man " + v.brickConfig.id,
+    };
 
     public void OnFail(ElementView man)
     {
@@ -129,7 +159,7 @@ public sealed partial class HomeGameScene
         PlayAudio.VibrateLong();
         Debug.Log("level failed:" + config.id);
         PlayPorts.Progress.RecordLoss();
-        Decided?.Invoke(this, false);
+        DecidedSlot.Value?.Invoke(this, false);
         StartCoroutine(FailSequence());
     }
 
@@ -151,7 +181,7 @@ public sealed partial class HomeGameScene
         PlayAudio.Effect("ding");
         PlayAudio.VibrateLong();
         Debug.Log("level win:" + config.id + " stars:" + currentStarCount);
-        Decided?.Invoke(this, true);
+        DecidedSlot.Value?.Invoke(this, true);
 
         if (IsTryLevel())
         {

@@ -23,7 +23,13 @@ public sealed partial class HomeGameScene : Component
     public const float CellSize = BoardGeometry.CellSize;
     public const float BoardWidth = BoardGeometry.BoardWidth;
 
-    public static HomeGameScene? Instance { get; private set; }
+    public static HomeGameScene? Instance
+    {
+        get => InstanceSlot.Value;
+        private set => InstanceSlot.Value = value;
+    }
+
+    private static readonly HostLocal<HomeGameScene?> InstanceSlot = new(default(HomeGameScene));
 
     public LevelConfig config = null!;
     /// <summary>The community level record while one is played.</summary>

@@ -112,55 +112,102 @@ public sealed class Man : Component
     /// <summary>Sets off towards the next vertex from <paramref name="q"/>, where the walker is (or is about to be).</summary>
     private void DoMove(Vector2 q)
     {
-        moveIndex++;
-        if (moveIndex >= movePoints.Count)
+        while (true)
         {
-            moving = false;
-            StopBody();
-            moveEndAction?.Invoke(View);
-            return;
+            moveIndex++;
+            if (moveIndex >= movePoints.Count)
+            {
+                moving = false;
+                StopBody();
+                moveEndAction?.Invoke(View);
+                return;
+            }
+            if (SetOff(q)) return;
         }
+    }
+
+    /// <summary>Aims at vertex <see cref="moveIndex"/> from <paramref name="q"/>; false when he already stands on it.</summary>
+    private bool SetOff(Vector2 q)
+    {
         var v = movePoints[moveIndex];
         targetPos = new Vector3(v.X, v.Y + LineLift, 0);
         var target = new Vector2(targetPos.X, targetPos.Y);
-        flipX = q.X < target.X;
-        var r = View.spriteRenderer;
-        if (r is not null) r.flipX = flipX;
         var dist = Vector2.Distance(q, target);
         moveTime = dist / Speed;
-        moveSpeed = moveTime > 0 ? (target - q) / moveTime : Vector2.Zero;
-        moving = true;
         if (moveTime <= 0f)
         {
             moving = false;
-            DoMove(q);
+            return false;
         }
+        flipX = q.X < target.X;
+        var r = View.spriteRenderer;
+        if (r is not null) r.flipX = flipX;
+        moveSpeed = (target - q) / moveTime;
+        moving = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Walks <paramref name="dt"/> seconds of his line from <paramref name="from"/>: a step that reaches a vertex goes
+    /// on towards the next with the time it has left, so the pace along the line is the same however densely it was
+    /// drawn. Returns where he ends; <paramref name="ended"/> when he passed the last vertex within the step.
+    /// </summary>
+    private Vector2 Advance(Vector2 from, float dt, out bool ended)
+    {
+        ended = false;
+        var q = from;
+        var left = dt;
+        while (true)
+        {
+            var target = new Vector2(targetPos.X, targetPos.Y);
+            if (moveTime > left + 1e-5f)
+            {
+                moveTime -= left;
+                return q + moveSpeed * left;
+            }
+            left -= MathF.Max(moveTime, 0f);
+            q = target;
+            moveTime = 0f;
+            // Skips vertices he already stands on; past the last one the walk is over.
+            do
+            {
+                moveIndex++;
+                if (moveIndex >= movePoints.Count)
+                {
+                    ended = true;
+                    return q;
+                }
+            } while (!SetOff(q));
+        }
+    }
+
+    /// <summary>The end of his line within this step: the body stops and the end action runs.</summary>
+    private void EndWalk()
+    {
+        moving = false;
+        StopBody();
+        moveEndAction?.Invoke(View);
     }
 
     public override void FixedUpdate()
     {
         if (!moving) return;
         var dt = Time.FixedStep;
-        moveTime -= dt;
-        var target = new Vector2(targetPos.X, targetPos.Y);
         var q = Position2;
-        var arrived = moveTime <= 1e-5f;
         if (!IsPushing)
         {
             _pushPos = null;
-            var step = arrived ? target : q + moveSpeed * dt;
+            var step = Advance(q, dt, out var ended);
             MoveBody(step);
-            if (!arrived) return;
-            moving = false;
-            DoMove(step);
+            if (ended) EndWalk();
             return;
         }
 
         // Pushing: the physics engine carries the body through this step, so the boxes in the way are shoved
-        // and can hold him back. The walk's timing runs from where he should be, so a push costs no step;
-        // falling more than the tolerance behind it means a box held him back.
+        // and can hold him back. The walk's timing runs from where he should be, on the same clock as walking,
+        // so a push costs no step; falling more than the tolerance behind it means a box held him back.
         var from = _pushPos ?? q;
-        var intended = arrived ? target : from + moveSpeed * dt;
+        var intended = Advance(from, dt, out var done);
         if (Vector2.Distance(intended, q) > PushTolerance)
         {
             EndHeldBack();
@@ -173,9 +220,7 @@ public sealed class Man : Component
         // A box against a wall cannot give way: he stays put instead of squeezing it aside.
         if (!IsBoxBlocked(stepTo - q)) MoveBody(stepTo);
         _pushPos = intended;
-        if (!arrived) return;
-        moving = false;
-        DoMove(intended);
+        if (done) EndWalk();
     }
 
     /// <summary>Whether a box he pushes would run into a wall or another solid block within this move.</summary>

@@ -51,7 +51,10 @@ public sealed partial class GameMan
         }
 
         Debug.Log("save level list " + type + " (" + content.Length + " chars) to " + url);
-        HttpManager.Instance.DoPostO(url, new Dictionary<string, string> { ["content"] = content }, (ok, error) =>
+        // A server with an administrator key takes saves only with it; the key is a setting, never shipped.
+        var key = AppSettings.Current.ServerAdminKey;
+        var headers = string.IsNullOrEmpty(key) ? null : new Dictionary<string, string> { [HttpMan.AdminKeyHeader] = key };
+        HttpManager.Instance.DoPostO(url, new Dictionary<string, string> { ["content"] = content }, headers, (ok, error) =>
         {
             if (ok)
             {

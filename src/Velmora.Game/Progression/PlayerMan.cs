@@ -18,7 +18,7 @@ public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
     public const string DamagedKeyPrefix = "velmora_player_key.damaged-";
 
     /// <summary>Replaces the analytics service for the group events (tests, tools); null sends through the bridge.</summary>
-    public static Action<string, Dictionary<string, string>>? TrackEvent { get; set; }
+    public Action<string, Dictionary<string, string>>? TrackEvent { get; set; }
 
     public bool inited;
     public PlayerInfo player = null!;

@@ -37,7 +37,7 @@ public sealed class AuthoringServerSaveTests : EditorSceneTest
     public async Task A_new_level_is_stored_at_the_end_of_its_list_as_length_plus_one(LevelListType type)
     {
         await using var server = await RunningServer.StartAsync(RunningServer.Sqlite);
-        AppSettings.Current = new AppSettings { AuthoringServerUrl = server.AuthoringUrl };
+        AppSettings.Current = new AppSettings { AuthoringServerUrl = server.AuthoringUrl, ServerAdminKey = RunningServer.AdminKey };
         OpenEditor();
         Editor.listToggles.First(t => t.GetComponent<LevelTypes>()!.type == type).isOn = true;
         var before = ConfigMan.Instance.GetLevelConfigs(type, "").Select(l => l.id).ToList();

@@ -9,7 +9,7 @@ public class AudioPlayerSwitchTests : PlatformHostTest
 {
     private readonly RecordingBridge _bridge = new();
 
-    public AudioPlayerSwitchTests() => AndroidUtils.BridgeFactory = () => _bridge;
+    public AudioPlayerSwitchTests() => AndroidUtils.Instance.Bridge = _bridge;
 
     [Theory]
     [InlineData(null, true)]

@@ -15,7 +15,7 @@ public class AudioPlayerTests : PlatformHostTest
 
     public AudioPlayerTests()
     {
-        AndroidUtils.BridgeFactory = () => new RecordingBridge();
+        AndroidUtils.Instance.Bridge = new RecordingBridge();
         var sounds = Path.Combine(_root, "Velmora", "Sounds");
         Directory.CreateDirectory(sounds);
         Wav(Path.Combine(sounds, "button.wav"), 0.2f);

@@ -17,7 +17,7 @@ public class EffectsTests : PlatformHostTest
 
     public EffectsTests()
     {
-        AndroidUtils.BridgeFactory = () => _bridge;
+        AndroidUtils.Instance.Bridge = _bridge;
         _canvas = Canvas.Create();
     }
 

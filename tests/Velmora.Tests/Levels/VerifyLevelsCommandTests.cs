@@ -50,4 +50,18 @@ public sealed class VerifyLevelsCommandTests : IDisposable
         Assert.Contains(printed, output + errors);
         Assert.False(Directory.Exists(_dataDir));
     }
+
+    [Theory]
+    // ink, three-star limit, stars, passed
+    [InlineData(9.0f, 10f, 3, true)]
+    [InlineData(9.5f, 10f, 3, true)]
+    [InlineData(9.6f, 10f, 3, false)]
+    [InlineData(5.0f, 10f, 2, false)]
+    [InlineData(5.0f, 0f, 3, true)]
+    public void A_reference_line_passes_only_with_three_stars_and_the_ink_margin_to_spare(float ink, float limit, int stars, bool passed)
+    {
+        var o = new LevelOutcome("main", 0, 1, true, true, stars, 0, ink, null, limit, limit * 2);
+        Assert.Equal(passed, o.Passed);
+        Assert.Equal(passed, o.Problem is null);
+    }
 }

@@ -14,7 +14,7 @@ public class DesktopBridgeTests : PlatformHostTest
 
     public DesktopBridgeTests()
     {
-        AndroidUtils.BridgeFactory = () => new DesktopBridge(_starter);
+        AndroidUtils.Instance.Bridge = new DesktopBridge(_starter);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class DesktopBridgeTests : PlatformHostTest
         NativeCallBack.Create();
         var seconds = new List<float>();
         Action<float> onStart = s => seconds.Add(s);
-        FacebookManager.LoginStarting += onStart;
+        FacebookManager.Instance.LoginStarting += onStart;
         try
         {
             FBLoginResponse? answer = null;
@@ -116,7 +116,7 @@ public class DesktopBridgeTests : PlatformHostTest
             Assert.False(answer!.success);
             Assert.False(string.IsNullOrEmpty(answer.errorMsg));
         }
-        finally { FacebookManager.LoginStarting -= onStart; }
+        finally { FacebookManager.Instance.LoginStarting -= onStart; }
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class DeviceIdentityTests : PlatformHostTest
     public void GetDeviceId_asks_the_bridge_only_while_the_preference_is_empty()
     {
         var bridge = new FixedIdBridge();
-        AndroidUtils.BridgeFactory = () => bridge;
+        AndroidUtils.Instance.Bridge = bridge;
         Assert.Equal("dev-42", Utils.GetDeviceId());
         Assert.True(Debug.Contains("device id:dev-42"));
         Assert.Equal("dev-42", PlayerPrefs.GetString("deviceId"));

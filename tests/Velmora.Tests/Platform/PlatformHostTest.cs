@@ -28,7 +28,6 @@ public abstract class PlatformHostTest : HostTest
     public override void Dispose()
     {
         base.Dispose();
-        AndroidUtils.BridgeFactory = null;
         AppSettings.Reset();
         Clock.Current = new SystemClock();
         try { Directory.Delete(DataDir, recursive: true); }

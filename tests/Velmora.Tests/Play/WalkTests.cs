@@ -109,4 +109,65 @@ public class WalkTests : PlaySceneTest
         Assert.Empty(Game.cacheLineData.cacheLines);
         Assert.Null(LineOf(1));
     }
+
+    /// <summary>Pointer positions from <paramref name="a"/> to <paramref name="b"/>, the gaps taken in turn from <paramref name="gaps"/>.</summary>
+    private static List<Vector2> Spaced(Vector2 a, Vector2 b, float[] gaps)
+    {
+        var dir = Vector2.Normalize(b - a);
+        var total = Vector2.Distance(a, b);
+        var list = new List<Vector2> { a };
+        for (float s = 0; ; )
+        {
+            s += gaps[(list.Count - 1) % gaps.Length];
+            if (s >= total) break;
+            list.Add(a + dir * s);
+        }
+        list.Add(b);
+        return list;
+    }
+
+    public static TheoryData<float[]> Spacings => new() { new[] { 0.1f }, new[] { 0.15f }, new[] { 0.3f }, new[] { 0.11f, 0.27f, 0.17f, 0.4f } };
+
+    [Theory]
+    [MemberData(nameof(Spacings))]
+    public void The_walk_takes_a_fifth_of_a_second_a_unit_however_densely_the_line_was_drawn(float[] gaps)
+    {
+        var level = Level(55, (2, 10, 1), (15, 10, 11));
+        Levels.Open(level);
+        var man = Scene.GetManElement(1)!.GetComponent<Man>()!;
+        var start = man.transform.position;
+        var a = new Vector2(start.X, start.Y);
+        Levels.Drag(Spaced(a, Cell(15, 10) - new Vector2(0, 0.4f), gaps));
+        Assert.Equal(GameStep.Start, Scene.gameStep);
+        var from = a;
+        var length = 0f;
+        foreach (var v in man.movePoints)
+        {
+            var t = v + new Vector2(0, Man.LineLift);
+            length += Vector2.Distance(from, t);
+            from = t;
+        }
+        // Counted from the first step that moves him to the one that ends his line.
+        var steps = man.transform.position != start ? 1 : 0;
+        for (var k = 0; k < 1000 && man.moveIndex < man.movePoints.Count; k++)
+        {
+            Host.Step(0.02f);
+            if (steps > 0 || man.transform.position != start) steps++;
+        }
+        Assert.InRange(steps * 0.02f / length, 0.2f - 0.021f / length, 0.2f + 0.021f / length);
+    }
+
+    [Theory]
+    [MemberData(nameof(Spacings))]
+    public void A_man_crossing_a_timed_road_ahead_of_its_car_is_safe_at_any_spacing(float[] gaps)
+    {
+        // At 5 units a second he is across row 12 by about 0.55 s; the car (g = 7) reaches the centre at 0.7 s.
+        var level = Level(56, (8, 6, 1), (8, 19, 11), (8, 12, 23));
+        level.bricks![2].g = 7;
+        Levels.Open(level);
+        var p = Scene.GetManElement(1)!.transform.position;
+        Levels.Drag(Spaced(new Vector2(p.X, p.Y), Cell(8, 19) - new Vector2(0, 0.4f), gaps));
+        var r = Levels.RunToOutcome(10);
+        Assert.True(r.Won, r.Note ?? "failed");
+    }
 }

@@ -8,6 +8,7 @@ using Velmora.Game.Online;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
 using Velmora.Tests.App;
+using Velmora.Tests.Shared;
 
 namespace Velmora.Tests.Progression;
 
@@ -91,6 +92,25 @@ public sealed class LevelSaveTests : ShellHostTest
 
         Assert.StartsWith("save failed:HTTP 500", WaitForNotice());
         Assert.Same(edited, ConfigMan.Instance.GetLevelConfigs(LevelListType.Normal, "").First(l => l.id == edited.id));
+    }
+
+    [Theory]
+    [InlineData(LocalGameServer.AdminKey, "save success")]
+    [InlineData("not-the-key", "save failed:HTTP 403")]
+    [InlineData("", "save failed:HTTP 403")]
+    public async Task The_developer_save_carries_the_administrator_key_to_the_real_authoring_server(string key, string notice)
+    {
+        await using var server = await LocalGameServer.StartWithAuthoringAsync();
+        AppSettings.Current = new AppSettings { AuthoringServerUrl = server.AuthoringUrl!, ServerAdminKey = key };
+        var edited = ConfigMan.Instance.GetLevelConfigs(LevelListType.Stone, "").First().Copy();
+
+        Game.SaveLevelConfig(edited, LevelListType.Stone);
+
+        Assert.StartsWith(notice, WaitForNotice());
+        var file = Path.Combine(server.ListsDir, "save_supply_area_stone.json");
+        if (notice == "save success") Assert.Equal(Game.BuildSaveContent(LevelListType.Stone), File.ReadAllText(file));
+        else Assert.False(File.Exists(file));
+        Assert.DoesNotContain(Debug.Entries, e => key.Length > 0 && e.Message.Contains(key));
     }
 
     [Fact]

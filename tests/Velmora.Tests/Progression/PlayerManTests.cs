@@ -149,7 +149,7 @@ public class PlayerManTests : ProfileTest
     public void Groups_default_to_a_and_empty_groups_are_ignored()
     {
         var tracked = new List<(string, string)>();
-        PlayerMan.TrackEvent = (name, p) => tracked.Add((name, p["group"]));
+        _pm.TrackEvent = (name, p) => tracked.Add((name, p["group"]));
         try
         {
             Assert.Equal("a", _pm.GetGroup(ABTestType.Leaderboard));
@@ -167,7 +167,7 @@ public class PlayerManTests : ProfileTest
         }
         finally
         {
-            PlayerMan.TrackEvent = null;
+            _pm.TrackEvent = null;
         }
     }
 

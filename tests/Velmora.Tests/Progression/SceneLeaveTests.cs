@@ -17,6 +17,8 @@ public sealed class SceneLeaveTests : PlaySceneTest
     public void Leaving_a_scene_closes_its_dialogs_lets_go_of_its_sounds_and_cleans_up(string scene)
     {
         Host.Scenes.LoadImmediately(scene);
+        // The loading screen hands over in its first frame by default; held here so dialogs can open on it.
+        if (Velmora.Engine.Scenes.GameObject.FindObjectOfType<Velmora.Game.App.LoadingScene>() is { } loading) loading.showSeconds = 0.5f;
         Host.Step(0.02f);
         NoticeComponent.CreateAndPopYes("a notice", null);
         NoticeComponent.CreateAndPopYes("another", null);
@@ -32,8 +34,8 @@ public sealed class SceneLeaveTests : PlaySceneTest
             Host.Scenes.LoadImmediately(next);
         Host.Step(0.02f);
 
-        Assert.False(DialogManager.Instance.HasDialog());
-        Assert.False(AudioPlayer.Instance.effects.Contains(loop) && loop.isPlaying);
+        Assert.False(DialogManager.Instance.HasDialog(), "a dialog of the old scene is still open");
+        Assert.False(AudioPlayer.Instance.effects.Contains(loop) && loop.isPlaying, "the old scene's looping sound still plays");
         Assert.True(Utils.CleanUpCount > cleanUps);
     }
 

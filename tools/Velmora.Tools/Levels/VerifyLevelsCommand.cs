@@ -15,10 +15,11 @@ namespace Velmora.Tools.Levels;
 
 /// <summary>
 /// Plays every built-in level by dragging a hand along its reference lines (one pointer position a frame) through
-/// the real play scene on a headless host, or the level records of a JSON file with --levels. With --human each
-/// level also gets the robustness check: perturbed traces and, on traffic levels, release delays.
+/// the real play scene on a headless host, or the level records of a JSON file with --levels, and reports how much
+/// of the three-star ink limit each reference line leaves. With --human each level is also played by people's
+/// hands (careful, casual, sloppy) from a run seed drawn afresh (or given with --run-seed to remake a run).
 /// </summary>
-[ToolCommand("verify-levels", "play every built-in level by hand along its reference lines (--human: robustness check; --levels FILE)")]
+[ToolCommand("verify-levels", "play every built-in level by hand along its reference lines (--human: people's hands from a fresh seed; --levels FILE)")]
 public sealed class VerifyLevelsCommand : IToolCommand
 {
     /// <summary>Every list of the catalogue, then the A/B groups' versions of the main list.</summary>
@@ -33,8 +34,10 @@ public sealed class VerifyLevelsCommand : IToolCommand
         var verbose = false;
         var human = false;
         string? only = null;
-        var jobs = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var jobs = Math.Clamp(Environment.ProcessorCount, 1, 16);
         (int Index, int Count)? shard = null;
+        int? runSeed = null;
+        string? plotDir = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -45,18 +48,20 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
                 case "--shard" when i + 1 < args.Length && VerifyShards.TryParse(args[i + 1], out var sh): shard = sh; i++; break;
+                case "--plot" when i + 1 < args.Length: plotDir = args[++i]; break;
+                case "--run-seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var rs): runSeed = rs; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human] [--verbose] [--jobs N]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human [--run-seed N] [--plot DIR]] [--verbose] [--jobs N]");
                     return 2;
             }
         }
         var dataDir = HeadlessPlaySession.ScratchDirectory("velmora-verify-" + Environment.ProcessId);
         try
         {
-            if (file is not null) return VerifyFile(file, dataDir, human);
-            if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count);
-            if (!human && only is null && jobs > 1) return VerifyInWorkers(verbose, jobs);
-            return VerifyBuiltIn(dataDir, verbose, human, only);
+            int? humanSeed = human ? runSeed ?? HumanCheck.FreshRunSeed() : null;
+            if (file is not null) return VerifyFile(file, dataDir, humanSeed, verbose);
+            if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count, humanSeed);
+            return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs, plotDir);
         }
         // An unhandled exception would end the process before the clean-up below runs.
         catch (Exception e)
@@ -101,71 +106,70 @@ public sealed class VerifyLevelsCommand : IToolCommand
         }
     }
 
-    private static int VerifyBuiltIn(string dataDir, bool verbose, bool human, string? only)
+    /// <summary>
+    /// Plays one built-in level along its reference lines and, with <paramref name="humanSeed"/>, by people's hands.
+    /// A level that throws counts as failed and the run goes on.
+    /// </summary>
+    internal static LevelOutcome PlayOne(LevelPlayer player, string list, int order, LevelListType type, int id, int? humanSeed, int salt)
     {
-        int won = 0, failed = 0;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var gameSeconds = 0.0;
-        using var progress = RunProgress.Start(human ? "verify-levels --human" : "verify-levels", 0);
-        foreach (var (name, type, group) in Lists)
+        float limit3 = 0f, budget = 0f;
+        var r = Play(() =>
         {
-            if (only is not null && !string.Equals(only, name, StringComparison.OrdinalIgnoreCase)) continue;
-            using var session = Loud(() => new HeadlessPlaySession(GameComposition.Install, dataDir, group) { DrawFrames = false });
-            var levels = ConfigMan.Instance.GetLevelConfigs((int)type, group);
-            if (group != "a" && ReferenceEquals(levels, ConfigMan.Instance.GetLevelConfigs(0, "a")))
+            if (player.Open(type, id) is not { } scene) return null;
+            var rating = scene.GetStarPercentList();
+            limit3 = rating.M3 * scene.star3Distance;
+            budget = rating.TotalInk(scene.star3Distance);
+            return player.PlayByHand(HumanStyle.Exact, 0);
+        }, $"{list} level {id}", out var error);
+        HumanReport? human = null;
+        if (humanSeed is { } seed && r is not null)
+        {
+            try { human = new HumanCheck(player, seed).Run(() => player.Open(type, id), salt); }
+            catch (Exception e)
             {
-                Console.WriteLine($"{name}: no list of its own");
-                continue;
+                error ??= "human check: " + e.GetType().Name + ": " + e.Message;
+                Console.Error.WriteLine($"{list} level {id}: the human check threw " + e);
             }
-            var listFailed = new List<string>();
-            var listWon = 0;
-            var rates = new List<float>();
-            progress.SetTotal(progress.Total + levels.Count);
-            foreach (var level in levels)
-            {
-                var id = level.id;
-                if (human)
-                {
-                    var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(type, id));
-                    rates.Add(report.HumanWinRate);
-                    if (report.Kept) listWon++;
-                    else listFailed.Add(id.ToString(CultureInfo.InvariantCulture));
-                    Console.WriteLine(Describe(name, report));
-                    if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
-                    progress.Advance();
-                    continue;
-                }
-                var r = Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0), $"{name} level {id}", out var error);
-                if (r is { Won: true, Stars: 3 }) listWon++;
-                else listFailed.Add(id + " (" + (error ?? (r is null ? "no level" : r.Won ? r.Stars + " stars" : r.Note ?? "failed")) + ")");
-                if (verbose && r is not null) Console.WriteLine($"  {name} level {id}: {(r.Won ? "won" : "failed")} stars={r.Stars} diamonds={r.Diamonds} ink={r.InkUsed:0.00}");
-                progress.Advance();
-            }
-            won += listWon;
-            failed += listFailed.Count;
-            gameSeconds += session.GameSeconds;
-            var summary = human && rates.Count > 0
-                ? string.Create(CultureInfo.InvariantCulture, $", human win rate mean {rates.Average():P0}, lowest {rates.Min():P0}")
-                : "";
-            Console.WriteLine($"{name}: {levels.Count} levels, {listWon} {(human ? "robust" : "won")}, {listFailed.Count} failed{summary}"
-                              + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
         }
-        Console.WriteLine($"levels: {won} {(human ? "robust" : "won")}, {failed} failed");
-        Console.WriteLine(RealTime(gameSeconds, clock.Elapsed.TotalSeconds));
-        return failed > 0 ? 1 : 0;
+        return new LevelOutcome(list, order, id, r is not null || error is not null, r?.Won == true, r?.Stars ?? 0,
+            r?.Diamonds ?? 0, r?.InkUsed ?? 0, error ?? r?.Note, limit3, budget, human?.Styles);
     }
 
     /// <summary>
-    /// Every built-in list, played in <paramref name="jobs"/> worker processes (the game's services are one per
-    /// process) that each take a run of consecutive levels; the report reads as if one process had played them in order.
+    /// Every built-in list (or the one named), played in <paramref name="jobs"/> worker processes (the game's
+    /// services are one per process) that each take a run of consecutive levels, or in this process with one job or
+    /// one list; the report reads as if one process had played them in order.
     /// </summary>
-    private static int VerifyInWorkers(bool verbose, int jobs)
+    private static int VerifyBuiltIn(string dataDir, bool verbose, int? humanSeed, string? only, int jobs, string? plotDir)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var run = VerifyShards.PlayInWorkers(jobs);
+        var lists = Lists.Where(l => only is null || string.Equals(only, l.Name, StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (lists.Length == 0)
+        {
+            Console.Error.WriteLine("verify-levels: no list named " + only);
+            return 2;
+        }
+        VerifyRun? run;
+        if (only is null && jobs > 1) run = VerifyShards.PlayInWorkers(jobs, humanSeed);
+        else
+        {
+            using var progress = RunProgress.Start(humanSeed is null ? "verify-levels" : "verify-levels --human", 0);
+            run = Loud(() => VerifyShards.PlayInProcess(lists, dataDir, 0, 1, size => progress.SetTotal(size), _ => progress.Advance(), humanSeed));
+        }
         if (run is null) return 1;
-        int won = 0, failed = 0;
-        foreach (var (name, _, _) in Lists)
+        var failed = Report(run, lists.Select(l => l.Name).ToList(), verbose, humanSeed);
+        if (plotDir is not null && humanSeed is { } seed) HumanPlot.WriteAll(plotDir, run, lists.Select(l => l.Name), seed);
+        Console.WriteLine(RealTime(run.GameSeconds, clock.Elapsed.TotalSeconds));
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>Prints the run list by list; true when a level failed its reference play, its ink margin or a hand's bar.</summary>
+    internal static bool Report(VerifyRun run, IReadOnlyList<string> lists, bool verbose, int? humanSeed)
+    {
+        int won = 0, failed = 0, below = 0;
+        var listsUnderBar = new List<string>();
+        if (humanSeed is { } seed) Console.WriteLine("human check run seed " + seed.ToString(CultureInfo.InvariantCulture) + " (remake with --run-seed)");
+        foreach (var name in lists)
         {
             if (run.Skipped.Contains(name))
             {
@@ -173,18 +177,43 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 continue;
             }
             var levels = run.Outcomes.Where(o => o.List == name).OrderBy(o => o.Order).ToList();
-            var listFailed = levels.Where(o => !o.Passed).Select(o => o.LevelId + " (" + (!o.Played ? "no level" : o.Won ? o.Stars + " stars" : o.Note ?? "failed") + ")").ToList();
-            if (verbose)
-                foreach (var o in levels.Where(o => o.Played))
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name} level {o.LevelId}: {(o.Won ? "won" : "failed")} stars={o.Stars} diamonds={o.Diamonds} ink={o.Ink:0.00}"));
+            var listFailed = levels.Where(o => !o.Passed).Select(o => o.LevelId + " (" + o.Problem + ")").ToList();
+            foreach (var o in levels.Where(o => o.Played && (verbose || o.Human is not null)))
+                Console.WriteLine(Describe(name, o));
             won += levels.Count - listFailed.Count;
             failed += listFailed.Count;
-            Console.WriteLine($"{name}: {levels.Count} levels, {levels.Count - listFailed.Count} won, {listFailed.Count} failed"
+            var margins = levels.Where(o => o.Played && o.Won).ToList();
+            var marginText = margins.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+                $", ink margin lowest {margins.Min(o => o.InkMargin):P0} (level {margins.MinBy(o => o.InkMargin)!.LevelId}), mean {margins.Average(o => o.InkMargin):P0}");
+            Console.WriteLine($"{name}: {levels.Count} levels, {levels.Count - listFailed.Count} won, {listFailed.Count} failed{marginText}"
                               + (listFailed.Count > 0 ? " [" + string.Join(", ", listFailed) + "]" : ""));
+            if (humanSeed is null) continue;
+            foreach (var style in PersonStyle.All)
+            {
+                var results = levels.Select(o => o.HumanFor(style.Name)).OfType<HumanStyleResult>().ToList();
+                if (results.Count == 0) continue;
+                var win = results.Average(h => h.WinRate);
+                var three = results.Sum(h => h.ThreeStars) / (float)Math.Max(1, results.Sum(h => h.Won));
+                var under = style.LevelBar is { } bar
+                    ? levels.Where(o => o.HumanFor(style.Name) is { } h && h.WinRate < bar - 1e-6f).Select(o => o.LevelId.ToString(CultureInfo.InvariantCulture)).ToList()
+                    : new List<string>();
+                below += under.Count;
+                var listBar = style.ListBar is { } lb && win < lb - 1e-6f;
+                if (listBar) listsUnderBar.Add($"{name} {style.Name}");
+                var ofAttempts = results.Sum(h => h.ThreeStars) / (float)Math.Max(1, results.Sum(h => h.Tried));
+                var line = FormattableString.Invariant($"  {name} {style.Name}: win {win:P0}");
+                if (style.ListBar is { } b2) line += FormattableString.Invariant($" (bar {b2:P0}{(listBar ? ", UNDER" : "")})");
+                line += FormattableString.Invariant($", three stars on {three:P0} of wins ({ofAttempts:P0} of attempts), ink {results.Average(h => h.InkRatio):0.00} x the reference");
+                if (style.LevelBar is { } lv)
+                    line += FormattableString.Invariant($", {under.Count} levels under {lv:P0}") + (under.Count > 0 ? " [" + string.Join(", ", under) + "]" : "");
+                Console.WriteLine(line);
+            }
         }
         Console.WriteLine($"levels: {won} won, {failed} failed");
-        Console.WriteLine(RealTime(run.GameSeconds, clock.Elapsed.TotalSeconds));
-        return failed > 0 ? 1 : 0;
+        if (humanSeed is not null)
+            Console.WriteLine($"human check: {below} level results under a hand's bar, {listsUnderBar.Count} list means under their bar"
+                              + (listsUnderBar.Count > 0 ? " [" + string.Join(", ", listsUnderBar) + "]" : ""));
+        return failed > 0 || below > 0 || listsUnderBar.Count > 0;
     }
 
     /// <summary>"played G s of game time in W s: R x real time".</summary>
@@ -192,15 +221,20 @@ public sealed class VerifyLevelsCommand : IToolCommand
         string.Create(CultureInfo.InvariantCulture,
             $"played {gameSeconds:0.0} s of game time in {wallSeconds:0.00} s: {gameSeconds / Math.Max(wallSeconds, 1e-9):0} x real time");
 
-    private static string Describe(string list, RobustnessReport r)
+    private static string Describe(string list, LevelOutcome o)
     {
-        var reference = r.ReferenceWon ? r.ReferenceStars + " stars" : "failed";
-        var delays = r.DelaysTried > 1 ? $", delays {r.DelaysWon}/{r.DelaysTried}" : "";
-        return string.Create(CultureInfo.InvariantCulture,
-            $"  {list} {r.LevelId,3}: human {r.HumanWinRate,4:P0} ({r.TracesWon}/{r.TracesTried}), reference {reference}{delays}{(r.Kept ? "" : "  NOT KEPT")}");
+        var text = string.Create(CultureInfo.InvariantCulture,
+            $"  {list} {o.LevelId,3}: reference {(o.Won ? o.Stars + " stars" : "failed")}, ink {o.Ink:0.00} of {o.Limit3:0.00} for three stars (margin {o.InkMargin:P0}), budget {o.Budget:0.00} (margin {o.BudgetMargin:P0})");
+        foreach (var h in o.Human ?? Array.Empty<HumanStyleResult>())
+        {
+            var bar = PersonStyle.All.FirstOrDefault(p => p.Name == h.Style)?.LevelBar;
+            text += string.Create(CultureInfo.InvariantCulture,
+                $"; {h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0} ink {h.InkRatio:0.00}x{(bar is { } b && h.WinRate < b - 1e-6f ? " UNDER" : "")}");
+        }
+        return text;
     }
 
-    private static int VerifyFile(string file, string dataDir, bool human)
+    private static int VerifyFile(string file, string dataDir, int? humanSeed, bool verbose)
     {
         List<LevelConfig>? levels;
         try
@@ -222,13 +256,15 @@ public sealed class VerifyLevelsCommand : IToolCommand
         using var session = new HeadlessPlaySession(GameComposition.Install, dataDir) { DrawFrames = false };
         foreach (var level in levels)
         {
-            if (human)
+            if (humanSeed is { } seed)
             {
                 var copy = level.Copy();
-                var report = new RobustnessCheck(session.Player).Run(() => session.Player.Open(copy.Copy()));
-                if (report.Kept) won++;
+                var report = new HumanCheck(session.Player, seed).Run(() => session.Player.Open(copy.Copy()));
+                if (report.MeetsBars) won++;
                 else failed++;
-                Console.WriteLine(Describe("level", report));
+                Console.WriteLine($"level {level.id}: " + string.Join("; ", report.Styles.Select(h =>
+                    string.Create(CultureInfo.InvariantCulture, $"{h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0}"))));
+                if (verbose) foreach (var f in report.Failures) Console.WriteLine("      " + f);
                 continue;
             }
             var r = Play(() =>

@@ -29,8 +29,9 @@ public static class VerifyShards
     /// of the whole run. A share that starts inside a list first makes its first level the player's newest, as
     /// playing the list from its start would have (a diamond is only offered on the newest level).
     /// </summary>
+    /// <param name="humanSeed">When set, each level also gets the human check with attempts from this run seed.</param>
     public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
-        Action<int>? shareSize = null, Action<LevelOutcome>? played = null)
+        Action<int>? shareSize = null, Action<LevelOutcome>? played = null, int? humanSeed = null)
     {
         var run = new VerifyRun();
         var sizes = new int[lists.Count];
@@ -65,10 +66,7 @@ public static class VerifyShards
             {
                 var id = levels[order].id;
                 // A level that throws counts as failed and the share goes on, as in one process.
-                var r = VerifyLevelsCommand.Play(() => session.Player.Open(type, id) is null ? null : session.Player.PlayByHand(HumanStyle.Exact, 0),
-                    $"{name} level {id}", out var error);
-                var outcome = new LevelOutcome(name, order, id, r is not null || error is not null, r?.Won == true, r?.Stars ?? 0,
-                    r?.Diamonds ?? 0, r?.InkUsed ?? 0, error ?? r?.Note);
+                var outcome = VerifyLevelsCommand.PlayOne(session.Player, name, order, type, id, humanSeed, i);
                 run.Outcomes.Add(outcome);
                 played?.Invoke(outcome);
             }
@@ -78,7 +76,8 @@ public static class VerifyShards
     }
 
     /// <summary>A worker's side: plays its share and writes it to standard output.</summary>
-    public static int RunShard(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count)
+    public static int RunShard(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
+        int? humanSeed = null)
     {
         var o = Console.Out;
         // Each level's line goes out as soon as it is played, so the parent can show progress.
@@ -86,25 +85,32 @@ public static class VerifyShards
             size => { o.WriteLine("share\t" + I(size)); o.Flush(); },
             l =>
             {
-                o.WriteLine(string.Join('\t', "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
-                    I(l.Stars), I(l.Diamonds), l.Ink.ToString("R", CultureInfo.InvariantCulture), Clean(l.Note)));
+                var fields = new List<string>
+                {
+                    "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
+                    I(l.Stars), I(l.Diamonds), F(l.Ink), Clean(l.Note), F(l.Limit3), F(l.Budget),
+                };
+                foreach (var h in l.Human ?? Array.Empty<HumanStyleResult>())
+                    fields.AddRange(new[] { h.Style, I(h.Tried), I(h.Won), I(h.ThreeStars), F(h.InkRatio) });
+                o.WriteLine(string.Join('\t', fields));
                 o.Flush();
-            });
+            }, humanSeed);
         foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
         o.WriteLine("time\t" + run.GameSeconds.ToString("R", CultureInfo.InvariantCulture));
         return 0;
     }
 
     /// <summary>Starts the workers and gathers their lines; null (with the reason on standard error) when one fails.</summary>
-    public static VerifyRun? PlayInWorkers(int jobs)
+    public static VerifyRun? PlayInWorkers(int jobs, int? humanSeed = null)
     {
         var workers = new List<(Process Process, List<string> Lines, Task<string> Err)>();
-        using var progress = RunProgress.Start("verify-levels", 0);
+        using var progress = RunProgress.Start(humanSeed is null ? "verify-levels" : "verify-levels --human", 0);
         var total = 0;
         for (var k = 0; k < jobs; k++)
         {
             var start = SelfStart();
             foreach (var a in new[] { "verify-levels", "--shard", I(k) + "/" + I(jobs) }) start.ArgumentList.Add(a);
+            if (humanSeed is { } seed) foreach (var a in new[] { "--human", "--run-seed", I(seed) }) start.ArgumentList.Add(a);
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
             var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a verifier worker");
@@ -144,9 +150,11 @@ public static class VerifyShards
         {
             case "skip" when f.Length == 2: run.Skipped.Add(f[1]); break;
             case "time" when f.Length == 2: run.GameSeconds += double.Parse(f[1], CultureInfo.InvariantCulture); break;
-            case "level" when f.Length == 10:
+            case "level" when f.Length >= 12 && (f.Length - 12) % 5 == 0:
+                var human = new List<HumanStyleResult>();
+                for (var i = 12; i < f.Length; i += 5) human.Add(new HumanStyleResult(f[i], N(f[i + 1]), N(f[i + 2]), N(f[i + 3]), P(f[i + 4])));
                 run.Outcomes.Add(new LevelOutcome(f[1], N(f[2]), N(f[3]), f[4] == "1", f[5] == "1", N(f[6]), N(f[7]),
-                    float.Parse(f[8], CultureInfo.InvariantCulture), f[9].Length == 0 ? null : f[9]));
+                    P(f[8]), f[9].Length == 0 ? null : f[9], P(f[10]), P(f[11]), human.Count > 0 ? human : null));
                 break;
         }
     }
@@ -163,5 +171,7 @@ public static class VerifyShards
 
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
     private static int N(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    private static float P(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
     private static string Clean(string? note) => note?.Replace('\t', ' ').Replace('\n', ' ').Replace('\r', ' ') ?? "";
 }

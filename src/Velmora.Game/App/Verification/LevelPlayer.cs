@@ -3,6 +3,7 @@ using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
@@ -126,9 +127,10 @@ public sealed class LevelPlayer : IDisposable
     }
 
     /// <summary>
-    /// Draws a walker's line the way a hand does: presses where the line starts (at the walker's feet) and moves
-    /// the pointer one position a frame along the reference route, so the scene's own minimum vertex distance
-    /// decides the vertices. Holds still for <paramref name="holdSeconds"/> before releasing.
+    /// Draws a walker's line the way a hand does: presses where the line starts (at the walker's feet, or the nearest
+    /// point of his touch area a finger can press there) and moves the pointer one position a frame along the
+    /// reference route, so the scene's own minimum vertex distance decides the vertices. Holds still for
+    /// <paramref name="holdSeconds"/> before releasing.
     /// </summary>
     public void DrawByHand(LineHint hint, HumanStyle style, Random rng, float holdSeconds = 0f, bool release = true)
     {
@@ -137,15 +139,56 @@ public sealed class LevelPlayer : IDisposable
         if (man is not null)
         {
             var p = man.transform.position;
-            var feet = new Vector2(p.X, p.Y - HomeGameScene.LineStartDrop);
-            if (route.Count == 0) route.Add(feet);
-            else route[0] = feet;
+            var press = PressPoint(man, new Vector2(p.X, p.Y - HomeGameScene.LineStartDrop));
+            if (route.Count == 0) route.Add(press);
+            else route[0] = press;
         }
         if (route.Count == 0) return;
         var trace = HumanHand.Trace(route, style, rng, NearWall);
         Drag(trace, release: false);
         for (var i = 0; i < (int)MathF.Round(holdSeconds / FrameTime); i++) MoveTo(trace[^1]);
         if (release) Release();
+    }
+
+    /// <summary>Centre of a walker's touch area (the idle circle a press picks him by).</summary>
+    public static Vector2 TouchCentre(ElementView man)
+    {
+        var p = man.transform.position;
+        return new Vector2(p.X, p.Y + ElementTemplateFactory.WalkerPictureDrop);
+    }
+
+    /// <summary>
+    /// Where a finger aiming at <paramref name="wanted"/> presses <paramref name="man"/>: there when a press there
+    /// picks him and lands on the board rather than a button or beyond the window, else the nearest point of his
+    /// touch area that does (a walker on the bottom row is pressed on his visible part, as in the window).
+    /// </summary>
+    public Vector2 PressPoint(ElementView man, Vector2 wanted)
+    {
+        if (CanPress(man, wanted)) return wanted;
+        var centre = TouchCentre(man);
+        var best = centre;
+        var bestDistance = float.MaxValue;
+        const float step = 0.04f;
+        var reach = ElementTemplateFactory.WalkerTouchRadius + HomeGameScene.FingertipRadius;
+        for (var x = -reach; x <= reach; x += step)
+            for (var y = -reach; y <= reach; y += step)
+            {
+                var q = centre + new Vector2(x, y);
+                var d = Vector2.Distance(q, wanted);
+                if (d >= bestDistance || !CanPress(man, q)) continue;
+                best = q;
+                bestDistance = d;
+            }
+        return best;
+    }
+
+    /// <summary>Whether a press at <paramref name="board"/> lands in the window, on no button, and picks <paramref name="man"/>.</summary>
+    public bool CanPress(ElementView man, Vector2 board)
+    {
+        var window = BoardToWindow(board);
+        if (window.X < 0 || window.Y < 0 || window.X >= Screen.windowWidth || window.Y >= Screen.windowHeight) return false;
+        if (EventSystem.RaycastAt(Screen.WindowToScreen(window)) is not null) return false;
+        return Scene.WalkerUnderFinger(board) == man;
     }
 
     private static bool NearWall(Vector2 p, float margin) =>
@@ -171,24 +214,92 @@ public sealed class LevelPlayer : IDisposable
         return RunToOutcome(maxSeconds);
     }
 
-    public void Press(Vector2 board)
+    /// <summary>
+    /// Plays the level as a person would: each walker's line pressed somewhere in his touch area and dragged along
+    /// the reference route by <paramref name="style"/>'s hand at 60 pointer samples a second, a pause of 0.2 to 1.5 s
+    /// between two lines, and on a level whose outcome depends on timing a hold of 0 to 3 s before the last release.
+    /// </summary>
+    public PlayResult PlayAsPerson(PersonStyle style, int seed, float maxSeconds = 60f)
     {
-        _backend.MousePosition = BoardToWindow(board);
-        _backend.MouseDown = true;
-        _host.Step(FrameTime);
+        var scene = Scene;
+        var rng = new Random(seed);
+        var timed = IsTimingDependent(scene);
+        var hints = (scene.config.lineHints ?? new List<LineHint>())
+            .Where(h => scene.GetManElement(h.id)?.GetComponent<Man>() is { } m && !m.IsDefaultLine()).ToList();
+        var dt = PersonHand.SampleSeconds;
+        for (var i = 0; i < hints.Count; i++)
+        {
+            if (i > 0) StepFrames(0.2f + (float)rng.NextDouble() * 1.3f, dt);
+            var man = scene.GetManElement(hints[i].id)!;
+            var route = (hints[i].points ?? new List<PointPos>()).Select(q => new Vector2(q.x, q.y)).ToList();
+            var press = PersonPress(man, rng);
+            if (route.Count == 0) route.Add(press);
+            else route[0] = press;
+            var trace = PersonHand.Trace(route, style, rng);
+            var last = i == hints.Count - 1;
+            var hold = last && timed ? (float)rng.NextDouble() * MaxReleaseDelay : 0f;
+            Press(trace[0], dt);
+            for (var k = 1; k < trace.Count; k++) MoveTo(trace[k], dt);
+            for (var t = 0f; t < hold; t += dt) MoveTo(trace[^1], dt);
+            Release(dt);
+            if (_decided.HasValue || scene.gameStep != GameStep.Draw) break;
+        }
+        if (scene.gameStep == GameStep.Draw && !_decided.HasValue)
+            return new PlayResult(scene.config.id, false, true, 0, 0, scene.currentDistance, "walk did not start: a walker has no line");
+        return RunToOutcome(maxSeconds);
     }
 
-    public void MoveTo(Vector2 board)
+    /// <summary>The longest a person holds the last line before lifting the finger, in seconds.</summary>
+    public const float MaxReleaseDelay = 3f;
+
+    /// <summary>A press anywhere in the walker's touch area that a finger can make (not on a button or off the window).</summary>
+    private Vector2 PersonPress(ElementView man, Random rng)
     {
-        _backend.MousePosition = BoardToWindow(board);
-        _backend.MouseDown = true;
-        _host.Step(FrameTime);
+        var centre = TouchCentre(man);
+        for (var k = 0; k < 12; k++)
+        {
+            var q = centre + PersonHand.RandomInDisc(rng, ElementTemplateFactory.WalkerTouchRadius);
+            if (CanPress(man, q)) return q;
+        }
+        return PressPoint(man, centre);
     }
 
-    public void Release()
+    /// <summary>
+    /// Whether the moment the finger lifts can change the outcome: cars on the board, pillars, robbers or pre-drawn
+    /// lines, all of which a person's timing meets.
+    /// </summary>
+    public static bool IsTimingDependent(HomeGameScene scene) =>
+        scene.GetElementList(WormType.HighWay).Count > 0
+        || scene.GetElementList(WormType.Pillar).Count > 0
+        || scene.GetAllMans().Any(v => v.GetComponent<Man>() is { } m && (m.manType == ManType.Robber || m.IsDefaultLine()));
+
+    private void StepFrames(float seconds, float dt)
     {
         _backend.MouseDown = false;
-        _host.Step(FrameTime);
+        for (var t = 0f; t < seconds && !_decided.HasValue; t += dt) _host.Step(dt);
+    }
+
+    /// <summary>Forgets the remembered lines, so the next attempt starts from a clean board.</summary>
+    public static void ForgetLines() => GameMan.Instance.cacheLineData.Clear();
+
+    public void Press(Vector2 board, float frame = FrameTime)
+    {
+        _backend.MousePosition = BoardToWindow(board);
+        _backend.MouseDown = true;
+        _host.Step(frame);
+    }
+
+    public void MoveTo(Vector2 board, float frame = FrameTime)
+    {
+        _backend.MousePosition = BoardToWindow(board);
+        _backend.MouseDown = true;
+        _host.Step(frame);
+    }
+
+    public void Release(float frame = FrameTime)
+    {
+        _backend.MouseDown = false;
+        _host.Step(frame);
     }
 
     private void ReleaseMouse() => _backend.MouseDown = false;
@@ -210,7 +321,7 @@ public sealed class LevelPlayer : IDisposable
         var won = _decided == true;
         var failed = _decided == false;
         return new PlayResult(id, won, failed, won ? s.currentStarCount : 0, s.currentDiamonds, s.currentDistance,
-            _decided.HasValue ? null : "undecided after " + maxSeconds + " s");
+            _decided.HasValue ? failed ? s.failNote : null : "undecided after " + maxSeconds + " s");
     }
 
     /// <summary>Draws every reference line whose walker has no pre-drawn line, then plays the walk out.</summary>

@@ -6,8 +6,8 @@ using Velmora.Game.Play;
 namespace Velmora.Game.App.Verification;
 
 /// <summary>
-/// Plays one level with human hands: the reference route dragged exactly (and, on continuous-traffic levels,
-/// released after each of the delays), then a handful of seeds for each perturbed style.
+/// The generator's check of one level: the reference route dragged exactly (and, on continuous-traffic levels,
+/// released after each of the delays), then a handful of attempts by people's hands from the generator's own seeds.
 /// </summary>
 public sealed class RobustnessCheck
 {
@@ -42,7 +42,7 @@ public sealed class RobustnessCheck
 
         var delays = traffic ? TrafficDelays : new[] { 0f };
         var delaysWon = reference.Won ? 1 : 0;
-        var allowedMisses = (int)MathF.Floor(HumanStyle.Perturbed.Count * SeedsPerStyle * (1f - RobustnessReport.RequiredWinRate) + 0.0001f);
+        var allowedMisses = (int)MathF.Floor(PersonStyle.All.Count * SeedsPerStyle * (1f - RobustnessReport.RequiredWinRate) + 0.0001f);
         foreach (var delay in delays.Skip(1))
         {
             if (StopWhenRejected && failures.Count > 0) break;
@@ -53,16 +53,16 @@ public sealed class RobustnessCheck
         }
 
         int tried = 0, won = 0;
-        for (var s = 0; s < HumanStyle.Perturbed.Count; s++)
+        // People's hands, from the generator's own seeds: the verifier's human check draws its seeds afresh.
+        for (var s = 0; s < PersonStyle.All.Count; s++)
         {
-            var style = HumanStyle.Perturbed[s];
+            var style = PersonStyle.All[s];
             for (var seed = 1; seed <= SeedsPerStyle; seed++)
             {
                 if (StopWhenRejected && (reference.Stars != 3 || delaysWon < delays.Count || tried - won > allowedMisses)) break;
                 var traceSeed = seed * 7919 + s * 104729 + id;
-                var delay = traffic ? (float)new Random(traceSeed).NextDouble() * MaxTrafficDelay : 0f;
                 Open(open);
-                var r = _player.PlayByHand(style, traceSeed, delay);
+                var r = _player.PlayAsPerson(style, traceSeed);
                 tried++;
                 if (r.Won) won++;
                 else failures.Add($"{style.Name} seed {seed}: {r.Note ?? "failed"}");

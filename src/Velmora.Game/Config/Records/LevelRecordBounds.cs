@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Protocol;
 
 namespace Velmora.Game.Config.Records;
 
@@ -11,15 +12,11 @@ namespace Velmora.Game.Config.Records;
 public static class LevelRecordBounds
 {
     public const int MaxWidth = BoardGeometry.Columns, MaxHeight = BoardGeometry.Rows;
-    /// <summary>
-    /// One ordinary element and one overlay per cell, as the server accepts: far above any real level (the busiest
-    /// built-in one has a few dozen), low enough to build at once.
-    /// </summary>
-    public const int MaxElements = MaxWidth * MaxHeight * 2;
-    public const int MaxLineHints = 64;
-    public const int MaxPointsPerLine = 4096;
-    /// <summary>Reference lines are in board units; the board spans about ±3.4 × ±5.</summary>
-    public const float MaxPointDistance = 20f;
+    // The server refuses what lies outside these same bounds.
+    public const int MaxElements = LevelBounds.MaxElements;
+    public const int MaxLineHints = LevelBounds.MaxLineHints;
+    public const int MaxPointsPerLine = LevelBounds.MaxPointsPerLine;
+    public const float MaxPointDistance = LevelBounds.MaxPointDistance;
 
     /// <summary>Bounds every record of a list in place and drops null entries; returns the list.</summary>
     public static List<LevelConfig> Apply(List<LevelConfig> levels, string source)

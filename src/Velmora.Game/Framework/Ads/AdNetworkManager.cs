@@ -35,7 +35,7 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
     public AdInfo? bannerAdsInfo;
 
     /// <summary>The network to use; the composition chooses the platform's, tests put theirs here.</summary>
-    public static Func<IAdNetworkSdk>? SdkFactory { get; set; }
+    public Func<IAdNetworkSdk>? SdkFactory { get; set; }
 
     public IAdNetworkSdk? Sdk { get; private set; }
     public readonly GameClockTimers timers = new();

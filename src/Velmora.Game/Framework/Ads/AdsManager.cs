@@ -17,11 +17,11 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public const int RewardedBlockSeconds = 10;
 
     /// <summary>The player's current level, for the level limits; the profile lives above this layer.</summary>
-    public static Func<int> PlayerLevel { get; set; } = () => 1;
+    public Func<int> PlayerLevel { get; set; } = () => 1;
     /// <summary>Counts a shown interstitial in the player's profile.</summary>
-    public static Action CountInterstitial { get; set; } = () => { };
+    public Action CountInterstitial { get; set; } = () => { };
     /// <summary>Counts a watched rewarded video in the player's profile.</summary>
-    public static Action CountRewarded { get; set; } = () => { };
+    public Action CountRewarded { get; set; } = () => { };
 
     /// <summary>The command line asked for no ads (--no-ads).</summary>
     public static bool AdsOffRequested { get; set; }
@@ -50,9 +50,12 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     private long _watchdogDeadline;
     private bool _inited;
 
-    public override void SingletonInit() => FacebookManager.LoginStarting += OnLoginStarting;
+    public override void SingletonInit() => FacebookManager.Instance.LoginStarting += OnLoginStarting;
 
-    public override void OnDestroy() => FacebookManager.LoginStarting -= OnLoginStarting;
+    public override void OnDestroy()
+    {
+        if (FacebookManager.HasInstance) FacebookManager.Instance.LoginStarting -= OnLoginStarting;
+    }
 
     private void OnLoginStarting(float seconds) => DisableInterstitialWithTime((long)seconds);
 
@@ -121,9 +124,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
             AnalyseManager.Instance.TrackEvent("WatchISNotPrepared", new Dictionary<string, string>
             {
                 ["name"] = GetAdsPlaceName(place),
-                ["region"] = Utils.GetDeviceRegion() ?? "",
-                ["language"] = Utils.GetSystemLanguage(),
-                ["model"] = Utils.GetDeviceModel(),
+                ["region"] = DeviceFacts.Region() ?? "",
+                ["language"] = DeviceFacts.Language(),
+                ["model"] = DeviceFacts.Model(),
             });
             Debug.Log("AdsManager showInterstitial place:" + place + ", ad not ready");
             return false;
@@ -302,6 +305,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public void RemoveBannerAd(string placement) => AdNetworkManager.Instance.HideBanner();
 
     public bool IsShowBannerAds(string placement) => false;
+
+    // Native ads: the desktop network has no native format and no screen of the game places a native-ad slot, so
+    // the slot component is not built here; these stay answerable for a caller that asks, and show nothing.
     public bool IsShowNativeAd(string placement) => false;
     public void ShowNativeAd(string placement, float x, float y) { }
     public void RemoveNativeAd(string placement) { }

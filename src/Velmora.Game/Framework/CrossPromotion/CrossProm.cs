@@ -12,7 +12,13 @@ public sealed class CrossProm : MonoBehaviour
     public CrossLocalItem? crossItem;
 
     /// <summary>The player's main-list level; the profile lives above this layer and is wired in at composition.</summary>
-    public static Func<int> PlayerLevel = () => 0;
+    public static Func<int> PlayerLevel
+    {
+        get => PlayerLevelSlot.Value;
+        set => PlayerLevelSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Func<int>> PlayerLevelSlot = new(() => () => 0);
 
     public override void Start()
     {

@@ -115,7 +115,9 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         var index = dialogStack.LastIndexOf(dlg);
         if (index < 0) return;
         dialogStack.RemoveAt(index);
+        var name = dlg.name;
         GameObject.DestroyImmediate(dlg);
+        Debug.Log("dialog closed: " + name);
         TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogClosed, null);
 
         if (dialogStack.Count == 0)

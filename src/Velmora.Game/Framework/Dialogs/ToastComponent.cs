@@ -15,7 +15,12 @@ public sealed class ToastComponent : Component
     /// <summary>The toast currently shown (a new one replaces it).</summary>
     public static ToastComponent? Current { get; private set; }
 
-    public static ToastComponent? Show(string text)
+    /// <summary>Where toasts float by default, on the 720 × 1280 canvas: low, clear of the board's middle.</summary>
+    public const float DefaultY = -360;
+
+    public static ToastComponent? Show(string text) => Show(text, DefaultY);
+
+    public static ToastComponent? Show(string text, float y)
     {
         // The play scene's canvas has its own name; the toast goes where the dialogs go.
         var canvas = DialogManager.SceneCanvas();
@@ -25,7 +30,7 @@ public sealed class ToastComponent : Component
             return null;
         }
         if (Current is not null && !Current.gameObject.IsDestroyed) GameObject.DestroyImmediate(Current.gameObject);
-        var back = UiKit.Image("Toast", canvas.transform, new Vector2(0, -360), new Vector2(620, 96), "UI", "pill", new Color(0.15f, 0.11f, 0.25f, 0.9f), true);
+        var back = UiKit.Image("Toast", canvas.transform, new Vector2(0, y), new Vector2(620, 96), "UI", "pill", new Color(0.15f, 0.11f, 0.25f, 0.9f), true);
         back.raycastTarget = false;
         var toast = back.gameObject.AddComponent<ToastComponent>();
         toast.label = UiKit.Text("Label", back.transform, Vector2.Zero, new Vector2(580, 80), text, UiKit.BodySize, Color.white, true);

@@ -12,7 +12,13 @@ public sealed class VelmoraRateComponent : DialogComponent
     public const string TemplateName = "RateView";
 
     /// <summary>Marks the player as having rated; the profile's owner sets it.</summary>
-    public static Action? Rated { get; set; }
+    public static Action? Rated
+    {
+        get => RatedSlot.Value;
+        set => RatedSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Action?> RatedSlot = new(default(Action?));
 
     public static VelmoraRateComponent? CreateAndPop()
     {

@@ -5,13 +5,8 @@ namespace Velmora.Game.Framework.Native;
 /// <summary>The game's one door to the platform bridge; every platform call goes through here.</summary>
 public sealed class AndroidUtils : PersistentSingleton<AndroidUtils>
 {
-    /// <summary>The bridge bound at wake-up; tests put a recording bridge here.</summary>
+    /// <summary>The platform's bridge, chosen by the composition; tests put a recording bridge here.</summary>
     public INativeBridge? Bridge { get; set; }
-
-    /// <summary>Bridge given to every new instance; the composition chooses the platform's.</summary>
-    public static Func<INativeBridge>? BridgeFactory { get; set; }
-
-    public override void SingletonInit() => Bridge = BridgeFactory?.Invoke();
 
     public void CallStatic(string method, params string[] args)
     {

@@ -13,7 +13,7 @@ public sealed class FacebookManager : PersistentSingleton<FacebookManager>
     /// Runs before every login request with the number of seconds interstitials must stay away
     /// (the login screen of the platform would otherwise sit under an ad). The ad service hooks in here.
     /// </summary>
-    public static event Action<float>? LoginStarting;
+    public event Action<float>? LoginStarting;
 
     /// <summary>Whether the platform offers a social login at all (the desktop does not).</summary>
     public bool IsAvailable() => AndroidUtils.Instance.CallStaticReturnInt("hasSocialLogin") == 1;

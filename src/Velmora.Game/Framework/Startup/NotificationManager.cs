@@ -7,17 +7,8 @@ public sealed class NotificationManager : PersistentSingleton<NotificationManage
 {
     public const string ChannelId = "channel_id";
 
-    /// <summary>The platform's service given to every new instance; the composition chooses it.</summary>
-    public static Func<INotificationService>? ServiceFactory { get; set; }
-
-    /// <summary>The platform's notification service; null when the host has none.</summary>
+    /// <summary>The platform's notification service, chosen by the composition; null when the host has none.</summary>
     public INotificationService? Service { get; set; }
-
-    public override void SingletonInit()
-    {
-        Service = ServiceFactory?.Invoke();
-        if (Service is null) Debug.LogWarning("notifications: no notification service, none will be shown");
-    }
 
     public void RegisterNotification()
     {

@@ -9,6 +9,8 @@ namespace Velmora.Game.Play.Obstacles;
 /// <summary>
 /// A road across the board. With <c>g</c> = 0 cars run continuously from the moment the board is shown; with
 /// <c>g</c> &gt; 0 a single car leaves when the walk starts and needs g / 10 seconds to reach the board's centre.
+/// That car waits in sight at the road's start, its nose on the board, and keeps its place until its run from
+/// beyond the edge catches up with it, so it passes every point of the board at the same moment as it would unseen.
 /// </summary>
 public sealed class HighWay : MonoBehaviour
 {
@@ -30,6 +32,10 @@ public sealed class HighWay : MonoBehaviour
     public float maxX = 4f;
     public bool stopped = true;
     public bool onlyOneCar;
+    /// <summary>How far a waiting timed car's nose reaches onto the board.</summary>
+    public const float TimedCarNoseIn = 0.1f;
+    /// <summary>Where the timed car's run from <see cref="minX"/> has got to; it shows at least at its waiting place.</summary>
+    public float timedCarX;
 
     /// <summary>Every car this highway made, in the order made.</summary>
     public IReadOnlyList<Car> AllCars => _allCars;
@@ -44,6 +50,7 @@ public sealed class HighWay : MonoBehaviour
             cacheCarCount = 1;
             moveSpeed.X = maxX / waitTime;
             onlyOneCar = true;
+            timedCarX = minX;
         }
         else
         {
@@ -132,6 +139,14 @@ public sealed class HighWay : MonoBehaviour
         {
             var car = movingCars[i];
             if (car.IsDestroyed || car.gameObject.IsDestroyed) { movingCars.RemoveAt(i); continue; }
+            if (onlyOneCar)
+            {
+                timedCarX += step.X;
+                var at = car.transform.localPosition;
+                car.transform.localPosition = new Vector3(MathF.Max(timedCarX, WaitingX), at.Y + step.Y, at.Z);
+                if (timedCarX > maxX) AddToCache(car);
+                continue;
+            }
             car.transform.localPosition += step;
             if (car.transform.localPosition.X > maxX) AddToCache(car);
         }
@@ -154,5 +169,8 @@ public sealed class HighWay : MonoBehaviour
         cacheCars.Add(car);
     }
 
-    private Vector3 StartPosition() => new(minX, transform.localPosition.Y, 0f);
+    /// <summary>A timed car's waiting place: just enough of its nose on the board to show which way it will come.</summary>
+    public float WaitingX => MathF.Max(minX, -BoardGeometry.BoardWidth / 2 - ElementTemplateFactory.CarCollider.X / 2 + TimedCarNoseIn);
+
+    private Vector3 StartPosition() => new(onlyOneCar ? WaitingX : minX, transform.localPosition.Y, 0f);
 }

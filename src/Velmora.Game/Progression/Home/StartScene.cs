@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
@@ -20,7 +21,13 @@ namespace Velmora.Game.Progression.Home;
 public sealed class StartScene : Component
 {
     /// <summary>Opens the level editor for the player's own level; set by the composition.</summary>
-    public static Action? CreateLevel { get; set; }
+    public static Action? CreateLevel
+    {
+        get => CreateLevelSlot.Value;
+        set => CreateLevelSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Action?> CreateLevelSlot = new(default(Action?));
 
     public GameObject? ndLeftTop;
     public GameObject? ndCreate;
@@ -39,12 +46,13 @@ public sealed class StartScene : Component
         // The next success dialog shows the board around the player: keep it no older than a minute.
         if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");
-        if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
+        if (!NetworkState.IsReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
             NetworkCheckComponent.CreateAndPop();
         }
         if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
+        Velmora.Engine.Core.Debug.Log("home screen ready");
     }
 
     private int _shownLevel;
@@ -101,7 +109,13 @@ public sealed class StartScene : Component
     }
 
     /// <summary>Opens the tester's panel; set where the online feature is installed.</summary>
-    public static Action? DebugPanel;
+    public static Action? DebugPanel
+    {
+        get => DebugPanelSlot.Value;
+        set => DebugPanelSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Action?> DebugPanelSlot = new(default(Action?));
 
     /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework.Effects;
@@ -7,7 +8,13 @@ namespace Velmora.Game.Progression.Results;
 /// <summary>Flies the diamonds picked up on the board to the level's diamond label. The profile is not touched.</summary>
 public sealed class DiamondsCollect : Component
 {
-    public static DiamondsCollect? Instance { get; private set; }
+    public static DiamondsCollect? Instance
+    {
+        get => InstanceSlot.Value;
+        private set => InstanceSlot.Value = value;
+    }
+
+    private static readonly HostLocal<DiamondsCollect?> InstanceSlot = new(default(DiamondsCollect));
 
     /// <summary>Makes one flying diamond sprite under the given parent.</summary>
     public Func<GameObject>? diamondTemplate;

@@ -213,7 +213,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     private Vector3 StartPos(Transform? from) => from is not null ? from.position : transform.position;
 
     /// <summary>Whether another community level follows the one just won; the online feature answers it.</summary>
-    public static Func<bool>? HasNextChallenge { get; set; }
+    public static Func<bool>? HasNextChallenge
+    {
+        get => HasNextChallengeSlot.Value;
+        set => HasNextChallengeSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Func<bool>?> HasNextChallengeSlot = new(default(Func<bool>?));
 
     public void NextClicked()
     {

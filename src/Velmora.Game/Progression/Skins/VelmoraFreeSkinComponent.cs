@@ -49,7 +49,7 @@ public sealed class VelmoraFreeSkinComponent : DialogComponent
             if (!ok || gameObject.IsDestroyed) return;
             var family = Family(skin);
             PlayerMan.Instance.StartSkinTrial(skin.id, family);
-            GetItemComponent.CreateAndPop(skinImage?.sprite, "Try Skin", _ => Close());
+            GetItemComponent.CreateAndPopTitled(skinImage?.sprite, "Try Skin", _ => Close());
         });
     }
 

@@ -12,7 +12,7 @@ namespace Velmora.Game.Progression.Skins;
 public sealed class VelmoraPurchaseSkinComponent : DialogComponent
 {
     public const string TemplateName = "PurchaseSkinView";
-    public const string InfoText = "Try end, purchase the skin?";
+    public const string InfoText = "Your trial is over. Keep this skin?";
 
     public Image? skinImage;
     public Label? lblPrice;

@@ -261,7 +261,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
         // Owned and paid before the dialog shows it.
         StoreMan.Instance.OnRandomSkinOwned(chosen, price, type);
         var sprite = Utils.GetSpriteFrame(GameMan.Instance.GetItemAtlasName(type), chosen.image ?? "");
-        GetItemComponent.CreateAndPop(sprite, "New skin!", _ =>
+        GetItemComponent.CreateAndPopTitled(sprite, GetItemComponent.NewSkinTitle, _ =>
         {
             isRandoming = false;
             SetFrozen(false);

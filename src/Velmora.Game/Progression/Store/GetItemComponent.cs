@@ -11,6 +11,10 @@ public sealed class GetItemComponent : DialogComponent
 {
     public const string TemplateName = "GetItemView";
 
+    public const string DefaultTitle = "You got";
+    public const string NewSkinTitle = "New skin!";
+
+    public Label? lblTitle;
     public Label? itemCount;
     public Image? itemImage;
     public Action<bool>? endAction;
@@ -39,6 +43,18 @@ public sealed class GetItemComponent : DialogComponent
         }
         AudioPlayer.Instance.PlayEffectByKey("get_items");
         dlg.Popup();
+        return dlg;
+    }
+
+    /// <summary>
+    /// A whole thing granted rather than an amount (a skin): the title names it and no "+1" count is shown.
+    /// </summary>
+    public static GetItemComponent? CreateAndPopTitled(Sprite? sprite, string title, Action<bool>? endAction)
+    {
+        var dlg = CreateAndPop(sprite, "", endAction, 1f);
+        if (dlg is null) return null;
+        if (dlg.lblTitle is not null) dlg.lblTitle.text = title;
+        dlg.itemCount?.gameObject.SetActive(false);
         return dlg;
     }
 

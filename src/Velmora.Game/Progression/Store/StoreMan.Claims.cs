@@ -85,8 +85,13 @@ public sealed partial class StoreMan
     }
 
     /// <summary>Shows an item record already granted; closing it only runs <paramref name="callback"/>.</summary>
-    public void ShowItemDlg(ItemConfig itemCfg, Action? callback) =>
-        GetItemComponent.CreateAndPop(itemCfg.GetSprite(), "+" + Utils.GetCommaNum(itemCfg.count, false), _ => callback?.Invoke());
+    public void ShowItemDlg(ItemConfig itemCfg, Action? callback)
+    {
+        if ((ItemType)itemCfg.type is ItemType.SKIN or ItemType.EGG_SKIN or ItemType.WALL_SKIN)
+            GetItemComponent.CreateAndPopTitled(itemCfg.GetSprite(), GetItemComponent.NewSkinTitle, _ => callback?.Invoke());
+        else
+            GetItemComponent.CreateAndPop(itemCfg.GetSprite(), "+" + Utils.GetCommaNum(itemCfg.count, false), _ => callback?.Invoke());
+    }
 
     public void ShowGetProItemDlg(ItemType type, int count, Action? end)
     {

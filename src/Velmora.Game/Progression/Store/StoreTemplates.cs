@@ -35,7 +35,7 @@ public static class StoreTemplates
     private static GameObject BuildGetItem()
     {
         var (root, p) = Dialog<GetItemComponent>("GetItemView", new Vector2(560, 600), out var c);
-        UiKit.Text("Title", p, new Vector2(0, 220), new Vector2(500, 80), "You got", UiKit.TitleSize * 0.85f, UiKit.Ink, true);
+        c.lblTitle = UiKit.Text("Title", p, new Vector2(0, 220), new Vector2(500, 80), GetItemComponent.DefaultTitle, UiKit.TitleSize * 0.85f, UiKit.Ink, true);
         UiKit.Image("Glow", p, new Vector2(0, 50), new Vector2(300, 300), "UI", "glow", new Color(1, 1, 1, 0.8f));
         c.itemImage = UiKit.Image("Item", p, new Vector2(0, 50), new Vector2(160, 160), "UI", "diamond");
         c.itemCount = UiKit.Text("Count", p, new Vector2(0, -120), new Vector2(400, 80), "+0", UiKit.TitleSize, UiKit.Ink, true);

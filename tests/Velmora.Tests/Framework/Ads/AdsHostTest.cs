@@ -17,7 +17,6 @@ public abstract class AdsHostTest : ShellHostTest
 
     public override void Dispose()
     {
-        AdNetworkManager.SdkFactory = null;
         AdsManager.AdsOffRequested = false;
         base.Dispose();
     }

@@ -14,7 +14,7 @@ public sealed class AdsManagerTests : AdsHostTest
 
     private void StartFaulty(bool waitForLoads = true)
     {
-        AdNetworkManager.SdkFactory = () => _faulty = new FaultyAdNetwork(SimulatedAdNetwork.Instance);
+        AdNetworkManager.Instance.SdkFactory = () => _faulty = new FaultyAdNetwork(SimulatedAdNetwork.Instance);
         StartWithAds(waitForLoads);
     }
 

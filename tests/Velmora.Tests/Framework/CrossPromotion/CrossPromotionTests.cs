@@ -26,7 +26,7 @@ public sealed class CrossPromotionTests : OnlineHostTest
 
     public CrossPromotionTests()
     {
-        AndroidUtils.BridgeFactory = () => new DesktopBridge(_starter);
+        AndroidUtils.Instance.Bridge = new DesktopBridge(_starter);
         StartGame();
         CrossPromoManager.Instance.ResetForTests();
         Settings.CrossPromotionUrl = Server.BaseUrl + "/cross.json";

@@ -26,7 +26,7 @@ public sealed class ServerFailureTests : ServerSessionTest
     {
         StartServer(backend, "--Velmora:AutoApprove=true", "--Velmora:LoginsPerMinute=" + (failure == "rate limited" ? 1 : 1000));
         LogIn();
-        Action<Action<bool>> operation = cb => Man.UploadLevel("""{"width":3,"height":3,"bricks":[]}""", cb);
+        Action<Action<bool>> operation = cb => Man.UploadLevel("""{"width":3,"height":3,"bricks":[{"x":0,"y":0,"id":1}]}""", cb);
         Func<bool>? afterwards = null;
         switch (failure)
         {

@@ -22,6 +22,28 @@ public class DiamondTests : BoardFixture
     }
 
     [Fact]
+    public void The_diamond_badge_says_it_shows_the_total_while_drawing_and_this_levels_finds_once_the_walk_starts()
+    {
+        var level = Level(new[] { At(Man1, 2, 10), At(DiamondId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10)));
+        var scene = Open(level);
+        var v = scene.views;
+        Assert.True(v.diamondTotal!.activeSelf);
+        Assert.False(v.diamondCounterNode!.activeSelf);
+        Assert.Equal("Total", v.diamondTotalCaption!.text);
+
+        Play.DrawLine(level.lineHints![0]);
+        Host.Step(0.02f);
+        Assert.False(v.diamondTotal.activeSelf);
+        Assert.True(v.diamondCounterNode.activeSelf);
+        Assert.True(v.diamondCounterCaption!.gameObject.activeSelf);
+        Assert.Equal("This level", v.diamondCounterCaption.text);
+        // The switch is marked by a pop that settles.
+        Assert.True(v.diamondCounterNode.transform.localScale.X > 1.05f);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1f, v.diamondCounterNode.transform.localScale.X, 3);
+    }
+
+    [Fact]
     public void A_collected_diamond_flies_from_its_place_on_the_board_to_the_level_counter()
     {
         var level = Level(new[] { At(Man1, 2, 10), At(DiamondId, 6, 10), At(House1, 12, 10) }, Line(Man1, (2, 10), (12, 10)));

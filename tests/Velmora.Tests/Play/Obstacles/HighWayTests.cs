@@ -30,12 +30,19 @@ public class HighWayTests : BoardFixture
         var scene = Open(Level(new[] { At(HighWayId, 8, 14, 10), At(Man1, 2, 4), At(House1, 12, 4) }, Line(Man1, (2, 4), (12, 4))));
         var road = The<HighWay>(scene, WormType.HighWay);
         var car = road.AllCars[0];
+        // While the player draws the car waits at the road's start with its nose on the board.
+        Host.StepSeconds(1f, 0.02f);
+        var nose = car.transform.localPosition.X + ElementTemplateFactory.CarCollider.X / 2;
+        Assert.InRange(nose, -BoardGeometry.BoardWidth / 2 + 0.05f, -BoardGeometry.BoardWidth / 2 + 0.2f);
+        Assert.True(car.gameObject.activeInHierarchy);
         Play.DrawLine(scene.config.lineHints![0]);
         Assert.Equal(GameStep.Start, scene.gameStep);
-        Assert.True(car.transform.localPosition.X < -3.9f);
 
-        // 4 units a second: half-way to the centre after half a second, past it after one.
-        Host.StepSeconds(0.5f, 0.02f);
+        // It keeps its place until its run from x = -4 reaches it, then passes each point when it would have:
+        // 4 units a second, half-way to the centre after half a second, past it after one.
+        Host.StepSeconds(0.06f, 0.02f);
+        Assert.Equal(-BoardGeometry.BoardWidth / 2 - ElementTemplateFactory.CarCollider.X / 2 + HighWay.TimedCarNoseIn, car.transform.localPosition.X, 3);
+        Host.StepSeconds(0.44f, 0.02f);
         Assert.InRange(car.transform.localPosition.X, -2.1f, -1.9f);
         Host.StepSeconds(0.6f, 0.02f);
         Assert.True(car.transform.localPosition.X > 0f);

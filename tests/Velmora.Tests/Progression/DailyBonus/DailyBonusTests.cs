@@ -119,7 +119,10 @@ public sealed class DailyBonusTests : AdsHostTest
         Assert.True(last.ndItem!.activeSelf);
         Assert.Equal(0.5f, last.spItem!.transform.localScale.X, 3);
         Host.StepSeconds(0.6f);
-        Open<GetItemComponent>()!.OkClicked();
+        var item = Open<GetItemComponent>()!;
+        Assert.Equal("New skin!", item.lblTitle!.text);
+        Assert.False(item.itemCount!.gameObject.activeSelf);
+        item.OkClicked();
         Assert.True(Player.HasSkin(6, ItemType.SKIN));
         Assert.Equal(6, Player.GetCurrentSkinId(ItemType.SKIN));
         Assert.False(dlg.IsShowing);

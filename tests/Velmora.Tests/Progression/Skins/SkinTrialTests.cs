@@ -39,7 +39,7 @@ public sealed class SkinTrialTests : AdsHostTest
         Assert.Equal(3, Player.GetCurrentSkinId(ItemType.SKIN));
         Assert.False(Player.HasSkin(3, ItemType.SKIN));
         var item = Open<GetItemComponent>()!;
-        Assert.Equal("Try Skin", item.itemCount!.text);
+        Assert.Equal("Try Skin", item.lblTitle!.text);
         Assert.True(offer.IsShowing);
         item.OkClicked();
         Assert.False(offer.IsShowing);
@@ -54,7 +54,7 @@ public sealed class SkinTrialTests : AdsHostTest
         Player.AddDiamonds(price - 1);
         bool? result = null;
         var dlg = VelmoraPurchaseSkinComponent.CreateAndPop(4, family, b => result = b)!;
-        Assert.Equal("Try end, purchase the skin?", dlg.lblInfo!.text);
+        Assert.Equal("Your trial is over. Keep this skin?", dlg.lblInfo!.text);
         Assert.Equal(price.ToString(), dlg.lblPrice!.text);
         Assert.False(dlg.ndWatchAds!.activeSelf);
 

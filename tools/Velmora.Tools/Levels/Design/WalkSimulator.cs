@@ -4,9 +4,9 @@ using Velmora.Game.Config.Records;
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
-/// Steps the walk the way the play scene does (5 units per second, 0.02 s steps, each vertex reached on a whole
-/// step) and checks it with safety margins: bodies of two walkers never come close, no walker touches a closed
-/// door, an open hole, a box, a risen pillar or a one-car highway's car, and the men end in their houses.
+/// Steps the walk the way the play scene does (5 units per second, 0.02 s steps, each the same length along the
+/// line) and checks it with safety margins: bodies of two walkers never come close, no walker touches a closed door,
+/// an open hole, a box, a risen pillar or a one-car highway's car, and the men end in their houses.
 /// Continuous traffic depends on how long the player draws, so it is left to the real play.
 /// </summary>
 public sealed class WalkSimulator
@@ -26,21 +26,30 @@ public sealed class WalkSimulator
         public Vector2 At(int k) => Steps[Math.Min(k, Steps.Count - 1)];
     }
 
-    /// <summary>Positions after each physics step, from the line points.</summary>
+    /// <summary>Positions after each physics step, from the line points: each step walks the same arc length.</summary>
     public static List<Vector2> Trajectory(Vector2 start, IReadOnlyList<Vector2> linePoints)
     {
         var list = new List<Vector2> { start };
+        var stride = BoardSpace.Speed * BoardSpace.Step;
         var q = start;
+        var left = stride;
         foreach (var v in linePoints)
         {
             var target = new Vector2(v.X, v.Y + BoardSpace.Lift);
             var d = Vector2.Distance(q, target);
-            var n = Math.Max(1, (int)MathF.Ceiling(d / (BoardSpace.Speed * BoardSpace.Step) - 1e-4f));
-            var speedStep = d > 1e-6f ? (target - q) / d * BoardSpace.Speed * BoardSpace.Step : Vector2.Zero;
-            for (var i = 1; i < n; i++) list.Add(q + speedStep * i);
-            list.Add(target);
+            if (d < 1e-6f) continue;
+            var dir = (target - q) / d;
+            var along = 0f;
+            while (d - along > left + 1e-5f)
+            {
+                along += left;
+                list.Add(q + dir * along);
+                left = stride;
+            }
+            left -= d - along;
             q = target;
         }
+        if (list[^1] != q) list.Add(q);
         return list;
     }
 

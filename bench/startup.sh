@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# Start-up side by side, interleaved in each round: the game to its first drawn home frame (--bench-startup), the
+# least raylib program (one window, one cleared frame) and the bare board's first frame.
+#   bench/startup.sh [ROUNDS=9]
+#   OLD=path/to/an/older/Velmora bench/startup.sh ...   also times that build, in the same rounds
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-9}
+dotnet build -c Release -v q -nologo Velmora.slnx >/dev/null
+game=src/Velmora.Desktop/bin/Release/net10.0/Velmora
+bare=bench/Velmora.BareBoard/bin/Release/net10.0/Velmora.BareBoard
+work=$(mktemp -d)
+xvfb_pid=
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  export DISPLAY=:$((90 + RANDOM % 100))
+  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  sleep 1
+fi
+export VELMORA_SERVER_URL=http://127.0.0.1:9
+median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+field() { grep -Eo "$1 [0-9.]+" | awk '{print $NF}'; }
+"$game" --data-dir "$work/capture" --bench 30 --bench-capture "$work/board.bin" >/dev/null 2>&1
+for r in $(seq "$rounds"); do
+  echo "round $r, load $(cut -d' ' -f1-3 /proc/loadavg)" >&2
+  rm -rf "$work/dd"; "$game" --data-dir "$work/dd" --bench-startup 2>/dev/null | field "home frame:" >>"$work/game"
+  "$bare" --minimal | field "window frame:" >>"$work/minimal"
+  "$bare" --capture "$work/board.bin" --startup | field "board frame:" >>"$work/board"
+  if [ -n "${OLD:-}" ]; then rm -rf "$work/dd"; "$OLD" --data-dir "$work/dd" --bench-startup 2>/dev/null | field "home frame:" >>"$work/old"; fi
+done
+m() { median <"$work/$1"; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
+echo "| start to first frame (ms, median of $rounds) | ms | against the least raylib program | against the bare board |"
+echo "|---|---|---|---|"
+echo "| least raylib program | $(m minimal) | 1.00 x | |"
+echo "| bare board | $(m board) | $(ratio "$(m board)" "$(m minimal)") x | 1.00 x |"
+echo "| game, first home frame | $(m game) | $(ratio "$(m game)" "$(m minimal)") x | $(ratio "$(m game)" "$(m board)") x |"
+[ -n "${OLD:-}" ] && echo "| game, $OLD | $(m old) | $(ratio "$(m old)" "$(m minimal)") x | $(ratio "$(m old)" "$(m board)") x |"
+echo "raw: game $(tr '\n' ' ' <"$work/game"); minimal $(tr '\n' ' ' <"$work/minimal"); board $(tr '\n' ' ' <"$work/board")"
