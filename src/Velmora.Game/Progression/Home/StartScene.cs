@@ -1,6 +1,5 @@
 using Velmora.Engine.Core;
 using System.Numerics;
-using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
@@ -57,7 +56,6 @@ public sealed class StartScene : Component
 
     private int _shownLevel;
 
-    // The tester's panel moves the level while home is on screen.
     public const string QuitQuestion = "Quit Velmora?";
 
     public override void Update()
@@ -65,6 +63,7 @@ public sealed class StartScene : Component
         // Esc on home: the last screen, so the player is asked whether to quit.
         if (DialogManager.Instance.TakeBackForScreen())
             NoticeComponent.CreateAndPopYesNo(QuitQuestion, "Quit", "Stay", () => GameHost.Current?.Quit(), null);
+        // The tester's panel moves the level while home is on screen.
         if (_shownLevel != PlayerMan.Instance.GetLevel()) ShowPlayLevel();
         // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
         if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
