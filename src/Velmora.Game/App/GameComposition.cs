@@ -74,7 +74,8 @@ public static class GameComposition
     {
         // The shell: event bus, helpers, sound, dialogs.
         TTEventDispatcher.Create(host);
-        Utils.Create(host).Device = new DesktopDeviceInfo();
+        host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
+        Utils.Create(host);
         UnitHelper.Create(host);
         AudioPlayer.Create(host);
         DialogManager.Create(host);
@@ -130,6 +131,7 @@ public static class GameComposition
     {
         host.Services.Add<IPlayProgress>(new PlayProgress());
         host.Services.Add<IPlayerItems>(new PlayerItems());
+        host.Scenes.SceneLoaded += GameMan.OnSceneLoaded;
         JsonConfig.AddRecords(ProgressionJsonContext.Default);
         GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
         GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());

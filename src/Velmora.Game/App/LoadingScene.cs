@@ -42,7 +42,7 @@ public sealed class LoadingScene : Component
         // The analytics service is the desktop bridge; it only needs the build string.
         Debug.Log("analytics build:" + Utils.GetVersion());
         Localization.CurrentLanguage = "English";
-        QualityLevel = ChooseQualityLevel(Utils.GetSystemMemorySize());
+        QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes());
         Debug.Log("quality level:" + QualityLevel);
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Instance.SelectApp(AppName.Velmora);

@@ -87,7 +87,7 @@ public sealed class SettingComponent : DialogComponent
     {
         PlayButton();
         var subject = Localization.Get("app_name") + " " + Localization.Get("feed_back_title");
-        var body = BuildContactBody(Utils.GetVersion(), Utils.GetSystemLanguage(), Utils.GetDeviceRegion(), Utils.GetDeviceModel());
+        var body = BuildContactBody(Utils.GetVersion(), DeviceFacts.Language(), DeviceFacts.Region(), DeviceFacts.Model());
         AndroidUtils.Instance.CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
     }
 
