@@ -133,6 +133,7 @@ public static class GameComposition
     {
         host.Services.Add<IPlayProgress>(new PlayProgress());
         host.Services.Add<IPlayerItems>(new PlayerItems());
+        host.Scenes.SceneLoaded += GameMan.OnSceneLoaded;
         JsonConfig.AddRecords(ProgressionJsonContext.Default);
         GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
         GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());

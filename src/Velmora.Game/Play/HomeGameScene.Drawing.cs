@@ -37,6 +37,7 @@ public sealed partial class HomeGameScene
     public override void Update()
     {
         if (DialogManager.Instance.TakeBackForScreen()) OnBackKey();
+        CheckStepBackKey();
         StartTouch();
     }
 
@@ -74,6 +75,7 @@ public sealed partial class HomeGameScene
         {
             Destroy(old.gameObject);
             man.SetLine(null);
+            OnLineReplaced(view);
         }
         StartDraw(view);
         return true;
@@ -119,6 +121,7 @@ public sealed partial class HomeGameScene
     public void StartDraw(ElementView man)
     {
         currentMan = man;
+        _inkAtLineStart = currentDistance;
         var line = PlayTemplates.CreateLine(views.lineLayer);
         line.SetLineColor(GetLineColor(man.brickConfig.id));
         line.SetPointsMinDistance(linePointsMinDistance);
@@ -192,6 +195,7 @@ public sealed partial class HomeGameScene
         else
         {
             man.SetLine(currentLine);
+            OnLineDrawn(currentMan!, currentLine);
             var asDefault = IsDefaultLineToggleOn();
             man.SetDefault(asDefault);
             if (asDefault) CacheDefaultLinePoint();

@@ -34,10 +34,12 @@ public sealed partial class HomeGameScene
     public void CheckAndDrawCacheLine()
     {
         var cache = PlayPorts.Progress.CacheLines;
-        if (cache.levelId != config.id)
+        var key = LevelKey();
+        if (cache.levelKey != key)
         {
             cache.Clear();
             cache.levelId = config.id;
+            cache.levelKey = key;
             return;
         }
         if (cache.cacheLines.Count == 0) return;
@@ -50,6 +52,19 @@ public sealed partial class HomeGameScene
             var line = DrawOneHintLine(hint, views.lineLayer, GetLineColor(hint.id));
             man.SetLine(line);
         }
+    }
+
+    /// <summary>The level's source and number: a built-in list, a community id, or the editor's board itself.</summary>
+    public string LevelKey()
+    {
+        if (IsChallenge && PlayPorts.Community is { } community) return community.LevelKey(serverConfig);
+        if (IsTryLevel())
+        {
+            // The editor's levels all carry number 1: the board's content tells one from another.
+            var board = JsonConfig.Serialize(new LevelConfig { width = config.width, height = config.height, bricks = config.bricks });
+            return "editor:" + Utils.MD5Hash(board);
+        }
+        return "list:" + (LevelListType)levelListType + ":" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void DrawHintLine()
@@ -156,6 +171,7 @@ public sealed partial class HomeGameScene
     public void UseItem(ItemType type)
     {
         if (type == ItemType.HINT) DrawHintLine();
+        else if (type == ItemType.STEP_BACK) StepBack();
     }
 
     public void OnHintClicked()
