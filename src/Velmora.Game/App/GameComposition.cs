@@ -40,6 +40,8 @@ public static class GameComposition
 {
     public static void Install(GameHost host)
     {
+        // Templates, scene names and callbacks are kept on the current host: this one while it is put together.
+        host.MakeCurrent();
         InstallEngine(host);
         InstallServices(host);
         InstallStartup(host);
@@ -131,6 +133,7 @@ public static class GameComposition
     {
         host.Services.Add<IPlayProgress>(new PlayProgress());
         host.Services.Add<IPlayerItems>(new PlayerItems());
+        host.Scenes.SceneLoaded += GameMan.OnSceneLoaded;
         JsonConfig.AddRecords(ProgressionJsonContext.Default);
         GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
         GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());
