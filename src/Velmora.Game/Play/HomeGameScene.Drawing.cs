@@ -127,6 +127,7 @@ public sealed partial class HomeGameScene
         line.SetPointsMinDistance(linePointsMinDistance);
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
+        AddShapeMarks(line, man.brickConfig.id);
         currentLine = line;
         ResetLineFeedback();
         var pos = man.transform.position;
