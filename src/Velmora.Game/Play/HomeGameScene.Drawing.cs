@@ -196,6 +196,7 @@ public sealed partial class HomeGameScene
         {
             man.SetLine(currentLine);
             OnLineDrawn(currentMan!, currentLine);
+            OwnerMarks.MarkLine(currentLine, currentMan!.brickConfig.id);
             var asDefault = IsDefaultLineToggleOn();
             man.SetDefault(asDefault);
             if (asDefault) CacheDefaultLinePoint();

@@ -51,6 +51,7 @@ public sealed partial class HomeGameScene
             if (man is null || man.IsDefaultLine()) continue;
             var line = DrawOneHintLine(hint, views.lineLayer, GetLineColor(hint.id));
             man.SetLine(line);
+            OwnerMarks.MarkLine(line, hint.id);
         }
     }
 

@@ -135,6 +135,7 @@ public sealed partial class HomeGameScene : Component
         }
         RefreshHandrails();
         RefreshWalls();
+        OwnerMarks.MarkBoard(this);
 
         var mans = GetAllMans();
         for (var i = 0; i < mans.Count; i++)

@@ -19,6 +19,8 @@ public sealed class SettingComponent : DialogComponent
     public GameObject? ndVibrateOff;
     public GameObject? ndMusicOn;
     public GameObject? ndMusicOff;
+    public GameObject? ndShapesOn;
+    public GameObject? ndShapesOff;
     public Label? lblVersion;
 
     public static SettingComponent? CreateAndPop()
@@ -37,6 +39,7 @@ public sealed class SettingComponent : DialogComponent
         Pair(ndAudioOn, ndAudioOff, audio.IsEffectOn());
         Pair(ndMusicOn, ndMusicOff, audio.IsMusicOn());
         Pair(ndVibrateOn, ndVibrateOff, audio.IsVibrateOn());
+        Pair(ndShapesOn, ndShapesOff, BoardSettings.IsShapesOn());
     }
 
     private static void Pair(GameObject? on, GameObject? off, bool isOn)
@@ -69,6 +72,14 @@ public sealed class SettingComponent : DialogComponent
         PlayButton();
         var audio = AudioPlayer.Instance;
         audio.SetVibrateOn(!audio.IsVibrateOn());
+        Refresh();
+    }
+
+    /// <summary>Shapes on the board's men, houses and lines; the next board shown carries them.</summary>
+    public void ShapesClicked()
+    {
+        PlayButton();
+        BoardSettings.SetShapesOn(!BoardSettings.IsShapesOn());
         Refresh();
     }
 
