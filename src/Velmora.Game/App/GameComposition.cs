@@ -40,6 +40,8 @@ public static class GameComposition
 {
     public static void Install(GameHost host)
     {
+        // Templates, scene names and callbacks are kept on the current host: this one while it is put together.
+        host.MakeCurrent();
         InstallEngine(host);
         InstallServices(host);
         InstallStartup(host);

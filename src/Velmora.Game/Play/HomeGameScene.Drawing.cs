@@ -127,6 +127,7 @@ public sealed partial class HomeGameScene
         line.SetPointsMinDistance(linePointsMinDistance);
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
+        AddShapeMarks(line, man.brickConfig.id);
         currentLine = line;
         ResetLineFeedback();
         var pos = man.transform.position;
@@ -196,7 +197,6 @@ public sealed partial class HomeGameScene
         {
             man.SetLine(currentLine);
             OnLineDrawn(currentMan!, currentLine);
-            OwnerMarks.MarkLine(currentLine, currentMan!.brickConfig.id);
             var asDefault = IsDefaultLineToggleOn();
             man.SetDefault(asDefault);
             if (asDefault) CacheDefaultLinePoint();

@@ -5,6 +5,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Config.Records;
+using Velmora.Game.Play.Tiles;
 
 
 namespace Velmora.Game.Play;
@@ -51,7 +52,6 @@ public sealed partial class HomeGameScene
             if (man is null || man.IsDefaultLine()) continue;
             var line = DrawOneHintLine(hint, views.lineLayer, GetLineColor(hint.id));
             man.SetLine(line);
-            OwnerMarks.MarkLine(line, hint.id);
         }
     }
 
@@ -119,8 +119,21 @@ public sealed partial class HomeGameScene
         line.SetPointsMinDistance(linePointsMinDistance);
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
+        AddShapeMarks(line, lineHint.id);
         line.SetPoints(lineHint.points);
         return line;
+    }
+
+    /// <summary>Line marks stand above every line and below the walkers.</summary>
+    public const int LineMarkOrder = -60;
+
+    /// <summary>With the "Shapes" setting on, the man's shape along his line.</summary>
+    private static void AddShapeMarks(Line line, int manId)
+    {
+        if (!ShapesSwitch.IsOn()) return;
+        var shape = PairMarks.ShapeOf(manId);
+        line.SetMarks((parent, at) => PairMarks.Create(shape, parent, new Vector3(at, 0), Color.white, LineMarkOrder, PairMarks.LineMarkScale),
+            PairMarks.LineMarkSpacing);
     }
 
     public LineHint CreateLineHint(ElementView man) => new()

@@ -135,7 +135,6 @@ public sealed partial class HomeGameScene : Component
         }
         RefreshHandrails();
         RefreshWalls();
-        OwnerMarks.MarkBoard(this);
 
         var mans = GetAllMans();
         for (var i = 0; i < mans.Count; i++)

@@ -8,7 +8,7 @@ using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Dialogs;
 
-/// <summary>The settings dialog: sound, music and vibration switches, the version, and the contact e-mail.</summary>
+/// <summary>The settings dialog: sound, music, vibration and shapes switches, the version, and the contact e-mail.</summary>
 public sealed class SettingComponent : DialogComponent
 {
     public const string TemplateName = "SettingView";
@@ -39,7 +39,7 @@ public sealed class SettingComponent : DialogComponent
         Pair(ndAudioOn, ndAudioOff, audio.IsEffectOn());
         Pair(ndMusicOn, ndMusicOff, audio.IsMusicOn());
         Pair(ndVibrateOn, ndVibrateOff, audio.IsVibrateOn());
-        Pair(ndShapesOn, ndShapesOff, BoardSettings.IsShapesOn());
+        Pair(ndShapesOn, ndShapesOff, ShapesSwitch.IsOn());
     }
 
     private static void Pair(GameObject? on, GameObject? off, bool isOn)
@@ -75,11 +75,11 @@ public sealed class SettingComponent : DialogComponent
         Refresh();
     }
 
-    /// <summary>Shapes on the board's men, houses and lines; the next board shown carries them.</summary>
+    /// <summary>Takes effect on the next board built; no board is shown while the settings are open.</summary>
     public void ShapesClicked()
     {
         PlayButton();
-        BoardSettings.SetShapesOn(!BoardSettings.IsShapesOn());
+        ShapesSwitch.Set(!ShapesSwitch.IsOn());
         Refresh();
     }
 
