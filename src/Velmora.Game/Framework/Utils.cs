@@ -115,7 +115,13 @@ public sealed class Utils : PersistentSingleton<Utils>
     // ---- memory ----
 
     /// <summary>Memory clean-ups asked for since start (scene controllers ask when their scene is left).</summary>
-    public static int CleanUpCount { get; private set; }
+    public static int CleanUpCount
+    {
+        get => CleanUpCountSlot.Value;
+        private set => CleanUpCountSlot.Value = value;
+    }
+
+    private static readonly HostLocal<int> CleanUpCountSlot = new(0);
 
     /// <summary>
     /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are
