@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 
 // The floor of UpdateLeaderboard: the statements one signed update runs (the session lookup, then the board
-// transaction), prepared once and run in a loop on the server's own database file or PostgreSQL database, with
+// transaction: entry, star buckets, star blocks), prepared once and run in a loop on the server's own database file or PostgreSQL database, with
 // no HTTP, JSON or pooling in between.
 // Usage: Velmora.ServerBareLoop sqlite FILE | postgres CONNECTION [--seconds S] [--workers N]
 if (args.Length < 2)
@@ -43,11 +43,13 @@ List<string> hashes;
 await using (var c = await OpenAsync())
 {
     await using var read = c.CreateCommand();
-    read.CommandText = "SELECT token_hash FROM sessions LIMIT 1000";
+    read.CommandText = "SELECT token_hash FROM sessions ORDER BY player_id LIMIT 1000";
     hashes = [];
     await using var reader = await read.ExecuteReaderAsync();
     while (await reader.ReadAsync()) hashes.Add(reader.GetString(0));
 }
+// Totals only rise on the board, so each worker raises its own players' totals, as the load test's bodies do.
+const int rising = 100_000;
 if (hashes.Count == 0) { Console.Error.WriteLine("no sessions: seed the database first"); return 1; }
 
 var forUpdate = postgres ? " FOR UPDATE" : "";
@@ -57,6 +59,8 @@ var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
 {
     var random = new Random(17 + w);
     var mine = latencies[w] = new List<double>(1 << 16);
+    var own = Enumerable.Range(0, hashes.Count).Where(i => i % workers == w).ToArray();
+    var next = new Dictionary<int, int>();
     await using var c = await OpenAsync();
     DbCommand Make(string sql, params string[] names)
     {
@@ -82,18 +86,24 @@ var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         ON CONFLICT (board, stars) DO UPDATE SET players = star_buckets.players + excluded.players
         """, "board", "s", "delta");
     var drop = Make("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", "board", "s");
-    DbCommand[] all = [session, lockPlayer, old, upsert, bucket, drop];
+    var block = Make("""
+        INSERT INTO star_blocks (board, block, players) VALUES (@board, @block, @delta)
+        ON CONFLICT (board, block) DO UPDATE SET players = star_blocks.players + excluded.players
+        """, "board", "block", "delta");
+    DbCommand[] all = [session, lockPlayer, old, upsert, bucket, drop, block];
     while (Stopwatch.GetTimestamp() < deadline)
     {
         var start = Stopwatch.GetTimestamp();
-        session.Parameters[0].Value = hashes[random.Next(hashes.Count)];
+        var who = own[random.Next(own.Length)];
+        session.Parameters[0].Value = hashes[who];
         int playerId;
         await using (var r = await session.ExecuteReaderAsync())
         {
             await r.ReadAsync();
             playerId = r.GetInt32(0);
         }
-        var stars = random.Next(3000);
+        var stars = next.GetValueOrDefault(who, rising) + 1 + random.Next(16);
+        next[who] = stars;
         var country = countries[random.Next(countries.Length)];
         await using var tx = await c.BeginTransactionAsync();
         foreach (var command in all) command.Transaction = tx;
@@ -104,6 +114,14 @@ var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         var oldCountry = "";
         await using (var r = await old.ExecuteReaderAsync())
             if (await r.ReadAsync()) { oldStars = r.GetInt32(0); oldCountry = r.GetString(1); }
+        if (oldStars is { } kept && (kept > stars || (kept == stars && oldCountry == country)))
+        {
+            // The server's rule: a lower total changes nothing.
+            await tx.CommitAsync();
+            foreach (var command in all) command.Transaction = null;
+            mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            continue;
+        }
         upsert.Parameters[0].Value = playerId;
         upsert.Parameters[1].Value = stars;
         upsert.Parameters[2].Value = country;
@@ -124,6 +142,14 @@ var tasks = Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
                 drop.Parameters[0].Value = board; drop.Parameters[1].Value = s;
                 await drop.ExecuteNonQueryAsync();
             }
+        }
+        var blocks = new SortedDictionary<(string, int), int>();
+        foreach (var ((board, s), delta) in deltas) blocks[(board, s / 100)] = blocks.GetValueOrDefault((board, s / 100)) + delta;
+        foreach (var ((board, b), delta) in blocks)
+        {
+            if (delta == 0) continue;
+            block.Parameters[0].Value = board; block.Parameters[1].Value = b; block.Parameters[2].Value = delta;
+            await block.ExecuteNonQueryAsync();
         }
         await tx.CommitAsync();
         foreach (var command in all) command.Transaction = null;

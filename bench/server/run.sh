@@ -19,7 +19,9 @@ command -v wrk >/dev/null || { apt-get install -y -qq wrk >/dev/null || { echo "
 dotnet build -c Release server/Velmora.Server >/dev/null
 dotnet build -c Release bench/Velmora.ServerBareLoop >/dev/null
 bare=bench/Velmora.ServerBareLoop/bin/Release/net10.0/Velmora.ServerBareLoop.dll
-read -r -a servers <<<"${SERVERS:-this=server/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll}"
+this_build=server/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll
+read -r -a servers <<<"${SERVERS:-this=$this_build}"
+seeder=${SEEDER:-$this_build}
 work=$(mktemp -d /tmp/velmora-bench.XXXXXX)
 pg_dir=""
 pid=""
@@ -34,9 +36,21 @@ url=http://127.0.0.1:$port
 metrics_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 load() { cut -d' ' -f1-3 /proc/loadavg; }
 rss() { awk '/VmRSS/ {printf "%d MB", $2 / 1024}' "/proc/$1/status"; }
+# Sums and counts of the server's own time histograms for one operation: "request_sum request_count db_sum db_count".
+scrape() {
+  { curl -sf "http://127.0.0.1:$metrics_port/metrics" 2>/dev/null || true; } | python3 -c '
+import sys
+op, sums = sys.argv[1], {}
+for line in sys.stdin:
+    for name in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count"):
+        if line.startswith(name + "{") and f"operation=\"{op}\"" in line:
+            sums[name] = sums.get(name, 0) + float(line.rsplit("}", 1)[1].split()[0])
+print(" ".join(str(sums.get(n, 0)) for n in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count")))
+' "$1"
+}
 
-echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | load |"
-echo "|---|---|---|---|---|---|---|---|---|---|"
+echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | mean in server | of it database | load |"
+echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
 for backend in "${backends[@]}"; do
   db_args=(--data-dir "$work/$backend")
   if [ "$backend" = postgres ]; then
@@ -45,7 +59,7 @@ for backend in "${backends[@]}"; do
     pg_dir=$VELMORA_PG_DIR
     db_args+=(--db "$VELMORA_TEST_POSTGRES;Maximum Pool Size=200")
   fi
-  dotnet "${servers[0]#*=}" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
+  dotnet "$seeder" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
   if [ "$backend" = postgres ]; then
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10) (load $(load))" >&2
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10 --workers 64) (load $(load))" >&2
@@ -79,15 +93,27 @@ for backend in "${backends[@]}"; do
       base=""
       for endpoint in "${endpoints[@]}"; do
         case $endpoint in
-          health) script=() ; path=/health ;;
-          FetchLevels) script=(-s "$work/$backend/wrk/fetch_levels.lua"); path=/ ;;
-          UpdateLeaderboard) script=(-s "$work/$backend/wrk/update_leaderboard.lua"); path=/ ;;
-          FetchLeaderboardList) script=(-s "$work/$backend/wrk/fetch_leaderboard.lua"); path=/ ;;
+          health) script=() ; path=/health; op=/health ;;
+          FetchLevels) script=(-s "$work/$backend/wrk/fetch_levels.lua"); path=/; op=/level/list ;;
+          UpdateLeaderboard) script=(-s "$work/$backend/wrk/update_leaderboard.lua"); path=/; op=/leaderboard_auth/update ;;
+          FetchLeaderboardList) script=(-s "$work/$backend/wrk/fetch_leaderboard.lua"); path=/; op=/leaderboard/list ;;
         esac
-        wrk -t"$threads" -c64 -d3s "${script[@]}" "$url$path" >/dev/null # warm-up
+        # Board totals only rise, so the write load takes a new band of rising totals for every run.
+        rising() { if [ "$endpoint" = UpdateLeaderboard ] && [ -f "$work/$backend/wrk/update_rising_$1.lua" ]; then script=(-s "$work/$backend/wrk/update_rising_$1.lua"); fi; }
+        band=0; rising $band
+        args_for() { if [ "$endpoint" = UpdateLeaderboard ] && [ -f "$work/$backend/wrk/update_rising_0.lua" ]; then echo "-- $1"; fi; }
+        wrk -t"$threads" -c64 -d3s "${script[@]}" "$url$path" $(args_for "$threads") >/dev/null # warm-up
         for connections in "${connection_counts[@]}"; do
           t=$threads; [ "$connections" -lt "$t" ] && t=$connections
-          out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path")
+          band=$((band + 1)); rising $band
+          before=$(scrape "$op")
+          out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path" $(args_for "$t"))
+          after=$(scrape "$op")
+          # Mean time from the request's arrival to its answer inside the server, and the part spent on the database.
+          split=$(python3 -c "
+b, a = [float(x) for x in '$before'.split()], [float(x) for x in '$after'.split()]
+n, dn = a[1] - b[1], a[3] - b[3]
+print(f'{(a[0] - b[0]) / n * 1e3:.3f} ms | {(a[2] - b[2]) / max(n, 1) * 1e3:.3f} ms' if n > 0 else 'n/a | n/a')")
           rps=$(awk '/^Requests\/sec/ {print $2}' <<<"$out")
           p50=$(awk '$1 == "50%" {print $2}' <<<"$out")
           p99=$(awk '$1 == "99%" {print $2}' <<<"$out")
@@ -97,7 +123,7 @@ for backend in "${backends[@]}"; do
           [ -z "$base" ] && base=$rps
           ratio=$(python3 -c "print(f'{$rps / $base:.3f}')")
           name=$endpoint; [ "$endpoint" = health ] && name="fixed answer (GET /health)"
-          echo "| $backend | $label | $name | $connections | ${rps%.*} | $p50 | $p99 | $ratio | $failures | $(load) |"
+          echo "| $backend | $label | $name | $connections | ${rps%.*} | $p50 | $p99 | $ratio | $failures | $split | $(load) |"
         done
       done
       echo "server $label on $backend after round $round: RSS $(rss "$pid")" >&2

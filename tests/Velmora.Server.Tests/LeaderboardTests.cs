@@ -91,14 +91,21 @@ public sealed class LeaderboardTests
     public async Task A_page_that_cuts_through_a_tie_ranks_its_rows_after_the_tied_players_it_left_out(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend, "--Velmora:LeaderboardPageSize=2");
-        var p = (await PlayersAsync(server, (12, "DE"), (10, "DE"), (10, "FR"), (10, "DE"), (10, "DE"), (9, "FR"))).Select(s => s.PlayerId).ToArray();
+        // Totals far apart, so the players above sit in other blocks of totals than the page.
+        var sessions = await PlayersAsync(server, (312, "DE"), (210, "DE"), (210, "FR"), (210, "DE"), (210, "DE"), (9, "FR"));
+        var p = sessions.Select(s => s.PlayerId).ToArray();
         // Ties go by player id; the page keeps the end nearest minStar, so the lowest ids of the tie are cut.
-        Assert.Equal([(p[3], 10, 3, "DE"), (p[4], 10, 4, "DE")], (await FetchAsync(server, 0, 10, 10)).List);
-        Assert.Equal([(p[4], 10, 4, "DE"), (p[5], 9, 5, "FR")], (await FetchAsync(server, 0, 9, 12)).List);
-        var german = await server.Client.LoginAsync("device-0", "DE");
-        var home = await FetchAsync(server, 1, 10, 10, german.Token);
-        Assert.Equal([(p[3], 10, 2, "DE"), (p[4], 10, 3, "DE")], home.List);
+        Assert.Equal([(p[3], 210, 3, "DE"), (p[4], 210, 4, "DE")], (await FetchAsync(server, 0, 210, 210)).List);
+        Assert.Equal([(p[4], 210, 4, "DE"), (p[5], 9, 5, "FR")], (await FetchAsync(server, 0, 9, 400)).List);
+        var home = await FetchAsync(server, 1, 210, 210, sessions[0].Token);
+        Assert.Equal([(p[3], 210, 2, "DE"), (p[4], 210, 3, "DE")], home.List);
         Assert.Equal(4, home.Total);
+
+        // The last climbs from the lowest block to the top: everyone else moves down one.
+        (await UpdateAsync(server, sessions[5], 400, "FR")).AssertOk();
+        Assert.Equal([(p[3], 210, 4, "DE"), (p[4], 210, 5, "DE")], (await FetchAsync(server, 0, 210, 210)).List);
+        Assert.Equal([(p[5], 400, 0, "FR"), (p[0], 312, 1, "DE")], (await FetchAsync(server, 0, 300, 500)).List);
+        Assert.Equal(6, (await FetchAsync(server, 0, 0, 1000)).Total);
     }
 
     [SkippableTheory]

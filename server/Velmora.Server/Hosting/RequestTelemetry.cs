@@ -11,11 +11,12 @@ public static class RequestTelemetry
 {
     public const string ErrnoItem = "velmora.errno";
     public const string UnknownOperation = "unknown";
+    public const string AccessCategory = "Velmora.Server.Access";
 
     public static void Use(WebApplication app, bool logEachRequest)
     {
         var metrics = app.Services.GetRequiredService<ServerMetrics>();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server.Requests");
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(AccessCategory);
         app.Use(async (http, next) =>
         {
             var started = Stopwatch.GetTimestamp();

@@ -1,4 +1,5 @@
 using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 
 namespace Velmora.Server.Hosting;
 
@@ -27,7 +28,9 @@ public static class Telemetry
         builder.Services.AddSingleton<ServerMetrics>();
         if (metricsUrls.Count == 0) return;
         builder.Services.AddHostedService<SessionCounter>();
-        builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
+        builder.Services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("velmora-server", serviceVersion: typeof(Telemetry).Assembly.GetName().Version?.ToString(3)))
+            .WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .AddMeter(ServerMetrics.MeterName, "Npgsql")
             // Every scrape sees the counts of now.

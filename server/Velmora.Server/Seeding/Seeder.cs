@@ -50,17 +50,22 @@ public static class Seeder
         var sessionRows = new List<(int PlayerId, string Token, string Secret)>();
         for (var i = 0; i < sessions; i++) sessionRows.Add((i + 1, SessionTokens.NewRandomHex(24), SessionTokens.NewRandomHex(24)));
 
-        if (connection is NpgsqlConnection pg)
-            await CopyAsync(pg, players, levels, stars, sessionRows, now, random);
-        else
-            await InsertAsync((SqliteConnection)connection, players, levels, stars, sessionRows, now, random);
-        foreach (var sql in new[]
+        using (var progress = SeedProgress.Start(2L * players + levels + sessions))
         {
-            $"INSERT INTO star_buckets (board, stars, players) SELECT '{LeaderboardStore.AllPlayers}', stars, COUNT(*) FROM leaderboard GROUP BY stars",
-            "INSERT INTO star_buckets (board, stars, players) SELECT country, stars, COUNT(*) FROM leaderboard GROUP BY country, stars",
-        })
-            await connection.ExecuteAsync(sql, commandTimeout: 600);
-        if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE players, leaderboard, levels, star_buckets", commandTimeout: 600);
+            if (connection is NpgsqlConnection pg)
+                await CopyAsync(pg, players, levels, stars, sessionRows, now, random, progress);
+            else
+                await InsertAsync((SqliteConnection)connection, players, levels, stars, sessionRows, now, random, progress);
+            progress.Stage = "star buckets";
+            foreach (var sql in new[]
+            {
+                $"INSERT INTO star_buckets (board, stars, players) SELECT '{LeaderboardStore.AllPlayers}', stars, COUNT(*) FROM leaderboard GROUP BY stars",
+                "INSERT INTO star_buckets (board, stars, players) SELECT country, stars, COUNT(*) FROM leaderboard GROUP BY country, stars",
+                $"INSERT INTO star_blocks (board, block, players) SELECT board, stars / {LeaderboardStore.BlockSize}, SUM(players) FROM star_buckets GROUP BY board, stars / {LeaderboardStore.BlockSize}",
+            })
+                await connection.ExecuteAsync(sql, commandTimeout: 600);
+            if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE players, leaderboard, levels, star_buckets, star_blocks", commandTimeout: 600);
+        }
         Console.WriteLine($"seed: {players} players on the board, {levels} levels, {sessions} sessions in {clock.Elapsed.TotalSeconds:0.0} s ({database.Name})");
 
         WriteScripts(outDir, levels, sessionRows, random);
@@ -81,12 +86,14 @@ public static class Seeder
     }
 
     private static async Task CopyAsync(NpgsqlConnection c, int players, int levels, int[] stars,
-        List<(int PlayerId, string Token, string Secret)> sessions, string now, Random random)
+        List<(int PlayerId, string Token, string Secret)> sessions, string now, Random random, SeedProgress progress)
     {
+        progress.Stage = "players";
         await using (var w = await c.BeginBinaryImportAsync("COPY players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < players; i++)
             {
+                progress.Advance();
                 await w.StartRowAsync();
                 await w.WriteAsync(i + 1, NpgsqlDbType.Integer);
                 await w.WriteAsync("seed-" + (i + 1), NpgsqlDbType.Text);
@@ -99,10 +106,12 @@ public static class Seeder
             }
             await w.CompleteAsync();
         }
+        progress.Stage = "board";
         await using (var w = await c.BeginBinaryImportAsync("COPY leaderboard (player_id, stars, country, updated_at) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < players; i++)
             {
+                progress.Advance();
                 await w.StartRowAsync();
                 await w.WriteAsync(i + 1, NpgsqlDbType.Integer);
                 await w.WriteAsync(stars[i], NpgsqlDbType.Integer);
@@ -111,11 +120,13 @@ public static class Seeder
             }
             await w.CompleteAsync();
         }
+        progress.Stage = "levels";
         await using (var w = await c.BeginBinaryImportAsync("COPY levels (id, player_id, player_name, content, like_count, challenge_count, win_count, win_rate, rand_key, approved, recommended, created_at) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < levels; i++)
             {
                 var (likes, plays, wins) = Counters(random);
+                progress.Advance();
                 await w.StartRowAsync();
                 await w.WriteAsync(i + 1, NpgsqlDbType.Integer);
                 await w.WriteAsync(1 + random.Next(players), NpgsqlDbType.Integer);
@@ -132,22 +143,29 @@ public static class Seeder
             }
             await w.CompleteAsync();
         }
+        progress.Stage = "sessions";
         foreach (var (playerId, token, secret) in sessions)
+        {
+            progress.Advance();
             await c.ExecuteAsync("INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES (@h, @secret, @playerId, @now)",
                 new { h = SessionTokens.Hash(token), secret, playerId, now });
+        }
         // The identity columns go on after the copied ids.
         await c.ExecuteAsync("SELECT setval(pg_get_serial_sequence('players', 'id'), (SELECT MAX(id) FROM players)); SELECT setval(pg_get_serial_sequence('levels', 'id'), GREATEST(1, (SELECT COALESCE(MAX(id), 1) FROM levels)))");
     }
 
     private static async Task InsertAsync(SqliteConnection c, int players, int levels, int[] stars,
-        List<(int PlayerId, string Token, string Secret)> sessions, string now, Random random)
+        List<(int PlayerId, string Token, string Secret)> sessions, string now, Random random, SeedProgress progress)
     {
         await using var tx = c.BeginTransaction();
-        await Batch(c, "INSERT INTO players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at) VALUES ($1, $2, 3, $3, 1, 1, $4, $4)",
+        progress.Stage = "players";
+        await Batch(c, progress, "INSERT INTO players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at) VALUES ($1, $2, 3, $3, 1, 1, $4, $4)",
             players, (p, i) => { p[0].Value = i + 1; p[1].Value = "seed-" + (i + 1); p[2].Value = Countries[i % Countries.Length]; p[3].Value = now; });
-        await Batch(c, "INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES ($1, $2, $3, $4)",
+        progress.Stage = "board";
+        await Batch(c, progress, "INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES ($1, $2, $3, $4)",
             players, (p, i) => { p[0].Value = i + 1; p[1].Value = stars[i]; p[2].Value = Countries[i % Countries.Length]; p[3].Value = now; });
-        await Batch(c, "INSERT INTO levels (id, player_id, player_name, content, like_count, challenge_count, win_count, win_rate, rand_key, approved, recommended, created_at) VALUES ($1, $2, 'Seed', $3, $4, $5, $6, $7, $8, 1, $9, $10)",
+        progress.Stage = "levels";
+        await Batch(c, progress, "INSERT INTO levels (id, player_id, player_name, content, like_count, challenge_count, win_count, win_rate, rand_key, approved, recommended, created_at) VALUES ($1, $2, 'Seed', $3, $4, $5, $6, $7, $8, 1, $9, $10)",
             levels, (p, i) =>
             {
                 var (likes, plays, wins) = Counters(random);
@@ -155,12 +173,13 @@ public static class Seeder
                 p[4].Value = plays; p[5].Value = wins; p[6].Value = plays == 0 ? 0.0 : (double)wins / plays;
                 p[7].Value = random.NextDouble(); p[8].Value = random.Next(50) == 0 ? 1 : 0; p[9].Value = now;
             });
-        await Batch(c, "INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES ($1, $2, $3, $4)",
+        progress.Stage = "sessions";
+        await Batch(c, progress, "INSERT INTO sessions (token_hash, secret, player_id, created_at) VALUES ($1, $2, $3, $4)",
             sessions.Count, (p, i) => { p[0].Value = SessionTokens.Hash(sessions[i].Token); p[1].Value = sessions[i].Secret; p[2].Value = sessions[i].PlayerId; p[3].Value = now; });
         await tx.CommitAsync();
     }
 
-    private static async Task Batch(SqliteConnection c, string sql, int count, Action<DbParameterCollection, int> fill)
+    private static async Task Batch(SqliteConnection c, SeedProgress progress, string sql, int count, Action<DbParameterCollection, int> fill)
     {
         await using var command = c.CreateCommand();
         command.CommandText = sql;
@@ -172,6 +191,7 @@ public static class Seeder
         {
             fill(command.Parameters, i);
             await command.ExecuteNonQueryAsync();
+            progress.Advance();
         }
     }
 
@@ -198,30 +218,64 @@ public static class Seeder
                 var body = $$"""{"token":"{{token}}","v":0,"starCount":{{random.Next(MaxStars)}},"country":"{{Countries[random.Next(Countries.Length)]}}"}""";
                 update.Add(("/leaderboard_auth/update?checksum=" + Checksum.Sha1Hex(body, secret), body));
             }
+        // Rising totals for write loads: a board total never goes down, so replayed bodies would change nothing.
+        // Each band lies above the ones before it, so every run of a load test gets a band of its own; within a
+        // band each player's totals rise in list order, and each wrk thread sends for its own players only.
+        for (var band = 0; band < RisingBands; band++)
+        {
+            var rising = new List<(string, string, int)>();
+            var draws = sessions.Select(_ => Countries[random.Next(Countries.Length)]).ToArray();
+            for (var step = 0; step < RisingSteps; step++)
+                for (var p = 0; p < sessions.Count; p++)
+                {
+                    var stars = MaxStars + band * RisingSteps * RisingStep + step * RisingStep + random.Next(RisingStep);
+                    var body = $$"""{"token":"{{sessions[p].Token}}","v":0,"starCount":{{stars}},"country":"{{draws[p]}}"}""";
+                    rising.Add(("/leaderboard_auth/update?checksum=" + Checksum.Sha1Hex(body, sessions[p].Secret), body, p));
+                }
+            Write(Path.Combine(dir, $"update_rising_{band}.lua"), rising);
+        }
         var list = new List<(string, string)>();
         for (var i = 0; i < 1000; i++)
         {
             var s = (int)(Math.Pow(random.NextDouble(), 2) * MaxStars);
             list.Add(("/leaderboard/list", $$"""{"token":"","v":0,"type":0,"minStar":{{s}},"maxStar":{{s + 3}}}"""));
         }
-        Write(Path.Combine(dir, "fetch_levels.lua"), fetch);
-        Write(Path.Combine(dir, "update_leaderboard.lua"), update);
-        Write(Path.Combine(dir, "fetch_leaderboard.lua"), list);
+        Write(Path.Combine(dir, "fetch_levels.lua"), fetch.ConvertAll(r => (r.Item1, r.Item2, 0)));
+        Write(Path.Combine(dir, "update_leaderboard.lua"), update.ConvertAll(r => (r.Item1, r.Item2, 0)));
+        Write(Path.Combine(dir, "fetch_leaderboard.lua"), list.ConvertAll(r => (r.Item1, r.Item2, 0)));
     }
 
-    private static void Write(string path, List<(string Path, string Body)> requests)
+    private const int RisingBands = 3;
+    private const int RisingSteps = 60;
+    private const int RisingStep = 16;
+
+    /// <summary>A wrk script; with "-- N" after the URL each of the N threads sends only the requests whose owner is its own (owner mod N).</summary>
+    private static void Write(string path, List<(string Path, string Body, int Owner)> requests)
     {
         var lua = new StringBuilder("-- generated by: Velmora.Server seed\nlocal requests = {\n");
-        foreach (var (url, body) in requests)
-            lua.Append(CultureInfo.InvariantCulture, $"  {{ \"{url}\", [==[{body}]==] }},\n");
+        foreach (var (url, body, owner) in requests)
+            lua.Append(CultureInfo.InvariantCulture, $"  {{ \"{url}\", [==[{body}]==], {owner} }},\n");
         lua.Append("""
             }
             local headers = { ["Content-Type"] = "application/json;charset=UTF-8" }
             local threads = {}
             local n = 0
             failures = 0
-            function setup(thread) table.insert(threads, thread) end
-            function init(args) n = math.random(#requests) end
+            function setup(thread)
+              thread:set("id", #threads)
+              table.insert(threads, thread)
+            end
+            function init(args)
+              local count = tonumber(args[1] or "")
+              if count then
+                -- This thread's own requests, from the first: a player's totals then rise request by request.
+                local own = {}
+                for _, r in ipairs(requests) do if r[3] % count == id then table.insert(own, r) end end
+                requests = own
+              else
+                n = math.random(#requests)
+              end
+            end
             function request()
               n = n % #requests + 1
               return wrk.format("POST", requests[n][1], headers, requests[n][2])

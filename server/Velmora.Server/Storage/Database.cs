@@ -34,6 +34,9 @@ public abstract class Database : IAsyncDisposable
         return null;
     });
 
+    /// <summary>Runs a read whose statements are worth keeping prepared (the hot paths); its time counts as database time.</summary>
+    public abstract Task<T> ReadAsync<T>(Func<DbLease, Task<T>> work, CancellationToken cancel = default);
+
     protected abstract Task<DbConnection> OpenConnectionAsync(CancellationToken cancel);
 
     /// <summary>Throws unless the database answers a query now.</summary>

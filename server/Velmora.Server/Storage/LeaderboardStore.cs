@@ -5,11 +5,13 @@ namespace Velmora.Server.Storage;
 
 /// <summary>
 /// The star board. Next to the entries, star_buckets counts players per star total, per board ("*" for all players,
-/// then one board per country); a rank is the sum of the buckets above plus the ties before, so nothing sorts the board.
+/// then one board per country), and star_blocks per block of <see cref="BlockSize"/> totals; a rank is the players
+/// of the blocks and buckets above plus the ties before, so nothing sorts or counts the board.
 /// </summary>
 public sealed class LeaderboardStore(Database db)
 {
     public const string AllPlayers = "*";
+    public const int BlockSize = 100;
 
     /// <summary>
     /// Sets the player's total and country; returns the total now on the board. Stars are never lost in the game,
@@ -45,6 +47,14 @@ public sealed class LeaderboardStore(Database db)
             if (delta < 0)
                 await w.ExecuteAsync("DELETE FROM star_buckets WHERE board = @board AND stars = @s AND players <= 0", ("board", board), ("s", s));
         }
+        var blocks = deltas.GroupBy(d => (d.Key.Board, Block: d.Key.Stars / BlockSize), d => d.Value)
+            .Select(g => (g.Key.Board, g.Key.Block, Delta: g.Sum())).Where(b => b.Delta != 0)
+            .OrderBy(b => b.Board, StringComparer.Ordinal).ThenBy(b => b.Block);
+        foreach (var (board, block, delta) in blocks)
+            await w.ExecuteAsync("""
+                INSERT INTO star_blocks (board, block, players) VALUES (@board, @block, @delta)
+                ON CONFLICT (board, block) DO UPDATE SET players = star_blocks.players + excluded.players
+                """, ("board", board), ("block", block), ("delta", delta));
         return stars;
     });
 
@@ -55,22 +65,29 @@ public sealed class LeaderboardStore(Database db)
     public async Task<LeaderboardResult> FetchAsync(string board, int minStar, int maxStar, int pageSize)
     {
         var country = board == AllPlayers ? "" : "country = @board AND ";
-        await using var connection = await db.OpenAsync();
-        var rows = (await connection.QueryAsync<Row>($"""
-            SELECT player_id AS Id, stars AS S, country AS C FROM leaderboard
-            WHERE {country}stars >= @minStar AND stars <= @maxStar
-            ORDER BY stars ASC, player_id DESC LIMIT @pageSize
-            """, new { board, minStar, maxStar, pageSize })).AsList();
+        var (rows, sums) = await db.ReadAsync(async r =>
+        {
+            var rows = await r.RowsAsync($"""
+                SELECT player_id, stars, country FROM leaderboard
+                WHERE {country}stars >= @minStar AND stars <= @maxStar
+                ORDER BY stars ASC, player_id DESC LIMIT @pageSize
+                """, row => new Row { Id = row.GetInt32(0), S = row.GetInt32(1), C = row.GetString(2) },
+                ("board", board), ("minStar", minStar), ("maxStar", maxStar), ("pageSize", pageSize));
+            // The page holds the highest ids of its best total, so the ties before its first row are the rest of
+            // that total's bucket: the buckets give the rank without counting rows.
+            var best = rows.Count > 0 ? rows[^1].S : int.MaxValue;
+            var block = best / BlockSize;
+            var sums = await r.RowAsync("""
+                SELECT COALESCE((SELECT SUM(players) FROM star_blocks WHERE board = @board), 0),
+                    COALESCE((SELECT SUM(players) FROM star_blocks WHERE board = @board AND block > @block), 0)
+                        + COALESCE((SELECT SUM(players) FROM star_buckets WHERE board = @board AND stars > @best AND stars < @blockEnd), 0),
+                    COALESCE((SELECT players FROM star_buckets WHERE board = @board AND stars = @best), 0)
+                """, row => new BucketSums(Convert.ToInt64(row.GetValue(0)), Convert.ToInt64(row.GetValue(1)), Convert.ToInt64(row.GetValue(2))),
+                ("board", board), ("best", best), ("block", block), ("blockEnd", (long)(block + 1) * BlockSize));
+            return (rows, sums!);
+        });
         rows.Reverse();
-        // The page holds the highest ids of its best total, so the ties before its first row are the rest of
-        // that total's bucket: the buckets give the rank without counting rows.
         var best = rows.Count > 0 ? rows[0].S : int.MaxValue;
-        var sums = await connection.QuerySingleAsync<BucketSums>("""
-            SELECT COALESCE(SUM(players), 0) AS Total,
-                COALESCE(SUM(CASE WHEN stars > @best THEN players ELSE 0 END), 0) AS Above,
-                COALESCE(SUM(CASE WHEN stars = @best THEN players ELSE 0 END), 0) AS AtBest
-            FROM star_buckets WHERE board = @board
-            """, new { board, best });
         var rank = (int)(sums.Above + sums.AtBest - rows.Count(r => r.S == best));
         foreach (var row in rows) row.R = rank++;
         var total = sums.Total;
@@ -88,10 +105,5 @@ public sealed class LeaderboardStore(Database db)
 
     private sealed record Entry(int Stars, string Country);
 
-    private sealed class BucketSums
-    {
-        public long Total { get; set; }
-        public long Above { get; set; }
-        public long AtBest { get; set; }
-    }
+    private sealed record BucketSums(long Total, long Above, long AtBest);
 }

@@ -20,6 +20,13 @@ public sealed class LevelRow
     public int Deleted { get; set; }
     public int Approved { get; set; }
 
+    /// <summary>A row read in the order of <see cref="Columns"/>.</summary>
+    public static LevelRow Read(System.Data.Common.DbDataReader r) => new()
+    {
+        Id = r.GetInt32(0), PlayerId = r.GetInt32(1), PlayerName = r.GetString(2), Content = r.GetString(3), LikeCount = r.GetInt32(4),
+        ChallengeCount = r.GetInt32(5), WinCount = r.GetInt32(6), CreatedAt = r.GetString(7), Deleted = r.GetInt32(8), Approved = r.GetInt32(9),
+    };
+
     public ServerLevelConfig ToRecord() => new()
     {
         _id = Id, playerId = PlayerId, playerName = PlayerName, content = Content, likeCount = LikeCount,

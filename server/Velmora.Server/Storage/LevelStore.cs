@@ -54,22 +54,20 @@ public sealed class LevelStore(Database db)
     public async Task<List<LevelRow>> FetchAsync(LevelType type, int limit, IReadOnlyCollection<int> excludes, int minPlays)
     {
         var where = $"{Visible} AND {db.NotInList("id", "@excludes")}";
-        var args = new DynamicParameters(new { limit, minPlays });
-        args.Add("excludes", db.ListParameter(excludes));
-        await using var connection = await db.OpenAsync();
+        var excluded = ("excludes", db.ListParameter(excludes));
         if (type == LevelType.Random)
         {
             // A random point on the random key, then the next levels along its index, wrapping round once.
-            args.Add("start", Random.Shared.NextDouble());
-            var rows = (await connection.QueryAsync<LevelRow>(
-                $"SELECT {LevelRow.Columns} FROM levels WHERE {where} AND rand_key >= @start ORDER BY rand_key LIMIT @limit", args)).AsList();
-            if (rows.Count < limit)
+            var start = ("start", (object?)Random.Shared.NextDouble());
+            return await db.ReadAsync(async r =>
             {
-                args.Add("rest", limit - rows.Count);
-                rows.AddRange(await connection.QueryAsync<LevelRow>(
-                    $"SELECT {LevelRow.Columns} FROM levels WHERE {where} AND rand_key < @start ORDER BY rand_key LIMIT @rest", args));
-            }
-            return rows;
+                var rows = await r.RowsAsync($"SELECT {LevelRow.Columns} FROM levels WHERE {where} AND rand_key >= @start ORDER BY rand_key LIMIT @limit",
+                    LevelRow.Read, excluded, start, ("limit", limit));
+                if (rows.Count < limit)
+                    rows.AddRange(await r.RowsAsync($"SELECT {LevelRow.Columns} FROM levels WHERE {where} AND rand_key < @start ORDER BY rand_key LIMIT @limit",
+                        LevelRow.Read, excluded, start, ("limit", limit - rows.Count)));
+                return rows;
+            });
         }
         var (filter, order) = type switch
         {
@@ -81,8 +79,9 @@ public sealed class LevelStore(Database db)
             LevelType.MostHard => (" AND challenge_count >= @minPlays", "win_rate ASC, id ASC"),
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a list selection"),
         };
-        return (await connection.QueryAsync<LevelRow>(
-            $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", args)).AsList();
+        (string, object?)[] args = filter.Contains("@minPlays") ? [excluded, ("limit", limit), ("minPlays", minPlays)] : [excluded, ("limit", limit)];
+        return await db.ReadAsync(r => r.RowsAsync(
+            $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", LevelRow.Read, args));
     }
 
     /// <summary>A play of a level: counted the first time a player reports one. False when there is no such level.</summary>

@@ -28,5 +28,15 @@ public static class Migrations
                 vote INTEGER NOT NULL DEFAULT 0, -- 1 like, -1 dislike, 0 neither
                 PRIMARY KEY (level_id, player_id));
             """),
+        // Players per block of star totals, so a rank sums a few dozen rows instead of every total's bucket.
+        new(4, "star blocks", _ => $"""
+            CREATE TABLE star_blocks (
+                board TEXT NOT NULL,
+                block INTEGER NOT NULL,
+                players INTEGER NOT NULL,
+                PRIMARY KEY (board, block));
+            INSERT INTO star_blocks (board, block, players)
+                SELECT board, stars / {LeaderboardStore.BlockSize}, SUM(players) FROM star_buckets GROUP BY board, stars / {LeaderboardStore.BlockSize};
+            """),
     ];
 }

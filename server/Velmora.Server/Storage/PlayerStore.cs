@@ -42,11 +42,11 @@ public sealed class PlayerStore(Database db)
     public async Task<SessionInfo?> FindSessionAsync(string token)
     {
         if (string.IsNullOrEmpty(token)) return null;
-        await using var connection = await db.OpenAsync();
-        return await connection.QuerySingleOrDefaultAsync<SessionInfo>("""
-            SELECT s.player_id AS PlayerId, s.secret AS Secret, p.country AS Country
+        var hash = SessionTokens.Hash(token);
+        return await db.ReadAsync(r => r.RowAsync("""
+            SELECT s.player_id, s.secret, p.country
             FROM sessions s JOIN players p ON p.id = s.player_id
             WHERE s.token_hash = @hash
-            """, new { hash = SessionTokens.Hash(token) });
+            """, row => new SessionInfo { PlayerId = row.GetInt32(0), Secret = row.GetString(1), Country = row.GetString(2) }, ("hash", hash)));
     }
 }

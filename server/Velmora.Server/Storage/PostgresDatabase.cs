@@ -48,10 +48,33 @@ public sealed class PostgresDatabase : Database
         }
     }
 
+    public override async Task<T> ReadAsync<T>(Func<DbLease, Task<T>> work, CancellationToken cancel = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await using var connection = await DataSource.OpenConnectionAsync(cancel);
+            return await work(new DbLease(connection, null, sql => new NpgsqlCommand(sql, connection), disposeCommands: true));
+        }
+        finally
+        {
+            DbClock.AddSince(started);
+        }
+    }
+
     public override async Task CheckReadyAsync(CancellationToken cancel)
     {
-        await using var connection = await DataSource.OpenConnectionAsync(cancel);
-        await connection.ExecuteScalarAsync<int>(new CommandDefinition("SELECT 1", cancellationToken: cancel));
+        try
+        {
+            await using var connection = await DataSource.OpenConnectionAsync(cancel);
+            await connection.ExecuteScalarAsync<int>(new CommandDefinition("SELECT 1", cancellationToken: cancel));
+        }
+        catch
+        {
+            // Idle connections that the outage cut would fail the next requests too: start afresh.
+            DataSource.Clear();
+            throw;
+        }
     }
 
     public override string NotInList(string column, string parameter) => $"NOT ({column} = ANY({parameter}))";

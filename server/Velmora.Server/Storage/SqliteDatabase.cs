@@ -12,6 +12,7 @@ public sealed class SqliteDatabase : Database
     private readonly string _readConnectionString;
     private readonly string _ownConnectionString;
     private readonly SqliteWriter _writer;
+    private readonly SqliteReaders _readers;
 
     public SqliteDatabase(string path)
     {
@@ -28,6 +29,7 @@ public sealed class SqliteDatabase : Database
         builder.Pooling = false;
         _ownConnectionString = builder.ToString();
         _writer = new SqliteWriter(_ownConnectionString);
+        _readers = new SqliteReaders(_ownConnectionString, Math.Max(4, Environment.ProcessorCount));
     }
 
     public string Path { get; }
@@ -47,6 +49,13 @@ public sealed class SqliteDatabase : Database
     {
         var started = Stopwatch.GetTimestamp();
         try { return await _writer.WriteAsync(work); }
+        finally { DbClock.AddSince(started); }
+    }
+
+    public override async Task<T> ReadAsync<T>(Func<DbLease, Task<T>> work, CancellationToken cancel = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try { return await _readers.ReadAsync(work, cancel); }
         finally { DbClock.AddSince(started); }
     }
 
@@ -78,5 +87,9 @@ public sealed class SqliteDatabase : Database
     // The migration's transaction begins IMMEDIATE: it holds the file's write lock from its first statement.
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
 
-    public override ValueTask DisposeAsync() => _writer.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await _writer.DisposeAsync();
+        _readers.Dispose();
+    }
 }

@@ -124,9 +124,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
             AnalyseManager.Instance.TrackEvent("WatchISNotPrepared", new Dictionary<string, string>
             {
                 ["name"] = GetAdsPlaceName(place),
-                ["region"] = Utils.GetDeviceRegion() ?? "",
-                ["language"] = Utils.GetSystemLanguage(),
-                ["model"] = Utils.GetDeviceModel(),
+                ["region"] = DeviceFacts.Region() ?? "",
+                ["language"] = DeviceFacts.Language(),
+                ["model"] = DeviceFacts.Model(),
             });
             Debug.Log("AdsManager showInterstitial place:" + place + ", ad not ready");
             return false;
@@ -305,6 +305,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public void RemoveBannerAd(string placement) => AdNetworkManager.Instance.HideBanner();
 
     public bool IsShowBannerAds(string placement) => false;
+
+    // Native ads: the desktop network has no native format and no screen of the game places a native-ad slot, so
+    // the slot component is not built here; these stay answerable for a caller that asks, and show nothing.
     public bool IsShowNativeAd(string placement) => false;
     public void ShowNativeAd(string placement, float x, float y) { }
     public void RemoveNativeAd(string placement) { }

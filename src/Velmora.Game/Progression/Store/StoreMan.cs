@@ -55,6 +55,10 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
 
     public void OnShowVideoAdEnd() => Invoke(AfterVideo, AfterVideoDelay);
 
+    /// <summary>
+    /// Nothing to do: an interstitial grants nothing, and the ad service itself counts it, restarts its interval
+    /// and calls the requester's end callback. The call is part of the listener for the rewarded path's sake.
+    /// </summary>
     public void OnInterstitialAdEnd(string channelName) { }
 
     private void AfterVideo()
