@@ -167,7 +167,7 @@ public sealed class EditorWindowTests
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         Assert.True(run.WaitForLog("titled \"Test\" with the editor's controls", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         // Next leads back to the editor, not into the tried level again.
         _desktop.XDoTool("sleep", "1.5");
