@@ -320,6 +320,11 @@ public sealed class EditorWindowTests
             case "my-levels" or "my-levels-edited":
                 MyLevelsLooks(file, name);
                 break;
+            case "level-9-after-editor":
+                // A built-in level: its title and the player's step-back button, not the editor's controls.
+                ScreenChecks.Shows(file, name + ": the level title", 215, 82, 325, 110, Ink, 0.15, 30);
+                ScreenChecks.Shows(file, name + ": the step-back button", 405, 897, 435, 903, 0xf4b225, 0.5, 30);
+                break;
             default:
                 throw new ArgumentException("no looks known for " + name);
         }
