@@ -129,6 +129,13 @@ public static class HomeScenes
         var page = UiKit.Node("LevelPage", canvas, new Vector2(0, LevelPageY), new Vector2(600, 1110));
         page.transform.localScale = new Vector3(LevelPageScale, LevelPageScale, 1);
         controller.levelPage = page;
+        // The whole page takes drags, also between the cells.
+        var hit = page.gameObject.AddComponent<Image>();
+        hit.sprite = Utils.GetSpriteFrame("UI", "white");
+        hit.color = new Color(1, 1, 1, 0);
+        var swipe = page.gameObject.AddComponent<LevelPageSwipe>();
+        swipe.page = page;
+        swipe.turn = controller.Turn;
         controller.cellTemplate = parent => LevelCellTemplate.Build(parent);
 
         controller.leftButton = UiKit.IconButton("Left", canvas, new Vector2(-280, -590), 84, "arrow_left", controller.LeftClicked);

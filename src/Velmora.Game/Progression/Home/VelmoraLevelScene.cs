@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
@@ -96,13 +97,25 @@ public sealed class VelmoraLevelScene : Component
         }
     }
 
-    public void LeftClicked() => Turn(-1);
+    public void LeftClicked() => Clicked(-1);
 
-    public void RightClicked() => Turn(1);
+    public void RightClicked() => Clicked(1);
 
-    private void Turn(int by)
+    private void Clicked(int by)
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
+        Go(by);
+    }
+
+    /// <summary>The mouse wheel, the arrow keys and a drag turn pages as the arrow buttons do; past either end nothing happens.</summary>
+    public void Turn(int by)
+    {
+        if (currentPageIndex + by < 0 || currentPageIndex + by >= pageCount) return;
+        Clicked(by);
+    }
+
+    private void Go(int by)
+    {
         var target = currentPageIndex + by;
         if (target < 0 || target >= pageCount) return;
         if (leftButton is not null) leftButton.interactable = false;
@@ -113,6 +126,10 @@ public sealed class VelmoraLevelScene : Component
     public override void Update()
     {
         if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+        if (DialogManager.Instance.HasDialog()) return;
+        // Wheel up goes back a page, as a list scrolls up.
+        if (Input.mouseScrollDelta > 0 || Input.GetKeyDown("Left")) Turn(-1);
+        else if (Input.mouseScrollDelta < 0 || Input.GetKeyDown("Right")) Turn(1);
     }
 
     public void BackClicked()

@@ -6,6 +6,7 @@ using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 
 namespace Velmora.Game.Progression.Skins;
 
@@ -79,7 +80,12 @@ public sealed class VelmoraSkinItemComponent : Component
     public void SkinClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");
-        if (skinConfig is null || !IsOwned()) return;
+        if (skinConfig is null) return;
+        if (!IsOwned())
+        {
+            ToastComponent.Show(SkinHowToGet.Text(skinConfig, itemType));
+            return;
+        }
         PlayerMan.Instance.SetCurrentSkinId(skinConfig.id, itemType, true);
     }
 

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Skins;
 using Velmora.Game.Progression.Store;
 using Velmora.Tests.Framework.Ads;
@@ -120,6 +121,23 @@ public sealed class SkinDialogTests : AdsHostTest
         Assert.Equal(man.normalMaterial, man.spSkin.color);
         Assert.True(man.spSelect!.gameObject.activeSelf);
         Assert.False(dlg.skinPageViews[0].cells[0].spSelect!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(ItemType.SKIN, 2, "Get it with Random Skin or from a key box")]
+    [InlineData(ItemType.SKIN, 5, "Find it in a key box, every 8th level")]
+    [InlineData(ItemType.SKIN, 6, "A daily bonus gift: day 25")]
+    [InlineData(ItemType.EGG_SKIN, 4, "A daily bonus gift: day 15")]
+    [InlineData(ItemType.EGG_SKIN, 2, "Get it with Random Skin or from a key box")]
+    public void Touching_a_locked_skin_says_how_to_get_it(ItemType family, int id, string told)
+    {
+        var dlg = VelmoraSkinComponent.CreateAndPop(family)!;
+        var pages = family == ItemType.SKIN ? dlg.skinPageViews : dlg.eggSkinPageViews;
+        var cell = pages.SelectMany(p => p.cells).Single(c => c.skinConfig!.id == id);
+        cell.SkinClicked();
+        Assert.Equal(told, ToastComponent.Current?.label?.text);
+        Assert.False(Player.HasSkin(id, family));
+        Assert.Equal(1, Player.GetCurrentSkinId(family));
     }
 
     [Fact]
