@@ -20,7 +20,6 @@ public sealed class EditorWindowTests
     private static readonly Vector2 CreateButton = new(-115, -440);
     private static readonly Vector2 Palette = new(-310, 462), Clear = new(250, -528), SizePlus = new(-130, -455);
     private static readonly Vector2 Try = new(-140, -600), Upload = new(140, -600), NoticeNo = new(-135, -120);
-    private static readonly Vector2 TryBack = new(-280, 571);
     private static readonly Vector2 Save = new(140, -600), LevelField = new(-240, 530), Load = new(-120, 530);
     private static readonly Vector2 StoneList = new(-40, 600);
     // The one-button notice's OK, and the edit button of the first card under "My Levels".
@@ -83,9 +82,8 @@ public sealed class EditorWindowTests
         SolveSmallLevel(window);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        // Esc is the success dialog's Next, which leads a tried level back to its editor.
         Input(window).Key("Escape");
-        _desktop.XDoTool("sleep", "0.3");
-        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
         Assert.True(WaitForCount(run, "load scene: EditorScene", 2), run.Log);
         Assert.True(run.WaitForLog("editor: upload ready", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
@@ -116,9 +114,8 @@ public sealed class EditorWindowTests
         _desktop.XDoTool("sleep", "1");
         SolveSmallLevel(window);
         Assert.True(WaitForCount(run, "dialog popped: SuccessView", 2), run.Log);
+        // Esc is the success dialog's Next, which leads a tried level back to its editor.
         Input(window).Key("Escape");
-        _desktop.XDoTool("sleep", "0.3");
-        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
         Assert.True(run.WaitForLog(" loaded, 10 elements, 1 hint lines", Timeout), run.Log);
         Assert.True(WaitForCount(run, "editor: upload ready", 2), run.Log);
         _desktop.XDoTool("sleep", "0.5");
@@ -140,6 +137,68 @@ public sealed class EditorWindowTests
         Assert.Equal(new[] { (2, 10, 1), (12, 10, 11) }, content.bricks.Where(b => b.id is 1 or 11).Select(b => (b.x, b.y, b.id)));
         Assert.Equal(1, Assert.Single(content.lineHints!).id);
         Input(window).Key("Escape");
+    }
+
+    [Fact]
+    public async Task After_the_editor_and_my_levels_the_level_grid_opens_the_built_in_level_it_shows()
+    {
+        Directory.CreateDirectory(ShotDir);
+        await using var server = await LocalGameServer.StartAsync();
+        // Level 10 reached, today's bonus already taken: the grid opens on levels 7 to 12.
+        var profile = "{\"level\":10,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}";
+        using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url },
+            data => File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = profile })),
+            "--frames", "30000");
+        Assert.True(run.WaitForLog("load scene: StartScene", Timeout), run.Output);
+        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
+        _desktop.XDoTool("windowfocus", "--sync", window);
+        _desktop.XDoTool("sleep", "0.5");
+        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
+
+        // Create, Try, win.
+        Input(window).Click(WindowInput.CanvasToWindow(CreateButton));
+        Assert.True(run.WaitForLog("load scene: EditorScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.6");
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(0)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(2, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Quick(4)));
+        Input(window).Click(WindowInput.CanvasToWindow(Cell(12, 10)));
+        Input(window).Click(WindowInput.CanvasToWindow(Try));
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        Assert.True(run.WaitForLog("titled \"Test\" with the editor's controls", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        SolveSmallLevel(window);
+        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        // Next leads back to the editor, not into the tried level again.
+        _desktop.XDoTool("sleep", "1.5");
+        Input(window).Key("Escape");
+        Assert.True(WaitForCount(run, "load scene: EditorScene", 2), run.Log);
+        Assert.True(run.WaitForLog("editor: upload ready", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+
+        // Upload, My Levels, back to the lobby and home, Levels, LV9.
+        Input(window).Click(WindowInput.CanvasToWindow(Upload));
+        Assert.True(run.WaitForLog("upload level result:True", Timeout), run.Log);
+        Assert.True(run.WaitForLog("dialog popped: NoticeView", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.3");
+        Input(window).Click(WindowInput.CanvasToWindow(NoticeOk));
+        Assert.True(run.WaitForLog("load scene: MyLevelScene", Timeout), run.Log);
+        Assert.True(run.WaitForLog("fetch level result:True", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Key("Escape");
+        Assert.True(run.WaitForLog("load scene: EditorLevelScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "1");
+        Input(window).Key("Escape");
+        Assert.True(WaitForCount(run, "load scene: StartScene", 2), run.Log);
+        _desktop.XDoTool("sleep", "0.8");
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(-115, -310)));
+        Assert.True(run.WaitForLog("load scene: LevelScene", Timeout), run.Log);
+        _desktop.XDoTool("sleep", "0.5");
+        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(-150 * 0.86f, -62)));
+        Assert.True(run.WaitForLog("level grid: level 9 of Normal", Timeout), run.Log);
+        Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
+        Assert.True(run.WaitForLog("play: level 9 of list main titled \"Level 9\" with the player's controls", Timeout), run.Log);
+        Shot(window, run, 1, "level-9-after-editor");
     }
 
     private static string DeviceId(RunningProgram run)
@@ -181,9 +240,8 @@ public sealed class EditorWindowTests
         SolveSmallLevel(window);
         Assert.True(run.WaitForLog("level win:999", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
+        // Esc is the success dialog's Next, which leads a tried level back to its editor.
         Input(window).Key("Escape");
-        _desktop.XDoTool("sleep", "0.3");
-        Input(window).Click(WindowInput.CanvasToWindow(TryBack));
         Assert.True(run.WaitForLog("editor: level 999 loaded, 2 elements, 1 hint lines", Timeout), run.Log);
         _desktop.XDoTool("sleep", "0.5");
         Shot(window, run, 1, "authoring-solved");
@@ -261,6 +319,11 @@ public sealed class EditorWindowTests
                 break;
             case "my-levels" or "my-levels-edited":
                 MyLevelsLooks(file, name);
+                break;
+            case "level-9-after-editor":
+                // A built-in level: its title and the player's step-back button, not the editor's controls.
+                ScreenChecks.Shows(file, name + ": the level title", 215, 82, 325, 110, Ink, 0.15, 30);
+                ScreenChecks.Shows(file, name + ": the step-back button", 405, 897, 435, 903, 0xf4b225, 0.5, 30);
                 break;
             default:
                 throw new ArgumentException("no looks known for " + name);

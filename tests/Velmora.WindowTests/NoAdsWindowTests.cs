@@ -19,7 +19,7 @@ public sealed class NoAdsWindowTests(DesktopFixture desktop)
         desktop.XDoTool("windowfocus", "--sync", window);
         var input = new WindowInput(desktop, window);
 
-        input.Click(WindowInput.CanvasToWindow(new Vector2(0, -220)));   // the day's reward: OK
+        input.Key("Escape");   // the day's reward closes like its OK, wherever its opening animation has got to
         Assert.True(run.WaitForLog("dialog closed: GetItemView", Timeout), run.Log);
         input.Click(WindowInput.CanvasToWindow(new Vector2(0, -400)));   // "Claim next day", paid by a video
         Assert.True(run.WaitForLog("toast: Videos are turned off", Timeout), run.Log);

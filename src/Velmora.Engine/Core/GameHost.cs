@@ -78,6 +78,12 @@ public sealed class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Makes this host the one the static accessors read (as every frame of it does).</summary>
+    public void MakeCurrent()
+    {
+        if (!_disposed) Current = this;
+    }
+
     /// <summary>Advances one frame by <paramref name="dt"/> seconds of game time.</summary>
     public void Step(float dt)
     {

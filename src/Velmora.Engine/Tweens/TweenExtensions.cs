@@ -20,9 +20,6 @@ public static class TweenExtensions
     public static Tween DOMoveX(this Transform t, float end, float duration) =>
         Tweening.To(() => t.position.X, x => t.position = t.position with { X = x }, end, duration).SetTarget(t.gameObject);
 
-    public static Tween DOMoveY(this Transform t, float end, float duration) =>
-        Tweening.To(() => t.position.Y, y => t.position = t.position with { Y = y }, end, duration).SetTarget(t.gameObject);
-
     public static Tween DOLocalMoveX(this Transform t, float end, float duration) =>
         Tweening.To(() => t.localPosition.X, x => t.localPosition = t.localPosition with { X = x }, end, duration).SetTarget(t.gameObject);
 
@@ -34,19 +31,6 @@ public static class TweenExtensions
 
     public static Tween DOScale(this Transform t, Vector3 end, float duration) =>
         Tweening.To(() => t.localScale, v => t.localScale = v, end, duration).SetTarget(t.gameObject);
-
-    public static Tween DOScaleX(this Transform t, float end, float duration) =>
-        Tweening.To(() => t.localScale.X, x => t.localScale = t.localScale with { X = x }, end, duration).SetTarget(t.gameObject);
-
-    public static Tween DOScaleY(this Transform t, float end, float duration) =>
-        Tweening.To(() => t.localScale.Y, y => t.localScale = t.localScale with { Y = y }, end, duration).SetTarget(t.gameObject);
-
-    /// <summary>Local rotation about the view axis, degrees counter-clockwise; no wrap-around.</summary>
-    public static Tween DOLocalRotate(this Transform t, float endDegrees, float duration) =>
-        Tweening.To(() => t.localRotation, r => t.localRotation = r, endDegrees, duration).SetTarget(t.gameObject);
-
-    public static Tween DORotate(this Transform t, float endDegrees, float duration) =>
-        Tweening.To(() => t.rotation, r => t.rotation = r, endDegrees, duration).SetTarget(t.gameObject);
 
     /// <summary>
     /// Fades to <paramref name="endAlpha"/>. The tween dies with <paramref name="targetObject"/>, or with the

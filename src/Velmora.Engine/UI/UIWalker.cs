@@ -61,10 +61,6 @@ internal static class UIWalker
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         go.GetComponent<RectTransform>()?.Sync();
-        foreach (var fitter in go.EachComponent<ContentSizeFitter>())
-            if (fitter.isActiveAndEnabled) fitter.Fit();
-        foreach (var group in go.EachComponent<LayoutGroup>())
-            if (group.isActiveAndEnabled) group.Arrange();
         // Layout moves and sizes; it never adds or removes children.
         for (var i = 0; i < t.childCount; i++) LayoutNode(t.GetChild(i));
     }

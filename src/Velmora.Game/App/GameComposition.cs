@@ -40,6 +40,8 @@ public static class GameComposition
 {
     public static void Install(GameHost host)
     {
+        // Templates, scene names and callbacks are kept on the current host: this one while it is put together.
+        host.MakeCurrent();
         InstallEngine(host);
         InstallServices(host);
         InstallStartup(host);
@@ -74,7 +76,8 @@ public static class GameComposition
     {
         // The shell: event bus, helpers, sound, dialogs.
         TTEventDispatcher.Create(host);
-        Utils.Create(host).Device = new DesktopDeviceInfo();
+        host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
+        Utils.Create(host);
         UnitHelper.Create(host);
         AudioPlayer.Create(host);
         DialogManager.Create(host);
@@ -130,6 +133,7 @@ public static class GameComposition
     {
         host.Services.Add<IPlayProgress>(new PlayProgress());
         host.Services.Add<IPlayerItems>(new PlayerItems());
+        host.Scenes.SceneLoaded += GameMan.OnSceneLoaded;
         JsonConfig.AddRecords(ProgressionJsonContext.Default);
         GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
         GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());

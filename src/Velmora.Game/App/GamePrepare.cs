@@ -14,7 +14,8 @@ namespace Velmora.Game.App;
 /// </summary>
 public sealed class GamePrepare : Component
 {
-    private static bool _inited;
+    // Once per run of the game, i.e. per host.
+    private static readonly HostLocal<bool> Inited = new(false);
     private bool _isPrimary;
     public bool mPaused;
 
@@ -25,12 +26,12 @@ public sealed class GamePrepare : Component
     public static float PauseAfterUnfocusedSeconds { get; set; } = 30f;
 
     /// <summary>For tests: a new process.</summary>
-    public static void ResetForNewProcess() => _inited = false;
+    public static void ResetForNewProcess() => Inited.Value = false;
 
     public override void Awake()
     {
-        if (_inited) return;
-        _inited = true;
+        if (Inited.Value) return;
+        Inited.Value = true;
         _isPrimary = true;
         GameObject.DontDestroyOnLoad(gameObject);
 

@@ -32,7 +32,13 @@ public sealed class LoadingScene : Component
     private float _elapsed;
     private bool _entered;
 
-    public static int QualityLevel { get; private set; } = -1;
+    public static int QualityLevel
+    {
+        get => QualityLevelSlot.Value;
+        private set => QualityLevelSlot.Value = value;
+    }
+
+    private static readonly HostLocal<int> QualityLevelSlot = new(-1);
 
     /// <summary>Graphics quality by device memory in MB.</summary>
     public static int ChooseQualityLevel(long memoryMb) => memoryMb <= 2048 ? 0 : memoryMb <= 3096 ? 3 : 5;
@@ -42,7 +48,7 @@ public sealed class LoadingScene : Component
         // The analytics service is the desktop bridge; it only needs the build string.
         Debug.Log("analytics build:" + Utils.GetVersion());
         Localization.CurrentLanguage = "English";
-        QualityLevel = ChooseQualityLevel(Utils.GetSystemMemorySize());
+        QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes());
         Debug.Log("quality level:" + QualityLevel);
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Instance.SelectApp(AppName.Velmora);

@@ -130,6 +130,8 @@ public sealed partial class EditorScene : Component
 
     public override void Update()
     {
+        // Esc leaves the way the home button does, asking first when there are unsaved changes.
+        if (DialogManager.Instance.TakeBackForScreen()) OnHomeClicked();
         if (DialogManager.HasInstance && DialogManager.Instance.HasDialog())
         {
             _touchActive = false;

@@ -1,62 +1,137 @@
-using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+using Velmora.Game.Config;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Framework;
 
 /// <summary>
-/// Shared helpers: the game clock and time texts, number texts, hashes and codes, device queries, the player's
-/// country.
+/// The utility service of the game's other parts: its own state is the busy indicator and the memory clean-up;
+/// the rest are the game's long-standing names for helpers that live by concern in <see cref="GameTime"/>,
+/// <see cref="Codes"/>, <see cref="DeviceFacts"/>, <see cref="SpriteFrames"/> and <see cref="CountryLookup"/>.
 /// </summary>
-public sealed partial class Utils : PersistentSingleton<Utils>
+public sealed class Utils : PersistentSingleton<Utils>
 {
     /// <summary>The alphabet of random codes.</summary>
-    public const string str = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ";
-
-    private static readonly DateTime Epoch = new(1970, 1, 1);
+    public const string str = Codes.Alphabet;
 
     /// <summary>The busy indicator's object while it is shown.</summary>
     public GameObject? loading;
 
-    // ---- time ----
+    // ---- time and numbers ----
 
-    /// <summary>Milliseconds between <paramref name="time"/> and 1970-01-01, without time-zone conversion.</summary>
-    public static long GetTotalMillionSeconds(DateTime time) =>
-        (long)Math.Round((time - Epoch).TotalMilliseconds);
+    public static long GetTotalMillionSeconds(DateTime time) => GameTime.MillisecondsSince1970(time);
 
     /// <summary>The game clock: local wall-clock milliseconds since 1970 (not UTC).</summary>
-    public static long GetCurrentTime() => Clock.Current.NowMilliseconds;
+    public static long GetCurrentTime() => GameTime.Now();
 
-    /// <summary>Day number of a game-clock value, in single precision as the saved day values were made.</summary>
-    public static int GetDayByTs(long ts) => (int)MathF.Floor((float)ts / 86400000f);
+    public static int GetDayByTs(long ts) => GameTime.Day(ts);
 
-    public static string GetTwoDigit(long num) =>
-        num is >= 0 and <= 9 ? "0" + num.ToString(CultureInfo.InvariantCulture) : num.ToString(CultureInfo.InvariantCulture);
+    public static string GetTwoDigit(long num) => GameTime.TwoDigit(num);
 
-    /// <summary>Countdown text: "1day 05:00:00", "00:59", "59:59", "01:00:00" (or "01:00" short).</summary>
-    public static string GetFormatTime(long timeSec, bool shortF)
-    {
-        var t = Math.Max(timeSec, 0);
-        var d = t / 86400;
-        var s = t % 86400;
-        var h = s / 3600;
-        var m = s % 3600 / 60;
-        var c = s % 60;
-        if (t >= 86400) return d.ToString(CultureInfo.InvariantCulture) + "day " + GetTwoDigit(h) + ":" + GetTwoDigit(m) + ":" + GetTwoDigit(c);
-        if (h == 0 && m == 0) return "00:" + GetTwoDigit(c);
-        if (h == 0) return GetTwoDigit(m) + ":" + GetTwoDigit(c);
-        if (!shortF) return GetTwoDigit(h) + ":" + GetTwoDigit(m) + ":" + GetTwoDigit(c);
-        return GetTwoDigit(h) + ":" + GetTwoDigit(m);
-    }
-
-    // ---- numbers ----
+    public static string GetFormatTime(long timeSec, bool shortF) => GameTime.Countdown(timeSec, shortF);
 
     /// <summary>Grouped digits below 10 000 (short) or 1 000 000 (long); abbreviated from there on.</summary>
     public static string GetCommaNum(BigInteger num, bool shortStr)
     {
         var limit = shortStr ? 10000 : 1000000;
         if (num >= limit) return UnitHelper.GetExponentialNum(num, shortStr);
-        return UnitHelper.GroupIntegerDigits(num.ToString(CultureInfo.InvariantCulture));
+        return UnitHelper.GroupIntegerDigits(num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // ---- codes ----
+
+    public static string CreateRandomCode() => Codes.RandomCode();
+
+    public static string MD5Hash(string input) => Codes.Md5(input);
+
+    public static string GetSha1Signature(string source) => Codes.Sha1(source);
+
+    // ---- device ----
+
+    public static bool IsNotchScreen() => DeviceFacts.IsNotchScreen();
+
+    public static bool IsPad() => DeviceFacts.IsPad();
+
+    public static string GetVersion() => DeviceFacts.Version();
+
+    public static string GetDeviceId() => DeviceFacts.DeviceId();
+
+    public static int GetPlatform() => DeviceFacts.Platform;
+
+    // ---- sprites and country ----
+
+    public static void SetSpriteFrame(Image image, string atlasName, string imageName, bool ignoreProject = false) =>
+        SpriteFrames.Set(image, atlasName, imageName, ignoreProject);
+
+    public static void SetSpriteFrame(SpriteRenderer renderer, string atlasName, string imageName, bool ignoreProject = false) =>
+        SpriteFrames.Set(renderer, atlasName, imageName, ignoreProject);
+
+    public static Sprite? GetSpriteFrame(string atlasName, string spriteFrameName, bool ignoreProject = false) =>
+        SpriteFrames.Get(atlasName, spriteFrameName, ignoreProject);
+
+    public static void SetCountryFlag(Image image, string? country) => SpriteFrames.SetCountryFlag(image, country);
+
+    public static void UpdateSkin(Image image, int skinId, ItemType type) => SpriteFrames.UpdateSkin(image, skinId, type);
+
+    public static void UpdateSkin(SpriteRenderer renderer, int skinId, ItemType type) => SpriteFrames.UpdateSkin(renderer, skinId, type);
+
+    public static string GetCountry() => CountryLookup.Country();
+
+    public static void FetchIpAddress(IHttpTransport http, Action? end) => CountryLookup.Fetch(http, end);
+
+    // ---- busy indicator ----
+
+    /// <summary>Shows the busy indicator; while one is shown further calls do nothing (they are not counted).</summary>
+    public static void ShowLoading()
+    {
+        var self = Instance;
+        if (self.loading is { IsDestroyed: false }) return;
+        var go = DialogTemplates.Instantiate(LoadingComponent.TemplateName);
+        if (go is null)
+        {
+            Debug.LogWarning("busy indicator: no \"" + LoadingComponent.TemplateName + "\" template; nothing shown");
+            return;
+        }
+        self.loading = go;
+        DialogManager.Instance.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
+    }
+
+    /// <summary>Removes the busy indicator, if one is shown.</summary>
+    public static void HideLoading()
+    {
+        var self = Instance;
+        var go = self.loading;
+        self.loading = null;
+        if (go is null || go.IsDestroyed) return;
+        DialogManager.Instance.Close(go);
+    }
+
+    // ---- memory ----
+
+    /// <summary>Memory clean-ups asked for since start (scene controllers ask when their scene is left).</summary>
+    public static int CleanUpCount
+    {
+        get => CleanUpCountSlot.Value;
+        private set => CleanUpCountSlot.Value = value;
+    }
+
+    private static readonly HostLocal<int> CleanUpCountSlot = new(0);
+
+    /// <summary>
+    /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are
+    /// cancelled first.
+    /// </summary>
+    public static void DoGC(bool clearTween)
+    {
+        CleanUpCount++;
+        if (clearTween) Tweening.KillAll();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 }

@@ -24,6 +24,14 @@ public sealed class ChallengePlay : ICommunityPlay
         return current.CreateLevelConfig();
     }
 
+    public string LevelKey(object? serverConfig) =>
+        "community:" + (serverConfig is ServerLevelConfig level ? level._id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?");
+
+    public string Title(object? serverConfig) =>
+        serverConfig is ServerLevelConfig level
+            ? "#" + level._id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " by " + (string.IsNullOrWhiteSpace(level.playerName) ? "a player" : level.playerName)
+            : "Community level";
+
     public void Won(object? serverConfig)
     {
         if (serverConfig is not ServerLevelConfig level) return;

@@ -75,6 +75,7 @@ public sealed partial class HttpMan
         {
             var ok = Succeeded(result, result?.data, needsData: true);
             Debug.Log("leaderboard fetch list result:" + Flag(ok) + ",result:" + text);
+            if (ok && result!.data!.list is { } rows) DropNullEntries(rows, GetProtocol(ProtocolName.LEADERBOARD_FETCH));
             callback?.Invoke(ok, result?.data);
         });
     }

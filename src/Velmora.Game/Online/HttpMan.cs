@@ -76,7 +76,18 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
                 done(null, false, text);
                 return;
             }
-            var result = JsonConfig.TryDeserialize<TResult>(text, out var error);
+            TResult? result;
+            string? error;
+            try
+            {
+                result = JsonConfig.TryDeserialize<TResult>(text, out error);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                // A record the reader cannot map is an unreadable answer like any other, never a lost callback.
+                result = null;
+                error = e.Message;
+            }
             if (result is null)
                 Debug.LogWarning("server answer to " + GetProtocol(name) + " is not readable: " + (error ?? "empty answer"));
             done(result, true, text);
@@ -114,6 +125,14 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
         {
             var ok = Succeeded(result, result?.data, needsData: true);
             Debug.Log(logPrefix + Flag(ok));
+            if (ok) DropNullEntries(result!.data!, GetProtocol(name));
             callback?.Invoke(ok, result?.data);
         });
+
+    /// <summary>A null in a server's list is no entry: dropped, with a line saying how many, so no screen meets it.</summary>
+    internal static void DropNullEntries<T>(List<T?> list, string path) where T : class
+    {
+        var dropped = list.RemoveAll(e => e is null);
+        if (dropped > 0) Debug.LogWarning("server answer to " + path + ": " + dropped + " empty entr" + (dropped == 1 ? "y" : "ies") + " dropped");
+    }
 }

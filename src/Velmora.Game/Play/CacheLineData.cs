@@ -9,6 +9,11 @@ namespace Velmora.Game.Play;
 public sealed class CacheLineData
 {
     public int levelId;
+    /// <summary>
+    /// The level's source and number together ("list:Normal:9", "community:412", "editor:…"): lines remembered on
+    /// one level never show on another that shares its number.
+    /// </summary>
+    public string levelKey = "";
     public List<LineHint> cacheLines = new();
     public int lastIndex;
     /// <summary>A collision named the failing line; arrivals no longer move <see cref="lastIndex"/>.</summary>
@@ -61,9 +66,19 @@ public sealed class CacheLineData
         cacheLines.RemoveAt(lastIndex);
     }
 
+    /// <summary>A line taken back is not remembered for the next attempt.</summary>
+    public void RemoveLine(int manId)
+    {
+        var at = cacheLines.FindIndex(h => h.id == manId);
+        if (at < 0) return;
+        cacheLines.RemoveAt(at);
+        if (lastIndex >= cacheLines.Count) lastIndex = Math.Max(0, cacheLines.Count - 1);
+    }
+
     public void Clear()
     {
         levelId = 0;
+        levelKey = "";
         cacheLines.Clear();
         lastIndex = 0;
         founded = false;

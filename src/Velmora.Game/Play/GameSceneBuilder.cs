@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
 
@@ -108,15 +109,8 @@ public static class GameSceneBuilder
         // Diamonds picked up on the board fly to the level's counter over the whole canvas.
         PlayPorts.Progress.PrepareDiamondFlight(canvas.gameObject, () => UiKit.AnchoredImage("FlyingDiamond", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject);
 
-        var hint = UiKit.RoundIconButton("Hint", normal.transform, bottomRight, new Vector2(-58, 48), 84, UiKit.Orange, "hint", "?");
-        var itemCount = hint.gameObject.AddComponent<ItemCount>();
-        var add = UiKit.AnchoredImage("Add", hint.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(40, 40), UiKit.Green, "badge");
-        UiKit.AnchoredText("Plus", add.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "+", 34, Color.white);
-        var count = UiKit.AnchoredImage("Count", hint.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 40), UiKit.Red, "badge");
-        itemCount.lblCount = UiKit.AnchoredText("Label", count.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 44), "0", 26, Color.white);
-        itemCount.ndAdd = add.gameObject;
-        itemCount.ndCount = count.gameObject;
-        v.hintButton = itemCount;
+        v.hintButton = ItemButton("Hint", normal.transform, bottomRight, new Vector2(-58, 48), "hint", "?", ItemType.HINT);
+        v.stepBackButton = ItemButton("StepBack", normal.transform, bottomRight, new Vector2(-160, 48), "step_back", "<", ItemType.STEP_BACK);
 
         // Editor panel (try mode): back, next, save, the pre-drawn-line toggle and its clear button.
         var editor = UiKit.Anchored("EditorPanel", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Canvas.referenceResolution);
@@ -137,6 +131,21 @@ public static class GameSceneBuilder
         toggle.SetIsOnWithoutNotify(false);
         v.defaultLineToggle = toggle;
         editor.gameObject.SetActive(false);
+    }
+
+    /// <summary>A round item button with its stock as a badge, or a "+" when none is left.</summary>
+    private static ItemCount ItemButton(string name, Transform parent, Vector2 anchor, Vector2 pos, string sprite, string fallback, ItemType type)
+    {
+        var button = UiKit.RoundIconButton(name, parent, anchor, pos, 84, UiKit.Orange, sprite, fallback);
+        var itemCount = button.gameObject.AddComponent<ItemCount>();
+        itemCount.type = type;
+        var add = UiKit.AnchoredImage("Add", button.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(40, 40), UiKit.Green, "badge");
+        UiKit.AnchoredText("Plus", add.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "+", 34, Color.white);
+        var count = UiKit.AnchoredImage("Count", button.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 40), UiKit.Red, "badge");
+        itemCount.lblCount = UiKit.AnchoredText("Label", count.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 44), "0", 26, Color.white);
+        itemCount.ndAdd = add.gameObject;
+        itemCount.ndCount = count.gameObject;
+        return itemCount;
     }
 
     private static void BuildStarBar(Transform parent, GameSceneViews v, Vector2 anchor, Vector2 pos)
@@ -170,6 +179,7 @@ public static class GameSceneBuilder
         On(v.normalPanel, "TopBar/TopLeft/Retry", scene.RetryClicked);
         On(v.normalPanel, "TopBar/TopLeft/Skins", scene.SkinClicked);
         On(v.normalPanel, "Hint", () => v.hintButton?.OnUseItemClicked());
+        On(v.normalPanel, "StepBack", () => v.stepBackButton?.OnUseItemClicked());
         On(v.editorPanel, "Back", scene.BackClicked);
         On(v.editorPanel, "Next", scene.OnNextClicked);
         On(v.editorPanel, "Save", scene.OnSaveClicked);

@@ -41,4 +41,5 @@ public sealed class GameSceneViews
     public GameObject? handGuide;
     public GameObject? hintMarker;
     public ItemCount? hintButton;
+    public ItemCount? stepBackButton;
 }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
@@ -16,6 +17,14 @@ public sealed partial class HomeGameScene
         return StageCatalogue.Find(list) is { IsMain: false } stage ? stage.Title + " \u00b7 " + level : level;
     }
 
+    /// <summary>The title over the board: a community level's name and author, "Test" in the editor, else the list's level.</summary>
+    public string Title()
+    {
+        if (IsChallenge && PlayPorts.Community is { } community) return community.Title(serverConfig);
+        if (IsTryLevel()) return "Test";
+        return LevelTitle((LevelListType)levelListType, config.id);
+    }
+
     public void InitViews()
     {
         var tryMode = IsTryLevel();
@@ -26,7 +35,8 @@ public sealed partial class HomeGameScene
         views.editorNext?.SetActive(authoring);
         views.editorSave?.SetActive(authoring);
         var label = tryMode ? views.editorLevelLabel : views.levelLabel;
-        if (label is not null) label.text = LevelTitle((LevelListType)levelListType, config.id);
+        if (label is not null) label.text = Title();
+        Debug.Log("play: " + LevelName() + " titled \"" + Title() + "\" with the " + (tryMode ? "editor's" : "player's") + " controls");
 
         foreach (var m in views.successMarkers) m.SetActive(false);
         views.failMarker?.SetActive(false);
@@ -66,17 +76,6 @@ public sealed partial class HomeGameScene
         PlayPorts.Progress.Restart();
         SceneManager.LoadScene(GameScenes.GameScene);
         if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
-    }
-
-    /// <summary>
-    /// The back key leaves the level the way its home button does, but only while drawing: a walk under way
-    /// still decides the level, and leaving mid-draw keeps every remembered line.
-    /// </summary>
-    public void OnBackKey()
-    {
-        if (gameStep != GameStep.Draw) return;
-        if (IsTryLevel()) BackClicked();
-        else OnHomeClicked();
     }
 
     public void OnHomeClicked()

@@ -37,6 +37,7 @@ public sealed partial class HomeGameScene
     public override void Update()
     {
         if (DialogManager.Instance.TakeBackForScreen()) OnBackKey();
+        CheckStepBackKey();
         StartTouch();
     }
 
@@ -74,6 +75,7 @@ public sealed partial class HomeGameScene
         {
             Destroy(old.gameObject);
             man.SetLine(null);
+            OnLineReplaced(view);
         }
         StartDraw(view);
         return true;
@@ -119,11 +121,13 @@ public sealed partial class HomeGameScene
     public void StartDraw(ElementView man)
     {
         currentMan = man;
+        _inkAtLineStart = currentDistance;
         var line = PlayTemplates.CreateLine(views.lineLayer);
         line.SetLineColor(GetLineColor(man.brickConfig.id));
         line.SetPointsMinDistance(linePointsMinDistance);
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
+        AddShapeMarks(line, man.brickConfig.id);
         currentLine = line;
         ResetLineFeedback();
         var pos = man.transform.position;
@@ -192,6 +196,7 @@ public sealed partial class HomeGameScene
         else
         {
             man.SetLine(currentLine);
+            OnLineDrawn(currentMan!, currentLine);
             var asDefault = IsDefaultLineToggleOn();
             man.SetDefault(asDefault);
             if (asDefault) CacheDefaultLinePoint();

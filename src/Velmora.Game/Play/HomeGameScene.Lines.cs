@@ -5,6 +5,7 @@ using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
 using Velmora.Game.Config.Records;
+using Velmora.Game.Play.Tiles;
 
 
 namespace Velmora.Game.Play;
@@ -34,10 +35,12 @@ public sealed partial class HomeGameScene
     public void CheckAndDrawCacheLine()
     {
         var cache = PlayPorts.Progress.CacheLines;
-        if (cache.levelId != config.id)
+        var key = LevelKey();
+        if (cache.levelKey != key)
         {
             cache.Clear();
             cache.levelId = config.id;
+            cache.levelKey = key;
             return;
         }
         if (cache.cacheLines.Count == 0) return;
@@ -50,6 +53,19 @@ public sealed partial class HomeGameScene
             var line = DrawOneHintLine(hint, views.lineLayer, GetLineColor(hint.id));
             man.SetLine(line);
         }
+    }
+
+    /// <summary>The level's source and number: a built-in list, a community id, or the editor's board itself.</summary>
+    public string LevelKey()
+    {
+        if (IsChallenge && PlayPorts.Community is { } community) return community.LevelKey(serverConfig);
+        if (IsTryLevel())
+        {
+            // The editor's levels all carry number 1: the board's content tells one from another.
+            var board = JsonConfig.Serialize(new LevelConfig { width = config.width, height = config.height, bricks = config.bricks });
+            return "editor:" + Utils.MD5Hash(board);
+        }
+        return "list:" + (LevelListType)levelListType + ":" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void DrawHintLine()
@@ -103,8 +119,21 @@ public sealed partial class HomeGameScene
         line.SetPointsMinDistance(linePointsMinDistance);
         line.SetLineWidth(lineWidth);
         line.SetLineOrderId(startLineSortingOrder++);
+        AddShapeMarks(line, lineHint.id);
         line.SetPoints(lineHint.points);
         return line;
+    }
+
+    /// <summary>Line marks stand above every line and below the walkers.</summary>
+    public const int LineMarkOrder = -60;
+
+    /// <summary>With the "Shapes" setting on, the man's shape along his line.</summary>
+    private static void AddShapeMarks(Line line, int manId)
+    {
+        if (!ShapesSwitch.IsOn()) return;
+        var shape = PairMarks.ShapeOf(manId);
+        line.SetMarks((parent, at) => PairMarks.Create(shape, parent, new Vector3(at, 0), Color.white, LineMarkOrder, PairMarks.LineMarkScale),
+            PairMarks.LineMarkSpacing);
     }
 
     public LineHint CreateLineHint(ElementView man) => new()
@@ -156,6 +185,7 @@ public sealed partial class HomeGameScene
     public void UseItem(ItemType type)
     {
         if (type == ItemType.HINT) DrawHintLine();
+        else if (type == ItemType.STEP_BACK) StepBack();
     }
 
     public void OnHintClicked()

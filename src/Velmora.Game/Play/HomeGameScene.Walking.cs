@@ -224,7 +224,9 @@ public sealed partial class HomeGameScene
         PlayAudio.Effect("level_win");
         var id = config.id;
         OpenSuccessDialog(id, IsChallenge, hasReward, currentDiamonds, currentStarCount, lastStar,
-            IsChallenge && PlayPorts.Community is { } community ? community.EnterNextLevel : () => PlayPorts.Progress.EnterNextLevel(),
+            // A tried level goes back to its editor: playing it again would only show its own solution.
+            IsTryLevel() ? () => SceneManager.LoadScene(GameScenes.EditorScene)
+            : IsChallenge && PlayPorts.Community is { } community ? community.EnterNextLevel : () => PlayPorts.Progress.EnterNextLevel(),
             () =>
             {
                 PlayPorts.Progress.Replay(id);

@@ -165,7 +165,7 @@ public sealed partial class HomeGameScene : Component
     }
 
     /// <summary>The level as a log line names it: its id and the list it comes from.</summary>
-    private string LevelName() =>
+    internal string LevelName() =>
         "level " + config.id + " of " + (IsChallenge ? "the community lists"
             : IsTryLevel() ? "the editor" : "list " + StageCatalogue.Of((LevelListType)levelListType).Name);
 

@@ -14,6 +14,12 @@ public interface ICommunityPlay
     /// <summary>The current community level as a playable record, its play reported; null when none is chosen.</summary>
     LevelConfig? BeginCurrentLevel(out object? serverConfig);
 
+    /// <summary>What tells this community level from every other: its server id.</summary>
+    string LevelKey(object? serverConfig);
+
+    /// <summary>The level's title in play: its name and author.</summary>
+    string Title(object? serverConfig);
+
     /// <summary>A community level was won: counted on the server and remembered as played.</summary>
     void Won(object? serverConfig);
 

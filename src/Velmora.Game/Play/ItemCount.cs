@@ -2,6 +2,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
 
 namespace Velmora.Game.Play;
@@ -43,6 +44,12 @@ public sealed class ItemCount : Component
         PlayAudio.Effect("button");
         var scene = HomeGameScene.Instance;
         if (scene is null) return;
+        if (type == ItemType.STEP_BACK && !scene.CanStepBack())
+        {
+            // Nothing to take back: no item is spent and no video is offered.
+            ToastComponent.Show("Draw a line first");
+            return;
+        }
         if (!CanUseItem(scene.config.id))
         {
             scene.UseItem(type);
@@ -79,8 +86,11 @@ public sealed class ItemCount : Component
         scene.UseItem(type);
     }
 
+    /// <summary>The rewarded video that stands in for an item the player has none of.</summary>
+    public string VideoName => type == ItemType.STEP_BACK ? "step_back" : "hint";
+
     public void WatchAdsGetItem() =>
-        PlayPorts.Items.ShowRewardVideo("hint", watched =>
+        PlayPorts.Items.ShowRewardVideo(VideoName, watched =>
         {
             if (watched) UseItemInScene();
         });

@@ -17,6 +17,20 @@ public sealed class Line : Component
     public int orderId = -125;
     /// <summary>Builds one segment object; set by the line template.</summary>
     public Func<GameObject>? segmentTemplate;
+    /// <summary>Builds one shape mark placed along the line (the "Shapes" setting); none without it.</summary>
+    public Func<Transform, Vector2, GameObject>? markTemplate;
+    public float markSpacing = 1f;
+    public readonly List<GameObject> marks = new();
+    // Length drawn since the last mark; it starts at half a spacing so the first mark stands clear of the man.
+    private float _sinceMark;
+
+    /// <summary>Shape marks every <paramref name="spacing"/> units along what is drawn from now on.</summary>
+    public void SetMarks(Func<Transform, Vector2, GameObject> template, float spacing)
+    {
+        markTemplate = template;
+        markSpacing = spacing;
+        _sinceMark = spacing / 2;
+    }
 
     public bool AddPoint(Vector2 point, bool vibrate = false)
     {
@@ -48,6 +62,21 @@ public sealed class Line : Component
         lr.positionCount = 2;
         lr.SetPosition(0, new Vector3(from.X, from.Y, 0));
         lr.SetPosition(1, new Vector3(to.X, to.Y, 0));
+        if (markTemplate is not null) AddMarks(from, to);
+    }
+
+    private void AddMarks(Vector2 from, Vector2 to)
+    {
+        var length = Vector2.Distance(from, to);
+        if (length <= 0 || markSpacing <= 0) return;
+        _sinceMark += length;
+        while (_sinceMark >= markSpacing)
+        {
+            _sinceMark -= markSpacing;
+            // The mark falls where the spacing was reached, _sinceMark short of this segment's end.
+            var at = Vector2.Lerp(to, from, _sinceMark / length);
+            marks.Add(markTemplate!(transform, at));
+        }
     }
 
     public void SetPoints(IEnumerable<PointPos>? list)

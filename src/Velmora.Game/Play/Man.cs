@@ -8,6 +8,7 @@ using Velmora.Engine.Tweens;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Play.Obstacles;
+using Velmora.Game.Play.Tiles;
 
 namespace Velmora.Game.Play;
 
@@ -75,7 +76,14 @@ public sealed class Man : Component
             PlayTemplates.Tint(beginNode, GetColor());
             beginNode.transform.localPosition = new Vector3(0, -0.5f, 0);
         }
+        if (shapeMark is null && ShapesSwitch.IsOn())
+            shapeMark = PairMarks.Create(PairMarks.ShapeOf(View.brickConfig.id), transform, ShapeMarkPosition, GetColor(), ShapeMarkOrder);
     }
+
+    /// <summary>With the "Shapes" setting, his shape by his head; it does not turn with him.</summary>
+    public GameObject? shapeMark;
+    public static readonly Vector3 ShapeMarkPosition = new(0.17f, 0.14f, 0);
+    public const int ShapeMarkOrder = 1;
 
     public void SetDefault(bool isDefault)
     {

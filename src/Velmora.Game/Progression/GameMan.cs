@@ -44,6 +44,16 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         editorPlayerMode = null;
     }
 
+    /// <summary>
+    /// Any screen but play and the editor leaves the editor's test level behind: the grid, home and the lobby
+    /// then open the levels they show.
+    /// </summary>
+    public static void OnSceneLoaded(string scene)
+    {
+        if (scene is GameScenes.GameScene or GameScenes.EditorScene or GameScenes.LoadingScene) return;
+        if (HasInstance && Instance.tryLevel) Instance.EndTry();
+    }
+
     public int GetUnlockLevel() =>
         levelListType == LevelListType.Normal ? PlayerMan.Instance.GetLevel() : PlayerMan.Instance.GetStageLevel(levelListType);
 

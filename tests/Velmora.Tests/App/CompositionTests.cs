@@ -54,6 +54,19 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void A_host_put_together_while_another_is_current_gets_its_own_templates_and_callbacks()
+    {
+        using var first = new GameHost(new HeadlessBackend());
+        using var second = new GameHost(new HeadlessBackend());
+        GameComposition.Install(first);
+        Assert.True(first.Prefabs.RegisteredPaths.Count > 0);
+        Assert.Empty(second.Prefabs.RegisteredPaths);
+        Assert.NotNull(VelmoraRateComponent.Rated);
+        second.MakeCurrent();
+        Assert.Null(VelmoraRateComponent.Rated);
+    }
+
+    [Fact]
     public void A_service_is_found_only_on_a_host_that_registered_it()
     {
         using var bare = new GameHost(new HeadlessBackend());

@@ -14,7 +14,7 @@ public abstract class ShellHostTest : PlatformHostTest
     {
         GamePrepare.ResetForNewProcess();
         LaunchPlan.Use(new LaunchPlan(new LaunchOptions()));
-        Utils.NetworkReachableOverride = true;
+        NetworkState.ReachableOverride = true;
         Localization.Reset();
     }
 
@@ -30,7 +30,7 @@ public abstract class ShellHostTest : PlatformHostTest
 
     public override void Dispose()
     {
-        Utils.NetworkReachableOverride = null;
+        NetworkState.ReachableOverride = null;
         base.Dispose();
     }
 }

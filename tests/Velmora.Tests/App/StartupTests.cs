@@ -21,7 +21,7 @@ public sealed class StartupTests : ShellHostTest
     [Fact]
     public void Cold_start_brings_services_up_in_order_and_reaches_home_without_network()
     {
-        Utils.NetworkReachableOverride = false;
+        NetworkState.ReachableOverride = false;
         File.WriteAllText(Path.Combine(DataDir, RemoteConfigManager.FileName), "{\"lv3\":\"b\",\"lb\":\"\"}");
         Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
         Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.StartScene, 600));

@@ -33,7 +33,7 @@ public class UtilsSpriteTests : PlatformHostTest
     [InlineData("", "flag-unknown")]
     [InlineData(null, "flag-unknown")]
     public void Country_flag_falls_back_to_unknown(string? country, string sprite) =>
-        Assert.Equal(sprite, Utils.GetCountryFlag(country)?.name);
+        Assert.Equal(sprite, SpriteFrames.CountryFlag(country)?.name);
 
     [Fact]
     public void Prefixed_and_plain_atlas_names_find_the_same_atlas()
@@ -58,5 +58,5 @@ public class UtilsSpriteTests : PlatformHostTest
     [InlineData(ItemType.EGG_SKIN, "house_4")]
     [InlineData(ItemType.WALL_SKIN, null)]
     public void Skin_sprite_names_by_kind(ItemType type, string? expected) =>
-        Assert.Equal(expected, Utils.SkinSpriteName(4, type));
+        Assert.Equal(expected, SpriteFrames.SkinSpriteName(4, type));
 }

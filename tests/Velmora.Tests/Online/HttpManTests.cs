@@ -185,6 +185,23 @@ public sealed class HttpManTests : OnlineHostTest
     }
 
     [Fact]
+    public void Empty_entries_in_a_level_list_or_a_board_are_dropped_with_a_warning()
+    {
+        Server.Respond = r => Reply.Json(r.Path == "/leaderboard/list"
+            ? """{"errno":0,"data":{"list":[null,{"id":1,"s":5,"r":0,"c":"DE"},null],"total":1}}"""
+            : """{"errno":0,"data":[null,{"_id":3,"content":"{}"}]}""");
+        var levels = Assert.Single(Call("FetchLevels"));
+        var board = Assert.Single(Call("FetchLeaderboardList"));
+
+        Assert.True(levels.ok);
+        Assert.Equal(3, Assert.Single(Assert.IsType<List<ServerLevelConfig>>(levels.data))._id);
+        Assert.True(board.ok);
+        Assert.Equal(1, Assert.Single(Assert.IsType<LeaderboardResult>(board.data).list!).id);
+        Assert.True(Debug.Contains("server answer to /level/list: 1 empty entry dropped", LogLevel.Warning));
+        Assert.True(Debug.Contains("server answer to /leaderboard/list: 2 empty entries dropped", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_failed_login_keeps_the_earlier_session_and_player_id()
     {
         LogIn();

@@ -22,6 +22,7 @@ public static class AtlasNames
         "pillar", "pillar_light", "pillar_up",
         "box", "hole", "diamond", "key", "ground",
         "beginning", "success", "fail", "hand", "dot", "line_dot", "hint_marker",
+        "mark_circle", "mark_triangle", "mark_square", "mark_diamond", "mark_star", "mark_hexagon",
     ];
 
     /// <summary>
@@ -45,6 +46,7 @@ public static class AtlasNames
         "btn_green", "btn_blue", "btn_grey", "btn_orange", "btn_video", "btn_close",
         "icon_play", "icon_video", "icon_home", "icon_retry", "icon_levels", "icon_settings", "icon_skin", "icon_back",
         "icon_sound_on", "icon_sound_off", "icon_music_on", "icon_music_off", "icon_vibrate_on", "icon_vibrate_off",
+        "icon_shapes_on", "icon_shapes_off",
         "icon_ok", "icon_gift", "icon_calendar", "icon_trophy", "icon_edit", "icon_lock", "icon_wifi", "icon_close", "icon_plus",
         "icon_sound", "icon_music", "icon_vibrate", "btn_home", "btn_retry", "btn_settings", "btn_back", "btn_left", "btn_right",
         "carrot", "diamond", "hint", "step_back", "remember", "magnet", "shield", "key", "key_empty", "hand",

@@ -43,6 +43,40 @@ public static partial class SquareUiAtlas
         yield return new SpriteDef("dot", 16, 16, c => Shapes.Dot(c, 8, 8, 7, SKColors.White));
         yield return new SpriteDef("line_dot", 32, 32, c => Shapes.Dot(c, 16, 16, 15, SKColors.White));
         yield return Tile("hint_marker", HintMarker);
+        // Pair marks: a shape per man, on him, his house and his line, so pairs are told apart without colour.
+        foreach (var (name, path) in PairMarkShapes())
+        {
+            var shape = path;
+            yield return new SpriteDef(name, PairMarkSize, PairMarkSize, c => PairMark(c, shape));
+        }
+    }
+
+    public const int PairMarkSize = 40;
+
+    /// <summary>The marks in the order men take them (man 1 the circle, 2 the triangle, …), on a 40 px square.</summary>
+    public static IEnumerable<(string Name, SKPath Path)> PairMarkShapes()
+    {
+        yield return ("mark_circle", Shapes.Circle(20, 20, 13));
+        yield return ("mark_triangle", Shapes.Polygon(20, 5, 35, 32, 5, 32));
+        yield return ("mark_square", Shapes.RoundRect(7, 7, 26, 26, 3));
+        yield return ("mark_diamond", Shapes.Polygon(20, 3, 37, 20, 20, 37, 3, 20));
+        yield return ("mark_star", Shapes.Star(20, 22, 17, 7.5f));
+        var hex = new float[12];
+        for (var i = 0; i < 6; i++)
+        {
+            var a = (i * 60 - 90) * Math.PI / 180;
+            hex[2 * i] = 20 + (float)(Math.Cos(a) * 15);
+            hex[2 * i + 1] = 20 + (float)(Math.Sin(a) * 15);
+        }
+        yield return ("mark_hexagon", Shapes.Polygon(hex));
+    }
+
+    /// <summary>White so the game can tint it a man's colour; the ink outline keeps the shape readable on any colour.</summary>
+    private static void PairMark(SKCanvas c, SKPath shape)
+    {
+        Shapes.Shadow(c, shape, 1.5f, 1.5f);
+        Shapes.StrokePath(c, shape, Palette.Ink, 6);
+        Shapes.FillPath(c, shape, SKColors.White);
     }
 
     private static void Wall(SKCanvas c, bool joinedBelow)

@@ -94,6 +94,8 @@ public static partial class UiAtlas
             yield return Icon(n, c => Speaker(c, on, music: true));
         foreach (var (n, on) in new[] { ("icon_vibrate_on", true), ("icon_vibrate_off", false) })
             yield return Icon(n, c => Phone(c, on));
+        foreach (var (n, on) in new[] { ("icon_shapes_on", true), ("icon_shapes_off", false) })
+            yield return Icon(n, c => ShapeTrio(c, on));
 
         // White glyphs for rows that tint them (settings dialog).
         yield return Icon("icon_sound", c => Speaker(c, true, music: false, SKColors.White));
@@ -286,6 +288,19 @@ public static partial class UiAtlas
                 c.DrawArc(new SKRect(36, 16, 72, 64), -50, 100, false, p);
             }
         }
+        if (!on)
+        {
+            Shapes.Line(c, 14, 14, 66, 66, SKColors.White, 11);
+            Shapes.Line(c, 14, 14, 66, 66, Palette.Hazard, 6);
+        }
+    }
+
+    /// <summary>A circle, a triangle and a square: the shapes setting.</summary>
+    private static void ShapeTrio(SKCanvas c, bool on)
+    {
+        Shapes.FillPath(c, Shapes.Circle(24, 26, 13), Palette.Ink);
+        Shapes.FillPath(c, Shapes.Polygon(56, 11, 70, 37, 42, 37), Palette.Ink);
+        Shapes.FillPath(c, Shapes.RoundRect(28, 44, 26, 26, 3), Palette.Ink);
         if (!on)
         {
             Shapes.Line(c, 14, 14, 66, 66, SKColors.White, 11);

@@ -17,7 +17,8 @@ public sealed class HumanCheck
         _runSeed = runSeed;
     }
 
-    public int AttemptsPerStyle { get; init; } = 8;
+    /// <summary>Ten, so that one lost attempt still meets a 90 % bar and two do not.</summary>
+    public int AttemptsPerStyle { get; init; } = 10;
 
     /// <summary>A run seed nobody chose: from the system's random source.</summary>
     public static int FreshRunSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);

@@ -124,9 +124,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
             AnalyseManager.Instance.TrackEvent("WatchISNotPrepared", new Dictionary<string, string>
             {
                 ["name"] = GetAdsPlaceName(place),
-                ["region"] = Utils.GetDeviceRegion() ?? "",
-                ["language"] = Utils.GetSystemLanguage(),
-                ["model"] = Utils.GetDeviceModel(),
+                ["region"] = DeviceFacts.Region() ?? "",
+                ["language"] = DeviceFacts.Language(),
+                ["model"] = DeviceFacts.Model(),
             });
             Debug.Log("AdsManager showInterstitial place:" + place + ", ad not ready");
             return false;

@@ -20,6 +20,9 @@ public abstract class DialogComponent : Component
     /// <summary>The desktop's back key (Esc); most dialogs treat it as their close button.</summary>
     public virtual void OnBackPressed() => CloseClicked();
 
+    /// <summary>A busy indicator: the back key goes to the screen under it, which leaves the wait behind.</summary>
+    public virtual bool PassesBackToScreen => false;
+
     public virtual void CloseClicked()
     {
         PlayButton();

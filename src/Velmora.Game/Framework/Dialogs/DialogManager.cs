@@ -59,7 +59,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         if (Input.GetKeyDown("Escape") && _backTakenFrame != Time.frameCount)
         {
             if (TakeBackForCover()) return;
-            if (dialogStack.Count == 0) return;
+            if (dialogStack.Count == 0 || TopmostPassesBack()) return;
             _backTakenFrame = Time.frameCount;
             CloseTopmostByBack();
         }
@@ -74,10 +74,12 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         if (!Input.GetKeyDown("Escape") || _backTakenFrame == Time.frameCount) return false;
         if (TakeBackForCover()) return false;
         _backTakenFrame = Time.frameCount;
-        if (dialogStack.Count == 0) return true;
+        if (dialogStack.Count == 0 || TopmostPassesBack()) return true;
         CloseTopmostByBack();
         return false;
     }
+
+    private bool TopmostPassesBack() => Topmost?.GetComponent<DialogComponent>() is { PassesBackToScreen: true };
 
     public void Popup(GameObject dlg, Dictionary<string, string>? param)
     {

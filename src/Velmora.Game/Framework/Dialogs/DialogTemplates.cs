@@ -83,15 +83,17 @@ public static class DialogTemplates
 
     private static GameObject BuildSetting()
     {
-        var (root, panel) = Dialog<SettingComponent>("SettingView", new Vector2(600, 760), out var c);
+        var (root, panel) = Dialog<SettingComponent>("SettingView", new Vector2(600, 880), out var c);
         var p = panel.transform;
-        UiKit.Text("Title", p, new Vector2(0, 310), new Vector2(500, 80), "Settings", UiKit.TitleSize, UiKit.Ink, true);
-        UiKit.IconButton("Close", p, new Vector2(270, 350), 72, "btn_close", c.CloseClicked);
-        (c.ndAudioOn, c.ndAudioOff) = SwitchRow(p, 170, "Sound", "icon_sound", c.AudioClicked);
-        (c.ndMusicOn, c.ndMusicOff) = SwitchRow(p, 50, "Music", "icon_music", c.MusicClicked);
-        (c.ndVibrateOn, c.ndVibrateOff) = SwitchRow(p, -70, "Vibration", "icon_vibrate", c.VibrateClicked);
-        UiKit.Button("Contact", p, new Vector2(0, -210), new Vector2(360, 96), "Contact Us", UiKit.Blue, c.ContactClicked);
-        c.lblVersion = UiKit.Text("Version", p, new Vector2(0, -320), new Vector2(400, 40), "v", 24, UiKit.Grey);
+        UiKit.Text("Title", p, new Vector2(0, 370), new Vector2(500, 80), "Settings", UiKit.TitleSize, UiKit.Ink, true);
+        UiKit.IconButton("Close", p, new Vector2(270, 410), 72, "btn_close", c.CloseClicked);
+        (c.ndAudioOn, c.ndAudioOff) = SwitchRow(p, 230, "Sound", "icon_sound", c.AudioClicked);
+        (c.ndMusicOn, c.ndMusicOff) = SwitchRow(p, 110, "Music", "icon_music", c.MusicClicked);
+        (c.ndVibrateOn, c.ndVibrateOff) = SwitchRow(p, -10, "Vibration", "icon_vibrate", c.VibrateClicked);
+        // Men, houses and lines carry shapes too, for players who cannot tell the colours apart.
+        (c.ndShapesOn, c.ndShapesOff) = SwitchRow(p, -130, "Shapes", "icon_shapes", c.ShapesClicked);
+        UiKit.Button("Contact", p, new Vector2(0, -270), new Vector2(360, 96), "Contact Us", UiKit.Blue, c.ContactClicked);
+        c.lblVersion = UiKit.Text("Version", p, new Vector2(0, -380), new Vector2(400, 40), "v", 24, UiKit.Grey);
         return root;
     }
 

@@ -14,6 +14,8 @@ public sealed class LoadingComponent : DialogComponent
         if (spinner is not null) spinner.localRotation -= 360f * Velmora.Engine.Core.Time.deltaTime;
     }
 
-    /// <summary>Waiting cannot be cancelled with the back key.</summary>
+    /// <summary>Waiting is not closed by the back key; the screen under it takes the key and goes back.</summary>
     public override void OnBackPressed() { }
+
+    public override bool PassesBackToScreen => true;
 }

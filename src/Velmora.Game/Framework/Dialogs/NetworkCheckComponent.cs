@@ -15,6 +15,6 @@ public sealed class NetworkCheckComponent : DialogComponent
 
     public override void Update()
     {
-        if (IsShowing && Utils.IsNetworkReachable()) Close();
+        if (IsShowing && NetworkState.IsReachable()) Close();
     }
 }

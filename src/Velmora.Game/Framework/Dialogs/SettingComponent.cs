@@ -8,7 +8,7 @@ using Velmora.Game.Framework;
 
 namespace Velmora.Game.Framework.Dialogs;
 
-/// <summary>The settings dialog: sound, music and vibration switches, the version, and the contact e-mail.</summary>
+/// <summary>The settings dialog: sound, music, vibration and shapes switches, the version, and the contact e-mail.</summary>
 public sealed class SettingComponent : DialogComponent
 {
     public const string TemplateName = "SettingView";
@@ -19,6 +19,8 @@ public sealed class SettingComponent : DialogComponent
     public GameObject? ndVibrateOff;
     public GameObject? ndMusicOn;
     public GameObject? ndMusicOff;
+    public GameObject? ndShapesOn;
+    public GameObject? ndShapesOff;
     public Label? lblVersion;
 
     public static SettingComponent? CreateAndPop()
@@ -37,6 +39,7 @@ public sealed class SettingComponent : DialogComponent
         Pair(ndAudioOn, ndAudioOff, audio.IsEffectOn());
         Pair(ndMusicOn, ndMusicOff, audio.IsMusicOn());
         Pair(ndVibrateOn, ndVibrateOff, audio.IsVibrateOn());
+        Pair(ndShapesOn, ndShapesOff, ShapesSwitch.IsOn());
     }
 
     private static void Pair(GameObject? on, GameObject? off, bool isOn)
@@ -72,11 +75,19 @@ public sealed class SettingComponent : DialogComponent
         Refresh();
     }
 
+    /// <summary>Takes effect on the next board built; no board is shown while the settings are open.</summary>
+    public void ShapesClicked()
+    {
+        PlayButton();
+        ShapesSwitch.Set(!ShapesSwitch.IsOn());
+        Refresh();
+    }
+
     public void ContactClicked()
     {
         PlayButton();
         var subject = Localization.Get("app_name") + " " + Localization.Get("feed_back_title");
-        var body = BuildContactBody(Utils.GetVersion(), Utils.GetSystemLanguage(), Utils.GetDeviceRegion(), Utils.GetDeviceModel());
+        var body = BuildContactBody(Utils.GetVersion(), DeviceFacts.Language(), DeviceFacts.Region(), DeviceFacts.Model());
         AndroidUtils.Instance.CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
     }
 

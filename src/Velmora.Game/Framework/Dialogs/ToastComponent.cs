@@ -13,7 +13,13 @@ public sealed class ToastComponent : Component
     private float _age;
 
     /// <summary>The toast currently shown (a new one replaces it).</summary>
-    public static ToastComponent? Current { get; private set; }
+    public static ToastComponent? Current
+    {
+        get => CurrentSlot.Value;
+        private set => CurrentSlot.Value = value;
+    }
+
+    private static readonly HostLocal<ToastComponent?> CurrentSlot = new(default(ToastComponent));
 
     /// <summary>Where toasts float by default, on the 720 × 1280 canvas: low, clear of the board's middle.</summary>
     public const float DefaultY = -360;

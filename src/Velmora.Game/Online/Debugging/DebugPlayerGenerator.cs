@@ -24,7 +24,13 @@ public sealed class DebugPlayerGenerator
         "CF", "CI", "CK", "CD", "CC", "CA", "GN", "GR", "UA", "TZ", "TW", "TT", "SV", "SX", "SZ", "TC", "SB", "SC", "SD", "SG",
     ];
 
-    private static DebugPlayerGenerator? _running;
+    private static readonly HostLocal<DebugPlayerGenerator?> RunningSlot = new(default(DebugPlayerGenerator));
+
+    private static DebugPlayerGenerator? Running
+    {
+        get => RunningSlot.Value;
+        set => RunningSlot.Value = value;
+    }
 
     private readonly int _count;
     private readonly Action<int>? _done;
@@ -42,7 +48,7 @@ public sealed class DebugPlayerGenerator
         _playerId = PlayerMan.Instance.GetPlayerId();
     }
 
-    public static bool IsRunning => _running is not null;
+    public static bool IsRunning => Running is not null;
 
     /// <summary>
     /// Why the generator may not run against <paramref name="serverUrl"/>, or null. The release server is the
@@ -65,14 +71,14 @@ public sealed class DebugPlayerGenerator
         if (TryStart(done: made => ToastComponent.Show("Generated " + made.ToString(CultureInfo.InvariantCulture) + " players")))
             ToastComponent.Show("Generating players…");
         else
-            ToastComponent.Show("Players not generated: " + (_running is not null ? "already running"
+            ToastComponent.Show("Players not generated: " + (Running is not null ? "already running"
                 : RefusalFor(HttpMan.Instance.GetServerUrl(), AppSettings.Current.ReleaseServerUrl) ?? "see the log"));
     }
 
     /// <summary>Starts up to <paramref name="count"/> rounds; <paramref name="done"/> gets the number of players made.</summary>
     public static bool TryStart(int count = DefaultCount, Action<int>? done = null)
     {
-        if (_running is not null)
+        if (Running is not null)
         {
             Debug.LogWarning("player generator: already running");
             return false;
@@ -83,8 +89,8 @@ public sealed class DebugPlayerGenerator
             Debug.LogWarning("player generator refused: " + refusal);
             return false;
         }
-        _running = new DebugPlayerGenerator(Math.Max(0, count), done);
-        _running.Round();
+        Running = new DebugPlayerGenerator(Math.Max(0, count), done);
+        Running.Round();
         return true;
     }
 
@@ -122,7 +128,7 @@ public sealed class DebugPlayerGenerator
                 HttpMan.Instance.ClearSession();
                 PlayerMan.Instance.UpdatePlayerId(_playerId);
             }
-            _running = null;
+            Running = null;
             _done?.Invoke(_made);
         });
     }

@@ -111,6 +111,12 @@ public sealed class ChallengeLobbyScene : Component
         });
     }
 
+    /// <summary>Esc: back one screen, as the back button.</summary>
+    public override void Update()
+    {
+        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+    }
+
     public void BackClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");

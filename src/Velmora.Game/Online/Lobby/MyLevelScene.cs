@@ -60,6 +60,12 @@ public sealed class MyLevelScene : Component
         Levels.StartNewLevel();
     }
 
+    /// <summary>Esc: back one screen, as the back button.</summary>
+    public override void Update()
+    {
+        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+    }
+
     public void BackClicked()
     {
         AudioPlayer.Instance.PlayEffectByKey("button");

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Play.Tiles;
 
 namespace Velmora.Game.Play.Obstacles;
 
@@ -18,11 +20,28 @@ public sealed class House : MonoBehaviour
         renderer ??= GetComponentInChildren<SpriteRenderer>(true);
     }
 
+    /// <summary>Where the badge sits on the house, in the house's units: the upper right, clear of the door.</summary>
+    public static readonly Vector3 BadgePosition = new(0.2f, 0.16f, 0);
+
+    /// <summary>The badge in the owner's colour that says whose house this is, whatever the skin draws.</summary>
+    public SpriteRenderer? badge;
+
     public override void Start()
     {
         _onSkin = new TTListenerSelector(this, OnUpdateSkin);
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
         UpdateImage();
+        AddBadge();
+    }
+
+    private void AddBadge()
+    {
+        var detail = elementView?.GetDetailConfig();
+        if (detail is null || badge is not null) return;
+        var order = (renderer?.sortingOrder ?? 0) + 1;
+        var mark = PairMarks.Create(PairMarks.HouseBadgeOf(detail.targetId, ShapesSwitch.IsOn()), transform, BadgePosition, PairMarks.ColorOf(detail.targetId), order);
+        mark.name = "Badge";
+        badge = mark.GetComponent<SpriteRenderer>();
     }
 
     public override void OnDestroy()

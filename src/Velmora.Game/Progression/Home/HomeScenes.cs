@@ -130,7 +130,9 @@ public static class HomeScenes
         page.transform.localScale = new Vector3(LevelPageScale, LevelPageScale, 1);
         controller.levelPage = page;
         // The whole page takes drags, also between the cells.
-        page.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
+        var hit = page.gameObject.AddComponent<Image>();
+        hit.sprite = Utils.GetSpriteFrame("UI", "white");
+        hit.color = new Color(1, 1, 1, 0);
         var swipe = page.gameObject.AddComponent<LevelPageSwipe>();
         swipe.page = page;
         swipe.turn = controller.Turn;

@@ -45,7 +45,7 @@ public sealed class StartScene : Component
         // The next success dialog shows the board around the player: keep it no older than a minute.
         if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
         AdsManager.Instance.ShowBannerAd("bottom");
-        if (!Utils.IsNetworkReachable() && !GameMan.Instance.showedNetwork)
+        if (!NetworkState.IsReachable() && !GameMan.Instance.showedNetwork)
         {
             GameMan.Instance.showedNetwork = true;
             NetworkCheckComponent.CreateAndPop();
@@ -56,9 +56,14 @@ public sealed class StartScene : Component
 
     private int _shownLevel;
 
-    // The tester's panel moves the level while home is on screen.
+    public const string QuitQuestion = "Quit Velmora?";
+
     public override void Update()
     {
+        // Esc on home: the last screen, so the player is asked whether to quit.
+        if (DialogManager.Instance.TakeBackForScreen())
+            NoticeComponent.CreateAndPopYesNo(QuitQuestion, "Quit", "Stay", () => GameHost.Current?.Quit(), null);
+        // The tester's panel moves the level while home is on screen.
         if (_shownLevel != PlayerMan.Instance.GetLevel()) ShowPlayLevel();
         // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
         if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();

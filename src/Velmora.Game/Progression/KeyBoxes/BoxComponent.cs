@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
@@ -25,7 +26,13 @@ public sealed class BoxComponent : DialogComponent
     public const float AfterPayOutSeconds = 0.5f;
 
     /// <summary>The room on screen, if any.</summary>
-    public static BoxComponent? instance;
+    public static BoxComponent? instance
+    {
+        get => InstanceSlot.Value;
+        private set => InstanceSlot.Value = value;
+    }
+
+    private static readonly HostLocal<BoxComponent?> InstanceSlot = new(default(BoxComponent));
 
     public int COL_COUNT = 3;
     public int ROW_COUNT = 3;

@@ -100,6 +100,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         }
 
         Invoke(StarFlight, 1f);
+        AdsManager.Instance.ShowBannerAd("bottom");
 
         var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
@@ -412,6 +413,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     {
         if (!IsShowing) return;
         base.Close();
+        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
+    }
+
+    /// <summary>Torn down without its close (a scene change, every dialog closed at once): the banner goes too.</summary>
+    public override void OnDestroy()
+    {
+        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
     }
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -54,39 +54,4 @@ public sealed class RectTransformTests : UITest
         Assert.Equal(new Vector2(120, -100), rt.anchoredPosition);
         Assert.Equal(new Vector2(120 * 0.75f, 960 - 100 * 0.75f), new Vector2(rt.transform.position.X, rt.transform.position.Y));
     }
-
-    [Fact]
-    public void Layout_groups_place_children_in_rows_columns_and_cells()
-    {
-        var row = Box("row", Canvas.transform, Vector2.Zero, new Vector2(400, 100));
-        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 10;
-        h.paddingLeft = 5;
-        var a = Box("a", row.transform, Vector2.Zero, new Vector2(50, 40));
-        var b = Box("b", row.transform, Vector2.Zero, new Vector2(70, 40));
-
-        var grid = Box("grid", Canvas.transform, new Vector2(0, 300), new Vector2(330, 500));
-        var g = grid.gameObject.AddComponent<GridLayoutGroup>();
-        g.cellSize = new Vector2(100, 100);
-        g.spacing = new Vector2(10, 10);
-        g.childAlignment = Velmora.Engine.Rendering.Text.TextAnchor.UpperCenter;
-        var cells = Enumerable.Range(0, 4).Select(i => Box("c" + i, grid.transform, Vector2.Zero, Vector2.One)).ToList();
-
-        var fitRow = Box("fit", Canvas.transform, Vector2.Zero, new Vector2(10, 10));
-        fitRow.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 4;
-        fitRow.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        Box("x", fitRow.transform, Vector2.Zero, new Vector2(10, 30));
-        Box("y", fitRow.transform, Vector2.Zero, new Vector2(10, 30));
-        Host.Step(1 / 60f);
-
-        // Row starts at screen x = 360 - 200 + 5.
-        Assert.Equal(165, a.ScreenRect.x, 2);
-        Assert.Equal(165 + 50 + 10, b.ScreenRect.x, 2);
-        // Three columns fit in 330; four cells make two rows.
-        Assert.Equal(new Vector2(100, 100), cells[3].rect.size);
-        Assert.Equal(cells[0].ScreenRect.x, cells[3].ScreenRect.x, 2);
-        Assert.Equal(cells[0].ScreenRect.y - 110, cells[3].ScreenRect.y, 2);
-        Assert.Equal(cells[0].ScreenRect.x + 220, cells[2].ScreenRect.x, 2);
-        Assert.Equal(64, fitRow.rect.height, 2);
-    }
 }

@@ -1,9 +1,11 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Framework;
 
-public sealed partial class Utils
+/// <summary>The player's country: stored, else the device region; looked up once by IP geolocation.</summary>
+public static class CountryLookup
 {
     public const string CountryKey = "country";
     public const string CountryFullKey = "countryFull";
@@ -13,11 +15,11 @@ public sealed partial class Utils
     public static readonly TimeSpan GeoLookupTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>The stored country code, else the device region, else "UNKNOWN".</summary>
-    public static string GetCountry()
+    public static string Country()
     {
         var country = PlayerPrefs.GetString(CountryKey);
         if (!string.IsNullOrEmpty(country)) return country;
-        var region = GetDeviceRegion();
+        var region = DeviceFacts.Region();
         return string.IsNullOrEmpty(region) ? UnknownCountry : region;
     }
 
@@ -25,7 +27,7 @@ public sealed partial class Utils
     /// Asks the geolocation endpoint for the player's country through <paramref name="http"/> once (until it has
     /// answered), then runs <paramref name="end"/> on the main loop whatever happened.
     /// </summary>
-    public static void FetchIpAddress(IHttpTransport http, Action? end)
+    public static void Fetch(IHttpTransport http, Action? end)
     {
         if (!string.IsNullOrEmpty(PlayerPrefs.GetString(CountryKey)))
         {

@@ -1,3 +1,0 @@
-namespace Velmora.Engine.UI;
-
-public enum FitMode { Unconstrained, PreferredSize }

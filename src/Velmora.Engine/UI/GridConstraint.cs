@@ -1,3 +1,0 @@
-namespace Velmora.Engine.UI;
-
-public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

@@ -1,0 +1,12 @@
+using System.Net.NetworkInformation;
+
+namespace Velmora.Game.Framework;
+
+/// <summary>Whether any network (carrier data or local) is reachable.</summary>
+public static class NetworkState
+{
+    /// <summary>Tests and play-testing set it to pretend a network state; null asks the machine.</summary>
+    public static bool? ReachableOverride { get; set; }
+
+    public static bool IsReachable() => ReachableOverride ?? NetworkInterface.GetIsNetworkAvailable();
+}
