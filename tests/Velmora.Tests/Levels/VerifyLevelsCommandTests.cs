@@ -64,4 +64,28 @@ public sealed class VerifyLevelsCommandTests : IDisposable
         Assert.Equal(passed, o.Passed);
         Assert.Equal(passed, o.Problem is null);
     }
+
+    [Fact]
+    public void A_workers_line_brings_back_the_reference_play_the_ink_limits_and_every_hand()
+    {
+        var hands = new[]
+        {
+            new Velmora.Game.App.Verification.HumanStyleResult("careful", 10, 9, 8, 1.04f),
+            new Velmora.Game.App.Verification.HumanStyleResult("casual", 10, 10, 10, 1.031f),
+        };
+        var played = new[]
+        {
+            new LevelOutcome("Girl", 3, 4, true, true, 3, 1, 7.25f, null, 9.5f, 19.75f, hands),
+            new LevelOutcome("main", 0, 1, true, false, 0, 0, 2f, "man 1 meets\tman 2", 3f, 6f),
+        };
+        var run = new VerifyRun();
+        foreach (var o in played) VerifyShards.ReadLine(VerifyShards.LevelLine(o) + "\r", run);
+
+        Assert.Equal(2, run.Outcomes.Count);
+        var girl = run.Outcomes[0];
+        Assert.Equal(played[0] with { Human = null }, girl with { Human = null });
+        Assert.Equal(hands, girl.Human);
+        Assert.Null(run.Outcomes[1].Human);
+        Assert.Equal("man 1 meets man 2", run.Outcomes[1].Note);
+    }
 }

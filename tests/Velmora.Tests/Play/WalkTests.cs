@@ -40,6 +40,8 @@ public class WalkTests : PlaySceneTest
         var r = Levels.RunToOutcome(10);
         Assert.True(r.Failed, string.Join("\n", Debug.Entries.Select(e => e.Message).Where(m => !m.Contains("sprite") && !m.Contains("frame"))));
         Assert.Equal(GameStep.End, Scene.gameStep);
+        // The level tools name what failed it.
+        Assert.Matches("^man [12] meets man [12]$", r.Note);
         Assert.True(Game.cacheLineData.founded);
         var cache = Game.cacheLineData;
         Assert.True(cache.founded);
@@ -65,7 +67,9 @@ public class WalkTests : PlaySceneTest
         level.lineHints.Add(Walk(2, (3, 4), (6, 4), 3));
         Levels.Open(level);
         foreach (var h in level.lineHints) Levels.DrawLine(h);
-        Assert.True(Levels.RunToOutcome(10).Failed);
+        var r = Levels.RunToOutcome(10);
+        Assert.True(r.Failed);
+        Assert.Matches("^man [12]'s line ends outside his house$", r.Note);
         Assert.False(Game.cacheLineData.founded);
         var scene = Levels.WaitForReload(3f);
         Assert.NotNull(LineOf(1));

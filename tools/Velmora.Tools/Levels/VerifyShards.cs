@@ -85,14 +85,7 @@ public static class VerifyShards
             size => { o.WriteLine("share\t" + I(size)); o.Flush(); },
             l =>
             {
-                var fields = new List<string>
-                {
-                    "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
-                    I(l.Stars), I(l.Diamonds), F(l.Ink), Clean(l.Note), F(l.Limit3), F(l.Budget),
-                };
-                foreach (var h in l.Human ?? Array.Empty<HumanStyleResult>())
-                    fields.AddRange(new[] { h.Style, I(h.Tried), I(h.Won), I(h.ThreeStars), F(h.InkRatio) });
-                o.WriteLine(string.Join('\t', fields));
+                o.WriteLine(LevelLine(l));
                 o.Flush();
             }, humanSeed);
         foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
@@ -138,11 +131,27 @@ public static class VerifyShards
             // Only the line ends are cut: an empty note is the last, empty field.
             lock (lines)
                 foreach (var line in lines.Where(l => l.Length > 0))
-                    Read(line.TrimEnd('\r').Split('\t'), run);
+                    ReadLine(line, run);
             p.Dispose();
         }
         return ok ? run : null;
     }
+
+    /// <summary>A worker's line for one played level: tab-separated, the human check's hands last.</summary>
+    public static string LevelLine(LevelOutcome l)
+    {
+        var fields = new List<string>
+        {
+            "level", l.List, I(l.Order), I(l.LevelId), l.Played ? "1" : "0", l.Won ? "1" : "0",
+            I(l.Stars), I(l.Diamonds), F(l.Ink), Clean(l.Note), F(l.Limit3), F(l.Budget),
+        };
+        foreach (var h in l.Human ?? Array.Empty<HumanStyleResult>())
+            fields.AddRange(new[] { h.Style, I(h.Tried), I(h.Won), I(h.ThreeStars), F(h.InkRatio) });
+        return string.Join('\t', fields);
+    }
+
+    /// <summary>Takes one line a worker wrote into <paramref name="run"/>; a line of another shape is left out.</summary>
+    public static void ReadLine(string line, VerifyRun run) => Read(line.TrimEnd('\r').Split('\t'), run);
 
     private static void Read(string[] f, VerifyRun run)
     {
