@@ -11,7 +11,13 @@ namespace Velmora.Engine.Rendering;
 public sealed class SceneRenderer : IHostSystem
 {
     /// <summary>Background of a scene without a camera (canvas-only screens); a game sets its own.</summary>
-    public static Color NoCameraBackground { get; set; } = Color.FromBytes(38, 40, 48);
+    public static Color NoCameraBackground
+    {
+        get => NoCameraBackgroundSlot.Value;
+        set => NoCameraBackgroundSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Color> NoCameraBackgroundSlot = new(Color.FromBytes(38, 40, 48));
 
     /// <summary>Screen-space layers (the UI canvases), drawn after the world.</summary>
     internal static Action<RenderContext, GameHost>? DrawScreenSpace = UI.UIWalker.Draw;

@@ -19,7 +19,14 @@ public sealed class Label : Graphic
     public Label() { color = DefaultColor; }
 
     /// <summary>Colour of a new label; a game sets its own ink colour here before it builds scenes.</summary>
-    public static Color DefaultColor { get; set; } = Color.black;
+    /// <summary>The colour new labels start with, per host (the game sets its ink colour).</summary>
+    public static Color DefaultColor
+    {
+        get => DefaultColorSlot.Value;
+        set => DefaultColorSlot.Value = value;
+    }
+
+    private static readonly HostLocal<Color> DefaultColorSlot = new(Color.black);
 
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 30;

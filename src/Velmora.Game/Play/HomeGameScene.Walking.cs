@@ -50,6 +50,8 @@ public sealed partial class HomeGameScene
         foreach (var v in men) v.GetComponent<Man>()?.Move(OnMoveEnd);
         foreach (var v in GetElementList(WormType.MuscleMan)) v.GetComponent<Man>()?.Move(_ => { });
         foreach (var v in GetElementList(WormType.Robber)) v.GetComponent<Man>()?.Move(_ => { });
+        // A community level where only robbers and muscle men walk: no man's arrival will ever decide it.
+        if (moveCount == 0 && IsChallenge) OnCheckWin();
     }
 
     public void OnMoveEnd(ElementView man)

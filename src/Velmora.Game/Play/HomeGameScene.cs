@@ -76,6 +76,16 @@ public sealed partial class HomeGameScene : Component
             return;
         }
 
+        if (IsChallenge && GetElementList(WormType.Man).Count == 0)
+        {
+            // Nobody to lead home: nothing the player does could decide it, so it is decided now, as the walk
+            // of no one would (a win, unless a robber or muscle man already stands in a house).
+            Debug.LogWarning(LevelName() + " has no man to lead home: decided at once");
+            gameStep = GameStep.Start;
+            OnCheckWin();
+            return;
+        }
+
         DrawDefaultLine();
         CheckAndDrawCacheLine();
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();

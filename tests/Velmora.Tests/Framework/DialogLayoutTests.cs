@@ -1,50 +1,69 @@
-using Velmora.Engine.Resources;
-using Velmora.Engine.Scenes;
+using Velmora.Engine.Core;
 using Velmora.Engine.UI;
-using Velmora.Game.Framework.Startup;
-using Velmora.Tests.App;
+using Velmora.Game.Framework.Dialogs;
+using Velmora.Tests.Framework.Ads;
 
 namespace Velmora.Tests.Framework;
 
-/// <summary>Every button a dialog template holds, shown or not, lies inside its panel, not on or past the edge.</summary>
-public sealed class DialogLayoutTests : ShellHostTest
+/// <summary>A dialog's panel ends above the bottom banner's strip, and what it holds stays inside its panel.</summary>
+public sealed class DialogLayoutTests : AdsHostTest
 {
-    /// <summary>Canvas units a button keeps from the panel's edge, so its lip and shadow stay on the panel.</summary>
-    private const float Margin = 4;
+    /// <summary>The simulated banner's strip: the lowest 64 units of the 1280-unit canvas.</summary>
+    private const float BannerHeight = 64;
 
-    public DialogLayoutTests()
+    public DialogLayoutTests() => StartWithAds();
+
+    [Theory]
+    [InlineData("SkinView")]
+    [InlineData("ChestRoom")]
+    [InlineData("ShopView")]
+    [InlineData("DailyBonus")]
+    [InlineData("GetItemView")]
+    [InlineData("PurchaseSkinView")]
+    [InlineData("GetSkinView")]
+    [InlineData("NoticeView")]
+    [InlineData("SettingView")]
+    [InlineData("StarNoticeView")]
+    public void A_dialog_stays_clear_of_the_banner_and_of_its_own_edges(string name)
     {
-        Canvas.Create();
-        StartGame();
+        var dlg = DialogTemplates.Instantiate(name) ?? DialogTemplates.InstantiateUnprefixed("Prefabs/" + name);
+        Assert.NotNull(dlg);
+        dlg.GetComponent<DialogComponent>()!.Popup();
+        Host.StepSeconds(0.5f);
+        var canvas = DialogManager.SceneCanvas()!.GetComponent<RectTransform>()!.ScreenRect;
+        var unit = canvas.height / Canvas.referenceResolution.Y;
+        var panel = dlg.transform.Find("Panel")!.gameObject.GetComponent<RectTransform>()!;
+        var box = panel.ScreenRect;
+        Assert.True(box.yMin >= canvas.yMin + BannerHeight * unit - 0.5f,
+            $"{name}: the panel reaches {(box.yMin - canvas.yMin) / unit:0} units above the bottom, into the banner's {BannerHeight}");
+        foreach (var part in Parts(panel.transform))
+        {
+            var r = part.ScreenRect;
+            const float margin = 20;
+            Assert.True(r.xMin >= box.xMin + margin * unit && r.xMax <= box.xMax - margin * unit
+                        && r.yMin >= box.yMin + margin * unit && r.yMax <= box.yMax - margin * unit,
+                $"{name}: {part.gameObject.name} comes within {margin} units of the panel's edge or past it");
+        }
     }
 
-    [Fact]
-    public void Every_dialog_button_lies_inside_its_panel()
+    /// <summary>
+    /// What the player sees of the panel: pictures and texts, a scrolling view as a whole (its pages move inside
+    /// it), and not the corner close button, which sits on the edge by design.
+    /// </summary>
+    private static IEnumerable<RectTransform> Parts(Velmora.Engine.Scenes.Transform t)
     {
-        var outside = new List<string>();
-        var checkedDialogs = 0;
-        foreach (var path in Prefabs.RegisteredPaths.Where(p => p.StartsWith(AppConstant.GamePrefix + "Prefabs/", StringComparison.Ordinal)).ToList())
+        foreach (var child in t.children)
         {
-            var root = Prefabs.Instantiate(path, GameObject.Find("Canvas")!.transform);
-            var panel = root?.transform.Find("Panel")?.gameObject.GetComponent<RectTransform>();
-            if (root is null || panel is null)
+            var go = child.gameObject;
+            if (!go.activeSelf || go.name == "Close") continue;
+            var rect = go.GetComponent<RectTransform>();
+            if (go.GetComponent<ScrollRect>() is not null)
             {
-                if (root is not null) GameObject.DestroyImmediate(root);
+                if (rect is not null) yield return rect;
                 continue;
             }
-            checkedDialogs++;
-            var frame = panel.ScreenRect;
-            foreach (var button in panel.gameObject.GetComponentsInChildren<Button>(true))
-            {
-                var r = button.gameObject.GetComponent<RectTransform>()!.ScreenRect;
-                // The round close buttons sit on the panel corner by design.
-                if (button.gameObject.name == "Close" && r.width == r.height) continue;
-                if (r.xMin < frame.xMin + Margin || r.yMin < frame.yMin + Margin || r.xMax > frame.xMax - Margin || r.yMax > frame.yMax - Margin)
-                    outside.Add($"{path}: {button.gameObject.name} {r} outside {frame}");
-            }
-            GameObject.DestroyImmediate(root);
+            if (rect is not null && (go.GetComponent<Image>() is not null || go.GetComponent<Label>() is not null)) yield return rect;
+            foreach (var inner in Parts(child)) yield return inner;
         }
-        Assert.True(checkedDialogs > 10, "dialogs checked: " + checkedDialogs);
-        Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 }

@@ -20,7 +20,7 @@ public static class KeyBoxTemplates
 
     private static GameObject BuildRoom()
     {
-        var (root, panel) = DialogTemplates.Dialog<BoxComponent>("ChestRoom", new Vector2(680, 1080), out var c);
+        var (root, panel) = DialogTemplates.Dialog<BoxComponent>("ChestRoom", new Vector2(680, 1100), out var c);
         var p = panel.transform;
         UiKit.Text("Title", p, new Vector2(0, 470), new Vector2(500, 80), "Key Boxes", UiKit.TitleSize, UiKit.Ink, true);
         var gift = UiKit.Image("Gift", p, new Vector2(210, 390), new Vector2(180, 60), "UI", "pill", UiKit.Cream, true);
@@ -34,17 +34,19 @@ public static class KeyBoxTemplates
         c.spTopReward = UiKit.Image("Reward", holder.transform, Vector2.Zero, new Vector2(160, 160), "SkinsUI", "skin_1");
 
         for (var k = 0; k < BoxComponent.KEY_COUNT; k++)
-            c.keyIcons.Add(UiKit.Image("Key" + k, p, new Vector2(130 + k * 80, 300), new Vector2(68, 68), "UI", "key"));
+            // Clear of the panel's right edge, under the gift counter.
+            c.keyIcons.Add(UiKit.Image("Key" + k, p, new Vector2(130 + k * 74, 300), new Vector2(64, 64), "UI", "key"));
 
         c.ndContainer = UiKit.Node("Container", p, new Vector2(0, -40), new Vector2(600, 600)).transform;
         c.ndOpenBoxTips = UiKit.Text("Tips", p, new Vector2(0, -400), new Vector2(560, 60), "Tap a box to open it with a key", UiKit.BodySize, UiKit.Ink, true).gameObject;
 
-        var more = UiKit.Button("WatchAds", p, new Vector2(0, -392), new Vector2(400, 104), "", UiKit.Blue, c.WatchAdsClicked);
+        var more = UiKit.Button("WatchAds", p, new Vector2(0, -382), new Vector2(400, 104), "", UiKit.Blue, c.WatchAdsClicked);
         UiKit.Image("Video", more.transform, new Vector2(-140, UiKit.LipLift), new Vector2(56, 56), "UI", "icon_video");
         UiKit.Text("Label", more.transform, new Vector2(30, UiKit.LipLift), new Vector2(300, 80), "+3 Keys", UiKit.ButtonTextSize, Color.white, true);
         c.ndWatchAds = more.gameObject;
-        c.ndAllCompleted = UiKit.Button("AllCompleted", p, new Vector2(0, -392), new Vector2(400, 104), "All Opened!", UiKit.Green, c.AllCompletedClicked).gameObject;
-        c.ndClose = UiKit.Button("Close", p, new Vector2(0, -492), new Vector2(300, 80), "No, thanks", UiKit.Grey, c.CloseClicked, 32).gameObject;
+        c.ndAllCompleted = UiKit.Button("AllCompleted", p, new Vector2(0, -382), new Vector2(400, 104), "All Opened!", UiKit.Green, c.AllCompletedClicked).gameObject;
+        // Below the more-keys button, which shows with it, and clear of the panel's bottom edge.
+        c.ndClose = UiKit.Button("Close", p, new Vector2(0, -488), new Vector2(300, 80), "No, thanks", UiKit.Grey, c.CloseClicked, 32).gameObject;
 
         var flight = root.AddComponent<CoinsManager>();
         flight.Init(BoxComponent.FlyingDiamonds, p, BoxComponent.DiamondTemplatePath);

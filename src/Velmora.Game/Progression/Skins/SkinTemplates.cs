@@ -22,12 +22,17 @@ public static class SkinTemplates
         if (!Prefabs.Exists(VelmoraSkinPageComponent.CellTemplatePath)) Prefabs.Register(VelmoraSkinPageComponent.CellTemplatePath, BuildCell);
     }
 
+    /// <summary>How far the skin dialog sits above the centre: the bottom banner takes the lowest 64 units of the canvas.</summary>
+    public const float BannerClearance = 20;
+
     private static GameObject BuildSkinView()
     {
-        var (root, panel) = DialogTemplates.Dialog<VelmoraSkinComponent>("SkinView", new Vector2(680, 1180), out var c);
+        var (root, panel) = DialogTemplates.Dialog<VelmoraSkinComponent>("SkinView", new Vector2(680, 1140), out var c);
+        // Lifted so its bottom edge ends above the bottom banner's strip.
+        panel.anchoredPosition = new Vector2(0, BannerClearance);
         var p = panel.transform;
-        UiKit.Text("Title", p, new Vector2(0, 520), new Vector2(400, 80), "Skins", UiKit.TitleSize, UiKit.Ink, true);
-        c.btnBack = UiKit.IconButton("Back", p, new Vector2(-280, 520), 80, "icon_back", c.CloseClicked);
+        UiKit.Text("Title", p, new Vector2(0, 505), new Vector2(400, 80), "Skins", UiKit.TitleSize, UiKit.Ink, true);
+        c.btnBack = UiKit.IconButton("Back", p, new Vector2(-280, 505), 80, "icon_back", c.CloseClicked);
 
         c.btnBirdOn = Tab("BirdOn", p, -120, "Men", true, c.BirdTabClicked);
         c.btnBirdOff = Tab("BirdOff", p, -120, "Men", false, c.BirdTabClicked);
