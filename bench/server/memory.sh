@@ -24,7 +24,7 @@ cleanup() {
 trap cleanup EXIT
 free_port() { python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])'; }
 
-names=() server_pids=()
+names=() server_pids=() metric_ports=()
 for backend in "${backends[@]}"; do
   db_args=(--data-dir "$work/$backend")
   if [ "$backend" = postgres ]; then
@@ -45,8 +45,9 @@ for backend in "${backends[@]}"; do
       cp "$work/$backend/velmora.db" "$work/$backend-$label/velmora.db"
       args=(--data-dir "$work/$backend-$label")
     fi
-    port=$(free_port)
-    dotnet "$dll" "${args[@]}" --urls "http://127.0.0.1:$port" --authoring-urls "" --metrics-urls "http://127.0.0.1:$(free_port)" \
+    port=$(free_port) mport=$(free_port)
+    metric_ports+=("$mport")
+    dotnet "$dll" "${args[@]}" --urls "http://127.0.0.1:$port" --authoring-urls "" --metrics-urls "http://127.0.0.1:$mport" \
       --Logging:LogLevel:Default=Warning >"$work/$backend-$label.log" 2>&1 &
     server_pids+=($!) pids+=($!)
     names+=("$backend/$label")
@@ -66,12 +67,17 @@ for backend in "${backends[@]}"; do
 done
 
 header="| time | load"; rule="|---|---"
-for n in "${names[@]}"; do header+=" | $n RSS (threads)"; rule+="|---"; done
+for n in "${names[@]}"; do header+=" | $n RSS (GC heap committed, threads)"; rule+="|---"; done
 echo "$header |"; echo "$rule|"
 start=$SECONDS
 while [ $((SECONDS - start)) -le $((minutes * 60)) ]; do
   row="| $(( (SECONDS - start) / 60 )):$(printf %02d $(( (SECONDS - start) % 60 ))) | $(cut -d' ' -f1 /proc/loadavg)"
-  for p in "${server_pids[@]}"; do row+=" | $(awk '/VmRSS/ {r = $2} /^Threads/ {t = $2} END {printf "%d MB (%d)", r / 1024, t}' "/proc/$p/status" 2>/dev/null || echo gone)"; done
+  for i in "${!server_pids[@]}"; do
+    p=${server_pids[$i]}
+    # Builds with runtime metrics say how much of it is the managed heap; older ones answer nothing there.
+    gc=$(curl -sf "http://127.0.0.1:${metric_ports[$i]}/metrics" 2>/dev/null | awk '/^dotnet_gc_last_collection_memory_committed_size_bytes/ {s += $2} END {if (s > 0) printf "%d MB, ", s / 1048576}')
+    row+=" | $(awk -v gc="$gc" '/VmRSS/ {r = $2} /^Threads/ {t = $2} END {printf "%d MB (%s%d)", r / 1024, gc, t}' "/proc/$p/status" 2>/dev/null || echo gone)"
+  done
   echo "$row |"
   sleep 10
 done

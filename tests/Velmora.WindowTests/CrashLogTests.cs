@@ -9,17 +9,28 @@ public sealed class CrashLogTests(DesktopFixture desktop)
     private const string Secret = "s3cret-Crash-Value-1234";
 
     [Theory]
-    [InlineData("frame", "main")]
-    [InlineData("thread", "crash-test")]
-    public void A_crash_writes_a_log_with_version_exception_and_recent_lines_and_no_secret(string where, string thread)
+    [InlineData("frame", "main", false)]
+    [InlineData("thread", "crash-test", false)]
+    [InlineData("frame", "main", true)]
+    public void A_crash_writes_a_log_with_version_exception_and_recent_lines_and_no_secret(string where, string thread, bool secretInLocalFile)
     {
         var version = Version();
         // The secret also hides inside a setting that is logged in the clear, as a careless address might carry it.
-        using var run = desktop.StartWith(new Dictionary<string, string>
+        // It comes from the environment or from the data directory's settings file, the two places it may live.
+        var address = "http://127.0.0.1:9/?key=" + Secret;
+        var environment = new Dictionary<string, string> { ["VELMORA_CRASH_TEST"] = where };
+        if (!secretInLocalFile)
         {
-            ["VELMORA_CRASH_TEST"] = where,
-            ["VELMORA_SERVER_SECRET"] = Secret,
-            ["VELMORA_SERVER_URL"] = "http://127.0.0.1:9/?key=" + Secret,
+            environment["VELMORA_SERVER_SECRET"] = Secret;
+            environment["VELMORA_SERVER_URL"] = address;
+        }
+        using var run = desktop.StartWith(environment, data =>
+        {
+            if (secretInLocalFile)
+                File.WriteAllText(Path.Combine(data, "settings.local.json"), System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+                {
+                    ["ServerSecret"] = Secret, ["ServerUrl"] = address, ["AuthoringServerUrl"] = DesktopFixture.ClosedServerUrl,
+                }));
         }, "--frames", "600");
 
         var exit = run.WaitForExit(TimeSpan.FromSeconds(90));

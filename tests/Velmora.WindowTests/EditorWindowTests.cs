@@ -79,7 +79,7 @@ public sealed class EditorWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         // Esc is the success dialog's Next, which leads a tried level back to its editor.
@@ -112,7 +112,7 @@ public sealed class EditorWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(WaitForCount(run, "load scene: GameScene", 2), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(WaitForCount(run, "dialog popped: SuccessView", 2), run.Log);
         // Esc is the success dialog's Next, which leads a tried level back to its editor.
         Input(window).Key("Escape");
@@ -167,7 +167,7 @@ public sealed class EditorWindowTests
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         Assert.True(run.WaitForLog("titled \"Test\" with the editor's controls", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         // Next leads back to the editor, not into the tried level again.
         _desktop.XDoTool("sleep", "1.5");
@@ -237,7 +237,7 @@ public sealed class EditorWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(Try));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        SolveSmallLevel(window);
+        SolveSmallLevel(window, run);
         Assert.True(run.WaitForLog("level win:999", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         // Esc is the success dialog's Next, which leads a tried level back to its editor.
@@ -266,12 +266,12 @@ public sealed class EditorWindowTests
     }
 
     /// <summary>Man in cell (2, 10), house in (12, 10): the line runs under the man to the house.</summary>
-    private void SolveSmallLevel(string window)
+    private void SolveSmallLevel(string window, RunningProgram run)
     {
         Vector2 man = new(-2.4f, -1.2f), start = man - new Vector2(0, 0.42f), end = new(1.6f, -1.6f);
         var path = new List<Vector2> { man };
         for (var i = 0; i <= 10; i++) path.Add(Vector2.Lerp(start, end, i / 10f));
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
     }
 
     /// <summary>F9 writes the window into the data directory; the picture is copied out for a look.</summary>
@@ -315,7 +315,8 @@ public sealed class EditorWindowTests
                 break;
             case "palette":
                 ScreenChecks.Shows(file, name + ": its panel", 20, 70, 30, 880, White, 0.95, 6);
-                ScreenChecks.Shows(file, name + ": its title", 150, 90, 390, 120, Ink, 0.12, 30);
+                // Below the band where the last screenshot's toast may still show.
+                ScreenChecks.Shows(file, name + ": its element cells", 42, 300, 110, 330, 0xf2eefa, 0.5, 8);
                 break;
             case "my-levels" or "my-levels-edited":
                 MyLevelsLooks(file, name);

@@ -33,9 +33,16 @@ public sealed class LaunchFaultTests : IDisposable
     {
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30000), "the program did not exit");
-        return (p.ExitCode, output + err.Result);
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(30000))
+        {
+            // A copy that should have refused to start and runs on instead fails the test rather than hanging it.
+            p.Kill(true);
+            p.WaitForExit();
+            Assert.Fail("the program did not exit within 30 s; output:\n" + output.Result + err.Result);
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + err.Result);
     }
 
     private RunningProgram Start(string dataDir, params string[] args)

@@ -40,7 +40,7 @@ public sealed class LeaderboardWindowTests
         Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -140)));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         Assert.True(run.WaitForLog("oldRank:", Timeout), run.Log);
         Assert.True(run.WaitForLog("oldRankIndex:", Timeout), run.Log);

@@ -53,7 +53,7 @@ public sealed class LobbyWindowTests
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
         Input(window).Drag(new List<Vector2> { BoardGeometry.CellCentre(3, 10), BoardGeometry.CellCentre(8, 10), BoardGeometry.CellCentre(13, 10) }
-            .Select(WindowInput.BoardToWindow).ToList());
+            .Select(WindowInput.BoardToWindow).ToList(), run);
         Assert.True(run.WaitForLog("level win:" + id.ToString(CultureInfo.InvariantCulture), Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "2");

@@ -98,7 +98,7 @@ public sealed class PlayFlowTests
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
 
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
         Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
@@ -138,7 +138,7 @@ public sealed class PlayFlowTests
         Input(window).Click(WindowInput.CanvasToWindow(PlayButtonCanvas));
         Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1");
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
         Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
         _desktop.XDoTool("sleep", "1.5");
 
@@ -187,7 +187,8 @@ public sealed class PlayFlowTests
         string Shot(int n) => Path.Combine(run.DataDir, "screenshot-" + n + ".png");
         // The shop's rows; the ad card over the whole window (its dark page, white card, Learn more button); the slot.
         ScreenChecks.Shows(Shot(1), "the shop's rows", 200, 400, 340, 560, 0xf2eefa, 0.4, 8);
-        ScreenChecks.Shows(Shot(2), "the ad card's page", 0, 100, 540, 180, 0x261e3c, 0.95, 8);
+        // (Between the toast of the screenshot before, which may still show, and the card.)
+        ScreenChecks.Shows(Shot(2), "the ad card's page", 0, 170, 540, 185, 0x261e3c, 0.95, 8);
         ScreenChecks.Shows(Shot(2), "the ad card", 50, 200, 490, 260, 0xffffff, 0.95, 6);
         ScreenChecks.Shows(Shot(2), "its Learn more button", 160, 620, 180, 670, 0x3a96f0, 0.7, 16);
         ScreenChecks.Shows(Shot(4), "the slot's panel", 80, 330, 460, 350, 0xffffff, 0.95, 6);

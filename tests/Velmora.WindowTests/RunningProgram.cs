@@ -40,6 +40,27 @@ public sealed class RunningProgram : IDisposable
         return false;
     }
 
+    /// <summary>How often <paramref name="fragment"/> occurs in the log so far.</summary>
+    public int Count(string fragment)
+    {
+        var log = Log;
+        var n = 0;
+        for (var i = log.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = log.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    /// <summary>Waits until <paramref name="fragment"/> occurs at least <paramref name="count"/> times.</summary>
+    public bool WaitForCount(string fragment, int count, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (Count(fragment) < count)
+        {
+            if (DateTime.UtcNow > deadline || Process.HasExited) return Count(fragment) >= count;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!Process.WaitForExit((int)timeout.TotalMilliseconds))

@@ -36,13 +36,23 @@ internal sealed class WindowInput(DesktopFixture desktop, string window)
         desktop.XDoTool("sleep", "0.15");
     }
 
-    /// <summary>Presses on the first point and moves through the rest in small steps, as a finger would.</summary>
-    public void Drag(IReadOnlyList<Vector2> points)
+    /// <summary>What the play scene logs when a press on a walker starts its line.</summary>
+    public const string LineStarted = "line started: walker ";
+
+    /// <summary>
+    /// Presses on the first point and moves through the rest in small steps, as a finger would. Given the running
+    /// program, the moves wait until it has seen the press start a line (a loaded machine can stall it for seconds,
+    /// and moves it has not seen pressed are no drag).
+    /// </summary>
+    public void Drag(IReadOnlyList<Vector2> points, RunningProgram? run = null)
     {
+        var started = run?.Count(LineStarted) ?? 0;
         Move(points[0]);
         desktop.XDoTool("sleep", "0.2");
         desktop.XDoTool("mousedown", "1");
         desktop.XDoTool("sleep", "0.25");
+        if (run is not null)
+            Assert.True(run.WaitForCount(LineStarted, started + 1, TimeSpan.FromSeconds(60)), "the program never saw the press start a line\n" + run.Log);
         for (var i = 1; i < points.Count; i++)
         {
             var steps = Math.Max(1, (int)(Vector2.Distance(points[i - 1], points[i]) / DragStepPixels));

@@ -32,7 +32,7 @@ public static class Telemetry
             .ConfigureResource(resource => resource.AddService("velmora-server", serviceVersion: typeof(Telemetry).Assembly.GetName().Version?.ToString(3)))
             .WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
-            .AddMeter(ServerMetrics.MeterName, "Npgsql")
+            .AddMeter(ServerMetrics.MeterName, "Npgsql", "System.Runtime")
             // Every scrape sees the counts of now.
             .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
     }

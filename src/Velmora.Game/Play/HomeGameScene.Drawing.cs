@@ -78,6 +78,7 @@ public sealed partial class HomeGameScene
             OnLineReplaced(view);
         }
         StartDraw(view);
+        Debug.Log("line started: walker " + view.brickConfig.id);
         return true;
     }
 

@@ -54,6 +54,20 @@ public sealed class StartupTests : ShellHostTest
     }
 
     [Fact]
+    public void A_testers_remote_config_file_puts_him_in_every_group_it_names()
+    {
+        NetworkState.ReachableOverride = false;
+        File.WriteAllText(Path.Combine(DataDir, RemoteConfigManager.FileName), "{\"lv3\":\"c\",\"sp\":\"b\",\"lb\":\"b\",\"sl\":\"b\"}");
+        Host.Scenes.LoadImmediately(GameScenes.LoadingScene);
+        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveSceneName == GameScenes.StartScene, 600));
+        var player = PlayerMan.Instance;
+        Assert.Equal("c", player.GetRealGroup(Velmora.Game.Config.ABTestType.Level3));
+        Assert.Equal("b", player.GetRealGroup(Velmora.Game.Config.ABTestType.SkinPrice));
+        Assert.Equal("b", player.GetRealGroup(Velmora.Game.Config.ABTestType.Leaderboard));
+        Assert.Equal("b", player.GetRealGroup(Velmora.Game.Config.ABTestType.StarLimit));
+    }
+
+    [Fact]
     public void A_scene_asked_for_at_launch_opens_after_the_services_are_up()
     {
         LaunchPlan.Use(new LaunchPlan(new LaunchOptions { Scene = GameScenes.LevelScene }));

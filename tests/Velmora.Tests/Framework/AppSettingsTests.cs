@@ -76,12 +76,32 @@ public class AppSettingsTests : IDisposable
     [Fact]
     public void The_shipped_settings_file_holds_no_secret_and_only_known_keys()
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Velmora.Desktop", AppSettings.FileName);
-        Assert.True(File.Exists(shipped), shipped);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(shipped))!;
-        var s = AppSettings.Load(dir, null, Env());
+        var s = AppSettings.Load(ShippedDir(), null, Env());
         Assert.Equal("", s.ServerSecret);
         Assert.NotEqual("", s.ServerUrl);
         Assert.DoesNotContain(Debug.Entries, e => e.Level != LogLevel.Information);
+    }
+
+    [Fact]
+    public void A_fresh_install_meets_the_servers_defaults_and_the_ad_network_on_its_documented_values()
+    {
+        // What an operator reads in the README: the addresses the server listens on when started with its
+        // defaults, and the simulated ad network's settings.
+        var s = AppSettings.Load(ShippedDir(), _dataDir, Env());
+        Assert.Equal("http://127.0.0.1:5080", s.ServerUrl);
+        Assert.Equal("http://127.0.0.1:5081", s.AuthoringServerUrl);
+        Assert.True(s.AdsEnabled);
+        Assert.Equal(0.9, s.AdFillRate);
+        Assert.Equal(2, s.AdLoadDelaySeconds);
+        Assert.Equal(5, s.AdVideoSeconds);
+        Assert.Equal(3, s.AdInterstitialSeconds);
+        Assert.Equal(90, s.AdWatchdogSeconds);
+    }
+
+    private static string ShippedDir()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Velmora.Desktop", AppSettings.FileName);
+        Assert.True(File.Exists(shipped), shipped);
+        return Path.GetDirectoryName(Path.GetFullPath(shipped))!;
     }
 }

@@ -13,10 +13,16 @@ public class StarRatingTests
     [InlineData(2, 5, 11.9f, 3)]
     [InlineData(2, 5, 12.1f, 2)]
     [InlineData(2, 5, 20.1f, 1)]
-    // the bands of the main list
+    // the bands of the main list, at both ends of each band and on both sides of both thresholds
+    [InlineData(0, 10, 24.9f, 2)]
     [InlineData(0, 11, 14.9f, 3)]
+    [InlineData(0, 11, 15.1f, 2)]
+    [InlineData(0, 30, 19.9f, 2)]
+    [InlineData(0, 30, 20.1f, 1)]
     [InlineData(0, 31, 11.9f, 3)]
     [InlineData(0, 31, 12.1f, 2)]
+    [InlineData(0, 50, 17.9f, 2)]
+    [InlineData(0, 50, 18.1f, 1)]
     [InlineData(0, 51, 10.9f, 3)]
     [InlineData(0, 51, 11.1f, 2)]
     [InlineData(0, 51, 15.1f, 1)]

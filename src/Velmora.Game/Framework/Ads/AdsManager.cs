@@ -306,8 +306,8 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
 
     public bool IsShowBannerAds(string placement) => false;
 
-    // Native ads: the desktop network has no native format and no screen of the game places a native-ad slot, so
-    // the slot component is not built here; these stay answerable for a caller that asks, and show nothing.
+    // Native ads: the desktop network has no native format and no screen of the desktop game places the slot
+    // (NativeAdsComponent), so these stay answerable for a caller that asks, and show nothing.
     public bool IsShowNativeAd(string placement) => false;
     public void ShowNativeAd(string placement, float x, float y) { }
     public void RemoveNativeAd(string placement) { }

@@ -49,7 +49,14 @@ public sealed class PlayerPrefsTests : IDisposable
             case "not JSON": File.WriteAllText(file, "{\"a\":1,"); break;
             case "a JSON array": File.WriteAllText(file, "[1,2,3]"); break;
             case "over 64 MB":
-                using (var fs = File.Create(file)) fs.SetLength(PlayerPrefs.MaxFileBytes + 1);
+                // Good JSON padded with spaces past the documented size: only the size makes it damaged.
+                using (var fs = File.Create(file))
+                {
+                    fs.Write("{\"a\":1}"u8);
+                    var spaces = new byte[1 << 20];
+                    Array.Fill(spaces, (byte)' ');
+                    while (fs.Length <= 64L * 1024 * 1024) fs.Write(spaces);
+                }
                 break;
             case "unwritable folder":
                 // A regular file where a folder must be: root cannot write through that either.
