@@ -33,6 +33,31 @@ public sealed class OptionWindowTests(DesktopFixture desktop) : IDisposable
     }
 
     [Fact]
+    public void F12_outlines_the_colliders_of_a_running_game_and_hides_them_again()
+    {
+        using var run = desktop.Start("--scene", "GameScene", "--level", "1", "--frames", "20000");
+        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
+        var input = new WindowInput(desktop, desktop.FindWindow());
+        input.Key("F12");
+        var on = Shot(run, input, 1);
+        input.Key("F12");
+        var off = Shot(run, input, 2);
+        ScreenChecks.Shows(on, "the house trigger's left edge after F12", 366, 500, 372, 530, 0xfec42e, 0.25, 24);
+        ScreenChecks.Shows(off, "the paper there again after a second F12", 366, 500, 372, 530, 0xf4f1ea, 0.9, 6);
+    }
+
+    // F9, then the toast that says the picture is on disk.
+    private static string Shot(RunningProgram run, WindowInput input, int n)
+    {
+        input.Key("F9");
+        var deadline = DateTime.UtcNow + Timeout;
+        while (Regex.Matches(run.Log, "toast: Screenshot saved").Count < n && DateTime.UtcNow < deadline && !run.Process.HasExited) Thread.Sleep(50);
+        var path = Path.Combine(run.DataDir, "screenshot-" + n + ".png");
+        Assert.True(File.Exists(path), run.Log);
+        return path;
+    }
+
+    [Fact]
     public void Timing_logs_the_start_up_time_and_at_exit_the_frame_times()
     {
         using var run = desktop.Start("--scene", "EngineDemoScene", "--timing", "--frames", "30");
