@@ -45,8 +45,8 @@ public sealed class PlayFlowTests
             ScreenChecks.Shows(shot, "the panel", 50, 320, 100, 480, 0xffffff, 0.95, 6);
             ScreenChecks.Shows(shot, "the claim button", 115, 505, 125, 555, 0x3a96f0, 0.7, 16);
             ScreenChecks.Shows(shot, "the Next button", 170, 605, 215, 650, 0x4cc45c, 0.85, 12);
-            // Above the bottom banner's strip, which the success dialog shows.
-            ScreenChecks.Shows(shot, "the cover", 20, 860, 520, 905, 0x2d2c2a, 0.7, 16);
+            // The board under the cover, left of the panel and above the bottom banner.
+            ScreenChecks.Shows(shot, "the cover", 20, 700, 60, 880, 0x31302f, 0.7, 16);
         }
         catch
         {
