@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Tests.Framework.Ads;
@@ -44,6 +45,21 @@ public sealed class DialogLayoutTests : AdsHostTest
                         && r.yMin >= box.yMin + margin * unit && r.yMax <= box.yMax - margin * unit,
                 $"{name}: {part.gameObject.name} comes within {margin} units of the panel's edge or past it");
         }
+    }
+
+    [Fact]
+    public void A_dialog_opened_while_the_banner_shows_stays_on_the_scene_and_outlives_the_banner()
+    {
+        // The play scene's canvas has its own name; the ads' canvas outlives scenes and sits in front of it.
+        GameObject.Find("Canvas")!.name = "GameCanvas";
+        Ads.ShowBannerAd("bottom");
+        Assert.True(Network.IsBannerShowing);
+        var notice = NoticeComponent.CreateAndPopYes("a notice", null)!;
+        Host.Step(0.02f);
+        Assert.Equal("GameCanvas", notice.transform.parent!.gameObject.name);
+        Ads.RemoveBannerAd("bottom");
+        Host.Step(0.02f);
+        Assert.True(notice.gameObject.activeInHierarchy);
     }
 
     /// <summary>

@@ -206,17 +206,20 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         go.transform.localScale = Vector3.One;
     }
 
-    /// <summary>The object named "Canvas", else the front-most root canvas of the scene.</summary>
+    /// <summary>The object named "Canvas", else the front-most root canvas of the scene itself.</summary>
     public static GameObject? SceneCanvas()
     {
         var named = GameObject.Find("Canvas");
         if (named is not null) return named;
         var host = GameHost.Current;
         if (host is null) return null;
-        return host.Objects.FindAll<Canvas>()
+        var roots = host.Objects.FindAll<Canvas>()
             .Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.name != "OverLay")
             .OrderByDescending(c => c.sortingOrder)
-            .FirstOrDefault()?.gameObject;
+            .ToList();
+        // A canvas that outlives the scene (the ads' own) comes and goes with its ad: a dialog put there would
+        // vanish with the banner.
+        return (roots.FirstOrDefault(c => !c.gameObject.Persistent) ?? roots.FirstOrDefault())?.gameObject;
     }
 
     private static bool IsUsable(GameObject? go) => go is not null && !go.IsDestroyed;
