@@ -1,3 +1,2 @@
-// Services, templates and callbacks live on each host, but the engine's time, input, screen, log and preference
-// store, the game clock and the game's settings are still one per process, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run side by side: every test's flow keeps its own engine statics (host, time, input, log, clock,
+// preferences, settings); see Ambient. The few that touch process-wide things share the serial collection.

@@ -4,8 +4,14 @@ namespace Velmora.Engine.Core;
 public static class Debug
 {
     private const int MaxEntries = 20000;
-    private static readonly object Gate = new();
-    private static readonly List<LogEntry> EntriesList = new();
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly List<LogEntry> Entries = new();
+    }
+
+    private static object Gate => Ambient.Get<State>().Gate;
+    private static List<LogEntry> EntriesList => Ambient.Get<State>().Entries;
 
     /// <summary>Extra sinks (console, file); the desktop program adds the console.</summary>
     public static event Action<LogEntry>? Logged;
@@ -19,10 +25,11 @@ public static class Debug
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, Time.realtimeSinceStartup);
-        lock (Gate)
+        var state = Ambient.Get<State>();
+        lock (state.Gate)
         {
-            if (EntriesList.Count >= MaxEntries) EntriesList.RemoveRange(0, MaxEntries / 4);
-            EntriesList.Add(entry);
+            if (state.Entries.Count >= MaxEntries) state.Entries.RemoveRange(0, MaxEntries / 4);
+            state.Entries.Add(entry);
         }
         if (EchoToConsole)
         {

@@ -40,7 +40,13 @@ public sealed class GameHost : IDisposable
         };
     }
 
-    public static GameHost? Current { get; private set; }
+    private sealed class CurrentSlot
+    {
+        public GameHost? Host;
+    }
+
+    /// <summary>The host the statics read: one per process in the program, one per test flow in a test run.</summary>
+    public static GameHost? Current { get => Ambient.Get<CurrentSlot>().Host; private set => Ambient.Get<CurrentSlot>().Host = value; }
     public static GameHost Require => Current ?? throw new InvalidOperationException("no game host is running");
 
     public IBackend Backend { get; }

@@ -10,15 +10,24 @@ public static class Screen
 {
     public const float AspectWidth = 9f, AspectHeight = 16f;
 
-    public static int windowWidth { get; private set; } = 720;
-    public static int windowHeight { get; private set; } = 1280;
+    private sealed class State
+    {
+        public int WindowWidth = 720, WindowHeight = 1280, Width = 720, Height = 1280;
+        public Vector2 AreaOrigin;
+        public bool EmulateTablet;
+    }
+
+    private static State S => Ambient.Get<State>();
+
+    public static int windowWidth { get => S.WindowWidth; private set => S.WindowWidth = value; }
+    public static int windowHeight { get => S.WindowHeight; private set => S.WindowHeight = value; }
     /// <summary>Game-area size in pixels.</summary>
-    public static int width { get; private set; } = 720;
-    public static int height { get; private set; } = 1280;
+    public static int width { get => S.Width; private set => S.Width = value; }
+    public static int height { get => S.Height; private set => S.Height = value; }
     /// <summary>Top-left corner of the game area inside the window, in window pixels.</summary>
-    public static Vector2 areaOrigin { get; private set; }
+    public static Vector2 areaOrigin { get => S.AreaOrigin; private set => S.AreaOrigin = value; }
     /// <summary>Set by the desktop program's --tablet option: the game area takes a 3:4 shape.</summary>
-    public static bool EmulateTablet { get; set; }
+    public static bool EmulateTablet { get => S.EmulateTablet; set => S.EmulateTablet = value; }
 
     internal static void Update(int windowW, int windowH)
     {

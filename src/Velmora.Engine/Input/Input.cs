@@ -12,30 +12,42 @@ namespace Velmora.Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static readonly List<Touch> Touches = new();
-    private static bool _down;
-    private static bool _endPending;
-    private static bool _beginPending;
-    private static Vector2 _last;
-    private static readonly HashSet<string> Keys = new();
-    private static readonly HashSet<string> ReleasedKeys = new();
-    private static bool _rightDown;
+    private sealed class State
+    {
+        public readonly List<Touch> Touches = new();
+        public bool Down, EndPending, BeginPending, RightDown, RightButtonHeld, RightButtonDown;
+        public Vector2 Last, MousePosition;
+        public readonly HashSet<string> Keys = new();
+        public readonly HashSet<string> ReleasedKeys = new();
+        public string InputString = "";
+        public float MouseScrollDelta;
+    }
+
+    private static State S => Ambient.Get<State>();
+    private static List<Touch> Touches => S.Touches;
+    private static HashSet<string> Keys => S.Keys;
+    private static HashSet<string> ReleasedKeys => S.ReleasedKeys;
+    private static bool _down { get => S.Down; set => S.Down = value; }
+    private static bool _endPending { get => S.EndPending; set => S.EndPending = value; }
+    private static bool _beginPending { get => S.BeginPending; set => S.BeginPending = value; }
+    private static Vector2 _last { get => S.Last; set => S.Last = value; }
+    private static bool _rightDown { get => S.RightDown; set => S.RightDown = value; }
 
     public static int touchCount => Touches.Count;
     public static Touch GetTouch(int index) => Touches[index];
     public static IReadOnlyList<Touch> touches => Touches;
-    public static Vector2 mousePosition { get; private set; }
-    public static string inputString { get; private set; } = "";
+    public static Vector2 mousePosition { get => S.MousePosition; private set => S.MousePosition = value; }
+    public static string inputString { get => S.InputString; private set => S.InputString = value; }
 
     public static bool GetKeyDown(string key) => Keys.Contains(key);
     public static bool GetKeyUp(string key) => ReleasedKeys.Contains(key);
 
     /// <summary>Right button: held now, and pressed this frame.</summary>
-    public static bool rightButtonHeld { get; private set; }
-    public static bool rightButtonDown { get; private set; }
+    public static bool rightButtonHeld { get => S.RightButtonHeld; private set => S.RightButtonHeld = value; }
+    public static bool rightButtonDown { get => S.RightButtonDown; private set => S.RightButtonDown = value; }
 
     /// <summary>Wheel notches this frame (positive away from the user).</summary>
-    public static float mouseScrollDelta { get; private set; }
+    public static float mouseScrollDelta { get => S.MouseScrollDelta; private set => S.MouseScrollDelta = value; }
 
     internal static void Reset()
     {

@@ -11,10 +11,16 @@ public static class Physics2D
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
     /// <summary>World gravity, scaled per body by <see cref="Rigidbody2D.gravityScale"/>; the game uses none.</summary>
-    public static Vector2 gravity { get; set; } = Vector2.Zero;
+    public static Vector2 gravity { get => Ambient.Get<State>().Gravity; set => Ambient.Get<State>().Gravity = value; }
 
     /// <summary>Queries report trigger colliders too.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers { get => Ambient.Get<State>().HitTriggers; set => Ambient.Get<State>().HitTriggers = value; }
+
+    private sealed class State
+    {
+        public Vector2 Gravity = Vector2.Zero;
+        public bool HitTriggers = true;
+    }
 
     private static PhysicsWorld? World => GameHost.Current?.GetSystem<PhysicsWorld>();
 

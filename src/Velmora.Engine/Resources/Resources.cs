@@ -11,7 +11,12 @@ public static class Resources
     public const string EnvironmentVariable = "VELMORA_RESOURCES";
     public const string DefaultPrefix = "Velmora/";
 
-    private static string? _root;
+    private sealed class State
+    {
+        public string? Root;
+    }
+
+    private static string? _root { get => Ambient.Get<State>().Root; set => Ambient.Get<State>().Root = value; }
 
     /// <summary>The folder holding "Velmora/…": VELMORA_RESOURCES, else "resources" next to the program.</summary>
     public static string Root

@@ -21,12 +21,24 @@ public static class PlayerPrefs
 
     private const long FirstRetryDelayMs = 1000, MaxRetryDelayMs = 60_000;
 
-    private static readonly object Gate = new();
-    private static readonly ArrayBufferWriter<byte> Buffer = new(4096);
-    private static Dictionary<string, JsonNode?>? _values;
-    private static string? _dataDir;
-    private static bool _writeFailing;
-    private static long _retryAtMs, _retryDelayMs;
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly ArrayBufferWriter<byte> Buffer = new(4096);
+        public Dictionary<string, JsonNode?>? Values;
+        public string? DataDir;
+        public bool WriteFailing;
+        public long RetryAtMs, RetryDelayMs;
+    }
+
+    private static State S => Ambient.Get<State>();
+    private static object Gate => S.Gate;
+    private static ArrayBufferWriter<byte> Buffer => S.Buffer;
+    private static Dictionary<string, JsonNode?>? _values { get => S.Values; set => S.Values = value; }
+    private static string? _dataDir { get => S.DataDir; set => S.DataDir = value; }
+    private static bool _writeFailing { get => S.WriteFailing; set => S.WriteFailing = value; }
+    private static long _retryAtMs { get => S.RetryAtMs; set => S.RetryAtMs = value; }
+    private static long _retryDelayMs { get => S.RetryDelayMs; set => S.RetryDelayMs = value; }
 
     /// <summary>The data directory; set by the program (--data-dir, VELMORA_DATA_DIR) or by tests.</summary>
     public static string DataDirectory

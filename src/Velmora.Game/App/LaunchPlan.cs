@@ -15,7 +15,9 @@ public sealed class LaunchPlan
     public LaunchPlan(LaunchOptions options) => Options = options;
 
     /// <summary>The plan of this run; the program sets it before the first scene, tests set their own.</summary>
-    public static LaunchPlan Current { get; private set; } = new(new LaunchOptions());
+    public static LaunchPlan Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+
+    private static readonly AmbientLocal<LaunchPlan> CurrentSlot = new(() => new LaunchPlan(new LaunchOptions()));
 
     public LaunchOptions Options { get; }
 

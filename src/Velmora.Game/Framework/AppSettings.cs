@@ -58,17 +58,17 @@ public sealed class AppSettings
     public double AdWatchdogSeconds = 90;
     public bool IsDebug;
 
-    private static AppSettings? _current;
+    private static readonly AmbientLocal<AppSettings?> CurrentSlot = new(default(AppSettings));
 
     /// <summary>The settings of this run, loaded on first use from the executable's and the data directory.</summary>
     public static AppSettings Current
     {
-        get => _current ??= Load(AppContext.BaseDirectory, PlayerPrefs.DataDirectory, Environment.GetEnvironmentVariable);
-        set => _current = value;
+        get => CurrentSlot.Value ??= Load(AppContext.BaseDirectory, PlayerPrefs.DataDirectory, Environment.GetEnvironmentVariable);
+        set => CurrentSlot.Value = value;
     }
 
     /// <summary>Loads again on next use (the data directory changed).</summary>
-    public static void Reset() => _current = null;
+    public static void Reset() => CurrentSlot.Value = null;
 
     /// <summary>Names of the fields that never come from the shipped file.</summary>
     public static readonly IReadOnlySet<string> SecretFields = new HashSet<string>(StringComparer.Ordinal) { nameof(ServerSecret), nameof(ServerAdminKey) };

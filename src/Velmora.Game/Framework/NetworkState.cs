@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Net.NetworkInformation;
 
 namespace Velmora.Game.Framework;
@@ -6,7 +7,9 @@ namespace Velmora.Game.Framework;
 public static class NetworkState
 {
     /// <summary>Tests and play-testing set it to pretend a network state; null asks the machine.</summary>
-    public static bool? ReachableOverride { get; set; }
+    public static bool? ReachableOverride { get => ReachableSlot.Value; set => ReachableSlot.Value = value; }
+
+    private static readonly AmbientLocal<bool?> ReachableSlot = new(default(bool?));
 
     public static bool IsReachable() => ReachableOverride ?? NetworkInterface.GetIsNetworkAvailable();
 }

@@ -34,7 +34,9 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
     public const long MaxDownloadBytes = 16 * 1024 * 1024;
 
     /// <summary>The JSON POST's limit; tests shorten it.</summary>
-    public static TimeSpan JsonPostTimeout { get; set; } = JsonPostTimeoutDefault;
+    public static TimeSpan JsonPostTimeout { get => JsonPostTimeoutSlot.Value; set => JsonPostTimeoutSlot.Value = value; }
+
+    private static readonly AmbientLocal<TimeSpan> JsonPostTimeoutSlot = new(JsonPostTimeoutDefault);
 
     // One pool for the whole process; connections are recycled so a changed DNS answer is picked up.
     private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
@@ -42,7 +44,13 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static readonly ConcurrentDictionary<Task, byte> InFlight = new();
+    private sealed class State
+    {
+        public readonly ConcurrentDictionary<Task, byte> InFlight = new();
+    }
+
+    /// <summary>Requests not yet answered: the process's in the program, a test's own in a test run.</summary>
+    private static ConcurrentDictionary<Task, byte> InFlight => Ambient.Get<State>().InFlight;
 
     /// <summary>Completes when every request started so far has queued its callback (tests wait on it).</summary>
     internal static Task WhenSettled() => Task.WhenAll(InFlight.Keys);

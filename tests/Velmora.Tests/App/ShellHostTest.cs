@@ -18,6 +18,19 @@ public abstract class ShellHostTest : PlatformHostTest
         Localization.Reset();
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds while real network work goes on; false after 20 s.</summary>
+    protected bool StepUntilAnswered(Func<bool> condition)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < limit)
+        {
+            Host.Step(1 / 60f);
+            if (condition()) return true;
+            Thread.Sleep(2);
+        }
+        return false;
+    }
+
     protected PlayerMan Player => PlayerMan.Instance;
     protected GameMan Game => GameMan.Instance;
 

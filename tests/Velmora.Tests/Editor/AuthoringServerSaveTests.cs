@@ -22,7 +22,7 @@ public sealed class AuthoringServerSaveTests : EditorSceneTest
     {
         Editor.OnSaveClicked();
         Assert.True(HttpManager.WhenSettled().Wait(TimeSpan.FromSeconds(30)));
-        Assert.True(Host.StepUntil(() => TopNotice is not null, 200, Frame));
+        Assert.True(StepUntilAnswered(() => TopNotice is not null));
         return TopNotice!.lbInfo!.text;
     }
 

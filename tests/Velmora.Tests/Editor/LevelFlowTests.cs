@@ -51,7 +51,7 @@ public sealed class LevelFlowTests : EditorSceneTest
         Paint(Man1, (2, 10));
         Paint(House1, (12, 10));
         Editor.OnSaveClicked();
-        Host.StepUntil(() => TopNotice is not null, 500, Frame);
+        Assert.True(StepUntilAnswered(() => TopNotice is not null));
         Assert.Equal("save success", TopNotice!.lbInfo!.text);
         var saved = ConfigMan.Instance.GetLevelConfigs(LevelListType.Stone, "");
         Assert.Equal(last + 1, saved.Count);

@@ -117,7 +117,7 @@ public sealed class TryRoundTripTests : EditorSceneTest
         Assert.True(TryAndSolve());
         BackToEditor();
         Editor.OnUploadClicked();
-        Assert.True(Host.StepUntil(() => TopNotice?.lbInfo?.text == Velmora.Game.Online.LevelMan.LoginFailedText, 600), TopNotice?.lbInfo?.text);
+        Assert.True(StepUntilAnswered(() => TopNotice?.lbInfo?.text == Velmora.Game.Online.LevelMan.LoginFailedText), TopNotice?.lbInfo?.text);
         Assert.Equal(2, Editor.bricksList.Count);
     }
 }

@@ -8,6 +8,7 @@ using Velmora.Tests.Platform;
 
 namespace Velmora.Tests.Framework;
 
+[Collection(SerialCollection.Name)]
 public class CountryTests : PlatformHostTest
 {
     private readonly LoopbackServer _geo = new(_ => LoopbackServer.Reply.Json("{}"));

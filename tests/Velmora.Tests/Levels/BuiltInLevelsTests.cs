@@ -2,16 +2,11 @@ using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Config.Records;
-using Velmora.Game.App.Verification;
-using Velmora.Tests.Play;
 
 namespace Velmora.Tests.Levels;
 
-/// <summary>
-/// The shipped level lists: well-formed records, and every level won with three stars when a hand drags its
-/// reference lines through the real play scene, one pointer position a frame.
-/// </summary>
-public sealed class BuiltInLevelsTests : PlaySceneTest
+/// <summary>The shipped level lists: well-formed records. Playing them is <see cref="BuiltInLevelsPlayTest"/>'s.</summary>
+public sealed class BuiltInLevelsTests
 {
     public static readonly TheoryData<string, int, string, int> Lists = new()
     {
@@ -26,7 +21,7 @@ public sealed class BuiltInLevelsTests : PlaySceneTest
         { "LevelConfigs_C", (int)LevelListType.Normal, "c", 30 },
     };
 
-    private static List<LevelConfig> Load(string file)
+    internal static List<LevelConfig> Load(string file)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "resources", "Velmora", "Config", file + ".json");
         var levels = JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(path), out var error);
@@ -78,23 +73,5 @@ public sealed class BuiltInLevelsTests : PlaySceneTest
                     Assert.True(Vector2.Distance(new Vector2(h.points[k - 1].x, h.points[k - 1].y), new Vector2(h.points[k].x, h.points[k].y)) > 0.085f,
                         where + ": line " + h.id + " has vertices closer than a hand can draw them");
         }
-    }
-
-    [Theory]
-    [MemberData(nameof(Lists))]
-    public void Every_level_is_won_with_three_stars_by_a_hand_along_its_reference_lines(string file, int type, string group, int minimum)
-    {
-        _ = minimum;
-        if (group != "a") Player.SetGroup(ABTestType.Level3, group);
-        var count = Load(file).Count;
-        var failed = new List<string>();
-        for (var id = 1; id <= count; id++)
-        {
-            Levels.Open((LevelListType)type, id);
-            Assert.Equal(id, Scene.config.id);
-            var r = Levels.PlayByHand(HumanStyle.Exact, 0);
-            if (!r.Won || r.Stars != 3) failed.Add($"{id} ({(r.Won ? r.Stars + " stars" : r.Note ?? "failed")})");
-        }
-        Assert.True(failed.Count == 0, file + ": " + string.Join(", ", failed));
     }
 }

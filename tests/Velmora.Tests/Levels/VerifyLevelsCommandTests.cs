@@ -3,6 +3,7 @@ using Velmora.Tools.Levels;
 namespace Velmora.Tests.Levels;
 
 /// <summary>The verifier on bad level files: it reports, keeps going, and leaves no temporary folder behind.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class VerifyLevelsCommandTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-vl-" + Guid.NewGuid().ToString("N"));

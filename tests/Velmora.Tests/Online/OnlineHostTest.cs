@@ -21,19 +21,6 @@ public abstract class OnlineHostTest : ShellHostTest
         Host.Step(1 / 60f);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds while real network work goes on; false after 20 s.</summary>
-    protected bool StepUntilAnswered(Func<bool> condition)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < limit)
-        {
-            Host.Step(1 / 60f);
-            if (condition()) return true;
-            Thread.Sleep(2);
-        }
-        return false;
-    }
-
     public override void Dispose()
     {
         HttpManager.JsonPostTimeout = HttpManager.JsonPostTimeoutDefault;

@@ -24,7 +24,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public Action CountRewarded { get; set; } = () => { };
 
     /// <summary>The command line asked for no ads (--no-ads).</summary>
-    public static bool AdsOffRequested { get; set; }
+    public static bool AdsOffRequested { get => AdsOffSlot.Value; set => AdsOffSlot.Value = value; }
+
+    private static readonly AmbientLocal<bool> AdsOffSlot = new(false);
 
     /// <summary>Ads turned off by the AdsEnabled setting or the --no-ads option: no ad is ever ready.</summary>
     public static bool AdsTurnedOff => !AppSettings.Current.AdsEnabled || AdsOffRequested;

@@ -12,7 +12,13 @@ public sealed class NativeCallBack : MonoBehaviour
 {
     public const string ObjectName = "NativeCallBack";
 
-    private static readonly ConcurrentQueue<(string Method, string Message)> Pending = new();
+    private sealed class State
+    {
+        public readonly ConcurrentQueue<(string Method, string Message)> Pending = new();
+    }
+
+    /// <summary>One queue per process (per test flow in a test run), like the platform's own.</summary>
+    private static ConcurrentQueue<(string Method, string Message)> Pending => Ambient.Get<State>().Pending;
 
     /// <summary>Thread-safe: queue a message for delivery on the next frame.</summary>
     public static void SendMessage(string method, string message) => Pending.Enqueue((method, message ?? ""));

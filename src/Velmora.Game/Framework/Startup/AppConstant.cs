@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 namespace Velmora.Game.Framework.Startup;
 
 /// <summary>
@@ -6,9 +7,18 @@ namespace Velmora.Game.Framework.Startup;
 /// </summary>
 public static class AppConstant
 {
-    public static string GamePrefix = "Velmora/";
-    public static string ScenePrefix = "Velmora_";
-    public static string CurrentGameName = "Velmora";
+    private sealed class State
+    {
+        public string GamePrefix = "Velmora/", ScenePrefix = "Velmora_", CurrentGameName = "Velmora";
+        public bool? IsDebug;
+        public bool DebugRequested;
+    }
+
+    private static State S => Ambient.Get<State>();
+
+    public static string GamePrefix { get => S.GamePrefix; set => S.GamePrefix = value; }
+    public static string ScenePrefix { get => S.ScenePrefix; set => S.ScenePrefix = value; }
+    public static string CurrentGameName { get => S.CurrentGameName; set => S.CurrentGameName = value; }
     public const int DefaultAdsInterval = 40;
     public const int LongAdsInterval = 70;
     public const string VelmoraPlayerKey = "velmora_player_key";
@@ -32,10 +42,10 @@ public static class AppConstant
 
     /// <summary>Debug build: ad logging, free hints, the debug panel behind the settings button.</summary>
     public static bool IsDebug => _isDebug ?? (AppSettings.Current.IsDebug || DebugRequested);
-    private static bool? _isDebug;
+    private static bool? _isDebug { get => S.IsDebug; set => S.IsDebug = value; }
 
     /// <summary>Asked for on the command line ("--debug").</summary>
-    public static bool DebugRequested { get; set; }
+    public static bool DebugRequested { get => S.DebugRequested; set => S.DebugRequested = value; }
 
     /// <summary>For tests and the debug panel.</summary>
     public static void SetDebug(bool? value) => _isDebug = value;

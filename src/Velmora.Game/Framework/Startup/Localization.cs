@@ -8,10 +8,19 @@ public static class Localization
 {
     public const string ResourcePath = "Config/I2Terms";
 
-    private static Dictionary<string, Dictionary<string, string>>? _languages;
-    private static readonly HashSet<string> MissingLogged = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public Dictionary<string, Dictionary<string, string>>? Languages;
+        public readonly HashSet<string> MissingLogged = new(StringComparer.Ordinal);
+        public string CurrentLanguage = "English";
+        public Func<string, string?>? LoadText = Velmora.Engine.Resources.Resources.LoadText;
+    }
 
-    public static string CurrentLanguage { get; set; } = "English";
+    private static State S => Ambient.Get<State>();
+    private static Dictionary<string, Dictionary<string, string>>? _languages { get => S.Languages; set => S.Languages = value; }
+    private static HashSet<string> MissingLogged => S.MissingLogged;
+
+    public static string CurrentLanguage { get => S.CurrentLanguage; set => S.CurrentLanguage = value; }
 
     /// <summary>Replaces the table from its JSON text: {"English": {"term": "text", …}, …}.</summary>
     public static void Load(string json)
@@ -55,7 +64,7 @@ public static class Localization
     }
 
     /// <summary>Reads a text resource by path; tests may point it elsewhere.</summary>
-    public static Func<string, string?>? LoadText { get; set; } = Velmora.Engine.Resources.Resources.LoadText;
+    public static Func<string, string?>? LoadText { get => S.LoadText; set => S.LoadText = value; }
 
     /// <summary>Forgets the loaded table so the next lookup reads it again.</summary>
     public static void Reset() => _languages = null;
