@@ -84,8 +84,9 @@ public sealed class GameProtocolTests : ServerSessionTest
         // The counters go signed and count the player once: a second play or like changes nothing.
         Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
         Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
-        Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
-        Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
+        Assert.Equal((true, true), Once<(bool, bool)>(cb => Man.AddChallengeLevelCount(second, (o, c) => cb((o, c)))));
+        Assert.Equal((true, false), Once<(bool, bool)>(cb => Man.AddChallengeLevelCount(second, (o, c) => cb((o, c)))));
+        Assert.Equal((true, true), Once<(bool, bool)>(cb => Man.AddLevelWinCount(second, (o, c) => cb((o, c)))));
         Assert.True(Flag(cb => Man.AddLevelWinCount(second, cb)));
         var counted = Fetch(LevelType.MostPlayed)[0];
         Assert.Equal((second, 1, 1, 1), (counted._id, counted.likeCount, counted.challengeCount, counted.winCount));
