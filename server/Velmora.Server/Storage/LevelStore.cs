@@ -8,29 +8,39 @@ public sealed class LevelStore(Database db)
 {
     private const string Visible = Schema.Visible;
 
-    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved)
-        => db.WriteAsync(w => w.Connection.ExecuteScalarAsync<int>("""
+    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved) => db.WriteAsync(async w =>
+    {
+        var id = await w.Connection.ExecuteScalarAsync<int>("""
             INSERT INTO levels (player_id, player_name, content, rand_key, approved, created_at)
             VALUES (@playerId, @playerName, @content, @randKey, @approved, @now)
             RETURNING id
-            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction));
+            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction);
+        await NamePlayerAsync(w, playerId, playerName);
+        return id;
+    });
+
+    /// <summary>The name on a player's newest upload or edit is his name on the board too.</summary>
+    private static Task NamePlayerAsync(DbLease w, int playerId, string playerName)
+        => w.Connection.ExecuteAsync("UPDATE players SET name = @playerName WHERE id = @playerId", new { playerId, playerName }, w.Transaction);
 
     /// <summary>Replaces the content of the player's own level; it goes back to review unless uploads are approved at once.</summary>
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)
         => ChangeOwnedAsync(playerId, levelId,
             "UPDATE levels SET content = @content, player_name = @playerName, approved = @approved WHERE id = @levelId",
-            new { levelId, playerName, content, approved = approved ? 1 : 0 });
+            new { levelId, playerName, content, approved = approved ? 1 : 0 }, w => NamePlayerAsync(w, playerId, playerName));
 
     public Task<OwnedLevelChange> DeleteAsync(int playerId, int levelId)
         => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1 WHERE id = @levelId", new { levelId });
 
-    private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args) => db.WriteAsync(async w =>
+    private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args,
+        Func<DbLease, Task>? then = null) => db.WriteAsync(async w =>
     {
         var owner = await w.Connection.QuerySingleOrDefaultAsync<int?>(
             "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, w.Transaction);
         if (owner is null) return OwnedLevelChange.NotFound;
         if (owner != playerId) return OwnedLevelChange.NotOwner;
         await w.Connection.ExecuteAsync(update, args, w.Transaction);
+        if (then is not null) await then(w);
         return OwnedLevelChange.Done;
     });
 

@@ -106,6 +106,9 @@ public sealed class GameProtocolTests : ServerSessionTest
         var entry = Assert.Single(board!.list!);
         Assert.Equal((playerId, 57, 0, Country), (entry.GetPlayerId(), entry.GetStarCount(), entry.GetRank(), entry.GetCountry()));
         Assert.Equal(1, board.total);
+        // The board names him as his level in the lobby does.
+        Assert.Equal("Zoë Ångström", entry.GetDisplayName());
+        Assert.Equal(Velmora.Game.Online.PlayerNames.Of(playerId, Fetch(LevelType.Newest)[0].playerName), entry.GetDisplayName());
     }
 
     [SkippableTheory]
