@@ -56,7 +56,8 @@ public sealed class GameProtocolTests : ServerSessionTest
         var mine = Mine();
         Assert.Equal(2, mine.Count);
         Assert.All(mine, l => Assert.Equal(playerId, l.playerId));
-        Assert.Equal(["Zoë Ångström", "User_" + playerId], mine.Select(l => l.playerName));
+        // His newest name names all his levels, as it names him on the board.
+        Assert.Equal(["Zoë Ångström", "Zoë Ångström"], mine.Select(l => l.playerName));
         int first = mine[1]._id, second = mine[0]._id;
 
         // The profile's played levels go out as excludes.
