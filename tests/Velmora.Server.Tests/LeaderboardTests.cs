@@ -56,6 +56,13 @@ public sealed class LeaderboardTests
         (await server.Client.SignedAsync("/level_auth/edit", ann,
             t => $$"""{"token":"{{t}}","v":0,"content":{{JsonSerializer.Serialize(LevelText.Valid(4))}},"playerName":"Annie","id":{{level}}}""")).AssertOk();
         Assert.Equal(["Annie", "", ""], await Names());
+        // An upload without a name keeps his name; every level of his carries it, as the lobby shows them.
+        await Upload(ann, "", 5);
+        Assert.Equal(["Annie", "", ""], await Names());
+        var mine = (await server.Client.SignedAsync("/level_auth/my_list", ann, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk().Data;
+        Assert.Equal(["Annie", "Annie", "Annie"], mine.EnumerateArray().Select(l => l.GetProperty("playerName").GetString()));
+        var bobs = (await server.Client.SignedAsync("/level_auth/my_list", bob, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk().Data;
+        Assert.Equal([""], bobs.EnumerateArray().Select(l => l.GetProperty("playerName").GetString()));
         // A refused edit (another player's level) names nobody.
         (await server.Client.SignedAsync("/level_auth/edit", cid,
             t => $$"""{"token":"{{t}}","v":0,"content":{{JsonSerializer.Serialize(LevelText.Valid(5))}},"playerName":"Thief","id":{{level}}}""")).AssertRefused(8);
