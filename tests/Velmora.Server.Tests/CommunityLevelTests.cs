@@ -127,10 +127,11 @@ public sealed class CommunityLevelTests
         for (var round = 0; round < 30; round++)
             foreach (var answer in await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => server.Client.FeedBackAsync(bob, id, true))))
                 answer.AssertOk();
+        // Each answer says whether it counted, so the game's cached counts follow the server's.
         for (var i = 0; i < 3; i++)
         {
-            (await server.Client.CountAsync("/level_auth/challenge_count", bob, id)).AssertOk();
-            (await server.Client.CountAsync("/level_auth/win_count", bob, id)).AssertOk();
+            Assert.Equal(i == 0, (await server.Client.CountAsync("/level_auth/challenge_count", bob, id)).AssertOk().Data.GetProperty("counted").GetBoolean());
+            Assert.Equal(i == 0, (await server.Client.CountAsync("/level_auth/win_count", bob, id)).AssertOk().Data.GetProperty("counted").GetBoolean());
         }
         Assert.Equal((1, 1, 1, 0), await CountersAsync(server, id));
 

@@ -33,6 +33,44 @@ public sealed class LeaderboardTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_row_carries_the_name_of_the_players_newest_upload_or_edit(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var (ann, bob, cid) = (await PlayersAsync(server, (12, "DE"), (11, "FR"), (10, "DE"))) switch { var s => (s[0], s[1], s[2]) };
+        async Task<int> Upload(GameClient.Session who, string name, int marker)
+            => (await server.Client.SignedAsync("/level_auth/upload", who, t => LevelText.UploadBody(t, LevelText.Valid(marker), name))).AssertOk().Data.GetProperty("levelId").GetInt32();
+        async Task<List<string?>> Names()
+        {
+            var data = (await server.Client.PostAsync("/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":0,"maxStar":100}""")).AssertOk().Data;
+            // Every row has the member, after the members the game always read.
+            Assert.All(data.GetProperty("list").EnumerateArray(), e => Assert.Equal(["id", "s", "r", "c", "players", "playerName"], e.EnumerateObject().Select(p => p.Name)));
+            return data.GetProperty("list").EnumerateArray().Select(e => e.GetProperty("playerName").GetString()).ToList();
+        }
+
+        Assert.Equal(["", "", ""], await Names());
+        var level = await Upload(ann, "Ann", 1);
+        await Upload(bob, "", 2);
+        Assert.Equal(["Ann", "", ""], await Names());
+        await Upload(ann, "Zoë Ångström", 3);
+        Assert.Equal(["Zoë Ångström", "", ""], await Names());
+        (await server.Client.SignedAsync("/level_auth/edit", ann,
+            t => $$"""{"token":"{{t}}","v":0,"content":{{JsonSerializer.Serialize(LevelText.Valid(4))}},"playerName":"Annie","id":{{level}}}""")).AssertOk();
+        Assert.Equal(["Annie", "", ""], await Names());
+        // An upload without a name keeps his name; every level of his carries it, as the lobby shows them.
+        await Upload(ann, "", 5);
+        Assert.Equal(["Annie", "", ""], await Names());
+        var mine = (await server.Client.SignedAsync("/level_auth/my_list", ann, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk().Data;
+        Assert.Equal(["Annie", "Annie", "Annie"], mine.EnumerateArray().Select(l => l.GetProperty("playerName").GetString()));
+        var bobs = (await server.Client.SignedAsync("/level_auth/my_list", bob, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk().Data;
+        Assert.Equal([""], bobs.EnumerateArray().Select(l => l.GetProperty("playerName").GetString()));
+        // A refused edit (another player's level) names nobody.
+        (await server.Client.SignedAsync("/level_auth/edit", cid,
+            t => $$"""{"token":"{{t}}","v":0,"content":{{JsonSerializer.Serialize(LevelText.Valid(5))}},"playerName":"Thief","id":{{level}}}""")).AssertRefused(8);
+        Assert.Equal(["Annie", "", ""], await Names());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task The_board_lists_a_star_range_best_first_with_zero_based_ranks_and_the_total(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend);

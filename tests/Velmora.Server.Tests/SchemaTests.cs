@@ -114,6 +114,8 @@ public sealed class SchemaTests
                 var board = (await server.Client.PostAsync("/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":0,"maxStar":100}""")).AssertOk().Data;
                 Assert.Equal(1, board.GetProperty("total").GetInt32());
                 Assert.Equal(42, board.GetProperty("list")[0].GetProperty("s").GetInt32());
+                // He is named on the board as on his level.
+                Assert.Equal("Old", board.GetProperty("list")[0].GetProperty("playerName").GetString());
 
                 await using var connection = await server.Database.OpenAsync();
                 var versions = (await connection.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version")).ToList();

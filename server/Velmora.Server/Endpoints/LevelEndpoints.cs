@@ -71,11 +71,11 @@ public static class LevelEndpoints
 
         routes.MapOperation(OperationPaths.Of(ProtocolName.CHALLENGE_COUNT_AUTH), (HttpContext http, Operations ops, LevelStore levels) =>
             ops.RunSignedAsync<LevelIdAuth>(http, async (request, session) =>
-                Found(await levels.AddChallengeAsync(request.levelId, session.PlayerId), request.levelId)));
+                Counted(await levels.AddChallengeAsync(request.levelId, session.PlayerId), request.levelId)));
 
         routes.MapOperation(OperationPaths.Of(ProtocolName.WIN_COUNT_AUTH), (HttpContext http, Operations ops, LevelStore levels) =>
             ops.RunSignedAsync<LevelIdAuth>(http, async (request, session) =>
-                Found(await levels.AddWinAsync(request.levelId, session.PlayerId), request.levelId)));
+                Counted(await levels.AddWinAsync(request.levelId, session.PlayerId), request.levelId)));
 
         // Old games still post the unsigned counters: they are told to log in, and nothing is counted.
         foreach (var (old, signed) in new[]
@@ -101,6 +101,9 @@ public static class LevelEndpoints
     }
 
     private static List<ServerLevelConfig> Records(List<LevelRow> rows) => rows.ConvertAll(r => r.ToRecord());
+
+    private static CountedLevel Counted(bool? counted, int levelId)
+        => counted is { } c ? new CountedLevel { counted = c } : throw new ProtocolException(ErrorCode.NotFound, $"no level {levelId}");
 
     private static object? Found(bool found, int levelId)
         => found ? null : throw new ProtocolException(ErrorCode.NotFound, $"no level {levelId}");

@@ -64,14 +64,14 @@ public sealed class LeaderboardStore(Database db)
     /// </summary>
     public async Task<LeaderboardResult> FetchAsync(string board, int minStar, int maxStar, int pageSize)
     {
-        var country = board == AllPlayers ? "" : "country = @board AND ";
+        var country = board == AllPlayers ? "" : "b.country = @board AND ";
         var (rows, sums) = await db.ReadAsync(async r =>
         {
             var rows = await r.RowsAsync($"""
-                SELECT player_id, stars, country FROM leaderboard
-                WHERE {country}stars >= @minStar AND stars <= @maxStar
-                ORDER BY stars ASC, player_id DESC LIMIT @pageSize
-                """, row => new Row { Id = row.GetInt32(0), S = row.GetInt32(1), C = row.GetString(2) },
+                SELECT b.player_id, b.stars, b.country, p.name FROM leaderboard b LEFT JOIN players p ON p.id = b.player_id
+                WHERE {country}b.stars >= @minStar AND b.stars <= @maxStar
+                ORDER BY b.stars ASC, b.player_id DESC LIMIT @pageSize
+                """, row => new Row { Id = row.GetInt32(0), S = row.GetInt32(1), C = row.GetString(2), Name = row.IsDBNull(3) ? "" : row.GetString(3) },
                 ("board", board), ("minStar", minStar), ("maxStar", maxStar), ("pageSize", pageSize));
             // The page holds the highest ids of its best total, so the ties before its first row are the rest of
             // that total's bucket: the buckets give the rank without counting rows.
@@ -91,7 +91,7 @@ public sealed class LeaderboardStore(Database db)
         var rank = (int)(sums.Above + sums.AtBest - rows.Count(r => r.S == best));
         foreach (var row in rows) row.R = rank++;
         var total = sums.Total;
-        var list = rows.ConvertAll(r => new ServerLeaderboardConfig { id = r.Id, s = r.S, r = r.R, c = r.C, players = [] });
+        var list = rows.ConvertAll(r => new ServerLeaderboardConfig { id = r.Id, s = r.S, r = r.R, c = r.C, players = [], playerName = r.Name });
         return new LeaderboardResult { list = list, total = (int)total };
     }
 
@@ -101,6 +101,7 @@ public sealed class LeaderboardStore(Database db)
         public int S { get; set; }
         public int R { get; set; }
         public string C { get; set; } = "";
+        public string Name { get; set; } = "";
     }
 
     private sealed record Entry(int Stars, string Country);

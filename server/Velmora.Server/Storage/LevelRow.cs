@@ -6,7 +6,9 @@ namespace Velmora.Server.Storage;
 public sealed class LevelRow
 {
     public const string Columns =
-        "id AS Id, player_id AS PlayerId, player_name AS PlayerName, content AS Content, like_count AS LikeCount, " +
+        "id AS Id, player_id AS PlayerId, " +
+        // The author's name as the board shows it; the level's own for a player the server holds no name for.
+        "COALESCE(NULLIF((SELECT p.name FROM players p WHERE p.id = levels.player_id), ''), player_name) AS PlayerName, content AS Content, like_count AS LikeCount, " +
         "challenge_count AS ChallengeCount, win_count AS WinCount, created_at AS CreatedAt, deleted AS Deleted, approved AS Approved";
 
     public int Id { get; set; }

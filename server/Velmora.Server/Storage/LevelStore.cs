@@ -8,29 +8,40 @@ public sealed class LevelStore(Database db)
 {
     private const string Visible = Schema.Visible;
 
-    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved)
-        => db.WriteAsync(w => w.Connection.ExecuteScalarAsync<int>("""
+    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved) => db.WriteAsync(async w =>
+    {
+        var id = await w.Connection.ExecuteScalarAsync<int>("""
             INSERT INTO levels (player_id, player_name, content, rand_key, approved, created_at)
             VALUES (@playerId, @playerName, @content, @randKey, @approved, @now)
             RETURNING id
-            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction));
+            """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction);
+        await NamePlayerAsync(w, playerId, playerName);
+        return id;
+    });
+
+    /// <summary>The name on a player's newest upload or edit names him on the board and on all his levels; an empty one keeps his name.</summary>
+    private static Task NamePlayerAsync(DbLease w, int playerId, string playerName)
+        => playerName.Length == 0 ? Task.CompletedTask
+            : w.Connection.ExecuteAsync("UPDATE players SET name = @playerName WHERE id = @playerId", new { playerId, playerName }, w.Transaction);
 
     /// <summary>Replaces the content of the player's own level; it goes back to review unless uploads are approved at once.</summary>
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)
         => ChangeOwnedAsync(playerId, levelId,
             "UPDATE levels SET content = @content, player_name = @playerName, approved = @approved WHERE id = @levelId",
-            new { levelId, playerName, content, approved = approved ? 1 : 0 });
+            new { levelId, playerName, content, approved = approved ? 1 : 0 }, w => NamePlayerAsync(w, playerId, playerName));
 
     public Task<OwnedLevelChange> DeleteAsync(int playerId, int levelId)
         => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1 WHERE id = @levelId", new { levelId });
 
-    private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args) => db.WriteAsync(async w =>
+    private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args,
+        Func<DbLease, Task>? then = null) => db.WriteAsync(async w =>
     {
         var owner = await w.Connection.QuerySingleOrDefaultAsync<int?>(
             "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, w.Transaction);
         if (owner is null) return OwnedLevelChange.NotFound;
         if (owner != playerId) return OwnedLevelChange.NotOwner;
         await w.Connection.ExecuteAsync(update, args, w.Transaction);
+        if (then is not null) await then(w);
         return OwnedLevelChange.Done;
     });
 
@@ -84,15 +95,15 @@ public sealed class LevelStore(Database db)
             $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", LevelRow.Read, args));
     }
 
-    /// <summary>A play of a level: counted the first time a player reports one. False when there is no such level.</summary>
-    public Task<bool> AddChallengeAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "played", $"""
+    /// <summary>A play of a level: counted the first time a player reports one. Whether it counted; null when there is no such level.</summary>
+    public Task<bool?> AddChallengeAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "played", $"""
         UPDATE levels SET challenge_count = challenge_count + 1,
             win_rate = CAST(win_count AS {db.RealType}) / (challenge_count + 1)
         WHERE id = @levelId
         """);
 
     /// <summary>A win of a level: counted the first time a player reports one.</summary>
-    public Task<bool> AddWinAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "won", $"""
+    public Task<bool?> AddWinAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "won", $"""
         UPDATE levels SET win_count = win_count + 1,
             win_rate = CASE WHEN challenge_count > win_count THEN CAST(win_count + 1 AS {db.RealType}) / challenge_count ELSE 1 END
         WHERE id = @levelId
@@ -124,15 +135,15 @@ public sealed class LevelStore(Database db)
     });
 
     /// <summary>Sets the player's <paramref name="flag"/> on the level; only when it was not set yet, runs <paramref name="count"/>.</summary>
-    private Task<bool> CountOnceAsync(int levelId, int playerId, string flag, string count) => db.WriteAsync(async w =>
+    private Task<bool?> CountOnceAsync(int levelId, int playerId, string flag, string count) => db.WriteAsync<bool?>(async w =>
     {
-        if (!await IsLiveAsync(w, levelId)) return false;
+        if (!await IsLiveAsync(w, levelId)) return null;
         var first = await w.ExecuteAsync($"""
             INSERT INTO level_players (level_id, player_id, {flag}) VALUES (@levelId, @playerId, 1)
             ON CONFLICT (level_id, player_id) DO UPDATE SET {flag} = 1 WHERE level_players.{flag} = 0
             """, ("levelId", levelId), ("playerId", playerId));
         if (first == 1) await w.ExecuteAsync(count, ("levelId", levelId));
-        return true;
+        return first == 1;
     });
 
     private static async Task<bool> IsLiveAsync(DbLease w, int levelId)

@@ -38,5 +38,12 @@ public static class Migrations
             INSERT INTO star_blocks (board, block, players)
                 SELECT board, stars / {LeaderboardStore.BlockSize}, SUM(players) FROM star_buckets GROUP BY board, stars / {LeaderboardStore.BlockSize};
             """),
+        // The name a player last put on his levels, so the board and all his levels name him alike; the players who
+        // have uploaded before take the name of their newest named level.
+        new(5, "player names", _ => """
+            ALTER TABLE players ADD COLUMN name TEXT NOT NULL DEFAULT '';
+            UPDATE players SET name = (SELECT l.player_name FROM levels l WHERE l.player_id = players.id AND l.player_name <> '' ORDER BY l.id DESC LIMIT 1)
+                WHERE EXISTS (SELECT 1 FROM levels l WHERE l.player_id = players.id AND l.player_name <> '');
+            """),
     ];
 }

@@ -33,4 +33,5 @@ namespace Velmora.Game.Framework;
 [JsonSerializable(typeof(FetchLeaderboardResult))]
 [JsonSerializable(typeof(UpdateLeaderboard))]
 [JsonSerializable(typeof(UpdateLeaderResult))]
+[JsonSerializable(typeof(CountedResult))]
 public sealed partial class GameJsonContext : JsonSerializerContext;

@@ -19,8 +19,8 @@ public sealed class ChallengePlay : ICommunityPlay
         var current = Levels.GetCurrentLevelConfig();
         serverConfig = current;
         if (current is null) return null;
-        // The lobby shows its cached copy: count there what the server counted.
-        HttpMan.Instance.AddChallengeLevelCount(current._id, ok => { if (ok) current.challengeCount += 1; });
+        // The lobby shows its cached copy: count there what the server counted (a player once per level).
+        HttpMan.Instance.AddChallengeLevelCount(current._id, (ok, counted) => { if (ok && counted) current.challengeCount += 1; });
         return current.CreateLevelConfig();
     }
 
@@ -35,7 +35,7 @@ public sealed class ChallengePlay : ICommunityPlay
     public void Won(object? serverConfig)
     {
         if (serverConfig is not ServerLevelConfig level) return;
-        HttpMan.Instance.AddLevelWinCount(level._id, ok => { if (ok) level.winCount += 1; });
+        HttpMan.Instance.AddLevelWinCount(level._id, (ok, counted) => { if (ok && counted) level.winCount += 1; });
         // Played levels are left out of the next fetch.
         PlayerMan.Instance.SetPlayedChallenge(level._id);
     }

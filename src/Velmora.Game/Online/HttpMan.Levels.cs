@@ -28,38 +28,53 @@ public sealed partial class HttpMan
 
     // The counters count each player once per level, so they go signed, as the player's own operations do.
 
-    public void AddChallengeLevelCount(int levelId, Action<bool>? callback) =>
+    public void AddChallengeLevelCount(int levelId, Action<bool>? callback) => AddChallengeLevelCount(levelId, (ok, _) => callback?.Invoke(ok));
+
+    /// <summary>As above; <c>counted</c> tells whether the server counted this play (it counts a player once per level).</summary>
+    public void AddChallengeLevelCount(int levelId, Action<bool, bool> callback) =>
         SendCounter(ProtocolName.CHALLENGE_COUNT_AUTH, () => new LevelIdAuth { token = SessionToken, levelId = levelId }, "challenge level result:", callback);
 
-    public void AddLevelWinCount(int levelId, Action<bool>? callback) =>
+    public void AddLevelWinCount(int levelId, Action<bool>? callback) => AddLevelWinCount(levelId, (ok, _) => callback?.Invoke(ok));
+
+    /// <summary>As above; <c>counted</c> tells whether the server counted this win.</summary>
+    public void AddLevelWinCount(int levelId, Action<bool, bool> callback) =>
         SendCounter(ProtocolName.WIN_COUNT_AUTH, () => new LevelIdAuth { token = SessionToken, levelId = levelId }, "win level result:", callback);
 
     public void FeedBackLevel(int levelId, bool like, Action<bool>? callback) =>
         SendCounter(ProtocolName.FEED_BACK_LEVEL_AUTH, () => new FeedBackLevelAuth { token = SessionToken, like = like, levelId = levelId },
-            "feed back level result:", callback);
+            "feed back level result:", (ok, _) => callback?.Invoke(ok));
 
     /// <summary>
     /// Without a session the counter logs in first (as the star total does after a win), silently, with the
     /// profile's social token; when that fails nothing is counted and the callback gets false.
     /// </summary>
-    private void SendCounter(ProtocolName name, Func<TokenOnly> request, string logPrefix, Action<bool>? callback)
+    private void SendCounter(ProtocolName name, Func<TokenOnly> request, string logPrefix, Action<bool, bool> callback)
     {
         if (IsLogined())
         {
-            SendForFlag(name, request(), signed: true, logPrefix, callback);
+            SendForCounted(name, request(), logPrefix, callback);
             return;
         }
         Login(PlayerMan.Instance.player.token, ok =>
         {
             if (ok)
             {
-                SendForFlag(name, request(), signed: true, logPrefix, callback);
+                SendForCounted(name, request(), logPrefix, callback);
                 return;
             }
             Debug.Log(logPrefix + Flag(false) + " (no session)");
-            callback?.Invoke(false);
+            callback(false, false);
         });
     }
+
+    /// <summary>An answer without data (an older server) counts as not counted, so no cache runs ahead of the server.</summary>
+    private void SendForCounted(ProtocolName name, object request, string logPrefix, Action<bool, bool> callback) =>
+        Send<CountedResult>(name, request, signed: true, (result, _, _) =>
+        {
+            var ok = Succeeded(result);
+            Debug.Log(logPrefix + Flag(ok));
+            callback(ok, ok && result!.data?.counted == true);
+        });
 
     /// <summary>The player deletes one of his own levels.</summary>
     public void RemoveLevel(int levelId, Action<bool, string>? callback) =>

@@ -202,6 +202,21 @@ public sealed class HttpManTests : OnlineHostTest
     }
 
     [Fact]
+    public void A_board_row_reads_with_or_without_the_name_and_skips_members_it_does_not_know()
+    {
+        // An older server sends no name; a newer one may add members after it.
+        Server.Respond = _ => Reply.Json("""
+            {"errno":0,"data":{"list":[{"id":1,"s":9,"r":0,"c":"DE","players":[]},
+                {"id":2,"s":8,"r":1,"c":"FR","players":[],"playerName":"Ann","future":{"x":[1]}}],"total":2,"more":true}}
+            """);
+        var board = Assert.Single(Call("FetchLeaderboardList"));
+
+        Assert.True(board.ok);
+        var list = Assert.IsType<LeaderboardResult>(board.data).list!;
+        Assert.Equal([(1, 9, "User_1"), (2, 8, "Ann")], list.Select(e => (e.id, e.s, e.GetDisplayName())));
+    }
+
+    [Fact]
     public void A_failed_login_keeps_the_earlier_session_and_player_id()
     {
         LogIn();

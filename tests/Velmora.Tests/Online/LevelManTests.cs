@@ -15,6 +15,28 @@ public sealed class LevelManTests : GameServerHostTest
     private void Record(bool ok, List<ServerLevelConfig>? list) => _answers.Add((ok, list));
 
     [Fact]
+    public async Task Replays_of_a_community_level_count_the_player_once_in_the_cached_list_as_on_the_server()
+    {
+        var (author, ids) = await SeedOtherPlayersLevels(1);
+        Levels.FetchLevels(LevelType.Newest, Record);
+        Settle();
+        Levels.ChooseLevelType(LevelType.Newest, 0);
+        var play = new ChallengePlay();
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.NotNull(play.BeginCurrentLevel(out var config));
+            Settle();
+            play.Won(config);
+            Settle();
+        }
+
+        var cached = Levels.GetCurrentLevelConfig()!;
+        var stored = await Server.MyLevelAsync(author, ids[0]);
+        Assert.Equal((1, 1), (cached.challengeCount, cached.winCount));
+        Assert.Equal((stored.GetProperty("challengeCount").GetInt32(), stored.GetProperty("winCount").GetInt32()), (cached.challengeCount, cached.winCount));
+    }
+
+    [Fact]
     public async Task Callers_of_a_fetch_in_flight_all_hear_its_one_answer()
     {
         var (_, ids) = await SeedOtherPlayersLevels(2);

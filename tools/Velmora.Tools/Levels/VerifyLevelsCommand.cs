@@ -36,6 +36,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         string? only = null;
         var jobs = Math.Clamp(Environment.ProcessorCount, 1, 16);
         (int Index, int Count)? shard = null;
+        var serve = false;
         int? runSeed = null;
         string? plotDir = null;
         for (var i = 0; i < args.Length; i++)
@@ -48,6 +49,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
                 case "--shard" when i + 1 < args.Length && VerifyShards.TryParse(args[i + 1], out var sh): shard = sh; i++; break;
+                case "--serve": serve = true; break;
                 case "--plot" when i + 1 < args.Length: plotDir = args[++i]; break;
                 case "--run-seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var rs): runSeed = rs; i++; break;
                 default:
@@ -60,6 +62,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         {
             int? humanSeed = human ? runSeed ?? HumanCheck.FreshRunSeed() : null;
             if (file is not null) return VerifyFile(file, dataDir, humanSeed, verbose);
+            if (serve) return VerifyShards.Serve(Lists, dataDir, humanSeed);
             if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count, humanSeed);
             return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs, plotDir);
         }

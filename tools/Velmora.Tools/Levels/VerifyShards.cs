@@ -9,8 +9,8 @@ using Velmora.Tools.Progress;
 namespace Velmora.Tools.Levels;
 
 /// <summary>
-/// Splits the built-in levels over worker processes: worker k of n plays the k-th of n runs of consecutive levels,
-/// on its own headless host and throw-away profile, and reports one tab-separated line per level.
+/// Splits the built-in levels over worker processes: each worker asks for the next run of consecutive levels,
+/// plays it on its own headless host and throw-away profile, and reports one tab-separated line per level.
 /// </summary>
 public static class VerifyShards
 {
@@ -26,14 +26,24 @@ public static class VerifyShards
 
     /// <summary>
     /// Plays share <paramref name="index"/> of <paramref name="count"/>: one run of consecutive levels in the order
-    /// of the whole run. A share that starts inside a list first makes its first level the player's newest, as
-    /// playing the list from its start would have (a diamond is only offered on the newest level).
+    /// of the whole run.
     /// </summary>
     /// <param name="humanSeed">When set, each level also gets the human check with attempts from this run seed.</param>
     public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
         Action<int>? shareSize = null, Action<LevelOutcome>? played = null, int? humanSeed = null)
     {
         var run = new VerifyRun();
+        var sizes = ListSizes(lists, dataDir, run);
+        var total = sizes.Sum();
+        int from = (int)((long)total * index / count), to = (int)((long)total * (index + 1) / count);
+        shareSize?.Invoke(to - from);
+        PlayRange(lists, sizes, dataDir, from, to, run, played, humanSeed);
+        return run;
+    }
+
+    /// <summary>How many levels each list has to play; an A/B list that falls back to the main list is skipped (0).</summary>
+    private static int[] ListSizes(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, VerifyRun run)
+    {
         var sizes = new int[lists.Count];
         using (new HeadlessPlaySession(GameComposition.Install, dataDir))
         {
@@ -46,9 +56,18 @@ public static class VerifyShards
                 else sizes[i] = levels.Count;
             }
         }
-        var total = sizes.Sum();
-        int from = (int)((long)total * index / count), to = (int)((long)total * (index + 1) / count);
-        shareSize?.Invoke(to - from);
+        return sizes;
+    }
+
+    /// <summary>
+    /// Plays levels [<paramref name="from"/>, <paramref name="to"/>) of the whole run, each list's part on a fresh
+    /// host. A part that starts inside a list first makes its first level the player's newest, as playing the list
+    /// from its start would have (a diamond is only offered on the newest level), so a level's outcome does not
+    /// depend on how the run is cut.
+    /// </summary>
+    private static void PlayRange(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, int[] sizes, string dataDir,
+        int from, int to, VerifyRun run, Action<LevelOutcome>? played, int? humanSeed)
+    {
         var place = 0;
         for (var i = 0; i < lists.Count; place += sizes[i], i++)
         {
@@ -72,10 +91,9 @@ public static class VerifyShards
             }
             run.GameSeconds += session.GameSeconds;
         }
-        return run;
     }
 
-    /// <summary>A worker's side: plays its share and writes it to standard output.</summary>
+    /// <summary>A worker's side with a fixed share: plays it and writes it to standard output.</summary>
     public static int RunShard(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
         int? humanSeed = null)
     {
@@ -93,27 +111,79 @@ public static class VerifyShards
         return 0;
     }
 
-    /// <summary>Starts the workers and gathers their lines; null (with the reason on standard error) when one fails.</summary>
+    /// <summary>
+    /// A worker's side that asks for work: writes the run's size, then plays each "play FROM TO" part read from
+    /// standard input and answers "next" when it is done, until its input ends.
+    /// </summary>
+    public static int Serve(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int? humanSeed = null)
+    {
+        var o = Console.Out;
+        var run = new VerifyRun();
+        var sizes = ListSizes(lists, dataDir, run);
+        o.WriteLine("total\t" + I(sizes.Sum()));
+        o.Flush();
+        while (Console.In.ReadLine() is { } line)
+        {
+            var f = line.Split('\t');
+            if (f.Length != 3 || f[0] != "play") continue;
+            PlayRange(lists, sizes, dataDir, N(f[1]), N(f[2]), run, l => o.WriteLine(LevelLine(l)), humanSeed);
+            o.WriteLine("next");
+            o.Flush();
+        }
+        foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
+        o.WriteLine("time\t" + run.GameSeconds.ToString("R", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>
+    /// Starts the workers and hands each the next part of the run whenever it asks, so none sits idle while another
+    /// still holds a long share; gathers their lines. Null (with the reason on standard error) when one fails.
+    /// </summary>
     public static VerifyRun? PlayInWorkers(int jobs, int? humanSeed = null)
     {
         var workers = new List<(Process Process, List<string> Lines, Task<string> Err)>();
         using var progress = RunProgress.Start(humanSeed is null ? "verify-levels" : "verify-levels --human", 0);
-        var total = 0;
+        var queue = new WorkQueue(jobs);
         for (var k = 0; k < jobs; k++)
         {
             var start = SelfStart();
-            foreach (var a in new[] { "verify-levels", "--shard", I(k) + "/" + I(jobs) }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "verify-levels", "--serve" }) start.ArgumentList.Add(a);
             if (humanSeed is { } seed) foreach (var a in new[] { "--human", "--run-seed", I(seed) }) start.ArgumentList.Add(a);
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
+            start.RedirectStandardInput = true;
             var p = Process.Start(start) ?? throw new InvalidOperationException("could not start a verifier worker");
+            var input = p.StandardInput;
             var lines = new List<string>();
+            void Ask()
+            {
+                lock (input)
+                {
+                    try
+                    {
+                        if (queue.Next() is { } part)
+                        {
+                            input.WriteLine("play\t" + I(part.From) + "\t" + I(part.To));
+                            input.Flush();
+                        }
+                        else input.Close();
+                    }
+                    // A worker that died has nobody reading; its exit code tells the rest.
+                    catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+                }
+            }
             p.OutputDataReceived += (_, e) =>
             {
                 if (e.Data is null) return;
-                lock (lines) lines.Add(e.Data);
                 if (e.Data.StartsWith("level\t", StringComparison.Ordinal)) progress.Advance();
-                else if (e.Data.StartsWith("share\t", StringComparison.Ordinal)) progress.SetTotal(Interlocked.Add(ref total, N(e.Data[6..])));
+                else if (e.Data == "next") { Ask(); return; }
+                else if (e.Data.StartsWith("total\t", StringComparison.Ordinal))
+                {
+                    if (queue.SetTotal(N(e.Data[6..]))) progress.SetTotal(N(e.Data[6..]));
+                    Ask();
+                    return;
+                }
+                lock (lines) lines.Add(e.Data);
             };
             p.BeginOutputReadLine();
             workers.Add((p, lines, p.StandardError.ReadToEndAsync()));
@@ -134,6 +204,7 @@ public static class VerifyShards
                     ReadLine(line, run);
             p.Dispose();
         }
+        // Every worker reports the same skipped lists; the set keeps one of each.
         return ok ? run : null;
     }
 

@@ -27,7 +27,7 @@ public sealed class WorldRankItem : MonoBehaviour
         if (lblRank is not null) lblRank.text = RankText(entry.r);
         if (lblStar is not null) lblStar.text = Num(entry.s);
         var mine = entry.id == PlayerMan.Instance.GetPlayerId();
-        if (lblName is not null) lblName.text = mine ? PlayerMan.Instance.GetPlayerName() : entry.GetDisplayName();
+        if (lblName is not null) lblName.text = mine ? PlayerMan.Instance.GetPlayerName() : PlayerNames.Of(entry.id, entry.playerName);
         if (spRegionFlag is not null) Utils.SetCountryFlag(spRegionFlag, entry.c);
         spMyRegion?.SetActive(mine);
         spOtherRegion?.SetActive(!mine);

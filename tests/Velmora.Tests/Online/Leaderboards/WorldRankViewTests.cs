@@ -176,6 +176,13 @@ public sealed class WorldRankViewTests : ShellHostTest
         Assert.Equal(other.lblName!.text, card.lblAuthor!.text);
         Assert.Equal("User_" + other.config.id, card.lblAuthor.text);
 
+        // With a name the server holds, both show it, whichever way it came padded.
+        other.config.playerName = " Bo Lind ";
+        other.Init(other.config);
+        card.Init(new ServerLevelConfig { _id = 1, playerId = other.config.id, playerName = "Bo Lind", content = GameServerHostTest.StraightLevel }, 0);
+        Assert.Equal("Bo Lind", other.lblName.text);
+        Assert.Equal(other.lblName.text, card.lblAuthor.text);
+
         // The player's own row carries the name his uploads carry.
         Player.UpdatePlayerNameOnly("Ann");
         view.Init();

@@ -56,7 +56,8 @@ public sealed class GameProtocolTests : ServerSessionTest
         var mine = Mine();
         Assert.Equal(2, mine.Count);
         Assert.All(mine, l => Assert.Equal(playerId, l.playerId));
-        Assert.Equal(["Zoë Ångström", "User_" + playerId], mine.Select(l => l.playerName));
+        // His newest name names all his levels, as it names him on the board.
+        Assert.Equal(["Zoë Ångström", "Zoë Ångström"], mine.Select(l => l.playerName));
         int first = mine[1]._id, second = mine[0]._id;
 
         // The profile's played levels go out as excludes.
@@ -84,8 +85,9 @@ public sealed class GameProtocolTests : ServerSessionTest
         // The counters go signed and count the player once: a second play or like changes nothing.
         Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
         Assert.True(Flag(cb => Man.FeedBackLevel(second, true, cb)));
-        Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
-        Assert.True(Flag(cb => Man.AddChallengeLevelCount(second, cb)));
+        Assert.Equal((true, true), Once<(bool, bool)>(cb => Man.AddChallengeLevelCount(second, (o, c) => cb((o, c)))));
+        Assert.Equal((true, false), Once<(bool, bool)>(cb => Man.AddChallengeLevelCount(second, (o, c) => cb((o, c)))));
+        Assert.Equal((true, true), Once<(bool, bool)>(cb => Man.AddLevelWinCount(second, (o, c) => cb((o, c)))));
         Assert.True(Flag(cb => Man.AddLevelWinCount(second, cb)));
         var counted = Fetch(LevelType.MostPlayed)[0];
         Assert.Equal((second, 1, 1, 1), (counted._id, counted.likeCount, counted.challengeCount, counted.winCount));
@@ -106,6 +108,9 @@ public sealed class GameProtocolTests : ServerSessionTest
         var entry = Assert.Single(board!.list!);
         Assert.Equal((playerId, 57, 0, Country), (entry.GetPlayerId(), entry.GetStarCount(), entry.GetRank(), entry.GetCountry()));
         Assert.Equal(1, board.total);
+        // The board names him as his level in the lobby does.
+        Assert.Equal("Zoë Ångström", entry.GetDisplayName());
+        Assert.Equal(Velmora.Game.Online.PlayerNames.Of(playerId, Fetch(LevelType.Newest)[0].playerName), entry.GetDisplayName());
     }
 
     [SkippableTheory]
