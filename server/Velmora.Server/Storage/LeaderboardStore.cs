@@ -25,7 +25,8 @@ public sealed class LeaderboardStore(Database db)
             r => new Entry(r.GetInt32(0), r.GetString(1)), ("playerId", playerId));
         if (old is not null && (old.Stars > stars || (old.Stars == stars && old.Country == country))) return old.Stars;
         await w.ExecuteAsync("""
-            INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES (@playerId, @stars, @country, @now)
+            INSERT INTO leaderboard (player_id, stars, country, name, updated_at)
+            VALUES (@playerId, @stars, @country, (SELECT name FROM players WHERE id = @playerId), @now)
             ON CONFLICT (player_id) DO UPDATE SET stars = excluded.stars, country = excluded.country, updated_at = excluded.updated_at
             """, ("playerId", playerId), ("stars", stars), ("country", country), ("now", TimeText.Now()));
         var deltas = new Dictionary<(string Board, int Stars), int>();
@@ -64,14 +65,14 @@ public sealed class LeaderboardStore(Database db)
     /// </summary>
     public async Task<LeaderboardResult> FetchAsync(string board, int minStar, int maxStar, int pageSize)
     {
-        var country = board == AllPlayers ? "" : "b.country = @board AND ";
+        var country = board == AllPlayers ? "" : "country = @board AND ";
         var (rows, sums) = await db.ReadAsync(async r =>
         {
             var rows = await r.RowsAsync($"""
-                SELECT b.player_id, b.stars, b.country, p.name FROM leaderboard b LEFT JOIN players p ON p.id = b.player_id
-                WHERE {country}b.stars >= @minStar AND b.stars <= @maxStar
-                ORDER BY b.stars ASC, b.player_id DESC LIMIT @pageSize
-                """, row => new Row { Id = row.GetInt32(0), S = row.GetInt32(1), C = row.GetString(2), Name = row.IsDBNull(3) ? "" : row.GetString(3) },
+                SELECT player_id, stars, country, name FROM leaderboard
+                WHERE {country}stars >= @minStar AND stars <= @maxStar
+                ORDER BY stars ASC, player_id DESC LIMIT @pageSize
+                """, row => new Row { Id = row.GetInt32(0), S = row.GetInt32(1), C = row.GetString(2), Name = row.GetString(3) },
                 ("board", board), ("minStar", minStar), ("maxStar", maxStar), ("pageSize", pageSize));
             // The page holds the highest ids of its best total, so the ties before its first row are the rest of
             // that total's bucket: the buckets give the rank without counting rows.

@@ -20,9 +20,12 @@ public sealed class LevelStore(Database db)
     });
 
     /// <summary>The name on a player's newest upload or edit names him on the board and on all his levels; an empty one keeps his name.</summary>
-    private static Task NamePlayerAsync(DbLease w, int playerId, string playerName)
-        => playerName.Length == 0 ? Task.CompletedTask
-            : w.Connection.ExecuteAsync("UPDATE players SET name = @playerName WHERE id = @playerId", new { playerId, playerName }, w.Transaction);
+    private static async Task NamePlayerAsync(DbLease w, int playerId, string playerName)
+    {
+        if (playerName.Length == 0) return;
+        await w.Connection.ExecuteAsync("UPDATE players SET name = @playerName WHERE id = @playerId", new { playerId, playerName }, w.Transaction);
+        await w.Connection.ExecuteAsync("UPDATE leaderboard SET name = @playerName WHERE player_id = @playerId", new { playerId, playerName }, w.Transaction);
+    }
 
     /// <summary>Replaces the content of the player's own level; it goes back to review unless uploads are approved at once.</summary>
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)

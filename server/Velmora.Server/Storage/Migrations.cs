@@ -45,5 +45,16 @@ public static class Migrations
             UPDATE players SET name = (SELECT l.player_name FROM levels l WHERE l.player_id = players.id AND l.player_name <> '' ORDER BY l.id DESC LIMIT 1)
                 WHERE EXISTS (SELECT 1 FROM levels l WHERE l.player_id = players.id AND l.player_name <> '');
             """),
+        // The name kept on the board entry too and in the page indexes, so the page still finds all it returns
+        // in the index instead of looking each row's player up.
+        new(6, "names in the board pages", _ => """
+            ALTER TABLE leaderboard ADD COLUMN name TEXT NOT NULL DEFAULT '';
+            UPDATE leaderboard SET name = (SELECT p.name FROM players p WHERE p.id = leaderboard.player_id)
+                WHERE EXISTS (SELECT 1 FROM players p WHERE p.id = leaderboard.player_id AND p.name <> '');
+            DROP INDEX IF EXISTS leaderboard_page;
+            DROP INDEX IF EXISTS leaderboard_country_page;
+            CREATE INDEX leaderboard_page ON leaderboard (stars, player_id DESC, country, name);
+            CREATE INDEX leaderboard_country_page ON leaderboard (country, stars, player_id DESC, name);
+            """),
     ];
 }

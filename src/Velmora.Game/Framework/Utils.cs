@@ -131,6 +131,9 @@ public sealed class Utils : PersistentSingleton<Utils>
     {
         CleanUpCount++;
         if (clearTween) Tweening.KillAll();
+        // A host that draws nothing (the verifiers) has no textures to free: a full collection per scene would be
+        // most of a short level's cost there, and the collector still runs on its own.
+        if (GameHost.Current?.Backend.DrawsFrames == false) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }

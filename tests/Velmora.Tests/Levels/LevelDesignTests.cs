@@ -91,4 +91,38 @@ public sealed class LevelDesignTests
         var e = Assert.Throws<FormatException>(() => SignatureLevels.Parse(text)[0].Make());
         Assert.Contains("main 7", e.Message);
     }
+
+    public static readonly TheoryData<string, (int X, int Y, int Id)[], bool> Spreads = new()
+    {
+        { "a man and his house in one corner", new[] { (1, 2, 1), (5, 7, 11), (3, 4, DesignIds.Wall) }, true },
+        { "corner to corner", new[] { (1, 2, 1), (15, 21, 11) }, false },
+        { "a road anchored in a corner runs edge to edge", new[] { (1, 2, 1), (3, 8, 11), (0, 4, DesignIds.HighWay) }, false },
+        { "a strip down one side, wider than a quarter", new[] { (0, 0, 1), (5, 22, 11) }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spreads))]
+    public void A_board_whose_pieces_crowd_one_quarter_is_told_apart(string name, (int X, int Y, int Id)[] pieces, bool inQuarter)
+    {
+        var config = new LevelConfig { width = 17, height = 24, bricks = pieces.Select(p => new BrickConfig { x = p.X, y = p.Y, id = p.Id }).ToList() };
+        Assert.True(LevelMechanics.FitsInQuarter(config) == inQuarter, name);
+    }
+
+    [Fact]
+    public void Every_block_of_late_main_opens_with_a_twist_the_list_has_not_shown()
+    {
+        var main = Curriculum.All()[0].Slots;
+        var seen = main.Take(52).Select(r => r.Lesson).ToHashSet();
+        for (var start = 52; start < main.Count; start += 10)
+        {
+            var opener = main[start];
+            Assert.True(opener.Tutorial, $"slot {start + 1} teaches its block's twist");
+            Assert.True(seen.Add(opener.Lesson), $"slot {start + 1}: {opener.Lesson} was shown before");
+            // The pool recipes of the opener differ only in clutter: one man where the twist allows.
+            Assert.All(opener.Pool!, r => Assert.True(r.Men <= 2 && r.Clutter <= 1, $"slot {start + 1}: {r.Lesson} is not a small board"));
+        }
+        Assert.All(main.Skip(52), r => Assert.True(r.Varied, r.Lesson));
+        Assert.Contains(main.Skip(100), r => r.Pool is not null && r.Pool.Any(p => p.Road == 1));
+        Assert.Contains(main.Skip(100), r => r.Pool is not null && r.Pool.Any(p => p.Road == 2));
+    }
 }

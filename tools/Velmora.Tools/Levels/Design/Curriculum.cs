@@ -84,33 +84,99 @@ public static class Curriculum
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = i == 0 ? 1 : 2, Cross = i > 0, Clutter = 1 + i / 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "diamonds", Diamonds = 2 + i % 2, Men = i == 0 ? 1 : 2, Cross = i > 0, Clutter = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
-        // Combinations: each round of recipes takes more clutter, and more men in the last third, so the curve keeps rising.
-        var combos = new Func<int, float, SlotRecipe>[]
-        {
-            (i, p) => new() { Lesson = "men and walls", Men = 3, Cross = true, Clutter = 2 + Grow(p, 3), Diamonds = 1 },
-            (i, p) => new() { Lesson = "door and men", Door = true, Men = 2 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Diamonds = 1 },
-            (i, p) => new() { Lesson = "traffic and walls", Road = 1 + i % 2, Men = 2 + (i % 2 == 1 ? Grow(p, 1) : 0), Clutter = 1 + Grow(p, 2), StraightMustFail = false },
-            (i, p) => new() { Lesson = "pillars and men", Pillars = true, Men = 2 + Grow(p, 1), Clutter = Grow(p, 2) },
-            (i, p) => new() { Lesson = "box, hole and men", Muscle = true, Men = 2 + Grow(p, 1), Clutter = Grow(p, 2), Diamonds = 1 },
-            (i, p) => new() { Lesson = "robber and walls", Robbers = 1, Men = 2 + Grow(p, 1), Cross = true, Clutter = 1 + Grow(p, 2) },
-            (i, p) => new() { Lesson = "deadly crossing", Men = 3 + Grow(p, 1), Cross = true, Clutter = 2 + Grow(p, 3), Scatter = true, Walls = Deadly },
-            (i, p) => new() { Lesson = "pre-drawn and walls", PreDrawn = true, Men = 3, Cross = true, Clutter = 1 + Grow(p, 3) },
-            (i, p) => new() { Lesson = "door and robber", Door = true, Robbers = 1, Men = 2, Clutter = Grow(p, 2) },
-            (i, p) => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
-        };
         var opening = s.Count;
         var tutorials = MarkTutorials(s, 10);
-        // Each slot offers three of the recipes, the next slot the next three, so neighbours never share a recipe
-        // and the difficulty target, not a fixed cycle, picks the level.
-        for (var k = 0; tutorials.Count < 128; k++)
-        {
-            var p = (tutorials.Count - opening) / (float)(128 - 1 - opening);
-            var pool = Enumerable.Range(3 * k, 3).Select(j => combos[j % combos.Length](j / combos.Length, p)).ToList();
-            tutorials.Add(new SlotRecipe { Lesson = "combination", Pool = pool });
-        }
+        tutorials.AddRange(LateMain(opening));
         return tutorials;
     }
 
+    /// <summary>
+    /// Main past its lessons, in blocks of ten: each block brings a twist the list has not shown, first with one man
+    /// and little else, then with more men and the earlier ideas. Every slot offers a few recipes and the curator
+    /// keeps the one nearest the rising target whose kinds of elements differ from the level before.
+    /// </summary>
+    private static IEnumerable<SlotRecipe> LateMain(int opening)
+    {
+        // Each twist: alone (index 0), then combined at progress p within the list's late part.
+        var twists = new (string Idea, Func<float, SlotRecipe> Alone, Func<int, float, SlotRecipe>[] Combined)[]
+        {
+            ("a timed car and a robber", p => new() { Lesson = "car and robber", Road = 2, Robbers = 1, StraightMustFail = false },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "car, robber and men", Road = 2, Robbers = 1, Men = 2, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                    (i, p) => new() { Lesson = "car and diamonds", Road = 2, Men = 2, Diamonds = 2, Clutter = 1 + i % 2, StraightMustFail = false },
+                    (i, p) => new() { Lesson = "robber and walls", Robbers = 1, Men = 2, Cross = true, Clutter = 2 + Grow(p, 2) },
+                    (i, p) => new() { Lesson = "robber in the pockets", Robbers = 1, Men = 2, Cross = true, Clutter = 1 + Grow(p, 2), Layout = LayoutFamily.Islands, Diamonds = 1 },
+                }),
+            ("a pillar timed against a robber", p => new() { Lesson = "pillar and robber", Pillars = true, Robbers = 1 },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "pillars, robber and men", Pillars = true, Robbers = 1, Men = 2, Clutter = Grow(p, 2) },
+                    (i, p) => new() { Lesson = "pillars and diamonds", Pillars = true, Men = 2, Diamonds = 1, Clutter = 1 },
+                    (i, p) => new() { Lesson = "car, robber and men", Road = 2, Robbers = 1, Men = 2, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                }),
+            ("continuous traffic with a robber", p => new() { Lesson = "traffic and robber", Road = 1, Robbers = 1, StraightMustFail = false },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "traffic, robber and men", Road = 1, Robbers = 1, Men = 2, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                    (i, p) => new() { Lesson = "traffic and diamonds", Road = 1, Men = 2, Diamonds = 2, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                    (i, p) => new() { Lesson = "pillars, robber and men", Pillars = true, Robbers = 1, Men = 2, Clutter = Grow(p, 2), Diamonds = 1 },
+                    (i, p) => new() { Lesson = "robber in the pockets", Robbers = 1, Men = 3, Cross = true, Clutter = 1 + Grow(p, 2), Layout = LayoutFamily.Islands },
+                }),
+            ("a box pushed in beside a door", p => new() { Lesson = "box and door", Muscle = true, Door = true },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "box, door and men", Muscle = true, Door = true, Men = 2, Clutter = Grow(p, 2) },
+                    (i, p) => new() { Lesson = "box, hole and robber", Muscle = true, Robbers = 1, Men = 2, Clutter = Grow(p, 1) },
+                    (i, p) => new() { Lesson = "traffic, robber and men", Road = 1, Robbers = 1, Men = 2, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                    (i, p) => new() { Lesson = "door in the rooms", Door = true, Men = 2, Clutter = 1 + Grow(p, 2), Layout = LayoutFamily.Rooms, Diamonds = 1 },
+                }),
+            ("two men taking turns through one gap", p => new() { Lesson = "one gap", Barrier = true, OneGap = true, Men = 2, Cross = true, Layout = LayoutFamily.Band },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "one gap, three men", Barrier = true, OneGap = true, Men = 3, Cross = true, Clutter = 1 + Grow(p, 2), Layout = i % 2 == 0 ? LayoutFamily.DiagonalSplit : LayoutFamily.VerticalSplit },
+                    (i, p) => new() { Lesson = "one gap and stings", Barrier = true, OneGap = true, Men = 2, Cross = true, Clutter = 2 + Grow(p, 2), Scatter = true, Walls = Deadly, Layout = LayoutFamily.Funnel },
+                    (i, p) => new() { Lesson = "box, door and men", Muscle = true, Door = true, Men = 2, Clutter = Grow(p, 2), Diamonds = 1 },
+                }),
+            ("a car a pre-drawn man must wait for", p => new() { Lesson = "car and pre-drawn", Road = 2, PreDrawn = true, Men = 2, StraightMustFail = false },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "car, pre-drawn and walls", Road = 2, PreDrawn = true, Men = 2 + Grow(p, 1), Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                    (i, p) => new() { Lesson = "pre-drawn through one gap", Barrier = true, OneGap = true, PreDrawn = true, Men = 2, Cross = true, Clutter = 1, Layout = LayoutFamily.VerticalSplit },
+                    (i, p) => new() { Lesson = "one gap, three men", Barrier = true, OneGap = true, Men = 3, Cross = true, Clutter = 1 + Grow(p, 2), Layout = LayoutFamily.DiagonalSplit, Diamonds = 1 },
+                }),
+            ("a door and pillars on one wall", p => new() { Lesson = "door and pillars", Door = true, Pillars = true, Men = 2 },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "door, pillars and men", Door = true, Pillars = true, Men = 3, Clutter = Grow(p, 2) },
+                    (i, p) => new() { Lesson = "door, pillars and robber", Door = true, Pillars = true, Robbers = 1, Men = 2, Clutter = 1 },
+                    (i, p) => new() { Lesson = "car, pre-drawn and walls", Road = 2, PreDrawn = true, Men = 3, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                }),
+            ("a box pushed in beside pillars", p => new() { Lesson = "box and pillars", Muscle = true, Pillars = true },
+                new Func<int, float, SlotRecipe>[]
+                {
+                    (i, p) => new() { Lesson = "traffic, robber and men", Road = 1, Robbers = 1, Men = 3, Clutter = 2, StraightMustFail = false },
+                    (i, p) => new() { Lesson = "box, pillars and men", Muscle = true, Pillars = true, Men = 3, Clutter = 1 },
+                    (i, p) => new() { Lesson = "car, robber and men", Road = 2, Robbers = 1, Men = 3, Clutter = 2 + i % 2, Diamonds = 1, StraightMustFail = false },
+                    (i, p) => new() { Lesson = "door, pillars and robber", Door = true, Pillars = true, Robbers = 1, Men = 3, Clutter = 1 },
+                    (i, p) => new() { Lesson = "box, door and men", Muscle = true, Door = true, Men = 3, Clutter = 1 + Grow(p, 1), Robbers = 1 },
+                    (i, p) => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 2 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
+                }),
+        };
+        var count = 128 - opening;
+        for (var k = 0; k < count; k++)
+        {
+            var (idea, alone, combined) = twists[Math.Min(k / 10, twists.Length - 1)];
+            var p = k / (float)(count - 1);
+            var first = k % 10 == 0;
+            // The twist's first level: one man where the twist allows, nothing else to read; the pool's second
+            // entry is a fallback with the same idea.
+            var pool = first
+                ? new List<SlotRecipe> { alone(p) with { Lesson = idea, Tutorial = true }, alone(p) with { Lesson = idea, Clutter = 1, Tutorial = true } }
+                : Enumerable.Range(0, 3).Select(j => combined[(k + j) % combined.Length](k / combined.Length, p)).ToList();
+            yield return new SlotRecipe { Lesson = idea, Pool = pool, Varied = true, Tutorial = first };
+        }
+    }
     /// <summary>0 at the start of a ramp, growing to <paramref name="max"/> at its end.</summary>
     private static int Grow(float progress, int max) => (int)MathF.Round(progress * max);
 

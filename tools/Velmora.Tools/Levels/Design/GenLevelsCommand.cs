@@ -72,6 +72,10 @@ public sealed class GenLevelsCommand : IToolCommand
         foreach (var plan in plans)
         {
             var partial = first > 1 || last < plan.Slots.Count;
+            // The list as shipped gives a slot range its neighbours and the layouts outside it.
+            var shipped = Path.Combine("resources", "Velmora", "Config", plan.File + ".json");
+            var existing = File.Exists(shipped) ? JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(shipped), out _) : null;
+            curator.Existing = existing;
             var levels = curator.Fill(plan, first - 1, last - 1);
             bool InRange(int i) => i + 1 >= first && i + 1 <= last;
             var empty = levels.Select((l, i) => (l, i)).Where(x => x.l is null && InRange(x.i)).Select(x => x.i + 1).ToList();

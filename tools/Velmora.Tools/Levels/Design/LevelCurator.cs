@@ -27,6 +27,17 @@ public sealed class LevelCurator
     /// <summary>Called after each slot is tried, found or not (progress of a long run).</summary>
     public Action? SlotDone;
 
+    /// <summary>The list as it stands, for the neighbours and layouts of the slots outside the range being made.</summary>
+    public IReadOnlyList<LevelConfig>? Existing { get; set; }
+
+    // For varied slots: the previous level's element kinds and the layouts the list holds so far.
+    private string? _previousKinds;
+    private readonly Dictionary<string, int> _layouts = new();
+    private readonly Dictionary<string, int> _caps = new();
+    // Layouts of the levels made so far in this range, and how often one family may appear among ten neighbours.
+    private readonly List<string> _recent = new();
+    private int _window = int.MaxValue;
+
     public LevelCurator(PlaySession? session) => _session = session;
 
     public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target, bool NaiveLong = false);
@@ -39,14 +50,51 @@ public sealed class LevelCurator
         var result = new List<Curated?>();
         // Look-alikes are judged within a list.
         _boards.Clear();
+        _layouts.Clear();
+        _caps.Clear();
+        _recent.Clear();
+        // The fixed slots keep their layouts; each range of varied slots takes its share of what a fifth of the list
+        // leaves, so ranges made in separate processes stay under a fifth together.
+        var cap = plan.Slots.Count / 5;
+        var varied = plan.Slots.Count(r => r.Varied);
+        var inRange = plan.Slots.Where((r, i) => r.Varied && i >= first && i <= last).Count();
+        var fixedCounts = new Dictionary<string, int>();
+        for (var slot = 0; slot < plan.Slots.Count && Existing is not null; slot++)
+            if (!plan.Slots[slot].Varied && slot < Existing.Count)
+            {
+                var layout = DifficultyModel.Layout(Existing[slot]);
+                fixedCounts[layout] = fixedCounts.GetValueOrDefault(layout) + 1;
+            }
+        foreach (var family in new[] { "road", "rooms", "band", "vertical split", "funnel", "diagonal split", "islands", "maze", "scattered", "open" })
+            _caps[family] = varied == 0 ? int.MaxValue : Math.Max(0, (int)MathF.Ceiling((cap - fixedCounts.GetValueOrDefault(family)) * inRange / (float)varied));
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
             if (slot < first || slot > last) { result.Add(null); continue; }
             var recipe = plan.Slots[slot];
+            var previous = slot > first ? result[slot - 1]?.Config : Existing is not null && slot > 0 && slot <= Existing.Count ? Existing[slot - 1] : null;
+            _previousKinds = previous is null ? null : LevelMechanics.Kinds(previous);
             var target = Target(plan, slot);
+            _window = recipe.Varied ? 3 : int.MaxValue;
             var made = Make(plan, recipe, slot, slot + 1, target);
-            if (made is null) Log?.Invoke($"{plan.Name} slot {slot + 1} ({recipe.Lesson}): nothing found");
-            else _boards.Add(Cells(made.Config));
+            if (made is null && recipe.Varied)
+            {
+                // Crowded neighbours are the softest rule: a slot that found nothing lets its family recur nearby.
+                Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing with a layout fresh among its neighbours, trying any under a fifth");
+                _window = int.MaxValue;
+                made = Make(plan, recipe, slot, slot + 1, target);
+            }
+            if (made is null)
+            {
+                Log?.Invoke($"{plan.Name} slot {slot + 1} ({recipe.Lesson}): nothing found");
+                _recent.Add("");
+            }
+            else
+            {
+                _boards.Add(Cells(made.Config));
+                var layout = DifficultyModel.Layout(made.Config);
+                _layouts[layout] = _layouts.GetValueOrDefault(layout) + 1;
+                _recent.Add(layout);
+            }
             result.Add(made);
             SlotDone?.Invoke();
         }
@@ -108,6 +156,14 @@ public sealed class LevelCurator
             PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
             if (LooksLikeEarlier(config)) { Reject("looks like an earlier level"); continue; }
+            if (recipe.Fixed is null && (recipe.Varied || plan.Slots[slot].Varied))
+            {
+                if (LevelMechanics.Kinds(config) == _previousKinds) { Reject("same kinds as the previous level"); continue; }
+                var layout = DifficultyModel.Layout(config);
+                if (_layouts.GetValueOrDefault(layout) >= _caps.GetValueOrDefault(layout, int.MaxValue)) { Reject("layout family full"); continue; }
+                if (_recent.TakeLast(9).Count(l => l == layout) >= _window) { Reject("layout crowds its neighbours"); continue; }
+                if (LevelMechanics.FitsInQuarter(config)) { Reject("fits in a quarter of the board"); continue; }
+            }
             var humanRate = 1f;
             if (_session is not null)
             {

@@ -126,7 +126,7 @@ public sealed class LevelGenerator
                 foreach (var c in cells) { level.Add(c.X, c.Y, DesignIds.Pillar, 1); level.Structure.Add(c); }
             }
             // A second way through: the long way round that a newcomer takes, or the only way in a plain barrier.
-            var detours = !split ? R(2, 3) : recipe.Barrier && gaps.Count == 0 ? R(1, 2) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
+            var detours = !split ? R(2, 3) : recipe.Barrier && gaps.Count == 0 ? (recipe.OneGap ? 1 : R(1, 2)) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
             for (var i = 0; i < detours; i++)
             {
                 var runIndex = family == LayoutFamily.Rooms ? R(0, 3) : funnel ? R(0, 1) : 0;

@@ -30,6 +30,24 @@ public static class LevelMechanics
         return list;
     }
 
+    /// <summary>The kinds of elements a level shows, as one key: two levels with the same key teach nothing new.</summary>
+    public static string Kinds(LevelConfig level) => string.Join(",", Of(level).Order(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Whether every piece (walkers, houses, obstacles, roads) fits in a box of a quarter of the board's cells: such a
+    /// level leaves three quarters of the board unused.
+    /// </summary>
+    public static bool FitsInQuarter(LevelConfig level)
+    {
+        var bricks = level.bricks ?? new List<BrickConfig>();
+        if (bricks.Count == 0) return true;
+        // A road runs from edge to edge whatever cell it is anchored on.
+        var xs = bricks.SelectMany(b => b.id == DesignIds.HighWay ? new[] { 0, BoardSpace.Columns - 1 } : new[] { b.x }).ToList();
+        var ys = bricks.Select(b => b.y).ToList();
+        var area = (xs.Max() - xs.Min() + 1) * (ys.Max() - ys.Min() + 1);
+        return area * 4 <= BoardSpace.Columns * BoardSpace.Rows;
+    }
+
     public static float ReferenceLength(LevelConfig level)
     {
         var sum = 0f;

@@ -102,6 +102,12 @@ public sealed class LevelStatsCommand : IToolCommand
             Console.WriteLine("  naive lines: " + string.Join(", ", naiveCounts.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  clutter: {clutterPieces} of {allPieces} obstacle pieces ({(allPieces == 0 ? 0 : 100f * clutterPieces / allPieces):0}%) near no reference or naive line"));
+            var sameKinds = levels.Zip(levels.Skip(1)).Where(p => LevelMechanics.Kinds(p.First) == LevelMechanics.Kinds(p.Second)).Select(p => p.Second.id).ToList();
+            Console.WriteLine($"  neighbours with the same element kinds: {sameKinds.Count}{(sameKinds.Count > 0 ? " (" + string.Join(", ", sameKinds) + " as the one before)" : "")}");
+            var crowded = layouts.Where(kv => kv.Value * 5 > levels.Count).Select(kv => $"{kv.Key} {kv.Value}").ToList();
+            Console.WriteLine($"  layouts over a fifth of the list: {(crowded.Count > 0 ? string.Join(", ", crowded) : "none")}");
+            var small = levels.Where(l => l.id - 1 < plan.Slots.Count && !plan.Slots[l.id - 1].Tutorial && LevelMechanics.FitsInQuarter(l)).Select(l => l.id).ToList();
+            Console.WriteLine($"  past the tutorials, in a quarter of the board: {(small.Count > 0 ? string.Join(", ", small) : "none")}");
             var own = plan.Slots.SelectMany(r => r.Own).ToHashSet();
             if (own.Count > 0)
                 Console.WriteLine($"  stage elements: {levels.Count(l => !(l.bricks ?? new List<BrickConfig>()).Any(b => own.Contains(b.id)))} of {levels.Count} levels hold none of the stage's own");

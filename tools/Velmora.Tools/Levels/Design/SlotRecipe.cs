@@ -20,6 +20,13 @@ public sealed record SlotRecipe
     public bool Scatter { get; init; }
     /// <summary>A wall across the board with a few gaps.</summary>
     public bool Barrier { get; init; }
+    /// <summary>The barrier keeps one way through, so the men take turns in it.</summary>
+    public bool OneGap { get; init; }
+    /// <summary>
+    /// The level must differ from its neighbour in the kinds of elements it shows, keep its layout family under a
+    /// fifth of the list, and spread its pieces over more than a quarter of the board.
+    /// </summary>
+    public bool Varied { get; init; }
     public int[] Walls { get; init; } = { DesignIds.Wall };
     public int[] Decor { get; init; } = Array.Empty<int>();
     public int Diamonds { get; init; }
