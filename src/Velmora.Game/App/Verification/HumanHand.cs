@@ -19,21 +19,15 @@ public static class HumanHand
         var result = new List<Vector2>();
         if (route.Count == 0) return result;
         var path = style.CornerRadius > 0 ? RoundCorners(route, style.CornerRadius) : route.ToList();
-        var total = Length(path);
+        var total = PolylineWalk.Length(path);
         var speed = style.Speed * (1f + style.SpeedSpread / style.Speed * (float)(rng.NextDouble() * 2 - 1));
         var phase = (float)(rng.NextDouble() * Math.PI * 2);
         var speedPhase = (float)(rng.NextDouble() * Math.PI * 2);
         var s = 0f;
-        var segment = 0;
-        var segmentStart = 0f;
+        var walk = new PolylineWalk(path);
         while (true)
         {
-            while (segment < path.Count - 2 && s > segmentStart + Vector2.Distance(path[segment], path[segment + 1]))
-            {
-                segmentStart += Vector2.Distance(path[segment], path[segment + 1]);
-                segment++;
-            }
-            var p = PointAt(path, segment, s - segmentStart, out var dir);
+            var p = walk.At(s, out var dir);
             var fade = Math.Clamp(MathF.Min(s, total - s) / Taper, 0f, 1f);
             var normal = new Vector2(-dir.Y, dir.X);
             var offset = normal * (style.Wobble * MathF.Sin(MathF.PI * 2 * s / style.WobbleWavelength + phase))
@@ -81,16 +75,6 @@ public static class HumanHand
         return route.Count == 1 ? route[0] : best;
     }
 
-    private static Vector2 PointAt(List<Vector2> path, int segment, float along, out Vector2 dir)
-    {
-        if (path.Count == 1) { dir = Vector2.UnitX; return path[0]; }
-        var a = path[segment];
-        var b = path[segment + 1];
-        var len = Vector2.Distance(a, b);
-        dir = len < 1e-6f ? Vector2.UnitX : (b - a) / len;
-        return len < 1e-6f ? a : a + dir * MathF.Min(along, len);
-    }
-
     /// <summary>Each inner corner becomes a curve that leaves the route up to <paramref name="radius"/> before it and rejoins after it.</summary>
     public static List<Vector2> RoundCorners(IReadOnlyList<Vector2> route, float radius)
     {
@@ -113,12 +97,5 @@ public static class HumanHand
         }
         if (route.Count > 1) result.Add(route[^1]);
         return result;
-    }
-
-    private static float Length(IReadOnlyList<Vector2> path)
-    {
-        var sum = 0f;
-        for (var i = 1; i < path.Count; i++) sum += Vector2.Distance(path[i - 1], path[i]);
-        return sum;
     }
 }

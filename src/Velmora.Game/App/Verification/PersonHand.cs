@@ -22,23 +22,17 @@ public static class PersonHand
         var end = route[^1] + RandomInDisc(rng, style.EndError);
         var aimed = route.Take(route.Count - 1).Append(end).ToList();
         var path = Smooth(ResampleEvenly(aimed, Resample), (int)MathF.Round(style.CornerRound / Resample));
-        var total = Length(path);
+        var total = PolylineWalk.Length(path);
         var pace = Lerp(style.MinSpeed, style.MaxSpeed, (float)rng.NextDouble());
         var drift = (float)(rng.NextDouble() * Math.PI * 2);
         var phase1 = (float)(rng.NextDouble() * Math.PI * 2);
         var phase2 = (float)(rng.NextDouble() * Math.PI * 2);
         var tremor = Vector2.Zero;
         var s = 0f;
-        var segment = 0;
-        var segmentStart = 0f;
+        var walk = new PolylineWalk(path);
         while (true)
         {
-            while (segment < path.Count - 2 && s > segmentStart + Vector2.Distance(path[segment], path[segment + 1]))
-            {
-                segmentStart += Vector2.Distance(path[segment], path[segment + 1]);
-                segment++;
-            }
-            var p = PointAt(path, segment, s - segmentStart, out var dir);
+            var p = walk.At(s, out var dir);
             var normal = new Vector2(-dir.Y, dir.X);
             // The wander grows in from the press: the finger is on the walker where it pressed.
             var grow = Math.Clamp(s / 0.15f, 0f, 1f);
@@ -92,22 +86,5 @@ public static class PersonHand
             result.Add(sum / (2 * w + 1));
         }
         return result;
-    }
-
-    private static Vector2 PointAt(List<Vector2> path, int segment, float along, out Vector2 dir)
-    {
-        if (path.Count == 1) { dir = Vector2.UnitX; return path[0]; }
-        var a = path[segment];
-        var b = path[segment + 1];
-        var len = Vector2.Distance(a, b);
-        dir = len < 1e-6f ? Vector2.UnitX : (b - a) / len;
-        return len < 1e-6f ? a : a + dir * MathF.Min(along, len);
-    }
-
-    private static float Length(IReadOnlyList<Vector2> path)
-    {
-        var sum = 0f;
-        for (var i = 1; i < path.Count; i++) sum += Vector2.Distance(path[i - 1], path[i]);
-        return sum;
     }
 }
