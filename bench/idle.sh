@@ -8,19 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
 seconds=${2:-10}
-dotnet build -c Release -v q -nologo Velmora.slnx >/dev/null
-game=src/Velmora.Desktop/bin/Release/net10.0/Velmora
-bare=bench/Velmora.BareBoard/bin/Release/net10.0/Velmora.BareBoard
-work=$(mktemp -d)
-xvfb_pid=
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:$((90 + RANDOM % 100))
-  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  sleep 1
-fi
+. bench/window-setup.sh
 # No server for the game to reach: a closed port, so no network dialog or retry comes into the figure.
 export VELMORA_SERVER_URL=http://127.0.0.1:9
 ticks=$(getconf CLK_TCK)

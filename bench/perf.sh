@@ -6,20 +6,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-7}
 frames=${2:-600}
-dotnet build -c Release -v q -nologo Velmora.slnx >/dev/null
-game=src/Velmora.Desktop/bin/Release/net10.0/Velmora
-bare=bench/Velmora.BareBoard/bin/Release/net10.0/Velmora.BareBoard
+. bench/window-setup.sh
 tools=tools/Velmora.Tools/bin/Release/net10.0/Velmora.Tools
-work=$(mktemp -d)
-xvfb_pid=
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:$((90 + RANDOM % 100))
-  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  sleep 1
-fi
 median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 field() { grep -Eo "$1 [0-9.]+" | awk '{print $NF}'; }
 
