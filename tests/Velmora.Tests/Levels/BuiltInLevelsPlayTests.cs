@@ -28,10 +28,12 @@ public sealed class BuiltInLevelsPlayTests
                 runs.Enqueue((file, type, group, first, Math.Min(first + RunLength, count + 1)));
         }
         var failed = new ConcurrentBag<(string File, int Id, string Why)>();
-        var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, runs.Count)).Select(_ => Task.Run(() =>
+        // Threads of their own: runs that block thread-pool threads for half a minute would starve the network
+        // tests beside them.
+        var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, runs.Count)).Select(_ => Task.Factory.StartNew(() =>
         {
             while (runs.TryDequeue(out var run)) Play(run.File, run.Type, run.Group, run.First, run.End, failed);
-        }));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         await Task.WhenAll(workers);
 
         var report = failed.GroupBy(f => f.File).OrderBy(g => g.Key, StringComparer.Ordinal)
