@@ -53,7 +53,7 @@ public sealed class LoadingScene : Component
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Instance.SelectApp(AppName.Velmora);
         LogicMan.Instance.StartGame();
-        GameMan.Instance.RegisterRemoteConfig();
+        GameMan.Of(this).RegisterRemoteConfig();
         NotificationManager.Instance.RegisterNotification();
         CrossPromotion();
         AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
@@ -96,7 +96,7 @@ public sealed class LoadingScene : Component
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).ClearAll();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);
     }

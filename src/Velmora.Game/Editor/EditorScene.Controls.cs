@@ -85,12 +85,12 @@ public sealed partial class EditorScene
             return;
         }
         if (n <= 0) return;
-        var level = ConfigMan.Instance.GetLevelConfig(n, levelListType, "a");
+        var level = ConfigMan.Of(this).GetLevelConfig(n, levelListType, "a");
         if (next && level is not null)
         {
             n += 1;
             levelInputField?.SetTextWithoutNotify(n.ToString(CultureInfo.InvariantCulture));
-            level = ConfigMan.Instance.GetLevelConfig(n, levelListType, "a");
+            level = ConfigMan.Of(this).GetLevelConfig(n, levelListType, "a");
         }
         if (level is not null) InitLevelConfig(level);
         else ClearBricks();
@@ -110,16 +110,16 @@ public sealed partial class EditorScene
         var marker = toggle.GetComponent<LevelTypes>();
         if (marker is null) return;
         levelListType = marker.type;
-        GameMan.Instance.levelListType = marker.type;
+        GameMan.Of(this).levelListType = marker.type;
     }
 
     /// <summary>The developer save: the record goes into its list, and the list to the authoring server.</summary>
     public void OnSaveClicked()
     {
         if (playerMode) return;
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         var record = CreateLevelConfig();
-        GameMan.Instance.SaveLevelConfig(record, levelListType);
+        GameMan.Of(this).SaveLevelConfig(record, levelListType);
         // A new level is appended as the next id of its list.
         currentLevelId = record.id;
         levelInputField?.SetTextWithoutNotify(currentLevelId.ToString(CultureInfo.InvariantCulture));
@@ -128,14 +128,14 @@ public sealed partial class EditorScene
 
     public void OnTryClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
-        GameMan.Instance.TryLevel(CreateLevelConfig());
+        AudioPlayer.Of(this).PlayEffectByKey("button");
+        GameMan.Of(this).TryLevel(CreateLevelConfig());
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
     public void OnPaletteClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         EditorPaletteComponent.CreateAndPop();
     }
 
@@ -147,7 +147,7 @@ public sealed partial class EditorScene
     public void OnUploadClicked()
     {
         if (!CanUpload()) return;
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         var data = EditorSession.UploadData(CreateLevelConfig());
         if (CommunityUpload is null)
         {
@@ -162,7 +162,7 @@ public sealed partial class EditorScene
     /// <summary>Home; with unsaved changes the player is asked first.</summary>
     public void OnHomeClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (HasUnsavedChanges())
         {
             NoticeComponent.CreateAndPopYesNo(LeaveQuestion, "Yes", "No", Leave, null);

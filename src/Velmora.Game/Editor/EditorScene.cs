@@ -77,7 +77,7 @@ public sealed partial class EditorScene : Component
 
     public override void Start()
     {
-        var gm = GameMan.Instance;
+        var gm = GameMan.Of(this);
         playerMode = gm.editorPlayerMode ??= !AppConstant.IsDebug;
         levelListType = gm.levelListType;
         foreach (var c in authoringControls) c.SetActive(!playerMode);
@@ -98,7 +98,7 @@ public sealed partial class EditorScene : Component
     private IEnumerator LoadFromLevelFlow()
     {
         yield return new WaitForSeconds(LoadDelay);
-        var record = GameMan.Instance.levelConfig;
+        var record = GameMan.Of(this).levelConfig;
         if (record is not null) InitLevelConfig(record);
         // The first look at a board is its saved state; a board back from a try keeps the earlier one.
         EditorSession.Instance.savedKey ??= BoardKey(CreateLevelConfig(), true);

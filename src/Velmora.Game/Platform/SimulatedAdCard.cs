@@ -113,7 +113,7 @@ public sealed class SimulatedAdCard : Component
         if (_closed || (!Rewarded && !completed)) return;
         _closed = true;
         DialogManager.Instance.ClearCover(gameObject);
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         GameObject.Destroy(gameObject);
         _network?.CardClosed(this);
     }

@@ -133,7 +133,7 @@ public sealed partial class HomeGameScene : Component
         {
             foreach (var brick in config.bricks)
             {
-                var detail = ConfigMan.Instance.GetElementDetailConfig(brick.id);
+                var detail = ConfigMan.Of(this).GetElementDetailConfig(brick.id);
                 if (detail is null)
                 {
                     Debug.LogWarning(LevelName() + ": unknown element id " + brick.id + " at (" + brick.x + ", " + brick.y + ") skipped");

@@ -64,7 +64,7 @@ public sealed class WorldRankView : MonoBehaviour
     public void InitData()
     {
         var board = LeaderboardMan.Instance.worldRank;
-        if (!GameMan.Instance.HasLeaderboard() || board?.list is null)
+        if (!GameMan.Of(this).HasLeaderboard() || board?.list is null)
         {
             gameObject.SetActive(false);
             return;
@@ -73,7 +73,7 @@ public sealed class WorldRankView : MonoBehaviour
         {
             rankConfigs = new List<ServerLeaderboardConfig>(board.list)
             {
-                new() { c = Utils.GetCountry(), s = 0, r = board.total + 1, id = PlayerMan.Instance.GetPlayerId() },
+                new() { c = Utils.GetCountry(), s = 0, r = board.total + 1, id = PlayerMan.Of(this).GetPlayerId() },
             };
         }
         else
@@ -87,7 +87,7 @@ public sealed class WorldRankView : MonoBehaviour
     {
         var window = GetCloestCountrys();
         myCell = null;
-        var me = PlayerMan.Instance.GetPlayerId();
+        var me = PlayerMan.Of(this).GetPlayerId();
         for (var i = 0; i < ndCells.Count; i++)
         {
             var row = ndCells[i];
@@ -106,7 +106,7 @@ public sealed class WorldRankView : MonoBehaviour
 
     public int GetCountryIndex(List<ServerLeaderboardConfig> list)
     {
-        var me = PlayerMan.Instance.GetPlayerId();
+        var me = PlayerMan.Of(this).GetPlayerId();
         return list.FindIndex(e => e.id == me);
     }
 

@@ -119,19 +119,19 @@ public sealed class ChallengeLobbyScene : Component
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
     public void MyLevelsClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.MyLevelScene);
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);
     }

@@ -53,7 +53,7 @@ public sealed class LevelEntryItem : Component
         if (lblWins is not null) lblWins.text = Num(config.winCount);
         ndEdit?.SetActive(Edited is not null);
 
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         var played = player.IsPlayedChallenge(config._id);
         var voted = player.HasFeedback(config._id);
         ndFeedback?.SetActive(played && !voted && Edited is null);

@@ -56,7 +56,7 @@ public sealed class MyLevelScene : Component
 
     public void NewLevelClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         Levels.StartNewLevel();
     }
 
@@ -68,13 +68,13 @@ public sealed class MyLevelScene : Component
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.EditorLevelScene);
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
         if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
         Utils.DoGC(false);
     }

@@ -46,7 +46,7 @@ public sealed class Collect3StarComponent : DialogComponent
     public void OnNoLongerPromoteClicked()
     {
         PlayButton();
-        PlayerMan.Instance.DisableShow3StarTips(true);
+        PlayerMan.Of(this).DisableShow3StarTips(true);
         Close();
     }
 

@@ -29,7 +29,7 @@ public sealed class DiamondsComponent : Component
         {
             numberAnim = lblDiamond.gameObject.GetComponent<NumberAnimation>() ?? lblDiamond.gameObject.AddComponent<NumberAnimation>();
             numberAnim.Init("", "", false);
-            lblDiamond.text = (PlayerMan.Instance.GetDiamonds() - held).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblDiamond.text = (PlayerMan.Of(this).GetDiamonds() - held).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         // The badge is the way into the shop wherever it sits.
         if (GetComponent<Button>() is null) gameObject.AddComponent<Button>().onClick.AddListener(DiamondsClicked);
@@ -53,7 +53,7 @@ public sealed class DiamondsComponent : Component
 
     public void DiamondsClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         VelmoraShopComponent.CreateAndPop(ShopDiamondsType);
     }
 

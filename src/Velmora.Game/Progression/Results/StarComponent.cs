@@ -19,7 +19,7 @@ public sealed class StarComponent : Component
         {
             numberAnim = lblStar.gameObject.GetComponent<NumberAnimation>() ?? lblStar.gameObject.AddComponent<NumberAnimation>();
             numberAnim.Init("", "", false);
-            lblStar.text = PlayerMan.Instance.GetTotalStarCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblStar.text = PlayerMan.Of(this).GetTotalStarCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         _selector = new TTListenerSelector(this, OnUpdateStars);
         TTEventDispatcher.Instance.AddEventListener(Constant.UpdateStars, _selector);

@@ -102,7 +102,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         Invoke(StarFlight, 1f);
         AdsManager.Instance.ShowBannerAd("bottom");
 
-        var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
+        var strip = GameMan.Of(this).HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
         // A climb runs on the board from before the win; without new stars a fresher board may replace it.
         if (rankView is not null) rankView.followsBoard = starCount - lastStarCount <= 0;
@@ -196,7 +196,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         {
             if (shown) return;
             shown = true;
-            PlayerMan.Instance.NotifyDiamonds(rewardDiamonds, true);
+            PlayerMan.Of(this).NotifyDiamonds(rewardDiamonds, true);
         }
         if (diamondFlight is null)
         {
@@ -296,7 +296,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     // A level tried from the editor goes back to the editor: home would still play the tried record.
     private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene
-        : GameMan.Instance.tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
+        : GameMan.Of(this).tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
 
     public void LobbyClicked()
     {
@@ -325,7 +325,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         StoreMan.Instance.CheckAndGetRandomMulti("success_multi", m =>
         {
             var extra = (m - 1) * diamondCount;
-            PlayerMan.Instance.GrantDiamondsQuietly(extra);
+            PlayerMan.Of(this).GrantDiamondsQuietly(extra);
             if (diamondsCounter is not null) diamondsCounter.held += extra;
             appliedMulti = m;
         }, m =>
@@ -361,7 +361,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     /// <summary>Leaving forward: trial skins, then the free-skin offer, then the key box, then the next level.</summary>
     private void AfterClaim()
     {
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         var endedTrial = false;
         foreach (var family in new[] { ItemType.SKIN, ItemType.EGG_SKIN })
         {
@@ -386,12 +386,12 @@ public sealed class VelmoraSuccessComponent : DialogComponent
             KeyBoxThenNext();
             return;
         }
-        if (GameMan.Instance.tryLevel)
+        if (GameMan.Of(this).tryLevel)
         {
             Leave();
             return;
         }
-        if (!GameMan.Instance.ShowNewSkin(levelId, KeyBoxThenNext)) KeyBoxThenNext();
+        if (!GameMan.Of(this).ShowNewSkin(levelId, KeyBoxThenNext)) KeyBoxThenNext();
     }
 
     private void KeyBoxThenNext()

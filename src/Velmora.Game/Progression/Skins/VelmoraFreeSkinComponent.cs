@@ -48,7 +48,7 @@ public sealed class VelmoraFreeSkinComponent : DialogComponent
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
             var family = Family(skin);
-            PlayerMan.Instance.StartSkinTrial(skin.id, family);
+            PlayerMan.Of(this).StartSkinTrial(skin.id, family);
             GetItemComponent.CreateAndPopTitled(skinImage?.sprite, "Try Skin", _ => Close());
         });
     }

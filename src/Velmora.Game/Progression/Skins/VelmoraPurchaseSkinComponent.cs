@@ -50,7 +50,7 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         return dlg;
     }
 
-    public int Price => GameMan.Instance.GetRandomUnlockDiamonds(skinType);
+    public int Price => GameMan.Of(this).GetRandomUnlockDiamonds(skinType);
 
     public bool IsCostDiamonds() => true;
 
@@ -58,7 +58,7 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
     {
         PlayButton();
         var price = Price;
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         if (player.GetDiamonds() < price)
         {
             VelmoraShopComponent.CreateAndPop(DiamondsComponent.ShopDiamondsType);
@@ -84,10 +84,10 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
-            using (PlayerMan.Instance.DeferWrites())
+            using (PlayerMan.Of(this).DeferWrites())
             {
                 StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
-                PlayerMan.Instance.EndSkinTrial(skinType, true);
+                PlayerMan.Of(this).EndSkinTrial(skinType, true);
             }
             purchased = true;
             Close();

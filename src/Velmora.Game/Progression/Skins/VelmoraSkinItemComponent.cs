@@ -38,7 +38,7 @@ public sealed class VelmoraSkinItemComponent : Component
             TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, _onSkin);
     }
 
-    public bool IsOwned() => skinConfig is not null && PlayerMan.Instance.HasSkin(skinConfig.id, itemType);
+    public bool IsOwned() => skinConfig is not null && PlayerMan.Of(this).HasSkin(skinConfig.id, itemType);
 
     public void Refresh()
     {
@@ -51,13 +51,13 @@ public sealed class VelmoraSkinItemComponent : Component
         spSelect?.gameObject.SetActive(false);
         if (spSkin is not null)
         {
-            spSkin.sprite = Utils.GetSpriteFrame(GameMan.Instance.GetItemAtlasName(itemType), skinConfig.image ?? "");
+            spSkin.sprite = Utils.GetSpriteFrame(GameMan.Of(this).GetItemAtlasName(itemType), skinConfig.image ?? "");
             if (spSkin.sprite is not null) spSkin.SetNativeSize();
         }
         if (IsOwned())
         {
             SetLook(normalMaterial, true);
-            if (PlayerMan.Instance.GetCurrentSkinId(itemType) == skinConfig.id) spSelect?.gameObject.SetActive(true);
+            if (PlayerMan.Of(this).GetCurrentSkinId(itemType) == skinConfig.id) spSelect?.gameObject.SetActive(true);
         }
         else if (itemType == ItemType.SKIN)
         {
@@ -79,14 +79,14 @@ public sealed class VelmoraSkinItemComponent : Component
 
     public void SkinClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (skinConfig is null) return;
         if (!IsOwned())
         {
             ToastComponent.Show(SkinHowToGet.Text(skinConfig, itemType));
             return;
         }
-        PlayerMan.Instance.SetCurrentSkinId(skinConfig.id, itemType, true);
+        PlayerMan.Of(this).SetCurrentSkinId(skinConfig.id, itemType, true);
     }
 
     /// <summary>One lottery flash: the frame shows for <paramref name="delayTime"/> seconds, then hides and <paramref name="callback"/> runs.</summary>

@@ -35,7 +35,7 @@ public sealed class VelmoraShopComponent : DialogComponent
         page = DialogTemplates.InstantiateUnprefixed(VelmoraShopPageComponent.TemplatePath)?.GetComponent<VelmoraShopPageComponent>();
         if (page is null) return;
         page.transform.SetParent(pageContent, false);
-        page.Init(ConfigMan.Instance.GetStoreItemConfigList());
+        page.Init(ConfigMan.Of(this).GetStoreItemConfigList());
         pageContent.localPosition -= new Vector3(0, 20, 0);
     }
 
@@ -56,6 +56,6 @@ public sealed class VelmoraShopComponent : DialogComponent
     private void RefreshDiamonds()
     {
         if (lblDiamonds is not null)
-            lblDiamonds.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblDiamonds.text = PlayerMan.Of(this).GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
