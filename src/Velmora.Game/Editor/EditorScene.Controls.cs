@@ -142,7 +142,7 @@ public sealed partial class EditorScene
     /// <summary>Whether the board is the one the player last solved in a try, with the winning lines recorded.</summary>
     public bool CanUpload() =>
         playerMode && bricksList.Count > 0 && lineHints.Count > 0 &&
-        EditorSession.Instance.solvedKey == BoardKey(CreateLevelConfig(), false);
+        EditorSession.Of(this).solvedKey == BoardKey(CreateLevelConfig(), false);
 
     public void OnUploadClicked()
     {
@@ -180,11 +180,11 @@ public sealed partial class EditorScene
 
     public bool HasUnsavedChanges()
     {
-        var saved = EditorSession.Instance.savedKey;
+        var saved = EditorSession.Of(this).savedKey;
         return saved is not null && saved != BoardKey(CreateLevelConfig(), true);
     }
 
-    private void MarkSaved() => EditorSession.Instance.savedKey = BoardKey(CreateLevelConfig(), true);
+    private void MarkSaved() => EditorSession.Of(this).savedKey = BoardKey(CreateLevelConfig(), true);
 
     /// <summary>The board as text, with or without its lines, for comparing boards.</summary>
     public static string BoardKey(LevelConfig c, bool withLines) => JsonConfig.Serialize(new LevelConfig

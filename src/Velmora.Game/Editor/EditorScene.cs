@@ -72,7 +72,7 @@ public sealed partial class EditorScene : Component
     public override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
     }
 
     public override void Start()
@@ -101,7 +101,7 @@ public sealed partial class EditorScene : Component
         var record = GameMan.Of(this).levelConfig;
         if (record is not null) InitLevelConfig(record);
         // The first look at a board is its saved state; a board back from a try keeps the earlier one.
-        EditorSession.Instance.savedKey ??= BoardKey(CreateLevelConfig(), true);
+        EditorSession.Of(this).savedKey ??= BoardKey(CreateLevelConfig(), true);
         RefreshUpload();
     }
 
@@ -131,8 +131,8 @@ public sealed partial class EditorScene : Component
     public override void Update()
     {
         // Esc leaves the way the home button does, asking first when there are unsaved changes.
-        if (DialogManager.Instance.TakeBackForScreen()) OnHomeClicked();
-        if (DialogManager.HasInstance && DialogManager.Instance.HasDialog())
+        if (DialogManager.Of(this).TakeBackForScreen()) OnHomeClicked();
+        if (DialogManager.HasInstanceOn(this) && DialogManager.Of(this).HasDialog())
         {
             _touchActive = false;
             _removing = false;

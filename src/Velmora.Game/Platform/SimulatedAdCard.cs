@@ -112,7 +112,7 @@ public sealed class SimulatedAdCard : Component
     {
         if (_closed || (!Rewarded && !completed)) return;
         _closed = true;
-        DialogManager.Instance.ClearCover(gameObject);
+        DialogManager.Of(this).ClearCover(gameObject);
         AudioPlayer.Of(this).PlayEffectByKey("button");
         GameObject.Destroy(gameObject);
         _network?.CardClosed(this);

@@ -75,7 +75,7 @@ public sealed partial class HomeGameScene
         PlayPorts.Progress.CacheLines.Clear();
         PlayPorts.Progress.Restart();
         SceneManager.LoadScene(GameScenes.GameScene);
-        if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
+        if (!IsTryLevel()) AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, null);
     }
 
     public void OnHomeClicked()

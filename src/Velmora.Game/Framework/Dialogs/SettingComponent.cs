@@ -88,7 +88,7 @@ public sealed class SettingComponent : DialogComponent
         PlayButton();
         var subject = Localization.Get("app_name") + " " + Localization.Get("feed_back_title");
         var body = BuildContactBody(Utils.GetVersion(), DeviceFacts.Language(), DeviceFacts.Region(), DeviceFacts.Model());
-        AndroidUtils.Instance.CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
+        AndroidUtils.Of(this).CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
     }
 
     /// <summary>The contact e-mail's body: room for the message, then the facts support needs.</summary>

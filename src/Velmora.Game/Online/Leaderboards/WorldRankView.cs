@@ -48,12 +48,12 @@ public sealed class WorldRankView : MonoBehaviour
     public override void Start()
     {
         InitData();
-        LeaderboardMan.Instance.BoardChanged += OnBoardChanged;
+        LeaderboardMan.Of(this).BoardChanged += OnBoardChanged;
     }
 
     public override void OnDestroy()
     {
-        if (LeaderboardMan.HasInstance) LeaderboardMan.Instance.BoardChanged -= OnBoardChanged;
+        if (LeaderboardMan.HasInstanceOn(this)) LeaderboardMan.Of(this).BoardChanged -= OnBoardChanged;
     }
 
     private void OnBoardChanged()
@@ -63,7 +63,7 @@ public sealed class WorldRankView : MonoBehaviour
 
     public void InitData()
     {
-        var board = LeaderboardMan.Instance.worldRank;
+        var board = LeaderboardMan.Of(this).worldRank;
         if (!GameMan.Of(this).HasLeaderboard() || board?.list is null)
         {
             gameObject.SetActive(false);

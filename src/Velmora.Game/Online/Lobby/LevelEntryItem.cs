@@ -39,7 +39,7 @@ public sealed class LevelEntryItem : Component
         if (ndLevel is not null)
         {
             foreach (var child in ndLevel.children.ToList()) GameObject.Destroy(child.gameObject);
-            LevelsMan.Instance.CreateLevel(level.CreateLevelConfig(), 330, ndLevel);
+            LevelsMan.Of(this).CreateLevel(level.CreateLevelConfig(), 330, ndLevel);
         }
         Refresh();
     }

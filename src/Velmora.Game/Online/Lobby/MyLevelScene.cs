@@ -63,7 +63,7 @@ public sealed class MyLevelScene : Component
     /// <summary>Esc: back one screen, as the back button.</summary>
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
     }
 
     public void BackClicked()
@@ -75,7 +75,7 @@ public sealed class MyLevelScene : Component
     public override void OnDestroy()
     {
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

@@ -83,7 +83,7 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
         if (!watchAds && !GameMan.Of(this).CanClaimDailyBonus()) return;
         var player = PlayerMan.Of(this);
         var next = player.player.lastClaimDailyBonusId + 1;
-        var claimed = StoreMan.Instance.ClaimDailyBonusDay(next, () =>
+        var claimed = StoreMan.Of(this).ClaimDailyBonusDay(next, () =>
         {
             var last = ConfigMan.Of(this).GetMaxDailyBonus();
             var more = last is not null && player.player.lastClaimDailyBonusId < last.id;
@@ -97,7 +97,7 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
         PlayButton();
         if (isWatching) return;
         isWatching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("daily_bonus", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("daily_bonus", ok =>
         {
             isWatching = false;
             if (ok) PopupCurrentReward(true);

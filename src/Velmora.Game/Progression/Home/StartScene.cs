@@ -43,8 +43,8 @@ public sealed class StartScene : Component
         // editor, community levels) plays under the main list's rules and stars.
         GameMan.Of(this).levelListType = LevelListType.Normal;
         // The next success dialog shows the board around the player: keep it no older than a minute.
-        if (GameMan.Of(this).HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
-        AdsManager.Instance.ShowBannerAd("bottom");
+        if (GameMan.Of(this).HasLeaderboard()) LeaderboardMan.Of(this).RefreshIfStale();
+        AdsManager.Of(this).ShowBannerAd("bottom");
         if (!NetworkState.IsReachable() && !GameMan.Of(this).showedNetwork)
         {
             GameMan.Of(this).showedNetwork = true;
@@ -61,7 +61,7 @@ public sealed class StartScene : Component
     public override void Update()
     {
         // Esc on home: the last screen, so the player is asked whether to quit.
-        if (DialogManager.Instance.TakeBackForScreen())
+        if (DialogManager.Of(this).TakeBackForScreen())
             NoticeComponent.CreateAndPopYesNo(QuitQuestion, "Quit", "Stay", () => GameHost.Current?.Quit(), null);
         // The tester's panel moves the level while home is on screen.
         if (_shownLevel != PlayerMan.Of(this).GetLevel()) ShowPlayLevel();
@@ -132,9 +132,9 @@ public sealed class StartScene : Component
 
     public override void OnDestroy()
     {
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

@@ -50,7 +50,7 @@ public sealed class VelmoraLevelItemComponent : Component
         if (ndLevel is not null)
         {
             foreach (var child in ndLevel.children.ToList()) GameObject.Destroy(child.gameObject);
-            LevelsMan.Instance.CreateLevel(levelConfig, 330, ndLevel);
+            LevelsMan.Of(this).CreateLevel(levelConfig, 330, ndLevel);
         }
         var list = GameMan.Of(this).levelListType;
         var stars = list == LevelListType.Normal

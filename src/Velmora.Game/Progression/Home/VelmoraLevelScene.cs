@@ -41,7 +41,7 @@ public sealed class VelmoraLevelScene : Component
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
-        LevelsMan.Instance.Init();
+        LevelsMan.Of(this).Init();
         foreach (var tab in stageTabs) tab.Selected = SelectStage;
         Build();
     }
@@ -125,8 +125,8 @@ public sealed class VelmoraLevelScene : Component
 
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
-        if (DialogManager.Instance.HasDialog()) return;
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).HasDialog()) return;
         // Wheel up goes back a page, as a list scrolls up.
         if (Input.mouseScrollDelta > 0 || Input.GetKeyDown("Left")) Turn(-1);
         else if (Input.mouseScrollDelta < 0 || Input.GetKeyDown("Right")) Turn(1);
@@ -159,7 +159,7 @@ public sealed class VelmoraLevelScene : Component
     public override void OnDestroy()
     {
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

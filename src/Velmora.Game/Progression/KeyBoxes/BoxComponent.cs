@@ -110,13 +110,13 @@ public sealed class BoxComponent : DialogComponent
     {
         instance = this;
         _onOpen = new TTListenerSelector(this, _ => OnOpenKeyBox());
-        TTEventDispatcher.Instance.AddEventListener(Constant.OpenKeyBox, _onOpen);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.OpenKeyBox, _onOpen);
     }
 
     public override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-        if (_onOpen is not null && TTEventDispatcher.HasInstance) TTEventDispatcher.Instance.RemoveEventListener(Constant.OpenKeyBox, _onOpen);
+        if (_onOpen is not null && TTEventDispatcher.HasInstanceOn(this)) TTEventDispatcher.Of(this).RemoveEventListener(Constant.OpenKeyBox, _onOpen);
     }
 
     private void OnOpenKeyBox()
@@ -160,7 +160,7 @@ public sealed class BoxComponent : DialogComponent
         PlayButton();
         if (isWatching) return;
         isWatching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("get_new_key", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("get_new_key", ok =>
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;

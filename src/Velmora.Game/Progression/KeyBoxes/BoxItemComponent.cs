@@ -41,7 +41,7 @@ public sealed class BoxItemComponent : Component
             AudioPlayer.Of(this).PlayEffectByKey("button");
             if (isWatching) return;
             isWatching = true;
-            StoreMan.Instance.CheckAndShowRewardVideo("get_new_key_2", ok =>
+            StoreMan.Of(this).CheckAndShowRewardVideo("get_new_key_2", ok =>
             {
                 isWatching = false;
                 if (!ok) return;
@@ -61,7 +61,7 @@ public sealed class BoxItemComponent : Component
         data = reward;
         if (reward is not null) ShowReward(reward);
         AudioPlayer.Of(this).PlayEffectByKey("chest_opened");
-        TTEventDispatcher.Instance.DispatchEvent(Constant.OpenKeyBox, null);
+        TTEventDispatcher.Of(this).DispatchEvent(Constant.OpenKeyBox, null);
         PlayOpenAnim();
         BoxComponent.instance?.AddEffectPos(transform.position);
     }
@@ -90,12 +90,12 @@ public sealed class BoxItemComponent : Component
             case >= (int)ItemType.SKIN and <= (int)ItemType.WALL_SKIN:
                 lbCount?.gameObject.SetActive(false);
                 if (sprItem is not null) sprItem.rectTransform.anchoredPosition -= new Vector2(0, 20);
-                StoreMan.Instance.ClaimBoxReward(reward);
+                StoreMan.Of(this).ClaimBoxReward(reward);
                 SetItemScale(0.8f);
                 break;
             case >= (int)ItemType.HINT and <= (int)ItemType.SHIELD:
                 SetItemScale(0.8f);
-                StoreMan.Instance.ClaimBoxReward(reward);
+                StoreMan.Of(this).ClaimBoxReward(reward);
                 break;
         }
     }

@@ -34,13 +34,13 @@ public sealed class DiamondsComponent : Component
         // The badge is the way into the shop wherever it sits.
         if (GetComponent<Button>() is null) gameObject.AddComponent<Button>().onClick.AddListener(DiamondsClicked);
         _selector = new TTListenerSelector(this, OnUpdateDiamonds);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _selector);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDiamonds, _selector);
     }
 
     public override void OnDestroy()
     {
-        if (TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDiamonds, new TTListenerSelector(this, OnUpdateDiamonds));
+        if (TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDiamonds, new TTListenerSelector(this, OnUpdateDiamonds));
     }
 
     private void OnUpdateDiamonds(TTEvent e)

@@ -100,13 +100,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         }
 
         Invoke(StarFlight, 1f);
-        AdsManager.Instance.ShowBannerAd("bottom");
+        AdsManager.Of(this).ShowBannerAd("bottom");
 
         var strip = GameMan.Of(this).HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
         // A climb runs on the board from before the win; without new stars a fresher board may replace it.
         if (rankView is not null) rankView.followsBoard = starCount - lastStarCount <= 0;
-        LeaderboardMan.Instance.RefreshIfStale();
+        LeaderboardMan.Of(this).RefreshIfStale();
         if (!strip)
         {
             if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, SuccessViewTemplate.StripHeight, 0);
@@ -169,7 +169,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         {
             if (gameObject.IsDestroyed) return;
             rankView.AddStarCount(gained);
-            LeaderboardMan.Instance.FetchAroundMe();
+            LeaderboardMan.Of(this).FetchAroundMe();
         }
         if (starFlight is null || target is null)
         {
@@ -258,7 +258,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 CloseAndLoad(GameScenes.EditorLevelScene);
                 return;
             }
-            AnalyseManager.Instance.TrackEvent("EnterChallenge", new Dictionary<string, string> { ["place"] = "next" });
+            AnalyseManager.Of(this).TrackEvent("EnterChallenge", new Dictionary<string, string> { ["place"] = "next" });
         }
         AfterClaim();
     }
@@ -322,7 +322,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     private void MultipliedClaim()
     {
         // What the multiplier adds is stored as soon as the video has paid, before the slot shows it.
-        StoreMan.Instance.CheckAndGetRandomMulti("success_multi", m =>
+        StoreMan.Of(this).CheckAndGetRandomMulti("success_multi", m =>
         {
             var extra = (m - 1) * diamondCount;
             PlayerMan.Of(this).GrantDiamondsQuietly(extra);
@@ -344,7 +344,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void DiamondClaim()
     {
-        StoreMan.Instance.CheckAndGetRandomDiamonds("success_diamonds", n =>
+        StoreMan.Of(this).CheckAndGetRandomDiamonds("success_diamonds", n =>
         {
             if (gameObject.IsDestroyed) return;
             if (n <= 0)
@@ -413,13 +413,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     {
         if (!IsShowing) return;
         base.Close();
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
     }
 
     /// <summary>Torn down without its close (a scene change, every dialog closed at once): the banner goes too.</summary>
     public override void OnDestroy()
     {
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
     }
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

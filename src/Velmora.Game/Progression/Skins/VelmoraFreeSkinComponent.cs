@@ -43,7 +43,7 @@ public sealed class VelmoraFreeSkinComponent : DialogComponent
         if (isWatching || skinConfig is null) return;
         isWatching = true;
         var skin = skinConfig;
-        StoreMan.Instance.CheckAndShowRewardVideo("free_claim_skin", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("free_claim_skin", ok =>
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;

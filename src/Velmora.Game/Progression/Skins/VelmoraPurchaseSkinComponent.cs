@@ -67,7 +67,7 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         // Skin, price and the trial's end are one write.
         using (player.DeferWrites())
         {
-            StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
+            StoreMan.Of(this).ClaimSkin(skinConfigId, skinType);
             player.AddDiamonds(-price, "purchase_skin", "skin", 1);
             player.EndSkinTrial(skinType, true);
         }
@@ -80,13 +80,13 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         PlayButton();
         if (isWatching) return;
         isWatching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("purchase_skin", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("purchase_skin", ok =>
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
             using (PlayerMan.Of(this).DeferWrites())
             {
-                StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
+                StoreMan.Of(this).ClaimSkin(skinConfigId, skinType);
                 PlayerMan.Of(this).EndSkinTrial(skinType, true);
             }
             purchased = true;

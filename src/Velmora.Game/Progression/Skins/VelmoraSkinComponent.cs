@@ -112,8 +112,8 @@ public sealed class VelmoraSkinComponent : DialogComponent
     {
         _onDiamonds = new TTListenerSelector(this, _ => OnUpdateBottomButton());
         _onSkin = new TTListenerSelector(this, _ => OnUpdateBottomButton());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _onDiamonds);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDiamonds, _onDiamonds);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     public override void OnDestroy()
@@ -122,9 +122,9 @@ public sealed class VelmoraSkinComponent : DialogComponent
         StopPulse(ref randomSequence);
         if (pageView is not null) pageView.OnPageChanged = null;
         if (eggPageView is not null) eggPageView.OnPageChanged = null;
-        if (!TTEventDispatcher.HasInstance) return;
-        if (_onDiamonds is not null) TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDiamonds, _onDiamonds);
-        if (_onSkin is not null) TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, _onSkin);
+        if (!TTEventDispatcher.HasInstanceOn(this)) return;
+        if (_onDiamonds is not null) TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDiamonds, _onDiamonds);
+        if (_onSkin is not null) TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     // ---- tabs and pages ----
@@ -259,7 +259,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
     private void Announce(SkinConfig chosen, int price, ItemType type)
     {
         // Owned and paid before the dialog shows it.
-        StoreMan.Instance.OnRandomSkinOwned(chosen, price, type);
+        StoreMan.Of(this).OnRandomSkinOwned(chosen, price, type);
         var sprite = Utils.GetSpriteFrame(GameMan.Of(this).GetItemAtlasName(type), chosen.image ?? "");
         GetItemComponent.CreateAndPopTitled(sprite, GetItemComponent.NewSkinTitle, _ =>
         {
@@ -280,7 +280,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
     public void WatchAdsGetDiamondsClicked()
     {
         PlayButton();
-        StoreMan.Instance.CheckAndShowRewardVideo("skin_store", null);
+        StoreMan.Of(this).CheckAndShowRewardVideo("skin_store", null);
     }
 
     public override void CloseClicked()

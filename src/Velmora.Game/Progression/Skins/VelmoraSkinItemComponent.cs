@@ -29,13 +29,13 @@ public sealed class VelmoraSkinItemComponent : Component
     public override void Awake()
     {
         _onSkin = new TTListenerSelector(this, _ => Refresh());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     public override void OnDestroy()
     {
-        if (_onSkin is not null && TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, _onSkin);
+        if (_onSkin is not null && TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     public bool IsOwned() => skinConfig is not null && PlayerMan.Of(this).HasSkin(skinConfig.id, itemType);

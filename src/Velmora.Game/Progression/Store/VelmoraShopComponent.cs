@@ -42,15 +42,15 @@ public sealed class VelmoraShopComponent : DialogComponent
     public override void Start()
     {
         _listener = new TTListenerSelector(this, _ => RefreshDiamonds());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _listener);
-        AdsManager.Instance.RemoveBannerAd("top");
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDiamonds, _listener);
+        AdsManager.Of(this).RemoveBannerAd("top");
         RefreshDiamonds();
     }
 
     public override void OnDestroy()
     {
-        if (_listener is not null && TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDiamonds, _listener);
+        if (_listener is not null && TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDiamonds, _listener);
     }
 
     private void RefreshDiamonds()

@@ -69,7 +69,7 @@ public sealed class VelmoraShopPropItemComponent : Component
         {
             if (_watching) return;
             _watching = true;
-            StoreMan.Instance.CheckAndShowRewardVideo(VideoName(row.type), ok =>
+            StoreMan.Of(this).CheckAndShowRewardVideo(VideoName(row.type), ok =>
             {
                 _watching = false;
                 if (!ok) return;
