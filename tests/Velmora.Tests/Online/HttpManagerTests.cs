@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Velmora.Engine.Core;
 using Velmora.Game.Online;
@@ -149,14 +150,15 @@ public sealed class HttpManagerTests : OnlineHostTest
     [InlineData(Kind.GetBytes)]
     public void A_body_that_never_ends_fails_once_at_the_cap(Kind kind)
     {
-        Server.Respond = _ => Reply.Endless();
-        var before = GC.GetTotalAllocatedBytes();
+        var sent = new StrongBox<long>();
+        Server.Respond = _ => Reply.Endless(sent: sent);
         var (ok, text, bytes) = Run(kind, Server.BaseUrl + "/level/list").Single();
         Assert.False(ok);
         if (kind == Kind.GetBytes) Assert.Empty(Assert.IsType<byte[]>(bytes));
         else Assert.StartsWith("body larger than " + HttpManager.MaxTextBytes, text);
-        // The read stops at the cap: nothing near a gigabyte was buffered on the way.
-        Assert.True(GC.GetTotalAllocatedBytes() - before < 40 * HttpManager.MaxDownloadBytes);
+        // The read stops at the cap: the server got rid of little more than the cap and what the two sockets'
+        // buffers hold (counted at the server, because allocations are the whole test process's).
+        Assert.True(Interlocked.Read(ref sent.Value) < 5 * HttpManager.MaxDownloadBytes, $"{sent.Value} bytes sent");
     }
 
     [Fact]
