@@ -135,11 +135,14 @@ public sealed class HttpManagerTests : OnlineHostTest
     [Fact]
     public void A_json_post_to_a_server_that_never_answers_times_out_once()
     {
-        HttpManager.JsonPostTimeout = TimeSpan.FromMilliseconds(300);
+        // Long enough for the request to reach the server on a busy machine; its answer never comes.
+        HttpManager.JsonPostTimeout = TimeSpan.FromSeconds(2);
         Server.Respond = _ => Reply.Hang;
         var (ok, text, _) = Run(Kind.JsonPost, Server.BaseUrl + "/session/login").Single();
         Assert.False(ok);
         Assert.StartsWith("timed out", text);
+        // The server's reading of it may trail the client's giving up.
+        SpinWait.SpinUntil(() => !Server.Requests.IsEmpty, TimeSpan.FromSeconds(10));
         Assert.Single(Server.Requests);
     }
 
