@@ -24,6 +24,9 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
 
     public IReadOnlyList<GameObject> Dialogs => dialogStack;
 
+    public DialogManager(TTEventDispatcher events) => _events = events;
+
+    private readonly TTEventDispatcher _events;
     private long _backTakenFrame = -1;
     private GameObject? _cover;
     private Action? _coverBack;
@@ -109,7 +112,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         }
         Debug.Log("dialog popped: " + dlg.name);
         if (!animated) LogShown(dlg);
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogPoped, null);
+        _events.DispatchEvent(AppConstant.DialogPoped, null);
     }
 
     public void Close(GameObject? dlg)
@@ -121,7 +124,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         var name = dlg.name;
         GameObject.DestroyImmediate(dlg);
         Debug.Log("dialog closed: " + name);
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogClosed, null);
+        _events.DispatchEvent(AppConstant.DialogClosed, null);
 
         if (dialogStack.Count == 0)
         {
