@@ -41,7 +41,9 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         input.Key("Escape");
         run.WaitFor("dialog closed: ShopView");
 
-        // The multiplied claim: a second video, then the slot, the flight and the count-up, then on to the next level.
+        // The multiplied claim: a second video (once the network has loaded another, as a player would wait for
+        // it), then the slot, the flight and the count-up, then on to the next level.
+        run.WaitFor("ad network: loaded desktop-rewarded", 2);
         input.Click(new Vector2(0, -100));
         run.WaitFor("ad card shown: AdCardRewarded", 2);
         run.WaitFor("ad card completed: AdCardRewarded", 2);
