@@ -143,7 +143,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     }
 
     /// <summary>The leaderboard strip needs a board from a fetch that succeeded.</summary>
-    private static bool LeaderboardAvailable() => LeaderboardMan.Instance.worldRank?.list is not null && LeaderboardMan.Instance.fetchOK;
+    private bool LeaderboardAvailable() => LeaderboardMan.Of(this).worldRank?.list is not null && LeaderboardMan.Of(this).fetchOK;
 
     // A multiplier of nothing pays nothing: without board diamonds the flat diamond video is offered instead.
     private bool IsMultiClaim() => hasReward && diamondCount > 0 && diamondCount < 6;
@@ -152,7 +152,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     {
         if (star.IsDestroyed) return;
         star.SetActive(true);
-        AudioPlayer.Instance.PlayEffectByKey("winstar");
+        AudioPlayer.Of(star).PlayEffectByKey("winstar");
         var t = star.transform;
         var size = t.localScale;
         var reveal = Tweening.Sequence()
