@@ -239,6 +239,8 @@ public sealed class RaylibBackend : IBackend
             || focused != _wasFocused || minimized != _wasMinimized || Raylib.IsWindowResized()
             || Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds >= RefreshSeconds
             || !_frame.SameAs(_shown) && !HeldByIdleRate(now);
+        // The program ignores the pointer while another window has the focus: say when that changes.
+        if (focused != _wasFocused) Debug.Log("window focus: " + (focused ? "gained" : "lost"));
         _wasFocused = focused;
         _wasMinimized = minimized;
         if (present)
