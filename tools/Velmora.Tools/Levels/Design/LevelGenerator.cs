@@ -232,12 +232,16 @@ public sealed class LevelGenerator
 
         // Obstacle pieces, preferably across the direct way of a man.
         var pieces = 0;
-        for (var attempt = 0; attempt < recipe.Clutter * 30 && pieces < recipe.Clutter; attempt++)
+        // Elements the stage owes come first, each as a piece across a man's way, where a line has to reckon with it.
+        var required = recipe.Require.Where(DesignIds.BlocksLine).ToList();
+        var wanted = Math.Max(recipe.Clutter, required.Count);
+        for (var attempt = 0; attempt < wanted * 30 && pieces < wanted; attempt++)
         {
-            var id = Pick(recipe.Walls);
+            var owed = pieces < required.Count;
+            var id = owed ? required[pieces] : Pick(recipe.Walls);
             var men = level.Men.ToList();
             (int X, int Y) at;
-            if (men.Count > 0 && _rng.NextDouble() < 0.6)
+            if (men.Count > 0 && (owed || _rng.NextDouble() < 0.6))
             {
                 var m = Pick(men);
                 var t = 0.3 + 0.4 * _rng.NextDouble();
