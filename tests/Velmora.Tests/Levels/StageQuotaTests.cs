@@ -14,9 +14,10 @@ public sealed class StageQuotaTests
         { "nothing missing", new[] { (A, 0), (B, -2) }, 5, Array.Empty<int>() },
         { "one short, plenty of slots", new[] { (A, 3), (B, 0) }, 10, new[] { A } },
         { "the furthest short first", new[] { (A, 1), (B, 4), (C, 2) }, 20, new[] { B } },
-        { "more missing than slots: shared out", new[] { (A, 3), (B, 3), (C, 2) }, 4, new[] { A, B } },
-        { "last slot owes every short one, at most three", new[] { (A, 1), (B, 1), (C, 1), (D, 1) }, 1, new[] { A, B, C } },
-        { "one short by as many as slots left comes along", new[] { (A, 1), (B, 1), (C, 3) }, 3, new[] { C, A } },
+        { "more missing than slots: shared out", new[] { (A, 3), (B, 3), (C, 2) }, 4, new[] { B, A } },
+        { "never more than three at once", new[] { (A, 4), (B, 3), (C, 3) }, 3, new[] { A, B, C } },
+        { "last slot owes every short one, at most three", new[] { (A, 1), (B, 1), (C, 1), (D, 1) }, 1, new[] { B, A, C } },
+        { "ties go to the lower id", new[] { (A, 1), (B, 1), (C, 3) }, 3, new[] { C, B } },
         { "no slots left", new[] { (A, 2) }, 0, Array.Empty<int>() },
     };
 

@@ -47,8 +47,8 @@ public static class StageQuota
         var shortOnes = missing.Where(kv => kv.Value > 0).OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key).ToList();
         if (shortOnes.Count == 0 || slotsLeft <= 0) return Array.Empty<int>();
         var total = shortOnes.Sum(kv => kv.Value);
-        // Spread the missing ones evenly, and never leave an element more missing than levels left after this one.
-        var n = Math.Max((total + slotsLeft - 1) / slotsLeft, shortOnes.Count(kv => kv.Value >= slotsLeft));
+        // Spread what is missing evenly over the levels left.
+        var n = (total + slotsLeft - 1) / slotsLeft;
         return shortOnes.Take(Math.Clamp(n, 1, most)).Select(kv => kv.Key).ToArray();
     }
 }
