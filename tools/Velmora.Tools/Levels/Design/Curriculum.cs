@@ -222,7 +222,8 @@ public static class Curriculum
             p => new() { Lesson = "stone maze", Clutter = 2 + Grow(p, 3), Walls = stone, Men = StageMen(p), Cross = true },
             p => new() { Lesson = "stone box", Muscle = true, Walls = stone, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2) },
             p => new() { Lesson = "stone wall", Barrier = true, Walls = stone, Men = StageMen(p), Clutter = 1 + Grow(p, 2) },
-            p => new() { Lesson = "stone pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = own });
+            p => new() { Lesson = "stone pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = own, Diamonds = 1 },
+            p => new() { Lesson = "stone gate", Door = true, Walls = stone, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2) });
     }
 
     private static List<SlotRecipe> Water()
@@ -253,7 +254,9 @@ public static class Curriculum
             p => new() { Lesson = "pillars", Pillars = true, Men = 2, Clutter = Grow(p, 2) },
             p => new() { Lesson = "door pair", Door = true, Men = 2, Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
             p => new() { Lesson = "pillar pair", Pillars = true, Men = StageMen(p), Clutter = Grow(p, 1) },
-            p => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = Grow(p, 2) });
+            p => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = Grow(p, 2) },
+            p => new() { Lesson = "locked house", Door = true, Layout = LayoutFamily.Islands, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
+            p => new() { Lesson = "pillared house", Pillars = true, Layout = LayoutFamily.Islands, Men = StageMen(p), Cross = true, Clutter = Grow(p, 2) });
     }
 
     private static List<SlotRecipe> Bat()

@@ -22,6 +22,8 @@ public sealed class LevelCurator
     public int Attempts = 80;
     /// <summary>Candidates that pass every check before one is chosen for the slot.</summary>
     public int Candidates = 2;
+    /// <summary>The share of the robustness check's attempts a kept level must win; above its own bar it gives a margin.</summary>
+    public float MinHumanRate = RobustnessReport.RequiredWinRate;
     public Action<string>? Log;
 
     /// <summary>Called after each slot is tried, found or not (progress of a long run).</summary>
@@ -204,7 +206,7 @@ public sealed class LevelCurator
                 var recorded = _session.Record(config, plan.Type, preDrawn);
                 if (recorded is null) { Reject("dragged reference loses"); continue; }
                 var report = _session.Robustness(recorded, plan.Type, asBuiltIn: !plan.IsGroup);
-                if (!report.Kept) { Reject("robustness"); continue; }
+                if (!report.Kept || report.HumanWinRate < MinHumanRate - 1e-4f) { Reject("robustness"); continue; }
                 config = recorded;
                 humanRate = report.HumanWinRate;
             }
