@@ -256,7 +256,7 @@ public static class Curriculum
             p => new() { Lesson = "pillar pair", Pillars = true, Men = StageMen(p), Clutter = Grow(p, 1) },
             p => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = Grow(p, 2) },
             p => new() { Lesson = "locked house", Door = true, Layout = LayoutFamily.Islands, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
-            p => new() { Lesson = "pillared house", Pillars = true, Layout = LayoutFamily.Islands, Men = StageMen(p), Cross = true, Clutter = Grow(p, 2) });
+            p => new() { Lesson = "side pillars", Pillars = true, Layout = LayoutFamily.VerticalSplit, Men = StageMen(p), Cross = true, Clutter = Grow(p, 2), Diamonds = 1 });
     }
 
     private static List<SlotRecipe> Bat()
