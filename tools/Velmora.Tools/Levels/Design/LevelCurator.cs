@@ -35,6 +35,7 @@ public sealed class LevelCurator
     // For varied slots: the previous level's element kinds and the layouts the list holds so far.
     private string? _previousKinds;
     private string? _nextKinds;
+    private bool _stage;
     private readonly Dictionary<string, int> _layouts = new();
     private readonly Dictionary<string, int> _caps = new();
     // Layouts of the levels made so far in this range, and how often one family may appear among ten neighbours.
@@ -80,6 +81,7 @@ public sealed class LevelCurator
                 _layouts[fixedLayout] = _layouts.GetValueOrDefault(fixedLayout) + 1;
         }
         _nextKinds = null;
+        _stage = quota is not null;
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
             if (slot < first || slot > last) { result.Add(null); continue; }
@@ -209,6 +211,8 @@ public sealed class LevelCurator
                 if (!report.Kept || report.HumanWinRate < MinHumanRate - 1e-4f) { Reject("robustness"); continue; }
                 config = recorded;
                 humanRate = report.HumanWinRate;
+                // A stage level is judged again as the statistics read it back from its record (robbers walk as recorded).
+                if (_stage && !recipe.Tutorial && LevelStatsCommand.NaiveVerdict(config, plan.Type) == "3star") { Reject("naive lines win three stars as recorded"); continue; }
             }
             found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }

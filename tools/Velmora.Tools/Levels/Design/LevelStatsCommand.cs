@@ -20,7 +20,7 @@ public sealed class LevelStatsCommand : IToolCommand
     /// What the naive lines (shortest ways round the walls as the board shows them) make of a level: "lose",
     /// "long" (they win but spend more than three stars allow) or "3star" (they win with three stars).
     /// </summary>
-    private static string NaiveVerdict(LevelConfig level, LevelListType list)
+    public static string NaiveVerdict(LevelConfig level, LevelListType list)
     {
         var design = DifficultyModel.FromConfig(level);
         var naive = new LevelSolver(new Random(0)).Naive(design);
