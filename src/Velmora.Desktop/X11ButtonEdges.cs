@@ -25,6 +25,7 @@ public sealed class X11ButtonEdges : IDisposable
     private bool _disposed;
     private bool _pressOpen;
     private bool _missedClick;
+    private bool _missedBefore;
 
     private X11ButtonEdges(IntPtr display, int xiOpcode)
     {
@@ -107,9 +108,14 @@ public sealed class X11ButtonEdges : IDisposable
         {
             _pressOpen = false;
             _missedClick = false;
+            _missedBefore = false;
             return false;
         }
-        var missed = _missedClick;
+        // This connection reads the server's events up to a frame before raylib's does, so a click found now is
+        // reported a frame later: by then raylib has read the moves before it too, and its pointer stands where
+        // the click was (or raylib saw the button after all, and reports the click itself).
+        var missed = _missedBefore;
+        _missedBefore = _missedClick;
         _missedClick = false;
         return missed;
     }

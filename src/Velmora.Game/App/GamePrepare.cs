@@ -37,8 +37,8 @@ public sealed class GamePrepare : Component
 
         GameObject.DontDestroyOnLoad(NativeCallBack.Create().gameObject);
 
-        AppsMan.Instance.Init();
-        NotificationManager.Instance.UnscheduleNotification();
+        AppsMan.Of(this).Init();
+        NotificationManager.Of(this).UnscheduleNotification();
     }
 
     public override void Update()
@@ -69,17 +69,17 @@ public sealed class GamePrepare : Component
         else ShowSteps();
     }
 
-    private static void HideSteps()
+    private void HideSteps()
     {
         ScheduleNotifications();
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.GameHide, null);
-        AppsMan.Instance.FlushTrackLog();
+        TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameHide, null);
+        AppsMan.Of(this).FlushTrackLog();
     }
 
-    private static void ShowSteps()
+    private void ShowSteps()
     {
-        NotificationManager.Instance.UnscheduleNotification();
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.GameShow, null);
+        NotificationManager.Of(this).UnscheduleNotification();
+        TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameShow, null);
     }
 
     private static readonly int[] ReminderDays = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 30 };
