@@ -114,6 +114,30 @@ public sealed class WindowTests : IClassFixture<DesktopFixture>
     }
 
     [Fact]
+    public void The_first_home_frame_is_the_same_with_the_window_opened_in_the_background_or_in_the_foreground()
+    {
+        // The background window's textures and fonts are asked for before there is a GL context and uploaded later.
+        var shots = new[] { "background", "foreground" }.Select(n => Path.Combine(Path.GetTempPath(), "velmora-" + n + "-" + Guid.NewGuid().ToString("N") + ".png")).ToArray();
+        try
+        {
+            using (var background = _desktop.Start("--screenshot", shots[0], "--frames", "2"))
+            {
+                Assert.Equal(0, background.WaitForExit(Timeout));
+                Assert.DoesNotContain("could not be handed between threads", background.Log);
+            }
+            using (var foreground = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_WINDOW_FOREGROUND"] = "1" }, "--screenshot", shots[1], "--frames", "2"))
+                Assert.Equal(0, foreground.WaitForExit(Timeout));
+            var (w, h, colours) = PngColours.Count(shots[0]);
+            Assert.True(colours > 50, "the home screen looks blank: " + colours + " colours");
+            Assert.Equal(0, PngColours.Differing(shots[0], shots[1], 0, 0, w, h));
+        }
+        finally
+        {
+            foreach (var s in shots) File.Delete(s);
+        }
+    }
+
+    [Fact]
     public void A_frame_limit_ends_the_program_cleanly()
     {
         using var run = _desktop.Start("--scene", "EngineDemoScene", "--frames", "20");
