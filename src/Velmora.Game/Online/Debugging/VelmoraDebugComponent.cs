@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using System.Globalization;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
@@ -54,7 +55,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
         if (lblLevel is not null) lblLevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
 
     public void OnHttpDebug()
     {
