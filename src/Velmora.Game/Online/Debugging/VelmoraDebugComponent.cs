@@ -1,5 +1,5 @@
-using Velmora.Engine.Core;
 using System.Globalization;
+using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
