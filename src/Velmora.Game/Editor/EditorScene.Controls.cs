@@ -93,7 +93,11 @@ public sealed partial class EditorScene
             level = ConfigMan.Of(this).GetLevelConfig(n, levelListType, "a");
         }
         if (level is not null) InitLevelConfig(level);
-        else ClearBricks();
+        else
+        {
+            ClearBricks();
+            Debug.Log("editor: level " + n + " is new");
+        }
         currentLevelId = n;
         MarkSaved();
     }
