@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.App.Verification;
@@ -10,6 +11,7 @@ namespace Velmora.Tests.Levels;
 /// Every shipped level won with three stars when a hand drags its reference lines through the real play scene,
 /// one pointer position a frame. The lists are cut into runs of consecutive levels that play side by side, each on
 /// a fresh game of its own, so the check takes the time of its longest run rather than of every list in a row.
+/// The play is the same as a player's; only one frame in ten is drawn.
 /// </summary>
 public sealed class BuiltInLevelsPlayTests
 {
@@ -70,6 +72,7 @@ public sealed class BuiltInLevelsPlayTests
     {
         public void Prepare(LevelListType type, string group, int first)
         {
+            Host.AddSystem(new SampledFrames(Backend));
             if (group != "a") Player.SetGroup(ABTestType.Level3, group);
             if (first == 1) return;
             if (type == LevelListType.Normal) Player.SetLevel(first);
@@ -83,5 +86,17 @@ public sealed class BuiltInLevelsPlayTests
             var r = Levels.PlayByHand(HumanStyle.Exact, 0);
             return (r.Won, r.Stars, r.Note);
         }
+    }
+
+    /// <summary>
+    /// Draws one frame in <see cref="Every"/>: drawing is most of a headless frame's cost and decides nothing in
+    /// play, while every level's pieces still go through their renderers.
+    /// </summary>
+    private sealed class SampledFrames(HeadlessBackend backend) : IHostSystem
+    {
+        private const int Every = 10;
+        private int _frames;
+
+        public void OnFrame(float dt) => backend.DrawsFrames = ++_frames % Every == 0;
     }
 }
