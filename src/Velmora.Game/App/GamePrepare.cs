@@ -37,8 +37,8 @@ public sealed class GamePrepare : Component
 
         GameObject.DontDestroyOnLoad(NativeCallBack.Create().gameObject);
 
-        AppsMan.Instance.Init();
-        NotificationManager.Instance.UnscheduleNotification();
+        AppsMan.Of(this).Init();
+        NotificationManager.Of(this).UnscheduleNotification();
     }
 
     public override void Update()

@@ -51,13 +51,13 @@ public sealed class LoadingScene : Component
         QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes());
         Debug.Log("quality level:" + QualityLevel);
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
-        AppsMan.Instance.SelectApp(AppName.Velmora);
-        LogicMan.Instance.StartGame();
-        GameMan.Instance.RegisterRemoteConfig();
-        NotificationManager.Instance.RegisterNotification();
+        AppsMan.Of(this).SelectApp(AppName.Velmora);
+        LogicMan.Of(this).StartGame();
+        GameMan.Of(this).RegisterRemoteConfig();
+        NotificationManager.Of(this).RegisterNotification();
         CrossPromotion();
-        AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
-        Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
+        AnalyseManager.Of(this).SetTrackValue("Scene", "LoadingScene");
+        Utils.FetchIpAddress(HttpManager.Of(this), AfterCountry);
         // The home screen asks for the board atlas once it shows; any other next screen may need it at once.
         if (LaunchPlan.Current.SceneAfterLoading() != GameScenes.StartScene) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
     }
@@ -96,8 +96,8 @@ public sealed class LoadingScene : Component
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).ClearAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

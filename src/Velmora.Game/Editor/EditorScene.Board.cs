@@ -94,7 +94,7 @@ public sealed partial class EditorScene
         var index = bricksList.FindIndex(b =>
         {
             if (b.x != pos.x || b.y != pos.y) return false;
-            var overlay = ConfigMan.Instance.GetElementDetailConfig(b.id)?.overlap ?? false;
+            var overlay = ConfigMan.Of(this).GetElementDetailConfig(b.id)?.overlap ?? false;
             if (overlay != e.overlap) return false;
             return !overlay || b.id == e.id;
         });
@@ -133,7 +133,7 @@ public sealed partial class EditorScene
 
     public EditorElementView CreateBrick(BrickConfig brickConfig)
     {
-        var detail = ConfigMan.Instance.GetElementDetailConfig(brickConfig.id);
+        var detail = ConfigMan.Of(this).GetElementDetailConfig(brickConfig.id);
         if (detail is null) Debug.LogWarning("editor: element " + brickConfig.id + " is not in the catalogue");
         var view = elementTemplate(elementContainer.transform);
         var t = view.transform;

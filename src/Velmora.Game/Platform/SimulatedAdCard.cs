@@ -112,8 +112,8 @@ public sealed class SimulatedAdCard : Component
     {
         if (_closed || (!Rewarded && !completed)) return;
         _closed = true;
-        DialogManager.Instance.ClearCover(gameObject);
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        DialogManager.Of(this).ClearCover(gameObject);
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         GameObject.Destroy(gameObject);
         _network?.CardClosed(this);
     }

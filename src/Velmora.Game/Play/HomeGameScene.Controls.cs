@@ -75,7 +75,7 @@ public sealed partial class HomeGameScene
         PlayPorts.Progress.CacheLines.Clear();
         PlayPorts.Progress.Restart();
         SceneManager.LoadScene(GameScenes.GameScene);
-        if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
+        if (!IsTryLevel()) AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, null);
     }
 
     public void OnHomeClicked()
@@ -99,7 +99,7 @@ public sealed partial class HomeGameScene
     public void OnNextClicked()
     {
         if (PlayPorts.Progress.IsPlayerEditor) return;
-        var next = ConfigMan.Instance.GetLevelConfig(config.id + 1, levelListType, "a");
+        var next = ConfigMan.Of(this).GetLevelConfig(config.id + 1, levelListType, "a");
         if (next is null) return;
         PlayPorts.Progress.TryNext(next);
         SceneManager.LoadScene(GameScenes.GameScene);

@@ -36,7 +36,7 @@ public sealed partial class HomeGameScene
 
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) OnBackKey();
+        if (DialogManager.Of(this).TakeBackForScreen()) OnBackKey();
         CheckStepBackKey();
         StartTouch();
     }

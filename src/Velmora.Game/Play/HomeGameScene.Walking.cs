@@ -169,7 +169,7 @@ public sealed partial class HomeGameScene
     {
         yield return new WaitForSeconds(FailWait);
         var ended = false;
-        if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
+        if (!AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(FailReloadWait);
         PlayPorts.Progress.CacheLines.RemoveLastLine();
@@ -220,7 +220,7 @@ public sealed partial class HomeGameScene
     {
         yield return new WaitForSeconds(WinWait);
         var ended = false;
-        if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
+        if (!AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(WinWait);
         PlayAudio.Effect("level_win");

@@ -24,6 +24,9 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
 
     public IReadOnlyList<GameObject> Dialogs => dialogStack;
 
+    public DialogManager(TTEventDispatcher events) => _events = events;
+
+    private readonly TTEventDispatcher _events;
     private long _backTakenFrame = -1;
     private GameObject? _cover;
     private Action? _coverBack;
@@ -106,7 +109,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
             PlayOpenAnimation(dlg);
         }
         Debug.Log("dialog popped: " + dlg.name);
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogPoped, null);
+        _events.DispatchEvent(AppConstant.DialogPoped, null);
     }
 
     public void Close(GameObject? dlg)
@@ -118,7 +121,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         var name = dlg.name;
         GameObject.DestroyImmediate(dlg);
         Debug.Log("dialog closed: " + name);
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogClosed, null);
+        _events.DispatchEvent(AppConstant.DialogClosed, null);
 
         if (dialogStack.Count == 0)
         {

@@ -25,7 +25,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
 
     public override void Start()
     {
-        level = PlayerMan.Instance.GetLevel();
+        level = PlayerMan.Of(this).GetLevel();
         Refresh();
     }
 
@@ -37,7 +37,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
     private void Add(int n)
     {
         level += n;
-        PlayerMan.Instance.ForceSetLevel(level);
+        PlayerMan.Of(this).ForceSetLevel(level);
         Refresh();
     }
 
@@ -45,7 +45,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
     {
         level -= n;
         if (level <= 0) level = 1;
-        else PlayerMan.Instance.ForceSetLevel(level);
+        else PlayerMan.Of(this).ForceSetLevel(level);
         Refresh();
     }
 
@@ -65,7 +65,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
     public void ConfirmClicked()
     {
         PlayButton();
-        GameMan.Instance.currentLevel = level;
+        GameMan.Of(this).currentLevel = level;
         SceneManager.LoadScene(GameScenes.GameScene);
         Close();
     }

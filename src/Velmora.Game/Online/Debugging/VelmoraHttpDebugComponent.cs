@@ -17,14 +17,14 @@ public sealed class VelmoraHttpDebugComponent : DialogComponent
         return dlg;
     }
 
-    public void OnLogin() => HttpMan.Instance.Login(null, null);
+    public void OnLogin() => HttpMan.Of(this).Login(null, null);
 
-    public void OnUpdate() => HttpMan.Instance.UpdateLeaderboard(3, null);
+    public void OnUpdate() => HttpMan.Of(this).UpdateLeaderboard(3, null);
 
-    public void OnFetchWorld() => HttpMan.Instance.FetchLeaderboardList(LeaderboardType.World, 1, 20, null);
+    public void OnFetchWorld() => HttpMan.Of(this).FetchLeaderboardList(LeaderboardType.World, 1, 20, null);
 
     /// <summary>The board around the player's own total, the range the success dialog's strip asks for.</summary>
-    public void OnFetchMe() => LeaderboardMan.Instance.FetchAroundMe();
+    public void OnFetchMe() => LeaderboardMan.Of(this).FetchAroundMe();
 
     public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
 

@@ -114,25 +114,25 @@ public sealed class ChallengeLobbyScene : Component
     /// <summary>Esc: back one screen, as the back button.</summary>
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
     }
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
     public void MyLevelsClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.MyLevelScene);
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

@@ -56,26 +56,26 @@ public sealed class MyLevelScene : Component
 
     public void NewLevelClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         Levels.StartNewLevel();
     }
 
     /// <summary>Esc: back one screen, as the back button.</summary>
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
     }
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.EditorLevelScene);
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }
