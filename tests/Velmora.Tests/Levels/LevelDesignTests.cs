@@ -87,6 +87,21 @@ public sealed class LevelDesignTests
     }
 
     [Fact]
+    public void Hand_made_main_levels_between_the_tenth_ones_beat_the_naive_lines()
+    {
+        // Each carries an idea the shortest lines miss: they must lose, whether the robber stays or walks his shortest way.
+        var boards = SignatureLevels.All().Where(e => e.List == "main" && e.Slot % 10 == 5).ToList();
+        Assert.NotEmpty(boards);
+        foreach (var e in boards)
+        {
+            var level = e.Make();
+            Assert.False(new LevelSolver(new Random(0)).Naive(level).Won, $"main {e.Slot}: the naive lines win");
+            foreach (var r in level.Walkers.Where(w => w.Kind == WalkerKind.Robber)) r.Goal = r.Cell;
+            Assert.False(new LevelSolver(new Random(0)).Naive(level).Won, $"main {e.Slot}: the naive lines win with the robber standing");
+        }
+    }
+
+    [Fact]
     public void A_board_of_the_wrong_size_is_refused_with_its_name()
     {
         var text = "== main 7 broken\n" + string.Join("\n", Enumerable.Repeat(new string('.', 17), 23)) + "\n";
