@@ -22,6 +22,9 @@ public sealed class RobustnessCheck
 
     public int SeedsPerStyle { get; init; } = 4;
 
+    /// <summary>The generator's own run seed; the verifier's human check draws a fresh one from the system.</summary>
+    public const int GeneratorRunSeed = 7919;
+
     /// <summary>
     /// Traces a hand with a level bar may lose before the level is rejected. A level whose own check loses nothing
     /// under those hands keeps a margin, so a fresh run seed does not put it under a bar.
@@ -67,7 +70,9 @@ public sealed class RobustnessCheck
             {
                 if (StopWhenRejected && (reference.Stars != 3 || delaysWon < delays.Count || tried - won > allowedMisses
                                          || barredMisses > BarredMissesAllowed)) break;
-                var traceSeed = seed * 7919 + s * 104729 + id;
+                // Hashed: a seeded Random's first draws follow its seed in a straight line, so seeds a fixed step
+                // apart would trace a lattice of near-alike hands instead of independent people.
+                var traceSeed = HumanCheck.AttemptSeed(GeneratorRunSeed, 0, id, s, seed);
                 Open(open);
                 var r = _player.PlayAsPerson(style, traceSeed);
                 tried++;

@@ -39,6 +39,8 @@ public sealed class LevelCurator
     // Layouts of the levels made so far in this range, and how often one family may appear among ten neighbours.
     private readonly List<string> _recent = new();
     private int _window = int.MaxValue;
+    // Off for a slot whose recipes allow no layout but one that is full.
+    private bool _capped = true;
 
     public LevelCurator(PlaySession? session) => _session = session;
 
@@ -97,6 +99,15 @@ public sealed class LevelCurator
                 Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing with a layout fresh among its neighbours, trying any under a fifth");
                 _window = int.MaxValue;
                 made = Make(plan, recipe, slot, slot + 1, target);
+            }
+            if (made is null && recipe.Varied)
+            {
+                // A lesson whose mechanic fixes the layout (a road, a box on its band) keeps it over its share;
+                // the other slots of the list make room.
+                Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing in a layout with room left, taking its own over its share");
+                _capped = false;
+                made = Make(plan, recipe, slot, slot + 1, target);
+                _capped = true;
             }
             if (made is null)
             {
@@ -176,7 +187,7 @@ public sealed class LevelCurator
                 if (LevelMechanics.Kinds(config) == _previousKinds) { Reject("same kinds as the previous level"); continue; }
                 if (LevelMechanics.Kinds(config) == _nextKinds) { Reject("same kinds as the next level"); continue; }
                 var layout = DifficultyModel.Layout(config);
-                if (_layouts.GetValueOrDefault(layout) >= _caps.GetValueOrDefault(layout, int.MaxValue)) { Reject("layout family full"); continue; }
+                if (_capped && _layouts.GetValueOrDefault(layout) >= _caps.GetValueOrDefault(layout, int.MaxValue)) { Reject("layout family full"); continue; }
                 if (_recent.TakeLast(9).Count(l => l == layout) >= _window) { Reject("layout crowds its neighbours"); continue; }
             }
             // Past the tutorials a board uses its space.

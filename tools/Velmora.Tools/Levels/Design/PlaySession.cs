@@ -63,8 +63,8 @@ public sealed class PlaySession : IDisposable
     /// <summary>The robustness check, with the record standing in for its entry of a built-in list (or in try mode for group lists).</summary>
     public RobustnessReport Robustness(LevelConfig level, LevelListType list, bool asBuiltIn)
     {
-        // Twice the traces of a plain check, none lost by a barred hand: the margin that keeps a fresh seed above the bars.
-        var check = new RobustnessCheck(_session.Player) { StopWhenRejected = true, SeedsPerStyle = 8, BarredMissesAllowed = 0 };
+        // Three times the traces of a plain check, none lost by a barred hand: the margin that keeps a fresh seed above the bars.
+        var check = new RobustnessCheck(_session.Player) { StopWhenRejected = true, SeedsPerStyle = 12, BarredMissesAllowed = 0 };
         if (!asBuiltIn)
         {
             var r = check.Run(() => _session.Player.Open(level.Copy(), list));
