@@ -105,9 +105,9 @@ public static class GameComposition
         GuideMan.Create(host, new GuideMan());
         var store = StoreMan.Create(host, new StoreMan(config, player, game, analytics, ads));
         AppsMan.Create(host, new AppsMan(player, store, ads, analytics, audio));
-        LogicMan.Create(host, new LogicMan(config, player, store));
+        LogicMan.Create(host, new LogicMan(config, player, store, game));
         // Community levels and the leaderboard.
-        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social) { PrepareEditor = EditorScene.PrepareForPlayer });
+        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social) { PrepareEditor = () => EditorScene.PrepareForPlayer(host) });
         LeaderboardMan.Create(host, new LeaderboardMan(server, player));
         // The level editor's memory of the last try.
         EditorSession.Create(host, new EditorSession());

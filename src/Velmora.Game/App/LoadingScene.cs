@@ -63,15 +63,16 @@ public sealed class LoadingScene : Component
     }
 
     /// <summary>The promotion configuration and its icons; nothing waits for them.</summary>
-    private static void CrossPromotion() => CrossPromoManager.Instance.Prepare(HttpManager.Instance);
+    private void CrossPromotion() => CrossPromoManager.Of(this).Prepare(HttpManager.Of(this));
 
     /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
-    private static void AfterCountry()
+    private void AfterCountry()
     {
         Debug.Log("country:" + Utils.GetCountry());
-        HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
+        var leaderboard = LeaderboardMan.Of(this);
+        HttpMan.Of(this).Login(PlayerMan.Of(this).player.token, ok =>
         {
-            if (ok) LeaderboardMan.Instance.FetchAroundMe();
+            if (ok) leaderboard.FetchAroundMe();
         });
     }
 

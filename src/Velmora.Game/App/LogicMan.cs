@@ -12,12 +12,14 @@ public sealed class LogicMan : PersistentSingleton<LogicMan>
     private readonly ConfigMan _config;
     private readonly PlayerMan _player;
     private readonly StoreMan _store;
+    private readonly GameMan _game;
 
-    public LogicMan(ConfigMan config, PlayerMan player, StoreMan store)
+    public LogicMan(ConfigMan config, PlayerMan player, StoreMan store, GameMan game)
     {
         _config = config;
         _player = player;
         _store = store;
+        _game = game;
     }
 
     public bool started;
@@ -29,6 +31,6 @@ public sealed class LogicMan : PersistentSingleton<LogicMan>
         _config.Reload();
         _player.InitData();
         _store.Init();
-        LaunchPlan.Current.Apply();
+        LaunchPlan.Current.Apply(_game, _player);
     }
 }

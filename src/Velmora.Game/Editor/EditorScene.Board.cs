@@ -47,6 +47,7 @@ public sealed partial class EditorScene
         if (brick is null) return;
         if (!e.overlap) RemoveBrick(pos, false);
         AddBrick(pos, false, brick);
+        Debug.Log("editor: painted " + e.id + " at (" + pos.x + ", " + pos.y + ")");
     }
 
     /// <summary>A new element of the selected entry for a cell; none when its group or timing cannot be read.</summary>

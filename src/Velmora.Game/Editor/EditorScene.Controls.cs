@@ -33,12 +33,12 @@ public sealed partial class EditorScene
     private static readonly HostLocal<Action<string>?> CommunityUploadSlot = new(default(Action<string>?));
 
     /// <summary>Readies the editor for a player's own level: no try run carried over, player mode, a fresh session.</summary>
-    public static void PrepareForPlayer()
+    public static void PrepareForPlayer(GameHost host)
     {
-        var gm = GameMan.Instance;
+        var gm = GameMan.Of(host);
         gm.EndTry();
         gm.editorPlayerMode = true;
-        EditorSession.Instance.Reset();
+        EditorSession.Of(host).Reset();
     }
 
     public LevelConfig CreateLevelConfig() => new()
@@ -93,7 +93,11 @@ public sealed partial class EditorScene
             level = ConfigMan.Of(this).GetLevelConfig(n, levelListType, "a");
         }
         if (level is not null) InitLevelConfig(level);
-        else ClearBricks();
+        else
+        {
+            ClearBricks();
+            Debug.Log("editor: level " + n + " is new");
+        }
         currentLevelId = n;
         MarkSaved();
     }
@@ -171,10 +175,10 @@ public sealed partial class EditorScene
         Leave();
     }
 
-    private static void Leave()
+    private void Leave()
     {
-        GameMan.Instance.EndTry();
-        EditorSession.Instance.Reset();
+        GameMan.Of(this).EndTry();
+        EditorSession.Of(this).Reset();
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 

@@ -26,8 +26,15 @@ public abstract class PersistentSingleton<T> : Component where T : PersistentSin
     public static T Of(Component owner) =>
         Of(owner.gameObject.Host ?? throw new InvalidOperationException(typeof(T).Name + ": " + owner.name + " belongs to no game host"));
 
+    /// <summary>The instance on the host that <paramref name="owner"/> lives on.</summary>
+    public static T Of(GameObject owner) =>
+        Of(owner.Host ?? throw new InvalidOperationException(typeof(T).Name + ": " + owner.name + " belongs to no game host"));
+
     /// <summary>True when the host that <paramref name="owner"/> lives on has a live instance.</summary>
     public static bool HasInstanceOn(Component owner) => IsLive(owner.gameObject.Host);
+
+    /// <summary>True when <paramref name="host"/> has a live instance.</summary>
+    public static bool HasInstanceOn(GameHost host) => IsLive(host);
 
     private static bool IsLive(GameHost? host) => host?.Services.TryGet<T>() is { } t && !t.IsDestroyed && !t.gameObject.IsDestroyed;
 

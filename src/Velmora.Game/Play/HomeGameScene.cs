@@ -111,7 +111,7 @@ public sealed partial class HomeGameScene : Component
 
     public override void OnDestroy()
     {
-        PlayAudio.ClearAll();
+        PlayAudio.ClearAll(this);
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
         if (Instance == this) Instance = null;

@@ -41,7 +41,7 @@ public sealed class ItemCount : Component
 
     public void OnUseItemClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         var scene = HomeGameScene.Instance;
         if (scene is null) return;
         if (type == ItemType.STEP_BACK && !scene.CanStepBack())

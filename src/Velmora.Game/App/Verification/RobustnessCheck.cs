@@ -35,8 +35,8 @@ public sealed class RobustnessCheck
     public bool StopWhenRejected { get; init; }
 
     /// <summary>Whether cars run while the player draws, so the moment of release matters.</summary>
-    public static bool HasContinuousTraffic(LevelConfig level) =>
-        level.bricks?.Any(b => b.g == 0 && ConfigMan.Instance.GetElementDetailConfig(b.id)?.type == (int)WormType.HighWay) ?? false;
+    public static bool HasContinuousTraffic(LevelConfig level, ConfigMan config) =>
+        level.bricks?.Any(b => b.g == 0 && config.GetElementDetailConfig(b.id)?.type == (int)WormType.HighWay) ?? false;
 
     /// <param name="open">Opens the level afresh (a built-in entry or a record in try mode).</param>
     public RobustnessReport Run(Func<HomeGameScene> open)
@@ -44,7 +44,7 @@ public sealed class RobustnessCheck
         var failures = new List<string>();
         var scene = Open(open);
         var id = scene.config.id;
-        var traffic = HasContinuousTraffic(scene.config);
+        var traffic = HasContinuousTraffic(scene.config, ConfigMan.Of(scene));
         var reference = _player.PlayByHand(HumanStyle.Exact, 0);
         if (!reference.Won) failures.Add("reference: " + (reference.Note ?? "failed"));
         else if (reference.Stars != 3) failures.Add("reference: " + reference.Stars + " stars");
@@ -92,9 +92,9 @@ public sealed class RobustnessCheck
     }
 
     /// <summary>Each play starts from a clean slate: no remembered lines from the previous attempt.</summary>
-    private static HomeGameScene Open(Func<HomeGameScene> open)
+    private HomeGameScene Open(Func<HomeGameScene> open)
     {
-        GameMan.Instance.cacheLineData.Clear();
+        _player.ForgetLines();
         return open();
     }
 }

@@ -29,7 +29,7 @@ public abstract class DialogComponent : Component
         Close();
     }
 
-    protected static void PlayButton() => AudioPlayer.Instance.PlayEffectByKey("button");
+    protected void PlayButton() => AudioPlayer.Of(this).PlayEffectByKey("button");
 
     protected static Dictionary<string, string> WithoutAnim() => new() { ["withoutAnim"] = "true" };
 }

@@ -93,6 +93,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         overLay!.transform.SetAsLastSibling();
         dlg.transform.SetAsLastSibling();
 
+        var animated = false;
         if (param is not null && param.ContainsKey("withoutAnim"))
         {
         }
@@ -107,8 +108,10 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         else
         {
             PlayOpenAnimation(dlg);
+            animated = true;
         }
         Debug.Log("dialog popped: " + dlg.name);
+        if (!animated) LogShown(dlg);
         _events.DispatchEvent(AppConstant.DialogPoped, null);
     }
 
@@ -169,8 +172,12 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
             .Append(t.DOScale(new Vector3(1.05f, 1.05f, 1f), 0.066f))
             .Append(t.DOScale(new Vector3(0.98f, 0.98f, 1f), 0.05f))
             .Append(t.DOScale(new Vector3(1f, 1f, 1f), 0.084f))
+            .AppendCallback(() => LogShown(dlg))
             .SetTarget(dlg);
     }
+
+    /// <summary>The dialog stands at its full size: a press lands where its buttons are drawn.</summary>
+    private static void LogShown(GameObject dlg) => Debug.Log("dialog shown: " + dlg.name);
 
     private void SetOverlayColor(Color c)
     {

@@ -239,7 +239,11 @@ public sealed class WorldRankView : MonoBehaviour
         var y = target.transform.localPosition.Y + RowHeight;
         _followY = y;
         t.DOLocalMoveY(y, LiftTime).SetTarget(myCell.gameObject);
-        t.DOScale(1f, LiftTime).SetTarget(myCell.gameObject).OnComplete(() => climbing = false);
+        t.DOScale(1f, LiftTime).SetTarget(myCell.gameObject).OnComplete(() =>
+        {
+            climbing = false;
+            Debug.Log("leaderboard climb done");
+        });
     }
 
     public override void Update()

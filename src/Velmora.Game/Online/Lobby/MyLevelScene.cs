@@ -13,7 +13,7 @@ public sealed class MyLevelScene : Component
 {
     public LevelListPage? page;
 
-    private static LevelMan Levels => LevelMan.Instance;
+    private LevelMan Levels => LevelMan.Of(this);
 
     public override void Start()
     {
@@ -44,12 +44,12 @@ public sealed class MyLevelScene : Component
         });
     }
 
-    private static void SetUp(LevelEntryItem item)
+    private void SetUp(LevelEntryItem item)
     {
-        item.Played = e => ChallengeLobbyScene.PlayLevel(LevelType.MyLevel, e.index);
+        item.Played = e => ChallengeLobbyScene.PlayLevel(item, LevelType.MyLevel, e.index);
         item.Edited = e =>
         {
-            AudioPlayer.Instance.PlayEffectByKey("button");
+            AudioPlayer.Of(item).PlayEffectByKey("button");
             if (e.config is not null) Levels.EditLevel(e.config);
         };
     }

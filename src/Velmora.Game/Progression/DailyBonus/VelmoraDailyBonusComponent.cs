@@ -39,7 +39,7 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
             return null;
         }
         dlg.closeAction = endAction;
-        dlg.dailyBonusConfigs = ConfigMan.Instance.dailyBonusList;
+        dlg.dailyBonusConfigs = ConfigMan.Of(dlg).dailyBonusList;
         dlg.CreateCells();
         dlg.RefreshAll();
         dlg.Invoke(() => dlg.PopupCurrentReward(false), FreeClaimDelay);

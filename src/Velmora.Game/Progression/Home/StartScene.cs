@@ -76,7 +76,7 @@ public sealed class StartScene : Component
     }
 
     /// <summary>Home ends community play: the next plays are built-in levels.</summary>
-    private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
+    private void ChooseNormalLevel() => LevelMan.Of(this).ChooseNormalLevel();
 
     public void LobbyClicked()
     {

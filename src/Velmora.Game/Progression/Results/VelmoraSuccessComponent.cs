@@ -93,11 +93,14 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         }
 
         for (var i = 0; i < ndStars.Count; i++) ndStars[i].SetActive(false);
-        for (var i = 0; i < ndStars.Count && i < starCount; i++)
+        var revealed = Math.Min(ndStars.Count, starCount);
+        for (var i = 0; i < revealed; i++)
         {
             var node = ndStars[i];
-            Invoke(() => RevealStar(node), i * 0.3f);
+            var last = i == revealed - 1;
+            Invoke(() => RevealStar(node, last ? () => Debug.Log("success stars shown: " + revealed) : null), i * 0.3f);
         }
+        if (revealed == 0) Debug.Log("success stars shown: 0");
 
         Invoke(StarFlight, 1f);
         AdsManager.Of(this).ShowBannerAd("bottom");
@@ -140,22 +143,23 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     }
 
     /// <summary>The leaderboard strip needs a board from a fetch that succeeded.</summary>
-    private static bool LeaderboardAvailable() => LeaderboardMan.Instance.worldRank?.list is not null && LeaderboardMan.Instance.fetchOK;
+    private bool LeaderboardAvailable() => LeaderboardMan.Of(this).worldRank?.list is not null && LeaderboardMan.Of(this).fetchOK;
 
     // A multiplier of nothing pays nothing: without board diamonds the flat diamond video is offered instead.
     private bool IsMultiClaim() => hasReward && diamondCount > 0 && diamondCount < 6;
 
-    private static void RevealStar(GameObject star)
+    private static void RevealStar(GameObject star, Action? settled)
     {
         if (star.IsDestroyed) return;
         star.SetActive(true);
-        AudioPlayer.Instance.PlayEffectByKey("winstar");
+        AudioPlayer.Of(star).PlayEffectByKey("winstar");
         var t = star.transform;
         var size = t.localScale;
-        Tweening.Sequence()
+        var reveal = Tweening.Sequence()
             .Append(t.DOScale(size * 3f, 0.13f))
-            .Append(t.DOScale(size, 0.13f))
-            .SetTarget(star);
+            .Append(t.DOScale(size, 0.13f));
+        if (settled is not null) reveal.AppendCallback(settled);
+        reveal.SetTarget(star);
     }
 
     /// <summary>The new stars fly into the player's row, which then climbs; the board is fetched again after.</summary>

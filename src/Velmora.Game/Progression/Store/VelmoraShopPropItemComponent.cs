@@ -93,9 +93,9 @@ public sealed class VelmoraShopPropItemComponent : Component
         ToastComponent.Show("Not enough diamonds");
     }
 
-    private static void Grant(StoreConfig row)
+    private void Grant(StoreConfig row)
     {
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         switch ((StoreType)row.type)
         {
             case StoreType.Diamonds: player.AddDiamonds(row.count, "store", "", 0, true); break;
@@ -104,9 +104,9 @@ public sealed class VelmoraShopPropItemComponent : Component
         }
     }
 
-    private static void Show(StoreConfig row)
+    private void Show(StoreConfig row)
     {
-        var store = StoreMan.Instance;
+        var store = StoreMan.Of(this);
         switch ((StoreType)row.type)
         {
             case StoreType.Diamonds: store.ShowGrantedDiamondsDlg(row.count, null); break;

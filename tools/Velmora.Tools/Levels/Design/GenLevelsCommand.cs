@@ -56,6 +56,9 @@ public sealed class GenLevelsCommand : IToolCommand
         string? only = null;
         var play = true;
         var candidates = 0;
+        var seeds = 4;
+        var minHuman = 0f;
+        var barredMisses = int.MaxValue;
         int first = 1, last = int.MaxValue;
         bool join = false, keepRest = false;
         for (var i = 0; i < args.Length; i++)
@@ -68,19 +71,23 @@ public sealed class GenLevelsCommand : IToolCommand
                 case "--join": join = true; break;
                 case "--keep-rest": keepRest = true; break;
                 case "--slots" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last): i++; break;
+                case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], out var sp) && sp >= 1: seeds = sp; i++; break;
+                case "--min-human" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var mh): minHuman = mh; i++; break;
+                case "--barred-misses" when i + 1 < args.Length && int.TryParse(args[i + 1], out var bm) && bm >= 0: barredMisses = bm; i++; break;
                 case "--candidates" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): candidates = n; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--slots FROM-TO] [--join [--keep-rest]]");
+                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--seeds N] [--min-human RATE] [--barred-misses N] [--slots FROM-TO] [--join [--keep-rest]]");
                     return 2;
             }
         }
         if (join) return Join(outDir, only, keepRest);
         Directory.CreateDirectory(outDir);
-        using var session = play ? new PlaySession() : null;
+        using var session = play ? new PlaySession { SeedsPerStyle = seeds, BarredMissesAllowed = barredMisses } : null;
         var plans = Curriculum.All().Where(p => only is null || string.Equals(only, p.Name, StringComparison.OrdinalIgnoreCase)).ToList();
         using var progress = RunProgress.Start("gen-levels", plans.Sum(p => Math.Max(0, Math.Min(last, p.Slots.Count) - first + 1)));
         var curator = new LevelCurator(session) { Log = Console.WriteLine, SlotDone = () => progress.Advance() };
         if (candidates > 0) curator.Candidates = candidates;
+        if (minHuman > 0) curator.MinHumanRate = minHuman;
         var missing = 0;
         foreach (var plan in plans)
         {

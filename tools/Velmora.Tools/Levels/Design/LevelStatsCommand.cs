@@ -97,7 +97,13 @@ public sealed class LevelStatsCommand : IToolCommand
             Console.WriteLine($"  past the tutorials, in a quarter of the board: {(small.Count > 0 ? string.Join(", ", small) : "none")}");
             var own = plan.Slots.SelectMany(r => r.Own).ToHashSet();
             if (own.Count > 0)
+            {
                 Console.WriteLine($"  stage elements: {levels.Count(l => !(l.bricks ?? new List<BrickConfig>()).Any(b => own.Contains(b.id)))} of {levels.Count} levels hold none of the stage's own");
+                var counts = StageQuota.Counts(levels, own.ToList());
+                var quota = StageQuota.Quota(levels.Count);
+                var shortOnes = counts.Where(kv => kv.Value < quota).Select(kv => StageQuota.Name(kv.Key)).ToList();
+                Console.WriteLine($"  levels per stage element (at least {quota}): {string.Join(", ", counts.Select(kv => $"{StageQuota.Name(kv.Key)} {kv.Value}"))}; short: {(shortOnes.Count > 0 ? string.Join(", ", shortOnes) : "none")}");
+            }
             // The line a person draws along the reference, against what three stars allow.
             var humanLines = levels.Select(l => (l.id, Ratio: LevelMechanics.ReferenceLength(l) > 0 ? HumanLine.Length(l) / LevelMechanics.ReferenceLength(l) : 1f)).ToList();
             var tight = levels.Where(l => l.id - 1 < plan.Slots.Count && !plan.Slots[l.id - 1].Tutorial
