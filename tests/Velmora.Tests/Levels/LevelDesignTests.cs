@@ -84,6 +84,32 @@ public sealed class LevelDesignTests
         Assert.Equal(all.Count, all.Select(e => (e.List, e.Slot)).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pocket_closed_by_a_door_or_pillars_is_the_only_way_home(bool door)
+    {
+        var recipe = new SlotRecipe { Door = door, Pillars = !door, Layout = LayoutFamily.Islands, Men = 1, StraightMustFail = false };
+        var made = 0;
+        for (var seed = 0; seed < 200 && made < 3; seed++)
+        {
+            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
+            if (level is null) continue;
+            var solver = new LevelSolver(new Random(seed));
+            if (!solver.Solve(level)) continue;
+            made++;
+            var config = level.ToLevelConfig(1);
+            Assert.Equal("islands", DifficultyModel.Layout(config));
+            var house = level.Men.First().Goal;
+            var mouth = config.bricks!.Where(b => b.id == (door ? DesignIds.Door : DesignIds.Pillar)).ToList();
+            Assert.Equal(door ? 1 : 3, mouth.Count);
+            Assert.All(mouth, b => Assert.Equal(2, Math.Max(Math.Abs(b.x - house.X), Math.Abs(b.y - house.Y))));
+            // With the door shut there is no way in: the naive lines cannot get home.
+            if (door) Assert.False(solver.Naive(level).Won, $"seed {seed}: the naive lines walk into the locked house");
+        }
+        Assert.True(made >= 3, $"only {made} boards made");
+    }
+
     [Fact]
     public void Hand_made_main_levels_between_the_tenth_ones_beat_the_naive_lines()
     {

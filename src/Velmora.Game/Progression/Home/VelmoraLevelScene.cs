@@ -145,7 +145,7 @@ public sealed class VelmoraLevelScene : Component
         var group = player.GetGroup(ABTestType.Level3);
         var shown = GameMan.Of(this).levelListType;
         foreach (var tab in stageTabs)
-            tab.Refresh(StageAccess.IsOpen(player, tab.stage), tab.stage.Type == shown, StageAccess.StarCount(player, tab.stage, group));
+            tab.Refresh(StageAccess.IsOpen(player, tab.stage), tab.stage.Type == shown, StageAccess.StarCount(player, ConfigMan.Of(this), tab.stage, group));
     }
 
     /// <summary>An open tab touched: the grid, the play scene, wins and analytics follow that list from now on.</summary>

@@ -83,7 +83,7 @@ public sealed class VelmoraSkinItemComponent : Component
         if (skinConfig is null) return;
         if (!IsOwned())
         {
-            ToastComponent.Show(SkinHowToGet.Text(skinConfig, itemType));
+            ToastComponent.Show(SkinHowToGet.Text(ConfigMan.Of(this), skinConfig, itemType));
             return;
         }
         PlayerMan.Of(this).SetCurrentSkinId(skinConfig.id, itemType, true);

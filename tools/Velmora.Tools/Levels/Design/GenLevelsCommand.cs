@@ -46,6 +46,8 @@ public sealed class GenLevelsCommand : IToolCommand
         string? only = null;
         var play = true;
         var candidates = 0;
+        var seeds = 4;
+        var minHuman = 0f;
         int first = 1, last = int.MaxValue;
         for (var i = 0; i < args.Length; i++)
         {
@@ -56,18 +58,21 @@ public sealed class GenLevelsCommand : IToolCommand
                 case "--no-play": play = false; break;
                 case "--join": return Join(outDir, only);
                 case "--slots" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last): i++; break;
+                case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], out var sp) && sp >= 1: seeds = sp; i++; break;
+                case "--min-human" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var mh): minHuman = mh; i++; break;
                 case "--candidates" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): candidates = n; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--slots FROM-TO] [--join]");
+                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--seeds N] [--min-human RATE] [--slots FROM-TO] [--join]");
                     return 2;
             }
         }
         Directory.CreateDirectory(outDir);
-        using var session = play ? new PlaySession() : null;
+        using var session = play ? new PlaySession { SeedsPerStyle = seeds } : null;
         var plans = Curriculum.All().Where(p => only is null || string.Equals(only, p.Name, StringComparison.OrdinalIgnoreCase)).ToList();
         using var progress = RunProgress.Start("gen-levels", plans.Sum(p => Math.Max(0, Math.Min(last, p.Slots.Count) - first + 1)));
         var curator = new LevelCurator(session) { Log = Console.WriteLine, SlotDone = () => progress.Advance() };
         if (candidates > 0) curator.Candidates = candidates;
+        if (minHuman > 0) curator.MinHumanRate = minHuman;
         var missing = 0;
         foreach (var plan in plans)
         {

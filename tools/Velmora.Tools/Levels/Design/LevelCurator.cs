@@ -22,6 +22,8 @@ public sealed class LevelCurator
     public int Attempts = 80;
     /// <summary>Candidates that pass every check before one is chosen for the slot.</summary>
     public int Candidates = 2;
+    /// <summary>The share of the robustness check's attempts a kept level must win; above its own bar it gives a margin.</summary>
+    public float MinHumanRate = RobustnessReport.RequiredWinRate;
     public Action<string>? Log;
 
     /// <summary>Called after each slot is tried, found or not (progress of a long run).</summary>
@@ -32,6 +34,8 @@ public sealed class LevelCurator
 
     // For varied slots: the previous level's element kinds and the layouts the list holds so far.
     private string? _previousKinds;
+    private string? _nextKinds;
+    private bool _stage;
     private readonly Dictionary<string, int> _layouts = new();
     private readonly Dictionary<string, int> _caps = new();
     // Layouts of the levels made so far in this range, and how often one family may appear among ten neighbours.
@@ -67,21 +71,46 @@ public sealed class LevelCurator
             }
         foreach (var family in new[] { "road", "rooms", "band", "vertical split", "funnel", "diagonal split", "islands", "maze", "scattered", "open" })
             _caps[family] = varied == 0 ? int.MaxValue : Math.Max(0, (int)MathF.Ceiling((cap - fixedCounts.GetValueOrDefault(family)) * inRange / (float)varied));
+        var quota = StageShares.Start(plan, Existing, first, last);
+        if (quota is not null)
+        {
+            // A stage counts every level it holds outside the range, and the range's hand-made ones from the start,
+            // so a family cannot fill up before them.
+            foreach (var family in _caps.Keys.ToList()) _caps[family] = cap;
+            foreach (var fixedLayout in quota.FixedLayouts)
+                _layouts[fixedLayout] = _layouts.GetValueOrDefault(fixedLayout) + 1;
+        }
+        _nextKinds = null;
+        _stage = quota is not null;
         for (var slot = 0; slot < plan.Slots.Count; slot++)
         {
             if (slot < first || slot > last) { result.Add(null); continue; }
             var recipe = plan.Slots[slot];
             var previous = slot > first ? result[slot - 1]?.Config : Existing is not null && slot > 0 && slot <= Existing.Count ? Existing[slot - 1] : null;
             _previousKinds = previous is null ? null : LevelMechanics.Kinds(previous);
+            _nextKinds = quota?.NextKinds(slot);
             var target = Target(plan, slot);
             _window = recipe.Varied ? 3 : int.MaxValue;
-            var made = Make(plan, recipe, slot, slot + 1, target);
+            var owed = recipe.Fixed is null && quota is not null ? quota.Wanted(slot) : Array.Empty<int>();
+            var made = Make(plan, Owing(recipe, owed), slot, slot + 1, target);
             if (made is null && recipe.Varied)
             {
                 // Crowded neighbours are the softest rule: a slot that found nothing lets its family recur nearby.
                 Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing with a layout fresh among its neighbours, trying any under a fifth");
                 _window = int.MaxValue;
-                made = Make(plan, recipe, slot, slot + 1, target);
+                made = Make(plan, Owing(recipe, owed), slot, slot + 1, target);
+            }
+            if (made is null && recipe.Spare is { Count: > 0 } spare)
+            {
+                Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing from its own recipes, trying the stage's others");
+                made = Make(plan, Owing(recipe with { Pool = spare }, owed), slot, slot + 1, target);
+            }
+            for (var fewer = owed.Length - 1; made is null && fewer >= 0; fewer--)
+            {
+                // The stage's shares come next: owe one element fewer, and the later slots make up for it.
+                Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing showing {string.Join(", ", owed.Select(StageQuota.Name))}, trying with fewer");
+                owed = owed.Take(fewer).ToArray();
+                made = Make(plan, Owing(recipe, owed), slot, slot + 1, target);
             }
             if (made is null)
             {
@@ -92,14 +121,20 @@ public sealed class LevelCurator
             {
                 _boards.Add(Cells(made.Config));
                 var layout = DifficultyModel.Layout(made.Config);
-                _layouts[layout] = _layouts.GetValueOrDefault(layout) + 1;
+                if (quota is null || recipe.Fixed is null) _layouts[layout] = _layouts.GetValueOrDefault(layout) + 1;
                 _recent.Add(layout);
+                if (recipe.Fixed is null) quota?.Made(made.Config);
             }
             result.Add(made);
             SlotDone?.Invoke();
         }
+        if (quota is not null && quota.Missing.Count > 0)
+            Log?.Invoke($"{plan.Name}: short of a quarter of the stage: {string.Join(", ", quota.Missing.Select(kv => $"{StageQuota.Name(kv.Key)} by {kv.Value}"))}");
         return result;
     }
+
+    private static SlotRecipe Owing(SlotRecipe recipe, int[] owed) =>
+        recipe with { Require = owed, Pool = recipe.Pool?.Select(r => r with { Require = owed }).ToList() };
 
     /// <summary>The difficulty a slot aims at: rising from the list's opener to its finale.</summary>
     public static float Target(Curriculum.ListPlan plan, int slot)
@@ -153,12 +188,14 @@ public sealed class LevelCurator
             if (!recipe.Tutorial && naive.Won && !naiveLong) { Reject("naive lines win three stars"); continue; }
             RemoveClutter(level, solver, naive);
             if (recipe.Own.Length > 0 && !level.Bricks.Any(b => recipe.Own.Contains(b.id))) { Reject("none of the stage's own elements"); continue; }
+            if (!recipe.Require.All(level.Has)) { Reject("misses an element the stage owes"); continue; }
             PlaceDiamonds(level, recipe.Diamonds, rng);
             var config = level.ToLevelConfig(id);
             if (LooksLikeEarlier(config)) { Reject("looks like an earlier level"); continue; }
             if (recipe.Fixed is null && (recipe.Varied || plan.Slots[slot].Varied))
             {
                 if (LevelMechanics.Kinds(config) == _previousKinds) { Reject("same kinds as the previous level"); continue; }
+                if (LevelMechanics.Kinds(config) == _nextKinds) { Reject("same kinds as the next level"); continue; }
                 var layout = DifficultyModel.Layout(config);
                 if (_layouts.GetValueOrDefault(layout) >= _caps.GetValueOrDefault(layout, int.MaxValue)) { Reject("layout family full"); continue; }
                 if (_recent.TakeLast(9).Count(l => l == layout) >= _window) { Reject("layout crowds its neighbours"); continue; }
@@ -171,9 +208,11 @@ public sealed class LevelCurator
                 var recorded = _session.Record(config, plan.Type, preDrawn);
                 if (recorded is null) { Reject("dragged reference loses"); continue; }
                 var report = _session.Robustness(recorded, plan.Type, asBuiltIn: !plan.IsGroup);
-                if (!report.Kept) { Reject("robustness"); continue; }
+                if (!report.Kept || report.HumanWinRate < MinHumanRate - 1e-4f) { Reject("robustness"); continue; }
                 config = recorded;
                 humanRate = report.HumanWinRate;
+                // A stage level is judged again as the statistics read it back from its record (robbers walk as recorded).
+                if (_stage && !recipe.Tutorial && LevelStatsCommand.NaiveVerdict(config, plan.Type) == "3star") { Reject("naive lines win three stars as recorded"); continue; }
             }
             found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }

@@ -20,7 +20,7 @@ public sealed class LevelStatsCommand : IToolCommand
     /// What the naive lines (shortest ways round the walls as the board shows them) make of a level: "lose",
     /// "long" (they win but spend more than three stars allow) or "3star" (they win with three stars).
     /// </summary>
-    private static string NaiveVerdict(LevelConfig level, LevelListType list)
+    public static string NaiveVerdict(LevelConfig level, LevelListType list)
     {
         var design = DifficultyModel.FromConfig(level);
         var naive = new LevelSolver(new Random(0)).Naive(design);
@@ -110,7 +110,13 @@ public sealed class LevelStatsCommand : IToolCommand
             Console.WriteLine($"  past the tutorials, in a quarter of the board: {(small.Count > 0 ? string.Join(", ", small) : "none")}");
             var own = plan.Slots.SelectMany(r => r.Own).ToHashSet();
             if (own.Count > 0)
+            {
                 Console.WriteLine($"  stage elements: {levels.Count(l => !(l.bricks ?? new List<BrickConfig>()).Any(b => own.Contains(b.id)))} of {levels.Count} levels hold none of the stage's own");
+                var counts = StageQuota.Counts(levels, own.ToList());
+                var quota = StageQuota.Quota(levels.Count);
+                var shortOnes = counts.Where(kv => kv.Value < quota).Select(kv => StageQuota.Name(kv.Key)).ToList();
+                Console.WriteLine($"  levels per stage element (at least {quota}): {string.Join(", ", counts.Select(kv => $"{StageQuota.Name(kv.Key)} {kv.Value}"))}; short: {(shortOnes.Count > 0 ? string.Join(", ", shortOnes) : "none")}");
+            }
             var scores = rows.Select(r => r.Score).ToList();
             if (scores.Count >= 4)
             {

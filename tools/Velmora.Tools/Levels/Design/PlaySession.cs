@@ -60,10 +60,13 @@ public sealed class PlaySession : IDisposable
 
     private static LineHint Clean(LineHint h) => new() { id = h.id, points = h.points?.Select(p => new PointPos { x = p.x, y = p.y }).ToList() };
 
+    /// <summary>Attempts per hand style in the robustness check.</summary>
+    public int SeedsPerStyle { get; init; } = 4;
+
     /// <summary>The robustness check, with the record standing in for its entry of a built-in list (or in try mode for group lists).</summary>
     public RobustnessReport Robustness(LevelConfig level, LevelListType list, bool asBuiltIn)
     {
-        var check = new RobustnessCheck(_session.Player) { StopWhenRejected = true };
+        var check = new RobustnessCheck(_session.Player) { StopWhenRejected = true, SeedsPerStyle = SeedsPerStyle };
         if (!asBuiltIn)
         {
             var r = check.Run(() => _session.Player.Open(level.Copy(), list));
