@@ -154,7 +154,7 @@ public sealed class RaylibBackend : IBackend
         var releases = Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
         var sawButton = down || presses > 0 || releases > 0;
         // The raw events are the whole screen's: a missed click counts only over our focused window.
-        if (_buttonEdges is not null && _buttonEdges.TakeMissedClick(sawButton)
+        if (_buttonEdges is not null && _buttonEdges.TakeMissedClick(presses > 0)
             && position.X >= 0 && position.Y >= 0 && position.X < WindowWidth && position.Y < WindowHeight && IsFocused)
         {
             presses = 1;

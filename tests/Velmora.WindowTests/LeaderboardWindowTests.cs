@@ -39,7 +39,10 @@ public sealed class LeaderboardWindowTests : IClassFixture<DesktopFixture>
         run.WaitFor("oldRankIndex:");
         run.WaitFor("leaderboard climb done");
         var shot = input.Shot();
-        Console.Error.WriteLine("leaderboard screenshot: " + shot);
+        if (Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS") is { } keep) File.Copy(shot, Path.Combine(keep, "climb.png"), true);
+        // After the climb the player's own row (its pale gold) heads the strip, another player's row below it.
+        ScreenChecks.Shows(shot, "the player's row on top", 80, 436, 95, 456, 0xfff4ce, 0.9, 8);
+        ScreenChecks.Shows(shot, "another player's row below", 80, 474, 95, 494, 0xf4f0fc, 0.9, 8);
         // The server saw the win: the player is on the board with level 1's stars.
         Assert.Contains("leaderboard update result:True", run.Log);
     }

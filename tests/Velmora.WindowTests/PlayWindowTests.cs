@@ -34,8 +34,9 @@ public sealed class PlayWindowTests : IClassFixture<DesktopFixture>
         var moves = new List<string>();
         foreach (var (x, y) in Densify(line, 0.25f).Skip(1))
             moves.AddRange(["mousemove", "--window", window, X(x), Y(y), "sleep", WindowInput.HandPace]);
-        moves.AddRange(["mouseup", "1"]);
         _desktop.XDoTool(moves.ToArray());
+        run.WaitFor(WindowInput.LineReachedHouse);
+        _desktop.XDoTool("mouseup", "1");
         Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
     }

@@ -68,14 +68,19 @@ internal sealed class WindowInput(DesktopFixture desktop, string window, Running
         run.WaitFor(reaction, before + 1);
     }
 
+    /// <summary>What the play scene logs when a line being drawn reaches its walker's house (and ends there).</summary>
+    public const string LineReachedHouse = "line reached its house: walker ";
+
     /// <summary>
     /// Presses on the first window point and moves through the rest in small steps, as a finger would; the moves
     /// wait until the program logs <paramref name="started"/> for the press (a loaded machine can stall it for
-    /// seconds, and moves it has not seen pressed are no drag).
+    /// seconds, and moves it has not seen pressed are no drag), and the release waits for <paramref name="ended"/>
+    /// when given (a release in the frame of the last moves would cut the line short of them).
     /// </summary>
-    public void Drag(IReadOnlyList<Vector2> points, string started = LineStarted)
+    public void Drag(IReadOnlyList<Vector2> points, string started = LineStarted, string? ended = LineReachedHouse)
     {
         var before = run.Count(started);
+        var endedBefore = ended is null ? 0 : run.Count(ended);
         desktop.XDoTool("mousemove", "--window", window, Px(points[0].X), Px(points[0].Y), "mousedown", "1");
         run.WaitFor(started, before + 1);
         var moves = new List<string>();
@@ -88,8 +93,9 @@ internal sealed class WindowInput(DesktopFixture desktop, string window, Running
                 moves.AddRange(["mousemove", "--window", window, Px(p.X), Px(p.Y), "sleep", HandPace]);
             }
         }
-        moves.AddRange(["mouseup", "1"]);
         desktop.XDoTool(moves.ToArray());
+        if (ended is not null) run.WaitFor(ended, endedBefore + 1);
+        desktop.XDoTool("mouseup", "1");
     }
 
     /// <summary>

@@ -71,7 +71,7 @@ public sealed class GamePrepare : Component
 
     private void HideSteps()
     {
-        ScheduleNotifications();
+        ScheduleNotifications(gameObject.Host ?? GameHost.Require);
         TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameHide, null);
         AppsMan.Of(this).FlushTrackLog();
     }
@@ -85,11 +85,11 @@ public sealed class GamePrepare : Component
     private static readonly int[] ReminderDays = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 30 };
 
     /// <summary>The daily-bonus notice (id 1001) and thirteen reminders (ids 1002 to 1014).</summary>
-    public static void ScheduleNotifications()
+    public static void ScheduleNotifications(GameHost host)
     {
-        var notifications = NotificationManager.Instance;
+        var notifications = NotificationManager.Of(host);
         var appName = Localization.Get("app_name");
-        var left = GameMan.Instance.GetDailyBonusLeftTimeSec();
+        var left = GameMan.Of(host).GetDailyBonusLeftTimeSec();
         notifications.ScheduleNotification((int)(left > 3600 ? left : 3600), "Daily Bonus is ready, come to claim it!", appName, 1);
         for (var i = 0; i < ReminderDays.Length; i++)
         {

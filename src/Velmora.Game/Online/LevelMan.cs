@@ -1,6 +1,6 @@
-using Velmora.Game.Framework.Native;
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Protocol;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;

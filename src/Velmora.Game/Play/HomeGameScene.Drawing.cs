@@ -158,7 +158,11 @@ public sealed partial class HomeGameScene
         if (currentHouse is not null)
         {
             var h = currentHouse.transform.position;
-            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach && SnapToHouse()) EndDraw();
+            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach && SnapToHouse())
+            {
+                Debug.Log("line reached its house: walker " + currentMan?.brickConfig.id);
+                EndDraw();
+            }
         }
     }
 

@@ -1,5 +1,3 @@
-using Velmora.Game.Framework.Ads;
-using Velmora.Game.Framework.Startup;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Config;
@@ -7,6 +5,8 @@ using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
 
 namespace Velmora.Game.Progression;
@@ -72,7 +72,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public void OnSceneLoaded(string scene)
     {
         if (scene is GameScenes.GameScene or GameScenes.EditorScene or GameScenes.LoadingScene) return;
-        if (!IsDestroyed && tryLevel) EndTry();
+        if (!IsDestroyed && !gameObject.IsDestroyed && tryLevel) EndTry();
     }
 
     public int GetUnlockLevel() =>

@@ -1,9 +1,9 @@
-using Velmora.Game.Framework.Native;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
@@ -54,7 +55,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
         if (lblLevel is not null) lblLevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
 
     public void OnHttpDebug()
     {

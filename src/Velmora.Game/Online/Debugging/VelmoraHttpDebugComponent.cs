@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Protocol;
@@ -26,7 +27,7 @@ public sealed class VelmoraHttpDebugComponent : DialogComponent
     /// <summary>The board around the player's own total, the range the success dialog's strip asks for.</summary>
     public void OnFetchMe() => LeaderboardMan.Of(this).FetchAroundMe();
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
 
     public void ConfirmClicked()
     {
