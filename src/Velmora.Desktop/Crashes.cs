@@ -21,7 +21,9 @@ public static class Crashes
             if (e.ExceptionObject is not Exception ex) return;
             Report(ex, Thread.CurrentThread.Name ?? "worker " + Environment.CurrentManagedThreadId);
             // The same exit code as a main-thread crash, instead of the runtime's abort and core dump.
-            if (e.IsTerminating) Environment.Exit(Program.CrashExitCode);
+            if (!e.IsTerminating) return;
+            WindowOpening.WaitForOpening(TimeSpan.FromSeconds(10));
+            Environment.Exit(Program.CrashExitCode);
         };
     }
 

@@ -78,6 +78,7 @@ public static class Program
 
     private static int Run(LaunchOptions options, bool frameLimit)
     {
+        PlayerPrefs.LoadInBackground();
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine("velmora: " + DisplayProbe.NoDisplay + " (" + problem + "); start it inside a desktop session or under Xvfb.");
