@@ -25,7 +25,7 @@ public class PlayIdleBenchmark
         _session = new HeadlessPlaySession(GameComposition.Install, Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
         _host = _session.Host;
         _player = _session.Player;
-        var (list, id, elements) = PlayWalkBenchmark.Busiest();
+        var (list, id, elements) = BusiestLevel.Find(_host);
         _player.Open(list, id);
         // Past the opening animations, so only the standing scene is measured.
         _host.StepSeconds(3f);

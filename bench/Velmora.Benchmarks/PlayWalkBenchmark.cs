@@ -29,12 +29,10 @@ public class PlayWalkBenchmark
         _session = new HeadlessPlaySession(GameComposition.Install, Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")), deleteDataDir: true);
         _host = _session.Host;
         _player = _session.Player;
-        var (list, id, elements) = Busiest();
+        var (list, id, elements) = BusiestLevel.Find(_host);
         _busiest = (list, id);
         Console.WriteLine($"busiest level: {list} {id} with {elements} elements");
     }
-
-    public static (LevelListType List, int Id, int Elements) Busiest() => BusiestLevel.Find();
 
     /// <summary>Opens the level and draws its reference lines, so every measured frame is part of the walk.</summary>
     [IterationSetup]

@@ -44,7 +44,7 @@ public sealed class BenchRun
             Console.Error.WriteLine("velmora: bench: the home screen did not open");
             return 1;
         }
-        var (list, id, elements) = BusiestLevel.Find();
+        var (list, id, elements) = BusiestLevel.Find(_host);
         HomeGameScene.Decided += (_, won) => _decided = won;
         if (!StartWalk(list, id)) return 1;
 

@@ -78,25 +78,32 @@ public static class Program
 
     private static int Run(LaunchOptions options, bool frameLimit)
     {
+        PlayerPrefs.LoadInBackground();
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine("velmora: " + DisplayProbe.NoDisplay + " (" + problem + "); start it inside a desktop session or under Xvfb.");
             return 1;
         }
-        FontLibrary.Prefetch();
-        StartupWarmup.Begin();
-        var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight, out var error);
-        if (backend is null)
+        // The window opens in the background; everything up to the first drawn frame goes on meanwhile.
+        var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight,
+            Path.Combine(Velmora.Engine.Resources.Resources.Root, "Velmora", "Icons", "velmora-64.png"));
+        try { return RunGame(options, frameLimit, backend); }
+        catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine("velmora: " + error);
+            Console.Error.WriteLine("velmora: " + e.Message);
             return 1;
         }
+    }
+
+    private static int RunGame(LaunchOptions options, bool frameLimit, RaylibBackend backend)
+    {
+        FontLibrary.Prefetch();
+        StartupWarmup.Begin();
         // The loading and home screens draw from these two atlases; decode them while the rest starts up. The big
         // board atlas is asked for once the home screen shows (or when the loading screen opens a level instead).
         foreach (var atlas in new[] { "UI", HomeScenes.HomeAtlas })
             backend.Prefetch(Path.Combine(SpriteAtlas.AtlasDirectory(), atlas + ".png"));
-        backend.SetIcon(Path.Combine(Velmora.Engine.Resources.Resources.Root, "Velmora", "Icons", "velmora-64.png"));
-        backend.Audio = RaylibAudio.Create();
+        backend.Audio = new AudioOpening(RaylibAudio.Create);
         using var host = new GameHost(backend);
         GameComposition.Install(host);
         host.Scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
@@ -112,8 +119,13 @@ public static class Program
         if (BenchOptions.Parse(options.Extra) is { } bench) return bench.Run(backend, host);
         var timing = options.Extra.Contains("--timing") ? new FrameTiming() : null;
         try { return Loop(options, frameLimit, backend, host, physics, timing); }
+        catch (WindowUnavailableException) { throw; }
         // Caught here, while the window is still up, so the player is told where the crash log is.
-        catch (Exception e) { return Crash(e, options, frameLimit); }
+        catch (Exception e)
+        {
+            backend.WaitForWindow();
+            return Crash(e, options, frameLimit);
+        }
         finally { if (timing is not null) Debug.Log(timing.Summary()); }
     }
 

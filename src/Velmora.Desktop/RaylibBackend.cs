@@ -30,7 +30,11 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.Tab, "Tab"), (KeyboardKey.F12, "F12"), (KeyboardKey.F9, "F9"),
     };
 
+    /// <summary>Textures by the engine's id (ours, not the driver's: a texture may be asked for before there is a GL context).</summary>
     private readonly Dictionary<int, Texture2D> _textures = new();
+    /// <summary>Pictures asked for before the window was ready, uploaded once it is.</summary>
+    private readonly Dictionary<int, Image> _pendingUploads = new();
+    private int _lastTextureId;
     private readonly Dictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly List<FontEntry> _fonts = new();
@@ -87,48 +91,51 @@ public sealed class RaylibBackend : IBackend
         public float PixelHeightPerEm = 1f;
     }
 
-    private RaylibBackend() { }
+    /// <summary>The window while it is still opening; null once it is this thread's.</summary>
+    private WindowOpening? _opening;
+    private readonly int _openingWidth, _openingHeight;
 
-    /// <summary>Opens the window; null (with the reason) when no window could be made.</summary>
-    public static RaylibBackend? Open(int width, int height, out string? error)
+    private RaylibBackend(WindowOpening opening, int width, int height)
     {
-        error = null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Velmora");
-        if (!Raylib.IsWindowReady())
-        {
-            error = "the window could not be created (is a display available?)";
-            return null;
-        }
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // The backend paces frames itself, drawn or rested alike.
-        Raylib.SetTargetFPS(0);
-        return new RaylibBackend();
+        _opening = opening;
+        _openingWidth = width;
+        _openingHeight = height;
     }
 
-    /// <summary>The window's icon in the task bar and the title bar; a missing file only logs.</summary>
-    public void SetIcon(string pngPath)
+    /// <summary>
+    /// Starts opening the window and returns at once. Until the window is up the backend answers as a fresh window
+    /// would (its asked-for size, focused, no input) and keeps textures and fonts to upload later; the first frame
+    /// to be shown waits for it. A window that cannot be made throws <see cref="WindowUnavailableException"/> there.
+    /// </summary>
+    public static RaylibBackend Open(int width, int height, string? iconPath) =>
+        new(WindowOpening.Begin(width, height, "Velmora", iconPath), width, height);
+
+    /// <summary>Waits until the window is up and drawn from this thread; null when it is, otherwise why not.</summary>
+    public string? WaitForWindow()
     {
-        if (!File.Exists(pngPath))
-        {
-            Debug.LogWarning("window icon missing: " + pngPath);
-            return;
-        }
-        var image = Raylib.LoadImage(pngPath);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        if (_opening is null) return null;
+        if (_opening.Finish() is { } error) return error;
+        _opening = null;
+        _frameBoundary = Stopwatch.GetTimestamp();
+        return null;
+    }
+
+    /// <summary>True when the window is up; takes it over if it just finished opening, never waits.</summary>
+    private bool HasWindow => _opening is null || (_opening.IsCompleted && EnsureWindow());
+
+    private bool EnsureWindow()
+    {
+        if (WaitForWindow() is { } error) throw new WindowUnavailableException(error);
+        return true;
     }
 
     public bool IsHeadless => false;
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
-    public int WindowWidth => Raylib.GetScreenWidth();
-    public int WindowHeight => Raylib.GetScreenHeight();
-    public bool ShouldClose => Raylib.WindowShouldClose();
-    public bool IsMinimized => Raylib.IsWindowMinimized();
-    public bool IsFocused => Raylib.IsWindowFocused();
+    public int WindowWidth => HasWindow ? Raylib.GetScreenWidth() : _openingWidth;
+    public int WindowHeight => HasWindow ? Raylib.GetScreenHeight() : _openingHeight;
+    public bool ShouldClose => HasWindow && Raylib.WindowShouldClose();
+    public bool IsMinimized => HasWindow && Raylib.IsWindowMinimized();
+    public bool IsFocused => !HasWindow || Raylib.IsWindowFocused();
     public float FrameTime => _frameTime;
 
     /// <summary>When set, the pointer comes from here instead of the real mouse (the --bench run drags by itself).</summary>
@@ -140,13 +147,14 @@ public sealed class RaylibBackend : IBackend
     public MouseState ReadMouse()
     {
         if (PointerOverride is not null) return PointerOverride();
+        if (!HasWindow) return new MouseState(_lastMouse, false, true);
         var position = Raylib.GetMousePosition();
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var presses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
         var releases = Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
         var sawButton = down || presses > 0 || releases > 0;
         // The raw events are the whole screen's: a missed click counts only over our focused window.
-        if (_buttonEdges is not null && _buttonEdges.TakeMissedClick(sawButton)
+        if (_buttonEdges is not null && _buttonEdges.TakeMissedClick(presses > 0)
             && position.X >= 0 && position.Y >= 0 && position.X < WindowWidth && position.Y < WindowHeight && IsFocused)
         {
             presses = 1;
@@ -162,6 +170,7 @@ public sealed class RaylibBackend : IBackend
     public IReadOnlyCollection<string> KeysPressed()
     {
         _keys.Clear();
+        if (!HasWindow) return _keys;
         // The press queue keeps presses released within the same frame, which the key state alone loses.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             foreach (var (key, name) in KeyNames)
@@ -178,6 +187,7 @@ public sealed class RaylibBackend : IBackend
     public IReadOnlyCollection<string> KeysReleased()
     {
         _released.Clear();
+        if (!HasWindow) return _released;
         foreach (var (key, name) in KeyNames)
             if (Raylib.IsKeyReleased(key)) _released.Add(name);
         return _released;
@@ -186,6 +196,7 @@ public sealed class RaylibBackend : IBackend
     public string TypedText()
     {
         // Asked every frame: nothing typed, nothing allocated.
+        if (!HasWindow) return "";
         var c = Raylib.GetCharPressed();
         if (c == 0) return "";
         SawInput();
@@ -197,6 +208,7 @@ public sealed class RaylibBackend : IBackend
 
     public void ToggleFullscreen()
     {
+        EnsureWindow();
         Raylib.ToggleBorderlessWindowed();
         Debug.Log("fullscreen: " + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off"));
     }
@@ -218,6 +230,8 @@ public sealed class RaylibBackend : IBackend
 
     public void EndFrame()
     {
+        EnsureWindow();
+        UploadPending();
         var focused = IsFocused;
         var minimized = IsMinimized;
         var now = Stopwatch.GetTimestamp();
@@ -225,6 +239,8 @@ public sealed class RaylibBackend : IBackend
             || focused != _wasFocused || minimized != _wasMinimized || Raylib.IsWindowResized()
             || Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds >= RefreshSeconds
             || !_frame.SameAs(_shown) && !HeldByIdleRate(now);
+        // The program ignores the pointer while another window has the focus: say when that changes.
+        if (focused != _wasFocused) Debug.Log("window focus: " + (focused ? "gained" : "lost"));
         _wasFocused = focused;
         _wasMinimized = minimized;
         if (present)
@@ -359,21 +375,57 @@ public sealed class RaylibBackend : IBackend
     public TextureHandle LoadTexture(string path)
     {
         if (_textureIds.TryGetValue(path, out var known))
-            return new TextureHandle(known, _textures[known].Width, _textures[known].Height);
+            return _textures.TryGetValue(known, out var t) ? new TextureHandle(known, t.Width, t.Height)
+                : new TextureHandle(known, _pendingUploads[known].Width, _pendingUploads[known].Height);
         if (!File.Exists(path)) return default;
         var image = _decoding.Remove(Path.GetFullPath(path), out var decoded) ? decoded.Result : Decode(path);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            return default;
+        }
+        var id = ++_lastTextureId;
+        _redraw = true;
+        _textureIds[path] = id;
+        if (!HasWindow)
+        {
+            _pendingUploads[id] = image;
+            return new TextureHandle(id, image.Width, image.Height);
+        }
+        if (Upload(id, image) is not { } tex)
+        {
+            _textureIds.Remove(path);
+            return default;
+        }
+        return new TextureHandle(id, tex.Width, tex.Height);
+    }
+
+    /// <summary>Makes a texture of a decoded picture, which is freed at once so no atlas is held twice.</summary>
+    private Texture2D? Upload(int id, Image image)
+    {
         var tex = Raylib.LoadTextureFromImage(image);
-        // The pixels live on in the texture; the decoded copy goes at once, so no atlas is held twice.
         Raylib.UnloadImage(image);
-        if (tex.Id == 0) return default;
+        if (tex.Id == 0)
+        {
+            Debug.LogWarning("a texture could not be made of " + (TexturePath(id) ?? "a picture"));
+            return null;
+        }
         var quality = RenderQuality.Textures;
         if (tex.Mipmaps <= 1 && quality != TextureQuality.Low) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, quality == TextureQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        var id = (int)tex.Id;
-        _redraw = true;
         _textures[id] = tex;
-        _textureIds[path] = id;
-        return new TextureHandle(id, tex.Width, tex.Height);
+        return tex;
+    }
+
+    private void UploadPending()
+    {
+        if (_pendingUploads.Count == 0) return;
+        foreach (var (id, image) in _pendingUploads)
+            if (Upload(id, image) is null)
+                foreach (var (p, known) in _textureIds.ToArray())
+                    if (known == id) _textureIds.Remove(p);
+        _pendingUploads.Clear();
+        _redraw = true;
     }
 
     private string? TexturePath(int textureId)
@@ -385,9 +437,11 @@ public sealed class RaylibBackend : IBackend
 
     public void UnloadTexture(int textureId)
     {
-        if (!_textures.Remove(textureId, out var tex)) return;
+        if (_pendingUploads.Remove(textureId, out var image)) Raylib.UnloadImage(image);
+        else if (_textures.Remove(textureId, out var tex)) Raylib.UnloadTexture(tex);
+        else return;
+        if (textureId == _lastQuadTexture) _lastQuadGlId = 0;
         _redraw = true;
-        Raylib.UnloadTexture(tex);
         foreach (var (p, id) in _textureIds.ToArray())
             if (id == textureId) _textureIds.Remove(p);
     }
@@ -411,7 +465,9 @@ public sealed class RaylibBackend : IBackend
                 entry.Path = null;
             }
         }
-        Bake(entry);
+        // Baking makes a texture: without the window yet, the first drawn frame bakes it.
+        if (HasWindow) Bake(entry);
+        else entry.Dirty = true;
         _redraw = true;
         _fonts.Add(entry);
         return _fonts.Count;
@@ -604,10 +660,13 @@ public sealed class RaylibBackend : IBackend
     private void QuadNow(int textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint)
     {
         if (corners.Length < 4 || uvs.Length < 4) return;
+        var glId = Rlgl.GetTextureIdDefault();
+        // A texture unloaded since the frame was recorded has nothing left to show.
+        if (textureId != 0 && !TryGlId(textureId, out glId)) return;
         Recorder?.Quad(textureId == 0 ? null : TexturePath(textureId), corners, uvs, Engine(tint));
         var c = tint;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : (uint)textureId);
+        Rlgl.SetTexture(glId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < 4; i++)
@@ -617,6 +676,27 @@ public sealed class RaylibBackend : IBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private int _lastQuadTexture;
+    private uint _lastQuadGlId;
+
+    private bool TryGlId(int textureId, out uint glId)
+    {
+        // Quads of one texture come in runs; the last answer saves a lookup per quad.
+        if (textureId == _lastQuadTexture && _lastQuadGlId != 0)
+        {
+            glId = _lastQuadGlId;
+            return true;
+        }
+        if (!_textures.TryGetValue(textureId, out var t))
+        {
+            glId = 0;
+            return false;
+        }
+        _lastQuadTexture = textureId;
+        _lastQuadGlId = glId = t.Id;
+        return true;
     }
 
     private void RectNow(Rect rect, Color color)
@@ -700,6 +780,9 @@ public sealed class RaylibBackend : IBackend
     {
         if (_disposed) return;
         _disposed = true;
+        var windowUp = WaitForWindow() is null;
+        foreach (var image in _pendingUploads.Values) Raylib.UnloadImage(image);
+        _pendingUploads.Clear();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
@@ -709,6 +792,6 @@ public sealed class RaylibBackend : IBackend
         _fonts.Clear();
         (Audio as IDisposable)?.Dispose();
         _buttonEdges?.Dispose();
-        Raylib.CloseWindow();
+        if (windowUp) Raylib.CloseWindow();
     }
 }

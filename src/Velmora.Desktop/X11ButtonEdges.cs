@@ -24,7 +24,8 @@ public sealed class X11ButtonEdges : IDisposable
     private readonly IntPtr _event = Marshal.AllocHGlobal(XEventSize);
     private bool _disposed;
     private bool _pressOpen;
-    private bool _missedClick;
+    /// <summary>Whole clicks in the raw events; presses raylib reported (or were handed out as missed); the raw count a frame ago.</summary>
+    private long _rawClicks, _pressesSeen, _rawClicksBefore;
 
     private X11ButtonEdges(IntPtr display, int xiOpcode)
     {
@@ -76,11 +77,11 @@ public sealed class X11ButtonEdges : IDisposable
     }
 
     /// <summary>
-    /// Whether a whole click happened that raylib never saw: a raw press and release since the last call while
-    /// raylib's button stayed up. <paramref name="raylibSawButton"/> is raylib's view of this frame (down, pressed
-    /// or released); when it saw the button, it reports the click itself.
+    /// Whether a whole click happened that raylib never saw as a press: its press and release fell into one of
+    /// raylib's frames (alone, or behind the release of the click before). <paramref name="raylibPressed"/> is
+    /// whether raylib reports a press this frame; those clicks it reports itself.
     /// </summary>
-    public bool TakeMissedClick(bool raylibSawButton)
+    public bool TakeMissedClick(bool raylibPressed)
     {
         if (_disposed) return false;
         while (XPending(_display) > 0)
@@ -98,19 +99,18 @@ public sealed class X11ButtonEdges : IDisposable
                 else if (cookie.evtype == XiRawButtonRelease && _pressOpen)
                 {
                     _pressOpen = false;
-                    _missedClick = true;
+                    _rawClicks++;
                 }
             }
             finally { XFreeEventData(_display, _event); }
         }
-        if (raylibSawButton)
-        {
-            _pressOpen = false;
-            _missedClick = false;
-            return false;
-        }
-        var missed = _missedClick;
-        _missedClick = false;
+        if (raylibPressed) _pressesSeen++;
+        // This connection reads the server's events up to a frame before raylib's does, so clicks are compared a
+        // frame late: by then raylib has read the same events (and the moves before them, so its pointer stands
+        // where the click was). At most one click a frame; a backlog (clicks on other windows) is dropped.
+        var missed = _rawClicksBefore > _pressesSeen;
+        if (missed) _pressesSeen = _rawClicksBefore;
+        _rawClicksBefore = _rawClicks;
         return missed;
     }
 

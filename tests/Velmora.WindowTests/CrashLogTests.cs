@@ -3,8 +3,7 @@ using System.Diagnostics;
 namespace Velmora.WindowTests;
 
 /// <summary>An exception nothing handles, on the main loop or on a worker thread, leaves a crash log a player can send.</summary>
-[Collection("window")]
-public sealed class CrashLogTests(DesktopFixture desktop)
+public sealed class CrashLogTests(DesktopFixture desktop) : IClassFixture<DesktopFixture>
 {
     private const string Secret = "s3cret-Crash-Value-1234";
 
@@ -64,6 +63,7 @@ public sealed class CrashLogTests(DesktopFixture desktop)
     private string Version()
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        DesktopFixture.Isolate(psi);
         psi.ArgumentList.Add(desktop.ProgramDll);
         psi.ArgumentList.Add("--version");
         using var p = Process.Start(psi)!;

@@ -4,31 +4,53 @@ using System.Text;
 namespace Velmora.WindowTests;
 
 /// <summary>
-/// Finds the built program and a display: the caller's DISPLAY, or an Xvfb started here on a free display
-/// number and stopped when the tests end.
+/// Finds the built program and gives a test class a display of its own: an Xvfb started here on a free display
+/// number and stopped when the class ends, so classes run side by side without sharing a pointer, a focus or a
+/// window. Without Xvfb on the machine the caller's DISPLAY is used, one class at a time.
 /// </summary>
 public sealed class DesktopFixture : IDisposable
 {
+    /// <summary>Held by the class that borrows the caller's display: two classes on one display would steal each other's pointer.</summary>
+    private static readonly SemaphoreSlim SharedDisplay = new(1, 1);
+
     private readonly Process? _xvfb;
+    private readonly bool _holdsSharedDisplay;
 
     public DesktopFixture()
     {
         ProgramDll = FindProgram();
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
+        _xvfb = StartXvfb(out var display);
+        if (_xvfb is null)
         {
-            // Xvfb picks a free display number itself (it takes the lock file atomically) and writes it to
-            // stdout: other test runs on this machine start servers at the same time.
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            var line = _xvfb.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
-                throw new InvalidOperationException("Xvfb gave no display number: " + (_xvfb.HasExited ? _xvfb.StandardError.ReadToEnd() : "timed out"));
-            display = ":" + line.Result.Trim();
-            _ = _xvfb.StandardError.ReadToEndAsync();
+            display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) throw new InvalidOperationException("no display: install Xvfb (the window tests start their own) or set DISPLAY");
+            SharedDisplay.Wait();
+            _holdsSharedDisplay = true;
         }
-        Display = display ?? throw new InvalidOperationException("no display");
+        Display = display!;
+    }
+
+    /// <summary>An Xvfb on a display number it picks itself; null when Xvfb is not installed.</summary>
+    private static Process? StartXvfb(out string? display)
+    {
+        display = null;
+        // Xvfb takes a free display number itself (it takes the lock file atomically) and writes it to stdout:
+        // other classes and other test runs on this machine start servers at the same time.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        Process xvfb;
+        try { xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start"); }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            var why = xvfb.HasExited ? xvfb.StandardError.ReadToEnd() : "timed out";
+            if (!xvfb.HasExited) xvfb.Kill();
+            throw new InvalidOperationException("Xvfb gave no display number: " + why);
+        }
+        display = ":" + line.Result.Trim();
+        _ = xvfb.StandardError.ReadToEndAsync();
+        return xvfb;
     }
 
     public string ProgramDll { get; }
@@ -76,18 +98,23 @@ public sealed class DesktopFixture : IDisposable
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
-        // The game sees only what the test gives it: none of the caller's settings, and a server address of its
-        // own (a closed loopback port unless the test runs a server), never whatever listens on the default one.
         // A test that writes the data directory's settings file sets its addresses there (the environment would win).
-        foreach (var k in psi.Environment.Keys.Where(k => k.StartsWith("VELMORA_", StringComparison.Ordinal)).ToList()) psi.Environment.Remove(k);
-        if (!File.Exists(Path.Combine(data, "settings.local.json")))
-        {
-            psi.Environment["VELMORA_SERVER_URL"] = ClosedServerUrl;
-            psi.Environment["VELMORA_AUTHORING_SERVER_URL"] = ClosedServerUrl;
-        }
+        Isolate(psi, withServers: !File.Exists(Path.Combine(data, "settings.local.json")));
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
         return new RunningProgram(p, data, log);
+    }
+
+    /// <summary>
+    /// The program sees only what the test gives it: none of the caller's settings, and (unless the test sets them
+    /// otherwise) server addresses of its own, a closed loopback port, never whatever listens on the default ones.
+    /// </summary>
+    public static void Isolate(ProcessStartInfo psi, bool withServers = true)
+    {
+        foreach (var k in psi.Environment.Keys.Where(k => k.StartsWith("VELMORA_", StringComparison.Ordinal)).ToList()) psi.Environment.Remove(k);
+        if (!withServers) return;
+        psi.Environment["VELMORA_SERVER_URL"] = ClosedServerUrl;
+        psi.Environment["VELMORA_AUTHORING_SERVER_URL"] = ClosedServerUrl;
     }
 
     /// <summary>
@@ -113,28 +140,30 @@ public sealed class DesktopFixture : IDisposable
     /// <summary>
     /// The program's window, once it is mapped, has settled and has the focus: the window is created and then
     /// centred, so coordinates taken before it stops moving would land in the wrong place, and the program ignores
-    /// the pointer while it is not focused.
+    /// the pointer until it has seen the focus (it logs when it does).
     /// </summary>
-    public string FindWindow()
+    public string FindWindow(RunningProgram run)
     {
         var window = XDoTool("search", "--sync", "--onlyvisible", "--name", "^Velmora$").Split('\n')[0];
         var last = "";
         var stable = 0;
-        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (stable < 3 && DateTime.UtcNow < deadline)
         {
             var geometry = XDoTool("getwindowgeometry", window);
             stable = geometry == last ? stable + 1 : 0;
             last = geometry;
-            Thread.Sleep(100);
+            Thread.Sleep(50);
         }
-        deadline = DateTime.UtcNow.AddSeconds(15);
+        deadline = DateTime.UtcNow.AddSeconds(30);
         do XDoTool("windowfocus", "--sync", window);
         while (XDoTool("getwindowfocus").Trim() != window && DateTime.UtcNow < deadline && Sleep(100));
-        // A few frames for the program to see the focus before the first event arrives.
-        Thread.Sleep(250);
+        run.WaitUntil("the program to see the focus", log => log.LastIndexOf(FocusGained, StringComparison.Ordinal) > log.LastIndexOf(FocusLost, StringComparison.Ordinal));
         return window;
     }
+
+    /// <summary>What the program logs when it gets or loses the focus (it takes the pointer only with it).</summary>
+    public const string FocusGained = "window focus: gained", FocusLost = "window focus: lost";
 
     private static bool Sleep(int ms)
     {
@@ -150,5 +179,6 @@ public sealed class DesktopFixture : IDisposable
             _xvfb.WaitForExit(5000);
         }
         _xvfb?.Dispose();
+        if (_holdsSharedDisplay) SharedDisplay.Release();
     }
 }

@@ -3,8 +3,7 @@ using System.Text.Json;
 namespace Velmora.WindowTests;
 
 /// <summary>A reward on screen is already on disk: the program killed outright while it shows keeps it.</summary>
-[Collection("window")]
-public sealed class KilledGrantTests(DesktopFixture desktop)
+public sealed class KilledGrantTests(DesktopFixture desktop) : IClassFixture<DesktopFixture>
 {
     [Fact]
     public void Killing_the_program_while_a_daily_bonus_reward_shows_keeps_the_day_and_its_reward()

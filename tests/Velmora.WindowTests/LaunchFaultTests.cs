@@ -3,8 +3,7 @@ using System.Diagnostics;
 namespace Velmora.WindowTests;
 
 /// <summary>The real program given a bad start: a wrong command line, a display it cannot open, a busy or unusable data folder.</summary>
-[Collection("window")]
-public sealed class LaunchFaultTests : IDisposable
+public sealed class LaunchFaultTests : IClassFixture<DesktopFixture>, IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private readonly DesktopFixture _desktop;
@@ -21,6 +20,7 @@ public sealed class LaunchFaultTests : IDisposable
     private ProcessStartInfo Program(IEnumerable<string> args, string? display)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        DesktopFixture.Isolate(psi);
         psi.ArgumentList.Add(_desktop.ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -104,16 +104,14 @@ public sealed class LaunchFaultTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_root, "blocker"), "");
         using var run = Start(Path.Combine(_root, "blocker", "data"), "--scene", "EngineDemoScene");
-        Assert.True(run.WaitForLog("load scene: EngineDemoScene", Timeout), run.Output);
-        var window = _desktop.FindWindow();
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("keydown", "F9");
-        _desktop.XDoTool("sleep", "0.2");
-        _desktop.XDoTool("keyup", "F9");
+        var input = WindowInput.Attach(_desktop, run, "EngineDemoScene");
+        input.Key("F9");
 
         Assert.True(run.WaitForLog("screenshot not saved", Timeout), run.Log);
         Assert.True(run.WaitForLog("toast: Screenshot not saved", Timeout), run.Log);
-        Thread.Sleep(500);
+        // Still running and taking keys: a second F9 fails the same way.
+        input.Key("F9");
+        run.WaitFor("toast: Screenshot not saved", 2);
         Assert.False(run.Process.HasExited, run.Output);
     }
 }

@@ -5,10 +5,8 @@ using Velmora.Tests.Shared;
 namespace Velmora.WindowTests;
 
 /// <summary>A player of leaderboard group b wins level 1 against the real server and sees his row climb.</summary>
-[Collection("window")]
-public sealed class LeaderboardWindowTests
+public sealed class LeaderboardWindowTests : IClassFixture<DesktopFixture>
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private readonly DesktopFixture _desktop;
 
     public LeaderboardWindowTests(DesktopFixture desktop) { _desktop = desktop; }
@@ -23,33 +21,30 @@ public sealed class LeaderboardWindowTests
         server.SeedPlayer("wt-c", "US", 2);
         server.SeedPlayer("wt-d", "GB", 1);
         server.SeedPlayer("wt-e", "UA", 0);
-        var shot = Path.Combine(Path.GetTempPath(), "velmora-climb-" + Guid.NewGuid().ToString("N") + ".png");
         var path = PlayFlowTests.LevelOnePath(Path.GetDirectoryName(_desktop.ProgramDll)!);
         using var run = _desktop.StartWith(data =>
         {
             File.WriteAllText(Path.Combine(data, "remote_config.json"), """{"lb":"b"}""");
             File.WriteAllText(Path.Combine(data, "settings.local.json"),
                 $$"""{"ServerUrl":"{{server.Url}}","ServerSecret":"{{LocalGameServer.TestAppSecret}}","AdsEnabled":false}""");
-        }, "--screenshot", shot, "--frames", "1200");
-        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
-        Assert.True(run.WaitForLog("insert index:", Timeout), run.Log);
-        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("sleep", "0.5");
+        }, "--frames", "100000");
+        run.WaitFor("insert index:");
+        var input = WindowInput.Attach(_desktop, run, "StartScene");
 
-        Input(window).Click(WindowInput.CanvasToWindow(new Vector2(0, -140)));
-        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
-        _desktop.XDoTool("sleep", "1");
-        Input(window).Drag(path.Select(WindowInput.BoardToWindow).ToList(), run);
-        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
-        Assert.True(run.WaitForLog("oldRank:", Timeout), run.Log);
-        Assert.True(run.WaitForLog("oldRankIndex:", Timeout), run.Log);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
-        Assert.True(File.Exists(shot), run.Output);
-        Console.Error.WriteLine("leaderboard screenshot: " + shot);
+        input.Click(new Vector2(0, -140));
+        run.WaitFor("scene shown: GameScene");
+        input.Drag(path.Select(WindowInput.BoardToWindow).ToList());
+        run.WaitFor("dialog popped: SuccessView");
+        run.WaitFor("oldRank:");
+        run.WaitFor("oldRankIndex:");
+        run.WaitFor("leaderboard climb done");
+        var shot = input.Shot();
+        if (Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS") is { } keep) File.Copy(shot, Path.Combine(keep, "climb.png"), true);
+        // After the climb the player's own row (its pale gold) heads the strip, another player's row below it.
+        ScreenChecks.Shows(shot, "the player's row on top", 80, 436, 95, 456, 0xfff4ce, 0.9, 8);
+        ScreenChecks.Shows(shot, "another player's row below", 80, 474, 95, 494, 0xf4f0fc, 0.9, 8);
         // The server saw the win: the player is on the board with level 1's stars.
         Assert.Contains("leaderboard update result:True", run.Log);
     }
 
-    private WindowInput Input(string window) => new(_desktop, window);
 }

@@ -10,10 +10,8 @@ namespace Velmora.WindowTests;
 /// The challenge lobby in the real window against the real server: another player's level is played, won and
 /// liked, the server counts all three, and the player's own uploads show under "My Levels".
 /// </summary>
-[Collection("window")]
-public sealed class LobbyWindowTests
+public sealed class LobbyWindowTests : IClassFixture<DesktopFixture>
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     private const string Level =
         """{"width":17,"height":24,"bricks":[{"x":3,"y":10,"id":1,"rotation":0},{"x":13,"y":10,"id":11,"rotation":0}]}""";
@@ -40,31 +38,23 @@ public sealed class LobbyWindowTests
         await server.RecommendAsync(id);
 
         using var run = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url },
-            "--scene", "EditorLevelScene", "--frames", "20000");
-        Assert.True(run.WaitForLog("load scene: EditorLevelScene", Timeout), run.Output);
-        Assert.True(run.WaitForLog("fetch level result:True", Timeout), run.Log);
-        var window = _desktop.XDoTool("search", "--sync", "--name", "^Velmora$").Split('\n')[0];
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("sleep", "1");
-        if (run.Log.Contains("dialog popped: NetworkView", StringComparison.Ordinal)) Input(window).Key("Escape");
-        Input(window).Key("F9");
+            "--scene", "EditorLevelScene", "--frames", "100000");
+        var input = WindowInput.Attach(_desktop, run, "EditorLevelScene");
+        run.WaitFor("fetch level result:True");
+        var lobby = input.Shot();
 
-        Input(window).Click(WindowInput.CanvasToWindow(FirstCard));
-        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
-        _desktop.XDoTool("sleep", "1");
-        Input(window).Drag(new List<Vector2> { BoardGeometry.CellCentre(3, 10), BoardGeometry.CellCentre(8, 10), BoardGeometry.CellCentre(13, 10) }
-            .Select(WindowInput.BoardToWindow).ToList(), run);
-        Assert.True(run.WaitForLog("level win:" + id.ToString(CultureInfo.InvariantCulture), Timeout), run.Log);
-        Assert.True(run.WaitForLog("dialog popped: SuccessView", Timeout), run.Log);
-        _desktop.XDoTool("sleep", "2");
-        Input(window).Click(WindowInput.CanvasToWindow(SuccessNext));
-        Assert.True(WaitForCount(run, "load scene: EditorLevelScene", 2), run.Log);
-        _desktop.XDoTool("sleep", "1");
+        input.Click(FirstCard);
+        run.WaitFor("scene shown: GameScene");
+        input.Drag(new List<Vector2> { BoardGeometry.CellCentre(3, 10), BoardGeometry.CellCentre(8, 10), BoardGeometry.CellCentre(13, 10) }
+            .Select(WindowInput.BoardToWindow).ToList());
+        run.WaitFor("level win:" + id.ToString(CultureInfo.InvariantCulture));
+        run.WaitFor("dialog shown: SuccessView");
+        input.Click(SuccessNext);
+        run.WaitFor("scene shown: EditorLevelScene", 2);
 
-        Input(window).Click(WindowInput.CanvasToWindow(FirstCardLike));
-        Assert.True(run.WaitForLog("feed back level result:True", Timeout), run.Log);
-        _desktop.XDoTool("sleep", "0.5");
-        Input(window).Key("F9");
+        input.Click(FirstCardLike);
+        run.WaitFor("feed back level result:True");
+        var liked = input.Shot();
 
         var counted = await server.MyLevelAsync(author, id);
         Assert.Equal(1, counted.GetProperty("challengeCount").GetInt32());
@@ -72,49 +62,33 @@ public sealed class LobbyWindowTests
         Assert.Equal(1, counted.GetProperty("likeCount").GetInt32());
 
         // My levels: the player's device logs in when the screen opens; two uploads of his then show there.
-        Input(window).Click(WindowInput.CanvasToWindow(MyLevelsButton));
-        Assert.True(run.WaitForLog("load scene: MyLevelScene", Timeout), run.Log);
-        Assert.True(run.WaitForLog("login result:", Timeout), run.Log);
-        Assert.True(WaitForCount(run, "fetch level result:True", 2), run.Log);
-        var me = await server.LoginAsync(DeviceId(run));
+        input.Click(MyLevelsButton);
+        run.WaitFor("scene shown: MyLevelScene");
+        run.WaitFor("login result:");
+        run.WaitFor("fetch level result:True", 2);
+        var me = await server.LoginAsync(EditorWindowTests.DeviceId(run));
         var mine = await server.UploadAsync(me, Level, "Me");
         await server.ApproveAsync(mine);
         await server.UploadAsync(me, Level.Replace("\"x\":3", "\"x\":5"), "Me");
-        Input(window).Click(WindowInput.CanvasToWindow(BackButton));
-        Assert.True(WaitForCount(run, "load scene: EditorLevelScene", 3), run.Log);
-        _desktop.XDoTool("sleep", "0.5");
-        Input(window).Click(WindowInput.CanvasToWindow(MyLevelsButton));
-        Assert.True(WaitForCount(run, "fetch level result:True", 3), run.Log);
-        _desktop.XDoTool("sleep", "1");
-        Input(window).Key("F9");
-        Input(window).Key("Escape");
+        input.Click(BackButton);
+        run.WaitFor("scene shown: EditorLevelScene", 3);
+        input.Click(MyLevelsButton);
+        run.WaitFor("scene shown: MyLevelScene", 2);
+        run.WaitFor("fetch level result:True", 3);
+        var mineShown = input.Shot();
+        input.Key("Escape");
 
-        for (var i = 1; i <= 3; i++) Assert.True(File.Exists(Path.Combine(run.DataDir, "screenshot-" + i + ".png")), run.Log);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, "lobby-" + Path.GetFileName(f)), true);
-        EditorWindowTests.MyLevelsLooks(Path.Combine(run.DataDir, "screenshot-3.png"), "the my-levels screen");
-    }
-
-    private static string DeviceId(RunningProgram run)
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
-        return prefs.RootElement.GetProperty("deviceId").GetString()!;
-    }
-
-    private static bool WaitForCount(RunningProgram run, string fragment, int count)
-    {
-        var until = DateTime.UtcNow + Timeout;
-        while (DateTime.UtcNow < until)
+        EditorScreen.MyLevelsLooks(mineShown, "the my-levels screen");
+        // The lobby's card of Mira's level, before and after: its counters (0 → 1) and its note ("You liked it") change.
+        foreach (var (shot, when) in new[] { (lobby, "before"), (liked, "after") })
         {
-            var log = run.Log;
-            var n = 0;
-            for (var at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + 1, StringComparison.Ordinal)) n++;
-            if (n >= count) return true;
-            Thread.Sleep(100);
+            ScreenChecks.Shows(shot, "the card " + when, 20, 150, 40, 400, 0xffffff, 0.95, 6);
+            ScreenChecks.Shows(shot, "its heart " + when, 30, 420, 60, 440, 0xf14a5a, 0.15, 24);
         }
-        return false;
+        Assert.True(PngColours.Differing(lobby, liked, 50, 418, 230, 440) > 20, "the card's counters look the same after the play and the like");
+        Assert.True(PngColours.Differing(lobby, liked, 80, 460, 200, 485) > 100, "the card's note looks the same after the like");
     }
-
-    private WindowInput Input(string window) => new(_desktop, window);
 }

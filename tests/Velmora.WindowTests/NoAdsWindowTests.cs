@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Velmora.WindowTests;
 
 /// <summary>The program started with --no-ads: a video asked for on screen is refused in words, and no ad shows.</summary>
-[Collection("window")]
-public sealed class NoAdsWindowTests(DesktopFixture desktop)
+public sealed class NoAdsWindowTests(DesktopFixture desktop) : IClassFixture<DesktopFixture>
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
@@ -15,13 +14,11 @@ public sealed class NoAdsWindowTests(DesktopFixture desktop)
         using var run = desktop.StartWithProfile("{\"level\":5,\"diamonds\":0,\"grantedDailyBonusId\":0}", "--no-ads", "--frames", "6000");
         Assert.True(run.WaitForLog("ad network: ads are turned off, nothing will load", Timeout), run.Log);
         Assert.True(run.WaitForLog("dialog popped: GetItemView", Timeout), run.Log);
-        var window = desktop.FindWindow();
-        desktop.XDoTool("windowfocus", "--sync", window);
-        var input = new WindowInput(desktop, window);
+        var input = new WindowInput(desktop, desktop.FindWindow(run), run);
 
         input.Key("Escape");   // the day's reward closes like its OK, wherever its opening animation has got to
         Assert.True(run.WaitForLog("dialog closed: GetItemView", Timeout), run.Log);
-        input.Click(WindowInput.CanvasToWindow(new Vector2(0, -400)));   // "Claim next day", paid by a video
+        input.Click(new Vector2(0, -400));   // "Claim next day", paid by a video
         Assert.True(run.WaitForLog("toast: Videos are turned off", Timeout), run.Log);
 
         Assert.DoesNotContain("ad card shown", run.Log);

@@ -3,8 +3,7 @@ using System.Text.RegularExpressions;
 namespace Velmora.WindowTests;
 
 /// <summary>The command-line options a player or tester types, each seen in what the real program draws or logs.</summary>
-[Collection("window")]
-public sealed class OptionWindowTests(DesktopFixture desktop) : IDisposable
+public sealed class OptionWindowTests(DesktopFixture desktop) : IClassFixture<DesktopFixture>, IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly string _shot = Path.Combine(Path.GetTempPath(), "velmora-option-" + Guid.NewGuid().ToString("N") + ".png");
@@ -36,25 +35,13 @@ public sealed class OptionWindowTests(DesktopFixture desktop) : IDisposable
     public void F12_outlines_the_colliders_of_a_running_game_and_hides_them_again()
     {
         using var run = desktop.Start("--scene", "GameScene", "--level", "1", "--frames", "20000");
-        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Log);
-        var input = new WindowInput(desktop, desktop.FindWindow());
+        var input = WindowInput.Attach(desktop, run, "GameScene");
         input.Key("F12");
-        var on = Shot(run, input, 1);
+        var on = input.Shot();
         input.Key("F12");
-        var off = Shot(run, input, 2);
+        var off = input.Shot();
         ScreenChecks.Shows(on, "the house trigger's left edge after F12", 366, 500, 372, 530, 0xfec42e, 0.25, 24);
         ScreenChecks.Shows(off, "the paper there again after a second F12", 366, 500, 372, 530, 0xf4f1ea, 0.9, 6);
-    }
-
-    // F9, then the toast that says the picture is on disk.
-    private static string Shot(RunningProgram run, WindowInput input, int n)
-    {
-        input.Key("F9");
-        var deadline = DateTime.UtcNow + Timeout;
-        while (Regex.Matches(run.Log, "toast: Screenshot saved").Count < n && DateTime.UtcNow < deadline && !run.Process.HasExited) Thread.Sleep(50);
-        var path = Path.Combine(run.DataDir, "screenshot-" + n + ".png");
-        Assert.True(File.Exists(path), run.Log);
-        return path;
     }
 
     [Fact]

@@ -4,8 +4,7 @@ using System.Text.Json;
 namespace Velmora.WindowTests;
 
 /// <summary>The play scene in the real window: level 1 solved with the mouse.</summary>
-[Collection("window")]
-public sealed class PlayWindowTests
+public sealed class PlayWindowTests : IClassFixture<DesktopFixture>
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private const float CameraHalfHeight = 6.4f;
@@ -18,8 +17,7 @@ public sealed class PlayWindowTests
     {
         var line = LevelOneSolution();
         using var run = _desktop.Start("--scene", "GameScene", "--level", "1");
-        Assert.True(run.WaitForLog("load scene: GameScene", Timeout), run.Output);
-        var window = _desktop.FindWindow();
+        var window = WindowInput.Attach(_desktop, run, "GameScene").Window;
         var (w, h) = Geometry(window);
         // The 9:16 game area is centred in the window; the camera shows 6.4 units above and below the centre.
         float areaW = w, areaH = w * 16f / 9f;
@@ -32,13 +30,12 @@ public sealed class PlayWindowTests
         var (x0, y0) = line[0];
         _desktop.XDoTool("mousemove", "--window", window, X(x0), Y(y0 + 0.42f));
         _desktop.XDoTool("mousedown", "1");
-        _desktop.XDoTool("sleep", "0.2");
+        run.WaitFor(WindowInput.LineStarted);
+        var moves = new List<string>();
         foreach (var (x, y) in Densify(line, 0.25f).Skip(1))
-        {
-            _desktop.XDoTool("mousemove", "--window", window, X(x), Y(y));
-            _desktop.XDoTool("sleep", "0.05");
-        }
-        _desktop.XDoTool("sleep", "0.1");
+            moves.AddRange(["mousemove", "--window", window, X(x), Y(y), "sleep", WindowInput.HandPace]);
+        _desktop.XDoTool(moves.ToArray());
+        run.WaitFor(WindowInput.LineReachedHouse);
         _desktop.XDoTool("mouseup", "1");
         Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);

@@ -13,19 +13,30 @@ public static class ScreenChecks
     {
         var (w, h, pixels) = PngColours.Pixels(png);
         Assert.True(x0 >= 0 && y0 >= 0 && x1 <= w && y1 <= h && x0 < x1 && y0 < y1, $"{what}: region outside the {w}x{h} picture");
-        var near = 0;
         var counts = new Dictionary<int, int>();
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
-            {
-                var p = pixels[y * w + x];
-                if (Near(p, rgb, tolerance)) near++;
-                counts[p] = counts.GetValueOrDefault(p) + 1;
-            }
-        var share = near / (double)((x1 - x0) * (y1 - y0));
+                counts[pixels[y * w + x]] = counts.GetValueOrDefault(pixels[y * w + x]) + 1;
+        var share = Share(w, pixels, x0, y0, x1, y1, rgb, tolerance);
         var common = string.Join(", ", counts.OrderByDescending(c => c.Value).Take(3).Select(c => "#" + c.Key.ToString("x6", CultureInfo.InvariantCulture)));
         Assert.True(share >= atLeast,
             $"{what}: {share:P0} of ({x0},{y0})-({x1},{y1}) is near #{rgb:x6}, expected at least {atLeast:P0}; most common there: {common} ({png})");
+    }
+
+    /// <summary>The share of the pixels in [x0, x1) × [y0, y1) within <paramref name="tolerance"/> of <paramref name="rgb"/> in each channel.</summary>
+    public static double Share(string png, int x0, int y0, int x1, int y1, int rgb, int tolerance = 24)
+    {
+        var (w, _, pixels) = PngColours.Pixels(png);
+        return Share(w, pixels, x0, y0, x1, y1, rgb, tolerance);
+    }
+
+    private static double Share(int w, int[] pixels, int x0, int y0, int x1, int y1, int rgb, int tolerance)
+    {
+        var near = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (Near(pixels[y * w + x], rgb, tolerance)) near++;
+        return near / (double)((x1 - x0) * (y1 - y0));
     }
 
     private static bool Near(int a, int b, int tolerance) =>

@@ -3,11 +3,7 @@ using System.IO.Compression;
 
 namespace Velmora.WindowTests;
 
-[CollectionDefinition("window")]
-public sealed class WindowCollection : ICollectionFixture<DesktopFixture> { }
-
-[Collection("window")]
-public sealed class WindowTests
+public sealed class WindowTests : IClassFixture<DesktopFixture>
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private readonly DesktopFixture _desktop;
@@ -42,18 +38,17 @@ public sealed class WindowTests
     public void A_real_mouse_drag_arrives_as_touch_0_began_moved_ended()
     {
         using var run = _desktop.Start("--scene", "EngineDemoScene");
-        Assert.True(run.WaitForLog("load scene: EngineDemoScene", Timeout), run.Output);
-        var window = _desktop.FindWindow();
+        var input = WindowInput.Attach(_desktop, run, "EngineDemoScene");
+        var window = input.Window;
         _desktop.XDoTool("mousemove", "--window", window, "150", "300");
         _desktop.XDoTool("mousedown", "1");
         // A loaded machine can stall the program for seconds; a press, moves and release that all arrive in one
         // frame are one click, not a drag. So each phase waits until the program has seen the one before.
-        Assert.True(run.WaitForLog("touch 0 Began", Timeout), run.Log);
+        run.WaitFor("touch 0 Began");
+        var moves = new List<string>();
         foreach (var x in new[] { 180, 220, 260, 300, 340 })
-        {
-            _desktop.XDoTool("mousemove", "--window", window, x.ToString(), "320");
-            _desktop.XDoTool("sleep", "0.05");
-        }
+            moves.AddRange(["mousemove", "--window", window, x.ToString(), "320", "sleep", WindowInput.HandPace]);
+        _desktop.XDoTool(moves.ToArray());
         Assert.True(run.WaitForLog("touch 0 Moved", Timeout), run.Log);
         _desktop.XDoTool("mouseup", "1");
         Assert.True(run.WaitForLog("touch 0 Ended", Timeout), run.Log);
@@ -65,10 +60,7 @@ public sealed class WindowTests
         // Window y 300 in a 960-high window is screen y 660 (origin bottom-left).
         Assert.Contains("touch 0 Began (150, 660)", log);
 
-        _desktop.XDoTool("windowfocus", "--sync", window);
-        _desktop.XDoTool("keydown", "Escape");
-        _desktop.XDoTool("sleep", "0.1");
-        _desktop.XDoTool("keyup", "Escape");
+        input.Key("Escape");
         Assert.Equal(0, run.WaitForExit(Timeout));
     }
 
@@ -76,16 +68,16 @@ public sealed class WindowTests
     public void F11_fills_the_screen_and_gives_the_window_back()
     {
         using var run = _desktop.Start("--scene", "StartScene");
-        Assert.True(run.WaitForLog("home screen ready", Timeout), run.Output + run.Log);
-        var window = _desktop.FindWindow();
+        var window = WindowInput.Attach(_desktop, run, "StartScene").Window;
         var screen = _desktop.XDoTool("getdisplaygeometry").Replace(' ', 'x');
         Assert.Equal("540x960", Size(window));
 
-        new WindowInput(_desktop, window).Key("F11");
+        var input = new WindowInput(_desktop, window, run);
+        input.Key("F11");
         Assert.True(run.WaitForLog("fullscreen: on", Timeout), run.Log);
         Assert.True(WaitFor(() => Size(window) == screen), "the window is " + Size(window) + ", the screen " + screen + "\n" + run.Log);
 
-        new WindowInput(_desktop, window).Key("F11");
+        input.Key("F11");
         Assert.True(run.WaitForLog("fullscreen: off", Timeout), run.Log);
         Assert.True(WaitFor(() => Size(window) == "540x960"), "the window stayed " + Size(window) + "\n" + run.Log);
     }
@@ -122,6 +114,30 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void The_first_home_frame_is_the_same_with_the_window_opened_in_the_background_or_in_the_foreground()
+    {
+        // The background window's textures and fonts are asked for before there is a GL context and uploaded later.
+        var shots = new[] { "background", "foreground" }.Select(n => Path.Combine(Path.GetTempPath(), "velmora-" + n + "-" + Guid.NewGuid().ToString("N") + ".png")).ToArray();
+        try
+        {
+            using (var background = _desktop.Start("--screenshot", shots[0], "--frames", "2"))
+            {
+                Assert.Equal(0, background.WaitForExit(Timeout));
+                Assert.DoesNotContain("could not be handed between threads", background.Log);
+            }
+            using (var foreground = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_WINDOW_FOREGROUND"] = "1" }, "--screenshot", shots[1], "--frames", "2"))
+                Assert.Equal(0, foreground.WaitForExit(Timeout));
+            var (w, h, colours) = PngColours.Count(shots[0]);
+            Assert.True(colours > 50, "the home screen looks blank: " + colours + " colours");
+            Assert.Equal(0, PngColours.Differing(shots[0], shots[1], 0, 0, w, h));
+        }
+        finally
+        {
+            foreach (var s in shots) File.Delete(s);
+        }
+    }
+
+    [Fact]
     public void A_frame_limit_ends_the_program_cleanly()
     {
         using var run = _desktop.Start("--scene", "EngineDemoScene", "--frames", "20");
@@ -133,6 +149,7 @@ public sealed class WindowTests
     public void Without_a_display_the_program_says_so_and_exits_1()
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        DesktopFixture.Isolate(psi);
         psi.ArgumentList.Add(_desktop.ProgramDll);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add("5");

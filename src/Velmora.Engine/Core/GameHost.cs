@@ -19,6 +19,8 @@ public sealed class GameHost : IDisposable
     private IHostSystem[] _systemsNow = [];
     private float _accumulator;
     private bool _disposed;
+    /// <summary>The scene loaded last, until its first frame has run (and been drawn, where frames are drawn).</summary>
+    private string? _sceneToShow;
 
     public GameHost(IBackend backend)
     {
@@ -38,6 +40,7 @@ public sealed class GameHost : IDisposable
                 catch (Exception e) { LogSystemFailure(s, e); }
             }
         };
+        Scenes.SceneLoaded += name => _sceneToShow = name;
     }
 
     private sealed class CurrentSlot
@@ -129,6 +132,13 @@ public sealed class GameHost : IDisposable
             Backend.BeginFrame();
             RunSystems(Phase.Render, dt);
             Backend.EndFrame();
+        }
+        // From the next frame on the new scene is on screen and its components see the input: what a person (or a
+        // script driving the window) waits for before acting on it.
+        if (_sceneToShow is not null && Scenes.PendingSceneName is null)
+        {
+            Debug.Log("scene shown: " + _sceneToShow);
+            _sceneToShow = null;
         }
 
         EndOfFrame();

@@ -57,6 +57,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (isFocused) return;
         EventSystem.current?.SetSelected(this);
         isFocused = true;
+        Debug.Log("text field focused: " + gameObject.name);
         _blink = 0;
         Refresh();
     }

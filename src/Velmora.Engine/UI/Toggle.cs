@@ -1,3 +1,5 @@
+using Velmora.Engine.Core;
+
 namespace Velmora.Engine.UI;
 
 /// <summary>An on/off control; <see cref="graphic"/> is shown only while on. In a group, at most one is on.</summary>
@@ -35,6 +37,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (!IsInteractableInHierarchy()) return;
         if (_isOn && _group is { allowSwitchOff: false }) return;
+        Debug.Log("toggle clicked: " + gameObject.name);
         isOn = !_isOn;
     }
 

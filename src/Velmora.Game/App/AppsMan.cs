@@ -16,6 +16,21 @@ namespace Velmora.Game.App;
 /// <summary>The title frame: which of the maker's titles runs (always this one), its prefixes and play counting.</summary>
 public sealed class AppsMan : PersistentSingleton<AppsMan>
 {
+    private readonly PlayerMan _player;
+    private readonly StoreMan _store;
+    private readonly AdsManager _ads;
+    private readonly AnalyseManager _analytics;
+    private readonly AudioPlayer _audio;
+
+    public AppsMan(PlayerMan player, StoreMan store, AdsManager ads, AnalyseManager analytics, AudioPlayer audio)
+    {
+        _player = player;
+        _store = store;
+        _ads = ads;
+        _analytics = analytics;
+        _audio = audio;
+    }
+
     public AppName currentAppName;
     public int currentPlayCount;
     public readonly Dictionary<AppName, int> playedCountMap = new();
@@ -26,8 +41,8 @@ public sealed class AppsMan : PersistentSingleton<AppsMan>
     {
         if (inited) return;
         inited = true;
-        AdsManager.Instance.Init(AppConstant.DefaultAdsInterval);
-        AnalyseManager.Instance.TrackLoginEvent();
+        _ads.Init(AppConstant.DefaultAdsInterval);
+        _analytics.TrackLoginEvent();
         RequestServerCfg();
     }
 
@@ -42,9 +57,9 @@ public sealed class AppsMan : PersistentSingleton<AppsMan>
         AppConstant.GamePrefix = prefix + "/";
         AppConstant.ScenePrefix = prefix + "_";
         AppConstant.CurrentGameName = prefix;
-        AdsManager.Instance.SetAdInterval(GetAdsInterval(name));
+        _ads.SetAdInterval(GetAdsInterval(name));
         currentPlayCount++;
-        AnalyseManager.Instance.TrackEvent("Common_EnterGame", new Dictionary<string, string> { ["name"] = prefix });
+        _analytics.TrackEvent("Common_EnterGame", new Dictionary<string, string> { ["name"] = prefix });
     }
 
     public static string GetAppPrefix(AppName name) =>
@@ -63,22 +78,22 @@ public sealed class AppsMan : PersistentSingleton<AppsMan>
 
     public int GetWatchAdsDiamonds() => currentAppName == AppName.Velmora ? 50 : 0;
 
-    public int GetDiamonds() => currentAppName == AppName.Velmora ? PlayerMan.Instance.GetDiamonds() : 0;
+    public int GetDiamonds() => currentAppName == AppName.Velmora ? _player.GetDiamonds() : 0;
 
-    public int GetStars() => currentAppName == AppName.Velmora ? PlayerMan.Instance.GetTotalStarCount() : 0;
+    public int GetStars() => currentAppName == AppName.Velmora ? _player.GetTotalStarCount() : 0;
 
     public void CheckAndShowRewardVideo(string rewardName, Action<bool>? resultAction)
     {
-        if (currentAppName == AppName.Velmora) StoreMan.Instance.CheckAndShowRewardVideo(rewardName, resultAction);
+        if (currentAppName == AppName.Velmora) _store.CheckAndShowRewardVideo(rewardName, resultAction);
     }
 
     public void LogAppAction(string actionName, AppName name) =>
-        AnalyseManager.Instance.TrackEvent(actionName, new Dictionary<string, string> { ["name"] = name.ToString() });
+        _analytics.TrackEvent(actionName, new Dictionary<string, string> { ["name"] = name.ToString() });
 
     public void FlushTrackLog()
     {
         if (currentPlayCount == 0) return;
-        AnalyseManager.Instance.TrackEvent("Common_PlayCount", new Dictionary<string, string>
+        _analytics.TrackEvent("Common_PlayCount", new Dictionary<string, string>
         {
             ["count"] = currentPlayCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
         });
@@ -87,6 +102,6 @@ public sealed class AppsMan : PersistentSingleton<AppsMan>
 
     public void OnAppExited(AppName name)
     {
-        if (AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.StopMusics();
+        if (_audio.IsMusicPlaying()) _audio.StopMusics();
     }
 }

@@ -68,50 +68,49 @@ public static class GameComposition
     }
 
     /// <summary>
-    /// Every long-lived service, in start order, each on a hidden object that survives scene loads and given what it
-    /// needs as it is made. The desktop's stand-ins fill the platform's ports (bridge, ad network, notifications,
-    /// device facts).
+    /// Every long-lived service, in start order, each on a hidden object that survives scene loads and given the
+    /// services it uses as it is made: a service only ever names services above it in this list. The desktop's
+    /// stand-ins fill the platform's ports (bridge, ad network, notifications, device facts).
     /// </summary>
     private static void InstallServices(GameHost host)
     {
-        // The shell: event bus, helpers, sound, dialogs.
-        TTEventDispatcher.Create(host);
+        // The shell: event bus, the platform link, sound, dialogs, helpers.
+        var events = TTEventDispatcher.Create(host, new TTEventDispatcher());
         host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
-        Utils.Create(host);
-        UnitHelper.Create(host);
-        AudioPlayer.Create(host);
-        DialogManager.Create(host);
-        // The platform link.
-        AndroidUtils.Create(host).Bridge = new DesktopBridge();
-        AnalyseManager.Create(host);
-        FacebookManager.Create(host);
-        ShareManager.Create(host);
-        NotificationManager.Create(host).Service = new DesktopNotificationService();
-        AppsMan.Create(host);
+        var native = AndroidUtils.Create(host, new AndroidUtils { Bridge = new DesktopBridge() });
+        var audio = AudioPlayer.Create(host, new AudioPlayer(native));
+        var dialogs = DialogManager.Create(host, new DialogManager(events));
+        Utils.Create(host, new Utils(dialogs));
+        UnitHelper.Create(host, new UnitHelper());
+        var analytics = AnalyseManager.Create(host, new AnalyseManager(native));
+        var social = FacebookManager.Create(host, new FacebookManager(native));
+        ShareManager.Create(host, new ShareManager(native));
+        NotificationManager.Create(host, new NotificationManager { Service = new DesktopNotificationService() });
         // Ads: the network, its wrapper, the orchestration (which hears social logins start).
-        var network = SimulatedAdNetwork.Create(host);
-        AdNetworkManager.Create(host).SdkFactory = () => network;
-        var ads = AdsManager.Create(host);
-        RemoteConfigManager.Create(host);
-        CrossPromoManager.Create(host);
-        // Tables, the profile and the level flow.
-        ConfigMan.Create(host);
-        LevelsMan.Create(host);
-        var player = PlayerMan.Create(host);
+        var network = SimulatedAdNetwork.Create(host, new SimulatedAdNetwork());
+        var adNetwork = AdNetworkManager.Create(host, new AdNetworkManager(analytics) { SdkFactory = () => network });
+        var ads = AdsManager.Create(host, new AdsManager(adNetwork, analytics, audio, social));
+        var remoteConfig = RemoteConfigManager.Create(host, new RemoteConfigManager());
+        CrossPromoManager.Create(host, new CrossPromoManager());
+        // Tables, the profile, the game server's transport and session, and the level flow.
+        var config = ConfigMan.Create(host, new ConfigMan());
+        LevelsMan.Create(host, new LevelsMan(config));
+        var player = PlayerMan.Create(host, new PlayerMan(events, analytics, audio));
         ads.PlayerLevel = player.GetLevel;
         ads.CountInterstitial = player.AddInterstitialAdCount;
         ads.CountRewarded = player.AddRewardedAdCount;
-        GameMan.Create(host);
-        GuideMan.Create(host);
-        StoreMan.Create(host);
-        LogicMan.Create(host);
-        // The game server and community levels.
-        HttpManager.Create(host);
-        HttpMan.Create(host);
-        LevelMan.Create(host).PrepareEditor = EditorScene.PrepareForPlayer;
-        LeaderboardMan.Create(host);
+        var http = HttpManager.Create(host, new HttpManager());
+        var server = HttpMan.Create(host, new HttpMan(http, player));
+        var game = GameMan.Create(host, new GameMan(config, player, analytics, ads, remoteConfig, http, server));
+        GuideMan.Create(host, new GuideMan());
+        var store = StoreMan.Create(host, new StoreMan(config, player, game, analytics, ads));
+        AppsMan.Create(host, new AppsMan(player, store, ads, analytics, audio));
+        LogicMan.Create(host, new LogicMan(config, player, store, game));
+        // Community levels and the leaderboard.
+        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social) { PrepareEditor = () => EditorScene.PrepareForPlayer(host) });
+        LeaderboardMan.Create(host, new LeaderboardMan(server, player));
         // The level editor's memory of the last try.
-        EditorSession.Create(host);
+        EditorSession.Create(host, new EditorSession());
     }
 
     /// <summary>The loading scene and the shell's own dialogs (notice, network, busy, settings, rate).</summary>
@@ -131,20 +130,21 @@ public static class GameComposition
 
     private static void InstallProgression(GameHost host)
     {
-        host.Services.Add<IPlayProgress>(new PlayProgress());
-        host.Services.Add<IPlayerItems>(new PlayerItems());
-        host.Scenes.SceneLoaded += GameMan.OnSceneLoaded;
+        var player = PlayerMan.Of(host);
+        host.Services.Add<IPlayProgress>(new PlayProgress(GameMan.Of(host), player, ConfigMan.Of(host), GuideMan.Of(host)));
+        host.Services.Add<IPlayerItems>(new PlayerItems(player, StoreMan.Of(host)));
+        host.Scenes.SceneLoaded += GameMan.Of(host).OnSceneLoaded;
         JsonConfig.AddRecords(ProgressionJsonContext.Default);
         GameScenes.Register(host, GameScenes.StartScene, _ => HomeScenes.BuildStart());
         GameScenes.Register(host, GameScenes.LevelScene, _ => HomeScenes.BuildLevelGrid());
         DialogTemplates.Register(VelmoraSuccessComponent.TemplateName, SuccessViewTemplate.Build);
         DialogTemplates.Register(Collect3StarComponent.TemplateName, Collect3StarTemplate.Build);
-        VelmoraRateComponent.Rated = () => PlayerMan.Instance.SetRated();
+        VelmoraRateComponent.Rated = player.SetRated;
         StoreTemplates.RegisterAll();
         SkinTemplates.RegisterAll();
         DailyBonusTemplates.RegisterAll();
         KeyBoxTemplates.RegisterAll();
-        CrossProm.PlayerLevel = () => PlayerMan.Instance.GetLevel();
+        CrossProm.PlayerLevel = player.GetLevel;
     }
 
     /// <summary>Leaderboard rows, the debug panels and the settings button's way to them.</summary>
@@ -169,11 +169,12 @@ public static class GameComposition
         GameScenes.Register(host, GameScenes.EditorLevelScene, _ => LobbyScenes.BuildLobby());
         GameScenes.Register(host, GameScenes.MyLevelScene, _ => LobbyScenes.BuildMyLevels());
         DialogTemplates.Register(FBLoginComponent.TemplateName, FbViewTemplate.Build);
-        host.Services.Add<ICommunityPlay>(new ChallengePlay());
-        VelmoraSuccessComponent.HasNextChallenge = () => LevelMan.Instance.HasNextChallenge();
+        var community = LevelMan.Of(host);
+        host.Services.Add<ICommunityPlay>(new ChallengePlay(community, HttpMan.Of(host), PlayerMan.Of(host)));
+        VelmoraSuccessComponent.HasNextChallenge = community.HasNextChallenge;
         // The player's editor uploads through the community service (which readies the editor for every new
         // level, see the service list).
-        EditorScene.CommunityUpload = data => LevelMan.Instance.TryUploadLevel(data);
-        StartScene.CreateLevel = () => LevelMan.Instance.StartNewLevel();
+        EditorScene.CommunityUpload = community.TryUploadLevel;
+        StartScene.CreateLevel = community.StartNewLevel;
     }
 }

@@ -37,8 +37,8 @@ public sealed class GamePrepare : Component
 
         GameObject.DontDestroyOnLoad(NativeCallBack.Create().gameObject);
 
-        AppsMan.Instance.Init();
-        NotificationManager.Instance.UnscheduleNotification();
+        AppsMan.Of(this).Init();
+        NotificationManager.Of(this).UnscheduleNotification();
     }
 
     public override void Update()
@@ -69,27 +69,27 @@ public sealed class GamePrepare : Component
         else ShowSteps();
     }
 
-    private static void HideSteps()
+    private void HideSteps()
     {
-        ScheduleNotifications();
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.GameHide, null);
-        AppsMan.Instance.FlushTrackLog();
+        ScheduleNotifications(gameObject.Host ?? GameHost.Require);
+        TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameHide, null);
+        AppsMan.Of(this).FlushTrackLog();
     }
 
-    private static void ShowSteps()
+    private void ShowSteps()
     {
-        NotificationManager.Instance.UnscheduleNotification();
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.GameShow, null);
+        NotificationManager.Of(this).UnscheduleNotification();
+        TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameShow, null);
     }
 
     private static readonly int[] ReminderDays = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 30 };
 
     /// <summary>The daily-bonus notice (id 1001) and thirteen reminders (ids 1002 to 1014).</summary>
-    public static void ScheduleNotifications()
+    public static void ScheduleNotifications(GameHost host)
     {
-        var notifications = NotificationManager.Instance;
+        var notifications = NotificationManager.Of(host);
         var appName = Localization.Get("app_name");
-        var left = GameMan.Instance.GetDailyBonusLeftTimeSec();
+        var left = GameMan.Of(host).GetDailyBonusLeftTimeSec();
         notifications.ScheduleNotification((int)(left > 3600 ? left : 3600), "Daily Bonus is ready, come to claim it!", appName, 1);
         for (var i = 0; i < ReminderDays.Length; i++)
         {

@@ -54,23 +54,23 @@ public sealed class LaunchPlan
     }
 
     /// <summary>Sets the level list (or A/B group) and the first level asked for; called once the profile is loaded.</summary>
-    public void Apply()
+    public void Apply(GameMan game, PlayerMan player)
     {
-        ApplyList(Options.List);
+        ApplyList(Options.List, game, player);
         if (Options.Level is { } level)
         {
-            GameMan.Instance.currentLevel = level;
-            GameMan.Instance.tryLevel = false;
+            game.currentLevel = level;
+            game.tryLevel = false;
         }
     }
 
-    private static void ApplyList(string? name)
+    private static void ApplyList(string? name, GameMan game, PlayerMan player)
     {
         if (name is null) return;
         if (name is "b" or "c")
         {
             // The A/B lists replace the main list's levels for this player.
-            PlayerMan.Instance.SetGroup(ABTestType.Level3, name);
+            player.SetGroup(ABTestType.Level3, name);
             return;
         }
         if (StageCatalogue.Parse(name) is not { } list)
@@ -78,7 +78,7 @@ public sealed class LaunchPlan
             Debug.LogWarning("unknown level list \"" + name + "\", playing the main list");
             return;
         }
-        GameMan.Instance.levelListType = list.Type;
+        game.levelListType = list.Type;
         Debug.Log("level list:" + list.Type);
     }
 }

@@ -51,27 +51,28 @@ public sealed class LoadingScene : Component
         QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes());
         Debug.Log("quality level:" + QualityLevel);
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
-        AppsMan.Instance.SelectApp(AppName.Velmora);
-        LogicMan.Instance.StartGame();
-        GameMan.Instance.RegisterRemoteConfig();
-        NotificationManager.Instance.RegisterNotification();
+        AppsMan.Of(this).SelectApp(AppName.Velmora);
+        LogicMan.Of(this).StartGame();
+        GameMan.Of(this).RegisterRemoteConfig();
+        NotificationManager.Of(this).RegisterNotification();
         CrossPromotion();
-        AnalyseManager.Instance.SetTrackValue("Scene", "LoadingScene");
-        Utils.FetchIpAddress(HttpManager.Instance, AfterCountry);
+        AnalyseManager.Of(this).SetTrackValue("Scene", "LoadingScene");
+        Utils.FetchIpAddress(HttpManager.Of(this), AfterCountry);
         // The home screen asks for the board atlas once it shows; any other next screen may need it at once.
         if (LaunchPlan.Current.SceneAfterLoading() != GameScenes.StartScene) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
     }
 
     /// <summary>The promotion configuration and its icons; nothing waits for them.</summary>
-    private static void CrossPromotion() => CrossPromoManager.Instance.Prepare(HttpManager.Instance);
+    private void CrossPromotion() => CrossPromoManager.Of(this).Prepare(HttpManager.Of(this));
 
     /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
-    private static void AfterCountry()
+    private void AfterCountry()
     {
         Debug.Log("country:" + Utils.GetCountry());
-        HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
+        var leaderboard = LeaderboardMan.Of(this);
+        HttpMan.Of(this).Login(PlayerMan.Of(this).player.token, ok =>
         {
-            if (ok) LeaderboardMan.Instance.FetchAroundMe();
+            if (ok) leaderboard.FetchAroundMe();
         });
     }
 
@@ -96,8 +97,8 @@ public sealed class LoadingScene : Component
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.ClearAll();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).ClearAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

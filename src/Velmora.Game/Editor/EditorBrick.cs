@@ -27,7 +27,7 @@ public sealed class EditorBrick : Component
     public void OnClicked()
     {
         if (brickConfig is null) return;
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         EditorPickBrick.Instance?.SelectBrick(brickConfig.id);
         closeCallBack?.Invoke();
     }

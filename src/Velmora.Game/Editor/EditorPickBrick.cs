@@ -43,7 +43,7 @@ public sealed class EditorPickBrick : Component
     public void Assign(IReadOnlyList<EditorBrick> buttons, Action? close)
     {
         bricks.Clear();
-        var entries = ConfigMan.Instance.GetProductionElementDetails();
+        var entries = ConfigMan.Of(this).GetProductionElementDetails();
         var n = Math.Min(entries.Count, buttons.Count);
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -58,7 +58,7 @@ public sealed class EditorPickBrick : Component
 
     public void SelectBrick(int id)
     {
-        var detail = ConfigMan.Instance.GetElementDetailConfig(id);
+        var detail = ConfigMan.Of(this).GetElementDetailConfig(id);
         if (detail is null)
         {
             Debug.LogWarning("editor: no catalogue entry " + id);

@@ -47,6 +47,7 @@ public sealed partial class EditorScene
         if (brick is null) return;
         if (!e.overlap) RemoveBrick(pos, false);
         AddBrick(pos, false, brick);
+        Debug.Log("editor: painted " + e.id + " at (" + pos.x + ", " + pos.y + ")");
     }
 
     /// <summary>A new element of the selected entry for a cell; none when its group or timing cannot be read.</summary>
@@ -94,7 +95,7 @@ public sealed partial class EditorScene
         var index = bricksList.FindIndex(b =>
         {
             if (b.x != pos.x || b.y != pos.y) return false;
-            var overlay = ConfigMan.Instance.GetElementDetailConfig(b.id)?.overlap ?? false;
+            var overlay = ConfigMan.Of(this).GetElementDetailConfig(b.id)?.overlap ?? false;
             if (overlay != e.overlap) return false;
             return !overlay || b.id == e.id;
         });
@@ -133,7 +134,7 @@ public sealed partial class EditorScene
 
     public EditorElementView CreateBrick(BrickConfig brickConfig)
     {
-        var detail = ConfigMan.Instance.GetElementDetailConfig(brickConfig.id);
+        var detail = ConfigMan.Of(this).GetElementDetailConfig(brickConfig.id);
         if (detail is null) Debug.LogWarning("editor: element " + brickConfig.id + " is not in the catalogue");
         var view = elementTemplate(elementContainer.transform);
         var t = view.transform;

@@ -33,12 +33,12 @@ public sealed partial class EditorScene
     private static readonly HostLocal<Action<string>?> CommunityUploadSlot = new(default(Action<string>?));
 
     /// <summary>Readies the editor for a player's own level: no try run carried over, player mode, a fresh session.</summary>
-    public static void PrepareForPlayer()
+    public static void PrepareForPlayer(GameHost host)
     {
-        var gm = GameMan.Instance;
+        var gm = GameMan.Of(host);
         gm.EndTry();
         gm.editorPlayerMode = true;
-        EditorSession.Instance.Reset();
+        EditorSession.Of(host).Reset();
     }
 
     public LevelConfig CreateLevelConfig() => new()
@@ -85,15 +85,19 @@ public sealed partial class EditorScene
             return;
         }
         if (n <= 0) return;
-        var level = ConfigMan.Instance.GetLevelConfig(n, levelListType, "a");
+        var level = ConfigMan.Of(this).GetLevelConfig(n, levelListType, "a");
         if (next && level is not null)
         {
             n += 1;
             levelInputField?.SetTextWithoutNotify(n.ToString(CultureInfo.InvariantCulture));
-            level = ConfigMan.Instance.GetLevelConfig(n, levelListType, "a");
+            level = ConfigMan.Of(this).GetLevelConfig(n, levelListType, "a");
         }
         if (level is not null) InitLevelConfig(level);
-        else ClearBricks();
+        else
+        {
+            ClearBricks();
+            Debug.Log("editor: level " + n + " is new");
+        }
         currentLevelId = n;
         MarkSaved();
     }
@@ -110,16 +114,16 @@ public sealed partial class EditorScene
         var marker = toggle.GetComponent<LevelTypes>();
         if (marker is null) return;
         levelListType = marker.type;
-        GameMan.Instance.levelListType = marker.type;
+        GameMan.Of(this).levelListType = marker.type;
     }
 
     /// <summary>The developer save: the record goes into its list, and the list to the authoring server.</summary>
     public void OnSaveClicked()
     {
         if (playerMode) return;
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         var record = CreateLevelConfig();
-        GameMan.Instance.SaveLevelConfig(record, levelListType);
+        GameMan.Of(this).SaveLevelConfig(record, levelListType);
         // A new level is appended as the next id of its list.
         currentLevelId = record.id;
         levelInputField?.SetTextWithoutNotify(currentLevelId.ToString(CultureInfo.InvariantCulture));
@@ -128,26 +132,26 @@ public sealed partial class EditorScene
 
     public void OnTryClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
-        GameMan.Instance.TryLevel(CreateLevelConfig());
+        AudioPlayer.Of(this).PlayEffectByKey("button");
+        GameMan.Of(this).TryLevel(CreateLevelConfig());
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
     public void OnPaletteClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         EditorPaletteComponent.CreateAndPop();
     }
 
     /// <summary>Whether the board is the one the player last solved in a try, with the winning lines recorded.</summary>
     public bool CanUpload() =>
         playerMode && bricksList.Count > 0 && lineHints.Count > 0 &&
-        EditorSession.Instance.solvedKey == BoardKey(CreateLevelConfig(), false);
+        EditorSession.Of(this).solvedKey == BoardKey(CreateLevelConfig(), false);
 
     public void OnUploadClicked()
     {
         if (!CanUpload()) return;
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         var data = EditorSession.UploadData(CreateLevelConfig());
         if (CommunityUpload is null)
         {
@@ -162,7 +166,7 @@ public sealed partial class EditorScene
     /// <summary>Home; with unsaved changes the player is asked first.</summary>
     public void OnHomeClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (HasUnsavedChanges())
         {
             NoticeComponent.CreateAndPopYesNo(LeaveQuestion, "Yes", "No", Leave, null);
@@ -171,20 +175,20 @@ public sealed partial class EditorScene
         Leave();
     }
 
-    private static void Leave()
+    private void Leave()
     {
-        GameMan.Instance.EndTry();
-        EditorSession.Instance.Reset();
+        GameMan.Of(this).EndTry();
+        EditorSession.Of(this).Reset();
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
     public bool HasUnsavedChanges()
     {
-        var saved = EditorSession.Instance.savedKey;
+        var saved = EditorSession.Of(this).savedKey;
         return saved is not null && saved != BoardKey(CreateLevelConfig(), true);
     }
 
-    private void MarkSaved() => EditorSession.Instance.savedKey = BoardKey(CreateLevelConfig(), true);
+    private void MarkSaved() => EditorSession.Of(this).savedKey = BoardKey(CreateLevelConfig(), true);
 
     /// <summary>The board as text, with or without its lines, for comparing boards.</summary>
     public static string BoardKey(LevelConfig c, bool withLines) => JsonConfig.Serialize(new LevelConfig

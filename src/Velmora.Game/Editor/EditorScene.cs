@@ -72,12 +72,12 @@ public sealed partial class EditorScene : Component
     public override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
     }
 
     public override void Start()
     {
-        var gm = GameMan.Instance;
+        var gm = GameMan.Of(this);
         playerMode = gm.editorPlayerMode ??= !AppConstant.IsDebug;
         levelListType = gm.levelListType;
         foreach (var c in authoringControls) c.SetActive(!playerMode);
@@ -98,10 +98,10 @@ public sealed partial class EditorScene : Component
     private IEnumerator LoadFromLevelFlow()
     {
         yield return new WaitForSeconds(LoadDelay);
-        var record = GameMan.Instance.levelConfig;
+        var record = GameMan.Of(this).levelConfig;
         if (record is not null) InitLevelConfig(record);
         // The first look at a board is its saved state; a board back from a try keeps the earlier one.
-        EditorSession.Instance.savedKey ??= BoardKey(CreateLevelConfig(), true);
+        EditorSession.Of(this).savedKey ??= BoardKey(CreateLevelConfig(), true);
         RefreshUpload();
     }
 
@@ -131,8 +131,8 @@ public sealed partial class EditorScene : Component
     public override void Update()
     {
         // Esc leaves the way the home button does, asking first when there are unsaved changes.
-        if (DialogManager.Instance.TakeBackForScreen()) OnHomeClicked();
-        if (DialogManager.HasInstance && DialogManager.Instance.HasDialog())
+        if (DialogManager.Of(this).TakeBackForScreen()) OnHomeClicked();
+        if (DialogManager.HasInstanceOn(this) && DialogManager.Of(this).HasDialog())
         {
             _touchActive = false;
             _removing = false;

@@ -101,7 +101,7 @@ public static class EditorSceneBuilder
         {
             var id = QuickBricks[i];
             var cell = UiKit.Image("Quick" + id, canvas, new Vector2(-232 + i * 58, 462), new Vector2(54, 54), "UI", "panel_inner", Color.white, true);
-            var detail = ConfigMan.HasInstance ? ConfigMan.Instance.GetElementDetailConfig(id) : null;
+            var detail = ConfigMan.HasInstanceOn(cell) ? ConfigMan.Of(cell).GetElementDetailConfig(id) : null;
             var pic = UiKit.Image("Picture", cell.transform, Vector2.Zero, new Vector2(44, 44), EditorElementView.Atlas, detail?.image ?? "man1_idle", Color.white);
             pic.raycastTarget = false;
             var quick = cell.gameObject.AddComponent<EditorSelectBrick>();

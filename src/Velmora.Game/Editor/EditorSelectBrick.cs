@@ -11,7 +11,7 @@ public sealed class EditorSelectBrick : Component
 
     public void OnClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         EditorPickBrick.Instance?.SelectBrick(brickId);
         closeCallBack?.Invoke();
     }

@@ -9,6 +9,10 @@ namespace Velmora.Game.Framework;
 /// </summary>
 public sealed partial class AudioPlayer : PersistentSingleton<AudioPlayer>
 {
+    private readonly AndroidUtils _native;
+
+    public AudioPlayer(AndroidUtils native) => _native = native;
+
     public const string AUDIO_PREFIX = "Sounds/";
     public const string EffectOnKey = "effect_on";
     public const string MusicOnKey = "music_on";
@@ -28,16 +32,16 @@ public sealed partial class AudioPlayer : PersistentSingleton<AudioPlayer>
 
     public void Vibrate(string n)
     {
-        if (IsVibrateOn()) AndroidUtils.Instance.CallStatic("vibrate", n);
+        if (IsVibrateOn()) _native.CallStatic("vibrate", n);
     }
 
     public void VibrateShort()
     {
-        if (IsVibrateOn()) AndroidUtils.Instance.CallStatic("vibrateShort");
+        if (IsVibrateOn()) _native.CallStatic("vibrateShort");
     }
 
     public void VibrateLong()
     {
-        if (IsVibrateOn()) AndroidUtils.Instance.CallStatic("vibrateLong");
+        if (IsVibrateOn()) _native.CallStatic("vibrateLong");
     }
 }

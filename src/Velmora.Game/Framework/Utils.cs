@@ -23,6 +23,10 @@ public sealed class Utils : PersistentSingleton<Utils>
     /// <summary>The busy indicator's object while it is shown.</summary>
     public GameObject? loading;
 
+    private readonly DialogManager _dialogs;
+
+    public Utils(DialogManager dialogs) => _dialogs = dialogs;
+
     // ---- time and numbers ----
 
     public static long GetTotalMillionSeconds(DateTime time) => GameTime.MillisecondsSince1970(time);
@@ -99,7 +103,7 @@ public sealed class Utils : PersistentSingleton<Utils>
             return;
         }
         self.loading = go;
-        DialogManager.Instance.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
+        self._dialogs.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
     }
 
     /// <summary>Removes the busy indicator, if one is shown.</summary>
@@ -109,7 +113,7 @@ public sealed class Utils : PersistentSingleton<Utils>
         var go = self.loading;
         self.loading = null;
         if (go is null || go.IsDestroyed) return;
-        DialogManager.Instance.Close(go);
+        self._dialogs.Close(go);
     }
 
     // ---- memory ----

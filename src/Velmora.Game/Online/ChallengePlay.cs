@@ -8,9 +8,9 @@ using Velmora.Protocol;
 namespace Velmora.Game.Online;
 
 /// <summary>Community play as the play scene sees it, over <see cref="LevelMan"/> and the server client.</summary>
-public sealed class ChallengePlay : ICommunityPlay
+public sealed class ChallengePlay(LevelMan levels, HttpMan server, PlayerMan player) : ICommunityPlay
 {
-    private static LevelMan Levels => LevelMan.Instance;
+    private LevelMan Levels { get; } = levels;
 
     public bool IsPlayingChallenge() => Levels.IsPlayingChallenge();
 
@@ -20,7 +20,7 @@ public sealed class ChallengePlay : ICommunityPlay
         serverConfig = current;
         if (current is null) return null;
         // The lobby shows its cached copy: count there what the server counted (a player once per level).
-        HttpMan.Instance.AddChallengeLevelCount(current._id, (ok, counted) => { if (ok && counted) current.challengeCount += 1; });
+        server.AddChallengeLevelCount(current._id, (ok, counted) => { if (ok && counted) current.challengeCount += 1; });
         return current.CreateLevelConfig();
     }
 
@@ -35,9 +35,9 @@ public sealed class ChallengePlay : ICommunityPlay
     public void Won(object? serverConfig)
     {
         if (serverConfig is not ServerLevelConfig level) return;
-        HttpMan.Instance.AddLevelWinCount(level._id, (ok, counted) => { if (ok && counted) level.winCount += 1; });
+        server.AddLevelWinCount(level._id, (ok, counted) => { if (ok && counted) level.winCount += 1; });
         // Played levels are left out of the next fetch.
-        PlayerMan.Instance.SetPlayedChallenge(level._id);
+        player.SetPlayedChallenge(level._id);
     }
 
     public void EnterNextLevel()

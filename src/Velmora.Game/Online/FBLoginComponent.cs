@@ -27,7 +27,7 @@ public sealed class FBLoginComponent : DialogComponent
     {
         PlayButton();
         Utils.ShowLoading();
-        FacebookManager.Instance.FBLogin(r =>
+        FacebookManager.Of(this).FBLogin(r =>
         {
             bindFbResponse = r;
             Utils.HideLoading();

@@ -8,18 +8,18 @@ public sealed partial class HttpMan
 {
     public void UploadLevel(string content, Action<bool>? callback) =>
         SendForFlag(ProtocolName.UPLOAD_LEVEL,
-            new UploadLevel { token = SessionToken, v = ApiVersion, content = content ?? "", playerName = PlayerMan.Instance.GetPlayerName() },
+            new UploadLevel { token = SessionToken, v = ApiVersion, content = content ?? "", playerName = _player.GetPlayerName() },
             signed: true, "upload level result:", callback);
 
     public void EditLevel(string content, int id, Action<bool>? callback) =>
         SendForFlag(ProtocolName.EDIT_LEVEL,
-            new EditLevel { token = SessionToken, v = ApiVersion, content = content ?? "", playerName = PlayerMan.Instance.GetPlayerName(), id = id },
+            new EditLevel { token = SessionToken, v = ApiVersion, content = content ?? "", playerName = _player.GetPlayerName(), id = id },
             signed: true, "edit level result:", callback);
 
     /// <summary>A selection, without the levels the player has already played.</summary>
     public void FetchLevels(LevelType type, int limit, Action<bool, List<ServerLevelConfig>?>? callback) =>
         SendForLevels(ProtocolName.FETCH_LEVELS,
-            new FetchLevel { limit = limit, type = (int)type, excludes = new List<int>(PlayerMan.Instance.player.playedChallengeList ?? []), v = ApiVersion },
+            new FetchLevel { limit = limit, type = (int)type, excludes = new List<int>(_player.player.playedChallengeList ?? []), v = ApiVersion },
             signed: false, "fetch level result:", callback);
 
     public void FetchMyLevels(Action<bool, List<ServerLevelConfig>?>? callback) =>
@@ -55,7 +55,7 @@ public sealed partial class HttpMan
             SendForCounted(name, request(), logPrefix, callback);
             return;
         }
-        Login(PlayerMan.Instance.player.token, ok =>
+        Login(_player.player.token, ok =>
         {
             if (ok)
             {
@@ -102,6 +102,6 @@ public sealed partial class HttpMan
     private void SendUnparsed(ProtocolName name, string logPrefix)
     {
         var body = System.Text.Json.JsonSerializer.Serialize(new TokenOnly(), Framework.JsonConfig.Options);
-        Http.PostText(GetUrl(name, false, body), body, HeadersFor(name), (ok, _) => Debug.Log(logPrefix + Flag(ok)));
+        _http.PostText(GetUrl(name, false, body), body, HeadersFor(name), (ok, _) => Debug.Log(logPrefix + Flag(ok)));
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class HttpMan
             platform = PlatformCode,
             checksum = Velmora.Protocol.Checksum.Sha1Hex(deviceId, GetAppSecret()),
             country = Utils.GetCountry(),
-            skinId = PlayerMan.Instance.GetCurrentSkinId(ItemType.SKIN),
+            skinId = _player.GetCurrentSkinId(ItemType.SKIN),
         };
         Send<LoginResult>(ProtocolName.LOGIN, request, signed: false, (result, answered, text) =>
         {
@@ -38,7 +38,7 @@ public sealed partial class HttpMan
             }
             token = data.token;
             secret = data.secret ?? "";
-            PlayerMan.Instance.UpdatePlayerId(data.playerId);
+            _player.UpdatePlayerId(data.playerId);
             callback?.Invoke(true);
         });
     }

@@ -13,6 +13,15 @@ namespace Velmora.Game.Online;
 /// </summary>
 public sealed partial class HttpMan : PersistentSingleton<HttpMan>
 {
+    private readonly HttpManager _http;
+    private readonly PlayerMan _player;
+
+    public HttpMan(HttpManager http, PlayerMan player)
+    {
+        _http = http;
+        _player = player;
+    }
+
     public const string NetworkError = "network error!";
     public const string NoPath = OperationPaths.None;
     public const string ToolsPathPrefix = OperationPaths.ToolsPrefix;
@@ -21,12 +30,10 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     private string token = "";
     private string secret = "";
 
-    private static HttpManager Http => HttpManager.Instance;
-
     public bool IsLogined() => !string.IsNullOrEmpty(token);
 
     /// <summary>A bound social account shows as a display name in the profile.</summary>
-    public bool IsBindFB() => PlayerMan.Instance.HasPlayerName();
+    public bool IsBindFB() => _player.HasPlayerName();
 
     /// <summary>The server base from the settings, without a trailing "/".</summary>
     public string GetServerUrl() => AppSettings.Current.ServerUrl.TrimEnd('/');
@@ -69,7 +76,7 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
     private void Send<TResult>(ProtocolName name, object request, bool signed, Action<TResult?, bool, string> done) where TResult : class
     {
         var body = System.Text.Json.JsonSerializer.Serialize(request, request.GetType(), JsonConfig.Options);
-        Http.PostText(GetUrl(name, signed, body), body, HeadersFor(name), (ok, text) =>
+        _http.PostText(GetUrl(name, signed, body), body, HeadersFor(name), (ok, text) =>
         {
             if (!ok)
             {

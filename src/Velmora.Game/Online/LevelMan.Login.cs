@@ -16,11 +16,11 @@ public sealed partial class LevelMan
     /// </summary>
     public void TryLogin(Action<bool>? endAction, bool popup)
     {
-        if (!Server.IsLogined() || !Server.IsBindFB())
+        if (!_server.IsLogined() || !_server.IsBindFB())
         {
             // Without a social login on this platform the bind offer could only ever fail: asking on every
             // upload would be a prompt with no way through.
-            if (!FacebookManager.Instance.IsAvailable())
+            if (!_social.IsAvailable())
             {
                 ContinueLogin(endAction);
                 return;
@@ -33,7 +33,7 @@ public sealed partial class LevelMan
 
     public void TryFbLogin(Action<bool>? endAction, bool popupFbLogin)
     {
-        var socialToken = PlayerMan.Instance.player.token;
+        var socialToken = _player.player.token;
         if (!string.IsNullOrEmpty(socialToken))
         {
             TryLoginInner(socialToken, endAction);
@@ -49,8 +49,8 @@ public sealed partial class LevelMan
             ContinueLogin(endAction);
             return;
         }
-        AnalyseManager.Instance.TrackEvent("BindFBSuccess");
-        PlayerMan.Instance.UpdatePlayerName(r.name, r.email, r.id, r.token);
+        _analytics.TrackEvent("BindFBSuccess");
+        _player.UpdatePlayerName(r.name, r.email, r.id, r.token);
         TryLoginInner(r.token, endAction);
     }
 
@@ -62,7 +62,7 @@ public sealed partial class LevelMan
             return;
         }
         Utils.ShowLoading();
-        FacebookManager.Instance.FBLogin(r =>
+        _social.FBLogin(r =>
         {
             Utils.HideLoading();
             endAction(r);
@@ -71,7 +71,7 @@ public sealed partial class LevelMan
 
     public void ContinueLogin(Action<bool>? endAction)
     {
-        if (!Server.IsLogined())
+        if (!_server.IsLogined())
         {
             TryLoginInner("", endAction);
             return;
@@ -82,7 +82,7 @@ public sealed partial class LevelMan
     public void TryLoginInner(string token, Action<bool>? endAction)
     {
         Utils.ShowLoading();
-        Server.Login(token, s =>
+        _server.Login(token, s =>
         {
             if (!s) NoticeComponent.CreateAndPopYes(LoginFailedText, null);
             Utils.HideLoading();

@@ -22,7 +22,7 @@ public sealed partial class LevelMan
         PrepareEditor?.Invoke();
         editServerConfig = config;
         tryLevelConfig = null;
-        GameMan.Instance.levelConfig = config.CreateLevelConfig();
+        _game.levelConfig = config.CreateLevelConfig();
         SceneManager.LoadScene(GameScenes.EditorScene);
     }
 
@@ -32,7 +32,7 @@ public sealed partial class LevelMan
         PrepareEditor?.Invoke();
         editServerConfig = null;
         tryLevelConfig = null;
-        GameMan.Instance.levelConfig = null;
+        _game.levelConfig = null;
         SceneManager.LoadScene(GameScenes.EditorScene);
     }
 
@@ -59,7 +59,7 @@ public sealed partial class LevelMan
         var edited = editServerConfig;
         if (edited is not null)
         {
-            Server.EditLevel(data, edited._id, ok =>
+            _server.EditLevel(data, edited._id, ok =>
             {
                 // Once replaced, the edit is done: a later upload is a new level, not another overwrite.
                 if (ok && ReferenceEquals(editServerConfig, edited)) editServerConfig = null;
@@ -67,7 +67,7 @@ public sealed partial class LevelMan
             });
             return;
         }
-        Server.UploadLevel(data, AfterUploadLevel);
+        _server.UploadLevel(data, AfterUploadLevel);
     }
 
     public void AfterUploadLevel(bool success)

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Protocol;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Progression;
@@ -13,6 +14,21 @@ namespace Velmora.Game.Online;
 /// </summary>
 public sealed partial class LevelMan : PersistentSingleton<LevelMan>
 {
+    private readonly HttpMan _server;
+    private readonly PlayerMan _player;
+    private readonly GameMan _game;
+    private readonly AnalyseManager _analytics;
+    private readonly FacebookManager _social;
+
+    public LevelMan(HttpMan server, PlayerMan player, GameMan game, AnalyseManager analytics, FacebookManager social)
+    {
+        _server = server;
+        _player = player;
+        _game = game;
+        _analytics = analytics;
+        _social = social;
+    }
+
     public const int FetchLimit = 30;
 
     /// <summary>A fetched list older than this is fetched again when a screen shows it.</summary>
@@ -31,8 +47,6 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
 
     /// <summary>Callers of a fetch in flight, per type; each one is answered when the fetch ends.</summary>
     private readonly Dictionary<LevelType, List<Action<bool, List<ServerLevelConfig>?>?>> _waiting = new();
-
-    private static HttpMan Server => HttpMan.Instance;
 
     // ---- lists ----
 
@@ -59,7 +73,7 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
         waiting.Add(callback);
         if (IsFetching(type)) return;
         fetchingMap[type] = true;
-        Server.FetchLevels(type, FetchLimit, (ok, list) => FetchEnded(type, ok, list));
+        _server.FetchLevels(type, FetchLimit, (ok, list) => FetchEnded(type, ok, list));
     }
 
     private void FetchEnded(LevelType type, bool ok, List<ServerLevelConfig>? list)
@@ -103,7 +117,7 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
         var merged = new List<ServerLevelConfig>();
         if (old is not null)
         {
-            var player = PlayerMan.Instance;
+            var player = _player;
             var inFresh = fresh.Select(l => l._id).ToHashSet();
             merged.AddRange(old.Where(l => !inFresh.Contains(l._id)
                                            && (l == playing || (player.IsPlayedChallenge(l._id) && !player.HasFeedback(l._id)))));
@@ -116,7 +130,7 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
 
     /// <summary>The player's own uploads; no guard, each call is its own request.</summary>
     public void FetchMyLevels(Action<bool, List<ServerLevelConfig>?>? callback) =>
-        Server.FetchMyLevels((ok, list) =>
+        _server.FetchMyLevels((ok, list) =>
         {
             if (ok && list is not null) levelsMap[LevelType.MyLevel] = list;
             callback?.Invoke(ok, ok ? list : null);

@@ -58,7 +58,7 @@ public sealed class SimulatedAdCard : Component
         card.ndClose = close.gameObject;
         card.Refresh();
         // Back closes the card once it may be closed, and never reaches the dialog or screen under it.
-        DialogManager.Instance.SetCover(root.gameObject, card.CloseClicked);
+        DialogManager.Of(card).SetCover(root.gameObject, card.CloseClicked);
         Debug.Log("ad card shown: " + root.gameObject.name);
         return card;
     }
@@ -112,8 +112,8 @@ public sealed class SimulatedAdCard : Component
     {
         if (_closed || (!Rewarded && !completed)) return;
         _closed = true;
-        DialogManager.Instance.ClearCover(gameObject);
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        DialogManager.Of(this).ClearCover(gameObject);
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         GameObject.Destroy(gameObject);
         _network?.CardClosed(this);
     }

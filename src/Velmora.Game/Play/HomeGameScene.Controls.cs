@@ -71,35 +71,35 @@ public sealed partial class HomeGameScene
 
     public void RetryClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         PlayPorts.Progress.CacheLines.Clear();
         PlayPorts.Progress.Restart();
         SceneManager.LoadScene(GameScenes.GameScene);
-        if (!IsTryLevel()) AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, null);
+        if (!IsTryLevel()) AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, null);
     }
 
     public void OnHomeClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         SceneManager.LoadScene(PlayPorts.Progress.CurrentList != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
     }
 
     public void SkinClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         PlayPorts.Progress.OpenSkins();
     }
 
     public void BackClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         SceneManager.LoadScene(GameScenes.EditorScene);
     }
 
     public void OnNextClicked()
     {
         if (PlayPorts.Progress.IsPlayerEditor) return;
-        var next = ConfigMan.Instance.GetLevelConfig(config.id + 1, levelListType, "a");
+        var next = ConfigMan.Of(this).GetLevelConfig(config.id + 1, levelListType, "a");
         if (next is null) return;
         PlayPorts.Progress.TryNext(next);
         SceneManager.LoadScene(GameScenes.GameScene);
@@ -108,7 +108,7 @@ public sealed partial class HomeGameScene
     /// <summary>Keeps the tried level (with the lines just recorded) in its list and sends the list to the save server.</summary>
     public void OnSaveClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         if (PlayPorts.Progress.IsPlayerEditor) return;
         PlayPorts.Progress.SaveTried(config, (LevelListType)levelListType);
     }

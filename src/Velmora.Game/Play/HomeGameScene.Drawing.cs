@@ -36,7 +36,7 @@ public sealed partial class HomeGameScene
 
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) OnBackKey();
+        if (DialogManager.Of(this).TakeBackForScreen()) OnBackKey();
         CheckStepBackKey();
         StartTouch();
     }
@@ -158,7 +158,11 @@ public sealed partial class HomeGameScene
         if (currentHouse is not null)
         {
             var h = currentHouse.transform.position;
-            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach && SnapToHouse()) EndDraw();
+            if (Vector2.Distance(p, new Vector2(h.X, h.Y)) < HouseReach && SnapToHouse())
+            {
+                Debug.Log("line reached its house: walker " + currentMan?.brickConfig.id);
+                EndDraw();
+            }
         }
     }
 

@@ -44,7 +44,7 @@ public sealed partial class HomeGameScene
         lineBlocked = true;
         blockedCount++;
         FlashTip(tip);
-        PlayAudio.Effect(BlockedSound);
+        PlayAudio.Effect(this, BlockedSound);
     }
 
     /// <summary>A line lifted before it left its walker is thrown away, with the same signal as a blocked one.</summary>
@@ -59,7 +59,7 @@ public sealed partial class HomeGameScene
         currentHouse = null;
         blockedCount++;
         FlashTip(tip);
-        PlayAudio.Effect(BlockedSound);
+        PlayAudio.Effect(this, BlockedSound);
     }
 
     private void FlashTip(Vector2 tip)

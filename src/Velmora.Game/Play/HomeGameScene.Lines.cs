@@ -190,7 +190,7 @@ public sealed partial class HomeGameScene
 
     public void OnHintClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         if (IsItemInUse(ItemType.HINT))
         {
             DrawHintLine();

@@ -69,7 +69,7 @@ public partial class HomeGameScene
         currentDiamonds++;
         if (views.diamondCounter is not null)
             views.diamondCounter.text = currentDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        AudioPlayer.Instance.Vibrate("light");
+        AudioPlayer.Of(this).Vibrate("light");
     }
 
     /// <summary>The flight runs on the canvas, whose world positions are screen pixels.</summary>

@@ -84,7 +84,7 @@ public sealed partial class HomeGameScene
         if (IsTryLevel()) BackClicked();
         else if (IsChallenge)
         {
-            PlayAudio.Effect("button");
+            PlayAudio.Effect(this, "button");
             SceneManager.LoadScene(GameScenes.EditorLevelScene);
         }
         else OnHomeClicked();

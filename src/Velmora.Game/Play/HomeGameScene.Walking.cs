@@ -82,7 +82,7 @@ public sealed partial class HomeGameScene
             marker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
             marker.SetActive(true);
         }
-        PlayAudio.VibrateLong();
+        PlayAudio.VibrateLong(this);
         moveCount--;
         successIndex++;
         if (moveCount <= 0) OnCheckWin();
@@ -131,8 +131,8 @@ public sealed partial class HomeGameScene
 
     private void ReportCollision(ElementView current, string sound)
     {
-        PlayAudio.Effect(sound);
-        PlayAudio.Vibrate("light");
+        PlayAudio.Effect(this, sound);
+        PlayAudio.Vibrate(this, "light");
         PlayPorts.Progress.CacheLines.OnFail(current.brickConfig.id);
         OnFail(current);
     }
@@ -157,8 +157,8 @@ public sealed partial class HomeGameScene
             views.failMarker.transform.position = new Vector3(p.X, p.Y + 1f, 0);
             views.failMarker.SetActive(true);
         }
-        PlayAudio.Effect("level_failed");
-        PlayAudio.VibrateLong();
+        PlayAudio.Effect(this, "level_failed");
+        PlayAudio.VibrateLong(this);
         Debug.Log("level failed:" + config.id);
         PlayPorts.Progress.RecordLoss();
         DecidedSlot.Value?.Invoke(this, false);
@@ -169,7 +169,7 @@ public sealed partial class HomeGameScene
     {
         yield return new WaitForSeconds(FailWait);
         var ended = false;
-        if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
+        if (!AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(FailReloadWait);
         PlayPorts.Progress.CacheLines.RemoveLastLine();
@@ -180,8 +180,8 @@ public sealed partial class HomeGameScene
     {
         if (gameStep != GameStep.Start) return;
         gameStep = GameStep.Win;
-        PlayAudio.Effect("ding");
-        PlayAudio.VibrateLong();
+        PlayAudio.Effect(this, "ding");
+        PlayAudio.VibrateLong(this);
         Debug.Log("level win:" + config.id + " stars:" + currentStarCount);
         DecidedSlot.Value?.Invoke(this, true);
 
@@ -220,10 +220,10 @@ public sealed partial class HomeGameScene
     {
         yield return new WaitForSeconds(WinWait);
         var ended = false;
-        if (!AdsManager.Instance.ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
+        if (!AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(WinWait);
-        PlayAudio.Effect("level_win");
+        PlayAudio.Effect(this, "level_win");
         var id = config.id;
         OpenSuccessDialog(id, IsChallenge, hasReward, currentDiamonds, currentStarCount, lastStar,
             // A tried level goes back to its editor: playing it again would only show its own solution.

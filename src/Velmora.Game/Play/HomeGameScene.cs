@@ -90,7 +90,7 @@ public sealed partial class HomeGameScene : Component
         CheckAndDrawCacheLine();
         if ((IsTryLevel() || IsItemInUse(ItemType.HINT)) && !hasCacheLines) DrawHintLine();
 
-        AnalyseManager.Instance.SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyseManager.Of(this).SetTrackValue("Scene", "GameScene" + config.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private LevelConfig ChooseLevel(IPlayProgress progress)
@@ -111,8 +111,8 @@ public sealed partial class HomeGameScene : Component
 
     public override void OnDestroy()
     {
-        PlayAudio.ClearAll();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        PlayAudio.ClearAll(this);
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
         if (Instance == this) Instance = null;
     }
@@ -133,7 +133,7 @@ public sealed partial class HomeGameScene : Component
         {
             foreach (var brick in config.bricks)
             {
-                var detail = ConfigMan.Instance.GetElementDetailConfig(brick.id);
+                var detail = ConfigMan.Of(this).GetElementDetailConfig(brick.id);
                 if (detail is null)
                 {
                     Debug.LogWarning(LevelName() + ": unknown element id " + brick.id + " at (" + brick.x + ", " + brick.y + ") skipped");
@@ -286,7 +286,7 @@ public sealed partial class HomeGameScene : Component
 
     public bool IsRunning() => gameStep is GameStep.Start or GameStep.End;
 
-    public bool HasTopUI() => DialogManager.HasInstance && DialogManager.Instance.HasDialog();
+    public bool HasTopUI() => DialogManager.HasInstanceOn(this) && DialogManager.Of(this).HasDialog();
 
     /// <summary>The editor's try flag outlives the try run; a community level played later is never a try run.</summary>
     public bool IsTryLevel() => !IsChallenge && PlayPorts.Progress.IsTryLevel;

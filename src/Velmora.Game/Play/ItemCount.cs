@@ -19,14 +19,14 @@ public sealed class ItemCount : Component
     public override void Start()
     {
         _listener = new TTListenerSelector(this, _ => OnRefreshCount());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateItem, _listener);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateItem, _listener);
         OnRefreshCount();
     }
 
     public override void OnDestroy()
     {
-        if (_listener is not null && TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateItem, _listener);
+        if (_listener is not null && TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateItem, _listener);
     }
 
     public void OnRefreshCount()
@@ -41,7 +41,7 @@ public sealed class ItemCount : Component
 
     public void OnUseItemClicked()
     {
-        PlayAudio.Effect("button");
+        PlayAudio.Effect(this, "button");
         var scene = HomeGameScene.Instance;
         if (scene is null) return;
         if (type == ItemType.STEP_BACK && !scene.CanStepBack())

@@ -15,6 +15,10 @@ namespace Velmora.Game.Play;
 /// <summary>Builds level thumbnails for the level lists: a node of UI images, one per placed element.</summary>
 public sealed class LevelsMan : PersistentSingleton<LevelsMan>
 {
+    private readonly ConfigMan _config;
+
+    public LevelsMan(ConfigMan config) => _config = config;
+
     public const string TemplatePath = "Prefabs/Element/LevelItem";
     /// <summary>Thumbnail element templates are made for 40 canvas units per cell.</summary>
     public const float TemplateCell = 40f;
@@ -54,7 +58,7 @@ public sealed class LevelsMan : PersistentSingleton<LevelsMan>
 
         foreach (var brick in config.bricks ?? new List<BrickConfig>())
         {
-            var detail = ConfigMan.Instance.GetElementDetailConfig(brick.id);
+            var detail = _config.GetElementDetailConfig(brick.id);
             if (detail is null)
             {
                 Debug.LogWarning("thumbnail of level " + config.id + ": unknown element id " + brick.id + " skipped");

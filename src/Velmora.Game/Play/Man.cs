@@ -359,12 +359,12 @@ public sealed class Man : Component
                 break;
             case ObstacleTags.Diamond:
                 scene.OnCollectDiamonds(other);
-                PlayAudio.Effect("coin_get");
+                PlayAudio.Effect(this, "coin_get");
                 Destroy(other);
                 break;
             case ObstacleTags.Key:
                 Destroy(other);
-                PlayAudio.Effect("get_key");
+                PlayAudio.Effect(this, "get_key");
                 break;
             case ObstacleTags.Pillar:
                 OnPillar(scene, other);

@@ -11,14 +11,14 @@ public sealed partial class GameMan
 
     public long GetDailyBonusLeftTimeSec()
     {
-        var elapsed = Utils.GetCurrentTime() - PlayerMan.Instance.player.lastClaimDailyBonusTime;
+        var elapsed = Utils.GetCurrentTime() - _player.player.lastClaimDailyBonusTime;
         return elapsed < DayMs + 1000 ? 86_400 - elapsed / 1000 : 0;
     }
 
     public bool CanClaimDailyBonus()
     {
-        var player = PlayerMan.Instance.player;
-        var last = ConfigMan.Instance.GetMaxDailyBonus();
+        var player = _player.player;
+        var last = _config.GetMaxDailyBonus();
         return player.level > 3 && last is not null && player.lastClaimDailyBonusId < last.id && GetDailyBonusLeftTimeSec() <= 0;
     }
 

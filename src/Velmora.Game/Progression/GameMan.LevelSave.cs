@@ -16,14 +16,14 @@ public sealed partial class GameMan
 
     public void SaveLevelConfig(LevelConfig levelConfig, LevelListType type)
     {
-        ConfigMan.Instance.SetLevelConfig(levelConfig, type, editorGroup);
+        _config.SetLevelConfig(levelConfig, type, editorGroup);
         if (StageCatalogue.Find(type) is { } list) SaveToServer(type, list.SavePath);
     }
 
     /// <summary>"[" + every level of the list as JSON, joined by "," + "]", passed through UTF-8 once.</summary>
     public string BuildSaveContent(LevelListType type)
     {
-        var levels = ConfigMan.Instance.GetLevelConfigs(type, editorGroup);
+        var levels = _config.GetLevelConfigs(type, editorGroup);
         var text = "[" + string.Join(",", levels.Select(JsonConfig.Serialize)) + "]";
         // Lone surrogates become replacement characters instead of breaking the form encoding.
         return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
@@ -54,7 +54,7 @@ public sealed partial class GameMan
         // A server with an administrator key takes saves only with it; the key is a setting, never shipped.
         var key = AppSettings.Current.ServerAdminKey;
         var headers = string.IsNullOrEmpty(key) ? null : new Dictionary<string, string> { [HttpMan.AdminKeyHeader] = key };
-        HttpManager.Instance.DoPostO(url, new Dictionary<string, string> { ["content"] = content }, headers, (ok, error) =>
+        _http.DoPostO(url, new Dictionary<string, string> { ["content"] = content }, headers, (ok, error) =>
         {
             if (ok)
             {

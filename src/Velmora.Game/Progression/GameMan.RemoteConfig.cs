@@ -15,22 +15,22 @@ public sealed partial class GameMan
 
     public void RegisterRemoteConfig()
     {
-        RemoteConfigManager.Instance.SetRemoteConfigReceivedCallback(FlushGroup);
+        _remoteConfig.SetRemoteConfigReceivedCallback(FlushGroup);
         FlushGroup();
     }
 
     public void FlushGroup()
     {
-        var remote = RemoteConfigManager.Instance;
+        var remote = _remoteConfig;
         if (remote.IsRemoteConfigReady())
         {
             foreach (var (key, type) in RemoteGroups)
             {
                 var value = remote.GetRemoteConfig(key);
-                if (!string.IsNullOrEmpty(value) && value != PlayerMan.Instance.GetRealGroup(type))
-                    PlayerMan.Instance.SetGroup(type, value);
+                if (!string.IsNullOrEmpty(value) && value != _player.GetRealGroup(type))
+                    _player.SetGroup(type, value);
             }
         }
-        AdsManager.Instance.SetAdInterval(40);
+        _ads.SetAdInterval(40);
     }
 }

@@ -15,12 +15,12 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     /// <summary>Every random draw of the level flow; tests seed it.</summary>
     public Random random = new();
 
-    public bool HasLeaderboard() => PlayerMan.Instance.GetGroup(ABTestType.Leaderboard) == "b";
+    public bool HasLeaderboard() => _player.GetGroup(ABTestType.Leaderboard) == "b";
 
     public int GetRandomUnlockDiamonds(ItemType type)
     {
         var isMan = type == ItemType.SKIN;
-        return PlayerMan.Instance.GetGroup(ABTestType.SkinPrice) switch
+        return _player.GetGroup(ABTestType.SkinPrice) switch
         {
             "b" => isMan ? 300 : 200,
             "c" => isMan ? 500 : 400,
@@ -31,7 +31,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     /// <summary>Every sixth level, passed for the first time, offers a random skin for trial.</summary>
     public bool ShowNewSkin(int levelId, Action? end)
     {
-        if (levelId % 6 != 0 || PlayerMan.Instance.player.level != levelId + 1) return false;
+        if (levelId % 6 != 0 || _player.player.level != levelId + 1) return false;
         var cfg = GetAllRandomSkinConfig();
         if (cfg is null) return false;
         return Skins.VelmoraFreeSkinComponent.CreateAndPop(cfg, end) is not null;
@@ -39,7 +39,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
 
     public SkinConfig? GetAllRandomSkinConfig()
     {
-        var config = ConfigMan.Instance;
+        var config = _config;
         var men = config.GetSkinConfigs(ItemType.SKIN);
         var houses = config.GetSkinConfigs(ItemType.EGG_SKIN);
         if (random.Next(100) < 50)
@@ -50,7 +50,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public SkinConfig? GetRandomSkinCfg(IReadOnlyList<SkinConfig>? skinList, ItemType itemType)
     {
         if (skinList is null) return null;
-        var player = PlayerMan.Instance;
+        var player = _player;
         var candidates = skinList.Where(s => s.type != (int)SkinType.Box && !player.HasSkin(s.id, itemType)).ToList();
         if (candidates.Count == 0) return null;
         var pick = candidates[random.Next(candidates.Count)];
@@ -61,7 +61,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     public bool IsSkinAllUnlocked(IReadOnlyList<SkinConfig>? skinList, ItemType itemType)
     {
         if (skinList is null) return true;
-        var player = PlayerMan.Instance;
+        var player = _player;
         return skinList.Where(s => s.type != (int)SkinType.Box).All(s => player.HasSkin(s.id, itemType));
     }
 

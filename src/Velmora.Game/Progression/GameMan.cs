@@ -5,6 +5,8 @@ using Velmora.Game.Framework;
 using Velmora.Game.Play;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Framework.Native;
+using Velmora.Game.Framework.Ads;
+using Velmora.Game.Framework.Startup;
 using Velmora.Game.Online;
 
 namespace Velmora.Game.Progression;
@@ -15,6 +17,25 @@ namespace Velmora.Game.Progression;
 /// </summary>
 public sealed partial class GameMan : PersistentSingleton<GameMan>
 {
+    private readonly ConfigMan _config;
+    private readonly PlayerMan _player;
+    private readonly AnalyseManager _analytics;
+    private readonly AdsManager _ads;
+    private readonly RemoteConfigManager _remoteConfig;
+    private readonly HttpManager _http;
+    private readonly HttpMan _server;
+
+    public GameMan(ConfigMan config, PlayerMan player, AnalyseManager analytics, AdsManager ads, RemoteConfigManager remoteConfig, HttpManager http, HttpMan server)
+    {
+        _config = config;
+        _player = player;
+        _analytics = analytics;
+        _ads = ads;
+        _remoteConfig = remoteConfig;
+        _http = http;
+        _server = server;
+    }
+
     public LevelConfig? levelConfig;
     public LevelListType levelListType = LevelListType.Normal;
     public int currentLevel = 1;
@@ -48,14 +69,14 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     /// Any screen but play and the editor leaves the editor's test level behind: the grid, home and the lobby
     /// then open the levels they show.
     /// </summary>
-    public static void OnSceneLoaded(string scene)
+    public void OnSceneLoaded(string scene)
     {
         if (scene is GameScenes.GameScene or GameScenes.EditorScene or GameScenes.LoadingScene) return;
-        if (HasInstance && Instance.tryLevel) Instance.EndTry();
+        if (!IsDestroyed && !gameObject.IsDestroyed && tryLevel) EndTry();
     }
 
     public int GetUnlockLevel() =>
-        levelListType == LevelListType.Normal ? PlayerMan.Instance.GetLevel() : PlayerMan.Instance.GetStageLevel(levelListType);
+        levelListType == LevelListType.Normal ? _player.GetLevel() : _player.GetStageLevel(levelListType);
 
     public string GetStageNamePrefix() => StageCatalogue.Of(levelListType).AnalyticsPrefix;
 
@@ -68,7 +89,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         successCount++;
         failCount = 0;
         var id = LevelId;
-        var player = PlayerMan.Instance;
+        var player = _player;
         using var oneWrite = player.DeferWrites();
         if (boardDiamonds > 0) player.GrantDiamondsQuietly(boardDiamonds);
         if (levelListType != LevelListType.Normal)
@@ -76,7 +97,7 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
             player.SetStageLevel(levelListType, id + 1);
             player.UpdateStageStarCount(levelListType, id, starCount);
             currentLevel = player.GetStageLevel(levelListType);
-            AnalyseManager.Instance.TrackEvent(GetStageNamePrefix() + "LevelWin", new Dictionary<string, string> { ["id"] = Str(id) });
+            _analytics.TrackEvent(GetStageNamePrefix() + "LevelWin", new Dictionary<string, string> { ["id"] = Str(id) });
             return;
         }
         player.SetLevel(id + 1);
@@ -84,14 +105,14 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         player.UpdateStarCount(id, starCount);
         currentLevel = player.player.level;
         var p = new Dictionary<string, string> { ["id"] = Str(id) };
-        AnalyseManager.Instance.TrackEvent("LevelWin", p);
+        _analytics.TrackEvent("LevelWin", p);
         // A copy, so the first event's parameters stay as they were sent.
         var withStars = new Dictionary<string, string>(p)
         {
             ["level"] = Str(id) + "-" + Str(starCount),
             ["star"] = Str(starCount),
         };
-        AnalyseManager.Instance.TrackEvent("LevelWinStar", withStars);
+        _analytics.TrackEvent("LevelWinStar", withStars);
     }
 
     /// <summary>A win of a level already passed: only a better star count is kept.</summary>
@@ -108,38 +129,38 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
     /// <summary>Reports the new star total to the leaderboard, logging in first when there is no session yet.</summary>
     public void OnGameWinStarCount()
     {
-        var total = PlayerMan.Instance.GetTotalStarCount();
+        var total = _player.GetTotalStarCount();
         Debug.Log("star total:" + Str(total));
-        var http = HttpMan.Instance;
+        var http = _server;
         if (http.IsLogined())
         {
             UpdateScore(total);
             return;
         }
-        http.Login(PlayerMan.Instance.player.token, ok =>
+        http.Login(_player.player.token, ok =>
         {
             if (ok) UpdateScore(total);
         });
     }
 
     /// <summary>The total to the star board; the answer is not needed.</summary>
-    public void UpdateScore(int starCount) => HttpMan.Instance.UpdateLeaderboard(starCount, null);
+    public void UpdateScore(int starCount) => _server.UpdateLeaderboard(starCount, null);
 
     public void GameOver()
     {
         failCount++;
-        AnalyseManager.Instance.TrackEvent("LevelLost", new Dictionary<string, string> { ["id"] = Str(LevelId) });
+        _analytics.TrackEvent("LevelLost", new Dictionary<string, string> { ["id"] = Str(LevelId) });
     }
 
     public void OnRefresh()
     {
         failCount++;
-        AnalyseManager.Instance.TrackEvent(GetStageNamePrefix() + "LevelRefresh", new Dictionary<string, string> { ["id"] = Str(LevelId) });
+        _analytics.TrackEvent(GetStageNamePrefix() + "LevelRefresh", new Dictionary<string, string> { ["id"] = Str(LevelId) });
     }
 
     public void EnterNextLevel()
     {
-        if (levelConfig is not null && levelConfig.id == ConfigMan.Instance.GetMaxLevel((int)levelListType))
+        if (levelConfig is not null && levelConfig.id == _config.GetMaxLevel((int)levelListType))
         {
             ShowAllCompleted(() => SceneManager.LoadScene(GameScenes.GameScene));
             return;
@@ -147,12 +168,12 @@ public sealed partial class GameMan : PersistentSingleton<GameMan>
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
-    public bool IsLimitDrawLength() => PlayerMan.Instance.GetGroup(ABTestType.StarLimit) == "b";
+    public bool IsLimitDrawLength() => _player.GetGroup(ABTestType.StarLimit) == "b";
 
     private void RecordStars(int levelId, int starCount)
     {
-        if (levelListType != LevelListType.Normal) PlayerMan.Instance.UpdateStageStarCount(levelListType, levelId, starCount);
-        else PlayerMan.Instance.UpdateStarCount(levelId, starCount);
+        if (levelListType != LevelListType.Normal) _player.UpdateStageStarCount(levelListType, levelId, starCount);
+        else _player.UpdateStarCount(levelId, starCount);
     }
 
     /// <summary>The one-button notice "all_completed"; its button runs <paramref name="onButton"/>.</summary>

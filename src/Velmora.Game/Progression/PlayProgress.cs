@@ -12,10 +12,10 @@ using Velmora.Game.Progression.Skins;
 namespace Velmora.Game.Progression;
 
 /// <summary>The level flow and its rewards as the play scene sees them, kept by <see cref="GameMan"/> and <see cref="PlayerMan"/>.</summary>
-public sealed class PlayProgress : IPlayProgress
+public sealed class PlayProgress(GameMan game, PlayerMan player, ConfigMan config, GuideMan guide) : IPlayProgress
 {
-    private static GameMan Flow => GameMan.Instance;
-    private static PlayerMan Player => PlayerMan.Instance;
+    private GameMan Flow { get; } = game;
+    private PlayerMan Player { get; } = player;
 
     public LevelListType CurrentList => Flow.levelListType;
     public int CurrentLevel => Flow.currentLevel;
@@ -34,12 +34,12 @@ public sealed class PlayProgress : IPlayProgress
         if (gm.tryLevel && gm.levelConfig is not null) return gm.levelConfig;
         var list = (int)gm.levelListType;
         var group = Player.GetGroup(ABTestType.Level3);
-        var cfg = ConfigMan.Instance.GetLevelConfig(gm.currentLevel, list, group)
-                  ?? ConfigMan.Instance.GetLevelConfig(ConfigMan.Instance.GetMaxLevel(list), list, group);
+        var cfg = config.GetLevelConfig(gm.currentLevel, list, group)
+                  ?? config.GetLevelConfig(config.GetMaxLevel(list), list, group);
         if (cfg is null)
         {
             var stage = StageCatalogue.Of(gm.levelListType);
-            var why = ConfigMan.Instance.LevelListProblem(stage.Type) ?? "it has no level " + gm.currentLevel;
+            var why = config.LevelListProblem(stage.Type) ?? "it has no level " + gm.currentLevel;
             LevelProblem = "The " + stage.Title + " levels could not be loaded:\n" + why + ".";
             Debug.LogError("no level " + gm.currentLevel + " in list " + stage.Name + ": " + why);
             cfg = new LevelConfig { id = gm.currentLevel, width = 17, height = 24, bricks = new List<BrickConfig>() };
@@ -113,7 +113,7 @@ public sealed class PlayProgress : IPlayProgress
 
     public void PrepareHand(GameObject hand) => hand.AddComponent<GuidePath>();
 
-    public void ShowHand(GameObject? hand, LevelConfig level) => GuideMan.Instance.ShowHand(hand, level);
+    public void ShowHand(GameObject? hand, LevelConfig level) => guide.ShowHand(hand, level);
 
     public void PrepareDiamondFlight(GameObject canvas, Func<GameObject> diamondTemplate)
     {

@@ -5,9 +5,9 @@ using Velmora.Game.Progression.Store;
 namespace Velmora.Game.Progression;
 
 /// <summary>The player's things as the board reads them, kept by <see cref="PlayerMan"/>; videos through <see cref="StoreMan"/>.</summary>
-public sealed class PlayerItems : IPlayerItems
+public sealed class PlayerItems(PlayerMan player, StoreMan store) : IPlayerItems
 {
-    private static PlayerMan Player => PlayerMan.Instance;
+    private PlayerMan Player { get; } = player;
 
     public int Diamonds => Player.GetDiamonds();
     public int Level => Player.GetLevel();
@@ -18,5 +18,5 @@ public sealed class PlayerItems : IPlayerItems
     public void UseItem(ItemType type) => Player.UseItem(type);
     public bool IsItemUse(ItemType type, LevelListType list, int levelId) => Player.IsItemUse(type, list, levelId);
     public void SetItemUse(ItemType type, LevelListType list, int levelId, bool used) => Player.SetItemUse(type, list, levelId, used);
-    public void ShowRewardVideo(string name, Action<bool> result) => StoreMan.Instance.CheckAndShowRewardVideo(name, result);
+    public void ShowRewardVideo(string name, Action<bool> result) => store.CheckAndShowRewardVideo(name, result);
 }

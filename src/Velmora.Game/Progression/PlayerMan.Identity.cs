@@ -30,7 +30,7 @@ public sealed partial class PlayerMan
         var name = "AB" + GetTypeName(type);
         var parameters = new Dictionary<string, string> { ["group"] = GetGroup(type) };
         if (TrackEvent is { } track) track(name, parameters);
-        else AnalyseManager.Instance.TrackEvent(name, parameters);
+        else _analytics.TrackEvent(name, parameters);
     }
 
     public static string GetTypeName(ABTestType type) => type switch

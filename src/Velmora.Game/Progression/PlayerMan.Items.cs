@@ -33,10 +33,10 @@ public sealed partial class PlayerMan
         Dispatch(Constant.UpdateDiamonds, new DiamondsUpdate(player.diamonds, delta));
     }
 
-    private static void PlayDiamondsSound()
+    private void PlayDiamondsSound()
     {
-        AudioPlayer.Instance.PlayEffectByKey("add_diamonds");
-        AudioPlayer.Instance.VibrateShort();
+        _audio.PlayEffectByKey("add_diamonds");
+        _audio.VibrateShort();
     }
 
     public int GetItemCount(ItemType type) =>

@@ -3,6 +3,7 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression;
 
@@ -12,6 +13,17 @@ namespace Velmora.Game.Progression;
 /// </summary>
 public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
 {
+    private readonly TTEventDispatcher _events;
+    private readonly AnalyseManager _analytics;
+    private readonly AudioPlayer _audio;
+
+    public PlayerMan(TTEventDispatcher events, AnalyseManager analytics, AudioPlayer audio)
+    {
+        _events = events;
+        _analytics = analytics;
+        _audio = audio;
+    }
+
     public static string PLAYER_KEY = AppConstant.VelmoraPlayerKey;
 
     /// <summary>Key prefix under which older builds kept unreadable profiles inside the preference file.</summary>
@@ -119,8 +131,8 @@ public sealed partial class PlayerMan : PersistentSingleton<PlayerMan>
         }
     }
 
-    private static void Dispatch(string eventType, ITTEventData? data = null) =>
-        TTEventDispatcher.Instance.DispatchEvent(eventType, data);
+    private void Dispatch(string eventType, ITTEventData? data = null) =>
+        _events.DispatchEvent(eventType, data);
 
     private static long Now() => Clock.Current.NowMilliseconds;
 

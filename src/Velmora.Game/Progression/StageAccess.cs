@@ -28,14 +28,14 @@ public static class StageAccess
         stage.Title + " opens when you win level " + stage.OpensAfterMainLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".";
 
     /// <summary>The best stars summed over the levels of a list as the player sees it (his A/B group's levels).</summary>
-    public static int StarCount(PlayerMan player, StageInfo stage, string group)
+    public static int StarCount(PlayerMan player, ConfigMan config, StageInfo stage, string group)
     {
         // Read without the getter that adds an empty map for a stage never played: looking changes nothing.
         var stars = stage.IsMain ? player.player.starCountMap
             : player.player.stageLevelStarMap is { } map && map.TryGetValue(stage.Type, out var inner) ? inner : null;
         if (stars is null) return 0;
         var sum = 0;
-        foreach (var level in ConfigMan.Instance.GetFullLevelConfigs(stage.Type, group))
+        foreach (var level in config.GetFullLevelConfigs(stage.Type, group))
             sum += stars.TryGetValue(level.id, out var s) ? s : 0;
         return sum;
     }

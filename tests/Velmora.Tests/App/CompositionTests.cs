@@ -67,6 +67,23 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void A_host_s_services_work_with_each_other_while_another_host_is_current()
+    {
+        using var first = new GameHost(new HeadlessBackend());
+        GameComposition.Install(first);
+        using var second = new GameHost(new HeadlessBackend());
+        GameComposition.Install(second);
+        PlayerMan.Of(first).player = PlayerInfo.CreateDefault();
+        PlayerMan.Of(first).player.level = 7;
+        PlayerMan.Of(second).player = PlayerInfo.CreateDefault();
+        PlayerMan.Of(second).player.level = 2;
+
+        Assert.Same(second, GameHost.Current);
+        Assert.Equal(7, GameMan.Of(first).GetUnlockLevel());
+        Assert.Equal(2, GameMan.Of(second).GetUnlockLevel());
+    }
+
+    [Fact]
     public void A_service_is_found_only_on_a_host_that_registered_it()
     {
         using var bare = new GameHost(new HeadlessBackend());

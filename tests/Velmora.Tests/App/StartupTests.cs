@@ -182,7 +182,7 @@ public sealed class StartupTests : ShellHostTest
         Clock0.Advance(TimeSpan.FromHours(24) - TimeSpan.FromMinutes(10));
         var shown = new List<string>();
         ((DesktopNotificationService)NotificationManager.Instance.Service!).Sender = (title, text) => { shown.Add(text); return true; };
-        GamePrepare.ScheduleNotifications();
+        GamePrepare.ScheduleNotifications(Host);
         var bonus = NotificationManager.Instance.Service!.Pending.Single(n => n.id == 1001);
         Assert.Equal(3600L * 1000, bonus.fireAtMs - Clock.Current.NowMilliseconds);
         Assert.Equal("Velmora", bonus.title);

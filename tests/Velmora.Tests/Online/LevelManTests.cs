@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
+using Velmora.Game.Play;
 using Velmora.Protocol;
 using Velmora.Tests.Platform;
 
@@ -21,7 +22,7 @@ public sealed class LevelManTests : GameServerHostTest
         Levels.FetchLevels(LevelType.Newest, Record);
         Settle();
         Levels.ChooseLevelType(LevelType.Newest, 0);
-        var play = new ChallengePlay();
+        var play = Host.Services.Get<ICommunityPlay>();
         for (var i = 0; i < 3; i++)
         {
             Assert.NotNull(play.BeginCurrentLevel(out var config));

@@ -32,9 +32,9 @@ public sealed class HeadlessPlaySession : IDisposable
         _host = new GameHost(backend);
         install(_host);
         Debug.Clear();
-        ConfigMan.Instance.Reload();
-        PlayerMan.Instance.InitData();
-        if (group != "a") PlayerMan.Instance.SetGroup(ABTestType.Level3, group);
+        ConfigMan.Of(_host).Reload();
+        PlayerMan.Of(_host).InitData();
+        if (group != "a") PlayerMan.Of(_host).SetGroup(ABTestType.Level3, group);
         Player = new LevelPlayer(_host, backend);
     }
 

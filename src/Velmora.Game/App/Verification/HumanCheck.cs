@@ -64,9 +64,9 @@ public sealed class HumanCheck
         return (int)(h >> 33);
     }
 
-    private static HomeGameScene Open(Func<HomeGameScene> open)
+    private HomeGameScene Open(Func<HomeGameScene> open)
     {
-        LevelPlayer.ForgetLines();
+        _player.ForgetLines();
         return open();
     }
 }

@@ -42,7 +42,7 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>Opens a built-in level the way the home screen and level grid do.</summary>
     public HomeGameScene Open(LevelListType list, int levelId)
     {
-        var gm = GameMan.Instance;
+        var gm = GameMan.Of(_host);
         gm.levelListType = list;
         gm.currentLevel = levelId;
         gm.tryLevel = false;
@@ -52,7 +52,7 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>Opens a level record as the editor's try play does.</summary>
     public HomeGameScene Open(LevelConfig level, LevelListType list = LevelListType.Normal)
     {
-        var gm = GameMan.Instance;
+        var gm = GameMan.Of(_host);
         gm.levelListType = list;
         gm.TryLevel(level);
         return LoadScene();
@@ -64,7 +64,7 @@ public sealed class LevelPlayer : IDisposable
     /// </summary>
     public HomeGameScene OpenBuiltIn(LevelConfig level, LevelListType list = LevelListType.Normal)
     {
-        ConfigMan.Instance.SetLevelConfig(level, (int)list, PlayerMan.Instance.GetGroup(ABTestType.Level3));
+        ConfigMan.Of(_host).SetLevelConfig(level, (int)list, PlayerMan.Of(_host).GetGroup(ABTestType.Level3));
         return Open(list, level.id);
     }
 
@@ -84,8 +84,8 @@ public sealed class LevelPlayer : IDisposable
 
     public void CloseDialogs()
     {
-        if (!DialogManager.HasInstance || !DialogManager.Instance.HasDialog()) return;
-        DialogManager.Instance.CloseAll();
+        if (!DialogManager.HasInstanceOn(_host) || !DialogManager.Of(_host).HasDialog()) return;
+        DialogManager.Of(_host).CloseAll();
         _host.Step(FrameTime);
     }
 
@@ -280,7 +280,7 @@ public sealed class LevelPlayer : IDisposable
     }
 
     /// <summary>Forgets the remembered lines, so the next attempt starts from a clean board.</summary>
-    public static void ForgetLines() => GameMan.Instance.cacheLineData.Clear();
+    public void ForgetLines() => GameMan.Of(_host).cacheLineData.Clear();
 
     public void Press(Vector2 board, float frame = FrameTime)
     {

@@ -40,6 +40,10 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
     public IAdNetworkSdk? Sdk { get; private set; }
     public readonly GameClockTimers timers = new();
 
+    private readonly AnalyseManager _analytics;
+
+    public AdNetworkManager(AnalyseManager analytics) => _analytics = analytics;
+
     public override void Update() => timers.Run();
 
     /// <summary>The wait after the n-th consecutive load failure: 2^n seconds, at most <see cref="MaxRetryWaitSeconds"/>.</summary>
@@ -126,7 +130,7 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
         try { Sdk!.ShowInterstitial(interstitialAdsId, placementName); }
         catch (Exception e)
         {
-            AnalyseManager.Instance.TrackDesignEvent("Error:UserQuitBeforeEndingAd");
+            _analytics.TrackDesignEvent("Error:UserQuitBeforeEndingAd");
             Log("ShowInterstitial Error:" + e.Message);
             throw;
         }
@@ -138,17 +142,17 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
         _rewardedCallback = rewardedCallBack;
         if (!IsRewardedReady())
         {
-            AnalyseManager.Instance.TrackDesignEvent("RewardedNoAd" + rewardedPlacementName + ":NoAdReady");
+            _analytics.TrackDesignEvent("RewardedNoAd" + rewardedPlacementName + ":NoAdReady");
             return;
         }
         try
         {
             Sdk!.ShowRewardedAd(rewardedAdsId, rewardedPlacementName);
-            AnalyseManager.Instance.TrackDesignEvent("Rewarded" + rewardedPlacementName + ":succeeded");
+            _analytics.TrackDesignEvent("Rewarded" + rewardedPlacementName + ":succeeded");
         }
         catch (Exception e)
         {
-            AnalyseManager.Instance.TrackDesignEvent("RewardedError" + rewardedPlacementName + ":UserQuitBeforeEndingAd");
+            _analytics.TrackDesignEvent("RewardedError" + rewardedPlacementName + ":UserQuitBeforeEndingAd");
             Log("Show Rewarded Video Error:" + e.Message);
         }
     }
@@ -280,8 +284,8 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
         }
     }
 
-    private static void TrackAd(AdAnalyticsAction action, AdAnalyticsType type, string network, string unit) =>
-        AnalyseManager.Instance.TrackAdEvent(action, type, NormalizeNetworkName(network), unit);
+    private void TrackAd(AdAnalyticsAction action, AdAnalyticsType type, string network, string unit) =>
+        _analytics.TrackAdEvent(action, type, NormalizeNetworkName(network), unit);
 
     private static void Log(string text)
     {

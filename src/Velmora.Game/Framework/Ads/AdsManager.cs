@@ -52,12 +52,22 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     private long _watchdogDeadline;
     private bool _inited;
 
-    public override void SingletonInit() => FacebookManager.Instance.LoginStarting += OnLoginStarting;
+    private readonly AdNetworkManager _network;
+    private readonly AnalyseManager _analytics;
+    private readonly AudioPlayer _audio;
+    private readonly FacebookManager _social;
 
-    public override void OnDestroy()
+    public AdsManager(AdNetworkManager network, AnalyseManager analytics, AudioPlayer audio, FacebookManager social)
     {
-        if (FacebookManager.HasInstance) FacebookManager.Instance.LoginStarting -= OnLoginStarting;
+        _network = network;
+        _analytics = analytics;
+        _audio = audio;
+        _social = social;
     }
+
+    public override void SingletonInit() => _social.LoginStarting += OnLoginStarting;
+
+    public override void OnDestroy() => _social.LoginStarting -= OnLoginStarting;
 
     private void OnLoginStarting(float seconds) => DisableInterstitialWithTime((long)seconds);
 
@@ -66,7 +76,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     {
         if (_inited) return;
         _inited = true;
-        var network = AdNetworkManager.Instance;
+        var network = _network;
         network.Init(AppConstant.AndroidBannerId, AppConstant.AndroidInterstitialId, AppConstant.AndroidRewardedId);
         var now = Utils.GetCurrentTime();
         foreach (var place in Enum.GetValues<AdsPlace>())
@@ -90,7 +100,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
 
     public bool CanShowInterstitial(AdsPlace place) => PlayerLevel() >= interstitialAdsLimitLevel;
 
-    public bool IsInterstitialAdReady(string placement) => AdNetworkManager.Instance.IsInterstitialReady();
+    public bool IsInterstitialAdReady(string placement) => _network.IsInterstitialReady();
     public bool IsInterstitialDisabled() => disableInterstitialTime > Utils.GetCurrentTime();
     public void DisableInterstitialWithTime(long seconds) => disableInterstitialTime = Utils.GetCurrentTime() + seconds * 1000;
     public void EnabledInterstitial(bool e) => enabledInterstitialAd = e;
@@ -121,9 +131,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
             Debug.Log("AdsManager showInterstitial rewarded video disable interstitial 5 seconds");
             return false;
         }
-        if (!AdNetworkManager.Instance.IsInterstitialReady())
+        if (!_network.IsInterstitialReady())
         {
-            AnalyseManager.Instance.TrackEvent("WatchISNotPrepared", new Dictionary<string, string>
+            _analytics.TrackEvent("WatchISNotPrepared", new Dictionary<string, string>
             {
                 ["name"] = GetAdsPlaceName(place),
                 ["region"] = DeviceFacts.Region() ?? "",
@@ -141,7 +151,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         Debug.Log("AdsManager showInterstitial place:" + place + " showed");
         lastInterstitialTime = now;
         currentPlace = place;
-        AnalyseManager.Instance.TrackEvent("WatchISSourceStart", new Dictionary<string, string>
+        _analytics.TrackEvent("WatchISSourceStart", new Dictionary<string, string>
         {
             ["name"] = GetAdsPlaceName(place),
             ["game"] = AppConstant.CurrentGameName,
@@ -152,7 +162,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         ArmWatchdog();
         try
         {
-            AdNetworkManager.Instance.ShowInterstitial("default");
+            _network.ShowInterstitial("default");
         }
         catch (Exception e)
         {
@@ -175,11 +185,11 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         if (!_interstitialRunning) return;
         _interstitialRunning = false;
         _watchdogDeadline = 0;
-        adListener?.OnInterstitialAdEnd(AdNetworkManager.Instance.Sdk?.ShortName ?? "");
+        adListener?.OnInterstitialAdEnd(_network.Sdk?.ShortName ?? "");
         CountInterstitial();
         CallFinishAction();
         SetInterstitialShowed(currentPlace);
-        AnalyseManager.Instance.TrackEvent("WatchISSourceEnd", new Dictionary<string, string>
+        _analytics.TrackEvent("WatchISSourceEnd", new Dictionary<string, string>
         {
             ["name"] = GetAdsPlaceName(currentPlace),
             ["game"] = AppConstant.CurrentGameName,
@@ -193,7 +203,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         if (!_interstitialRunning) return;
         _interstitialRunning = false;
         _watchdogDeadline = 0;
-        adListener?.OnInterstitialAdEnd(AdNetworkManager.Instance.Sdk?.ShortName ?? "");
+        adListener?.OnInterstitialAdEnd(_network.Sdk?.ShortName ?? "");
         CallFinishAction();
         enabledInterstitialAd = true;
         ResumeAudio();
@@ -206,7 +216,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         action?.Invoke();
     }
 
-    public bool IsRewardVideoReady() => AdNetworkManager.Instance.IsRewardedReady();
+    public bool IsRewardVideoReady() => _network.IsRewardedReady();
 
     public void ShowRewardVideoAd(string placement)
     {
@@ -214,7 +224,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
         enabledInterstitialAd = false;
         _rewardedRunning = true;
         ArmWatchdog();
-        AdNetworkManager.Instance.ShowRewardedVideo(OnVideoAdFinished, placement);
+        _network.ShowRewardedVideo(OnVideoAdFinished, placement);
     }
 
     private void OnShowVideoAdBegin()
@@ -281,7 +291,7 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     public void PauseAudio()
     {
         canResumeMusic = false;
-        var audio = AudioPlayer.Instance;
+        var audio = _audio;
         if (audio.IsEffectOn()) audio.StopAllEffects();
         if (audio.IsMusicOn())
         {
@@ -292,19 +302,19 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
 
     public void ResumeAudio()
     {
-        if (canResumeMusic) AudioPlayer.Instance.ResumeMusics();
+        if (canResumeMusic) _audio.ResumeMusics();
         canResumeMusic = false;
     }
 
     public void ShowBannerAd(string placement)
     {
         if (PlayerLevel() < bannerAdsLimitLevel) return;
-        var network = AdNetworkManager.Instance;
+        var network = _network;
         network.UpdateBannerPos(placement == "top" ? "top" : "bottom");
         network.ShowBanner();
     }
 
-    public void RemoveBannerAd(string placement) => AdNetworkManager.Instance.HideBanner();
+    public void RemoveBannerAd(string placement) => _network.HideBanner();
 
     public bool IsShowBannerAds(string placement) => false;
 

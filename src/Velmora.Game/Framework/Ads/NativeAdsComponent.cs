@@ -18,30 +18,30 @@ public sealed class NativeAdsComponent : Component
     {
         _closed = new TTListenerSelector(this, _ => OnDialogClosed());
         _poped = new TTListenerSelector(this, _ => OnDialogPoped());
-        TTEventDispatcher.Instance.AddEventListener(AppConstant.DialogClosed, _closed);
-        TTEventDispatcher.Instance.AddEventListener(AppConstant.DialogPoped, _poped);
-        AdsManager.Instance.ShowNativeAd("ads", 0, offsetY);
+        TTEventDispatcher.Of(this).AddEventListener(AppConstant.DialogClosed, _closed);
+        TTEventDispatcher.Of(this).AddEventListener(AppConstant.DialogPoped, _poped);
+        AdsManager.Of(this).ShowNativeAd("ads", 0, offsetY);
     }
 
     private void OnDialogPoped()
     {
         popedCount++;
-        AdsManager.Instance.RemoveNativeAd("ads");
+        AdsManager.Of(this).RemoveNativeAd("ads");
     }
 
     private void OnDialogClosed()
     {
         popedCount--;
-        if (popedCount <= 0) AdsManager.Instance.ShowNativeAd("ads", 0, offsetY);
+        if (popedCount <= 0) AdsManager.Of(this).ShowNativeAd("ads", 0, offsetY);
     }
 
     public override void OnDestroy()
     {
-        if (TTEventDispatcher.HasInstance)
+        if (TTEventDispatcher.HasInstanceOn(this))
         {
-            if (_closed is not null) TTEventDispatcher.Instance.RemoveEventListener(AppConstant.DialogClosed, _closed);
-            if (_poped is not null) TTEventDispatcher.Instance.RemoveEventListener(AppConstant.DialogPoped, _poped);
+            if (_closed is not null) TTEventDispatcher.Of(this).RemoveEventListener(AppConstant.DialogClosed, _closed);
+            if (_poped is not null) TTEventDispatcher.Of(this).RemoveEventListener(AppConstant.DialogPoped, _poped);
         }
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveNativeAd("ads");
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveNativeAd("ads");
     }
 }

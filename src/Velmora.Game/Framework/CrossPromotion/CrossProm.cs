@@ -22,7 +22,7 @@ public sealed class CrossProm : MonoBehaviour
 
     public override void Start()
     {
-        var manager = CrossPromoManager.Instance;
+        var manager = CrossPromoManager.Of(this);
         crossCfg = manager.GetCrossCfg();
         if (!crossCfg.open)
         {
@@ -60,7 +60,7 @@ public sealed class CrossProm : MonoBehaviour
         animatedImage?.Play(decoded);
         crossItem = item;
         gameObject.SetActive(true);
-        AnalyseManager.Instance.TrackEvent("CrossShowed");
+        AnalyseManager.Of(this).TrackEvent("CrossShowed");
         Debug.Log("Cross Prom UI Showed:" + item.name + ", Url:" + item.imageUrl);
     }
 
@@ -75,7 +75,7 @@ public sealed class CrossProm : MonoBehaviour
     public void OnAdsClicked()
     {
         if (crossItem is null || !crossItem.loaded) return;
-        AndroidUtils.Instance.CallStatic("openUrl", crossItem.url);
-        AnalyseManager.Instance.TrackEvent("CrossClicked");
+        AndroidUtils.Of(this).CallStatic("openUrl", crossItem.url);
+        AnalyseManager.Of(this).TrackEvent("CrossClicked");
     }
 }

@@ -10,12 +10,12 @@ public abstract class DialogComponent : Component
 {
     public void Popup() => Popup(new Dictionary<string, string>());
 
-    public void Popup(Dictionary<string, string>? param) => DialogManager.Instance.Popup(gameObject, param);
+    public void Popup(Dictionary<string, string>? param) => DialogManager.Of(this).Popup(gameObject, param);
 
     /// <summary>Removes the dialog. Overrides run their closing callbacks after calling this.</summary>
-    public virtual void Close() => DialogManager.Instance.Close(gameObject);
+    public virtual void Close() => DialogManager.Of(this).Close(gameObject);
 
-    public bool IsShowing => DialogManager.Instance.Dialogs.Contains(gameObject);
+    public bool IsShowing => DialogManager.Of(this).Dialogs.Contains(gameObject);
 
     /// <summary>The desktop's back key (Esc); most dialogs treat it as their close button.</summary>
     public virtual void OnBackPressed() => CloseClicked();
@@ -29,7 +29,7 @@ public abstract class DialogComponent : Component
         Close();
     }
 
-    protected static void PlayButton() => AudioPlayer.Instance.PlayEffectByKey("button");
+    protected void PlayButton() => AudioPlayer.Of(this).PlayEffectByKey("button");
 
     protected static Dictionary<string, string> WithoutAnim() => new() { ["withoutAnim"] = "true" };
 }

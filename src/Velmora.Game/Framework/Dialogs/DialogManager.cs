@@ -24,6 +24,9 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
 
     public IReadOnlyList<GameObject> Dialogs => dialogStack;
 
+    public DialogManager(TTEventDispatcher events) => _events = events;
+
+    private readonly TTEventDispatcher _events;
     private long _backTakenFrame = -1;
     private GameObject? _cover;
     private Action? _coverBack;
@@ -90,6 +93,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         overLay!.transform.SetAsLastSibling();
         dlg.transform.SetAsLastSibling();
 
+        var animated = false;
         if (param is not null && param.ContainsKey("withoutAnim"))
         {
         }
@@ -104,9 +108,11 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         else
         {
             PlayOpenAnimation(dlg);
+            animated = true;
         }
         Debug.Log("dialog popped: " + dlg.name);
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogPoped, null);
+        if (!animated) LogShown(dlg);
+        _events.DispatchEvent(AppConstant.DialogPoped, null);
     }
 
     public void Close(GameObject? dlg)
@@ -118,7 +124,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         var name = dlg.name;
         GameObject.DestroyImmediate(dlg);
         Debug.Log("dialog closed: " + name);
-        TTEventDispatcher.Instance.DispatchEvent(AppConstant.DialogClosed, null);
+        _events.DispatchEvent(AppConstant.DialogClosed, null);
 
         if (dialogStack.Count == 0)
         {
@@ -166,8 +172,12 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
             .Append(t.DOScale(new Vector3(1.05f, 1.05f, 1f), 0.066f))
             .Append(t.DOScale(new Vector3(0.98f, 0.98f, 1f), 0.05f))
             .Append(t.DOScale(new Vector3(1f, 1f, 1f), 0.084f))
+            .AppendCallback(() => LogShown(dlg))
             .SetTarget(dlg);
     }
+
+    /// <summary>The dialog stands at its full size: a press lands where its buttons are drawn.</summary>
+    private static void LogShown(GameObject dlg) => Debug.Log("dialog shown: " + dlg.name);
 
     private void SetOverlayColor(Color c)
     {

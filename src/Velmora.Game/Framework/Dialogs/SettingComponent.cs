@@ -35,7 +35,7 @@ public sealed class SettingComponent : DialogComponent
 
     public void Refresh()
     {
-        var audio = AudioPlayer.Instance;
+        var audio = AudioPlayer.Of(this);
         Pair(ndAudioOn, ndAudioOff, audio.IsEffectOn());
         Pair(ndMusicOn, ndMusicOff, audio.IsMusicOn());
         Pair(ndVibrateOn, ndVibrateOff, audio.IsVibrateOn());
@@ -51,7 +51,7 @@ public sealed class SettingComponent : DialogComponent
     public void AudioClicked()
     {
         PlayButton();
-        var audio = AudioPlayer.Instance;
+        var audio = AudioPlayer.Of(this);
         audio.SetEffectOn(!audio.IsEffectOn());
         Refresh();
     }
@@ -59,7 +59,7 @@ public sealed class SettingComponent : DialogComponent
     public void MusicClicked()
     {
         PlayButton();
-        var audio = AudioPlayer.Instance;
+        var audio = AudioPlayer.Of(this);
         var on = !audio.IsMusicOn();
         audio.SetMusicOn(on);
         if (on) audio.ResumeMusics();
@@ -70,7 +70,7 @@ public sealed class SettingComponent : DialogComponent
     public void VibrateClicked()
     {
         PlayButton();
-        var audio = AudioPlayer.Instance;
+        var audio = AudioPlayer.Of(this);
         audio.SetVibrateOn(!audio.IsVibrateOn());
         Refresh();
     }
@@ -88,7 +88,7 @@ public sealed class SettingComponent : DialogComponent
         PlayButton();
         var subject = Localization.Get("app_name") + " " + Localization.Get("feed_back_title");
         var body = BuildContactBody(Utils.GetVersion(), DeviceFacts.Language(), DeviceFacts.Region(), DeviceFacts.Model());
-        AndroidUtils.Instance.CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
+        AndroidUtils.Of(this).CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
     }
 
     /// <summary>The contact e-mail's body: room for the message, then the facts support needs.</summary>

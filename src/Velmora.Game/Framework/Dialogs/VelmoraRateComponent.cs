@@ -30,7 +30,7 @@ public sealed class VelmoraRateComponent : DialogComponent
     public void FiveStarClicked()
     {
         PlayButton();
-        AndroidUtils.Instance.CallStatic("openApplicationMarket", AppConstant.PackageName);
+        AndroidUtils.Of(this).CallStatic("openApplicationMarket", AppConstant.PackageName);
         if (Rated is { } rated) rated();
         else Debug.LogWarning("rating not recorded: no profile attached");
         Close();

@@ -53,7 +53,7 @@ public sealed class NumberAnimation : MonoBehaviour
         elapsedTime += Time.deltaTime;
         if (forceVibrate && elapsedTime - lastVibrateTime > VibrateInterval)
         {
-            AudioPlayer.Instance.Vibrate("light");
+            AudioPlayer.Of(this).Vibrate("light");
             lastVibrateTime = elapsedTime;
         }
         Show((long)Math.Floor((double)step * elapsedTime + startNum));

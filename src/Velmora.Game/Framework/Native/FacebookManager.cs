@@ -5,6 +5,10 @@ namespace Velmora.Game.Framework.Native;
 /// <summary>Social login through the platform bridge; the answer arrives later as a message.</summary>
 public sealed class FacebookManager : PersistentSingleton<FacebookManager>
 {
+    private readonly AndroidUtils _native;
+
+    public FacebookManager(AndroidUtils native) => _native = native;
+
     public const float InterstitialBlockSeconds = 10f;
 
     private Action<FBLoginResponse>? _loginCallback;
@@ -16,13 +20,13 @@ public sealed class FacebookManager : PersistentSingleton<FacebookManager>
     public event Action<float>? LoginStarting;
 
     /// <summary>Whether the platform offers a social login at all (the desktop does not).</summary>
-    public bool IsAvailable() => AndroidUtils.Instance.CallStaticReturnInt("hasSocialLogin") == 1;
+    public bool IsAvailable() => _native.CallStaticReturnInt("hasSocialLogin") == 1;
 
     public void FBLogin(Action<FBLoginResponse> callback)
     {
         LoginStarting?.Invoke(InterstitialBlockSeconds);
         _loginCallback = callback;
-        AndroidUtils.Instance.CallStatic("facebookLogin");
+        _native.CallStatic("facebookLogin");
     }
 
     /// <summary>The platform's "onFacebookLoginResponse" message. The callback stays set for later answers.</summary>

@@ -64,7 +64,7 @@ public sealed class NativeCallBack : MonoBehaviour
         }
     }
 
-    public void onFacebookLoginResponse(string message) => FacebookManager.Instance.OnLoginResponse(message);
+    public void onFacebookLoginResponse(string message) => FacebookManager.Of(this).OnLoginResponse(message);
 
     public void onVideoAdFinished(string message) => Debug.Log("NativeCallBack onVideoAdFinished");
 

@@ -32,7 +32,7 @@ public sealed class NotificationManager : PersistentSingleton<NotificationManage
     public override void Update()
     {
         // On the desktop a notification can only be seen while the game is out of sight.
-        var host = GameHost.Current;
+        var host = gameObject.Host;
         if (host is null || !host.Backend.IsMinimized || Service is null || Service.Pending.Count == 0) return;
         Service.ShowDue(Clock.Current.NowMilliseconds);
     }

@@ -32,6 +32,8 @@ public sealed class DebugPlayerGenerator
         set => RunningSlot.Value = value;
     }
 
+    private readonly HttpMan _server;
+    private readonly PlayerMan _player;
     private readonly int _count;
     private readonly Action<int>? _done;
     private readonly string _deviceId;
@@ -39,13 +41,15 @@ public sealed class DebugPlayerGenerator
     private readonly int _playerId;
     private int _made;
 
-    private DebugPlayerGenerator(int count, Action<int>? done)
+    private DebugPlayerGenerator(HttpMan server, PlayerMan player, int count, Action<int>? done)
     {
+        _server = server;
+        _player = player;
         _count = count;
         _done = done;
         _deviceId = PlayerPrefs.GetString(DeviceIdKey);
         _country = PlayerPrefs.GetString(CountryKey);
-        _playerId = PlayerMan.Instance.GetPlayerId();
+        _playerId = player.GetPlayerId();
     }
 
     public static bool IsRunning => Running is not null;
@@ -66,30 +70,31 @@ public sealed class DebugPlayerGenerator
     }
 
     /// <summary>The panels' button: starts the generator and says on screen what became of it.</summary>
-    public static void StartFromPanel()
+    public static void StartFromPanel(GameHost host)
     {
-        if (TryStart(done: made => ToastComponent.Show("Generated " + made.ToString(CultureInfo.InvariantCulture) + " players")))
+        if (TryStart(host, done: made => ToastComponent.Show("Generated " + made.ToString(CultureInfo.InvariantCulture) + " players")))
             ToastComponent.Show("Generating players…");
         else
             ToastComponent.Show("Players not generated: " + (Running is not null ? "already running"
-                : RefusalFor(HttpMan.Instance.GetServerUrl(), AppSettings.Current.ReleaseServerUrl) ?? "see the log"));
+                : RefusalFor(HttpMan.Of(host).GetServerUrl(), AppSettings.Current.ReleaseServerUrl) ?? "see the log"));
     }
 
     /// <summary>Starts up to <paramref name="count"/> rounds; <paramref name="done"/> gets the number of players made.</summary>
-    public static bool TryStart(int count = DefaultCount, Action<int>? done = null)
+    public static bool TryStart(GameHost host, int count = DefaultCount, Action<int>? done = null)
     {
         if (Running is not null)
         {
             Debug.LogWarning("player generator: already running");
             return false;
         }
-        var refusal = RefusalFor(HttpMan.Instance.GetServerUrl(), AppSettings.Current.ReleaseServerUrl);
+        var server = HttpMan.Of(host);
+        var refusal = RefusalFor(server.GetServerUrl(), AppSettings.Current.ReleaseServerUrl);
         if (refusal is not null)
         {
             Debug.LogWarning("player generator refused: " + refusal);
             return false;
         }
-        Running = new DebugPlayerGenerator(Math.Max(0, count), done);
+        Running = new DebugPlayerGenerator(server, PlayerMan.Of(host), Math.Max(0, count), done);
         Running.Round();
         return true;
     }
@@ -103,7 +108,7 @@ public sealed class DebugPlayerGenerator
         }
         PlayerPrefs.SetString(DeviceIdKey, Utils.CreateRandomCode());
         PlayerPrefs.SetString(CountryKey, Countries[RandomNumberGenerator.GetInt32(Countries.Length)]);
-        HttpMan.Instance.Login(null, ok =>
+        _server.Login(null, ok =>
         {
             if (!ok)
             {
@@ -111,7 +116,7 @@ public sealed class DebugPlayerGenerator
                 return;
             }
             _made++;
-            HttpMan.Instance.UpdateLeaderboard(RandomNumberGenerator.GetInt32(1, 100), (_, _) => Round());
+            _server.UpdateLeaderboard(RandomNumberGenerator.GetInt32(1, 100), (_, _) => Round());
         });
     }
 
@@ -121,12 +126,12 @@ public sealed class DebugPlayerGenerator
         Restore(CountryKey, _country);
         Debug.Log("player generator made " + _made.ToString(CultureInfo.InvariantCulture) + " players; the tester's device is back");
         // The session and player id belong to the last generated player until the tester logs in again.
-        HttpMan.Instance.Login(PlayerMan.Instance.player.token, ok =>
+        _server.Login(_player.player.token, ok =>
         {
             if (!ok)
             {
-                HttpMan.Instance.ClearSession();
-                PlayerMan.Instance.UpdatePlayerId(_playerId);
+                _server.ClearSession();
+                _player.UpdatePlayerId(_playerId);
             }
             Running = null;
             _done?.Invoke(_made);

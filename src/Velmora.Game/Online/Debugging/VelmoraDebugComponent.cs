@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Game.Framework;
@@ -25,7 +26,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
 
     public override void Start()
     {
-        level = PlayerMan.Instance.GetLevel();
+        level = PlayerMan.Of(this).GetLevel();
         Refresh();
     }
 
@@ -37,7 +38,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
     private void Add(int n)
     {
         level += n;
-        PlayerMan.Instance.ForceSetLevel(level);
+        PlayerMan.Of(this).ForceSetLevel(level);
         Refresh();
     }
 
@@ -45,7 +46,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
     {
         level -= n;
         if (level <= 0) level = 1;
-        else PlayerMan.Instance.ForceSetLevel(level);
+        else PlayerMan.Of(this).ForceSetLevel(level);
         Refresh();
     }
 
@@ -54,7 +55,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
         if (lblLevel is not null) lblLevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
 
     public void OnHttpDebug()
     {
@@ -65,7 +66,7 @@ public sealed class VelmoraDebugComponent : DialogComponent
     public void ConfirmClicked()
     {
         PlayButton();
-        GameMan.Instance.currentLevel = level;
+        GameMan.Of(this).currentLevel = level;
         SceneManager.LoadScene(GameScenes.GameScene);
         Close();
     }

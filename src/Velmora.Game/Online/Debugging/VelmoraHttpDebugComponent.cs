@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Protocol;
@@ -17,16 +18,16 @@ public sealed class VelmoraHttpDebugComponent : DialogComponent
         return dlg;
     }
 
-    public void OnLogin() => HttpMan.Instance.Login(null, null);
+    public void OnLogin() => HttpMan.Of(this).Login(null, null);
 
-    public void OnUpdate() => HttpMan.Instance.UpdateLeaderboard(3, null);
+    public void OnUpdate() => HttpMan.Of(this).UpdateLeaderboard(3, null);
 
-    public void OnFetchWorld() => HttpMan.Instance.FetchLeaderboardList(LeaderboardType.World, 1, 20, null);
+    public void OnFetchWorld() => HttpMan.Of(this).FetchLeaderboardList(LeaderboardType.World, 1, 20, null);
 
     /// <summary>The board around the player's own total, the range the success dialog's strip asks for.</summary>
-    public void OnFetchMe() => LeaderboardMan.Instance.FetchAroundMe();
+    public void OnFetchMe() => LeaderboardMan.Of(this).FetchAroundMe();
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel();
+    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
 
     public void ConfirmClicked()
     {

@@ -13,6 +13,15 @@ namespace Velmora.Game.Online.Leaderboards;
 /// </summary>
 public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
 {
+    private readonly HttpMan _server;
+    private readonly PlayerMan _player;
+
+    public LeaderboardMan(HttpMan server, PlayerMan player)
+    {
+        _server = server;
+        _player = player;
+    }
+
     /// <summary>The last fetched board, patched; null until a fetch succeeded.</summary>
     public LeaderboardResult? worldRank;
 
@@ -45,14 +54,14 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
     /// <summary>Fetches the board around the player's current total, the range the game always asks for.</summary>
     public void FetchAroundMe()
     {
-        var stars = PlayerMan.Instance.GetTotalStarCount();
+        var stars = _player.GetTotalStarCount();
         FetchLeaderboard(LeaderboardType.Country, stars, stars + 3);
     }
 
     public void FetchLeaderboard(LeaderboardType type, int minStar, int maxStar)
     {
         _inFlight++;
-        HttpMan.Instance.FetchLeaderboardList(type, minStar, maxStar, (ok, board) =>
+        _server.FetchLeaderboardList(type, minStar, maxStar, (ok, board) =>
         {
             _inFlight--;
             // A successful answer without its list is no board: patching and showing it would have nothing to stand on.
@@ -86,7 +95,7 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
 
     public ServerLeaderboardConfig? GetMyConfig()
     {
-        var id = PlayerMan.Instance.GetPlayerId();
+        var id = _player.GetPlayerId();
         return worldRank?.list?.FirstOrDefault(e => e.id == id);
     }
 
@@ -99,7 +108,7 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
         var board = worldRank;
         if (board?.list is null) return;
         var list = board.list;
-        var stars = PlayerMan.Instance.GetTotalStarCount();
+        var stars = _player.GetTotalStarCount();
         var mine = GetMyConfig();
         if (mine is not null)
         {
@@ -123,7 +132,7 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
 
         var entry = new ServerLeaderboardConfig
         {
-            id = PlayerMan.Instance.GetPlayerId(),
+            id = _player.GetPlayerId(),
             s = stars,
             c = Utils.GetCountry(),
             r = slot >= 0 ? list[slot + 1].r : board.total,

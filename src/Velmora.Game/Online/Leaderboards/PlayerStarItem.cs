@@ -26,9 +26,9 @@ public sealed class PlayerStarItem : MonoBehaviour
             if (crowned) Utils.SetSpriteFrame(spCrown, "UI", "diadema" + (entry.r + 1).ToString(CultureInfo.InvariantCulture));
         }
         var skin = 0;
-        if (entry.id == PlayerMan.Instance.GetPlayerId())
+        if (entry.id == PlayerMan.Of(this).GetPlayerId())
         {
-            skin = PlayerMan.Instance.GetCurrentSkinId(ItemType.SKIN);
+            skin = PlayerMan.Of(this).GetCurrentSkinId(ItemType.SKIN);
             if (spPhoto is not null) Utils.SetSpriteFrame(spPhoto, "SkinsUI", "skin_" + skin.ToString(CultureInfo.InvariantCulture));
         }
         dogAnim?.Init(skin);

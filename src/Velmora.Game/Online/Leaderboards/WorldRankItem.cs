@@ -26,8 +26,8 @@ public sealed class WorldRankItem : MonoBehaviour
         config = entry;
         if (lblRank is not null) lblRank.text = RankText(entry.r);
         if (lblStar is not null) lblStar.text = Num(entry.s);
-        var mine = entry.id == PlayerMan.Instance.GetPlayerId();
-        if (lblName is not null) lblName.text = mine ? PlayerMan.Instance.GetPlayerName() : PlayerNames.Of(entry.id, entry.playerName);
+        var mine = entry.id == PlayerMan.Of(this).GetPlayerId();
+        if (lblName is not null) lblName.text = mine ? PlayerMan.Of(this).GetPlayerName() : PlayerNames.Of(entry.id, entry.playerName);
         if (spRegionFlag is not null) Utils.SetCountryFlag(spRegionFlag, entry.c);
         spMyRegion?.SetActive(mine);
         spOtherRegion?.SetActive(!mine);

@@ -48,12 +48,12 @@ public sealed class WorldRankView : MonoBehaviour
     public override void Start()
     {
         InitData();
-        LeaderboardMan.Instance.BoardChanged += OnBoardChanged;
+        LeaderboardMan.Of(this).BoardChanged += OnBoardChanged;
     }
 
     public override void OnDestroy()
     {
-        if (LeaderboardMan.HasInstance) LeaderboardMan.Instance.BoardChanged -= OnBoardChanged;
+        if (LeaderboardMan.HasInstanceOn(this)) LeaderboardMan.Of(this).BoardChanged -= OnBoardChanged;
     }
 
     private void OnBoardChanged()
@@ -63,8 +63,8 @@ public sealed class WorldRankView : MonoBehaviour
 
     public void InitData()
     {
-        var board = LeaderboardMan.Instance.worldRank;
-        if (!GameMan.Instance.HasLeaderboard() || board?.list is null)
+        var board = LeaderboardMan.Of(this).worldRank;
+        if (!GameMan.Of(this).HasLeaderboard() || board?.list is null)
         {
             gameObject.SetActive(false);
             return;
@@ -73,7 +73,7 @@ public sealed class WorldRankView : MonoBehaviour
         {
             rankConfigs = new List<ServerLeaderboardConfig>(board.list)
             {
-                new() { c = Utils.GetCountry(), s = 0, r = board.total + 1, id = PlayerMan.Instance.GetPlayerId() },
+                new() { c = Utils.GetCountry(), s = 0, r = board.total + 1, id = PlayerMan.Of(this).GetPlayerId() },
             };
         }
         else
@@ -87,7 +87,7 @@ public sealed class WorldRankView : MonoBehaviour
     {
         var window = GetCloestCountrys();
         myCell = null;
-        var me = PlayerMan.Instance.GetPlayerId();
+        var me = PlayerMan.Of(this).GetPlayerId();
         for (var i = 0; i < ndCells.Count; i++)
         {
             var row = ndCells[i];
@@ -106,7 +106,7 @@ public sealed class WorldRankView : MonoBehaviour
 
     public int GetCountryIndex(List<ServerLeaderboardConfig> list)
     {
-        var me = PlayerMan.Instance.GetPlayerId();
+        var me = PlayerMan.Of(this).GetPlayerId();
         return list.FindIndex(e => e.id == me);
     }
 
@@ -239,7 +239,11 @@ public sealed class WorldRankView : MonoBehaviour
         var y = target.transform.localPosition.Y + RowHeight;
         _followY = y;
         t.DOLocalMoveY(y, LiftTime).SetTarget(myCell.gameObject);
-        t.DOScale(1f, LiftTime).SetTarget(myCell.gameObject).OnComplete(() => climbing = false);
+        t.DOScale(1f, LiftTime).SetTarget(myCell.gameObject).OnComplete(() =>
+        {
+            climbing = false;
+            Debug.Log("leaderboard climb done");
+        });
     }
 
     public override void Update()

@@ -23,7 +23,7 @@ public sealed class ChallengeLobbyScene : Component
     public LevelBottomTabs? tabs;
     public readonly List<LevelListPage> pages = new();
 
-    private static LevelMan Levels => LevelMan.Instance;
+    private LevelMan Levels => LevelMan.Of(this);
 
     public override void Start()
     {
@@ -70,24 +70,26 @@ public sealed class ChallengeLobbyScene : Component
 
     private void SetUp(LevelEntryItem item, int tab)
     {
-        item.Played = e => PlayLevel(TabTypes[tab], e.index);
+        item.Played = e => PlayLevel(item, TabTypes[tab], e.index);
         item.FeedBack = SendFeedBack;
     }
 
-    public static void PlayLevel(LevelType type, int index)
+    /// <summary>Plays the level of <paramref name="index"/> in the list of <paramref name="type"/>, from the row <paramref name="item"/>.</summary>
+    public static void PlayLevel(Component item, LevelType type, int index)
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
-        Levels.ChooseLevelType(type, index);
+        AudioPlayer.Of(item).PlayEffectByKey("button");
+        LevelMan.Of(item).ChooseLevelType(type, index);
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
     /// <summary>A like or dislike goes to the server; the profile remembers it only once the server took it.</summary>
     public static void SendFeedBack(LevelEntryItem item, bool like)
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(item).PlayEffectByKey("button");
         var level = item.config;
         if (level is null) return;
-        HttpMan.Instance.FeedBackLevel(level._id, like, ok =>
+        var player = PlayerMan.Of(item);
+        HttpMan.Of(item).FeedBackLevel(level._id, like, ok =>
         {
             if (!ok)
             {
@@ -95,15 +97,15 @@ public sealed class ChallengeLobbyScene : Component
                 return;
             }
             // The server keeps one vote per player: the cached count moves only when the vote changes.
-            var wasLiked = PlayerMan.Instance.IsLiked(level._id);
+            var wasLiked = player.IsLiked(level._id);
             if (like)
             {
-                PlayerMan.Instance.SetLiked(level._id);
+                player.SetLiked(level._id);
                 if (!wasLiked) level.likeCount += 1;
             }
             else
             {
-                PlayerMan.Instance.SetDisliked(level._id);
+                player.SetDisliked(level._id);
                 if (wasLiked) level.likeCount = Math.Max(0, level.likeCount - 1);
             }
             Debug.Log("community level " + level._id + (like ? " liked" : " disliked"));
@@ -114,25 +116,25 @@ public sealed class ChallengeLobbyScene : Component
     /// <summary>Esc: back one screen, as the back button.</summary>
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
     }
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
     public void MyLevelsClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.MyLevelScene);
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

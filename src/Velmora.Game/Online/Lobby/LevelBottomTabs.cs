@@ -93,7 +93,7 @@ public sealed class LevelBottomTabs : Component
         if (config is null) return;
         var index = config.index;
         if (index == currentTabIndex) return;
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (ndSelectBg is not null) ndSelectBg.DOLocalMoveX(SelectBgX(index), TweenSeconds).SetTarget(ndSelectBg.gameObject);
         RefreshButtons(index, true);
         TabSelected?.Invoke(index);

@@ -39,7 +39,7 @@ public sealed class LevelEntryItem : Component
         if (ndLevel is not null)
         {
             foreach (var child in ndLevel.children.ToList()) GameObject.Destroy(child.gameObject);
-            LevelsMan.Instance.CreateLevel(level.CreateLevelConfig(), 330, ndLevel);
+            LevelsMan.Of(this).CreateLevel(level.CreateLevelConfig(), 330, ndLevel);
         }
         Refresh();
     }
@@ -53,7 +53,7 @@ public sealed class LevelEntryItem : Component
         if (lblWins is not null) lblWins.text = Num(config.winCount);
         ndEdit?.SetActive(Edited is not null);
 
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         var played = player.IsPlayedChallenge(config._id);
         var voted = player.HasFeedback(config._id);
         ndFeedback?.SetActive(played && !voted && Edited is null);

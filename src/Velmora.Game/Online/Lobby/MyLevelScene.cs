@@ -13,7 +13,7 @@ public sealed class MyLevelScene : Component
 {
     public LevelListPage? page;
 
-    private static LevelMan Levels => LevelMan.Instance;
+    private LevelMan Levels => LevelMan.Of(this);
 
     public override void Start()
     {
@@ -44,38 +44,38 @@ public sealed class MyLevelScene : Component
         });
     }
 
-    private static void SetUp(LevelEntryItem item)
+    private void SetUp(LevelEntryItem item)
     {
-        item.Played = e => ChallengeLobbyScene.PlayLevel(LevelType.MyLevel, e.index);
+        item.Played = e => ChallengeLobbyScene.PlayLevel(item, LevelType.MyLevel, e.index);
         item.Edited = e =>
         {
-            AudioPlayer.Instance.PlayEffectByKey("button");
+            AudioPlayer.Of(item).PlayEffectByKey("button");
             if (e.config is not null) Levels.EditLevel(e.config);
         };
     }
 
     public void NewLevelClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         Levels.StartNewLevel();
     }
 
     /// <summary>Esc: back one screen, as the back button.</summary>
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
     }
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.EditorLevelScene);
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

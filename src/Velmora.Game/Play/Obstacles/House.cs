@@ -29,7 +29,7 @@ public sealed class House : MonoBehaviour
     public override void Start()
     {
         _onSkin = new TTListenerSelector(this, OnUpdateSkin);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateSkin, _onSkin);
         UpdateImage();
         AddBadge();
     }
@@ -46,8 +46,8 @@ public sealed class House : MonoBehaviour
 
     public override void OnDestroy()
     {
-        if (_onSkin is null || !TTEventDispatcher.HasInstance) return;
-        TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, new TTListenerSelector(this, OnUpdateSkin));
+        if (_onSkin is null || !TTEventDispatcher.HasInstanceOn(this)) return;
+        TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateSkin, new TTListenerSelector(this, OnUpdateSkin));
     }
 
     private void OnUpdateSkin(TTEvent e) => UpdateImage();

@@ -15,14 +15,14 @@ public sealed class Dot : MonoBehaviour
     public override void Start()
     {
         _onDarkMode = new TTListenerSelector(this, OnDarkMode);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDarkMode, _onDarkMode);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDarkMode, _onDarkMode);
         UpdateDarkMode();
     }
 
     public override void OnDestroy()
     {
-        if (_onDarkMode is null || !TTEventDispatcher.HasInstance) return;
-        TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDarkMode, new TTListenerSelector(this, OnDarkMode));
+        if (_onDarkMode is null || !TTEventDispatcher.HasInstanceOn(this)) return;
+        TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDarkMode, new TTListenerSelector(this, OnDarkMode));
     }
 
     private void OnDarkMode(TTEvent e) => UpdateDarkMode();

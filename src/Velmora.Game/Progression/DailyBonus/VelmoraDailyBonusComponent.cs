@@ -39,7 +39,7 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
             return null;
         }
         dlg.closeAction = endAction;
-        dlg.dailyBonusConfigs = ConfigMan.Instance.dailyBonusList;
+        dlg.dailyBonusConfigs = ConfigMan.Of(dlg).dailyBonusList;
         dlg.CreateCells();
         dlg.RefreshAll();
         dlg.Invoke(() => dlg.PopupCurrentReward(false), FreeClaimDelay);
@@ -73,19 +73,19 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
 
     public override void Update()
     {
-        if (lblTime is not null) lblTime.text = Utils.GetFormatTime(GameMan.Instance.GetDailyBonusLeftTimeSec(), false);
+        if (lblTime is not null) lblTime.text = Utils.GetFormatTime(GameMan.Of(this).GetDailyBonusLeftTimeSec(), false);
     }
 
     /// <summary>Claims the next day: for free only when it is due; after a video at once.</summary>
     public void PopupCurrentReward(bool watchAds)
     {
         if (_closed) return;
-        if (!watchAds && !GameMan.Instance.CanClaimDailyBonus()) return;
-        var player = PlayerMan.Instance;
+        if (!watchAds && !GameMan.Of(this).CanClaimDailyBonus()) return;
+        var player = PlayerMan.Of(this);
         var next = player.player.lastClaimDailyBonusId + 1;
-        var claimed = StoreMan.Instance.ClaimDailyBonusDay(next, () =>
+        var claimed = StoreMan.Of(this).ClaimDailyBonusDay(next, () =>
         {
-            var last = ConfigMan.Instance.GetMaxDailyBonus();
+            var last = ConfigMan.Of(this).GetMaxDailyBonus();
             var more = last is not null && player.player.lastClaimDailyBonusId < last.id;
             if (watchAds || !more) Close();
         });
@@ -97,7 +97,7 @@ public sealed class VelmoraDailyBonusComponent : DialogComponent
         PlayButton();
         if (isWatching) return;
         isWatching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("daily_bonus", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("daily_bonus", ok =>
         {
             isWatching = false;
             if (ok) PopupCurrentReward(true);

@@ -17,7 +17,7 @@ public sealed class VelmoraDailyBonusItemComponent : Component
     public GameObject? ndItem;
     public Image? spItem;
 
-    public bool IsClaimed => dailyBonusCfg is not null && PlayerMan.Instance.player.lastClaimDailyBonusId >= dailyBonusCfg.id;
+    public bool IsClaimed => dailyBonusCfg is not null && PlayerMan.Of(this).player.lastClaimDailyBonusId >= dailyBonusCfg.id;
 
     public void Refresh()
     {

@@ -37,7 +37,7 @@ public sealed class HomeHeroWalk : Component
 
     public override void Start()
     {
-        var skin = PlayerMan.Instance.GetCurrentSkinId(ItemType.SKIN).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var skin = PlayerMan.Of(this).GetCurrentSkinId(ItemType.SKIN).ToString(System.Globalization.CultureInfo.InvariantCulture);
         _framePrefix = "man1_" + skin + "_";
         _length = 0;
         for (var i = 1; i < path.Count; i++) _length += Vector2.Distance(path[i - 1], path[i]);

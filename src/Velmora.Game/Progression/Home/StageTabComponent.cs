@@ -42,7 +42,7 @@ public sealed class StageTabComponent : Component
 
     public void Clicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (!IsOpen)
         {
             NoticeComponent.CreateAndPopYes(StageAccess.LockedNotice(stage), null);

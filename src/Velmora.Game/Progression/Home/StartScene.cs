@@ -37,20 +37,20 @@ public sealed class StartScene : Component
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         ShowPlayLevel();
         ndCreate?.SetActive(CreateLevel is not null);
-        GameMan.Instance.CheckDailyBonus(null);
+        GameMan.Of(this).CheckDailyBonus(null);
         ChooseNormalLevel();
         // A stage is entered from its tab on the level grid only; whatever leaves home (the lobby, the player's
         // editor, community levels) plays under the main list's rules and stars.
-        GameMan.Instance.levelListType = LevelListType.Normal;
+        GameMan.Of(this).levelListType = LevelListType.Normal;
         // The next success dialog shows the board around the player: keep it no older than a minute.
-        if (GameMan.Instance.HasLeaderboard()) LeaderboardMan.Instance.RefreshIfStale();
-        AdsManager.Instance.ShowBannerAd("bottom");
-        if (!NetworkState.IsReachable() && !GameMan.Instance.showedNetwork)
+        if (GameMan.Of(this).HasLeaderboard()) LeaderboardMan.Of(this).RefreshIfStale();
+        AdsManager.Of(this).ShowBannerAd("bottom");
+        if (!NetworkState.IsReachable() && !GameMan.Of(this).showedNetwork)
         {
-            GameMan.Instance.showedNetwork = true;
+            GameMan.Of(this).showedNetwork = true;
             NetworkCheckComponent.CreateAndPop();
         }
-        if (!AudioPlayer.Instance.IsMusicPlaying()) AudioPlayer.Instance.PlayMusicByKey("bg", true);
+        if (!AudioPlayer.Of(this).IsMusicPlaying()) AudioPlayer.Of(this).PlayMusicByKey("bg", true);
         Velmora.Engine.Core.Debug.Log("home screen ready");
     }
 
@@ -61,26 +61,26 @@ public sealed class StartScene : Component
     public override void Update()
     {
         // Esc on home: the last screen, so the player is asked whether to quit.
-        if (DialogManager.Instance.TakeBackForScreen())
+        if (DialogManager.Of(this).TakeBackForScreen())
             NoticeComponent.CreateAndPopYesNo(QuitQuestion, "Quit", "Stay", () => GameHost.Current?.Quit(), null);
         // The tester's panel moves the level while home is on screen.
-        if (_shownLevel != PlayerMan.Instance.GetLevel()) ShowPlayLevel();
+        if (_shownLevel != PlayerMan.Of(this).GetLevel()) ShowPlayLevel();
         // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
         if (++_updates == 2) SpriteAtlas.Get(BoardSprites.AtlasName).Prefetch();
     }
 
     private void ShowPlayLevel()
     {
-        _shownLevel = PlayerMan.Instance.GetLevel();
+        _shownLevel = PlayerMan.Of(this).GetLevel();
         if (lblPlayLevel is not null) lblPlayLevel.text = "LV" + _shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Home ends community play: the next plays are built-in levels.</summary>
-    private static void ChooseNormalLevel() => LevelMan.Instance.ChooseNormalLevel();
+    private void ChooseNormalLevel() => LevelMan.Of(this).ChooseNormalLevel();
 
     public void LobbyClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.EditorLevelScene);
     }
 
@@ -88,22 +88,22 @@ public sealed class StartScene : Component
 
     public void PlayClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
-        GameMan.Instance.levelListType = LevelListType.Normal;
-        GameMan.Instance.currentLevel = PlayerMan.Instance.GetLevel();
+        AudioPlayer.Of(this).PlayEffectByKey("button");
+        GameMan.Of(this).levelListType = LevelListType.Normal;
+        GameMan.Of(this).currentLevel = PlayerMan.Of(this).GetLevel();
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
     public void LevelClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
-        GameMan.Instance.levelListType = LevelListType.Normal;
+        AudioPlayer.Of(this).PlayEffectByKey("button");
+        GameMan.Of(this).levelListType = LevelListType.Normal;
         SceneManager.LoadScene(GameScenes.LevelScene);
     }
 
     public void CreateClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         CreateLevel?.Invoke();
     }
 
@@ -119,22 +119,22 @@ public sealed class StartScene : Component
     /// <summary>Settings, or in a debug build the tester's panel.</summary>
     public void SettingClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (AppConstant.IsDebug && DebugPanel is not null) DebugPanel();
         else SettingComponent.CreateAndPop();
     }
 
     public void SkinClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         VelmoraSkinComponent.CreateAndPop(ItemType.SKIN);
     }
 
     public override void OnDestroy()
     {
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

@@ -28,7 +28,7 @@ public sealed class VelmoraLevelItemComponent : Component
         Refresh();
     }
 
-    public bool IsLocked() => levelConfig is null || levelConfig.id > GameMan.Instance.GetUnlockLevel();
+    public bool IsLocked() => levelConfig is null || levelConfig.id > GameMan.Of(this).GetUnlockLevel();
 
     public void Refresh()
     {
@@ -50,12 +50,12 @@ public sealed class VelmoraLevelItemComponent : Component
         if (ndLevel is not null)
         {
             foreach (var child in ndLevel.children.ToList()) GameObject.Destroy(child.gameObject);
-            LevelsMan.Instance.CreateLevel(levelConfig, 330, ndLevel);
+            LevelsMan.Of(this).CreateLevel(levelConfig, 330, ndLevel);
         }
-        var list = GameMan.Instance.levelListType;
+        var list = GameMan.Of(this).levelListType;
         var stars = list == LevelListType.Normal
-            ? PlayerMan.Instance.GetLevelStarCount(levelConfig.id)
-            : PlayerMan.Instance.GetStageLevelStarCount(list, levelConfig.id);
+            ? PlayerMan.Of(this).GetLevelStarCount(levelConfig.id)
+            : PlayerMan.Of(this).GetStageLevelStarCount(list, levelConfig.id);
         for (var i = 0; i < ndStars.Count; i++) ndStars[i].SetActive(i < stars);
     }
 
@@ -67,15 +67,15 @@ public sealed class VelmoraLevelItemComponent : Component
 
     public void LevelClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (levelConfig is null) return;
         if (IsLocked())
         {
-            NoticeComponent.CreateAndPopYes(LockedNotice(levelConfig.id, GameMan.Instance.GetUnlockLevel()), null);
+            NoticeComponent.CreateAndPopYes(LockedNotice(levelConfig.id, GameMan.Of(this).GetUnlockLevel()), null);
             return;
         }
-        GameMan.Instance.currentLevel = levelConfig.id;
-        Velmora.Engine.Core.Debug.Log("level grid: level " + levelConfig.id + " of " + GameMan.Instance.levelListType);
+        GameMan.Of(this).currentLevel = levelConfig.id;
+        Velmora.Engine.Core.Debug.Log("level grid: level " + levelConfig.id + " of " + GameMan.Of(this).levelListType);
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 }

@@ -41,15 +41,15 @@ public sealed class VelmoraLevelScene : Component
     public override void Start()
     {
         if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
-        LevelsMan.Instance.Init();
+        LevelsMan.Of(this).Init();
         foreach (var tab in stageTabs) tab.Selected = SelectStage;
         Build();
     }
 
     private void Build()
     {
-        var type = GameMan.Instance.levelListType;
-        levelConfigs = ConfigMan.Instance.GetFullLevelConfigs((int)type, PlayerMan.Instance.GetGroup(ABTestType.Level3)).ToList();
+        var type = GameMan.Of(this).levelListType;
+        levelConfigs = ConfigMan.Of(this).GetFullLevelConfigs((int)type, PlayerMan.Of(this).GetGroup(ABTestType.Level3)).ToList();
         pageCount = (levelConfigs.Count + PageSkinCount - 1) / PageSkinCount;
         if (levelPage is not null) levelPageWidth = levelPage.rect.width;
         if (lblTitle is not null) lblTitle.text = type == LevelListType.Normal ? "Levels" : StageCatalogue.Of(type).Title;
@@ -71,7 +71,7 @@ public sealed class VelmoraLevelScene : Component
                 }
             }
         }
-        ReloadPage(OpeningPage(GameMan.Instance.GetUnlockLevel(), pageCount, PageSkinCount));
+        ReloadPage(OpeningPage(GameMan.Of(this).GetUnlockLevel(), pageCount, PageSkinCount));
     }
 
     /// <summary>The page holding the unlock level (the last page once every level is won).</summary>
@@ -103,7 +103,7 @@ public sealed class VelmoraLevelScene : Component
 
     private void Clicked(int by)
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         Go(by);
     }
 
@@ -125,8 +125,8 @@ public sealed class VelmoraLevelScene : Component
 
     public override void Update()
     {
-        if (DialogManager.Instance.TakeBackForScreen()) BackClicked();
-        if (DialogManager.Instance.HasDialog()) return;
+        if (DialogManager.Of(this).TakeBackForScreen()) BackClicked();
+        if (DialogManager.Of(this).HasDialog()) return;
         // Wheel up goes back a page, as a list scrolls up.
         if (Input.mouseScrollDelta > 0 || Input.GetKeyDown("Left")) Turn(-1);
         else if (Input.mouseScrollDelta < 0 || Input.GetKeyDown("Right")) Turn(1);
@@ -134,32 +134,32 @@ public sealed class VelmoraLevelScene : Component
 
     public void BackClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         SceneManager.LoadScene(GameScenes.StartScene);
     }
 
     /// <summary>Each tab: open or locked, selected when it is the list shown, with the player's stars in it.</summary>
     public void RefreshTabs()
     {
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         var group = player.GetGroup(ABTestType.Level3);
-        var shown = GameMan.Instance.levelListType;
+        var shown = GameMan.Of(this).levelListType;
         foreach (var tab in stageTabs)
-            tab.Refresh(StageAccess.IsOpen(player, tab.stage), tab.stage.Type == shown, StageAccess.StarCount(player, tab.stage, group));
+            tab.Refresh(StageAccess.IsOpen(player, tab.stage), tab.stage.Type == shown, StageAccess.StarCount(player, ConfigMan.Of(this), tab.stage, group));
     }
 
     /// <summary>An open tab touched: the grid, the play scene, wins and analytics follow that list from now on.</summary>
     public void SelectStage(StageInfo stage)
     {
-        GameMan.Instance.levelListType = stage.Type;
+        GameMan.Of(this).levelListType = stage.Type;
         Debug.Log("level list:" + stage.Type);
         Build();
     }
 
     public override void OnDestroy()
     {
-        if (AudioPlayer.HasInstance) AudioPlayer.Instance.StopAllEffects();
-        if (DialogManager.HasInstance) DialogManager.Instance.CloseAll();
+        if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
+        if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
         Utils.DoGC(false);
     }
 }

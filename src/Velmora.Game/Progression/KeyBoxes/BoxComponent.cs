@@ -72,7 +72,7 @@ public sealed class BoxComponent : DialogComponent
 
     private void Init(Action? callback)
     {
-        var game = GameMan.Instance;
+        var game = GameMan.Of(this);
         game.giftDiamonds = 0;
         closeAction = callback;
         configs = game.GetBoxRewards();
@@ -110,18 +110,18 @@ public sealed class BoxComponent : DialogComponent
     {
         instance = this;
         _onOpen = new TTListenerSelector(this, _ => OnOpenKeyBox());
-        TTEventDispatcher.Instance.AddEventListener(Constant.OpenKeyBox, _onOpen);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.OpenKeyBox, _onOpen);
     }
 
     public override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-        if (_onOpen is not null && TTEventDispatcher.HasInstance) TTEventDispatcher.Instance.RemoveEventListener(Constant.OpenKeyBox, _onOpen);
+        if (_onOpen is not null && TTEventDispatcher.HasInstanceOn(this)) TTEventDispatcher.Of(this).RemoveEventListener(Constant.OpenKeyBox, _onOpen);
     }
 
     private void OnOpenKeyBox()
     {
-        GameMan.Instance.unlockBoxCount++;
+        GameMan.Of(this).unlockBoxCount++;
         UpdateKey();
     }
 
@@ -133,7 +133,7 @@ public sealed class BoxComponent : DialogComponent
 
     public void UpdateKey()
     {
-        var game = GameMan.Instance;
+        var game = GameMan.Of(this);
         var keys = game.currentKeyCount;
         if (keys > 0)
         {
@@ -160,11 +160,11 @@ public sealed class BoxComponent : DialogComponent
         PlayButton();
         if (isWatching) return;
         isWatching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("get_new_key", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("get_new_key", ok =>
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
-            GameMan.Instance.currentKeyCount = KEY_COUNT;
+            GameMan.Of(this).currentKeyCount = KEY_COUNT;
             UpdateKey();
         });
     }
@@ -191,11 +191,11 @@ public sealed class BoxComponent : DialogComponent
     {
         if (isClaiming) return;
         isClaiming = true;
-        var diamonds = GameMan.Instance.giftDiamonds;
+        var diamonds = GameMan.Of(this).giftDiamonds;
         var from = effectCount > 0 ? effectPos / effectCount : transform.position;
         var to = endEffect is not null ? endEffect.position : transform.position;
         // The diamonds are in the profile since their boxes opened; leaving only shows them arrive.
-        void Pay() => PlayerMan.Instance.NotifyDiamonds(diamonds, true);
+        void Pay() => PlayerMan.Of(this).NotifyDiamonds(diamonds, true);
         void Finish() => Invoke(Close, AfterPayOutSeconds);
         if (diamondFlight is null || diamonds <= 0)
         {

@@ -35,13 +35,13 @@ public sealed class BoxItemComponent : Component
         if (opened) return;
         var room = BoxComponent.instance;
         if (room is not null && room.isClaiming) return;
-        var game = GameMan.Instance;
+        var game = GameMan.Of(this);
         if (game.currentKeyCount <= 0)
         {
-            AudioPlayer.Instance.PlayEffectByKey("button");
+            AudioPlayer.Of(this).PlayEffectByKey("button");
             if (isWatching) return;
             isWatching = true;
-            StoreMan.Instance.CheckAndShowRewardVideo("get_new_key_2", ok =>
+            StoreMan.Of(this).CheckAndShowRewardVideo("get_new_key_2", ok =>
             {
                 isWatching = false;
                 if (!ok) return;
@@ -60,8 +60,8 @@ public sealed class BoxItemComponent : Component
         ndItem?.SetActive(true);
         data = reward;
         if (reward is not null) ShowReward(reward);
-        AudioPlayer.Instance.PlayEffectByKey("chest_opened");
-        TTEventDispatcher.Instance.DispatchEvent(Constant.OpenKeyBox, null);
+        AudioPlayer.Of(this).PlayEffectByKey("chest_opened");
+        TTEventDispatcher.Of(this).DispatchEvent(Constant.OpenKeyBox, null);
         PlayOpenAnim();
         BoxComponent.instance?.AddEffectPos(transform.position);
     }
@@ -84,18 +84,18 @@ public sealed class BoxItemComponent : Component
             case (int)ItemType.DIAMOND:
                 SetItemScale(1f);
                 // Stored as the box opens; the room shows them arrive when it is left.
-                GameMan.Instance.giftDiamonds += reward.count;
-                PlayerMan.Instance.GrantDiamondsQuietly(reward.count);
+                GameMan.Of(this).giftDiamonds += reward.count;
+                PlayerMan.Of(this).GrantDiamondsQuietly(reward.count);
                 break;
             case >= (int)ItemType.SKIN and <= (int)ItemType.WALL_SKIN:
                 lbCount?.gameObject.SetActive(false);
                 if (sprItem is not null) sprItem.rectTransform.anchoredPosition -= new Vector2(0, 20);
-                StoreMan.Instance.ClaimBoxReward(reward);
+                StoreMan.Of(this).ClaimBoxReward(reward);
                 SetItemScale(0.8f);
                 break;
             case >= (int)ItemType.HINT and <= (int)ItemType.SHIELD:
                 SetItemScale(0.8f);
-                StoreMan.Instance.ClaimBoxReward(reward);
+                StoreMan.Of(this).ClaimBoxReward(reward);
                 break;
         }
     }

@@ -34,7 +34,7 @@ public sealed class Collect3StarComponent : DialogComponent
         PlayButton();
         if (_watching) return;
         _watching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("claim_3_star", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("claim_3_star", ok =>
         {
             _watching = false;
             if (!ok) return;
@@ -46,7 +46,7 @@ public sealed class Collect3StarComponent : DialogComponent
     public void OnNoLongerPromoteClicked()
     {
         PlayButton();
-        PlayerMan.Instance.DisableShow3StarTips(true);
+        PlayerMan.Of(this).DisableShow3StarTips(true);
         Close();
     }
 

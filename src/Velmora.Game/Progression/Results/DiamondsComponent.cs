@@ -29,18 +29,18 @@ public sealed class DiamondsComponent : Component
         {
             numberAnim = lblDiamond.gameObject.GetComponent<NumberAnimation>() ?? lblDiamond.gameObject.AddComponent<NumberAnimation>();
             numberAnim.Init("", "", false);
-            lblDiamond.text = (PlayerMan.Instance.GetDiamonds() - held).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblDiamond.text = (PlayerMan.Of(this).GetDiamonds() - held).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         // The badge is the way into the shop wherever it sits.
         if (GetComponent<Button>() is null) gameObject.AddComponent<Button>().onClick.AddListener(DiamondsClicked);
         _selector = new TTListenerSelector(this, OnUpdateDiamonds);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _selector);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDiamonds, _selector);
     }
 
     public override void OnDestroy()
     {
-        if (TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDiamonds, new TTListenerSelector(this, OnUpdateDiamonds));
+        if (TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDiamonds, new TTListenerSelector(this, OnUpdateDiamonds));
     }
 
     private void OnUpdateDiamonds(TTEvent e)
@@ -53,7 +53,7 @@ public sealed class DiamondsComponent : Component
 
     public void DiamondsClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         VelmoraShopComponent.CreateAndPop(ShopDiamondsType);
     }
 

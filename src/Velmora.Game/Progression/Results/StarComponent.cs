@@ -19,16 +19,16 @@ public sealed class StarComponent : Component
         {
             numberAnim = lblStar.gameObject.GetComponent<NumberAnimation>() ?? lblStar.gameObject.AddComponent<NumberAnimation>();
             numberAnim.Init("", "", false);
-            lblStar.text = PlayerMan.Instance.GetTotalStarCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblStar.text = PlayerMan.Of(this).GetTotalStarCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         _selector = new TTListenerSelector(this, OnUpdateStars);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateStars, _selector);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateStars, _selector);
     }
 
     public override void OnDestroy()
     {
-        if (TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateStars, new TTListenerSelector(this, OnUpdateStars));
+        if (TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateStars, new TTListenerSelector(this, OnUpdateStars));
     }
 
     private void OnUpdateStars(TTEvent e)

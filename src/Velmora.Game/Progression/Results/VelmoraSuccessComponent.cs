@@ -93,20 +93,23 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         }
 
         for (var i = 0; i < ndStars.Count; i++) ndStars[i].SetActive(false);
-        for (var i = 0; i < ndStars.Count && i < starCount; i++)
+        var revealed = Math.Min(ndStars.Count, starCount);
+        for (var i = 0; i < revealed; i++)
         {
             var node = ndStars[i];
-            Invoke(() => RevealStar(node), i * 0.3f);
+            var last = i == revealed - 1;
+            Invoke(() => RevealStar(node, last ? () => Debug.Log("success stars shown: " + revealed) : null), i * 0.3f);
         }
+        if (revealed == 0) Debug.Log("success stars shown: 0");
 
         Invoke(StarFlight, 1f);
-        AdsManager.Instance.ShowBannerAd("bottom");
+        AdsManager.Of(this).ShowBannerAd("bottom");
 
-        var strip = GameMan.Instance.HasLeaderboard() && LeaderboardAvailable();
+        var strip = GameMan.Of(this).HasLeaderboard() && LeaderboardAvailable();
         worldRankView?.SetActive(strip);
         // A climb runs on the board from before the win; without new stars a fresher board may replace it.
         if (rankView is not null) rankView.followsBoard = starCount - lastStarCount <= 0;
-        LeaderboardMan.Instance.RefreshIfStale();
+        LeaderboardMan.Of(this).RefreshIfStale();
         if (!strip)
         {
             if (ndBottomButton is not null) ndBottomButton.localPosition += new Vector3(0, SuccessViewTemplate.StripHeight, 0);
@@ -140,22 +143,23 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     }
 
     /// <summary>The leaderboard strip needs a board from a fetch that succeeded.</summary>
-    private static bool LeaderboardAvailable() => LeaderboardMan.Instance.worldRank?.list is not null && LeaderboardMan.Instance.fetchOK;
+    private bool LeaderboardAvailable() => LeaderboardMan.Of(this).worldRank?.list is not null && LeaderboardMan.Of(this).fetchOK;
 
     // A multiplier of nothing pays nothing: without board diamonds the flat diamond video is offered instead.
     private bool IsMultiClaim() => hasReward && diamondCount > 0 && diamondCount < 6;
 
-    private static void RevealStar(GameObject star)
+    private static void RevealStar(GameObject star, Action? settled)
     {
         if (star.IsDestroyed) return;
         star.SetActive(true);
-        AudioPlayer.Instance.PlayEffectByKey("winstar");
+        AudioPlayer.Of(star).PlayEffectByKey("winstar");
         var t = star.transform;
         var size = t.localScale;
-        Tweening.Sequence()
+        var reveal = Tweening.Sequence()
             .Append(t.DOScale(size * 3f, 0.13f))
-            .Append(t.DOScale(size, 0.13f))
-            .SetTarget(star);
+            .Append(t.DOScale(size, 0.13f));
+        if (settled is not null) reveal.AppendCallback(settled);
+        reveal.SetTarget(star);
     }
 
     /// <summary>The new stars fly into the player's row, which then climbs; the board is fetched again after.</summary>
@@ -169,7 +173,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         {
             if (gameObject.IsDestroyed) return;
             rankView.AddStarCount(gained);
-            LeaderboardMan.Instance.FetchAroundMe();
+            LeaderboardMan.Of(this).FetchAroundMe();
         }
         if (starFlight is null || target is null)
         {
@@ -196,7 +200,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
         {
             if (shown) return;
             shown = true;
-            PlayerMan.Instance.NotifyDiamonds(rewardDiamonds, true);
+            PlayerMan.Of(this).NotifyDiamonds(rewardDiamonds, true);
         }
         if (diamondFlight is null)
         {
@@ -258,7 +262,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
                 CloseAndLoad(GameScenes.EditorLevelScene);
                 return;
             }
-            AnalyseManager.Instance.TrackEvent("EnterChallenge", new Dictionary<string, string> { ["place"] = "next" });
+            AnalyseManager.Of(this).TrackEvent("EnterChallenge", new Dictionary<string, string> { ["place"] = "next" });
         }
         AfterClaim();
     }
@@ -296,7 +300,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     // A level tried from the editor goes back to the editor: home would still play the tried record.
     private void GoHome() => CloseAndLoad(isChallenge ? GameScenes.EditorLevelScene
-        : GameMan.Instance.tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
+        : GameMan.Of(this).tryLevel ? GameScenes.EditorScene : GameScenes.StartScene);
 
     public void LobbyClicked()
     {
@@ -322,10 +326,10 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     private void MultipliedClaim()
     {
         // What the multiplier adds is stored as soon as the video has paid, before the slot shows it.
-        StoreMan.Instance.CheckAndGetRandomMulti("success_multi", m =>
+        StoreMan.Of(this).CheckAndGetRandomMulti("success_multi", m =>
         {
             var extra = (m - 1) * diamondCount;
-            PlayerMan.Instance.GrantDiamondsQuietly(extra);
+            PlayerMan.Of(this).GrantDiamondsQuietly(extra);
             if (diamondsCounter is not null) diamondsCounter.held += extra;
             appliedMulti = m;
         }, m =>
@@ -344,7 +348,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     private void DiamondClaim()
     {
-        StoreMan.Instance.CheckAndGetRandomDiamonds("success_diamonds", n =>
+        StoreMan.Of(this).CheckAndGetRandomDiamonds("success_diamonds", n =>
         {
             if (gameObject.IsDestroyed) return;
             if (n <= 0)
@@ -361,7 +365,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     /// <summary>Leaving forward: trial skins, then the free-skin offer, then the key box, then the next level.</summary>
     private void AfterClaim()
     {
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         var endedTrial = false;
         foreach (var family in new[] { ItemType.SKIN, ItemType.EGG_SKIN })
         {
@@ -386,12 +390,12 @@ public sealed class VelmoraSuccessComponent : DialogComponent
             KeyBoxThenNext();
             return;
         }
-        if (GameMan.Instance.tryLevel)
+        if (GameMan.Of(this).tryLevel)
         {
             Leave();
             return;
         }
-        if (!GameMan.Instance.ShowNewSkin(levelId, KeyBoxThenNext)) KeyBoxThenNext();
+        if (!GameMan.Of(this).ShowNewSkin(levelId, KeyBoxThenNext)) KeyBoxThenNext();
     }
 
     private void KeyBoxThenNext()
@@ -413,13 +417,13 @@ public sealed class VelmoraSuccessComponent : DialogComponent
     {
         if (!IsShowing) return;
         base.Close();
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
     }
 
     /// <summary>Torn down without its close (a scene change, every dialog closed at once): the banner goes too.</summary>
     public override void OnDestroy()
     {
-        if (AdsManager.HasInstance) AdsManager.Instance.RemoveBannerAd("bottom");
+        if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
     }
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -43,12 +43,12 @@ public sealed class VelmoraFreeSkinComponent : DialogComponent
         if (isWatching || skinConfig is null) return;
         isWatching = true;
         var skin = skinConfig;
-        StoreMan.Instance.CheckAndShowRewardVideo("free_claim_skin", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("free_claim_skin", ok =>
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
             var family = Family(skin);
-            PlayerMan.Instance.StartSkinTrial(skin.id, family);
+            PlayerMan.Of(this).StartSkinTrial(skin.id, family);
             GetItemComponent.CreateAndPopTitled(skinImage?.sprite, "Try Skin", _ => Close());
         });
     }

@@ -50,7 +50,7 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         return dlg;
     }
 
-    public int Price => GameMan.Instance.GetRandomUnlockDiamonds(skinType);
+    public int Price => GameMan.Of(this).GetRandomUnlockDiamonds(skinType);
 
     public bool IsCostDiamonds() => true;
 
@@ -58,7 +58,7 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
     {
         PlayButton();
         var price = Price;
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         if (player.GetDiamonds() < price)
         {
             VelmoraShopComponent.CreateAndPop(DiamondsComponent.ShopDiamondsType);
@@ -67,7 +67,7 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         // Skin, price and the trial's end are one write.
         using (player.DeferWrites())
         {
-            StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
+            StoreMan.Of(this).ClaimSkin(skinConfigId, skinType);
             player.AddDiamonds(-price, "purchase_skin", "skin", 1);
             player.EndSkinTrial(skinType, true);
         }
@@ -80,14 +80,14 @@ public sealed class VelmoraPurchaseSkinComponent : DialogComponent
         PlayButton();
         if (isWatching) return;
         isWatching = true;
-        StoreMan.Instance.CheckAndShowRewardVideo("purchase_skin", ok =>
+        StoreMan.Of(this).CheckAndShowRewardVideo("purchase_skin", ok =>
         {
             isWatching = false;
             if (!ok || gameObject.IsDestroyed) return;
-            using (PlayerMan.Instance.DeferWrites())
+            using (PlayerMan.Of(this).DeferWrites())
             {
-                StoreMan.Instance.ClaimSkin(skinConfigId, skinType);
-                PlayerMan.Instance.EndSkinTrial(skinType, true);
+                StoreMan.Of(this).ClaimSkin(skinConfigId, skinType);
+                PlayerMan.Of(this).EndSkinTrial(skinType, true);
             }
             purchased = true;
             Close();

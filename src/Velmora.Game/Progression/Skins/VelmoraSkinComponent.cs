@@ -63,7 +63,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
 
     public void InitWith(ItemType type)
     {
-        var config = ConfigMan.Instance;
+        var config = ConfigMan.Of(this);
         BuildFamily(config.GetSkinConfigs(ItemType.SKIN) ?? new(), ItemType.SKIN, skinContent, skinPageViews, pageView, indicatorParent, indicators);
         BuildFamily(config.GetSkinConfigs(ItemType.EGG_SKIN) ?? new(), ItemType.EGG_SKIN, eggSkinContent, eggSkinPageViews, eggPageView, eggIndicatorParent, eggIndicators);
         currentPageIndex = currentEggPageIndex = 0;
@@ -74,7 +74,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
         if (pageView is not null) pageView.OnPageChanged = OnPageChanged;
         if (eggPageView is not null) eggPageView.OnPageChanged = OnEggPageChanged;
         if (lbFreeDiamonds is not null) lbFreeDiamonds.text = "+" + FreeDiamonds;
-        ndEggNew?.SetActive(!PlayerMan.Instance.IsEggClickedSkin());
+        ndEggNew?.SetActive(!PlayerMan.Of(this).IsEggClickedSkin());
         SetCurrentTab(type);
         OnUpdateBottomButton();
     }
@@ -112,8 +112,8 @@ public sealed class VelmoraSkinComponent : DialogComponent
     {
         _onDiamonds = new TTListenerSelector(this, _ => OnUpdateBottomButton());
         _onSkin = new TTListenerSelector(this, _ => OnUpdateBottomButton());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _onDiamonds);
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDiamonds, _onDiamonds);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     public override void OnDestroy()
@@ -122,9 +122,9 @@ public sealed class VelmoraSkinComponent : DialogComponent
         StopPulse(ref randomSequence);
         if (pageView is not null) pageView.OnPageChanged = null;
         if (eggPageView is not null) eggPageView.OnPageChanged = null;
-        if (!TTEventDispatcher.HasInstance) return;
-        if (_onDiamonds is not null) TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDiamonds, _onDiamonds);
-        if (_onSkin is not null) TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, _onSkin);
+        if (!TTEventDispatcher.HasInstanceOn(this)) return;
+        if (_onDiamonds is not null) TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDiamonds, _onDiamonds);
+        if (_onSkin is not null) TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     // ---- tabs and pages ----
@@ -140,7 +140,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
     {
         if (isRandoming) return;
         PlayButton();
-        if (!PlayerMan.Instance.IsEggClickedSkin()) PlayerMan.Instance.SetEggClickedSkin();
+        if (!PlayerMan.Of(this).IsEggClickedSkin()) PlayerMan.Of(this).SetEggClickedSkin();
         ndEggNew?.SetActive(false);
         SetCurrentTab(ItemType.EGG_SKIN);
     }
@@ -179,16 +179,16 @@ public sealed class VelmoraSkinComponent : DialogComponent
 
     // ---- bottom area ----
 
-    public int Price => GameMan.Instance.GetRandomUnlockDiamonds(currentType);
+    public int Price => GameMan.Of(this).GetRandomUnlockDiamonds(currentType);
 
     public void OnUpdateBottomButton()
     {
         if (isRandoming || currentType == 0) return;
         var price = Price;
         if (lbGetSkinDiamonds is not null) lbGetSkinDiamonds.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var allUnlocked = GameMan.Instance.IsSkinAllUnlocked(CurrentPage?.skinConfigs, currentType);
+        var allUnlocked = GameMan.Of(this).IsSkinAllUnlocked(CurrentPage?.skinConfigs, currentType);
         if (btnRandomUnlock is not null) btnRandomUnlock.interactable = true;
-        if (PlayerMan.Instance.GetDiamonds() < price || allUnlocked)
+        if (PlayerMan.Of(this).GetDiamonds() < price || allUnlocked)
         {
             StopPulse(ref randomSequence);
             if (ndRandomUnlock is not null) ndRandomUnlock.transform.localScale = Vector3.One;
@@ -240,13 +240,13 @@ public sealed class VelmoraSkinComponent : DialogComponent
         if (isRandoming) return;
         PlayButton();
         var price = Price;
-        if (PlayerMan.Instance.GetDiamonds() < price)
+        if (PlayerMan.Of(this).GetDiamonds() < price)
         {
             VelmoraShopComponent.CreateAndPop(DiamondsComponent.ShopDiamondsType);
             return;
         }
         var page = CurrentPage;
-        var skin = GameMan.Instance.GetRandomSkinCfg(page?.skinConfigs, currentType);
+        var skin = GameMan.Of(this).GetRandomSkinCfg(page?.skinConfigs, currentType);
         if (page is null || skin is null) return;
         var type = currentType;
         SetFrozen(true);
@@ -259,8 +259,8 @@ public sealed class VelmoraSkinComponent : DialogComponent
     private void Announce(SkinConfig chosen, int price, ItemType type)
     {
         // Owned and paid before the dialog shows it.
-        StoreMan.Instance.OnRandomSkinOwned(chosen, price, type);
-        var sprite = Utils.GetSpriteFrame(GameMan.Instance.GetItemAtlasName(type), chosen.image ?? "");
+        StoreMan.Of(this).OnRandomSkinOwned(chosen, price, type);
+        var sprite = Utils.GetSpriteFrame(GameMan.Of(this).GetItemAtlasName(type), chosen.image ?? "");
         GetItemComponent.CreateAndPopTitled(sprite, GetItemComponent.NewSkinTitle, _ =>
         {
             isRandoming = false;
@@ -280,7 +280,7 @@ public sealed class VelmoraSkinComponent : DialogComponent
     public void WatchAdsGetDiamondsClicked()
     {
         PlayButton();
-        StoreMan.Instance.CheckAndShowRewardVideo("skin_store", null);
+        StoreMan.Of(this).CheckAndShowRewardVideo("skin_store", null);
     }
 
     public override void CloseClicked()

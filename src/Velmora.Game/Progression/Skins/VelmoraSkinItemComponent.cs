@@ -29,16 +29,16 @@ public sealed class VelmoraSkinItemComponent : Component
     public override void Awake()
     {
         _onSkin = new TTListenerSelector(this, _ => Refresh());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateSkin, _onSkin);
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateSkin, _onSkin);
     }
 
     public override void OnDestroy()
     {
-        if (_onSkin is not null && TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateSkin, _onSkin);
+        if (_onSkin is not null && TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateSkin, _onSkin);
     }
 
-    public bool IsOwned() => skinConfig is not null && PlayerMan.Instance.HasSkin(skinConfig.id, itemType);
+    public bool IsOwned() => skinConfig is not null && PlayerMan.Of(this).HasSkin(skinConfig.id, itemType);
 
     public void Refresh()
     {
@@ -51,13 +51,13 @@ public sealed class VelmoraSkinItemComponent : Component
         spSelect?.gameObject.SetActive(false);
         if (spSkin is not null)
         {
-            spSkin.sprite = Utils.GetSpriteFrame(GameMan.Instance.GetItemAtlasName(itemType), skinConfig.image ?? "");
+            spSkin.sprite = Utils.GetSpriteFrame(GameMan.Of(this).GetItemAtlasName(itemType), skinConfig.image ?? "");
             if (spSkin.sprite is not null) spSkin.SetNativeSize();
         }
         if (IsOwned())
         {
             SetLook(normalMaterial, true);
-            if (PlayerMan.Instance.GetCurrentSkinId(itemType) == skinConfig.id) spSelect?.gameObject.SetActive(true);
+            if (PlayerMan.Of(this).GetCurrentSkinId(itemType) == skinConfig.id) spSelect?.gameObject.SetActive(true);
         }
         else if (itemType == ItemType.SKIN)
         {
@@ -79,14 +79,14 @@ public sealed class VelmoraSkinItemComponent : Component
 
     public void SkinClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         if (skinConfig is null) return;
         if (!IsOwned())
         {
-            ToastComponent.Show(SkinHowToGet.Text(skinConfig, itemType));
+            ToastComponent.Show(SkinHowToGet.Text(ConfigMan.Of(this), skinConfig, itemType));
             return;
         }
-        PlayerMan.Instance.SetCurrentSkinId(skinConfig.id, itemType, true);
+        PlayerMan.Of(this).SetCurrentSkinId(skinConfig.id, itemType, true);
     }
 
     /// <summary>One lottery flash: the frame shows for <paramref name="delayTime"/> seconds, then hides and <paramref name="callback"/> runs.</summary>

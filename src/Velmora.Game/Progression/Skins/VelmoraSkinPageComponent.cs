@@ -76,7 +76,7 @@ public sealed class VelmoraSkinPageComponent : Component
         // A little slack, so thirty steps of 0.1 s still count as three seconds in floats.
         if (totalAnimTime <= LotterySeconds + 0.001f && _candidates.Count > 0)
         {
-            AudioPlayer.Instance.PlayEffectByKey("scatter_1");
+            AudioPlayer.Of(this).PlayEffectByKey("scatter_1");
             _candidates[random.Next(_candidates.Count)].ShowSelectAnim(currentDelayTime, Step);
             return;
         }

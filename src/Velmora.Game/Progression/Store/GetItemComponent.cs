@@ -41,7 +41,7 @@ public sealed class GetItemComponent : DialogComponent
             if (sprite is not null) dlg.itemImage.SetNativeSize();
             dlg.itemImage.transform.localScale = new Vector3(spriteScale, spriteScale, 1);
         }
-        AudioPlayer.Instance.PlayEffectByKey("get_items");
+        AudioPlayer.Of(dlg).PlayEffectByKey("get_items");
         dlg.Popup();
         return dlg;
     }

@@ -45,7 +45,7 @@ public sealed class LuckySpinComponent : DialogComponent
         if (_closed) return;
         var s = spinCount;
         spinCount--;
-        AudioPlayer.Instance.PlayEffectByKey("scatter_1");
+        AudioPlayer.Of(this).PlayEffectByKey("scatter_1");
         if (s >= 2)
         {
             Show(random.Next(range[0], range[1] + 1));

@@ -11,7 +11,7 @@ public sealed partial class StoreMan
 
     public void ClaimSkin(int skinId, ItemType itemType)
     {
-        var player = PlayerMan.Instance;
+        var player = _player;
         using (player.DeferWrites())
         {
             player.SetClaimedSkin(skinId, itemType);
@@ -23,18 +23,18 @@ public sealed partial class StoreMan
     /// <summary>A random skin bought with diamonds in the skin store: owned, worn and paid for in one write.</summary>
     public void OnRandomSkinOwned(SkinConfig skinCfg, int unlockDiamonds, ItemType itemType)
     {
-        var player = PlayerMan.Instance;
+        var player = _player;
         using (player.DeferWrites())
         {
             player.SetClaimedSkin(skinCfg.id, itemType);
             player.SetCurrentSkinId(skinCfg.id, itemType, true);
-            player.AddDiamonds(-unlockDiamonds, "random_skin", GameMan.Instance.GetItemName(itemType), 1, true);
+            player.AddDiamonds(-unlockDiamonds, "random_skin", _game.GetItemName(itemType), 1, true);
         }
         TrackSkin("RandomGetSkin", skinCfg.id, itemType);
     }
 
-    private static void TrackSkin(string prefix, int skinId, ItemType itemType) =>
-        AnalyseManager.Instance.TrackEvent(prefix + GameMan.Instance.GetItemName(itemType), new Dictionary<string, string>
+    private void TrackSkin(string prefix, int skinId, ItemType itemType) =>
+        _analytics.TrackEvent(prefix + _game.GetItemName(itemType), new Dictionary<string, string>
         {
             ["skinId"] = skinId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         });
@@ -48,16 +48,16 @@ public sealed partial class StoreMan
                 ClaimSkin(itemCfg.extra, type);
                 break;
             case ItemType.HINT:
-                PlayerMan.Instance.AddItem(ItemType.HINT, itemCfg.count);
+                _player.AddItem(ItemType.HINT, itemCfg.count);
                 break;
             case ItemType.DIAMOND:
-                PlayerMan.Instance.AddDiamonds(itemCfg.count, rewardName ?? "item_reward", "", 0, true);
+                _player.AddDiamonds(itemCfg.count, rewardName ?? "item_reward", "", 0, true);
                 break;
         }
         callback?.Invoke();
     }
 
-    public void ClaimItem(ItemType type, int count) => PlayerMan.Instance.AddItem(type, count);
+    public void ClaimItem(ItemType type, int count) => _player.AddItem(type, count);
 
     public void ClaimBoxReward(BoxConfig boxConfig)
     {
@@ -65,7 +65,7 @@ public sealed partial class StoreMan
         switch (type)
         {
             case ItemType.DIAMOND:
-                PlayerMan.Instance.AddDiamonds(boxConfig.count, "key_box", "", 0, true);
+                _player.AddDiamonds(boxConfig.count, "key_box", "", 0, true);
                 break;
             case ItemType.SKIN or ItemType.EGG_SKIN or ItemType.WALL_SKIN:
                 if (boxConfig.skinConfig is not null) ClaimSkin(boxConfig.skinConfig, type);
@@ -95,16 +95,16 @@ public sealed partial class StoreMan
 
     public void ShowGetProItemDlg(ItemType type, int count, Action? end)
     {
-        PlayerMan.Instance.AddItem(type, count);
+        _player.AddItem(type, count);
         ShowGrantedProItemDlg(type, count, end);
     }
 
     public void ShowGrantedProItemDlg(ItemType type, int count, Action? end) =>
-        GetItemComponent.CreateAndPop(ConfigMan.Instance.GetPropItemConfig(type)?.GetSprite(), "+" + count, _ => end?.Invoke(), 1.2f);
+        GetItemComponent.CreateAndPop(_config.GetPropItemConfig(type)?.GetSprite(), "+" + count, _ => end?.Invoke(), 1.2f);
 
     public void ShowDiamondsDlg(int count, Action? end)
     {
-        PlayerMan.Instance.AddDiamonds(count, "diamonds_dialog", "", 0, true);
+        _player.AddDiamonds(count, "diamonds_dialog", "", 0, true);
         ShowGrantedDiamondsDlg(count, end);
     }
 
@@ -117,9 +117,9 @@ public sealed partial class StoreMan
     /// </summary>
     public bool ClaimDailyBonusDay(int id, Action? shown)
     {
-        var cfg = ConfigMan.Instance.GetDailyBonusConfig(id);
+        var cfg = _config.GetDailyBonusConfig(id);
         if (cfg is null) return false;
-        var player = PlayerMan.Instance;
+        var player = _player;
         var item = cfg.CreateItemCfg();
         using (player.DeferWrites())
         {
@@ -137,12 +137,12 @@ public sealed partial class StoreMan
     /// </summary>
     public void HonourPendingDailyBonus()
     {
-        var player = PlayerMan.Instance;
+        var player = _player;
         var p = player.player;
         if (p.grantedDailyBonusId >= 0) return;
         var claimed = p.lastClaimDailyBonusId;
-        var pending = claimed > 0 && GameMan.Instance.GetDailyBonusLeftTimeSec() > 0
-            ? ConfigMan.Instance.GetDailyBonusConfig(claimed) : null;
+        var pending = claimed > 0 && _game.GetDailyBonusLeftTimeSec() > 0
+            ? _config.GetDailyBonusConfig(claimed) : null;
         using (player.DeferWrites())
         {
             player.SetDailyBonusGranted(claimed);
@@ -162,7 +162,7 @@ public sealed partial class StoreMan
     /// </summary>
     public void CheckAndGetRandomMulti(string name, Action<int>? grant, Action<int> callback)
     {
-        var v = GameMan.Instance.GetPassWinMulti();
+        var v = _game.GetPassWinMulti();
         CheckAndShowRewardVideo(name, ok =>
         {
             if (!ok)
@@ -181,7 +181,7 @@ public sealed partial class StoreMan
     /// </summary>
     public void CheckAndGetRandomDiamonds(string name, Action<int> callback)
     {
-        var v = GameMan.Instance.GetDiamondsMulti();
+        var v = _game.GetDiamondsMulti();
         CheckAndShowRewardVideo(name, ok =>
         {
             if (!ok)
@@ -189,7 +189,7 @@ public sealed partial class StoreMan
                 callback(0);
                 return;
             }
-            PlayerMan.Instance.GrantDiamondsQuietly(v);
+            _player.GrantDiamondsQuietly(v);
             LuckySpinComponent.CreateAndPop(v, Constant.MultiDiamondsRange, () =>
                 GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "diamond"), "+" + v, _ => callback(v)));
         });

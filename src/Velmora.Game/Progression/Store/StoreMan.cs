@@ -14,6 +14,21 @@ namespace Velmora.Game.Progression.Store;
 /// </summary>
 public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListener
 {
+    private readonly ConfigMan _config;
+    private readonly PlayerMan _player;
+    private readonly GameMan _game;
+    private readonly AnalyseManager _analytics;
+    private readonly AdsManager _ads;
+
+    public StoreMan(ConfigMan config, PlayerMan player, GameMan game, AnalyseManager analytics, AdsManager ads)
+    {
+        _config = config;
+        _player = player;
+        _game = game;
+        _analytics = analytics;
+        _ads = ads;
+    }
+
     /// <summary>Seconds between a video's end and its outcome, so the ad has closed before reward dialogs open.</summary>
     public const float AfterVideoDelay = 0.5f;
     /// <summary>Diamonds a video asked for without a result action pays.</summary>
@@ -25,14 +40,14 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
 
     public void Init()
     {
-        AdsManager.Instance.SetAdListener(this);
+        _ads.SetAdListener(this);
         HonourPendingDailyBonus();
     }
 
     public void CheckAndShowRewardVideo(string rewardName, Action<bool>? resultAction)
     {
         rewardVideoName = rewardName;
-        var ads = AdsManager.Instance;
+        var ads = _ads;
         if (ads.IsRewardVideoReady())
         {
             TrackRate("win");
@@ -46,8 +61,8 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
         resultAction?.Invoke(false);
     }
 
-    private static void TrackRate(string result) =>
-        AnalyseManager.Instance.TrackEvent("WatchRVRate", new Dictionary<string, string> { ["result"] = result });
+    private void TrackRate(string result) =>
+        _analytics.TrackEvent("WatchRVRate", new Dictionary<string, string> { ["result"] = result });
 
     public void OnShowVideoAdBegin() => isRewarded = false;
 
@@ -81,13 +96,13 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
             ["name"] = rewardVideoName,
             ["game"] = AppConstant.CurrentGameName,
         };
-        var player = PlayerMan.Instance;
+        var player = _player;
         foreach (var test in new[] { ABTestType.Level3, ABTestType.SkinPrice })
         {
             var group = player.GetRealGroup(test);
             if (group.Length > 0) parameters[GroupKey(test)] = "g-" + group;
         }
-        AnalyseManager.Instance.TrackEvent("WatchRVSource", parameters);
+        _analytics.TrackEvent("WatchRVSource", parameters);
         player.AddRewardedAdCount();
 
         var action = watchAdsAction;
@@ -98,7 +113,7 @@ public sealed partial class StoreMan : PersistentSingleton<StoreMan>, IAdListene
             return;
         }
         // Stored before it is shown, so closing or quitting the dialog cannot lose it.
-        PlayerMan.Instance.AddDiamonds(NoActionDiamonds, rewardVideoName, "", 0, true);
+        _player.AddDiamonds(NoActionDiamonds, rewardVideoName, "", 0, true);
         GetItemComponent.CreateAndPop(Utils.GetSpriteFrame("UI", "carrot"), "+" + NoActionDiamonds, null);
     }
 

@@ -35,27 +35,27 @@ public sealed class VelmoraShopComponent : DialogComponent
         page = DialogTemplates.InstantiateUnprefixed(VelmoraShopPageComponent.TemplatePath)?.GetComponent<VelmoraShopPageComponent>();
         if (page is null) return;
         page.transform.SetParent(pageContent, false);
-        page.Init(ConfigMan.Instance.GetStoreItemConfigList());
+        page.Init(ConfigMan.Of(this).GetStoreItemConfigList());
         pageContent.localPosition -= new Vector3(0, 20, 0);
     }
 
     public override void Start()
     {
         _listener = new TTListenerSelector(this, _ => RefreshDiamonds());
-        TTEventDispatcher.Instance.AddEventListener(Constant.UpdateDiamonds, _listener);
-        AdsManager.Instance.RemoveBannerAd("top");
+        TTEventDispatcher.Of(this).AddEventListener(Constant.UpdateDiamonds, _listener);
+        AdsManager.Of(this).RemoveBannerAd("top");
         RefreshDiamonds();
     }
 
     public override void OnDestroy()
     {
-        if (_listener is not null && TTEventDispatcher.HasInstance)
-            TTEventDispatcher.Instance.RemoveEventListener(Constant.UpdateDiamonds, _listener);
+        if (_listener is not null && TTEventDispatcher.HasInstanceOn(this))
+            TTEventDispatcher.Of(this).RemoveEventListener(Constant.UpdateDiamonds, _listener);
     }
 
     private void RefreshDiamonds()
     {
         if (lblDiamonds is not null)
-            lblDiamonds.text = PlayerMan.Instance.GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lblDiamonds.text = PlayerMan.Of(this).GetDiamonds().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -62,14 +62,14 @@ public sealed class VelmoraShopPropItemComponent : Component
 
     public void OnClicked()
     {
-        AudioPlayer.Instance.PlayEffectByKey("button");
+        AudioPlayer.Of(this).PlayEffectByKey("button");
         var row = storeConfig;
         if (row is null) return;
         if (row.price <= 0)
         {
             if (_watching) return;
             _watching = true;
-            StoreMan.Instance.CheckAndShowRewardVideo(VideoName(row.type), ok =>
+            StoreMan.Of(this).CheckAndShowRewardVideo(VideoName(row.type), ok =>
             {
                 _watching = false;
                 if (!ok) return;
@@ -78,7 +78,7 @@ public sealed class VelmoraShopPropItemComponent : Component
             });
             return;
         }
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         if (player.GetDiamonds() >= row.price)
         {
             // The price and the row are one write, stored before the item dialog shows the row.
@@ -93,9 +93,9 @@ public sealed class VelmoraShopPropItemComponent : Component
         ToastComponent.Show("Not enough diamonds");
     }
 
-    private static void Grant(StoreConfig row)
+    private void Grant(StoreConfig row)
     {
-        var player = PlayerMan.Instance;
+        var player = PlayerMan.Of(this);
         switch ((StoreType)row.type)
         {
             case StoreType.Diamonds: player.AddDiamonds(row.count, "store", "", 0, true); break;
@@ -104,9 +104,9 @@ public sealed class VelmoraShopPropItemComponent : Component
         }
     }
 
-    private static void Show(StoreConfig row)
+    private void Show(StoreConfig row)
     {
-        var store = StoreMan.Instance;
+        var store = StoreMan.Of(this);
         switch ((StoreType)row.type)
         {
             case StoreType.Diamonds: store.ShowGrantedDiamondsDlg(row.count, null); break;

@@ -72,13 +72,13 @@ public sealed class DebugPanelTests : OnlineHostTest
     {
         Settings.ServerUrl = Server.BaseUrl;
         Settings.ReleaseServerUrl = Server.BaseUrl;
-        Assert.False(DebugPlayerGenerator.TryStart(3));
+        Assert.False(DebugPlayerGenerator.TryStart(Host, 3));
         Settle();
         Assert.Empty(Server.Requests);
 
         // The panel's button says so on screen, not only in the log.
         Velmora.Engine.UI.Canvas.Create();
-        DebugPlayerGenerator.StartFromPanel();
+        DebugPlayerGenerator.StartFromPanel(Host);
         Assert.Equal("Players not generated: the server is the release server", ToastComponent.Current?.label?.text);
     }
 
@@ -96,8 +96,8 @@ public sealed class DebugPanelTests : OnlineHostTest
         var tester = Player.GetPlayerId();
 
         var made = -1;
-        Assert.True(DebugPlayerGenerator.TryStart(4, n => made = n));
-        Assert.False(DebugPlayerGenerator.TryStart(4));
+        Assert.True(DebugPlayerGenerator.TryStart(Host, 4, n => made = n));
+        Assert.False(DebugPlayerGenerator.TryStart(Host, 4));
         Assert.True(StepUntilAnswered(() => made >= 0));
 
         Assert.Equal(4, made);

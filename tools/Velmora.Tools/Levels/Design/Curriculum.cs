@@ -86,8 +86,34 @@ public static class Curriculum
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
         var opening = s.Count;
         var tutorials = MarkTutorials(s, 10);
+        // Past the first twenty the lessons keep their order, but each level shows kinds of elements its neighbours
+        // do not and takes its share of the layouts.
+        for (var i = 20; i < tutorials.Count; i++)
+            tutorials[i] = Variants(tutorials[i]);
         tutorials.AddRange(LateMain(opening));
         return tutorials;
+    }
+
+    /// <summary>
+    /// A lesson level with the lesson as it stands, with a diamond more, and with a second kind of wall: the curator
+    /// takes the one nearest the target whose kinds differ from its neighbours'.
+    /// </summary>
+    private static SlotRecipe Variants(SlotRecipe lesson)
+    {
+        // A lesson's first level keeps its board plain: a diamond is all it may add.
+        if (lesson.Tutorial)
+            return new SlotRecipe
+            {
+                Lesson = lesson.Lesson, Pool = new[] { lesson, lesson with { Diamonds = lesson.Diamonds + 1 } }, Varied = true, Tutorial = true,
+            };
+        var walls = lesson.Walls.Contains(HandRail) ? lesson.Walls.Append(Wall2) : lesson.Walls.Contains(Wall2) ? new[] { Wall, HandRail } : lesson.Walls.Append(HandRail);
+        var pool = new List<SlotRecipe>
+        {
+            lesson,
+            lesson with { Diamonds = lesson.Diamonds + 1 },
+            lesson with { Walls = walls.Distinct().ToArray(), Clutter = Math.Max(1, lesson.Clutter) },
+        };
+        return new SlotRecipe { Lesson = lesson.Lesson, Pool = pool, Varied = true, MinLength = lesson.MinLength, MaxLength = lesson.MaxLength };
     }
 
     /// <summary>
@@ -190,12 +216,15 @@ public static class Curriculum
     private static List<SlotRecipe> Stage(int count, int[] own, SlotRecipe first, params Func<float, SlotRecipe>[] kinds)
     {
         var s = new List<SlotRecipe> { first with { Tutorial = true, Own = own } };
-        // Two kinds offered per slot, the next two at the next slot: the target picks, neighbours differ.
+        // Three kinds offered per slot, moving on by two at the next slot: the target picks among those whose
+        // element kinds differ from the neighbours' and whose layout has room in the stage.
         for (var k = 0; s.Count < count; k++)
         {
             var p = s.Count / (float)(count - 1);
-            var pool = Enumerable.Range(2 * k, 2).Select(j => kinds[j % kinds.Length](p) with { Own = own }).ToList();
-            s.Add(new SlotRecipe { Lesson = "stage mix", Own = own, Pool = pool });
+            var offered = Enumerable.Range(2 * k, 3).Select(j => j % kinds.Length).Distinct().ToList();
+            var pool = offered.Select(j => kinds[j](p) with { Own = own }).ToList();
+            var spare = Enumerable.Range(0, kinds.Length).Where(j => !offered.Contains(j)).Select(j => kinds[j](p) with { Own = own }).ToList();
+            s.Add(new SlotRecipe { Lesson = "stage mix", Own = own, Pool = pool, Spare = spare, Varied = true });
         }
         return s;
     }
@@ -204,7 +233,7 @@ public static class Curriculum
     {
         int[] soft = { DogGirl, Plank, Fan, Glass };
         int[] decor = { Ground, Key };
-        return Stage(24, soft, new SlotRecipe { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 8 },
+        return Stage(24, soft, new SlotRecipe { Lesson = "garden walk", Clutter = 1, Walls = soft, Decor = decor, Diamonds = 2, MaxLength = 24 },
             p => new() { Lesson = "garden pair", Men = StageMen(p), Cross = true, Clutter = 1 + Grow(p, 3), Walls = soft, Decor = decor, Diamonds = 2 },
             p => new() { Lesson = "garden gate", Door = true, Walls = new[] { HandRail, DogGirl, Plank, Fan }, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Decor = decor, Diamonds = 2 },
             p => new() { Lesson = "garden pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = Grow(p, 2), Walls = soft, Decor = decor, Diamonds = 1 },
@@ -215,18 +244,19 @@ public static class Curriculum
     {
         int[] own = { DesignIds.Stone, BrokenStone };
         int[] stone = { Wall2, DesignIds.Stone, BrokenStone };
-        return Stage(24, own, new SlotRecipe { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 9 },
+        return Stage(24, own, new SlotRecipe { Lesson = "stone walls", Clutter = 2, Walls = stone, MaxLength = 24 },
             p => new() { Lesson = "stone maze", Clutter = 2 + Grow(p, 3), Walls = stone, Men = StageMen(p), Cross = true },
             p => new() { Lesson = "stone box", Muscle = true, Walls = stone, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2) },
             p => new() { Lesson = "stone wall", Barrier = true, Walls = stone, Men = StageMen(p), Clutter = 1 + Grow(p, 2) },
-            p => new() { Lesson = "stone pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = own });
+            p => new() { Lesson = "stone pockets", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = own, Diamonds = 1 },
+            p => new() { Lesson = "stone gate", Door = true, Walls = stone, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2) });
     }
 
     private static List<SlotRecipe> Water()
     {
         int[] own = { DesignIds.Water, FloatWater };
         int[] water = { DesignIds.Water, FloatWater, Glass, Circle };
-        return Stage(24, own, new SlotRecipe { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 9 },
+        return Stage(24, own, new SlotRecipe { Lesson = "pond", Clutter = 2, Scatter = true, Walls = water, MaxLength = 24 },
             p => new() { Lesson = "ponds", Clutter = 3 + Grow(p, 3), Scatter = true, Walls = water, Men = StageMen(p), Cross = true },
             p => new() { Lesson = "river crossing", Men = StageMen(p), Cross = true, Clutter = 3 + Grow(p, 2), Scatter = true, Walls = water },
             p => new() { Lesson = "canal", Barrier = true, Walls = new[] { Wall2, DesignIds.Water, FloatWater }, Men = StageMen(p), Clutter = 1 + Grow(p, 3), Scatter = true },
@@ -236,7 +266,7 @@ public static class Curriculum
     private static List<SlotRecipe> Wasp()
     {
         int[] stings = { Cellular, Thorn, ThornBall, Spider, Knife, Bomb, Magma };
-        return Stage(24, stings, new SlotRecipe { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 9 },
+        return Stage(24, stings, new SlotRecipe { Lesson = "nest", Clutter = 2, Scatter = true, Walls = stings, MaxLength = 24 },
             p => new() { Lesson = "stings", Clutter = 3 + Grow(p, 3), Scatter = true, Walls = stings, Men = StageMen(p), Cross = true },
             p => new() { Lesson = "swarm crossing", Men = StageMen(p), Cross = true, Clutter = 3 + Grow(p, 2), Scatter = true, Walls = stings },
             p => new() { Lesson = "hive wall", Barrier = true, Walls = new[] { Wall2, Cellular }, Men = StageMen(p), Clutter = 1 + Grow(p, 2), Scatter = true },
@@ -250,18 +280,22 @@ public static class Curriculum
             p => new() { Lesson = "pillars", Pillars = true, Men = 2, Clutter = Grow(p, 2) },
             p => new() { Lesson = "door pair", Door = true, Men = 2, Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
             p => new() { Lesson = "pillar pair", Pillars = true, Men = StageMen(p), Clutter = Grow(p, 1) },
-            p => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = Grow(p, 2) });
+            p => new() { Lesson = "hiding robber", Door = true, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = Grow(p, 2) },
+            p => new() { Lesson = "locked house", Door = true, Layout = LayoutFamily.Islands, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
+            p => new() { Lesson = "side pillars", Pillars = true, Layout = LayoutFamily.VerticalSplit, Men = StageMen(p), Cross = true, Clutter = Grow(p, 2), Diamonds = 1 });
     }
 
     private static List<SlotRecipe> Bat()
     {
         int[] dark = { BlackHole, Bone, EvilDog, Dog, Triangle, Portal };
-        return Stage(24, dark, new SlotRecipe { Lesson = "night road", Road = 2, Clutter = 1, Walls = dark, StraightMustFail = false, MaxLength = 10 },
+        return Stage(24, dark, new SlotRecipe { Lesson = "night road", Road = 2, Clutter = 1, Walls = dark, StraightMustFail = false, MaxLength = 24 },
             p => new() { Lesson = "night traffic", Road = 1, Men = 2, Clutter = 1 + Grow(p, 2), Walls = dark, StraightMustFail = false },
-            p => new() { Lesson = "bat car", Road = 2, Men = 2, Clutter = 1 + Grow(p, 1), Walls = dark, StraightMustFail = false },
             p => new() { Lesson = "dark alley", Men = StageMen(p), Cross = true, Clutter = 3 + Grow(p, 2), Scatter = true, Walls = dark },
+            p => new() { Lesson = "bat car", Road = 2, Men = 2, Clutter = 1 + Grow(p, 1), Walls = dark, StraightMustFail = false },
+            p => new() { Lesson = "bat caves", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = dark },
+            p => new() { Lesson = "crypt gate", Door = true, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 2), Walls = dark, Diamonds = 1 },
             p => new() { Lesson = "night robber", Road = 2, Robbers = 1, Men = 1 + Grow(p, 1), Clutter = 1 + Grow(p, 1), Walls = dark, StraightMustFail = false },
-            p => new() { Lesson = "bat caves", Men = StageMen(p), Cross = true, Layout = LayoutFamily.Islands, Clutter = 1 + Grow(p, 2), Walls = dark });
+            p => new() { Lesson = "graveyard wall", Barrier = true, Walls = new[] { Wall, BlackHole, Bone, Portal }, Men = StageMen(p), Cross = true, Clutter = 1 + Grow(p, 2) });
     }
 
     /// <summary>A gentler opening: more single-man levels, shorter lines, mechanics later.</summary>

@@ -15,7 +15,9 @@ public sealed class LevelGenerator
         if (recipe.Fixed is not null) return recipe.Fixed();
         var level = new DesignLevel { Lesson = recipe.Lesson, NaiveMustFail = recipe.NaiveMustFail, StraightMustFail = recipe.StraightMustFail };
         var reserved = new HashSet<(int X, int Y)>();
-        var split = recipe.Door || recipe.Pillars || recipe.Muscle || recipe.Road > 0 || recipe.Barrier;
+        // A door or pillars may close a pocket around a house instead of a wall across the board.
+        var pocketed = recipe.Layout == LayoutFamily.Islands && (recipe.Door || recipe.Pillars) && !recipe.Muscle && recipe.Road == 0 && !recipe.Barrier;
+        var split = !pocketed && (recipe.Door || recipe.Pillars || recipe.Muscle || recipe.Road > 0 || recipe.Barrier);
         var row = R(10, 13);
         var wallId = Pick(recipe.Walls.Where(id => id is DesignIds.Wall or DesignIds.Wall2 or DesignIds.HandRail).DefaultIfEmpty(DesignIds.Wall).ToList());
         var family = ChooseFamily(recipe, split);
@@ -205,7 +207,7 @@ public sealed class LevelGenerator
             Reserve(reserved, goal.Value, 1);
             reserved.Add((goal.Value.X, goal.Value.Y - 2));
         }
-        if (recipe.Door) level.Men.First().Via.Add(level.Bricks.First(b => b.id == DesignIds.Switch) is var s ? (s.x, s.y) : default);
+        if (recipe.Door && !pocketed) level.Men.First().Via.Add(level.Bricks.First(b => b.id == DesignIds.Switch) is var s ? (s.x, s.y) : default);
 
         for (var i = 0; i < recipe.Robbers; i++)
         {
@@ -228,16 +230,20 @@ public sealed class LevelGenerator
             Reserve(reserved, cell.Value, 1);
         }
 
-        if (family == LayoutFamily.Islands && !BuildPockets(level, reserved, recipe)) return null;
+        if (family == LayoutFamily.Islands && !BuildPockets(level, reserved, recipe, pocketed)) return null;
 
         // Obstacle pieces, preferably across the direct way of a man.
         var pieces = 0;
-        for (var attempt = 0; attempt < recipe.Clutter * 30 && pieces < recipe.Clutter; attempt++)
+        // Elements the stage owes come first, each as a piece across a man's way, where a line has to reckon with it.
+        var required = recipe.Require.Where(DesignIds.BlocksLine).ToList();
+        var wanted = Math.Max(recipe.Clutter, required.Count);
+        for (var attempt = 0; attempt < wanted * 30 && pieces < wanted; attempt++)
         {
-            var id = Pick(recipe.Walls);
+            var owed = pieces < required.Count;
+            var id = owed ? required[pieces] : Pick(recipe.Walls);
             var men = level.Men.ToList();
             (int X, int Y) at;
-            if (men.Count > 0 && _rng.NextDouble() < 0.6)
+            if (men.Count > 0 && (owed || _rng.NextDouble() < 0.6))
             {
                 var m = Pick(men);
                 var t = 0.3 + 0.4 * _rng.NextDouble();
@@ -300,10 +306,12 @@ public sealed class LevelGenerator
     /// Walls around one or two houses on three sides of a 5 x 5 square, open on the side away from the man (or to a
     /// side), so the last stretch of his line has one way in.
     /// </summary>
-    private bool BuildPockets(DesignLevel level, HashSet<(int X, int Y)> reserved, SlotRecipe recipe)
+    private bool BuildPockets(DesignLevel level, HashSet<(int X, int Y)> reserved, SlotRecipe recipe, bool closed = false)
     {
         var id = Pick(recipe.Walls.Where(DesignIds.BlocksLine).DefaultIfEmpty(DesignIds.Wall).ToList());
         var men = level.Men.OrderBy(_ => _rng.Next()).ToList();
+        // The first man's pocket is the one closed by the door he opens.
+        if (closed) men = men.OrderBy(m => m == level.Men.First() ? 0 : 1).ToList();
         var wanted = men.Count > 1 ? R(1, 2) : 1;
         var built = 0;
         foreach (var m in men)
@@ -312,7 +320,10 @@ public sealed class LevelGenerator
             var (hx, hy) = m.Goal;
             // Open side: 0 below, 1 above, 2 left, 3 right; never the side that faces the man straight on.
             var facing = Math.Abs(m.Cell.X - hx) > Math.Abs(m.Cell.Y - hy) ? (m.Cell.X < hx ? 2 : 3) : (m.Cell.Y < hy ? 0 : 1);
-            var open = Pick(new[] { 0, 1, 2, 3 }.Where(o => o != facing).ToList());
+            // A door works only where its wall runs across.
+            var sides = closed && built == 0 && recipe.Door ? new[] { 0, 1 } : new[] { 0, 1, 2, 3 };
+            if (sides.All(o => o == facing)) return false;
+            var open = Pick(sides.Where(o => o != facing).ToList());
             var ring = new List<(int X, int Y)>();
             for (var x = hx - 2; x <= hx + 2; x++)
                 for (var y = hy - 2; y <= hy + 2; y++)
@@ -333,6 +344,34 @@ public sealed class LevelGenerator
             mine.Add((hx, hy - 2));
             if (inside.Any(c => level.Occupied(c.X, c.Y) || (reserved.Contains(c) && !mine.Contains(c))
                                 || level.Walkers.Any(w => w != m && Math.Max(Math.Abs(w.Cell.X - c.X), Math.Abs(w.Cell.Y - c.Y)) < 2))) continue;
+            if (closed && built == 0)
+            {
+                var mouth = new List<(int X, int Y)>();
+                for (var x = hx - 2; x <= hx + 2; x++)
+                    for (var y = hy - 2; y <= hy + 2; y++)
+                        if (Math.Max(Math.Abs(x - hx), Math.Abs(y - hy)) == 2 && !ring.Contains((x, y)) && Math.Abs(x - hx) + Math.Abs(y - hy) < 4) mouth.Add((x, y));
+                if (mouth.Any(c => !BoardSpace.Inside(c.X, c.Y) || c.Y < 1 || level.Occupied(c.X, c.Y))) return false;
+                var door = open <= 1 ? (hx, hy + (open == 0 ? -2 : 2)) : (hx + (open == 2 ? -2 : 2), hy);
+                foreach (var c in mouth)
+                {
+                    if (recipe.Door) level.Add(c.X, c.Y, c == door ? DesignIds.Door : id);
+                    else level.Add(c.X, c.Y, DesignIds.Pillar, 1);
+                    level.Structure.Add(c);
+                    reserved.Add(c);
+                }
+                if (recipe.Door)
+                {
+                    foreach (var c in inside) { level.Add(c.X, c.Y, id); level.Structure.Add(c); reserved.Add(c); }
+                    // The switch stands out in the open, away from the pocket.
+                    var sw = PickCell(level, reserved, 1, 15, 2, 21, 2, (hx, hy), 6);
+                    if (sw is null) return false;
+                    level.Add(sw.Value.X, sw.Value.Y, DesignIds.Switch);
+                    reserved.Add(sw.Value);
+                    m.Via.Add(sw.Value);
+                    built++;
+                    continue;
+                }
+            }
             foreach (var c in inside) { level.Add(c.X, c.Y, id); level.Structure.Add(c); reserved.Add(c); }
             built++;
         }

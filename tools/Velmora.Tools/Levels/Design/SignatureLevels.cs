@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
-/// The hand-made levels (each stage's opener and finale, every tenth main level), drawn as text boards in the
+/// The hand-made levels (each stage's opener, middle and finale, main 10, 20, 25, 30, ... 125), drawn as text boards in the
 /// embedded resource SignatureLevels.txt. A board is 24 lines of 17 characters, top row first, under a header
 /// "== list slot lesson". Legend: '.' ground, '#' wall, 'h' handrail, 'w' brick wall, '1'-'4' men and 'a'-'d' their
 /// houses, 'R' robber with 'r' where he stops, 'M' muscle man with 'm' where he stops, 'B' his box (pushed up into
@@ -21,6 +21,7 @@ public static class SignatureLevels
         ['T'] = DesignIds.Stone, ['K'] = DesignIds.BrokenStone,
         ['W'] = DesignIds.Water, ['V'] = DesignIds.FloatWater, ['C'] = DesignIds.Circle,
         ['H'] = DesignIds.Cellular, ['t'] = DesignIds.Thorn, ['s'] = DesignIds.Spider, ['x'] = DesignIds.Bomb, ['g'] = DesignIds.Magma,
+        ['o'] = DesignIds.ThornBall, ['i'] = DesignIds.Knife,
         ['Z'] = DesignIds.BlackHole, ['N'] = DesignIds.Bone, ['E'] = DesignIds.EvilDog, ['Y'] = DesignIds.Dog, ['A'] = DesignIds.Triangle, ['X'] = DesignIds.Portal,
         ['k'] = DesignIds.Key, [','] = DesignIds.Ground,
     };

@@ -41,8 +41,12 @@ public sealed record SlotRecipe
     public bool Tutorial { get; init; }
     /// <summary>A stage's own elements: every level of the stage keeps at least one of them.</summary>
     public int[] Own { get; init; } = Array.Empty<int>();
+    /// <summary>Stage elements this level must show, so that each of them takes part in its share of the stage.</summary>
+    public int[] Require { get; init; } = Array.Empty<int>();
     /// <summary>Recipes to choose from: one level is made from each and the one nearest the slot's target is kept.</summary>
     public IReadOnlyList<SlotRecipe>? Pool { get; init; }
+    /// <summary>Recipes to try when none of the pool's makes a level that fits the slot and its neighbours.</summary>
+    public IReadOnlyList<SlotRecipe>? Spare { get; init; }
     /// <summary>A hand-made board from the signature levels.</summary>
     public bool Signature { get; init; }
     /// <summary>A fixed board (the first tutorial levels) instead of a random one.</summary>
