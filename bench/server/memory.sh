@@ -4,6 +4,7 @@
 # Usage: bash bench/server/memory.sh [sqlite] [postgres]
 #   MINUTES=10 CONNECTIONS=32 THREADS=2 PLAYERS=1000000 LEVELS=100000
 #   SERVERS="new=server.dll old=/elsewhere/Velmora.Server.dll"   each build gets its own copy of the seeded database
+#   SERVER_ENV_label="MALLOC_ARENA_MAX=2"   extra environment for the server of that label (letters, digits, _)
 # All servers run at once, so the curves share one clock and one machine load.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -47,7 +48,9 @@ for backend in "${backends[@]}"; do
     fi
     port=$(free_port) mport=$(free_port)
     metric_ports+=("$mport")
-    dotnet "$dll" "${args[@]}" --urls "http://127.0.0.1:$port" --authoring-urls "" --metrics-urls "http://127.0.0.1:$mport" \
+    env_name="SERVER_ENV_$label"
+    read -r -a extra_env <<<"${!env_name:-}"
+    env "${extra_env[@]}" dotnet "$dll" "${args[@]}" --urls "http://127.0.0.1:$port" --authoring-urls "" --metrics-urls "http://127.0.0.1:$mport" \
       --Logging:LogLevel:Default=Warning >"$work/$backend-$label.log" 2>&1 &
     server_pids+=($!) pids+=($!)
     names+=("$backend/$label")

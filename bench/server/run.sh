@@ -8,6 +8,7 @@
 #   ENDPOINTS="health FetchLevels UpdateLeaderboard FetchLeaderboardList"
 #   SERVERS="new=server.dll old=/elsewhere/Velmora.Server.dll" ROUNDS=1
 #       several builds measured in turns (interleaved rounds), each on its own copy of the seeded database
+#   SERVER_ENV_label="DOTNET_ThreadPool_ForceMinWorkerThreads=64"   extra environment for the server of that label
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 backends=("${@:-sqlite postgres}"); backends=(${backends[*]})
@@ -87,7 +88,9 @@ for backend in "${backends[@]}"; do
         args=(--data-dir "$work/$backend-$label")
       fi
       # Metrics stay on (as they ship), on their own port; older builds ignore the option.
-      dotnet "$dll" "${args[@]}" --urls "$url" --authoring-urls "" --metrics-urls "http://127.0.0.1:$metrics_port" --Logging:LogLevel:Default=Warning >"$work/$backend-$label.log" 2>&1 &
+      env_name="SERVER_ENV_$label"
+      read -r -a extra_env <<<"${!env_name:-}"
+      env "${extra_env[@]}" dotnet "$dll" "${args[@]}" --urls "$url" --authoring-urls "" --metrics-urls "http://127.0.0.1:$metrics_port" --Logging:LogLevel:Default=Warning >"$work/$backend-$label.log" 2>&1 &
       pid=$!
       for _ in $(seq 100); do curl -sf "$url/health" >/dev/null && break; sleep 0.2; done
       base=""

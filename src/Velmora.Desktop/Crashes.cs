@@ -21,9 +21,27 @@ public static class Crashes
             if (e.ExceptionObject is not Exception ex) return;
             Report(ex, Thread.CurrentThread.Name ?? "worker " + Environment.CurrentManagedThreadId);
             // The same exit code as a main-thread crash, instead of the runtime's abort and core dump.
-            if (e.IsTerminating) Environment.Exit(Program.CrashExitCode);
+            if (!e.IsTerminating) return;
+            WindowOpening.WaitForOpening(TimeSpan.FromSeconds(10));
+            ExitAtOnce(Program.CrashExitCode);
         };
     }
+
+    /// <summary>
+    /// Ends the process from a worker thread without the exit handlers: those tear down the window and GL while
+    /// the main thread may still be drawing, which crashed the process a second time (exit 139) instead of 70.
+    /// The profile and the crash log are on disk by now.
+    /// </summary>
+    private static void ExitAtOnce(int code)
+    {
+        Console.Out.Flush();
+        Console.Error.Flush();
+        if (OperatingSystem.IsLinux()) _exit(code);
+        Environment.Exit(code);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "_exit")]
+    private static extern void _exit(int status);
 
     /// <summary>Writes the crash log once per process; later crashes (of the report itself, say) only go to stderr.</summary>
     public static string? Report(Exception error, string thread)

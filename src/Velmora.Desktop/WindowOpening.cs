@@ -30,7 +30,8 @@ public sealed class WindowOpening
         _title = title;
         _iconPath = iconPath;
         if (!background) return;
-        _thread = new Thread(OpenAndRelease) { IsBackground = true, Name = "window" };
+        _thread = new Thread(OpenInBackground) { IsBackground = true, Name = "window" };
+        _opening = _thread;
         _thread.Start();
     }
 
@@ -70,6 +71,15 @@ public sealed class WindowOpening
         return _error;
     }
 
+    /// <summary>The window thread still at work, if any.</summary>
+    private static volatile Thread? _opening;
+
+    /// <summary>
+    /// Waits a while for a window still opening in the background: a process that exits meanwhile (a crash on
+    /// another thread) tears the display library down under that thread's feet and dies of a fault instead.
+    /// </summary>
+    public static void WaitForOpening(TimeSpan timeout) => _opening?.Join(timeout);
+
     private void OpenAndRelease()
     {
         try
@@ -89,6 +99,12 @@ public sealed class WindowOpening
             _why = "no GLX (" + e.Message + ")";
         }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    private void OpenInBackground()
+    {
+        try { OpenAndRelease(); }
+        finally { _opening = null; }
     }
 
     /// <summary>Opens the window on this thread; false (with <see cref="_error"/>) when it could not be made.</summary>

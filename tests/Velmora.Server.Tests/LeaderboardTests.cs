@@ -183,4 +183,72 @@ public sealed class LeaderboardTests
         Assert.Equal(2, board.Total);
         Assert.Equal(2, (await FetchAsync(server, 1, 0, 100, ann.Token)).Total);
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_page_read_before_a_write_shows_it_at_once(string backend)
+    {
+        await using var server = await RunningServer.StartAsync(backend);
+        var (ann, bob, cid) = (await PlayersAsync(server, (10, "DE"), (20, "FR"), (30, "DE"))) switch { var s => (s[0], s[1], s[2]) };
+        Assert.Equal([(bob.PlayerId, 20, 1, "FR")], (await FetchAsync(server, 0, 20, 23)).List);
+        Assert.Equal([(ann.PlayerId, 10, 2, "DE")], (await FetchAsync(server, 0, 10, 13)).List);
+        Assert.Equal([(cid.PlayerId, 30, 0, "DE")], (await FetchAsync(server, 1, 28, 31, cid.Token)).List);
+
+        // Ann passes both by far: her old page empties and Bob ranks lower on a page whose totals did not change.
+        (await UpdateAsync(server, ann, 3000, "DE")).AssertOk();
+        Assert.Empty((await FetchAsync(server, 0, 10, 13)).List);
+        Assert.Equal([(bob.PlayerId, 20, 2, "FR")], (await FetchAsync(server, 0, 20, 23)).List);
+        Assert.Equal([(cid.PlayerId, 30, 1, "DE")], (await FetchAsync(server, 1, 28, 31, cid.Token)).List);
+        // Farther still, and a small step by Bob within his page.
+        (await UpdateAsync(server, ann, 200_000, "DE")).AssertOk();
+        (await UpdateAsync(server, bob, 21, "FR")).AssertOk();
+        Assert.Equal([(ann.PlayerId, 200_000, 0, "DE")], (await FetchAsync(server, 0, 199_999, 200_002)).List);
+        Assert.Equal([(bob.PlayerId, 21, 2, "FR")], (await FetchAsync(server, 0, 20, 23)).List);
+
+        // A newcomer counts on every page; a player who moves country leaves his old country's board.
+        var dan = await server.Client.LoginAsync("device-dan", "FR");
+        (await UpdateAsync(server, dan, 1, "FR")).AssertOk();
+        Assert.Equal(4, (await FetchAsync(server, 0, 20, 23)).Total);
+        (await UpdateAsync(server, cid, 30, "FR")).AssertOk();
+        Assert.Equal([(cid.PlayerId, 30, 1, "FR")], (await FetchAsync(server, 0, 28, 31)).List);
+        var home = await FetchAsync(server, 1, 28, 31, ann.Token);
+        Assert.Empty(home.List);
+        Assert.Equal(1, home.Total);
+    }
+
+    [Fact]
+    public async Task Under_reads_that_always_overlap_the_sqlite_wal_starts_again_instead_of_growing()
+    {
+        await using var server = await RunningServer.StartAsync(RunningServer.Sqlite, "--Velmora:SqliteWalLimitBytes=65536", "--Velmora:ReadCacheMilliseconds=0");
+        var sessions = new List<GameClient.Session>();
+        for (var p = 0; p < 8; p++) sessions.Add(await server.Client.LoginAsync("device-" + p, "DE"));
+        var wal = Path.Combine(server.DataDir, "velmora.db-wal");
+        long largest = 0;
+        using var stop = new CancellationTokenSource();
+        // Readers that never pause: without a restart SQLite could never start the WAL again by itself.
+        var readers = Enumerable.Range(0, 6).Select(r => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await FetchAsync(server, 0, 0, 1_000_000);
+                largest = Math.Max(largest, new FileInfo(wal).Length);
+            }
+        })).ToArray();
+        var writers = sessions.Select((session, p) => Task.Run(async () =>
+        {
+            for (var n = 1; n <= 600; n++) (await UpdateAsync(server, session, n * 10 + p, "DE")).AssertOk();
+        })).ToArray();
+        await Task.WhenAll(writers);
+        await stop.CancelAsync();
+        await Task.WhenAll(readers);
+
+        var sqlite = (Velmora.Server.Storage.SqliteDatabase)server.Database;
+        var (writer, checkpoints) = (sqlite.Writer, sqlite.Checkpointer);
+        Assert.True(writer.Restarts > 0, $"no WAL restart in {writer.Commits} commits ({writer.RestartsBusy} found readers on it; " +
+            $"{checkpoints.Runs} checkpoints, {checkpoints.Failures} failed: {checkpoints.LastFailure})");
+        // The limit, and what comes while a restart waits for a reader that the machine's load holds up.
+        Assert.True(largest < 4 << 20, $"the WAL reached {largest} bytes");
+        // Every write was kept through the restarts.
+        Assert.Equal(Enumerable.Range(0, 8).Select(p => 6000 + p).Reverse(), (await FetchAsync(server, 0, 0, 1_000_000)).List.Select(e => e.S));
+    }
 }

@@ -77,4 +77,38 @@ public sealed class SelectionTests
         int[] played = [.. ids, 999_999];
         Assert.Equal([ids[0]], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 30, played))).AssertOk().LevelIds());
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_list_read_before_a_write_shows_it_at_once_and_leaves_out_the_excludes(string backend)
+    {
+        // A limit of 2 keeps the first 8 rows of each order in memory.
+        await using var server = await RunningServer.StartAsync(backend, "--Velmora:AutoApprove=true", "--Velmora:MaxFetchLimit=2");
+        var client = server.Client;
+        var ann = await client.LoginAsync("device-ann");
+        var bob = await client.LoginAsync("device-bob");
+        var ids = new List<int>();
+        for (var i = 0; i < 10; i++)
+            ids.Add((await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk().Data.GetProperty("levelId").GetInt32());
+        async Task<GameClient.Answer> Fetch(Type type, params int[] excludes)
+            => (await client.PostAsync("/level/list", LevelText.FetchBody((int)type, 2, excludes))).AssertOk();
+
+        Assert.Equal([ids[9], ids[8]], (await Fetch(Type.Newest)).LevelIds());
+        Assert.Equal([ids[8], ids[7]], (await Fetch(Type.Newest, ids[9], 12345)).LevelIds());
+        // More excluded than the kept rows can make up for: read from the database.
+        Assert.Equal([ids[2], ids[1]], (await Fetch(Type.Newest, ids[3..].ToArray())).LevelIds());
+        Assert.Equal([ids[9], ids[8]], (await Fetch(Type.LikeSort)).LevelIds());
+
+        (await client.FeedBackAsync(bob, ids[0], true)).AssertOk();
+        var liked = (await Fetch(Type.LikeSort)).Data;
+        Assert.Equal(ids[0], liked[0].GetProperty("_id").GetInt32());
+        Assert.Equal(1, liked[0].GetProperty("likeCount").GetInt32());
+        (await client.SignedAsync("/level_auth/delete", ann, t => $$"""{"token":"{{t}}","v":0,"levelId":{{ids[9]}}}""")).AssertOk();
+        Assert.Equal([ids[8], ids[7]], (await Fetch(Type.Newest)).LevelIds());
+        // A new name on an upload names all his levels in the lists read before it.
+        var newest = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(11), "Annika"))).AssertOk().Data.GetProperty("levelId").GetInt32();
+        var rows = (await Fetch(Type.Newest)).Data;
+        Assert.Equal([newest, ids[8]], rows.EnumerateArray().Select(r => r.GetProperty("_id").GetInt32()));
+        Assert.All(rows.EnumerateArray(), r => Assert.Equal("Annika", r.GetProperty("playerName").GetString()));
+    }
 }

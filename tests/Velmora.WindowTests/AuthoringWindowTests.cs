@@ -24,8 +24,7 @@ public sealed class AuthoringWindowTests(DesktopFixture desktop) : IClassFixture
         // The Stone list, a level number past its end: a new level.
         input.Click(StoneList, "toggle clicked: ");
         input.Click(LevelField, "text field focused: ");
-        // Each press its own frame: presses of one key within a frame count once.
-        desktop.XDoTool("key", "--delay", "100", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+        desktop.XDoTool("key", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
         desktop.XDoTool("type", "999");
         input.Click(Load);
         run.WaitFor("editor: level 999 is new");

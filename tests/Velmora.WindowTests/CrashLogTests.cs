@@ -63,6 +63,7 @@ public sealed class CrashLogTests(DesktopFixture desktop) : IClassFixture<Deskto
     private string Version()
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        DesktopFixture.Isolate(psi);
         psi.ArgumentList.Add(desktop.ProgramDll);
         psi.ArgumentList.Add("--version");
         using var p = Process.Start(psi)!;

@@ -98,18 +98,23 @@ public sealed class DesktopFixture : IDisposable
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args.Concat(new[] { "--data-dir", data, "--log-file", log })) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
-        // The game sees only what the test gives it: none of the caller's settings, and a server address of its
-        // own (a closed loopback port unless the test runs a server), never whatever listens on the default one.
         // A test that writes the data directory's settings file sets its addresses there (the environment would win).
-        foreach (var k in psi.Environment.Keys.Where(k => k.StartsWith("VELMORA_", StringComparison.Ordinal)).ToList()) psi.Environment.Remove(k);
-        if (!File.Exists(Path.Combine(data, "settings.local.json")))
-        {
-            psi.Environment["VELMORA_SERVER_URL"] = ClosedServerUrl;
-            psi.Environment["VELMORA_AUTHORING_SERVER_URL"] = ClosedServerUrl;
-        }
+        Isolate(psi, withServers: !File.Exists(Path.Combine(data, "settings.local.json")));
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("program did not start");
         return new RunningProgram(p, data, log);
+    }
+
+    /// <summary>
+    /// The program sees only what the test gives it: none of the caller's settings, and (unless the test sets them
+    /// otherwise) server addresses of its own, a closed loopback port, never whatever listens on the default ones.
+    /// </summary>
+    public static void Isolate(ProcessStartInfo psi, bool withServers = true)
+    {
+        foreach (var k in psi.Environment.Keys.Where(k => k.StartsWith("VELMORA_", StringComparison.Ordinal)).ToList()) psi.Environment.Remove(k);
+        if (!withServers) return;
+        psi.Environment["VELMORA_SERVER_URL"] = ClosedServerUrl;
+        psi.Environment["VELMORA_AUTHORING_SERVER_URL"] = ClosedServerUrl;
     }
 
     /// <summary>

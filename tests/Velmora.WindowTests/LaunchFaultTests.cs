@@ -20,6 +20,7 @@ public sealed class LaunchFaultTests : IClassFixture<DesktopFixture>, IDisposabl
     private ProcessStartInfo Program(IEnumerable<string> args, string? display)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        DesktopFixture.Isolate(psi);
         psi.ArgumentList.Add(_desktop.ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");

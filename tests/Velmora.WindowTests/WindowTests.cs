@@ -149,6 +149,7 @@ public sealed class WindowTests : IClassFixture<DesktopFixture>
     public void Without_a_display_the_program_says_so_and_exits_1()
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        DesktopFixture.Isolate(psi);
         psi.ArgumentList.Add(_desktop.ProgramDll);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add("5");

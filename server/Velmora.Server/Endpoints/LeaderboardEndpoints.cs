@@ -34,7 +34,7 @@ public static class LeaderboardEndpoints
                         ?? throw new ProtocolException(ErrorCode.NotLoggedIn, "the board of one's own country needs the session token"),
                     _ => throw new ProtocolException(ErrorCode.InvalidArgument, $"unknown board type {request.type}"),
                 };
-                return await board.FetchAsync(which, request.minStar, request.maxStar, settings.LeaderboardPageSize);
+                return await board.FetchJsonAsync(which, request.minStar, request.maxStar, settings.LeaderboardPageSize);
             }));
     }
 }

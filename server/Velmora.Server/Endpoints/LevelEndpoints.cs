@@ -54,7 +54,7 @@ public static class LevelEndpoints
                 if (excludes.Count > settings.MaxExcludes)
                     excludes = excludes.GetRange(excludes.Count - settings.MaxExcludes, settings.MaxExcludes);
                 var limit = Math.Min(request.limit, settings.MaxFetchLimit);
-                return Records(await levels.FetchAsync(type, limit, excludes.Distinct().ToArray(), settings.MinPlaysForRate));
+                return await levels.FetchJsonAsync(type, limit, excludes.ToHashSet(), settings.MinPlaysForRate);
             }));
 
         routes.MapOperation(OperationPaths.Of(ProtocolName.REVIEW_LEVELS), (HttpContext http, Operations ops, AdminKey admin, LevelStore levels) =>

@@ -24,7 +24,7 @@ public static class ServerApp
 
     public static Database CreateDatabase(ServerSettings settings)
     {
-        if (string.IsNullOrWhiteSpace(settings.Database)) return new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"));
+        if (string.IsNullOrWhiteSpace(settings.Database)) return new SqliteDatabase(Path.Combine(settings.DataDir, "velmora.db"), settings.SqliteWalLimitBytes);
         try
         {
             return new PostgresDatabase(settings.Database);
@@ -74,6 +74,8 @@ public static class ServerApp
         builder.Services.AddSingleton(settings);
         // Made by a factory, so the host disposes it (the SQLite writer, the PostgreSQL pool) when it stops.
         builder.Services.AddSingleton(_ => database);
+        builder.Services.AddSingleton<WriteStamps>();
+        builder.Services.AddSingleton(settings.ReadCache());
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<LevelStore>();
         builder.Services.AddSingleton<LeaderboardStore>();

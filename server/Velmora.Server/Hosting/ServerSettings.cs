@@ -45,8 +45,23 @@ public sealed class ServerSettings
     public int MinPlaysForRate { get; set; } = 5;
 
     public int SessionsKeptPerPlayer { get; set; } = 4;
+
+    /// <summary>SQLite: past this size the WAL is started again from its beginning, so it stops growing under load.</summary>
+    public long SqliteWalLimitBytes { get; set; } = Storage.SqliteDatabase.DefaultWalLimitBytes;
     public int LoginsPerMinute { get; set; } = 30;
     public int UploadsPerMinute { get; set; } = 20;
+
+    /// <summary>
+    /// How long a board page or level list read from the database may be answered from memory. This instance's
+    /// own writes renew what they touch at once; the lifetime bounds how late another instance's writes show. 0 turns the cache off.
+    /// </summary>
+    public int ReadCacheMilliseconds { get; set; } = 1000;
+
+    /// <summary>Most memory all cached answers together may take.</summary>
+    public long ReadCacheBytes { get; set; } = 16L * 1024 * 1024;
+
+    public Storage.ReadCacheSettings ReadCache()
+        => new(TimeSpan.FromMilliseconds(Math.Max(0, ReadCacheMilliseconds)), ReadCacheBytes, 4 * Math.Max(1, MaxFetchLimit));
 
     public string ResolveDataDir()
     {

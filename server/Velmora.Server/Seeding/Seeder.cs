@@ -19,7 +19,14 @@ namespace Velmora.Server.Seeding;
 public static class Seeder
 {
     private static readonly string[] Countries = ["DE", "FR", "US", "GB", "BR", "JP", "IN", "ES"];
+    private static readonly string[] NameStems = ["Mira", "Tobias", "Lena", "Kofi", "Yuki", "Ana", "Ravi", "Jonas", "Élodie", "Chen"];
     private const int MaxStars = 3000;
+
+    /// <summary>
+    /// Most players have put a name on an upload, as on a live server, so the board rows and level answers carry
+    /// names of ordinary length; every fourth has none.
+    /// </summary>
+    private static string NameOf(int playerId) => playerId % 4 == 0 ? "" : NameStems[playerId % NameStems.Length] + "_" + playerId;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -64,7 +71,9 @@ public static class Seeder
                 $"INSERT INTO star_blocks (board, block, players) SELECT board, stars / {LeaderboardStore.BlockSize}, SUM(players) FROM star_buckets GROUP BY board, stars / {LeaderboardStore.BlockSize}",
             })
                 await connection.ExecuteAsync(sql, commandTimeout: 600);
-            if (connection is NpgsqlConnection) await connection.ExecuteAsync("ANALYZE players, leaderboard, levels, star_buckets, star_blocks", commandTimeout: 600);
+            // VACUUM as autovacuum soon would on a live server: it marks the copied pages all-visible, so the board's
+            // index-only page reads need not visit the table.
+            if (connection is NpgsqlConnection) await connection.ExecuteAsync("VACUUM ANALYZE players, leaderboard, levels, star_buckets, star_blocks", commandTimeout: 600);
         }
         Console.WriteLine($"seed: {players} players on the board, {levels} levels, {sessions} sessions in {clock.Elapsed.TotalSeconds:0.0} s ({database.Name})");
 
@@ -89,7 +98,7 @@ public static class Seeder
         List<(int PlayerId, string Token, string Secret)> sessions, string now, Random random, SeedProgress progress)
     {
         progress.Stage = "players";
-        await using (var w = await c.BeginBinaryImportAsync("COPY players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at) FROM STDIN (FORMAT BINARY)"))
+        await using (var w = await c.BeginBinaryImportAsync("COPY players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at, name) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < players; i++)
             {
@@ -103,11 +112,12 @@ public static class Seeder
                 await w.WriteAsync(1, NpgsqlDbType.Integer);
                 await w.WriteAsync(now, NpgsqlDbType.Text);
                 await w.WriteAsync(now, NpgsqlDbType.Text);
+                await w.WriteAsync(NameOf(i + 1), NpgsqlDbType.Text);
             }
             await w.CompleteAsync();
         }
         progress.Stage = "board";
-        await using (var w = await c.BeginBinaryImportAsync("COPY leaderboard (player_id, stars, country, updated_at) FROM STDIN (FORMAT BINARY)"))
+        await using (var w = await c.BeginBinaryImportAsync("COPY leaderboard (player_id, stars, country, updated_at, name) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < players; i++)
             {
@@ -117,6 +127,7 @@ public static class Seeder
                 await w.WriteAsync(stars[i], NpgsqlDbType.Integer);
                 await w.WriteAsync(Countries[i % Countries.Length], NpgsqlDbType.Text);
                 await w.WriteAsync(now, NpgsqlDbType.Text);
+                await w.WriteAsync(NameOf(i + 1), NpgsqlDbType.Text);
             }
             await w.CompleteAsync();
         }
@@ -126,11 +137,12 @@ public static class Seeder
             for (var i = 0; i < levels; i++)
             {
                 var (likes, plays, wins) = Counters(random);
+                var owner = 1 + random.Next(players);
                 progress.Advance();
                 await w.StartRowAsync();
                 await w.WriteAsync(i + 1, NpgsqlDbType.Integer);
-                await w.WriteAsync(1 + random.Next(players), NpgsqlDbType.Integer);
-                await w.WriteAsync("Seed", NpgsqlDbType.Text);
+                await w.WriteAsync(owner, NpgsqlDbType.Integer);
+                await w.WriteAsync(NameOf(owner), NpgsqlDbType.Text);
                 await w.WriteAsync(Content(random), NpgsqlDbType.Text);
                 await w.WriteAsync(likes, NpgsqlDbType.Integer);
                 await w.WriteAsync(plays, NpgsqlDbType.Integer);
@@ -159,17 +171,18 @@ public static class Seeder
     {
         await using var tx = c.BeginTransaction();
         progress.Stage = "players";
-        await Batch(c, progress, "INSERT INTO players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at) VALUES ($1, $2, 3, $3, 1, 1, $4, $4)",
-            players, (p, i) => { p[0].Value = i + 1; p[1].Value = "seed-" + (i + 1); p[2].Value = Countries[i % Countries.Length]; p[3].Value = now; });
+        await Batch(c, progress, "INSERT INTO players (id, device_id, platform, country, skin_id, login_count, created_at, last_login_at, name) VALUES ($1, $2, 3, $3, 1, 1, $4, $4, $5)",
+            players, (p, i) => { p[0].Value = i + 1; p[1].Value = "seed-" + (i + 1); p[2].Value = Countries[i % Countries.Length]; p[3].Value = now; p[4].Value = NameOf(i + 1); });
         progress.Stage = "board";
-        await Batch(c, progress, "INSERT INTO leaderboard (player_id, stars, country, updated_at) VALUES ($1, $2, $3, $4)",
-            players, (p, i) => { p[0].Value = i + 1; p[1].Value = stars[i]; p[2].Value = Countries[i % Countries.Length]; p[3].Value = now; });
+        await Batch(c, progress, "INSERT INTO leaderboard (player_id, stars, country, updated_at, name) VALUES ($1, $2, $3, $4, $5)",
+            players, (p, i) => { p[0].Value = i + 1; p[1].Value = stars[i]; p[2].Value = Countries[i % Countries.Length]; p[3].Value = now; p[4].Value = NameOf(i + 1); });
         progress.Stage = "levels";
-        await Batch(c, progress, "INSERT INTO levels (id, player_id, player_name, content, like_count, challenge_count, win_count, win_rate, rand_key, approved, recommended, created_at) VALUES ($1, $2, 'Seed', $3, $4, $5, $6, $7, $8, 1, $9, $10)",
+        await Batch(c, progress, "INSERT INTO levels (id, player_id, player_name, content, like_count, challenge_count, win_count, win_rate, rand_key, approved, recommended, created_at) VALUES ($1, $2, $11, $3, $4, $5, $6, $7, $8, 1, $9, $10)",
             levels, (p, i) =>
             {
                 var (likes, plays, wins) = Counters(random);
-                p[0].Value = i + 1; p[1].Value = 1 + random.Next(players); p[2].Value = Content(random); p[3].Value = likes;
+                var owner = 1 + random.Next(players);
+                p[0].Value = i + 1; p[1].Value = owner; p[10].Value = NameOf(owner); p[2].Value = Content(random); p[3].Value = likes;
                 p[4].Value = plays; p[5].Value = wins; p[6].Value = plays == 0 ? 0.0 : (double)wins / plays;
                 p[7].Value = random.NextDouble(); p[8].Value = random.Next(50) == 0 ? 1 : 0; p[9].Value = now;
             });

@@ -1,29 +1,69 @@
-using Dapper;
+using System.Diagnostics;
+using System.Text.Json;
 using Velmora.Protocol;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
 
 /// <summary>
 /// The star board. Next to the entries, star_buckets counts players per star total, per board ("*" for all players,
 /// then one board per country), and star_blocks per block of <see cref="BlockSize"/> totals; a rank is the players
-/// of the blocks and buckets above plus the ties before, so nothing sorts or counts the board.
+/// of the blocks and buckets above plus the ties before, so nothing sorts or counts the board. Pages of narrow
+/// star ranges (the game asks for four totals) are kept as JSON until a write touches their totals.
 /// </summary>
-public sealed class LeaderboardStore(Database db)
+public sealed class LeaderboardStore(Database db, WriteStamps stamps, ReadCacheSettings cache)
 {
     public const string AllPlayers = "*";
     public const int BlockSize = 100;
+    // Wider ranges are read each time: checking their many bands would cost what the cache saves.
+    private const int MostCachedBands = 8;
+
+    private readonly PageCache<(string Board, int Min, int Max, int PageSize)> _pages = new(cache.Lifetime, cache.BudgetBytes);
 
     /// <summary>
     /// Sets the player's total and country; returns the total now on the board. Stars are never lost in the game,
     /// so a lower total (a replayed or late request) changes nothing.
     /// </summary>
-    public Task<int> UpdateAsync(int playerId, int stars, string country) => db.WriteAsync(async w =>
+    public async Task<int> UpdateAsync(int playerId, int stars, string country)
+    {
+        (int Total, Entry? Old, bool Changed) done;
+        try
+        {
+            done = await WriteUpdateAsync(playerId, stars, country);
+        }
+        catch
+        {
+            // A failed commit may still have reached the database.
+            stamps.EveryBoardChanged();
+            throw;
+        }
+        if (!done.Changed) return done.Total;
+        if (done.Old is null)
+        {
+            stamps.WholeBoardChanged(AllPlayers);
+            stamps.WholeBoardChanged(country);
+        }
+        else
+        {
+            stamps.BoardChanged(AllPlayers, done.Old.Stars, stars);
+            if (done.Old.Country == country)
+                stamps.BoardChanged(country, done.Old.Stars, stars);
+            else
+            {
+                stamps.WholeBoardChanged(done.Old.Country);
+                stamps.WholeBoardChanged(country);
+            }
+        }
+        return done.Total;
+    }
+
+    private Task<(int Total, Entry? Old, bool Changed)> WriteUpdateAsync(int playerId, int stars, string country) => db.WriteAsync<(int, Entry?, bool)>(async w =>
     {
         // Two updates of one player take turns, so his buckets stay right.
         await w.ScalarAsync("SELECT id FROM players WHERE id = @playerId" + db.ForUpdate, ("playerId", playerId));
         var old = await w.RowAsync("SELECT stars, country FROM leaderboard WHERE player_id = @playerId",
             r => new Entry(r.GetInt32(0), r.GetString(1)), ("playerId", playerId));
-        if (old is not null && (old.Stars > stars || (old.Stars == stars && old.Country == country))) return old.Stars;
+        if (old is not null && (old.Stars > stars || (old.Stars == stars && old.Country == country))) return (old.Stars, old, false);
         await w.ExecuteAsync("""
             INSERT INTO leaderboard (player_id, stars, country, name, updated_at)
             VALUES (@playerId, @stars, @country, (SELECT name FROM players WHERE id = @playerId), @now)
@@ -56,8 +96,22 @@ public sealed class LeaderboardStore(Database db)
                 INSERT INTO star_blocks (board, block, players) VALUES (@board, @block, @delta)
                 ON CONFLICT (board, block) DO UPDATE SET players = star_blocks.players + excluded.players
                 """, ("board", board), ("block", block), ("delta", delta));
-        return stars;
+        return (stars, old, true);
     });
+
+    /// <summary><see cref="FetchAsync"/> as the answer's JSON, from memory while no write has touched the page's totals.</summary>
+    public async Task<JsonFragment> FetchJsonAsync(string board, int minStar, int maxStar, int pageSize)
+    {
+        var key = (board, minStar, maxStar, pageSize);
+        var cached = _pages.Enabled && maxStar / WriteStamps.FineBand - minStar / WriteStamps.FineBand < MostCachedBands;
+        if (cached && _pages.TryGet(key, out var hit) && !stamps.BoardSince(board, minStar, maxStar, hit.Stamp))
+            return new JsonFragment(hit.Json);
+        var stamp = stamps.Now();
+        var readAt = Stopwatch.GetTimestamp();
+        var json = JsonSerializer.SerializeToUtf8Bytes(await FetchAsync(board, minStar, maxStar, pageSize), ServerJson.Options);
+        if (cached) _pages.Put(key, new PageCache<(string, int, int, int)>.Entry(stamp, readAt, json));
+        return new JsonFragment(json);
+    }
 
     /// <summary>
     /// The entries with minStar ≤ stars ≤ maxStar, best first. When the range holds more than a page, the page keeps

@@ -1,14 +1,36 @@
+using System.Diagnostics;
+using System.Text.Json;
 using Dapper;
 using Velmora.Protocol;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
 
-/// <summary>Community levels: uploads, the selections, the counters and moderation.</summary>
-public sealed class LevelStore(Database db)
+/// <summary>
+/// Community levels: uploads, the selections, the counters and moderation. The first rows of each ordered
+/// selection are kept as JSON until the next write to the levels, and a request leaves its excludes out of them.
+/// </summary>
+public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSettings cache)
 {
     private const string Visible = Schema.Visible;
 
-    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved) => db.WriteAsync(async w =>
+    private readonly PageCache<(LevelType Type, int MinPlays)> _lists = new(cache.Lifetime, cache.BudgetBytes);
+
+    /// <summary>Every write of the levels; afterwards (committed or not) the cached lists, and with names the boards, are out of date.</summary>
+    private async Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work, bool names = false)
+    {
+        try
+        {
+            return await db.WriteAsync(work);
+        }
+        finally
+        {
+            stamps.LevelsChanged();
+            if (names) stamps.EveryBoardChanged();
+        }
+    }
+
+    public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved) => WriteAsync(async w =>
     {
         var id = await w.Connection.ExecuteScalarAsync<int>("""
             INSERT INTO levels (player_id, player_name, content, rand_key, approved, created_at)
@@ -17,7 +39,7 @@ public sealed class LevelStore(Database db)
             """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction);
         await NamePlayerAsync(w, playerId, playerName);
         return id;
-    });
+    }, names: playerName.Length > 0);
 
     /// <summary>The name on a player's newest upload or edit names him on the board and on all his levels; an empty one keeps his name.</summary>
     private static async Task NamePlayerAsync(DbLease w, int playerId, string playerName)
@@ -31,13 +53,13 @@ public sealed class LevelStore(Database db)
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)
         => ChangeOwnedAsync(playerId, levelId,
             "UPDATE levels SET content = @content, player_name = @playerName, approved = @approved WHERE id = @levelId",
-            new { levelId, playerName, content, approved = approved ? 1 : 0 }, w => NamePlayerAsync(w, playerId, playerName));
+            new { levelId, playerName, content, approved = approved ? 1 : 0 }, w => NamePlayerAsync(w, playerId, playerName), names: playerName.Length > 0);
 
     public Task<OwnedLevelChange> DeleteAsync(int playerId, int levelId)
         => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1 WHERE id = @levelId", new { levelId });
 
     private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args,
-        Func<DbLease, Task>? then = null) => db.WriteAsync(async w =>
+        Func<DbLease, Task>? then = null, bool names = false) => WriteAsync(async w =>
     {
         var owner = await w.Connection.QuerySingleOrDefaultAsync<int?>(
             "SELECT player_id FROM levels WHERE id = @levelId AND deleted = 0" + db.ForUpdate, new { levelId }, w.Transaction);
@@ -46,7 +68,7 @@ public sealed class LevelStore(Database db)
         await w.Connection.ExecuteAsync(update, args, w.Transaction);
         if (then is not null) await then(w);
         return OwnedLevelChange.Done;
-    });
+    }, names);
 
     public async Task<List<LevelRow>> MyLevelsAsync(int playerId, int limit)
     {
@@ -62,6 +84,30 @@ public sealed class LevelStore(Database db)
         return (await connection.QueryAsync<LevelRow>(
             $"SELECT {LevelRow.Columns} FROM levels WHERE approved = 0 AND deleted = 0 ORDER BY id LIMIT @limit",
             new { limit })).AsList();
+    }
+
+    /// <summary>
+    /// <see cref="FetchAsync"/> as the answer's JSON. An ordered selection is served from its kept first rows
+    /// while no level was written since they were read and enough of them are not excluded; random ones, and
+    /// requests that exclude too many of the kept rows, read the database.
+    /// </summary>
+    public async Task<JsonFragment> FetchJsonAsync(LevelType type, int limit, IReadOnlyCollection<int> excludes, int minPlays)
+    {
+        if (_lists.Enabled && type != LevelType.Random && limit <= cache.ListDepth)
+        {
+            var key = (type, minPlays);
+            if (!_lists.TryGet(key, out var kept) || stamps.LevelsSince(kept.Stamp))
+            {
+                var stamp = stamps.Now();
+                var readAt = Stopwatch.GetTimestamp();
+                var rows = KeptRows.Of(await OrderedAsync(type, cache.ListDepth, [], minPlays), cache.ListDepth);
+                kept = new PageCache<(LevelType, int)>.Entry(stamp, readAt, rows.Json, rows);
+                _lists.Put(key, kept);
+            }
+            if (((KeptRows)kept.Extra!).Take(limit, excludes) is { } served) return served;
+        }
+        return new JsonFragment(JsonSerializer.SerializeToUtf8Bytes(
+            (await FetchAsync(type, limit, excludes, minPlays)).ConvertAll(r => r.ToRecord()), ServerJson.Options));
     }
 
     /// <summary>One selection; every order walks its own partial index, so no query sorts or scans the table.</summary>
@@ -83,6 +129,11 @@ public sealed class LevelStore(Database db)
                 return rows;
             });
         }
+        return await OrderedAsync(type, limit, excludes, minPlays);
+    }
+
+    private Task<List<LevelRow>> OrderedAsync(LevelType type, int limit, IReadOnlyCollection<int> excludes, int minPlays)
+    {
         var (filter, order) = type switch
         {
             LevelType.Recommend => (" AND recommended = 1", "id DESC"),
@@ -93,9 +144,16 @@ public sealed class LevelStore(Database db)
             LevelType.MostHard => (" AND challenge_count >= @minPlays", "win_rate ASC, id ASC"),
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a list selection"),
         };
-        (string, object?)[] args = filter.Contains("@minPlays") ? [excluded, ("limit", limit), ("minPlays", minPlays)] : [excluded, ("limit", limit)];
-        return await db.ReadAsync(r => r.RowsAsync(
-            $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", LevelRow.Read, args));
+        var args = new List<(string, object?)> { ("limit", limit) };
+        if (filter.Contains("@minPlays")) args.Add(("minPlays", minPlays));
+        var where = Visible;
+        if (excludes.Count > 0)
+        {
+            where += " AND " + db.NotInList("id", "@excludes");
+            args.Add(("excludes", db.ListParameter(excludes)));
+        }
+        return db.ReadAsync(r => r.RowsAsync(
+            $"SELECT {LevelRow.Columns} FROM levels WHERE {where}{filter} ORDER BY {order} LIMIT @limit", LevelRow.Read, [.. args]));
     }
 
     /// <summary>A play of a level: counted the first time a player reports one. Whether it counted; null when there is no such level.</summary>
@@ -113,7 +171,7 @@ public sealed class LevelStore(Database db)
         """);
 
     /// <summary>A player's like or dislike: one vote per player and level, which a later opposite vote replaces.</summary>
-    public Task<bool> FeedBackAsync(int levelId, int playerId, bool like) => db.WriteAsync(async w =>
+    public Task<bool> FeedBackAsync(int levelId, int playerId, bool like) => WriteAsync(async w =>
     {
         if (!await IsLiveAsync(w, levelId)) return false;
         (string, object?)[] key = [("levelId", levelId), ("playerId", playerId)];
@@ -138,7 +196,7 @@ public sealed class LevelStore(Database db)
     });
 
     /// <summary>Sets the player's <paramref name="flag"/> on the level; only when it was not set yet, runs <paramref name="count"/>.</summary>
-    private Task<bool?> CountOnceAsync(int levelId, int playerId, string flag, string count) => db.WriteAsync<bool?>(async w =>
+    private Task<bool?> CountOnceAsync(int levelId, int playerId, string flag, string count) => WriteAsync<bool?>(async w =>
     {
         if (!await IsLiveAsync(w, levelId)) return null;
         var first = await w.ExecuteAsync($"""
@@ -153,7 +211,7 @@ public sealed class LevelStore(Database db)
         => await w.ScalarAsync("SELECT 1 FROM levels WHERE id = @levelId AND deleted = 0", ("levelId", levelId)) is not null;
 
     public async Task<bool> ReviewAsync(int levelId, bool approved, bool deleted)
-        => await db.WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
+        => await WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
             ("levelId", levelId), ("approved", approved ? 1 : 0), ("deleted", deleted ? 1 : 0))) == 1;
 
     public Task<bool> RecommendAsync(int levelId)
@@ -173,7 +231,7 @@ public sealed class LevelStore(Database db)
         """);
 
     private async Task<bool> UpdateOneAsync(int levelId, string sql)
-        => await db.WriteAsync(w => w.ExecuteAsync(sql, ("levelId", levelId))) == 1;
+        => await WriteAsync(w => w.ExecuteAsync(sql, ("levelId", levelId))) == 1;
 
-    private Task<int> UpdateAllAsync(string sql) => db.WriteAsync(w => w.ExecuteAsync(sql));
+    private Task<int> UpdateAllAsync(string sql) => WriteAsync(w => w.ExecuteAsync(sql));
 }

@@ -13,8 +13,11 @@ public sealed class SqliteDatabase : Database
     private readonly string _ownConnectionString;
     private readonly SqliteWriter _writer;
     private readonly SqliteReaders _readers;
+    private readonly SqliteCheckpointer _checkpointer;
 
-    public SqliteDatabase(string path)
+    public const long DefaultWalLimitBytes = 16L * 1024 * 1024;
+
+    public SqliteDatabase(string path, long walLimitBytes = DefaultWalLimitBytes)
     {
         Path = path;
         var builder = new SqliteConnectionStringBuilder
@@ -28,9 +31,13 @@ public sealed class SqliteDatabase : Database
         _readConnectionString = builder.ToString();
         builder.Pooling = false;
         _ownConnectionString = builder.ToString();
-        _writer = new SqliteWriter(_ownConnectionString);
+        _writer = new SqliteWriter(_ownConnectionString, path + "-wal", walLimitBytes);
         _readers = new SqliteReaders(_ownConnectionString, Math.Max(4, Environment.ProcessorCount));
+        _checkpointer = new SqliteCheckpointer(_ownConnectionString, _writer);
     }
+
+    internal SqliteWriter Writer => _writer;
+    internal SqliteCheckpointer Checkpointer => _checkpointer;
 
     public string Path { get; }
     public override string Name => "SQLite " + Path;
@@ -89,6 +96,7 @@ public sealed class SqliteDatabase : Database
 
     public override async ValueTask DisposeAsync()
     {
+        _checkpointer.Dispose();
         await _writer.DisposeAsync();
         _readers.Dispose();
     }

@@ -130,6 +130,15 @@ public static class PlayerPrefs
 
     private static Dictionary<string, JsonNode?> Values => _values ??= Load();
 
+    /// <summary>
+    /// Reads the store on a worker now, so the first caller finds it read: the program asks for this at start,
+    /// while the window opens. A caller that comes first simply waits on the store's lock.
+    /// </summary>
+    public static Task LoadInBackground() => Task.Run(() =>
+    {
+        lock (Gate) _ = Values;
+    });
+
     private static void Set(string key, JsonNode value)
     {
         lock (Gate)

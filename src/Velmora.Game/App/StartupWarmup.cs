@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
+using System.Net.NetworkInformation;
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json.Serialization.Metadata;
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
@@ -74,7 +76,8 @@ public static class StartupWarmup
 
     /// <summary>
     /// The JSON metadata of the tables and the lower layers' records, built once per process and cached by the shared
-    /// options, and the hash library the device id needs: both take the first caller tens of milliseconds.
+    /// options, the hash library the device id needs, and the HTTP and network-check code the first screens run: each
+    /// takes its first caller from several to tens of milliseconds.
     /// Only records the base context answers for are asked, so no answer depends on contexts added later.
     /// </summary>
     private static void PrepareData()
@@ -85,9 +88,16 @@ public static class StartupWarmup
             foreach (var p in typeof(GameJsonContext).GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 if (p.PropertyType.IsGenericType && p.PropertyType.GetGenericTypeDefinition() == typeof(JsonTypeInfo<>))
                     JsonConfig.Options.GetTypeInfo(p.PropertyType.GenericTypeArguments[0]);
+            // The loading screen's first requests and the home screen's network check; nothing is sent.
+            using (var request = new HttpRequestMessage(HttpMethod.Post, new Uri("http://127.0.0.1/")))
+            {
+                request.Content = new StringContent("{}", Encoding.UTF8, "application/json");
+                request.Headers.TryAddWithoutValidation("Accept", "application/json");
+            }
+            NetworkInterface.GetIsNetworkAvailable();
         }
         // Whatever fails here fails again, and is reported, where the game really asks for it.
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or CryptographicException)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or CryptographicException or NetworkInformationException)
         {
             Debug.Log("start-up warm-up stopped early: " + e.Message);
         }

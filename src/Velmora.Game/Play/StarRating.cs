@@ -1,19 +1,32 @@
+using Velmora.Game.Config;
+
 namespace Velmora.Game.Play;
 
 /// <summary>Ink budget and star thresholds of a level, as fractions of its reference length.</summary>
 public readonly record struct StarRating(float M3, float M2, float MInk)
 {
-    /// <summary>Multipliers by list (0 = main list) and level id.</summary>
-    public static StarRating For(int levelListType, int levelId)
+    /// <summary>
+    /// Three stars past the first levels: a careful person's line runs 1.14-1.26 x the reference (it keeps off the
+    /// walls and rounds the corners the solver's shortest line hugs), so the limit sits above that.
+    /// </summary>
+    public const float HumanM3 = 1.3f;
+
+    /// <summary>Multipliers by list and level id; whether a list is main or a stage comes from the catalogue.</summary>
+    public static StarRating For(int levelListType, int levelId) => For((LevelListType)levelListType, levelId);
+
+    public static StarRating For(LevelListType list, int levelId)
     {
-        if (levelListType != 0) return new(1.2f, 2.0f, 2.5f);
+        if (!StageCatalogue.Of(list).IsMain) return new(HumanM3, 2.0f, 2.5f);
         if (levelId <= 10) return new(1.5f, 2.5f, 3.5f);
         if (levelId <= 30) return new(1.5f, 2.0f, 3.0f);
-        if (levelId <= 50) return new(1.2f, 1.8f, 2.5f);
-        return new(1.1f, 1.5f, 2.0f);
+        if (levelId <= 50) return new(HumanM3, 1.8f, 2.5f);
+        return new(HumanM3, 1.6f, 2.0f);
     }
 
     public float TotalInk(float star3Distance) => MInk * star3Distance;
+
+    /// <summary>The most ink that still earns three stars.</summary>
+    public float ThreeStarLimit(float star3Distance) => M3 * star3Distance;
 
     /// <summary>Share of the ink budget left: the star bar's fill.</summary>
     public float RemainingFraction(float used, float star3Distance)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
 using Velmora.Game.Config.Records;
+using Velmora.Tools.Levels.Design;
 
 namespace Velmora.Tests.Levels;
 
@@ -73,5 +74,19 @@ public sealed class BuiltInLevelsTests
                     Assert.True(Vector2.Distance(new Vector2(h.points[k - 1].x, h.points[k - 1].y), new Vector2(h.points[k].x, h.points[k].y)) > 0.085f,
                         where + ": line " + h.id + " has vertices closer than a hand can draw them");
         }
+    }
+
+    [Fact]
+    public void Main_past_its_first_twenty_varies_its_kinds_layouts_and_space()
+    {
+        var levels = Load("LevelConfigs");
+        var slots = Curriculum.All()[0].Slots;
+        var same = levels.Skip(20).Zip(levels.Skip(21)).Where(p => LevelMechanics.Kinds(p.First) == LevelMechanics.Kinds(p.Second))
+            .Select(p => p.Second.id).ToList();
+        Assert.True(same.Count == 0, "same element kinds as the level before: " + string.Join(", ", same));
+        var crowded = levels.GroupBy(DifficultyModel.Layout).Where(g => g.Count() * 5 > levels.Count).Select(g => $"{g.Key} {g.Count()}").ToList();
+        Assert.True(crowded.Count == 0, "layouts over a fifth of the list: " + string.Join(", ", crowded));
+        var small = levels.Skip(20).Where(l => !slots[l.id - 1].Tutorial && LevelMechanics.FitsInQuarter(l)).Select(l => l.id).ToList();
+        Assert.True(small.Count == 0, "pieces all in a quarter of the board: " + string.Join(", ", small));
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Velmora.Game.Config;
 using Velmora.Game.Config.Records;
 using Velmora.Tools.Levels.Design;
 
@@ -165,5 +167,74 @@ public sealed class LevelDesignTests
         Assert.All(main.Skip(52), r => Assert.True(r.Varied, r.Lesson));
         Assert.Contains(main.Skip(100), r => r.Pool is not null && r.Pool.Any(p => p.Road == 1));
         Assert.Contains(main.Skip(100), r => r.Pool is not null && r.Pool.Any(p => p.Road == 2));
+    }
+
+    /// <summary>A solved board as the curator records it: the pre-drawn walkers' lines moved out of the reference.</summary>
+    private static LevelConfig Recorded(string name)
+    {
+        var level = new DesignLevel();
+        level.AddWalker(1, WalkerKind.Man, (3, 5), (13, 5));
+        switch (name)
+        {
+            case "robber":
+                level.AddWalker(0, WalkerKind.Robber, (8, 18), (1, 21));
+                break;
+            case "pre-drawn":
+                level.AddWalker(2, WalkerKind.Man, (3, 15), (13, 15)).PreDrawn = true;
+                break;
+            default:
+                // A wall with a door across the man's way; the naive line goes round by the gap at its end.
+                level.Walkers.Clear();
+                for (var x = 0; x < 16; x++) level.Add(x, 12, x == 8 ? DesignIds.Door : DesignIds.Wall);
+                level.Add(8, 8, DesignIds.Switch);
+                level.AddWalker(1, WalkerKind.Man, (8, 5), (8, 19)).Via.Add((8, 8));
+                break;
+        }
+        Assert.True(new LevelSolver(new Random(1)).Solve(level), name);
+        var config = level.ToLevelConfig(60);
+        var pre = level.Walkers.Where(w => w.PreDrawn).Select(DesignLevel.LineId).ToHashSet();
+        config.lineHints = config.lineHints!.Where(h => !pre.Contains(h.id)).ToList();
+        return config;
+    }
+
+    [Theory]
+    // A robber may be given the shortest line there is: his reference walk is ink the naive player saves.
+    [InlineData("robber", NaiveLines.ThreeStar)]
+    // A pre-drawn line is not the player's to reroute, and its length is no ink of his.
+    [InlineData("pre-drawn", NaiveLines.ThreeStar)]
+    [InlineData("door", NaiveLines.Long)]
+    public void Naive_lines_on_a_record_are_judged_as_a_player_would_draw_them(string board, string verdict)
+    {
+        var config = Recorded(board);
+        Assert.Equal(verdict, NaiveLines.Verdict(config, LevelListType.Normal));
+    }
+
+    public static readonly TheoryData<string, Vector2[], float, float> HumanLines = new()
+    {
+        { "straight across open ground", new[] { new Vector2(-2f, 0f), new Vector2(2f, 0f) }, 0.999f, 1.001f },
+        { "a right angle, rounded off", new[] { new Vector2(-2f, 0f), new Vector2(0f, 0f), new Vector2(0f, 2f) }, 0.95f, 0.995f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HumanLines))]
+    public void A_human_line_rounds_corners_and_keeps_its_ends(string name, Vector2[] line, float min, float max)
+    {
+        var human = HumanLine.Along(line, Array.Empty<Vector2>());
+        var ratio = HumanLine.PolylineLength(human) / HumanLine.PolylineLength(line);
+        Assert.True(ratio >= min && ratio <= max, $"{name}: {ratio:0.000} x");
+        Assert.Equal(line[0], human[0]);
+        Assert.Equal(line[^1], human[^1]);
+    }
+
+    [Fact]
+    public void A_human_line_keeps_off_a_wall_the_reference_brushes()
+    {
+        // A row of wall cells just below a line that runs 0.05 above their tops.
+        var walls = Enumerable.Range(0, 9).Select(i => new Vector2(-1.6f + 0.4f * i, 0f)).ToList();
+        var line = new[] { new Vector2(-2f, 0.25f), new Vector2(2f, 0.25f) };
+        var human = HumanLine.Along(line, walls);
+        var middle = human.Where(p => MathF.Abs(p.X) < 1f).ToList();
+        Assert.NotEmpty(middle);
+        Assert.All(middle, p => Assert.True(p.Y - 0.2f >= HumanLine.Clearance - 0.01f, $"{p} is {p.Y - 0.2f:0.00} off the wall"));
     }
 }

@@ -54,6 +54,25 @@ public sealed class StageQuotaTests
             $"{name}: {StageQuota.Name(kv.Key)} in {kv.Value} of {levels.Count} levels"));
     }
 
+    public static readonly TheoryData<string> Shipped = new() { "Girl", "Stone", "Water", "Wasp", "Hidding", "Bat" };
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void A_shipped_stage_shares_its_elements_and_varies_its_levels(string stage)
+    {
+        var plan = Curriculum.All().Single(p => p.Name == stage);
+        var levels = BuiltInLevelsTests.Load(plan.File);
+        var own = plan.Slots.SelectMany(r => r.Own).Distinct().ToList();
+        Assert.All(StageQuota.Counts(levels, own), kv => Assert.True(kv.Value >= StageQuota.Quota(levels.Count),
+            $"{stage}: {StageQuota.Name(kv.Key)} in {kv.Value} of {levels.Count} levels"));
+        Assert.All(levels, l => Assert.True(own.Any(e => StageQuota.Holds(l, e)), $"{stage} {l.id} shows none of its stage's elements"));
+        Assert.All(levels.Zip(levels.Skip(1)), p => Assert.True(LevelMechanics.Kinds(p.First) != LevelMechanics.Kinds(p.Second),
+            $"{stage} {p.Second.id} shows the same kinds of elements as {p.First.id}"));
+        Assert.All(levels.GroupBy(DifficultyModel.Layout), g => Assert.True(g.Count() * 5 <= levels.Count,
+            $"{stage}: {g.Count()} of {levels.Count} levels are {g.Key}"));
+        Assert.All(levels.Skip(1), l => Assert.False(LevelMechanics.FitsInQuarter(l), $"{stage} {l.id} fits in a quarter of the board"));
+    }
+
     [Fact]
     public void Counts_take_an_element_once_per_level()
     {

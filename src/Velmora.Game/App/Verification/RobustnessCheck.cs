@@ -22,6 +22,15 @@ public sealed class RobustnessCheck
 
     public int SeedsPerStyle { get; init; } = 4;
 
+    /// <summary>The generator's own run seed; the verifier's human check draws a fresh one from the system.</summary>
+    public const int GeneratorRunSeed = 7919;
+
+    /// <summary>
+    /// Traces a hand with a level bar may lose before the level is rejected. A level whose own check loses nothing
+    /// under those hands keeps a margin, so a fresh run seed does not put it under a bar.
+    /// </summary>
+    public int BarredMissesAllowed { get; init; } = int.MaxValue;
+
     /// <summary>Stop as soon as the level can no longer be kept (the generator's use); the report then counts what was played.</summary>
     public bool StopWhenRejected { get; init; }
 
@@ -52,23 +61,34 @@ public sealed class RobustnessCheck
             else failures.Add($"reference released after {delay:0.##} s: {r.Note ?? "failed"}");
         }
 
-        int tried = 0, won = 0;
+        int tried = 0, won = 0, barredMisses = 0;
         // People's hands, from the generator's own seeds: the verifier's human check draws its seeds afresh.
         for (var s = 0; s < PersonStyle.All.Count; s++)
         {
             var style = PersonStyle.All[s];
             for (var seed = 1; seed <= SeedsPerStyle; seed++)
             {
-                if (StopWhenRejected && (reference.Stars != 3 || delaysWon < delays.Count || tried - won > allowedMisses)) break;
-                var traceSeed = seed * 7919 + s * 104729 + id;
+                if (StopWhenRejected && (reference.Stars != 3 || delaysWon < delays.Count || tried - won > allowedMisses
+                                         || barredMisses > BarredMissesAllowed)) break;
+                // Hashed: a seeded Random's first draws follow its seed in a straight line, so seeds a fixed step
+                // apart would trace a lattice of near-alike hands instead of independent people.
+                var traceSeed = HumanCheck.AttemptSeed(GeneratorRunSeed, 0, id, s, seed);
                 Open(open);
                 var r = _player.PlayAsPerson(style, traceSeed);
                 tried++;
                 if (r.Won) won++;
-                else failures.Add($"{style.Name} seed {seed}: {r.Note ?? "failed"}");
+                else
+                {
+                    failures.Add($"{style.Name} seed {seed}: {r.Note ?? "failed"}");
+                    if (style.LevelBar is not null) barredMisses++;
+                }
             }
         }
-        return new RobustnessReport(id, reference.Won, reference.Stars, delays.Count, delaysWon, tried, won, failures);
+        return new RobustnessReport(id, reference.Won, reference.Stars, delays.Count, delaysWon, tried, won, failures)
+        {
+            BarredMisses = barredMisses,
+            BarredMissesAllowed = BarredMissesAllowed,
+        };
     }
 
     /// <summary>Each play starts from a clean slate: no remembered lines from the previous attempt.</summary>

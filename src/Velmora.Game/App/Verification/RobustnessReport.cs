@@ -21,5 +21,12 @@ public sealed record RobustnessReport(
 
     public float HumanWinRate => TracesTried == 0 ? 1f : TracesWon / (float)TracesTried;
 
-    public bool Kept => ReferenceWon && ReferenceStars == 3 && DelaysWon == DelaysTried && HumanWinRate >= RequiredWinRate;
+    /// <summary>Lost traces of the hands that have a level bar (careful, casual).</summary>
+    public int BarredMisses { get; init; }
+
+    /// <summary>How many of those a kept level may lose; the generator allows none, to keep a margin over the bars.</summary>
+    public int BarredMissesAllowed { get; init; } = int.MaxValue;
+
+    public bool Kept => ReferenceWon && ReferenceStars == 3 && DelaysWon == DelaysTried && HumanWinRate >= RequiredWinRate
+                        && BarredMisses <= BarredMissesAllowed;
 }

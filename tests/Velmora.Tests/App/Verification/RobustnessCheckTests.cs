@@ -45,5 +45,11 @@ public class RobustnessCheckTests : BoardFixture
 
         Assert.True(report.ReferenceWon, string.Join("; ", report.Failures));
         Assert.True(report.TracesWon < report.TracesTried, "no perturbed trace touched the door");
+
+        // The generator's margin: a lost trace of a hand with a level bar rejects the level however few there are.
+        var strict = new RobustnessCheck(Play) { BarredMissesAllowed = 0 }.Run(() => Open(level.Copy()));
+        var barred = strict.Failures.Count(f => f.StartsWith("careful", StringComparison.Ordinal) || f.StartsWith("casual", StringComparison.Ordinal));
+        Assert.Equal(barred, strict.BarredMisses);
+        Assert.Equal(strict.HumanWinRate >= RobustnessReport.RequiredWinRate && barred == 0, strict.Kept);
     }
 }

@@ -91,6 +91,25 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.True(JsonNode.Parse(File.ReadAllText(file)) is JsonObject);
     }
 
+    [Theory]
+    [InlineData("{\"a\":1}", 1, 0)]
+    [InlineData("{\"a\":1,", 0, 1)]
+    public void A_store_read_in_the_background_while_it_is_asked_for_is_read_once(string stored, int storedA, int damagedCopies)
+    {
+        var dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PlayerPrefs.FileName), stored);
+        PlayerPrefs.DataDirectory = dir;
+
+        var background = PlayerPrefs.LoadInBackground();
+        Assert.Equal(storedA, PlayerPrefs.GetInt("a"));
+        Assert.True(background.Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(storedA, PlayerPrefs.GetInt("a"));
+        Assert.Equal(damagedCopies, DamagedCopies.List(dir, PlayerPrefs.FileName).Count);
+        Assert.Equal(damagedCopies, Errors("could not be read"));
+    }
+
     [Fact]
     public void A_failed_write_is_retried_after_a_pause_and_then_nothing_is_lost()
     {

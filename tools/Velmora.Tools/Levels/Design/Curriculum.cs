@@ -86,8 +86,34 @@ public static class Curriculum
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
         var opening = s.Count;
         var tutorials = MarkTutorials(s, 10);
+        // Past the first twenty the lessons keep their order, but each level shows kinds of elements its neighbours
+        // do not and takes its share of the layouts.
+        for (var i = 20; i < tutorials.Count; i++)
+            tutorials[i] = Variants(tutorials[i]);
         tutorials.AddRange(LateMain(opening));
         return tutorials;
+    }
+
+    /// <summary>
+    /// A lesson level with the lesson as it stands, with a diamond more, and with a second kind of wall: the curator
+    /// takes the one nearest the target whose kinds differ from its neighbours'.
+    /// </summary>
+    private static SlotRecipe Variants(SlotRecipe lesson)
+    {
+        // A lesson's first level keeps its board plain: a diamond is all it may add.
+        if (lesson.Tutorial)
+            return new SlotRecipe
+            {
+                Lesson = lesson.Lesson, Pool = new[] { lesson, lesson with { Diamonds = lesson.Diamonds + 1 } }, Varied = true, Tutorial = true,
+            };
+        var walls = lesson.Walls.Contains(HandRail) ? lesson.Walls.Append(Wall2) : lesson.Walls.Contains(Wall2) ? new[] { Wall, HandRail } : lesson.Walls.Append(HandRail);
+        var pool = new List<SlotRecipe>
+        {
+            lesson,
+            lesson with { Diamonds = lesson.Diamonds + 1 },
+            lesson with { Walls = walls.Distinct().ToArray(), Clutter = Math.Max(1, lesson.Clutter) },
+        };
+        return new SlotRecipe { Lesson = lesson.Lesson, Pool = pool, Varied = true, MinLength = lesson.MinLength, MaxLength = lesson.MaxLength };
     }
 
     /// <summary>

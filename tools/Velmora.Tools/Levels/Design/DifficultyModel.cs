@@ -89,6 +89,15 @@ public static class DifficultyModel
             var box = bricks.First(b => b.id == DesignIds.Box);
             design.Walkers.First(w => w.Kind == WalkerKind.Muscle).Push = (BoardSpace.Center(box.x, box.y), BoardSpace.Center(box.x, box.y + 2));
         }
+        // A pre-drawn line is the player's to keep, not to choose.
+        foreach (var pre in level.defaultLineHints ?? new List<LineHint>())
+        {
+            var w = design.Walkers.FirstOrDefault(w => DesignLevel.LineId(w) == pre.id && !w.PreDrawn);
+            if (w is null || pre.points is not { Count: > 1 } pts) continue;
+            w.PreDrawn = true;
+            w.Path = new List<Vector2> { w.Position };
+            w.Path.AddRange(pts.Skip(1).Select(p => new Vector2(p.x, p.y + BoardSpace.Lift)));
+        }
         return design;
     }
 

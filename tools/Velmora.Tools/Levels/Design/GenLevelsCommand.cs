@@ -10,7 +10,8 @@ namespace Velmora.Tools.Levels.Design;
 public sealed class GenLevelsCommand : IToolCommand
 {
     /// <summary>Joins the slot-range files of a list (written by --slots) into the list, in slot order.</summary>
-    private static int Join(string dir, string? name)
+    /// <param name="keepRest">Slots no file holds keep the shipped list's level, so a few slots can be remade alone.</param>
+    private static int Join(string dir, string? name, bool keepRest)
     {
         var plan = Curriculum.All().FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
         if (plan is null) { Console.Error.WriteLine("--join needs --list NAME first"); return 2; }
@@ -20,6 +21,15 @@ public sealed class GenLevelsCommand : IToolCommand
         var all = new List<LevelConfig>();
         foreach (var (file, _) in parts)
             all.AddRange(JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(file), out _) ?? new List<LevelConfig>());
+        if (keepRest)
+        {
+            var shipped = Path.Combine("resources", "Velmora", "Config", plan.File + ".json");
+            var rest = File.Exists(shipped) ? JsonConfig.TryDeserialize<List<LevelConfig>>(File.ReadAllText(shipped), out _) : null;
+            if (rest is null) { Console.Error.WriteLine($"{shipped}: no list to keep the other slots from; nothing written"); return 1; }
+            var made = all.GroupBy(l => l.id).ToDictionary(g => g.Key, g => g.Last());
+            all = rest.Select(l => made.TryGetValue(l.id, out var m) ? m : l).ToList();
+            Console.WriteLine($"{plan.Name}: {made.Count} slots from the slot files, {all.Count - made.Count} kept from {shipped}");
+        }
         var gaps = all.Select((l, i) => (l, i)).Where(x => x.l.id != x.i + 1).ToList();
         if (all.Count != plan.Slots.Count || gaps.Count > 0)
         {
@@ -48,7 +58,9 @@ public sealed class GenLevelsCommand : IToolCommand
         var candidates = 0;
         var seeds = 4;
         var minHuman = 0f;
+        var barredMisses = int.MaxValue;
         int first = 1, last = int.MaxValue;
+        bool join = false, keepRest = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -56,18 +68,21 @@ public sealed class GenLevelsCommand : IToolCommand
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--no-play": play = false; break;
-                case "--join": return Join(outDir, only);
+                case "--join": join = true; break;
+                case "--keep-rest": keepRest = true; break;
                 case "--slots" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last): i++; break;
                 case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], out var sp) && sp >= 1: seeds = sp; i++; break;
                 case "--min-human" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var mh): minHuman = mh; i++; break;
+                case "--barred-misses" when i + 1 < args.Length && int.TryParse(args[i + 1], out var bm) && bm >= 0: barredMisses = bm; i++; break;
                 case "--candidates" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n): candidates = n; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--seeds N] [--min-human RATE] [--slots FROM-TO] [--join]");
+                    Console.Error.WriteLine("usage: gen-levels [--out DIR] [--list NAME] [--no-play] [--candidates N] [--seeds N] [--min-human RATE] [--barred-misses N] [--slots FROM-TO] [--join [--keep-rest]]");
                     return 2;
             }
         }
+        if (join) return Join(outDir, only, keepRest);
         Directory.CreateDirectory(outDir);
-        using var session = play ? new PlaySession { SeedsPerStyle = seeds } : null;
+        using var session = play ? new PlaySession { SeedsPerStyle = seeds, BarredMissesAllowed = barredMisses } : null;
         var plans = Curriculum.All().Where(p => only is null || string.Equals(only, p.Name, StringComparison.OrdinalIgnoreCase)).ToList();
         using var progress = RunProgress.Start("gen-levels", plans.Sum(p => Math.Max(0, Math.Min(last, p.Slots.Count) - first + 1)));
         var curator = new LevelCurator(session) { Log = Console.WriteLine, SlotDone = () => progress.Advance() };

@@ -34,6 +34,7 @@ public sealed class LevelCurator
 
     // For varied slots: the previous level's element kinds and the layouts the list holds so far.
     private string? _previousKinds;
+    // The level after this slot, when the list or the stage's hand-made slots already hold it.
     private string? _nextKinds;
     private bool _stage;
     private readonly Dictionary<string, int> _layouts = new();
@@ -41,6 +42,8 @@ public sealed class LevelCurator
     // Layouts of the levels made so far in this range, and how often one family may appear among ten neighbours.
     private readonly List<string> _recent = new();
     private int _window = int.MaxValue;
+    // Off for a slot whose recipes allow no layout but one that is full.
+    private bool _capped = true;
 
     public LevelCurator(PlaySession? session) => _session = session;
 
@@ -69,8 +72,19 @@ public sealed class LevelCurator
                 var layout = DifficultyModel.Layout(Existing[slot]);
                 fixedCounts[layout] = fixedCounts.GetValueOrDefault(layout) + 1;
             }
+        // A few slots remade inside a whole list take what the levels outside them leave.
+        var outside = new Dictionary<string, int>();
+        var remake = Existing is not null && Existing.Count == plan.Slots.Count && (first > 0 || last < plan.Slots.Count - 1);
+        for (var slot = 0; remake && slot < plan.Slots.Count; slot++)
+            if (slot < first || slot > last)
+            {
+                var layout = DifficultyModel.Layout(Existing![slot]);
+                outside[layout] = outside.GetValueOrDefault(layout) + 1;
+            }
         foreach (var family in new[] { "road", "rooms", "band", "vertical split", "funnel", "diagonal split", "islands", "maze", "scattered", "open" })
-            _caps[family] = varied == 0 ? int.MaxValue : Math.Max(0, (int)MathF.Ceiling((cap - fixedCounts.GetValueOrDefault(family)) * inRange / (float)varied));
+            _caps[family] = varied == 0 ? int.MaxValue
+                : remake ? Math.Max(0, cap - outside.GetValueOrDefault(family))
+                : Math.Max(0, (int)MathF.Ceiling((cap - fixedCounts.GetValueOrDefault(family)) * inRange / (float)varied));
         var quota = StageShares.Start(plan, Existing, first, last);
         if (quota is not null)
         {
@@ -88,7 +102,8 @@ public sealed class LevelCurator
             var recipe = plan.Slots[slot];
             var previous = slot > first ? result[slot - 1]?.Config : Existing is not null && slot > 0 && slot <= Existing.Count ? Existing[slot - 1] : null;
             _previousKinds = previous is null ? null : LevelMechanics.Kinds(previous);
-            _nextKinds = quota?.NextKinds(slot);
+            var next = slot == last && Existing is not null && slot + 1 < Existing.Count && slot + 1 < plan.Slots.Count ? Existing[slot + 1] : null;
+            _nextKinds = quota is not null ? quota.NextKinds(slot) : next is null ? null : LevelMechanics.Kinds(next);
             var target = Target(plan, slot);
             _window = recipe.Varied ? 3 : int.MaxValue;
             var owed = recipe.Fixed is null && quota is not null ? quota.Wanted(slot) : Array.Empty<int>();
@@ -111,6 +126,15 @@ public sealed class LevelCurator
                 Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing showing {string.Join(", ", owed.Select(StageQuota.Name))}, trying with fewer");
                 owed = owed.Take(fewer).ToArray();
                 made = Make(plan, Owing(recipe, owed), slot, slot + 1, target);
+            }
+            if (made is null && recipe.Varied)
+            {
+                // A lesson whose mechanic fixes the layout (a road, a box on its band) keeps it over its share;
+                // the other slots of the list make room.
+                Log?.Invoke($"{plan.Name} slot {slot + 1}: nothing in a layout with room left, taking its own over its share");
+                _capped = false;
+                made = Make(plan, Owing(recipe, owed), slot, slot + 1, target);
+                _capped = true;
             }
             if (made is null)
             {
@@ -183,7 +207,7 @@ public sealed class LevelCurator
             if (level.NaiveMustFail && naive.Won) { Reject("naive lines win"); continue; }
             // Past the tutorials three stars take the better idea: the naive lines lose, or they cost more than three stars allow.
             var drawn = level.Walkers.Where(w => w.Path is not null && !w.PreDrawn).Sum(w => w.PathLength());
-            var m3 = StarRating.For((int)plan.Type, id).M3;
+            var m3 = StarRating.For(plan.Type, id).M3;
             var naiveLong = naive.Won && naive.Length >= m3 * 1.1f * drawn;
             if (!recipe.Tutorial && naive.Won && !naiveLong) { Reject("naive lines win three stars"); continue; }
             RemoveClutter(level, solver, naive);
@@ -197,9 +221,14 @@ public sealed class LevelCurator
                 if (LevelMechanics.Kinds(config) == _previousKinds) { Reject("same kinds as the previous level"); continue; }
                 if (LevelMechanics.Kinds(config) == _nextKinds) { Reject("same kinds as the next level"); continue; }
                 var layout = DifficultyModel.Layout(config);
-                if (_layouts.GetValueOrDefault(layout) >= _caps.GetValueOrDefault(layout, int.MaxValue)) { Reject("layout family full"); continue; }
+                if (_capped && _layouts.GetValueOrDefault(layout) >= _caps.GetValueOrDefault(layout, int.MaxValue)) { Reject("layout family full"); continue; }
                 if (_recent.TakeLast(9).Count(l => l == layout) >= _window) { Reject("layout crowds its neighbours"); continue; }
-                if (LevelMechanics.FitsInQuarter(config)) { Reject("fits in a quarter of the board"); continue; }
+            }
+            // Past the tutorials a board uses its space.
+            if (recipe.Fixed is null && !recipe.Tutorial && !plan.Slots[slot].Tutorial && LevelMechanics.FitsInQuarter(config))
+            {
+                Reject("fits in a quarter of the board");
+                continue;
             }
             var humanRate = 1f;
             if (_session is not null)
@@ -207,16 +236,36 @@ public sealed class LevelCurator
                 var preDrawn = level.Walkers.Where(w => w.PreDrawn).Select(DesignLevel.LineId).ToHashSet();
                 var recorded = _session.Record(config, plan.Type, preDrawn);
                 if (recorded is null) { Reject("dragged reference loses"); continue; }
+                if (!recipe.Tutorial && !FairStars(recorded, plan.Type, rejected)) continue;
                 var report = _session.Robustness(recorded, plan.Type, asBuiltIn: !plan.IsGroup);
                 if (!report.Kept || report.HumanWinRate < MinHumanRate - 1e-4f) { Reject("robustness"); continue; }
                 config = recorded;
                 humanRate = report.HumanWinRate;
-                // A stage level is judged again as the statistics read it back from its record (robbers walk as recorded).
-                if (_stage && !recipe.Tutorial && LevelStatsCommand.NaiveVerdict(config, plan.Type) == "3star") { Reject("naive lines win three stars as recorded"); continue; }
             }
             found.Add(new Curated(config, level, DifficultyModel.Of(config, humanRate), target, naiveLong));
         }
         return found;
+    }
+
+    /// <summary>
+    /// Three stars as a player meets them on the finished record: the naive lines, with robbers and muscle men given
+    /// the shortest line there is, must lose or spend 1.1 x the three-star limit, and that limit must leave a
+    /// person's line along the reference its room.
+    /// </summary>
+    private static bool FairStars(LevelConfig recorded, LevelListType list, Dictionary<string, int> rejected)
+    {
+        if (NaiveLines.Verdict(recorded, list, margin: 1.1f) == NaiveLines.ThreeStar)
+        {
+            rejected["naive lines win three stars as played"] = rejected.GetValueOrDefault("naive lines win three stars as played") + 1;
+            return false;
+        }
+        var limit = StarRating.For(list, recorded.id).ThreeStarLimit(LevelMechanics.ReferenceLength(recorded));
+        if (limit < HumanLine.Room * HumanLine.Length(recorded))
+        {
+            rejected["no three-star room for a person's line"] = rejected.GetValueOrDefault("no three-star room for a person's line") + 1;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>

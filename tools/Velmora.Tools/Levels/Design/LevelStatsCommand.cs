@@ -16,19 +16,6 @@ namespace Velmora.Tools.Levels.Design;
 [ToolCommand("level-stats", "per level: walkers, length, difficulty, human win rate, layout (--no-play, --plot DIR, --list NAME)")]
 public sealed class LevelStatsCommand : IToolCommand
 {
-    /// <summary>
-    /// What the naive lines (shortest ways round the walls as the board shows them) make of a level: "lose",
-    /// "long" (they win but spend more than three stars allow) or "3star" (they win with three stars).
-    /// </summary>
-    public static string NaiveVerdict(LevelConfig level, LevelListType list)
-    {
-        var design = DifficultyModel.FromConfig(level);
-        var naive = new LevelSolver(new Random(0)).Naive(design);
-        if (!naive.Won) return "lose";
-        var reference = LevelMechanics.ReferenceLength(level);
-        return naive.Length >= StarRating.For((int)list, level.id).M3 * reference ? "long" : "3star";
-    }
-
     public int Run(string[] args)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "resources", "Velmora", "Config");
@@ -90,7 +77,7 @@ public sealed class LevelStatsCommand : IToolCommand
                 rows.Add((l.id, d.Score, LevelCurator.Target(plan, l.id - 1), human ?? float.NaN));
                 var layout = DifficultyModel.Layout(l);
                 layouts[layout] = layouts.GetValueOrDefault(layout) + 1;
-                var naive = NaiveVerdict(l, plan.Type);
+                var naive = NaiveLines.Verdict(l, plan.Type);
                 naiveCounts[naive] = naiveCounts.GetValueOrDefault(naive) + 1;
                 var (clutter, pieces) = ClutterCheck.Measure(l);
                 clutterPieces += clutter;
@@ -117,6 +104,13 @@ public sealed class LevelStatsCommand : IToolCommand
                 var shortOnes = counts.Where(kv => kv.Value < quota).Select(kv => StageQuota.Name(kv.Key)).ToList();
                 Console.WriteLine($"  levels per stage element (at least {quota}): {string.Join(", ", counts.Select(kv => $"{StageQuota.Name(kv.Key)} {kv.Value}"))}; short: {(shortOnes.Count > 0 ? string.Join(", ", shortOnes) : "none")}");
             }
+            // The line a person draws along the reference, against what three stars allow.
+            var humanLines = levels.Select(l => (l.id, Ratio: LevelMechanics.ReferenceLength(l) > 0 ? HumanLine.Length(l) / LevelMechanics.ReferenceLength(l) : 1f)).ToList();
+            var tight = levels.Where(l => l.id - 1 < plan.Slots.Count && !plan.Slots[l.id - 1].Tutorial
+                                          && StarRating.For(plan.Type, l.id).ThreeStarLimit(LevelMechanics.ReferenceLength(l)) < HumanLine.Room * HumanLine.Length(l)).Select(l => l.id).ToList();
+            if (humanLines.Count > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  human line along the reference: mean {humanLines.Average(h => h.Ratio):0.00} x, longest {humanLines.Max(h => h.Ratio):0.00} x (level {humanLines.MaxBy(h => h.Ratio).id}); three stars short of {HumanLine.Room:0.0} x it past the tutorials: {(tight.Count > 0 ? string.Join(", ", tight) : "none")}"));
             var scores = rows.Select(r => r.Score).ToList();
             if (scores.Count >= 4)
             {

@@ -63,10 +63,16 @@ public sealed class PlaySession : IDisposable
     /// <summary>Attempts per hand style in the robustness check.</summary>
     public int SeedsPerStyle { get; init; } = 4;
 
+    /// <summary>
+    /// Traces the careful and casual hands may lose; none keeps a margin over their bars, so a fresh run seed does not
+    /// put the level under one.
+    /// </summary>
+    public int BarredMissesAllowed { get; init; } = int.MaxValue;
+
     /// <summary>The robustness check, with the record standing in for its entry of a built-in list (or in try mode for group lists).</summary>
     public RobustnessReport Robustness(LevelConfig level, LevelListType list, bool asBuiltIn)
     {
-        var check = new RobustnessCheck(_session.Player) { StopWhenRejected = true, SeedsPerStyle = SeedsPerStyle };
+        var check = new RobustnessCheck(_session.Player) { StopWhenRejected = true, SeedsPerStyle = SeedsPerStyle, BarredMissesAllowed = BarredMissesAllowed };
         if (!asBuiltIn)
         {
             var r = check.Run(() => _session.Player.Open(level.Copy(), list));

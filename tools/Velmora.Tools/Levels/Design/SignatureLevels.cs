@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Velmora.Tools.Levels.Design;
 
 /// <summary>
-/// The hand-made levels (each stage's opener, middle and finale, every tenth main level), drawn as text boards in the
+/// The hand-made levels (each stage's opener, middle and finale, main 10, 20, 25, 30, ... 125), drawn as text boards in the
 /// embedded resource SignatureLevels.txt. A board is 24 lines of 17 characters, top row first, under a header
 /// "== list slot lesson". Legend: '.' ground, '#' wall, 'h' handrail, 'w' brick wall, '1'-'4' men and 'a'-'d' their
 /// houses, 'R' robber with 'r' where he stops, 'M' muscle man with 'm' where he stops, 'B' his box (pushed up into

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Velmora.Server.Wire;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>The first rows of one selection in its order, each as its JSON record, all in one buffer.</summary>
+internal sealed class KeptRows
+{
+    private readonly int[] _ids;
+    private readonly int[] _starts;
+    private readonly bool _all;
+
+    private KeptRows(int[] ids, int[] starts, byte[] json, bool all)
+    {
+        _ids = ids;
+        _starts = starts;
+        Json = json;
+        _all = all;
+    }
+
+    public byte[] Json { get; }
+
+    /// <summary>Rows read with a limit of <paramref name="depth"/>: fewer than that means the selection holds no more.</summary>
+    public static KeptRows Of(List<LevelRow> rows, int depth)
+    {
+        var ids = new int[rows.Count];
+        var starts = new int[rows.Count + 1];
+        using var buffer = new MemoryStream();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            ids[i] = rows[i].Id;
+            starts[i] = (int)buffer.Length;
+            buffer.Write(JsonSerializer.SerializeToUtf8Bytes(rows[i].ToRecord(), ServerJson.Options));
+        }
+        starts[rows.Count] = (int)buffer.Length;
+        return new KeptRows(ids, starts, buffer.ToArray(), rows.Count < depth);
+    }
+
+    /// <summary>
+    /// The first <paramref name="limit"/> rows not in <paramref name="excludes"/>, as a JSON array; null when the
+    /// kept rows run out first and the selection may hold more.
+    /// </summary>
+    public JsonFragment? Take(int limit, IReadOnlyCollection<int> excludes)
+    {
+        var skip = excludes.Count == 0 ? null : excludes as IReadOnlySet<int> ?? new HashSet<int>(excludes);
+        var picked = new List<int>(limit);
+        var bytes = 2;
+        for (var i = 0; i < _ids.Length && picked.Count < limit; i++)
+        {
+            if (skip is not null && skip.Contains(_ids[i])) continue;
+            picked.Add(i);
+            bytes += _starts[i + 1] - _starts[i] + 1;
+        }
+        if (picked.Count < limit && !_all) return null;
+        var json = new byte[Math.Max(2, bytes - (picked.Count > 0 ? 1 : 0))];
+        var at = 0;
+        json[at++] = (byte)'[';
+        foreach (var i in picked)
+        {
+            if (at > 1) json[at++] = (byte)',';
+            var length = _starts[i + 1] - _starts[i];
+            Buffer.BlockCopy(Json, _starts[i], json, at, length);
+            at += length;
+        }
+        json[at] = (byte)']';
+        return new JsonFragment(json);
+    }
+}
