@@ -5,6 +5,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Rendering.Text;
 using Velmora.Engine.Storage;
 using Velmora.Game.App;
+using Velmora.Game.Config;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Progression.Home;
 
@@ -106,6 +107,8 @@ public static class Program
         backend.Audio = new AudioOpening(RaylibAudio.Create);
         using var host = new GameHost(backend);
         GameComposition.Install(host);
+        // The loading screen reads the tables first thing; start on them while its objects are built.
+        ConfigMan.Of(host).ReadAhead();
         host.Scenes.Register(EngineDemoScene.Name, EngineDemoScene.Build);
         var first = LaunchPlan.Current.FirstScene(host) ?? EngineDemoScene.Name;
         if (!host.Scenes.IsRegistered(first))

@@ -171,10 +171,11 @@ public sealed class RaylibBackend : IBackend
     {
         _keys.Clear();
         if (!HasWindow) return _keys;
-        // The press queue keeps presses released within the same frame, which the key state alone loses.
+        // The press queue keeps presses released within the same frame, which the key state alone loses, and
+        // each press of a key pressed twice in one frame.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             foreach (var (key, name) in KeyNames)
-                if ((int)key == k && !_keys.Contains(name)) _keys.Add(name);
+                if ((int)key == k) _keys.Add(name);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && !_keys.Contains("Backspace")) _keys.Add("Backspace");
         if (_keys.Contains("F11")) ToggleFullscreen();
         // Undo is asked for with the control key held; the letter alone types text.

@@ -24,8 +24,11 @@ public sealed class AuthoringWindowTests(DesktopFixture desktop) : IClassFixture
         // The Stone list, a level number past its end: a new level.
         input.Click(StoneList, "toggle clicked: ");
         input.Click(LevelField, "text field focused: ");
-        // Each press its own frame: presses of one key within a frame count once.
-        desktop.XDoTool("key", "--delay", "100", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+        desktop.XDoTool("key", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+        // Loading the emptied field says so: the deletions are in before the digits come (within one frame the
+        // field would take typed digits before deletions).
+        input.Click(Load, "editor: level number \"\" is not a whole number");
+        input.Click(LevelField, "text field focused: ");
         desktop.XDoTool("type", "999");
         input.Click(Load);
         run.WaitFor("editor: level 999 is new");

@@ -6,7 +6,8 @@ namespace Velmora.Engine.Backends;
 /// <summary>No window, no sound: a fixed-size screen, a pointer tests can drive, and a fixed frame time.</summary>
 public partial class HeadlessBackend : IBackend
 {
-    private readonly HashSet<string> _keys = new();
+    /// <summary>Presses in order, a key pressed twice twice.</summary>
+    private readonly List<string> _keys = new();
     private readonly HashSet<string> _released = new();
     private string _typed = "";
 

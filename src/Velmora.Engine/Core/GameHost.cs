@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
@@ -63,7 +64,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Templates by resource path.</summary>
     public PrefabRegistry Prefabs { get; } = new();
     /// <summary>Values of <see cref="HostLocal{T}"/> slots for this host.</summary>
-    internal Dictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
+    // Read from network and worker threads as well as the host's own.
+    internal ConcurrentDictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
     public IReadOnlyList<IHostSystem> Systems => _systems;
     public bool QuitRequested { get; private set; }
 

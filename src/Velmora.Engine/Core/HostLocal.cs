@@ -25,9 +25,7 @@ public sealed class HostLocal<T>
     public T For(GameHost host)
     {
         if (host.Locals.TryGetValue(this, out var v)) return (T)v!;
-        var initial = _initial();
-        host.Locals[this] = initial;
-        return initial;
+        return (T)host.Locals.GetOrAdd(this, _ => _initial())!;
     }
 
     public void Set(GameHost host, T value) => host.Locals[this] = value;

@@ -18,6 +18,7 @@ public static class Input
         public bool Down, EndPending, BeginPending, RightDown, RightButtonHeld, RightButtonDown;
         public Vector2 Last, MousePosition;
         public readonly HashSet<string> Keys = new();
+        public readonly Dictionary<string, int> KeyPresses = new();
         public readonly HashSet<string> ReleasedKeys = new();
         public string InputString = "";
         public float MouseScrollDelta;
@@ -40,6 +41,8 @@ public static class Input
     public static string inputString { get => S.InputString; private set => S.InputString = value; }
 
     public static bool GetKeyDown(string key) => Keys.Contains(key);
+    /// <summary>How often <paramref name="key"/> went down this frame: quick typing on a slow frame presses one key more than once.</summary>
+    public static int GetKeyDownCount(string key) => S.KeyPresses.GetValueOrDefault(key);
     public static bool GetKeyUp(string key) => ReleasedKeys.Contains(key);
 
     /// <summary>Right button: held now, and pressed this frame.</summary>
@@ -53,6 +56,7 @@ public static class Input
     {
         Touches.Clear();
         Keys.Clear();
+        S.KeyPresses.Clear();
         ReleasedKeys.Clear();
         _down = false;
         _rightDown = false;
@@ -69,7 +73,12 @@ public static class Input
         Touches.Clear();
         Keys.Clear();
         ReleasedKeys.Clear();
-        foreach (var k in backend.KeysPressed()) Keys.Add(k);
+        S.KeyPresses.Clear();
+        foreach (var k in backend.KeysPressed())
+        {
+            Keys.Add(k);
+            S.KeyPresses[k] = S.KeyPresses.GetValueOrDefault(k) + 1;
+        }
         foreach (var k in backend.KeysReleased()) ReleasedKeys.Add(k);
         inputString = backend.TypedText();
 

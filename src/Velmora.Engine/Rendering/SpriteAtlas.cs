@@ -47,10 +47,14 @@ public sealed class SpriteAtlas
     public static string AtlasDirectory() =>
         Path.Combine(Path.GetFullPath(Velmora.Engine.Resources.Resources.Root), "Velmora", "Atlases");
 
-    /// <summary>Forgets loaded atlases (tests that switch resource roots).</summary>
+    /// <summary>Forgets the atlases loaded from the current resource root (tests that switch roots or change files).</summary>
     public static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        // Only this root's: a host elsewhere in the process may be holding atlases of another root.
+        var prefix = AtlasDirectory() + "|";
+        lock (Gate)
+            foreach (var key in Cache.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+                Cache.Remove(key);
     }
 
     /// <summary>Asks the running host's backend to start decoding the picture before its first draw.</summary>

@@ -86,7 +86,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             var next = Filter(sb + ch.ToString(), sb.ToString());
             if (next.Length != sb.Length) { sb.Clear().Append(next); changed = true; }
         }
-        if (Input.Input.GetKeyDown("Backspace") && sb.Length > 0) { sb.Length--; changed = true; }
+        for (var n = Input.Input.GetKeyDownCount("Backspace"); n > 0 && sb.Length > 0; n--) { sb.Length--; changed = true; }
         Commit(sb, changed);
         if (Input.Input.GetKeyDown("Enter") || Input.Input.GetKeyDown("KeypadEnter")) { DeactivateInputField(); return; }
         _blink += Time.deltaTime;

@@ -46,15 +46,53 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     /// <summary>True once <see cref="Reload"/> ran.</summary>
     public bool loaded;
 
+    /// <summary>Tables read and parsed ahead on a worker, by path; the next <see cref="Reload"/> takes them.</summary>
+    private Task<Dictionary<string, (string Text, object? Value, string? Error)>>? _readAhead;
+
+    /// <summary>
+    /// Starts reading and parsing the tables on a worker, for the next <see cref="Reload"/> (the program asks for it
+    /// while the window opens). Only files that are there are read ahead; whatever is missing or unreadable is
+    /// still found and logged by the reload itself, in its order.
+    /// </summary>
+    public void ReadAhead() => _readAhead ??= Task.Run(() =>
+    {
+        var read = new Dictionary<string, (string, object?, string?)>(StringComparer.Ordinal);
+        string? Text(string path) =>
+            EngineResources.Exists(AppConstant.GamePrefix + path) ? EngineResources.LoadText(AppConstant.GamePrefix + path) : null;
+        void Levels(string path)
+        {
+            if (Text(path) is { } text) read[path] = (text, null, null);
+        }
+        void Table<T>(string path) where T : class
+        {
+            if (Text(path) is { } text) read[path] = (text, JsonConfig.TryDeserialize<T>(text, out var error), error);
+        }
+        Levels(LEVEL_CONFIG);
+        foreach (var g in LevelGroups) Levels(LEVEL_CONFIG + "_" + g.ToUpperInvariant());
+        foreach (var stage in StageCatalogue.Stages) Levels(stage.Table);
+        Table<List<SkinConfig>>(SKIN_CONFIGS);
+        Table<List<SkinConfig>>(SKIN_2_CONFIGS);
+        Table<List<DailyBonusConfig>>(DAILY_BONUS_CONFIGS);
+        Table<List<ElementDetailConfig>>(WORM_DETAIL_CONFIGS);
+        Table<List<BrickStateConfig>>(STATE_STATE_CONFIGS);
+        Table<List<PropConfig>>(ITEM_CONFIGS);
+        Table<List<StoreConfig>>(ITEM_STORE_CONFIGS);
+        return read;
+    });
+
     public void Reload()
     {
-        _main = LevelListSlot.Read(LEVEL_CONFIG);
+        var ahead = _readAhead?.Result ?? new Dictionary<string, (string Text, object? Value, string? Error)>();
+        _readAhead = null;
+        LevelListSlot Levels(string path) => ahead.TryGetValue(path, out var t) ? LevelListSlot.FromText(path, t.Text) : LevelListSlot.Read(path);
+        List<T> Table<T>(string path) => (ahead.TryGetValue(path, out var t) ? Judge<List<T>>(path, (List<T>?)t.Value, t.Error) : Parse<List<T>>(path, ReadTable(path))) ?? new List<T>();
+        _main = Levels(LEVEL_CONFIG);
         var groups = new Dictionary<string, LevelListSlot>(StringComparer.Ordinal);
         foreach (var g in LevelGroups)
         {
             var path = LEVEL_CONFIG + "_" + g.ToUpperInvariant();
-            if (!EngineResources.Exists(AppConstant.GamePrefix + path)) continue;
-            groups[g] = LevelListSlot.Read(path);
+            if (!ahead.ContainsKey(path) && !EngineResources.Exists(AppConstant.GamePrefix + path)) continue;
+            groups[g] = Levels(path);
         }
         lock (_groupGate)
         {
@@ -62,20 +100,20 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
             _groupsBuilt = false;
         }
         var stages = new Dictionary<LevelListType, LevelListSlot>();
-        foreach (var stage in StageCatalogue.Stages) stages[stage.Type] = LevelListSlot.Read(stage.Table);
+        foreach (var stage in StageCatalogue.Stages) stages[stage.Type] = Levels(stage.Table);
         _stages = stages;
         var slots = new[] { _main }.Concat(groups.Values).Concat(stages.Values).ToArray();
         Task.Run(() =>
         {
             foreach (var slot in slots) _ = slot.Value;
         });
-        skinConfigs = LoadList<SkinConfig>(SKIN_CONFIGS);
-        skin2Configs = LoadList<SkinConfig>(SKIN_2_CONFIGS);
-        dailyBonusList = LoadList<DailyBonusConfig>(DAILY_BONUS_CONFIGS);
-        wormDetailConfigs = LoadList<ElementDetailConfig>(WORM_DETAIL_CONFIGS);
-        brickStateConfigs = LoadList<BrickStateConfig>(STATE_STATE_CONFIGS);
-        itemConfigs = LoadList<PropConfig>(ITEM_CONFIGS);
-        itemStoreConfigs = LoadList<StoreConfig>(ITEM_STORE_CONFIGS);
+        skinConfigs = Table<SkinConfig>(SKIN_CONFIGS);
+        skin2Configs = Table<SkinConfig>(SKIN_2_CONFIGS);
+        dailyBonusList = Table<DailyBonusConfig>(DAILY_BONUS_CONFIGS);
+        wormDetailConfigs = Table<ElementDetailConfig>(WORM_DETAIL_CONFIGS);
+        brickStateConfigs = Table<BrickStateConfig>(STATE_STATE_CONFIGS);
+        itemConfigs = Table<PropConfig>(ITEM_CONFIGS);
+        itemStoreConfigs = Table<StoreConfig>(ITEM_STORE_CONFIGS);
         loaded = true;
     }
 
@@ -110,8 +148,6 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
         }
     }
 
-    private static List<T> LoadList<T>(string path) => Parse<List<T>>(path, ReadTable(path)) ?? new List<T>();
-
     /// <summary>The table's text; null, logged, when it is missing.</summary>
     private static string? ReadTable(string path)
     {
@@ -125,6 +161,12 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
     {
         if (text is null) return null;
         var value = JsonConfig.TryDeserialize<T>(text, out var error);
+        return Judge(path, value, error);
+    }
+
+    /// <summary>A parsed table, or null with the reason logged.</summary>
+    private static T? Judge<T>(string path, T? value, string? error) where T : class
+    {
         if (error is not null)
         {
             Debug.LogError("config table " + path + " could not be read: " + error);
@@ -148,11 +190,10 @@ public sealed partial class ConfigMan : PersistentSingleton<ConfigMan>
 
         public static LevelListSlot Of(List<LevelConfig> list) => new(new Lazy<(List<LevelConfig>, string?)>((list, null)));
 
-        public static LevelListSlot Read(string path)
-        {
-            var text = EngineResources.LoadText(AppConstant.GamePrefix + path);
-            return new(new Lazy<(List<LevelConfig>, string?)>(() => ParseLevels(path, text), LazyThreadSafetyMode.ExecutionAndPublication));
-        }
+        public static LevelListSlot Read(string path) => FromText(path, EngineResources.LoadText(AppConstant.GamePrefix + path));
+
+        public static LevelListSlot FromText(string path, string? text) =>
+            new(new Lazy<(List<LevelConfig>, string?)>(() => ParseLevels(path, text), LazyThreadSafetyMode.ExecutionAndPublication));
 
         private static (List<LevelConfig>, string?) ParseLevels(string path, string? text)
         {

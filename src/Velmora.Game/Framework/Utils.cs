@@ -135,9 +135,9 @@ public sealed class Utils : PersistentSingleton<Utils>
     {
         CleanUpCount++;
         if (clearTween) Tweening.KillAll();
-        // A host that draws nothing (the verifiers) has no textures to free: a full collection per scene would be
-        // most of a short level's cost there, and the collector still runs on its own.
-        if (GameHost.Current?.Backend.DrawsFrames == false) return;
+        // A headless host (verifiers, tests) has no window to spare a collection mid-play, and many of them may
+        // share one process, where a forced full collection stops them all; the collector still runs on its own.
+        if (GameHost.Current?.Backend.IsHeadless == true) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }

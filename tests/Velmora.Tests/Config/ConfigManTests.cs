@@ -141,4 +141,41 @@ public class ConfigManTests : HostTest
         Assert.Null(c.LevelListProblem(LevelListType.Normal));
         Assert.True(Debug.Contains("level list Config/LevelConfigs_Girl cannot be played: " + why, LogLevel.Error));
     }
+
+    [Fact]
+    public void Tables_read_ahead_on_a_worker_load_and_log_as_tables_read_by_the_reload()
+    {
+        Write("LevelConfigs", Levels(40, 1));
+        Write("LevelConfigs_B", Levels(10, 0));
+        Write("LevelConfigs_Girl", "[{\"id\":1,");
+        Write(ConfigMan.SKIN_CONFIGS[7..], "[{\"id\":3}]");
+        Write(ConfigMan.SKIN_2_CONFIGS[7..], "{ not json");
+        Write(ConfigMan.ITEM_CONFIGS[7..], "null");
+        // The daily bonus, element, state and store tables are missing.
+        (string Tables, string[] Log) Reload(bool ahead)
+        {
+            Debug.Clear();
+            var c = ConfigMan.Instance;
+            if (ahead) c.ReadAhead();
+            c.Reload();
+            var tables = JsonConfig.Serialize(new object[]
+            {
+                c.levelConfigs, c.groupFullLevelConfigs, c.GetLevelConfigs(LevelListType.Girl, null), c.skinConfigs, c.skin2Configs,
+                c.dailyBonusList, c.wormDetailConfigs, c.brickStateConfigs, c.itemConfigs, c.itemStoreConfigs,
+            });
+            // Level lists are parsed on a worker of their own: every one is waited for, and their lines may come in
+            // any order among the rest.
+            foreach (var stage in StageCatalogue.Stages) c.LevelListProblem(stage.Type);
+            return (tables, Debug.Entries.Select(e => e.Level + " " + e.Message).Order(StringComparer.Ordinal).ToArray());
+        }
+
+        var read = Reload(ahead: false);
+        var readAhead = Reload(ahead: true);
+
+        Assert.Equal(read.Tables, readAhead.Tables);
+        Assert.Equal(read.Log, readAhead.Log);
+        Assert.Contains("config table Config/SkinConfigs_2 could not be read", string.Join("\n", readAhead.Log));
+        Assert.Contains("config table missing: Config/DailyBonusConfigs", string.Join("\n", readAhead.Log));
+        Assert.Contains("\"id\":3", readAhead.Tables);
+    }
 }

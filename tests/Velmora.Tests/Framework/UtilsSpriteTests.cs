@@ -20,8 +20,8 @@ public class UtilsSpriteTests : PlatformHostTest
 
     public override void Dispose()
     {
-        Velmora.Engine.Resources.Resources.ResetRoot();
         SpriteAtlas.ClearCache();
+        Velmora.Engine.Resources.Resources.ResetRoot();
         Directory.Delete(_root, true);
         base.Dispose();
     }

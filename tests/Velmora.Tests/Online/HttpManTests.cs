@@ -163,7 +163,8 @@ public sealed class HttpManTests : OnlineHostTest
     public void Every_operation_fails_once_on_a_bad_or_missing_answer(string operation, string failure)
     {
         LogIn();
-        HttpManager.JsonPostTimeout = TimeSpan.FromMilliseconds(250);
+        // Only answers that never end are cut by the clock; the others must be read in full however busy the machine is.
+        if (failure is "never answers" or "trickle") HttpManager.JsonPostTimeout = TimeSpan.FromMilliseconds(250);
         Server.Respond = failure switch
         {
             "never answers" => _ => Reply.Hang,

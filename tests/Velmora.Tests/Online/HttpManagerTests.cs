@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Velmora.Engine.Core;
 using Velmora.Game.Online;
@@ -134,11 +135,14 @@ public sealed class HttpManagerTests : OnlineHostTest
     [Fact]
     public void A_json_post_to_a_server_that_never_answers_times_out_once()
     {
-        HttpManager.JsonPostTimeout = TimeSpan.FromMilliseconds(300);
+        // Long enough for the request to reach the server on a busy machine; its answer never comes.
+        HttpManager.JsonPostTimeout = TimeSpan.FromSeconds(2);
         Server.Respond = _ => Reply.Hang;
         var (ok, text, _) = Run(Kind.JsonPost, Server.BaseUrl + "/session/login").Single();
         Assert.False(ok);
         Assert.StartsWith("timed out", text);
+        // The server's reading of it may trail the client's giving up.
+        SpinWait.SpinUntil(() => !Server.Requests.IsEmpty, TimeSpan.FromSeconds(10));
         Assert.Single(Server.Requests);
     }
 
@@ -149,14 +153,15 @@ public sealed class HttpManagerTests : OnlineHostTest
     [InlineData(Kind.GetBytes)]
     public void A_body_that_never_ends_fails_once_at_the_cap(Kind kind)
     {
-        Server.Respond = _ => Reply.Endless();
-        var before = GC.GetTotalAllocatedBytes();
+        var sent = new StrongBox<long>();
+        Server.Respond = _ => Reply.Endless(sent: sent);
         var (ok, text, bytes) = Run(kind, Server.BaseUrl + "/level/list").Single();
         Assert.False(ok);
         if (kind == Kind.GetBytes) Assert.Empty(Assert.IsType<byte[]>(bytes));
         else Assert.StartsWith("body larger than " + HttpManager.MaxTextBytes, text);
-        // The read stops at the cap: nothing near a gigabyte was buffered on the way.
-        Assert.True(GC.GetTotalAllocatedBytes() - before < 40 * HttpManager.MaxDownloadBytes);
+        // The read stops at the cap: the server got rid of little more than the cap and what the two sockets'
+        // buffers hold (counted at the server, because allocations are the whole test process's).
+        Assert.True(Interlocked.Read(ref sent.Value) < 5 * HttpManager.MaxDownloadBytes, $"{sent.Value} bytes sent");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Velmora.Tests.Online;
@@ -40,12 +41,17 @@ public sealed class LoopbackServer : IDisposable
         public static readonly Reply Hang = new((byte[]?)null);
 
         /// <summary>A 200 whose body never ends and announces no length (delimited by the connection's close).</summary>
-        public static Reply Endless(string contentType = "application/json") =>
+        /// <param name="sent">When given, counts the body bytes the socket took.</param>
+        public static Reply Endless(string contentType = "application/json", StrongBox<long>? sent = null) =>
             new(Head(contentType, null), async (stream, stop) =>
             {
                 var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("[0,1,2,3,4,5,6,7,8,9],", 1000)));
                 await stream.WriteAsync("["u8.ToArray(), stop);
-                while (!stop.IsCancellationRequested) await stream.WriteAsync(chunk, stop);
+                while (!stop.IsCancellationRequested)
+                {
+                    await stream.WriteAsync(chunk, stop);
+                    if (sent is not null) Interlocked.Add(ref sent.Value, chunk.Length);
+                }
             });
 
         /// <summary>A 200 whose body comes one byte every <paramref name="every"/>, for ever.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 
 namespace Velmora.Engine.Rendering.Text;
 
@@ -10,7 +11,8 @@ public sealed class TrueTypeFont
 {
     private readonly byte[] _data;
     private readonly Dictionary<string, (int Offset, int Length)> _tables = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, int> _glyphCache = new();
+    // One face serves every host in the process (a test run has many at once).
+    private readonly ConcurrentDictionary<int, int> _glyphCache = new();
     private ushort[] _advances = Array.Empty<ushort>();
     private int _cmapOffset = -1;
     private int _cmapFormat;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework.Native;
@@ -47,8 +48,7 @@ public sealed class CrossProm : MonoBehaviour
         {
             var path = CrossPromoManager.IconPath(item.imageUrl);
             // Decoded once a run: home is shown again after every level.
-            if (!DecodedIcons.TryGetValue(path, out decoded!))
-                DecodedIcons[path] = decoded = GifFrames.Decode(path, path + "_frames");
+            decoded = DecodedIcons.GetOrAdd(path, p => GifFrames.Decode(p, p + "_frames"));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
@@ -64,7 +64,8 @@ public sealed class CrossProm : MonoBehaviour
         Debug.Log("Cross Prom UI Showed:" + item.name + ", Url:" + item.imageUrl);
     }
 
-    private static readonly Dictionary<string, GifFrames> DecodedIcons = new();
+    // Shared by every host in the process (a test run has many at once).
+    private static readonly ConcurrentDictionary<string, GifFrames> DecodedIcons = new();
 
     private void Hide(string line)
     {

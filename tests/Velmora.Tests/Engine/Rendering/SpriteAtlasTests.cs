@@ -23,8 +23,8 @@ public sealed class SpriteAtlasTests : HostTest
 
     public override void Dispose()
     {
-        Velmora.Engine.Resources.Resources.ResetRoot();
         SpriteAtlas.ClearCache();
+        Velmora.Engine.Resources.Resources.ResetRoot();
         Directory.Delete(_root, true);
         base.Dispose();
     }

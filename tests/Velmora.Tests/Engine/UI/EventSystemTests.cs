@@ -165,6 +165,13 @@ public sealed class EventSystemTests : UITest
         Backend.PressKey("Backspace");
         Host.Step(1 / 60f);
         Assert.Equal("12", field.text);
+        // Two presses within one slow frame delete two characters.
+        Backend.Type("45");
+        Host.Step(1 / 60f);
+        Backend.PressKey("Backspace");
+        Backend.PressKey("Backspace");
+        Host.Step(1 / 60f);
+        Assert.Equal("12", field.text);
         Backend.PressKey("Enter");
         Host.Step(1 / 60f);
         Assert.Equal("12", ended);

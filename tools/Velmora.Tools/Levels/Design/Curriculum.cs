@@ -171,11 +171,11 @@ public static class Curriculum
                     (i, p) => new() { Lesson = "pre-drawn through one gap", Barrier = true, OneGap = true, PreDrawn = true, Men = 2, Cross = true, Clutter = 1, Layout = LayoutFamily.VerticalSplit },
                     (i, p) => new() { Lesson = "one gap, three men", Barrier = true, OneGap = true, Men = 3, Cross = true, Clutter = 1 + Grow(p, 2), Layout = LayoutFamily.DiagonalSplit, Diamonds = 1 },
                 }),
-            ("a door and pillars on one wall", p => new() { Lesson = "door and pillars", Door = true, Pillars = true, Men = 2 },
+            ("a switch on a detour", p => new() { Lesson = "switch on a detour", Door = true, SwitchDetour = true },
                 new Func<int, float, SlotRecipe>[]
                 {
-                    (i, p) => new() { Lesson = "door, pillars and men", Door = true, Pillars = true, Men = 3, Clutter = Grow(p, 2) },
-                    (i, p) => new() { Lesson = "door, pillars and robber", Door = true, Pillars = true, Robbers = 1, Men = 2, Clutter = 1 },
+                    (i, p) => new() { Lesson = "detour, pillars and men", Door = true, SwitchDetour = true, Pillars = true, Men = 3, Clutter = Grow(p, 2) },
+                    (i, p) => new() { Lesson = "detour and robber", Door = true, SwitchDetour = true, Robbers = 1, Men = 2, Clutter = 1 },
                     (i, p) => new() { Lesson = "car, pre-drawn and walls", Road = 2, PreDrawn = true, Men = 3, Clutter = 1 + Grow(p, 2), StraightMustFail = false },
                 }),
             ("a box pushed in beside pillars", p => new() { Lesson = "box and pillars", Muscle = true, Pillars = true },

@@ -208,6 +208,7 @@ public sealed class LevelGenerator
             reserved.Add((goal.Value.X, goal.Value.Y - 2));
         }
         if (recipe.Door && !pocketed) level.Men.First().Via.Add(level.Bricks.First(b => b.id == DesignIds.Switch) is var s ? (s.x, s.y) : default);
+        if (recipe.SwitchDetour && !pocketed && !SwitchOffTheWay(level)) return null;
 
         for (var i = 0; i < recipe.Robbers; i++)
         {
@@ -376,6 +377,22 @@ public sealed class LevelGenerator
             built++;
         }
         return built > 0;
+    }
+
+    /// <summary>
+    /// The switch lies at least four cells off the first man's straight way to the door, so his line must turn
+    /// aside for it before it goes through.
+    /// </summary>
+    private static bool SwitchOffTheWay(DesignLevel level)
+    {
+        var sw = level.Bricks.FirstOrDefault(b => b.id == DesignIds.Switch);
+        var door = level.Bricks.FirstOrDefault(b => b.id == DesignIds.Door);
+        var man = level.Men.FirstOrDefault();
+        if (sw is null || door is null || man is null) return false;
+        System.Numerics.Vector2 a = new(man.Cell.X, man.Cell.Y), b = new(door.x, door.y), p = new(sw.x, sw.y);
+        var ab = b - a;
+        var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return System.Numerics.Vector2.Distance(p, a + ab * t) >= 4f;
     }
 
     private (int X, int Y)? PickRegionCell(DesignLevel level, HashSet<(int X, int Y)> reserved, BoardDivider divider, int region, int spacing)
