@@ -25,6 +25,10 @@ public sealed class AuthoringWindowTests(DesktopFixture desktop) : IClassFixture
         input.Click(StoneList, "toggle clicked: ");
         input.Click(LevelField, "text field focused: ");
         desktop.XDoTool("key", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+        // Loading the emptied field says so: the deletions are in before the digits come (within one frame the
+        // field would take typed digits before deletions).
+        input.Click(Load, "editor: level number \"\" is not a whole number");
+        input.Click(LevelField, "text field focused: ");
         desktop.XDoTool("type", "999");
         input.Click(Load);
         run.WaitFor("editor: level 999 is new");

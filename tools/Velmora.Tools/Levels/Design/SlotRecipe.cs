@@ -9,6 +9,8 @@ public sealed record SlotRecipe
     /// <summary>A muscle man who pushes a box into the hole that blocks the way.</summary>
     public bool Muscle { get; init; }
     public bool Door { get; init; }
+    /// <summary>The door's switch lies off the first man's way to the door: he makes a detour for it.</summary>
+    public bool SwitchDetour { get; init; }
     public bool Pillars { get; init; }
     /// <summary>0 = no road, 1 = continuous traffic, 2 = one timed car.</summary>
     public int Road { get; init; }
