@@ -44,7 +44,7 @@ public sealed class GamePrepare : Component
     public override void Update()
     {
         if (!_isPrimary) return;
-        var host = GameHost.Current;
+        var host = gameObject.Host;
         if (host is null) return;
 
         var focused = host.Backend.IsFocused;

@@ -58,13 +58,14 @@ public sealed class Utils : PersistentSingleton<Utils>
 
     // ---- device ----
 
-    public static bool IsNotchScreen() => DeviceFacts.IsNotchScreen();
+    // Components pass themselves: the answer comes from the platform bridge of the host they live on.
+    public static bool IsNotchScreen(Component owner) => DeviceFacts.IsNotchScreen(AndroidUtils.Of(owner));
 
-    public static bool IsPad() => DeviceFacts.IsPad();
+    public static bool IsPad(Component owner) => DeviceFacts.IsPad(AndroidUtils.Of(owner));
 
-    public static string GetVersion() => DeviceFacts.Version();
+    public static string GetVersion(Component owner) => DeviceFacts.Version(AndroidUtils.Of(owner));
 
-    public static string GetDeviceId() => DeviceFacts.DeviceId();
+    public static string GetDeviceId(AndroidUtils native) => DeviceFacts.DeviceId(native);
 
     public static int GetPlatform() => DeviceFacts.Platform;
 
@@ -85,7 +86,7 @@ public sealed class Utils : PersistentSingleton<Utils>
 
     public static void UpdateSkin(SpriteRenderer renderer, int skinId, ItemType type) => SpriteFrames.UpdateSkin(renderer, skinId, type);
 
-    public static string GetCountry() => CountryLookup.Country();
+    public static string GetCountry(IDeviceInfo? device) => CountryLookup.Country(device);
 
     public static void FetchIpAddress(IHttpTransport http, Action? end) => CountryLookup.Fetch(http, end);
 
@@ -118,26 +119,26 @@ public sealed class Utils : PersistentSingleton<Utils>
 
     // ---- memory ----
 
-    /// <summary>Memory clean-ups asked for since start (scene controllers ask when their scene is left).</summary>
-    public static int CleanUpCount
-    {
-        get => CleanUpCountSlot.Value;
-        private set => CleanUpCountSlot.Value = value;
-    }
+    /// <summary>Memory clean-ups <paramref name="host"/>'s scene controllers asked for since start (they ask when their scene is left).</summary>
+    public static int CleanUpCount(GameHost host) => CleanUpCountSlot.For(host);
 
     private static readonly HostLocal<int> CleanUpCountSlot = new(0);
 
     /// <summary>
-    /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are
-    /// cancelled first.
+    /// Frees what the finished scene of <paramref name="owner"/>'s host left behind. With <paramref name="clearTween"/>
+    /// that host's running tweens are cancelled first.
     /// </summary>
-    public static void DoGC(bool clearTween)
+    public static void DoGC(Component owner, bool clearTween)
     {
-        CleanUpCount++;
-        if (clearTween) Tweening.KillAll();
+        var host = owner.gameObject.Host;
+        if (host is not null)
+        {
+            CleanUpCountSlot.Set(host, CleanUpCountSlot.For(host) + 1);
+            if (clearTween) host.GetSystem<TweenRunner>()?.KillAll(false);
+        }
         // A headless host (verifiers, tests) has no window to spare a collection mid-play, and many of them may
         // share one process, where a forced full collection stops them all; the collector still runs on its own.
-        if (GameHost.Current?.Backend.IsHeadless == true) return;
+        if (host?.Backend.IsHeadless == true) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }

@@ -60,7 +60,7 @@ public sealed partial class HomeGameScene : Component
 
     public override void Start()
     {
-        if (Utils.IsNotchScreen() && views.topLeftGroup is not null)
+        if (Utils.IsNotchScreen(this) && views.topLeftGroup is not null)
             views.topLeftGroup.anchoredPosition -= new Vector2(0, UiKit.NotchOffset);
 
         var progress = PlayPorts.Progress;
@@ -113,7 +113,7 @@ public sealed partial class HomeGameScene : Component
     {
         PlayAudio.ClearAll(this);
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
-        Utils.DoGC(false);
+        Utils.DoGC(this, false);
         if (Instance == this) Instance = null;
     }
 
@@ -166,7 +166,7 @@ public sealed partial class HomeGameScene : Component
     {
         var cam = views.camera ?? Camera.main;
         if (cam is null) return;
-        cam.orthographicSize = CameraSize(Utils.IsPad(), Screen.width, Screen.height);
+        cam.orthographicSize = CameraSize(Utils.IsPad(this), Screen.width, Screen.height);
     }
 
     private void CheckRatePrompt()

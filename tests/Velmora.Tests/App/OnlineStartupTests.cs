@@ -1,3 +1,4 @@
+using Velmora.Game.Framework.Native;
 using Velmora.Game.App;
 using Velmora.Game.Framework;
 using Velmora.Tests.Online;
@@ -50,6 +51,6 @@ public sealed class OnlineStartupTests : OnlineHostTest
 
         Assert.Equal(new[] { "/json", "/session/login" }, Server.Requests.Select(r => r.Path));
         Assert.Equal(GameScenes.StartScene, Host.Scenes.ActiveSceneName);
-        Assert.Equal("FR", Utils.GetCountry());
+        Assert.Equal("FR", Utils.GetCountry(DeviceFacts.InfoOf(Host)));
     }
 }
