@@ -46,7 +46,7 @@ public sealed class LoadingScene : Component
     public override void Start()
     {
         // The analytics service is the desktop bridge; it only needs the build string.
-        Debug.Log("analytics build:" + Utils.GetVersion(this));
+        Debug.Log("analytics build:" + Utils.GetVersion(AndroidUtils.Of(this)));
         Localization.CurrentLanguage = "English";
         QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes(DeviceFacts.InfoOf(this)));
         Debug.Log("quality level:" + QualityLevel);

@@ -58,12 +58,11 @@ public sealed class Utils : PersistentSingleton<Utils>
 
     // ---- device ----
 
-    // Components pass themselves: the answer comes from the platform bridge of the host they live on.
-    public static bool IsNotchScreen(Component owner) => DeviceFacts.IsNotchScreen(AndroidUtils.Of(owner));
+    public static bool IsNotchScreen(AndroidUtils native) => DeviceFacts.IsNotchScreen(native);
 
-    public static bool IsPad(Component owner) => DeviceFacts.IsPad(AndroidUtils.Of(owner));
+    public static bool IsPad(AndroidUtils native) => DeviceFacts.IsPad(native);
 
-    public static string GetVersion(Component owner) => DeviceFacts.Version(AndroidUtils.Of(owner));
+    public static string GetVersion(AndroidUtils native) => DeviceFacts.Version(native);
 
     public static string GetDeviceId(AndroidUtils native) => DeviceFacts.DeviceId(native);
 

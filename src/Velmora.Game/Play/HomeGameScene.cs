@@ -60,7 +60,7 @@ public sealed partial class HomeGameScene : Component
 
     public override void Start()
     {
-        if (Utils.IsNotchScreen(this) && views.topLeftGroup is not null)
+        if (Utils.IsNotchScreen(AndroidUtils.Of(this)) && views.topLeftGroup is not null)
             views.topLeftGroup.anchoredPosition -= new Vector2(0, UiKit.NotchOffset);
 
         var progress = PlayPorts.Progress;
@@ -166,7 +166,7 @@ public sealed partial class HomeGameScene : Component
     {
         var cam = views.camera ?? Camera.main;
         if (cam is null) return;
-        cam.orthographicSize = CameraSize(Utils.IsPad(this), Screen.width, Screen.height);
+        cam.orthographicSize = CameraSize(Utils.IsPad(AndroidUtils.Of(this)), Screen.width, Screen.height);
     }
 
     private void CheckRatePrompt()

@@ -1,6 +1,6 @@
-using Velmora.Game.Framework.Native;
 using Velmora.Game.App;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Tests.Online;
 using Reply = Velmora.Tests.Online.LoopbackServer.Reply;
 

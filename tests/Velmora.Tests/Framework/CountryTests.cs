@@ -1,8 +1,8 @@
-using Velmora.Game.Framework.Native;
 using System.Net;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
 using Velmora.Tests.Online;
 using Velmora.Tests.Platform;

@@ -8,6 +8,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Play.Obstacles;
@@ -34,7 +35,7 @@ public sealed class StartScene : Component
 
     public override void Start()
     {
-        if (ndLeftTop is not null && Utils.IsNotchScreen(this)) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
+        if (ndLeftTop is not null && Utils.IsNotchScreen(AndroidUtils.Of(this))) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         ShowPlayLevel();
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Of(this).CheckDailyBonus(null);
