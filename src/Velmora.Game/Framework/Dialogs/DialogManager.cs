@@ -185,9 +185,10 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         if (image is not null) image.color = c;
     }
 
-    private static GameObject CreateOverlay()
+    // On this service's own host, which need not be the current one.
+    private GameObject CreateOverlay()
     {
-        var go = new GameObject("OverLay");
+        var go = new GameObject("OverLay", gameObject.Host);
         var rect = go.AddComponent<RectTransform>();
         var image = go.AddComponent<Image>();
         image.sprite = UiKit.Sprite("UI", "white");
