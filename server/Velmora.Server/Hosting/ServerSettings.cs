@@ -57,7 +57,7 @@ public sealed class ServerSettings
     /// </summary>
     public int ReadCacheMilliseconds { get; set; } = 1000;
 
-    /// <summary>Most memory all cached answers together may take.</summary>
+    /// <summary>Most memory the cached board pages may take, and the cached level lists.</summary>
     public long ReadCacheBytes { get; set; } = 16L * 1024 * 1024;
 
     public Storage.ReadCacheSettings ReadCache()
