@@ -63,7 +63,7 @@ public sealed partial class HomeGameScene : Component
         if (Utils.IsNotchScreen(AndroidUtils.Of(this)) && views.topLeftGroup is not null)
             views.topLeftGroup.anchoredPosition -= new Vector2(0, UiKit.NotchOffset);
 
-        var progress = PlayPorts.Progress;
+        var progress = PlayPorts.Progress(this);
         levelListType = (int)progress.CurrentList;
         config = ChooseLevel(progress);
         star3Distance = ReferenceLength(config);
@@ -95,7 +95,7 @@ public sealed partial class HomeGameScene : Component
 
     private LevelConfig ChooseLevel(IPlayProgress progress)
     {
-        if (PlayPorts.Community is { } community && community.IsPlayingChallenge())
+        if (PlayPorts.Community(this) is { } community && community.IsPlayingChallenge())
         {
             var record = community.BeginCurrentLevel(out serverConfig);
             if (record is not null)
@@ -171,7 +171,7 @@ public sealed partial class HomeGameScene : Component
 
     private void CheckRatePrompt()
     {
-        if (!IsChallenge) PlayPorts.Progress.OfferRating(config.id);
+        if (!IsChallenge) PlayPorts.Progress(this).OfferRating(config.id);
     }
 
     /// <summary>The level as a log line names it: its id and the list it comes from.</summary>
@@ -289,7 +289,7 @@ public sealed partial class HomeGameScene : Component
     public bool HasTopUI() => DialogManager.HasInstanceOn(this) && DialogManager.Of(this).HasDialog();
 
     /// <summary>The editor's try flag outlives the try run; a community level played later is never a try run.</summary>
-    public bool IsTryLevel() => !IsChallenge && PlayPorts.Progress.IsTryLevel;
+    public bool IsTryLevel() => !IsChallenge && PlayPorts.Progress(this).IsTryLevel;
 
     public int LevelId => config.id;
 }
