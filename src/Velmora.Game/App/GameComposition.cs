@@ -81,7 +81,7 @@ public static class GameComposition
         var native = AndroidUtils.Create(host, new AndroidUtils { Bridge = new DesktopBridge() });
         var audio = AudioPlayer.Create(host, new AudioPlayer(native));
         var dialogs = DialogManager.Create(host, new DialogManager(events));
-        Utils.Create(host, new Utils(dialogs));
+        var utils = Utils.Create(host, new Utils(dialogs));
         UnitHelper.Create(host, new UnitHelper());
         var analytics = AnalyseManager.Create(host, new AnalyseManager(native));
         var social = FacebookManager.Create(host, new FacebookManager(native));
@@ -108,7 +108,7 @@ public static class GameComposition
         AppsMan.Create(host, new AppsMan(player, store, ads, analytics, audio));
         LogicMan.Create(host, new LogicMan(config, player, store, game));
         // Community levels and the leaderboard.
-        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social) { PrepareEditor = () => EditorScene.PrepareForPlayer(host) });
+        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social, utils) { PrepareEditor = () => EditorScene.PrepareForPlayer(host) });
         LeaderboardMan.Create(host, new LeaderboardMan(server, player, device));
         // The level editor's memory of the last try.
         EditorSession.Create(host, new EditorSession());

@@ -71,7 +71,7 @@ public sealed class GamePrepare : Component
 
     private void HideSteps()
     {
-        ScheduleNotifications(gameObject.Host ?? GameHost.Require);
+        if (gameObject.Host is { } host) ScheduleNotifications(host);
         TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameHide, null);
         AppsMan.Of(this).FlushTrackLog();
     }

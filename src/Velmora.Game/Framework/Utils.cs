@@ -92,28 +92,26 @@ public sealed class Utils : PersistentSingleton<Utils>
     // ---- busy indicator ----
 
     /// <summary>Shows the busy indicator; while one is shown further calls do nothing (they are not counted).</summary>
-    public static void ShowLoading()
+    public void ShowLoading()
     {
-        var self = Instance;
-        if (self.loading is { IsDestroyed: false }) return;
+        if (loading is { IsDestroyed: false }) return;
         var go = DialogTemplates.Instantiate(LoadingComponent.TemplateName);
         if (go is null)
         {
             Debug.LogWarning("busy indicator: no \"" + LoadingComponent.TemplateName + "\" template; nothing shown");
             return;
         }
-        self.loading = go;
-        self._dialogs.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
+        loading = go;
+        _dialogs.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
     }
 
     /// <summary>Removes the busy indicator, if one is shown.</summary>
-    public static void HideLoading()
+    public void HideLoading()
     {
-        var self = Instance;
-        var go = self.loading;
-        self.loading = null;
+        var go = loading;
+        loading = null;
         if (go is null || go.IsDestroyed) return;
-        self._dialogs.Close(go);
+        _dialogs.Close(go);
     }
 
     // ---- memory ----
