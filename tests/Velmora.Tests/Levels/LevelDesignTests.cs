@@ -258,4 +258,24 @@ public sealed class LevelDesignTests
         }
         Assert.True(made >= 5, $"only {made} of 40 boards made");
     }
+
+    [Fact]
+    public void A_timed_car_before_a_door_leaves_the_door_the_only_way_to_the_houses()
+    {
+        var recipe = new SlotRecipe { Lesson = "car and door", Road = 2, Door = true, Men = 2, StraightMustFail = false };
+        var made = 0;
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
+            if (level is null) continue;
+            made++;
+            var road = level.Bricks.Single(b => b.id == DesignIds.HighWay);
+            var door = level.Bricks.Single(b => b.id == DesignIds.Door);
+            Assert.True(door.y > road.y + 2, $"seed {seed}: the door's wall (row {door.y}) does not run above the road (row {road.y})");
+            var wall = level.Bricks.Where(b => b.y == door.y).Select(b => b.x).ToHashSet();
+            Assert.True(wall.Count == BoardSpace.Columns, $"seed {seed}: the door's wall has another way through");
+            Assert.All(level.Men, m => Assert.True(m.Goal.Y > door.y && m.Cell.Y < road.y, $"seed {seed}: man {m.Id} does not cross road and door"));
+        }
+        Assert.True(made >= 5, $"only {made} of 40 boards made");
+    }
 }

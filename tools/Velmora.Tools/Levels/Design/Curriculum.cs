@@ -164,12 +164,12 @@ public static class Curriculum
                     (i, p) => new() { Lesson = "one gap and stings", Barrier = true, OneGap = true, Men = 2, Cross = true, Clutter = 2 + Grow(p, 2), Scatter = true, Walls = Deadly, Layout = LayoutFamily.Funnel },
                     (i, p) => new() { Lesson = "box, door and men", Muscle = true, Door = true, Men = 2, Clutter = Grow(p, 2), Diamonds = 1 },
                 }),
-            ("a car a pre-drawn man must wait for", p => new() { Lesson = "car and pre-drawn", Road = 2, PreDrawn = true, Men = 2, StraightMustFail = false },
+            ("a timed car before a door", p => new() { Lesson = "car and door", Road = 2, Door = true, StraightMustFail = false },
                 new Func<int, float, SlotRecipe>[]
                 {
-                    (i, p) => new() { Lesson = "car, pre-drawn and walls", Road = 2, PreDrawn = true, Men = 2 + Grow(p, 1), Clutter = 1 + Grow(p, 2), StraightMustFail = false },
+                    (i, p) => new() { Lesson = "car, door and men", Road = 2, Door = true, Men = 2, Clutter = 1 + Grow(p, 1), StraightMustFail = false },
                     (i, p) => new() { Lesson = "pre-drawn through one gap", Barrier = true, OneGap = true, PreDrawn = true, Men = 2, Cross = true, Clutter = 1, Layout = LayoutFamily.VerticalSplit },
-                    (i, p) => new() { Lesson = "one gap, three men", Barrier = true, OneGap = true, Men = 3, Cross = true, Clutter = 1 + Grow(p, 2), Layout = LayoutFamily.DiagonalSplit, Diamonds = 1 },
+                    (i, p) => new() { Lesson = "car, door and diamonds", Road = 2, Door = true, Men = 2 + Grow(p, 1), Clutter = 1, Diamonds = 1, StraightMustFail = false },
                 }),
             ("a switch on a detour", p => new() { Lesson = "switch on a detour", Door = true, SwitchDetour = true },
                 new Func<int, float, SlotRecipe>[]

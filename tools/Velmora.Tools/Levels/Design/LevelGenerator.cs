@@ -19,6 +19,9 @@ public sealed class LevelGenerator
         var pocketed = recipe.Layout == LayoutFamily.Islands && (recipe.Door || recipe.Pillars) && !recipe.Muscle && recipe.Road == 0 && !recipe.Barrier;
         var split = !pocketed && (recipe.Door || recipe.Pillars || recipe.Muscle || recipe.Road > 0 || recipe.Barrier);
         var row = R(10, 13);
+        // A timed car and a door: the road runs low, the wall with the door above it, the houses beyond the wall.
+        var carAndDoor = recipe.Road == 2 && recipe.Door && !pocketed;
+        if (carAndDoor) row = R(8, 10);
         var wallId = Pick(recipe.Walls.Where(id => id is DesignIds.Wall or DesignIds.Wall2 or DesignIds.HandRail).DefaultIfEmpty(DesignIds.Wall).ToList());
         var family = ChooseFamily(recipe, split);
         level.Layout = family;
@@ -31,9 +34,9 @@ public sealed class LevelGenerator
             for (var x = 0; x < BoardSpace.Columns; x++)
                 for (var y = row - 1; y <= row + 1; y++) reserved.Add((x, y));
         }
-        else if (split || family is not (LayoutFamily.Open or LayoutFamily.Islands))
+        if (carAndDoor || recipe.Road == 0 && (split || family is not (LayoutFamily.Open or LayoutFamily.Islands)))
         {
-            divider = family switch
+            divider = carAndDoor ? BoardDivider.Band(row + R(4, 5)) : family switch
             {
                 LayoutFamily.VerticalSplit => BoardDivider.Vertical(R(7, 9)),
                 LayoutFamily.DiagonalSplit => _rng.NextDouble() < 0.5 ? BoardDivider.Diagonal(R(4, 7), R(16, 19)) : BoardDivider.Diagonal(R(16, 19), R(4, 7)),
@@ -128,7 +131,8 @@ public sealed class LevelGenerator
                 foreach (var c in cells) { level.Add(c.X, c.Y, DesignIds.Pillar, 1); level.Structure.Add(c); }
             }
             // A second way through: the long way round that a newcomer takes, or the only way in a plain barrier.
-            var detours = !split ? R(2, 3) : recipe.Barrier && gaps.Count == 0 ? (recipe.OneGap ? 1 : R(1, 2)) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
+            // Before the car and its door the wall keeps no other way: the door is the point.
+            var detours = carAndDoor ? 0 : !split ? R(2, 3) : recipe.Barrier && gaps.Count == 0 ? (recipe.OneGap ? 1 : R(1, 2)) : recipe.Door || recipe.Pillars ? (_rng.NextDouble() < 0.5 || recipe.Men > 1 ? 1 : 0) : 0;
             for (var i = 0; i < detours; i++)
             {
                 var runIndex = family == LayoutFamily.Rooms ? R(0, 3) : funnel ? R(0, 1) : 0;
@@ -171,8 +175,8 @@ public sealed class LevelGenerator
             else if (recipe.Road == 2)
             {
                 cell = PickCell(level, reserved, 1, 15, 2, row - 3, 2);
-                goal = PickCell(level, reserved, 1, 15, row + 3, 21, 2);
-                if (_rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
+                goal = carAndDoor ? PickRegionCell(level, reserved, divider!, goalRegion, 2) : PickCell(level, reserved, 1, 15, row + 3, 21, 2);
+                if (!carAndDoor && _rng.NextDouble() < 0.3) (cell, goal) = (goal, cell);
             }
             else if (divider is not null)
             {
