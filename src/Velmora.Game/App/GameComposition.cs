@@ -76,11 +76,12 @@ public static class GameComposition
     {
         // The shell: event bus, the platform link, sound, dialogs, helpers.
         var events = TTEventDispatcher.Create(host, new TTEventDispatcher());
-        host.Services.Add<IDeviceInfo>(new DesktopDeviceInfo());
+        var device = new DesktopDeviceInfo();
+        host.Services.Add<IDeviceInfo>(device);
         var native = AndroidUtils.Create(host, new AndroidUtils { Bridge = new DesktopBridge() });
         var audio = AudioPlayer.Create(host, new AudioPlayer(native));
         var dialogs = DialogManager.Create(host, new DialogManager(events));
-        Utils.Create(host, new Utils(dialogs));
+        var utils = Utils.Create(host, new Utils(dialogs));
         UnitHelper.Create(host, new UnitHelper());
         var analytics = AnalyseManager.Create(host, new AnalyseManager(native));
         var social = FacebookManager.Create(host, new FacebookManager(native));
@@ -88,8 +89,8 @@ public static class GameComposition
         NotificationManager.Create(host, new NotificationManager { Service = new DesktopNotificationService() });
         // Ads: the network, its wrapper, the orchestration (which hears social logins start).
         var network = SimulatedAdNetwork.Create(host, new SimulatedAdNetwork());
-        var adNetwork = AdNetworkManager.Create(host, new AdNetworkManager(analytics) { SdkFactory = () => network });
-        var ads = AdsManager.Create(host, new AdsManager(adNetwork, analytics, audio, social));
+        var adNetwork = AdNetworkManager.Create(host, new AdNetworkManager(analytics, native) { SdkFactory = () => network });
+        var ads = AdsManager.Create(host, new AdsManager(adNetwork, analytics, audio, social, device));
         var remoteConfig = RemoteConfigManager.Create(host, new RemoteConfigManager());
         CrossPromoManager.Create(host, new CrossPromoManager());
         // Tables, the profile, the game server's transport and session, and the level flow.
@@ -100,15 +101,15 @@ public static class GameComposition
         ads.CountInterstitial = player.AddInterstitialAdCount;
         ads.CountRewarded = player.AddRewardedAdCount;
         var http = HttpManager.Create(host, new HttpManager());
-        var server = HttpMan.Create(host, new HttpMan(http, player));
+        var server = HttpMan.Create(host, new HttpMan(http, player, native, device));
         var game = GameMan.Create(host, new GameMan(config, player, analytics, ads, remoteConfig, http, server));
         GuideMan.Create(host, new GuideMan());
         var store = StoreMan.Create(host, new StoreMan(config, player, game, analytics, ads));
         AppsMan.Create(host, new AppsMan(player, store, ads, analytics, audio));
         LogicMan.Create(host, new LogicMan(config, player, store, game));
         // Community levels and the leaderboard.
-        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social) { PrepareEditor = () => EditorScene.PrepareForPlayer(host) });
-        LeaderboardMan.Create(host, new LeaderboardMan(server, player));
+        LevelMan.Create(host, new LevelMan(server, player, game, analytics, social, utils) { PrepareEditor = () => EditorScene.PrepareForPlayer(host) });
+        LeaderboardMan.Create(host, new LeaderboardMan(server, player, device));
         // The level editor's memory of the last try.
         EditorSession.Create(host, new EditorSession());
     }

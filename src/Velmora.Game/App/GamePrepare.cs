@@ -44,7 +44,7 @@ public sealed class GamePrepare : Component
     public override void Update()
     {
         if (!_isPrimary) return;
-        var host = GameHost.Current;
+        var host = gameObject.Host;
         if (host is null) return;
 
         var focused = host.Backend.IsFocused;
@@ -71,7 +71,7 @@ public sealed class GamePrepare : Component
 
     private void HideSteps()
     {
-        ScheduleNotifications(gameObject.Host ?? GameHost.Require);
+        if (gameObject.Host is { } host) ScheduleNotifications(host);
         TTEventDispatcher.Of(this).DispatchEvent(AppConstant.GameHide, null);
         AppsMan.Of(this).FlushTrackLog();
     }

@@ -46,9 +46,9 @@ public sealed class LoadingScene : Component
     public override void Start()
     {
         // The analytics service is the desktop bridge; it only needs the build string.
-        Debug.Log("analytics build:" + Utils.GetVersion());
+        Debug.Log("analytics build:" + Utils.GetVersion(AndroidUtils.Of(this)));
         Localization.CurrentLanguage = "English";
-        QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes());
+        QualityLevel = ChooseQualityLevel(DeviceFacts.MemoryMegabytes(DeviceFacts.InfoOf(this)));
         Debug.Log("quality level:" + QualityLevel);
         RenderQuality.Textures = RenderQuality.ForLevel(QualityLevel);
         AppsMan.Of(this).SelectApp(AppName.Velmora);
@@ -68,7 +68,7 @@ public sealed class LoadingScene : Component
     /// <summary>Server login, then the leaderboard around the player's stars; neither is waited for.</summary>
     private void AfterCountry()
     {
-        Debug.Log("country:" + Utils.GetCountry());
+        Debug.Log("country:" + Utils.GetCountry(DeviceFacts.InfoOf(this)));
         var leaderboard = LeaderboardMan.Of(this);
         HttpMan.Of(this).Login(PlayerMan.Of(this).player.token, ok =>
         {
@@ -99,6 +99,6 @@ public sealed class LoadingScene : Component
     {
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).ClearAll();
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
-        Utils.DoGC(false);
+        Utils.DoGC(this, false);
     }
 }

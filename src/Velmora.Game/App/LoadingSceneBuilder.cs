@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Progression.Home;
 
 namespace Velmora.Game.App;
@@ -28,6 +29,6 @@ public static class LoadingSceneBuilder
         man.rectTransform.anchorMin = man.rectTransform.anchorMax = new Vector2(1, 0.5f);
         UiKit.Image("House", bar.transform, new Vector2(250, 52), new Vector2(96, 96), HomeScenes.HomeAtlas, "house1", Color.white);
         UiKit.Text("Hint", canvas, new Vector2(0, -360), new Vector2(440, 50), "Loading…", UiKit.BodySize, UiKit.Ink);
-        UiKit.Text("Version", canvas, new Vector2(0, -590), new Vector2(440, 40), "v" + Utils.GetVersion(), 24, UiKit.Ink.WithAlpha(0.55f));
+        UiKit.Text("Version", canvas, new Vector2(0, -590), new Vector2(440, 40), "v" + Utils.GetVersion(AndroidUtils.Of(loading)), 24, UiKit.Ink.WithAlpha(0.55f));
     }
 }

@@ -29,7 +29,7 @@ public sealed class EditorSession : PersistentSingleton<EditorSession>
     private static void OnDecided(HomeGameScene scene, bool won)
     {
         if (!won || !scene.IsTryLevel()) return;
-        Instance.solvedKey = EditorScene.BoardKey(scene.config, false);
+        Of(scene).solvedKey = EditorScene.BoardKey(scene.config, false);
     }
 
     /// <summary>The level as it goes up: size, elements, and the winning lines as its hint lines.</summary>

@@ -14,12 +14,12 @@ public static class CountryLookup
     /// <summary>The lookup gives up after this long; start-up never waits for it.</summary>
     public static readonly TimeSpan GeoLookupTimeout = TimeSpan.FromSeconds(5);
 
-    /// <summary>The stored country code, else the device region, else "UNKNOWN".</summary>
-    public static string Country()
+    /// <summary>The stored country code, else the region of <paramref name="device"/>, else "UNKNOWN".</summary>
+    public static string Country(IDeviceInfo? device)
     {
         var country = PlayerPrefs.GetString(CountryKey);
         if (!string.IsNullOrEmpty(country)) return country;
-        var region = DeviceFacts.Region();
+        var region = DeviceFacts.Region(device);
         return string.IsNullOrEmpty(region) ? UnknownCountry : region;
     }
 

@@ -12,6 +12,8 @@ namespace Velmora.Game.Framework;
 /// </summary>
 public abstract class PersistentSingleton<T> : Component where T : PersistentSingleton<T>
 {
+    // The one place that still asks the ambient host: the service's own name for callers that hold no host
+    // (tests, tools, the desktop bench run); game code is given its services or asks its own host through Of.
     /// <summary>The running host's instance.</summary>
     public static T Instance => Of(GameHost.Current ?? throw new InvalidOperationException(typeof(T).Name + ": no game host is running"));
 

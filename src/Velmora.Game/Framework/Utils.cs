@@ -58,13 +58,13 @@ public sealed class Utils : PersistentSingleton<Utils>
 
     // ---- device ----
 
-    public static bool IsNotchScreen() => DeviceFacts.IsNotchScreen();
+    public static bool IsNotchScreen(AndroidUtils native) => DeviceFacts.IsNotchScreen(native);
 
-    public static bool IsPad() => DeviceFacts.IsPad();
+    public static bool IsPad(AndroidUtils native) => DeviceFacts.IsPad(native);
 
-    public static string GetVersion() => DeviceFacts.Version();
+    public static string GetVersion(AndroidUtils native) => DeviceFacts.Version(native);
 
-    public static string GetDeviceId() => DeviceFacts.DeviceId();
+    public static string GetDeviceId(AndroidUtils native) => DeviceFacts.DeviceId(native);
 
     public static int GetPlatform() => DeviceFacts.Platform;
 
@@ -85,59 +85,57 @@ public sealed class Utils : PersistentSingleton<Utils>
 
     public static void UpdateSkin(SpriteRenderer renderer, int skinId, ItemType type) => SpriteFrames.UpdateSkin(renderer, skinId, type);
 
-    public static string GetCountry() => CountryLookup.Country();
+    public static string GetCountry(IDeviceInfo? device) => CountryLookup.Country(device);
 
     public static void FetchIpAddress(IHttpTransport http, Action? end) => CountryLookup.Fetch(http, end);
 
     // ---- busy indicator ----
 
     /// <summary>Shows the busy indicator; while one is shown further calls do nothing (they are not counted).</summary>
-    public static void ShowLoading()
+    public void ShowLoading()
     {
-        var self = Instance;
-        if (self.loading is { IsDestroyed: false }) return;
+        if (loading is { IsDestroyed: false }) return;
         var go = DialogTemplates.Instantiate(LoadingComponent.TemplateName);
         if (go is null)
         {
             Debug.LogWarning("busy indicator: no \"" + LoadingComponent.TemplateName + "\" template; nothing shown");
             return;
         }
-        self.loading = go;
-        self._dialogs.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
+        loading = go;
+        _dialogs.Popup(go, new Dictionary<string, string> { ["withoutAnim"] = "true" });
     }
 
     /// <summary>Removes the busy indicator, if one is shown.</summary>
-    public static void HideLoading()
+    public void HideLoading()
     {
-        var self = Instance;
-        var go = self.loading;
-        self.loading = null;
+        var go = loading;
+        loading = null;
         if (go is null || go.IsDestroyed) return;
-        self._dialogs.Close(go);
+        _dialogs.Close(go);
     }
 
     // ---- memory ----
 
-    /// <summary>Memory clean-ups asked for since start (scene controllers ask when their scene is left).</summary>
-    public static int CleanUpCount
-    {
-        get => CleanUpCountSlot.Value;
-        private set => CleanUpCountSlot.Value = value;
-    }
+    /// <summary>Memory clean-ups <paramref name="host"/>'s scene controllers asked for since start (they ask when their scene is left).</summary>
+    public static int CleanUpCount(GameHost host) => CleanUpCountSlot.For(host);
 
     private static readonly HostLocal<int> CleanUpCountSlot = new(0);
 
     /// <summary>
-    /// Frees what the finished scene left behind. With <paramref name="clearTween"/> running tweens are
-    /// cancelled first.
+    /// Frees what the finished scene of <paramref name="owner"/>'s host left behind. With <paramref name="clearTween"/>
+    /// that host's running tweens are cancelled first.
     /// </summary>
-    public static void DoGC(bool clearTween)
+    public static void DoGC(Component owner, bool clearTween)
     {
-        CleanUpCount++;
-        if (clearTween) Tweening.KillAll();
+        var host = owner.gameObject.Host;
+        if (host is not null)
+        {
+            CleanUpCountSlot.Set(host, CleanUpCountSlot.For(host) + 1);
+            if (clearTween) host.GetSystem<TweenRunner>()?.KillAll(false);
+        }
         // A headless host (verifiers, tests) has no window to spare a collection mid-play, and many of them may
         // share one process, where a forced full collection stops them all; the collector still runs on its own.
-        if (GameHost.Current?.Backend.IsHeadless == true) return;
+        if (host?.Backend.IsHeadless == true) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }

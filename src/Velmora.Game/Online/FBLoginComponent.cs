@@ -26,11 +26,11 @@ public sealed class FBLoginComponent : DialogComponent
     public void FBLoginClicked()
     {
         PlayButton();
-        Utils.ShowLoading();
+        Utils.Of(this).ShowLoading();
         FacebookManager.Of(this).FBLogin(r =>
         {
             bindFbResponse = r;
-            Utils.HideLoading();
+            Utils.Of(this).HideLoading();
             if (r is not null) Close();
         });
     }

@@ -16,14 +16,14 @@ public sealed partial class HttpMan
     /// </summary>
     public void Login(string? facebookToken, Action<bool>? callback)
     {
-        var deviceId = Utils.GetDeviceId() ?? "";
+        var deviceId = Utils.GetDeviceId(_native) ?? "";
         var request = new LoginParam
         {
             facebookToken = facebookToken ?? "",
             deviceId = deviceId,
             platform = PlatformCode,
             checksum = Velmora.Protocol.Checksum.Sha1Hex(deviceId, GetAppSecret()),
-            country = Utils.GetCountry(),
+            country = Utils.GetCountry(_device),
             skinId = _player.GetCurrentSkinId(ItemType.SKIN),
         };
         Send<LoginResult>(ProtocolName.LOGIN, request, signed: false, (result, answered, text) =>
@@ -58,7 +58,7 @@ public sealed partial class HttpMan
             callback?.Invoke(false, null);
             return;
         }
-        var request = new UpdateLeaderboard { token = SessionToken, v = ApiVersion, starCount = starCount, country = Utils.GetCountry() };
+        var request = new UpdateLeaderboard { token = SessionToken, v = ApiVersion, starCount = starCount, country = Utils.GetCountry(_device) };
         Send<UpdateLeaderResult>(ProtocolName.LEADERBOARD_UPDATE, request, signed: true, (result, _, _) =>
         {
             var ok = Succeeded(result, result?.data, needsData: true);

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Config;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Protocol;
 using Velmora.Game.Progression;
 
@@ -15,11 +16,15 @@ public sealed partial class HttpMan : PersistentSingleton<HttpMan>
 {
     private readonly HttpManager _http;
     private readonly PlayerMan _player;
+    private readonly AndroidUtils _native;
+    private readonly IDeviceInfo? _device;
 
-    public HttpMan(HttpManager http, PlayerMan player)
+    public HttpMan(HttpManager http, PlayerMan player, AndroidUtils native, IDeviceInfo? device)
     {
         _http = http;
         _player = player;
+        _native = native;
+        _device = device;
     }
 
     public const string NetworkError = "network error!";

@@ -121,10 +121,11 @@ public sealed class HttpManager : PersistentSingleton<HttpManager>, IHttpTranspo
 
     private readonly record struct Outcome(string? Error, string Text, byte[] Bytes);
 
-    private static void Send(string url, HttpMethod method, Func<HttpContent>? makeContent, TimeSpan timeout, bool wantBytes,
+    private void Send(string url, HttpMethod method, Func<HttpContent>? makeContent, TimeSpan timeout, bool wantBytes,
         Action<Outcome> deliver, IReadOnlyDictionary<string, string>? headers, long maxBytes)
     {
-        var main = GameHost.Require.MainThread;
+        // Answers come back on the main loop of the host this service lives on, whichever host is current then.
+        var main = (gameObject.Host ?? throw new InvalidOperationException("HttpManager belongs to no game host")).MainThread;
         HttpContent? content;
         try
         {

@@ -61,10 +61,10 @@ public sealed partial class LevelMan
             if (FBLoginComponent.CreateAndPop(endAction) is null) endAction(null);
             return;
         }
-        Utils.ShowLoading();
+        _utils.ShowLoading();
         _social.FBLogin(r =>
         {
-            Utils.HideLoading();
+            _utils.HideLoading();
             endAction(r);
         });
     }
@@ -81,11 +81,11 @@ public sealed partial class LevelMan
 
     public void TryLoginInner(string token, Action<bool>? endAction)
     {
-        Utils.ShowLoading();
+        _utils.ShowLoading();
         _server.Login(token, s =>
         {
             if (!s) NoticeComponent.CreateAndPopYes(LoginFailedText, null);
-            Utils.HideLoading();
+            _utils.HideLoading();
             endAction?.Invoke(s);
         });
     }

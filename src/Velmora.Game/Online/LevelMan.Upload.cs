@@ -55,7 +55,7 @@ public sealed partial class LevelMan
 
     public void UploadLevel(string data)
     {
-        Utils.ShowLoading();
+        _utils.ShowLoading();
         var edited = editServerConfig;
         if (edited is not null)
         {
@@ -76,7 +76,7 @@ public sealed partial class LevelMan
             NoticeComponent.CreateAndPopYes(UploadSuccessText, () => SceneManager.LoadScene(GameScenes.MyLevelScene));
         else
             NoticeComponent.CreateAndPopYes(ConnectionErrorText, null);
-        Utils.HideLoading();
+        _utils.HideLoading();
         if (!success) Debug.Log("upload failed; the level stays in the editor");
     }
 }

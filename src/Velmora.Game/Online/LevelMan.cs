@@ -19,14 +19,16 @@ public sealed partial class LevelMan : PersistentSingleton<LevelMan>
     private readonly GameMan _game;
     private readonly AnalyseManager _analytics;
     private readonly FacebookManager _social;
+    private readonly Utils _utils;
 
-    public LevelMan(HttpMan server, PlayerMan player, GameMan game, AnalyseManager analytics, FacebookManager social)
+    public LevelMan(HttpMan server, PlayerMan player, GameMan game, AnalyseManager analytics, FacebookManager social, Utils utils)
     {
         _server = server;
         _player = player;
         _game = game;
         _analytics = analytics;
         _social = social;
+        _utils = utils;
     }
 
     public const int FetchLimit = 30;

@@ -38,7 +38,7 @@ public static class GameSceneBuilder
         var handSprite = handPicture.AddComponent<SpriteRenderer>();
         handSprite.sprite = SpriteAtlas.Get(ElementView.Atlas).GetSprite("hand");
         handSprite.sortingOrder = PlayTemplates.MarkerOrder + 5;
-        PlayPorts.Progress.PrepareHand(hand);
+        PlayPorts.Progress(host).PrepareHand(hand);
         hand.SetActive(false);
         views.handGuide = hand;
 
@@ -107,7 +107,7 @@ public static class GameSceneBuilder
         v.diamondCounterCaption = DiamondCaption(counter.transform, LevelDiamondsCaption);
 
         // Diamonds picked up on the board fly to the level's counter over the whole canvas.
-        PlayPorts.Progress.PrepareDiamondFlight(canvas.gameObject, () => UiKit.AnchoredImage("FlyingDiamond", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject);
+        PlayPorts.Progress(canvas.gameObject).PrepareDiamondFlight(canvas.gameObject, () => UiKit.AnchoredImage("FlyingDiamond", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), Color.white, "diamond").gameObject);
 
         v.hintButton = ItemButton("Hint", normal.transform, bottomRight, new Vector2(-58, 48), "hint", "?", ItemType.HINT);
         v.stepBackButton = ItemButton("StepBack", normal.transform, bottomRight, new Vector2(-160, 48), "step_back", "<", ItemType.STEP_BACK);

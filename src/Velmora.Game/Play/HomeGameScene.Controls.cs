@@ -20,7 +20,7 @@ public sealed partial class HomeGameScene
     /// <summary>The title over the board: a community level's name and author, "Test" in the editor, else the list's level.</summary>
     public string Title()
     {
-        if (IsChallenge && PlayPorts.Community is { } community) return community.Title(serverConfig);
+        if (IsChallenge && PlayPorts.Community(this) is { } community) return community.Title(serverConfig);
         if (IsTryLevel()) return "Test";
         return LevelTitle((LevelListType)levelListType, config.id);
     }
@@ -31,7 +31,7 @@ public sealed partial class HomeGameScene
         views.editorPanel?.SetActive(tryMode);
         views.normalPanel?.SetActive(!tryMode);
         // A player trying his own level gets neither the built-in lists nor the developer save.
-        var authoring = !PlayPorts.Progress.IsPlayerEditor;
+        var authoring = !PlayPorts.Progress(this).IsPlayerEditor;
         views.editorNext?.SetActive(authoring);
         views.editorSave?.SetActive(authoring);
         var label = tryMode ? views.editorLevelLabel : views.levelLabel;
@@ -48,9 +48,9 @@ public sealed partial class HomeGameScene
         }
         views.diamondTotal?.SetActive(true);
         if (views.diamondTotalLabel is not null)
-            views.diamondTotalLabel.text = PlayPorts.Items.Diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            views.diamondTotalLabel.text = PlayPorts.Items(this).Diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        PlayPorts.Progress.ShowHand(views.handGuide, config);
+        PlayPorts.Progress(this).ShowHand(views.handGuide, config);
 
         FitTopBar();
         RefreshStars();
@@ -72,8 +72,8 @@ public sealed partial class HomeGameScene
     public void RetryClicked()
     {
         PlayAudio.Effect(this, "button");
-        PlayPorts.Progress.CacheLines.Clear();
-        PlayPorts.Progress.Restart();
+        PlayPorts.Progress(this).CacheLines.Clear();
+        PlayPorts.Progress(this).Restart();
         SceneManager.LoadScene(GameScenes.GameScene);
         if (!IsTryLevel()) AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, null);
     }
@@ -81,13 +81,13 @@ public sealed partial class HomeGameScene
     public void OnHomeClicked()
     {
         PlayAudio.Effect(this, "button");
-        SceneManager.LoadScene(PlayPorts.Progress.CurrentList != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
+        SceneManager.LoadScene(PlayPorts.Progress(this).CurrentList != LevelListType.Normal ? GameScenes.LevelScene : GameScenes.StartScene);
     }
 
     public void SkinClicked()
     {
         PlayAudio.Effect(this, "button");
-        PlayPorts.Progress.OpenSkins();
+        PlayPorts.Progress(this).OpenSkins();
     }
 
     public void BackClicked()
@@ -98,10 +98,10 @@ public sealed partial class HomeGameScene
 
     public void OnNextClicked()
     {
-        if (PlayPorts.Progress.IsPlayerEditor) return;
+        if (PlayPorts.Progress(this).IsPlayerEditor) return;
         var next = ConfigMan.Of(this).GetLevelConfig(config.id + 1, levelListType, "a");
         if (next is null) return;
-        PlayPorts.Progress.TryNext(next);
+        PlayPorts.Progress(this).TryNext(next);
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
@@ -109,7 +109,7 @@ public sealed partial class HomeGameScene
     public void OnSaveClicked()
     {
         PlayAudio.Effect(this, "button");
-        if (PlayPorts.Progress.IsPlayerEditor) return;
-        PlayPorts.Progress.SaveTried(config, (LevelListType)levelListType);
+        if (PlayPorts.Progress(this).IsPlayerEditor) return;
+        PlayPorts.Progress(this).SaveTried(config, (LevelListType)levelListType);
     }
 }

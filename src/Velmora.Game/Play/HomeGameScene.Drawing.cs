@@ -141,7 +141,7 @@ public sealed partial class HomeGameScene
 
     public void Draw(Vector2 screenPosition)
     {
-        if (!IsTryLevel() && PlayPorts.Progress.LimitsInk && GetTotalInk() > 0f && currentDistance - GetTotalInk() > 0f) return;
+        if (!IsTryLevel() && PlayPorts.Progress(this).LimitsInk && GetTotalInk() > 0f && currentDistance - GetTotalInk() > 0f) return;
         if (currentLine is null) return;
         var p = ScreenToBoard(screenPosition);
         var had = currentLine.HasPoint();
@@ -205,7 +205,7 @@ public sealed partial class HomeGameScene
             var asDefault = IsDefaultLineToggleOn();
             man.SetDefault(asDefault);
             if (asDefault) CacheDefaultLinePoint();
-            else PlayPorts.Progress.CacheLines.SetCacheLineHint(CreateLineHint(currentMan!));
+            else PlayPorts.Progress(this).CacheLines.SetCacheLineHint(CreateLineHint(currentMan!));
         }
         currentLine = null;
         currentMan = null;

@@ -34,7 +34,7 @@ public sealed partial class HomeGameScene
 
     public void CheckAndDrawCacheLine()
     {
-        var cache = PlayPorts.Progress.CacheLines;
+        var cache = PlayPorts.Progress(this).CacheLines;
         var key = LevelKey();
         if (cache.levelKey != key)
         {
@@ -58,7 +58,7 @@ public sealed partial class HomeGameScene
     /// <summary>The level's source and number: a built-in list, a community id, or the editor's board itself.</summary>
     public string LevelKey()
     {
-        if (IsChallenge && PlayPorts.Community is { } community) return community.LevelKey(serverConfig);
+        if (IsChallenge && PlayPorts.Community(this) is { } community) return community.LevelKey(serverConfig);
         if (IsTryLevel())
         {
             // The editor's levels all carry number 1: the board's content tells one from another.
@@ -146,7 +146,7 @@ public sealed partial class HomeGameScene
 
     public void CacheDefaultLinePoint()
     {
-        var level = PlayPorts.Progress.CurrentRecord ?? config;
+        var level = PlayPorts.Progress(this).CurrentRecord ?? config;
         level.defaultLineHints = GetAllMans()
             .Where(v => v.GetComponent<Man>() is { } m && m.IsDefaultLine() && m.GetLine() is not null)
             .Select(CreateLineHint)
@@ -155,7 +155,7 @@ public sealed partial class HomeGameScene
 
     public void CacheHintsPoints()
     {
-        var level = PlayPorts.Progress.CurrentRecord ?? config;
+        var level = PlayPorts.Progress(this).CurrentRecord ?? config;
         level.lineHints = GetAllMans()
             .Where(v => v.GetComponent<Man>() is { } m && !m.IsDefaultLine() && m.GetLine() is not null)
             .Select(CreateLineHint)
@@ -164,7 +164,7 @@ public sealed partial class HomeGameScene
 
     public void OnClearDefaultLines()
     {
-        var level = PlayPorts.Progress.CurrentRecord ?? config;
+        var level = PlayPorts.Progress(this).CurrentRecord ?? config;
         if (level.defaultLineHints is null || level.defaultLineHints.Count == 0) return;
         level.defaultLineHints.Clear();
         foreach (var view in GetAllMans())
@@ -178,7 +178,7 @@ public sealed partial class HomeGameScene
         }
     }
 
-    public bool IsItemInUse(ItemType type) => PlayPorts.Items.IsItemUse(type, (LevelListType)levelListType, config.id);
+    public bool IsItemInUse(ItemType type) => PlayPorts.Items(this).IsItemUse(type, (LevelListType)levelListType, config.id);
 
     public bool CanUseItem(ItemType type) => true;
 
@@ -202,7 +202,7 @@ public sealed partial class HomeGameScene
             DrawHintLine();
             return;
         }
-        PlayPorts.Items.ShowRewardVideo("hint", watched =>
+        PlayPorts.Items(this).ShowRewardVideo("hint", watched =>
         {
             if (!watched) return;
             RecordHintUsed();
@@ -210,7 +210,7 @@ public sealed partial class HomeGameScene
         });
     }
 
-    internal void RecordHintUsed() => PlayPorts.Items.SetItemUse(ItemType.HINT, (LevelListType)levelListType, config.id, true);
+    internal void RecordHintUsed() => PlayPorts.Items(this).SetItemUse(ItemType.HINT, (LevelListType)levelListType, config.id, true);
 
     private static bool IsDebugBuild() => AppConstant.IsDebug;
 }

@@ -65,7 +65,7 @@ public partial class HomeGameScene
     /// <summary>A walker picked up a diamond: one flies to the level's counter, which grows (the walker removes the diamond).</summary>
     public void OnCollectDiamonds(GameObject diamond)
     {
-        PlayPorts.Progress.FlyDiamond(BoardToCanvasWorld(diamond.transform.position), views.diamondCounter?.transform);
+        PlayPorts.Progress(this).FlyDiamond(BoardToCanvasWorld(diamond.transform.position), views.diamondCounter?.transform);
         currentDiamonds++;
         if (views.diamondCounter is not null)
             views.diamondCounter.text = currentDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);

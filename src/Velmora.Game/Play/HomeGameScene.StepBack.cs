@@ -48,7 +48,7 @@ public sealed partial class HomeGameScene
         }
         Destroy(line.gameObject);
         currentDistance = Math.Max(0f, currentDistance - ink);
-        PlayPorts.Progress.CacheLines.RemoveLine(view.brickConfig.id);
+        PlayPorts.Progress(this).CacheLines.RemoveLine(view.brickConfig.id);
         RefreshStars();
         Debug.Log("step back: line of walker " + view.brickConfig.id + " taken back");
         return true;

@@ -8,7 +8,7 @@ public sealed partial class HomeGameScene
     private void OpenSuccessDialog(int levelId, bool challenge, bool hasReward, int diamonds, int star, int lastStar, Action next, Action retry)
     {
         Debug.Log("level " + levelId + " won with " + star + " stars, " + diamonds + " diamonds");
-        if (!PlayPorts.Progress.ShowResult(levelId, challenge, hasReward, diamonds, star, lastStar, next, retry))
+        if (!PlayPorts.Progress(this).ShowResult(levelId, challenge, hasReward, diamonds, star, lastStar, next, retry))
             next();
     }
 }

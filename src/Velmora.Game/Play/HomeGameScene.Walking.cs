@@ -64,7 +64,7 @@ public sealed partial class HomeGameScene
             .FirstOrDefault(h => h is not null && h.detailConfig.targetId == id);
         if (house is not null)
         {
-            PlayPorts.Progress.CacheLines.SetCacheLineHintSuccess(id);
+            PlayPorts.Progress(this).CacheLines.SetCacheLineHintSuccess(id);
             m.MoveIntoHouse(house, () => OnMoveEndCalculate(man));
             return;
         }
@@ -133,7 +133,7 @@ public sealed partial class HomeGameScene
     {
         PlayAudio.Effect(this, sound);
         PlayAudio.Vibrate(this, "light");
-        PlayPorts.Progress.CacheLines.OnFail(current.brickConfig.id);
+        PlayPorts.Progress(this).CacheLines.OnFail(current.brickConfig.id);
         OnFail(current);
     }
 
@@ -160,7 +160,7 @@ public sealed partial class HomeGameScene
         PlayAudio.Effect(this, "level_failed");
         PlayAudio.VibrateLong(this);
         Debug.Log("level failed:" + config.id);
-        PlayPorts.Progress.RecordLoss();
+        PlayPorts.Progress(this).RecordLoss();
         DecidedSlot.Value?.Invoke(this, false);
         StartCoroutine(FailSequence());
     }
@@ -172,7 +172,7 @@ public sealed partial class HomeGameScene
         if (!AdsManager.Of(this).ShowInterstitial(AdsPlace.Pass, () => ended = true)) ended = true;
         yield return new WaitUntil(() => ended);
         yield return new WaitForSeconds(FailReloadWait);
-        PlayPorts.Progress.CacheLines.RemoveLastLine();
+        PlayPorts.Progress(this).CacheLines.RemoveLastLine();
         SceneManager.LoadScene(GameScenes.GameScene);
     }
 
@@ -195,12 +195,12 @@ public sealed partial class HomeGameScene
         {
             // A community level's id is the server's, not a place in a built-in list: recording it there would
             // move the player's own progress and stars.
-            PlayPorts.Community?.Won(serverConfig);
+            PlayPorts.Community(this)?.Won(serverConfig);
             StartCoroutine(WinSequence(false, 0));
             return;
         }
 
-        var progress = PlayPorts.Progress;
+        var progress = PlayPorts.Progress(this);
         var win = progress.RecordWin(config.id, currentStarCount, currentDiamonds);
         if (!win.OfferThirdStar)
         {
@@ -228,10 +228,10 @@ public sealed partial class HomeGameScene
         OpenSuccessDialog(id, IsChallenge, hasReward, currentDiamonds, currentStarCount, lastStar,
             // A tried level goes back to its editor: playing it again would only show its own solution.
             IsTryLevel() ? () => SceneManager.LoadScene(GameScenes.EditorScene)
-            : IsChallenge && PlayPorts.Community is { } community ? community.EnterNextLevel : () => PlayPorts.Progress.EnterNextLevel(),
+            : IsChallenge && PlayPorts.Community(this) is { } community ? community.EnterNextLevel : () => PlayPorts.Progress(this).EnterNextLevel(),
             () =>
             {
-                PlayPorts.Progress.Replay(id);
+                PlayPorts.Progress(this).Replay(id);
                 SceneManager.LoadScene(GameScenes.GameScene);
             });
     }

@@ -60,10 +60,10 @@ public sealed partial class HomeGameScene : Component
 
     public override void Start()
     {
-        if (Utils.IsNotchScreen() && views.topLeftGroup is not null)
+        if (Utils.IsNotchScreen(AndroidUtils.Of(this)) && views.topLeftGroup is not null)
             views.topLeftGroup.anchoredPosition -= new Vector2(0, UiKit.NotchOffset);
 
-        var progress = PlayPorts.Progress;
+        var progress = PlayPorts.Progress(this);
         levelListType = (int)progress.CurrentList;
         config = ChooseLevel(progress);
         star3Distance = ReferenceLength(config);
@@ -95,7 +95,7 @@ public sealed partial class HomeGameScene : Component
 
     private LevelConfig ChooseLevel(IPlayProgress progress)
     {
-        if (PlayPorts.Community is { } community && community.IsPlayingChallenge())
+        if (PlayPorts.Community(this) is { } community && community.IsPlayingChallenge())
         {
             var record = community.BeginCurrentLevel(out serverConfig);
             if (record is not null)
@@ -113,7 +113,7 @@ public sealed partial class HomeGameScene : Component
     {
         PlayAudio.ClearAll(this);
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
-        Utils.DoGC(false);
+        Utils.DoGC(this, false);
         if (Instance == this) Instance = null;
     }
 
@@ -166,12 +166,12 @@ public sealed partial class HomeGameScene : Component
     {
         var cam = views.camera ?? Camera.main;
         if (cam is null) return;
-        cam.orthographicSize = CameraSize(Utils.IsPad(), Screen.width, Screen.height);
+        cam.orthographicSize = CameraSize(Utils.IsPad(AndroidUtils.Of(this)), Screen.width, Screen.height);
     }
 
     private void CheckRatePrompt()
     {
-        if (!IsChallenge) PlayPorts.Progress.OfferRating(config.id);
+        if (!IsChallenge) PlayPorts.Progress(this).OfferRating(config.id);
     }
 
     /// <summary>The level as a log line names it: its id and the list it comes from.</summary>
@@ -289,7 +289,7 @@ public sealed partial class HomeGameScene : Component
     public bool HasTopUI() => DialogManager.HasInstanceOn(this) && DialogManager.Of(this).HasDialog();
 
     /// <summary>The editor's try flag outlives the try run; a community level played later is never a try run.</summary>
-    public bool IsTryLevel() => !IsChallenge && PlayPorts.Progress.IsTryLevel;
+    public bool IsTryLevel() => !IsChallenge && PlayPorts.Progress(this).IsTryLevel;
 
     public int LevelId => config.id;
 }

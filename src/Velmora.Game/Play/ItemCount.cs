@@ -31,7 +31,7 @@ public sealed class ItemCount : Component
 
     public void OnRefreshCount()
     {
-        var n = PlayPorts.Items.GetItemCount(type);
+        var n = PlayPorts.Items(this).GetItemCount(type);
         ndAdd?.SetActive(n <= 0);
         ndCount?.SetActive(n > 0);
         if (n > 0 && lblCount is not null) lblCount.text = CountText(n);
@@ -61,12 +61,12 @@ public sealed class ItemCount : Component
             UseItemInScene();
             return;
         }
-        if (PlayPorts.Items.GetItemCount(type) <= 0)
+        if (PlayPorts.Items(this).GetItemCount(type) <= 0)
         {
             WatchAdsGetItem();
             return;
         }
-        PlayPorts.Items.UseItem(type);
+        PlayPorts.Items(this).UseItem(type);
         UseItemInScene();
     }
 
@@ -75,7 +75,7 @@ public sealed class ItemCount : Component
         if (type != ItemType.HINT) return true;
         var scene = HomeGameScene.Instance;
         var list = (LevelListType)(scene?.levelListType ?? 0);
-        return !PlayPorts.Items.IsItemUse(ItemType.HINT, list, levelId);
+        return !PlayPorts.Items(this).IsItemUse(ItemType.HINT, list, levelId);
     }
 
     public void UseItemInScene()
@@ -90,7 +90,7 @@ public sealed class ItemCount : Component
     public string VideoName => type == ItemType.STEP_BACK ? "step_back" : "hint";
 
     public void WatchAdsGetItem() =>
-        PlayPorts.Items.ShowRewardVideo(VideoName, watched =>
+        PlayPorts.Items(this).ShowRewardVideo(VideoName, watched =>
         {
             if (watched) UseItemInScene();
         });

@@ -8,7 +8,7 @@ public sealed class ManAnim : BaseAnim
     protected override void BuildAnims()
     {
         var prefix = GetComponent<ElementView>()?.detailConfig?.prefix ?? "";
-        var k = PlayPorts.Items.GetCurrentSkinId(ItemType.SKIN).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var k = PlayPorts.Items(this).GetCurrentSkinId(ItemType.SKIN).ToString(System.Globalization.CultureInfo.InvariantCulture);
         AddAnims(Frames(1), prefix + k + "_", (int)ManAnimType.Idle);
         AddAnims(Frames(8), prefix + k + "_", (int)ManAnimType.Walk);
         AddAnims(Frames(4), prefix + "dizzy_" + k + "_", (int)ManAnimType.Dizzy);

@@ -2,6 +2,7 @@ using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Resources;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
 using Velmora.Game.App;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
@@ -81,6 +82,32 @@ public sealed class CompositionTests
         Assert.Same(second, GameHost.Current);
         Assert.Equal(7, GameMan.Of(first).GetUnlockLevel());
         Assert.Equal(2, GameMan.Of(second).GetUnlockLevel());
+    }
+
+    [Fact]
+    public void A_host_s_dialogs_and_clean_ups_stay_on_it_while_another_host_is_current()
+    {
+        using var first = new GameHost(new HeadlessBackend());
+        GameComposition.Install(first);
+        var firstCanvas = new GameObject("Canvas", first);
+        firstCanvas.AddComponent<Canvas>();
+        using var second = new GameHost(new HeadlessBackend());
+        GameComposition.Install(second);
+        var secondCanvas = new GameObject("Canvas", second);
+        secondCanvas.AddComponent<Canvas>();
+        Assert.Same(second, GameHost.Current);
+
+        var dialogs = DialogManager.Of(first);
+        var dlg = new GameObject("Dialog", first);
+        dialogs.Popup(dlg, new Dictionary<string, string> { ["withoutAnim"] = "true" });
+        Assert.Same(firstCanvas, DialogManager.SceneCanvas(first));
+        Assert.Same(firstCanvas.transform, dlg.transform.parent);
+        Assert.Same(first, dialogs.overLay!.Host);
+        Assert.Same(firstCanvas.transform, dialogs.overLay.transform.parent);
+
+        var before = (Utils.CleanUpCount(first), Utils.CleanUpCount(second));
+        Utils.DoGC(dialogs, false);
+        Assert.Equal((before.Item1 + 1, before.Item2), (Utils.CleanUpCount(first), Utils.CleanUpCount(second)));
     }
 
     [Fact]

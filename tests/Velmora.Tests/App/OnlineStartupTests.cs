@@ -1,5 +1,6 @@
 using Velmora.Game.App;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Tests.Online;
 using Reply = Velmora.Tests.Online.LoopbackServer.Reply;
 
@@ -50,6 +51,6 @@ public sealed class OnlineStartupTests : OnlineHostTest
 
         Assert.Equal(new[] { "/json", "/session/login" }, Server.Requests.Select(r => r.Path));
         Assert.Equal(GameScenes.StartScene, Host.Scenes.ActiveSceneName);
-        Assert.Equal("FR", Utils.GetCountry());
+        Assert.Equal("FR", Utils.GetCountry(DeviceFacts.InfoOf(Host)));
     }
 }

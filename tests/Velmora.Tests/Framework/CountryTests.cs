@@ -2,6 +2,7 @@ using System.Net;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
 using Velmora.Tests.Online;
 using Velmora.Tests.Platform;
@@ -49,7 +50,7 @@ public class CountryTests : PlatformHostTest
         Assert.Equal("/json", Assert.Single(_geo.Requests).Target);
         Assert.Equal("US", PlayerPrefs.GetString("country"));
         Assert.Equal("United States", PlayerPrefs.GetString("countryFull"));
-        Assert.Equal("US", Utils.GetCountry());
+        Assert.Equal("US", Utils.GetCountry(DeviceFacts.InfoOf(Host)));
         Assert.True(Debug.Contains("get ip result: country US"));
         Assert.False(Debug.Contains("203.0.113.9")); // the player's address stays out of the log
 
@@ -72,7 +73,7 @@ public class CountryTests : PlatformHostTest
         _geo.Respond = _ => Json(body, code);
         Assert.True(Fetch());
         Assert.Equal("", PlayerPrefs.GetString("country"));
-        Assert.NotEqual("../../etc", Utils.GetCountry());
+        Assert.NotEqual("../../etc", Utils.GetCountry(DeviceFacts.InfoOf(Host)));
 
         Assert.True(Fetch()); // the next start asks again
         Assert.Equal(2, _geo.Requests.Count);
@@ -112,7 +113,7 @@ public class CountryTests : PlatformHostTest
             Environment.SetEnvironmentVariable("LC_ALL", null);
             Environment.SetEnvironmentVariable("LC_MESSAGES", null);
             Environment.SetEnvironmentVariable("LANG", lang == "" ? null : lang);
-            Assert.Equal(expected, Utils.GetCountry());
+            Assert.Equal(expected, Utils.GetCountry(DeviceFacts.InfoOf(Host)));
         }
         finally
         {

@@ -31,7 +31,7 @@ public sealed class DialogLayoutTests : AdsHostTest
         Assert.NotNull(dlg);
         dlg.GetComponent<DialogComponent>()!.Popup();
         Host.StepSeconds(0.5f);
-        var canvas = DialogManager.SceneCanvas()!.GetComponent<RectTransform>()!.ScreenRect;
+        var canvas = DialogManager.SceneCanvas(Host)!.GetComponent<RectTransform>()!.ScreenRect;
         var unit = canvas.height / Canvas.referenceResolution.Y;
         var panel = dlg.transform.Find("Panel")!.gameObject.GetComponent<RectTransform>()!;
         var box = panel.ScreenRect;

@@ -33,7 +33,7 @@ public sealed class ShellSpritesTests : ShellHostTest
         NetworkCheckComponent.CreateAndPop();
         SettingComponent.CreateAndPop();
         VelmoraRateComponent.CreateAndPop();
-        Utils.ShowLoading();
+        Utils.Instance.ShowLoading();
         var oneStar = Collect3StarComponent.CreateAndPop(1, null)!;
         var twoStars = Collect3StarComponent.CreateAndPop(2, null)!;
         VelmoraSuccessComponent.CreateAndPop(8, false, true, 3, 2, 0, null, null);

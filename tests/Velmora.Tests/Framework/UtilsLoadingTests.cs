@@ -9,20 +9,20 @@ public class UtilsLoadingTests : PlatformHostTest
     [Fact]
     public void Busy_indicator_shows_once_and_one_hide_removes_it()
     {
-        Utils.ShowLoading();
+        Utils.Instance.ShowLoading();
         var first = Utils.Instance.loading;
-        Utils.ShowLoading();
+        Utils.Instance.ShowLoading();
         Assert.NotNull(first);
         Assert.Same(first, Utils.Instance.loading);
         Assert.Single(DialogManager.Instance.Dialogs);
         Assert.NotNull(first!.GetComponent<LoadingComponent>());
 
-        Utils.HideLoading();
+        Utils.Instance.HideLoading();
         Assert.Null(Utils.Instance.loading);
         Assert.Empty(DialogManager.Instance.Dialogs);
-        Utils.HideLoading(); // hidden already: ignored
+        Utils.Instance.HideLoading(); // hidden already: ignored
 
-        Utils.ShowLoading();
+        Utils.Instance.ShowLoading();
         Assert.NotSame(first, Utils.Instance.loading);
         Assert.Single(DialogManager.Instance.Dialogs);
     }

@@ -153,18 +153,18 @@ public class DesktopBridgeTests : PlatformHostTest
     [Fact]
     public void Device_queries_answer_from_the_window_and_the_assembly()
     {
-        Assert.False(Utils.IsNotchScreen());
+        Assert.False(Utils.IsNotchScreen(AndroidUtils.Of(Host)));
         Screen.EmulateTablet = false;
         Host.Step(1 / 60f);
-        Assert.False(Utils.IsPad());
+        Assert.False(Utils.IsPad(AndroidUtils.Of(Host)));
         Screen.EmulateTablet = true;
         try
         {
             Host.Step(1 / 60f);
-            Assert.True(Utils.IsPad());
+            Assert.True(Utils.IsPad(AndroidUtils.Of(Host)));
         }
         finally { Screen.EmulateTablet = false; }
-        Assert.Matches(@"^\d+\.\d+", Utils.GetVersion());
+        Assert.Matches(@"^\d+\.\d+", Utils.GetVersion(AndroidUtils.Of(Host)));
     }
 
     [Fact]

@@ -44,13 +44,13 @@ public class DeviceIdentityTests : PlatformHostTest
     {
         var bridge = new FixedIdBridge();
         AndroidUtils.Instance.Bridge = bridge;
-        Assert.Equal("dev-42", Utils.GetDeviceId());
+        Assert.Equal("dev-42", Utils.GetDeviceId(AndroidUtils.Of(Host)));
         Assert.True(Debug.Contains("device id:dev-42"));
         Assert.Equal("dev-42", PlayerPrefs.GetString("deviceId"));
-        Assert.Equal("dev-42", Utils.GetDeviceId());
+        Assert.Equal("dev-42", Utils.GetDeviceId(AndroidUtils.Of(Host)));
         Assert.Equal(1, bridge.Asked);
 
         PlayerPrefs.SetString("deviceId", "from-debug-panel");
-        Assert.Equal("from-debug-panel", Utils.GetDeviceId());
+        Assert.Equal("from-debug-panel", Utils.GetDeviceId(AndroidUtils.Of(Host)));
     }
 }

@@ -25,7 +25,7 @@ public sealed class SceneLeaveTests : PlaySceneTest
         var loop = AudioPlayer.Instance.PlayEffectByKey("button", true, 1f, 1f)!;
         Host.Step(0.02f);
         Assert.Contains(loop, AudioPlayer.Instance.effects);
-        var cleanUps = Utils.CleanUpCount;
+        var cleanUps = Utils.CleanUpCount(Host);
 
         var next = scene == GameScenes.StartScene ? GameScenes.LevelScene : GameScenes.StartScene;
         if (scene == GameScenes.LoadingScene)
@@ -36,7 +36,7 @@ public sealed class SceneLeaveTests : PlaySceneTest
 
         Assert.False(DialogManager.Instance.HasDialog(), "a dialog of the old scene is still open");
         Assert.False(AudioPlayer.Instance.effects.Contains(loop) && loop.isPlaying, "the old scene's looping sound still plays");
-        Assert.True(Utils.CleanUpCount > cleanUps);
+        Assert.True(Utils.CleanUpCount(Host) > cleanUps);
     }
 
     [Fact]

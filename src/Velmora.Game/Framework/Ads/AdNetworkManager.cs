@@ -42,7 +42,13 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
 
     private readonly AnalyseManager _analytics;
 
-    public AdNetworkManager(AnalyseManager analytics) => _analytics = analytics;
+    private readonly AndroidUtils _native;
+
+    public AdNetworkManager(AnalyseManager analytics, AndroidUtils native)
+    {
+        _analytics = analytics;
+        _native = native;
+    }
 
     public override void Update() => timers.Run();
 
@@ -76,7 +82,7 @@ public sealed class AdNetworkManager : PersistentSingleton<AdNetworkManager>
         sdk.SetVerboseLogging(false);
     }
 
-    public void UpdateConsent() => Sdk?.SetConsent(true, false, false, Utils.GetDeviceId());
+    public void UpdateConsent() => Sdk?.SetConsent(true, false, false, Utils.GetDeviceId(_native));
 
     private void OnSdkInitialized(bool initialized)
     {

@@ -56,9 +56,11 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
     private readonly AnalyseManager _analytics;
     private readonly AudioPlayer _audio;
     private readonly FacebookManager _social;
+    private readonly IDeviceInfo? _device;
 
-    public AdsManager(AdNetworkManager network, AnalyseManager analytics, AudioPlayer audio, FacebookManager social)
+    public AdsManager(AdNetworkManager network, AnalyseManager analytics, AudioPlayer audio, FacebookManager social, IDeviceInfo? device)
     {
+        _device = device;
         _network = network;
         _analytics = analytics;
         _audio = audio;
@@ -136,9 +138,9 @@ public sealed class AdsManager : PersistentSingleton<AdsManager>
             _analytics.TrackEvent("WatchISNotPrepared", new Dictionary<string, string>
             {
                 ["name"] = GetAdsPlaceName(place),
-                ["region"] = DeviceFacts.Region() ?? "",
-                ["language"] = DeviceFacts.Language(),
-                ["model"] = DeviceFacts.Model(),
+                ["region"] = DeviceFacts.Region(_device),
+                ["language"] = DeviceFacts.Language(_device),
+                ["model"] = DeviceFacts.Model(_device),
             });
             Debug.Log("AdsManager showInterstitial place:" + place + ", ad not ready");
             return false;

@@ -185,9 +185,10 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         if (image is not null) image.color = c;
     }
 
-    private static GameObject CreateOverlay()
+    // On this service's own host, which need not be the current one.
+    private GameObject CreateOverlay()
     {
-        var go = new GameObject("OverLay");
+        var go = new GameObject("OverLay", gameObject.Host);
         var rect = go.AddComponent<RectTransform>();
         var image = go.AddComponent<Image>();
         image.sprite = UiKit.Sprite("UI", "white");
@@ -200,7 +201,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     /// <summary>Stretches an object over the scene's canvas.</summary>
     private static void Attach(GameObject go)
     {
-        var canvas = SceneCanvas();
+        var canvas = SceneCanvas(go.Host);
         if (canvas is null)
         {
             Debug.LogWarning("no Canvas in the scene for dialog " + go.name);
@@ -216,13 +217,12 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
         go.transform.localScale = Vector3.One;
     }
 
-    /// <summary>The object named "Canvas", else the front-most root canvas of the scene itself.</summary>
-    public static GameObject? SceneCanvas()
+    /// <summary>On <paramref name="host"/>: the object named "Canvas", else the front-most root canvas of the scene itself.</summary>
+    public static GameObject? SceneCanvas(GameHost? host)
     {
-        var named = GameObject.Find("Canvas");
-        if (named is not null) return named;
-        var host = GameHost.Current;
         if (host is null) return null;
+        var named = host.Objects.AllObjects().FirstOrDefault(o => o.name == "Canvas" && o.activeInHierarchy);
+        if (named is not null) return named;
         var roots = host.Objects.FindAll<Canvas>()
             .Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.name != "OverLay")
             .OrderByDescending(c => c.sortingOrder)

@@ -28,7 +28,7 @@ public sealed class SettingComponent : DialogComponent
         var dlg = DialogTemplates.InstantiateUnprefixed("Prefabs/" + TemplateName)?.GetComponent<SettingComponent>();
         if (dlg is null) return null;
         dlg.Refresh();
-        if (dlg.lblVersion is not null) dlg.lblVersion.text = "v" + Utils.GetVersion();
+        if (dlg.lblVersion is not null) dlg.lblVersion.text = "v" + Utils.GetVersion(AndroidUtils.Of(dlg));
         dlg.Popup();
         return dlg;
     }
@@ -87,7 +87,8 @@ public sealed class SettingComponent : DialogComponent
     {
         PlayButton();
         var subject = Localization.Get("app_name") + " " + Localization.Get("feed_back_title");
-        var body = BuildContactBody(Utils.GetVersion(), DeviceFacts.Language(), DeviceFacts.Region(), DeviceFacts.Model());
+        var device = DeviceFacts.InfoOf(this);
+        var body = BuildContactBody(Utils.GetVersion(AndroidUtils.Of(this)), DeviceFacts.Language(device), DeviceFacts.Region(device), DeviceFacts.Model(device));
         AndroidUtils.Of(this).CallStatic("sendEmail", AppConstant.FeedBackEmail, subject, body);
     }
 

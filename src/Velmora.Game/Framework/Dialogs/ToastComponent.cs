@@ -28,8 +28,9 @@ public sealed class ToastComponent : Component
 
     public static ToastComponent? Show(string text, float y)
     {
-        // The play scene's canvas has its own name; the toast goes where the dialogs go.
-        var canvas = DialogManager.SceneCanvas();
+        // The play scene's canvas has its own name; the toast goes where the dialogs go. A toast names no owner,
+        // so it shows on the running host, where its own slot lives too.
+        var canvas = DialogManager.SceneCanvas(GameHost.Current);
         if (canvas is null)
         {
             Debug.LogWarning("toast not shown, the scene has no canvas: " + text);

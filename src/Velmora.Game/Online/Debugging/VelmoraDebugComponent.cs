@@ -55,7 +55,10 @@ public sealed class VelmoraDebugComponent : DialogComponent
         if (lblLevel is not null) lblLevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
+    public void OnRamdom()
+    {
+        if (gameObject.Host is { } host) DebugPlayerGenerator.StartFromPanel(host);
+    }
 
     public void OnHttpDebug()
     {

@@ -27,7 +27,10 @@ public sealed class VelmoraHttpDebugComponent : DialogComponent
     /// <summary>The board around the player's own total, the range the success dialog's strip asks for.</summary>
     public void OnFetchMe() => LeaderboardMan.Of(this).FetchAroundMe();
 
-    public void OnRamdom() => DebugPlayerGenerator.StartFromPanel(gameObject.Host ?? GameHost.Require);
+    public void OnRamdom()
+    {
+        if (gameObject.Host is { } host) DebugPlayerGenerator.StartFromPanel(host);
+    }
 
     public void ConfirmClicked()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Core;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Protocol;
 using Velmora.Game.Progression;
 
@@ -15,11 +16,13 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
 {
     private readonly HttpMan _server;
     private readonly PlayerMan _player;
+    private readonly IDeviceInfo? _device;
 
-    public LeaderboardMan(HttpMan server, PlayerMan player)
+    public LeaderboardMan(HttpMan server, PlayerMan player, IDeviceInfo? device)
     {
         _server = server;
         _player = player;
+        _device = device;
     }
 
     /// <summary>The last fetched board, patched; null until a fetch succeeded.</summary>
@@ -134,7 +137,7 @@ public sealed class LeaderboardMan : PersistentSingleton<LeaderboardMan>
         {
             id = _player.GetPlayerId(),
             s = stars,
-            c = Utils.GetCountry(),
+            c = Utils.GetCountry(_device),
             r = slot >= 0 ? list[slot + 1].r : board.total,
         };
         int logged;

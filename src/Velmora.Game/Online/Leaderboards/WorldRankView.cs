@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweens;
 using Velmora.Game.Framework;
+using Velmora.Game.Framework.Native;
 using Velmora.Protocol;
 using Velmora.Game.Progression;
 
@@ -73,7 +74,7 @@ public sealed class WorldRankView : MonoBehaviour
         {
             rankConfigs = new List<ServerLeaderboardConfig>(board.list)
             {
-                new() { c = Utils.GetCountry(), s = 0, r = board.total + 1, id = PlayerMan.Of(this).GetPlayerId() },
+                new() { c = Utils.GetCountry(DeviceFacts.InfoOf(this)), s = 0, r = board.total + 1, id = PlayerMan.Of(this).GetPlayerId() },
             };
         }
         else

@@ -76,6 +76,6 @@ public sealed class MyLevelScene : Component
     {
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
-        Utils.DoGC(false);
+        Utils.DoGC(this, false);
     }
 }

@@ -12,7 +12,7 @@ public sealed class GameDiamond : MonoBehaviour
     {
         var scene = HomeGameScene.Instance;
         if (scene is null) return;
-        if (!IsOffered(scene.IsTryLevel(), scene.config?.id ?? 0, PlayPorts.Items.Level))
+        if (!IsOffered(scene.IsTryLevel(), scene.config?.id ?? 0, PlayPorts.Items(this).Level))
             gameObject.SetActive(false);
     }
 

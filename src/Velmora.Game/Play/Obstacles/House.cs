@@ -58,7 +58,7 @@ public sealed class House : MonoBehaviour
     {
         var detail = elementView?.GetDetailConfig();
         if (detail is null || renderer is null) return;
-        var skin = PlayPorts.Items.GetCurrentSkinId(ItemType.EGG_SKIN);
+        var skin = PlayPorts.Items(this).GetCurrentSkinId(ItemType.EGG_SKIN);
         // A skin without a picture for this house keeps the current one (the atlas logs the missing name).
         var sprite = BoardSprites.Get(ImageName(skin, detail.targetId));
         if (sprite is not null) renderer.sprite = sprite;

@@ -31,7 +31,7 @@ public sealed class Dot : MonoBehaviour
 
     public void UpdateDarkMode()
     {
-        var color = ColorFor(PlayPorts.Items.DarkMode);
+        var color = ColorFor(PlayPorts.Items(this).DarkMode);
         var image = GetComponent<Image>();
         if (image is not null) { image.color = color; return; }
         var sprite = GetComponent<SpriteRenderer>();

@@ -8,6 +8,7 @@ using Velmora.Game.Framework;
 using Velmora.Game.Framework.Ads;
 using Velmora.Game.Framework.Dialogs;
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Online;
 using Velmora.Game.Online.Leaderboards;
 using Velmora.Game.Play.Obstacles;
@@ -34,7 +35,7 @@ public sealed class StartScene : Component
 
     public override void Start()
     {
-        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
+        if (ndLeftTop is not null && Utils.IsNotchScreen(AndroidUtils.Of(this))) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         ShowPlayLevel();
         ndCreate?.SetActive(CreateLevel is not null);
         GameMan.Of(this).CheckDailyBonus(null);
@@ -62,7 +63,7 @@ public sealed class StartScene : Component
     {
         // Esc on home: the last screen, so the player is asked whether to quit.
         if (DialogManager.Of(this).TakeBackForScreen())
-            NoticeComponent.CreateAndPopYesNo(QuitQuestion, "Quit", "Stay", () => GameHost.Current?.Quit(), null);
+            NoticeComponent.CreateAndPopYesNo(QuitQuestion, "Quit", "Stay", () => gameObject.Host?.Quit(), null);
         // The tester's panel moves the level while home is on screen.
         if (_shownLevel != PlayerMan.Of(this).GetLevel()) ShowPlayLevel();
         // Once the first home frame is drawn, start decoding the board atlas off the frame loop for the first level.
@@ -135,6 +136,6 @@ public sealed class StartScene : Component
         if (AdsManager.HasInstanceOn(this)) AdsManager.Of(this).RemoveBannerAd("bottom");
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
-        Utils.DoGC(false);
+        Utils.DoGC(this, false);
     }
 }

@@ -10,6 +10,7 @@ using Velmora.Game.Play;
 using Velmora.Game.Config.Records;
 
 using Velmora.Game.Framework.Startup;
+using Velmora.Game.Framework.Native;
 
 namespace Velmora.Game.Progression.Home;
 
@@ -40,7 +41,7 @@ public sealed class VelmoraLevelScene : Component
 
     public override void Start()
     {
-        if (ndLeftTop is not null && Utils.IsNotchScreen()) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
+        if (ndLeftTop is not null && Utils.IsNotchScreen(AndroidUtils.Of(this))) ndLeftTop.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
         LevelsMan.Of(this).Init();
         foreach (var tab in stageTabs) tab.Selected = SelectStage;
         Build();
@@ -160,6 +161,6 @@ public sealed class VelmoraLevelScene : Component
     {
         if (AudioPlayer.HasInstanceOn(this)) AudioPlayer.Of(this).StopAllEffects();
         if (DialogManager.HasInstanceOn(this)) DialogManager.Of(this).CloseAll();
-        Utils.DoGC(false);
+        Utils.DoGC(this, false);
     }
 }

@@ -139,7 +139,7 @@ public sealed class VelmoraSuccessComponent : DialogComponent
 
     public override void Start()
     {
-        if (ndTopUI is not null && Utils.IsNotchScreen()) ndTopUI.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
+        if (ndTopUI is not null && Utils.IsNotchScreen(AndroidUtils.Of(this))) ndTopUI.transform.localPosition -= new Vector3(0, UiKit.NotchOffset, 0);
     }
 
     /// <summary>The leaderboard strip needs a board from a fetch that succeeded.</summary>
