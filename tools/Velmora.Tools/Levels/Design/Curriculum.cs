@@ -307,7 +307,8 @@ public static class Curriculum
             new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 2, MaxLength = 5 },
             new() { Lesson = "draw a line", StraightMustFail = false, MinLength = 4, MaxLength = 7 },
         };
-        s.AddRange(Repeat(7, i => new SlotRecipe { Lesson = "route around walls", Clutter = 1 + i / 3, MaxLength = 6 + i }));
+        // One room board among the pockets keeps islands within a fifth of the list.
+        s.AddRange(Repeat(7, i => new SlotRecipe { Lesson = "route around walls", Clutter = 1 + i / 3, MaxLength = 6 + i, Layout = i == 2 ? LayoutFamily.Rooms : null }));
         s.AddRange(Repeat(6, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = i % 2 == 1, StraightMustFail = false }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "handrails", Clutter = 2, Walls = new[] { HandRail, Wall }, Men = i == 0 ? 1 : 2, Cross = i > 0 }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 2 + i, Scatter = true, Walls = Deadly, Men = i == 0 ? 1 : 2, Cross = i > 0 }));
@@ -324,8 +325,9 @@ public static class Curriculum
             new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
             new() { Lesson = "route around walls", Clutter = 2, MaxLength = 9 },
         };
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true }));
-        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "three men", Men = 3, Cross = true, Clutter = 2 }));
+        // Divided boards on two slots keep scattered pieces within a fifth of the list.
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true, Layout = i == 2 ? LayoutFamily.Rooms : null }));
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "three men", Men = 3, Cross = true, Clutter = 2, Layout = i == 2 ? LayoutFamily.VerticalSplit : null }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 4, Scatter = true, Walls = Deadly, Men = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 2, StraightMustFail = false }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "switch and door", Door = true, Men = 2 }));
