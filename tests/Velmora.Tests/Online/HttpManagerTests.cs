@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
+using Velmora.Game.App;
 using Velmora.Game.Online;
 using Reply = Velmora.Tests.Online.LoopbackServer.Reply;
 
@@ -42,6 +44,23 @@ public sealed class HttpManagerTests : OnlineHostTest
         Assert.Single(calls.All);
         Host.StepSeconds(0.2f);
         return calls;
+    }
+
+    [Fact]
+    public void An_answer_comes_back_on_the_host_that_asked_while_another_is_current()
+    {
+        Server.Respond = _ => Reply.Json("{}");
+        var asking = Host;
+        using var other = new GameHost(new HeadlessBackend());
+        GameComposition.Install(other);
+        Assert.Same(other, GameHost.Current);
+        var calls = new Calls();
+        HttpManager.Of(asking).DoGet(Server.BaseUrl + "/x", calls.Text);
+        Assert.True(HttpManager.WhenSettled().Wait(TimeSpan.FromSeconds(30)), "the request never finished");
+        other.Step(1 / 60f);
+        Assert.Empty(calls.All);
+        asking.Step(1 / 60f);
+        Assert.True(calls.Single().ok);
     }
 
     [Theory]
