@@ -120,18 +120,18 @@ public sealed class Man : Component
     /// <summary>Sets off towards the next vertex from <paramref name="q"/>, where the walker is (or is about to be).</summary>
     private void DoMove(Vector2 q)
     {
-        while (true)
+        if (!SetOffNext(q)) EndWalk();
+    }
+
+    /// <summary>Aims at the next vertex he does not already stand on; false when none is left.</summary>
+    private bool SetOffNext(Vector2 q)
+    {
+        do
         {
             moveIndex++;
-            if (moveIndex >= movePoints.Count)
-            {
-                moving = false;
-                StopBody();
-                moveEndAction?.Invoke(View);
-                return;
-            }
-            if (SetOff(q)) return;
-        }
+            if (moveIndex >= movePoints.Count) return false;
+        } while (!SetOff(q));
+        return true;
     }
 
     /// <summary>Aims at vertex <see cref="moveIndex"/> from <paramref name="q"/>; false when he already stands on it.</summary>
@@ -176,16 +176,11 @@ public sealed class Man : Component
             left -= MathF.Max(moveTime, 0f);
             q = target;
             moveTime = 0f;
-            // Skips vertices he already stands on; past the last one the walk is over.
-            do
+            if (!SetOffNext(q))
             {
-                moveIndex++;
-                if (moveIndex >= movePoints.Count)
-                {
-                    ended = true;
-                    return q;
-                }
-            } while (!SetOff(q));
+                ended = true;
+                return q;
+            }
         }
     }
 
