@@ -96,11 +96,7 @@ public sealed class Man : Component
     public Line? GetLine() => line;
     public List<GameObject> GetTriggerHouses() => triggerHouses;
 
-    public Color GetColor()
-    {
-        var id = View.brickConfig.id;
-        return id - 1 >= 0 && id - 1 < Constant.LineColors.Length ? Constant.LineColors[id - 1] : Constant.MuscleColor;
-    }
+    public Color GetColor() => PairMarks.ColorOf(View.brickConfig.id);
 
     public void Move(Action<ElementView> endAction)
     {
