@@ -194,11 +194,9 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 if (results.Count == 0) continue;
                 var win = results.Average(h => h.WinRate);
                 var three = results.Sum(h => h.ThreeStars) / (float)Math.Max(1, results.Sum(h => h.Won));
-                var under = style.LevelBar is { } bar
-                    ? levels.Where(o => o.HumanFor(style.Name) is { } h && h.WinRate < bar - 1e-6f).Select(o => o.LevelId.ToString(CultureInfo.InvariantCulture)).ToList()
-                    : new List<string>();
+                var under = levels.Where(o => o.HumanFor(style.Name) is { } h && style.UnderLevelBar(h.WinRate)).Select(o => o.LevelId.ToString(CultureInfo.InvariantCulture)).ToList();
                 below += under.Count;
-                var listBar = style.ListBar is { } lb && win < lb - 1e-6f;
+                var listBar = style.UnderListBar(win);
                 if (listBar) listsUnderBar.Add($"{name} {style.Name}");
                 var ofAttempts = results.Sum(h => h.ThreeStars) / (float)Math.Max(1, results.Sum(h => h.Tried));
                 var line = FormattableString.Invariant($"  {name} {style.Name}: win {win:P0}");
@@ -227,9 +225,9 @@ public sealed class VerifyLevelsCommand : IToolCommand
             $"  {list} {o.LevelId,3}: reference {(o.Won ? o.Stars + " stars" : "failed")}, ink {o.Ink:0.00} of {o.Limit3:0.00} for three stars (margin {o.InkMargin:P0}), budget {o.Budget:0.00} (margin {o.BudgetMargin:P0})");
         foreach (var h in o.Human ?? Array.Empty<HumanStyleResult>())
         {
-            var bar = PersonStyle.All.FirstOrDefault(p => p.Name == h.Style)?.LevelBar;
+            var under = PersonStyle.All.FirstOrDefault(p => p.Name == h.Style)?.UnderLevelBar(h.WinRate) == true;
             text += string.Create(CultureInfo.InvariantCulture,
-                $"; {h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0} ink {h.InkRatio:0.00}x{(bar is { } b && h.WinRate < b - 1e-6f ? " UNDER" : "")}");
+                $"; {h.Style} win {h.WinRate:P0} ({h.Won}/{h.Tried}) 3* {h.ThreeStarRate:P0} ink {h.InkRatio:0.00}x{(under ? " UNDER" : "")}");
         }
         return text;
     }

@@ -6,5 +6,5 @@ public sealed record HumanReport(int LevelId, IReadOnlyList<HumanStyleResult> St
     public HumanStyleResult? For(string style) => Styles.FirstOrDefault(s => s.Style == style);
 
     /// <summary>Whether every style with a bar wins at least that share of its attempts.</summary>
-    public bool MeetsBars => PersonStyle.All.All(p => p.LevelBar is not { } bar || (For(p.Name)?.WinRate ?? 0f) >= bar - 1e-6f);
+    public bool MeetsBars => PersonStyle.All.All(p => !p.UnderLevelBar(For(p.Name)?.WinRate ?? 0f));
 }

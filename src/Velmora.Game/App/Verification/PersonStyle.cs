@@ -21,4 +21,10 @@ public sealed record PersonStyle(string Name, float MinSpeed, float MaxSpeed, fl
 
     /// <summary>The share a whole list must win on average with this hand, where a bar is set.</summary>
     public float? ListBar => Name switch { "careful" => 0.97f, "casual" => 0.9f, _ => null };
+
+    /// <summary>Whether a level's win rate falls short of this hand's bar (a hair's float error is no miss).</summary>
+    public bool UnderLevelBar(float winRate) => LevelBar is { } bar && winRate < bar - 1e-6f;
+
+    /// <summary>Whether a list's mean win rate falls short of this hand's list bar.</summary>
+    public bool UnderListBar(float winRate) => ListBar is { } bar && winRate < bar - 1e-6f;
 }
