@@ -16,8 +16,8 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         // Every load fills, so each video is there once its load time has passed, as a player would find it; the
         // videos and loads are shorter than the shipped ones (the test waits for each to end, however long).
         var ads = new Dictionary<string, string> { ["VELMORA_AD_FILL_RATE"] = "1", ["VELMORA_AD_VIDEO_SECONDS"] = "2", ["VELMORA_AD_LOAD_DELAY_SECONDS"] = "0.5" };
-        using var run = desktop.StartWith(ads, data => File.WriteAllText(Path.Combine(data, "prefs.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}" })),
+        using var run = desktop.StartWithProfile(ads,
+            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}",
             "--frames", "100000");
         var input = WindowInput.Attach(desktop, run, "StartScene");
         run.WaitFor("ad network: loaded desktop-rewarded");
