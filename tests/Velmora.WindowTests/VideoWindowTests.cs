@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Velmora.WindowTests;
 
@@ -61,9 +60,7 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         run.WaitFor("count from 50 to ");
         run.WaitFor("load scene: GameScene", 2);
         input.Key("Escape");
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
-        using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
-        var multiplied = profile.RootElement.GetProperty("diamonds").GetInt32() - 50;
+        var multiplied = run.StoredProfile().GetProperty("diamonds").GetInt32() - 50;
         Assert.True(multiplied is >= 2 * 5 and <= 2 * 20 && multiplied % 2 == 0, "the multiplied claim paid " + multiplied);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
