@@ -20,14 +20,9 @@ public sealed class EditorLevelGridWindowTests(DesktopFixture desktop) : IClassF
         input.Click(CreateButton);
         run.WaitFor("scene shown: EditorScene");
         PaintManAndHouse(input);
-        input.Click(Try);
-        run.WaitFor("scene shown: GameScene");
-        run.WaitFor("titled \"Test\" with the editor's controls");
-        SolveSmallLevel(input);
-        run.WaitFor("dialog popped: SuccessView");
         // Next leads back to the editor, not into the tried level again.
-        input.Key("Escape");
-        run.WaitFor("scene shown: EditorScene", 2);
+        TryAndWin(input, run, 1, 2);
+        run.WaitFor("titled \"Test\" with the editor's controls");
         run.WaitFor("editor: upload ready");
 
         // Upload, My Levels, back to the lobby and home, Levels, LV9.
