@@ -26,16 +26,13 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         run.WaitFor("dialog shown: SuccessView");
 
         // The diamond badge opens the shop; its free-diamonds row pays through a video watched to the end.
-        input.Click(new Vector2(220, 580));
-        run.WaitFor("dialog shown: ShopView");
+        input.Click(new Vector2(220, 580), "dialog shown: ShopView");
         var shop = input.Shot();
-        input.Click(new Vector2(200, -60));
-        run.WaitFor("ad card shown: AdCardRewarded");
+        input.Click(new Vector2(200, -60), "ad card shown: AdCardRewarded");
         var card = input.Shot();
         // Closed before its end a video pays nothing: close it once the card says it ran out.
         run.WaitFor("ad card completed: AdCardRewarded");
-        input.Click(new Vector2(300, 580));
-        run.WaitFor("dialog shown: GetItemView");
+        input.Click(new Vector2(300, 580), "dialog shown: GetItemView");
         var reward = input.Shot();
         input.Click(new Vector2(0, -220));
         run.WaitFor("elapsedTime:");
@@ -45,11 +42,9 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         // The multiplied claim: a second video (once the network has loaded another, as a player would wait for
         // it), then the slot, the flight and the count-up, then on to the next level.
         run.WaitFor("ad network: loaded desktop-rewarded", 2);
-        input.Click(new Vector2(0, -100));
-        run.WaitFor("ad card shown: AdCardRewarded", 2);
+        input.Click(new Vector2(0, -100), "ad card shown: AdCardRewarded");
         run.WaitFor("ad card completed: AdCardRewarded", 2);
-        input.Click(new Vector2(300, 580));
-        run.WaitFor("dialog shown: SlotView");
+        input.Click(new Vector2(300, 580), "dialog shown: SlotView");
         var slot = input.Shot();
         // The slot closes itself after its spins; then the diamonds fly to the counter, which counts up, and the
         // scene moves on. That lasts about a second of game time: pictures are taken one after another until then.
