@@ -349,15 +349,15 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// The pixels with their mipmap chain, made on the CPU with the driver's box filter: on a software GL the
-    /// driver's own mipmap pass costs about 50 ms of the frame per texture, whatever its size.
-    /// </summary>
-    /// <summary>
     /// Larger pictures (the board atlas) keep the driver's mipmap pass: handed a ready chain, the software driver
     /// holds it twice while it builds the texture, about 50 MB more at the peak for the board atlas.
     /// </summary>
     private const long CpuMipmapMaxPixels = 2048L * 2048;
 
+    /// <summary>
+    /// The pixels with their mipmap chain, made on the CPU with the driver's box filter: on a software GL the
+    /// driver's own mipmap pass costs about 50 ms of the frame per texture, whatever its size.
+    /// </summary>
     private static unsafe Image Decode(string path)
     {
         var image = Raylib.LoadImage(path);
