@@ -422,9 +422,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (_pendingUploads.Count == 0) return;
         foreach (var (id, image) in _pendingUploads)
-            if (Upload(id, image) is null)
-                foreach (var (p, known) in _textureIds.ToArray())
-                    if (known == id) _textureIds.Remove(p);
+            if (Upload(id, image) is null) ForgetPaths(id);
         _pendingUploads.Clear();
         _redraw = true;
     }
@@ -443,6 +441,11 @@ public sealed class RaylibBackend : IBackend
         else return;
         if (textureId == _lastQuadTexture) _lastQuadGlId = 0;
         _redraw = true;
+        ForgetPaths(textureId);
+    }
+
+    private void ForgetPaths(int textureId)
+    {
         foreach (var (p, id) in _textureIds.ToArray())
             if (id == textureId) _textureIds.Remove(p);
     }
