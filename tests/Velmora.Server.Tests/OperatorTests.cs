@@ -124,7 +124,7 @@ public sealed class OperatorTests
     public async Task The_json_log_has_one_line_per_request_with_operation_errno_and_duration()
     {
         var dataDir = Directory.CreateTempSubdirectory("velmora-json-log-").FullName;
-        var port = FreePort();
+        var port = RunningServer.FreePort();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Velmora.Server.dll"), "--data-dir", dataDir, "--urls", $"http://127.0.0.1:{port}",
             "--authoring-urls=", "--metrics-urls=", "--log-format", "json", "--Velmora:AppSecret=" + RunningServer.AppSecret })
@@ -165,12 +165,5 @@ public sealed class OperatorTests
             await process.WaitForExitAsync();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

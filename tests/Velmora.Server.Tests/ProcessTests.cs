@@ -8,7 +8,7 @@ public sealed class ProcessTests
     {
         RunningServer.SkipUnlessAvailable(backend);
         var dataDir = Directory.CreateTempSubdirectory("velmora-process-test-").FullName;
-        var (game, authoring) = (ServerProcess.FreePort(), ServerProcess.FreePort());
+        var (game, authoring) = (RunningServer.FreePort(), RunningServer.FreePort());
         var args = new List<string>
         {
             "--data-dir", dataDir, "--urls", $"http://127.0.0.1:{game}", "--authoring-urls", $"http://127.0.0.1:{authoring}",
@@ -81,7 +81,7 @@ public sealed class ProcessTests
         try
         {
             await using var server = ServerProcess.Start(new Dictionary<string, string>(),
-                ["--data-dir", dataDir, "--urls", $"http://127.0.0.1:{ServerProcess.FreePort()}", "--metrics-urls", "", .. args.Split('|')]);
+                ["--data-dir", dataDir, "--urls", $"http://127.0.0.1:{RunningServer.FreePort()}", "--metrics-urls", "", .. args.Split('|')]);
             Assert.Equal(1, await server.WaitForExitAsync(TimeSpan.FromSeconds(60)));
             Assert.Contains("velmora-server: " + message, server.Output);
             Assert.DoesNotContain("Unhandled exception", server.Output);
@@ -108,7 +108,7 @@ public sealed class ProcessTests
         {
             for (var round = 0; round < 6; round++)
             {
-                var (game, authoringPort) = (ServerProcess.FreePort(), ServerProcess.FreePort());
+                var (game, authoringPort) = (RunningServer.FreePort(), RunningServer.FreePort());
                 await using var process = ServerProcess.Start(new Dictionary<string, string>(),
                     "--data-dir", dir, "--urls", $"http://127.0.0.1:{game}", "--authoring-urls", $"http://127.0.0.1:{authoringPort}",
                     "--metrics-urls", "", "--Logging:LogLevel:Default=Warning");

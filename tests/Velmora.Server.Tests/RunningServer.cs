@@ -136,7 +136,7 @@ public sealed class RunningServer : IAsyncDisposable
         });
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -18,7 +18,7 @@ public sealed class LeaderboardStore(Database db, WriteStamps stamps, ReadCacheS
     // Wider ranges are read each time: checking their many bands would cost what the cache saves.
     private const int MostCachedBands = 8;
 
-    private readonly PageCache<(string Board, int Min, int Max, int PageSize)> _pages = new(cache.Lifetime, cache.BudgetBytes);
+    private readonly PageCache<(string Board, int Min, int Max, int PageSize), byte[]> _pages = new(cache.Lifetime, cache.BudgetBytes);
 
     /// <summary>
     /// Sets the player's total and country; returns the total now on the board. Stars are never lost in the game,
@@ -105,11 +105,11 @@ public sealed class LeaderboardStore(Database db, WriteStamps stamps, ReadCacheS
         var key = (board, minStar, maxStar, pageSize);
         var cached = _pages.Enabled && maxStar / WriteStamps.FineBand - minStar / WriteStamps.FineBand < MostCachedBands;
         if (cached && _pages.TryGet(key, out var hit) && !stamps.BoardSince(board, minStar, maxStar, hit.Stamp))
-            return new JsonFragment(hit.Json);
+            return new JsonFragment(hit.Value);
         var stamp = stamps.Now();
         var readAt = Stopwatch.GetTimestamp();
         var json = JsonSerializer.SerializeToUtf8Bytes(await FetchAsync(board, minStar, maxStar, pageSize), ServerJson.Options);
-        if (cached) _pages.Put(key, new PageCache<(string, int, int, int)>.Entry(stamp, readAt, json));
+        if (cached) _pages.Put(key, new PageCache<(string, int, int, int), byte[]>.Entry(stamp, readAt, json, json.Length));
         return new JsonFragment(json);
     }
 

@@ -14,7 +14,7 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
 {
     private const string Visible = Schema.Visible;
 
-    private readonly PageCache<(LevelType Type, int MinPlays)> _lists = new(cache.Lifetime, cache.BudgetBytes);
+    private readonly PageCache<(LevelType Type, int MinPlays), KeptRows> _lists = new(cache.Lifetime, cache.BudgetBytes);
 
     /// <summary>Every write of the levels; afterwards (committed or not) the cached lists, and with names the boards, are out of date.</summary>
     private async Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work, bool names = false)
@@ -101,10 +101,10 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
                 var stamp = stamps.Now();
                 var readAt = Stopwatch.GetTimestamp();
                 var rows = KeptRows.Of(await OrderedAsync(type, cache.ListDepth, [], minPlays), cache.ListDepth);
-                kept = new PageCache<(LevelType, int)>.Entry(stamp, readAt, rows.Json, rows);
+                kept = new PageCache<(LevelType, int), KeptRows>.Entry(stamp, readAt, rows, rows.Json.Length);
                 _lists.Put(key, kept);
             }
-            if (((KeptRows)kept.Extra!).Take(limit, excludes) is { } served) return served;
+            if (kept.Value.Take(limit, excludes) is { } served) return served;
         }
         return new JsonFragment(JsonSerializer.SerializeToUtf8Bytes(
             (await FetchAsync(type, limit, excludes, minPlays)).ConvertAll(r => r.ToRecord()), ServerJson.Options));

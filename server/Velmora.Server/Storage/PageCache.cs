@@ -4,12 +4,12 @@ using System.Diagnostics;
 namespace Velmora.Server.Storage;
 
 /// <summary>
-/// Answers kept in memory as their JSON text, each with the write stamp it was read at. An entry is used only while
+/// Answers kept in memory (their JSON text, or what it is cut from), each with the write stamp it was read at. An entry is used only while
 /// it is younger than the lifetime (another instance on the same PostgreSQL writes without telling this one) and
 /// the caller finds nothing written since its stamp. The whole cache holds at most a byte budget: past it, it is
 /// emptied, so memory stays bounded whatever the keys.
 /// </summary>
-public sealed class PageCache<TKey>(TimeSpan lifetime, long budgetBytes) where TKey : notnull
+public sealed class PageCache<TKey, TValue>(TimeSpan lifetime, long budgetBytes) where TKey : notnull
 {
     private readonly ConcurrentDictionary<TKey, Entry> _entries = new();
     private readonly long _lifetimeTicks = (long)(lifetime.TotalSeconds * Stopwatch.Frequency);
@@ -37,16 +37,13 @@ public sealed class PageCache<TKey>(TimeSpan lifetime, long budgetBytes) where T
         _entries[key] = entry;
     }
 
-    /// <summary>An answer and when it was read: the write stamp, and the clock for its lifetime.</summary>
-    public sealed class Entry(long stamp, long readAt, byte[] json, object? extra = null)
+    /// <summary>An answer, the size of its JSON, and when it was read: the write stamp, and the clock for its lifetime.</summary>
+    public sealed class Entry(long stamp, long readAt, TValue value, int jsonBytes)
     {
         public long Stamp { get; } = stamp;
         public long ReadAt { get; } = readAt;
-        public byte[] Json { get; } = json;
+        public TValue Value { get; } = value;
 
-        /// <summary>What the owner needs besides the text (the row ids of a list).</summary>
-        public object? Extra { get; } = extra;
-
-        public long Size => Json.Length + 64;
+        public long Size => jsonBytes + 64;
     }
 }

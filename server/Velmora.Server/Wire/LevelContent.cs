@@ -10,10 +10,6 @@ namespace Velmora.Server.Wire;
 /// </summary>
 public static class LevelContent
 {
-    public const int BoardWidth = LevelBounds.MaxWidth;
-    public const int BoardHeight = LevelBounds.MaxHeight;
-    public const int MaxBricks = LevelBounds.MaxElements;
-
     public static void Validate(string? content, int maxBytes, IReadOnlySet<int> walkerIds)
     {
         if (string.IsNullOrEmpty(content)) throw Invalid("content is empty");
@@ -33,11 +29,11 @@ public static class LevelContent
             if (root.ValueKind != JsonValueKind.Object) throw Invalid("content must be a JSON object");
             var width = Int(root, "width");
             var height = Int(root, "height");
-            if (width is < 1 or > BoardWidth || height is < 1 or > BoardHeight)
-                throw Invalid($"the board is {width} × {height}; at most {BoardWidth} × {BoardHeight}");
+            if (width is < 1 or > LevelBounds.MaxWidth || height is < 1 or > LevelBounds.MaxHeight)
+                throw Invalid($"the board is {width} × {height}; at most {LevelBounds.MaxWidth} × {LevelBounds.MaxHeight}");
             if (!root.TryGetProperty("bricks", out var bricks) || bricks.ValueKind != JsonValueKind.Array)
                 throw Invalid("content has no bricks array");
-            if (bricks.GetArrayLength() > MaxBricks) throw Invalid($"more than {MaxBricks} bricks");
+            if (bricks.GetArrayLength() > LevelBounds.MaxElements) throw Invalid($"more than {LevelBounds.MaxElements} bricks");
             var walkers = 0;
             foreach (var brick in bricks.EnumerateArray())
             {

@@ -57,6 +57,9 @@ public static class CountryLookup
         }, GeoLookupTimeout);
     }
 
+    /// <summary>Two or three ASCII letters: the only codes kept, whether the device or the lookup gave them.</summary>
+    public static bool IsCountryCode(string code) => code.Length is 2 or 3 && code.All(char.IsAsciiLetter);
+
     internal static void ApplyGeoAnswer(string text)
     {
         // The answer carries the player's IP address: only what is kept is logged.
@@ -69,7 +72,7 @@ public static class CountryLookup
         if (geo.Status != GeoData.SuccessResult) return;
         // The code names sprite files and goes to the server: only plain letter codes are kept.
         var code = geo.CountryCode?.Trim() ?? "";
-        if (code.Length is < 2 or > 3 || !code.All(char.IsAsciiLetter))
+        if (!IsCountryCode(code))
         {
             Debug.LogWarning("get ip: country code \"" + code + "\" is not a country code; country stays unset");
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine.Core;
+using Velmora.Game.Framework;
 
 namespace Velmora.Game.Platform;
 
@@ -61,7 +62,7 @@ public static class DesktopDevice
         var underscore = locale.IndexOf('_');
         if (underscore < 0) return "";
         var region = locale[(underscore + 1)..];
-        return region.Length is 2 or 3 && region.All(char.IsAsciiLetter) ? region.ToUpperInvariant() : "";
+        return CountryLookup.IsCountryCode(region) ? region.ToUpperInvariant() : "";
     }
 
     /// <summary>The language code ("en"), or "" when the system does not say.</summary>

@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Config;
 using Velmora.Game.Play.Obstacles;
+using Velmora.Game.Play.Tiles;
 using Velmora.Game.Config.Records;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
@@ -245,7 +246,7 @@ public sealed partial class HomeGameScene
     public Color GetLineColor(int id)
     {
         if (IsDefaultLineToggleOn()) return Constant.DefaultLineColor;
-        return id - 1 >= 0 && id - 1 < Constant.LineColors.Length ? Constant.LineColors[id - 1] : Constant.MuscleColor;
+        return PairMarks.ColorOf(id);
     }
 
     public Color GetHintLineColor(int id)

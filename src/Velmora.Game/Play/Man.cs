@@ -96,11 +96,7 @@ public sealed class Man : Component
     public Line? GetLine() => line;
     public List<GameObject> GetTriggerHouses() => triggerHouses;
 
-    public Color GetColor()
-    {
-        var id = View.brickConfig.id;
-        return id - 1 >= 0 && id - 1 < Constant.LineColors.Length ? Constant.LineColors[id - 1] : Constant.MuscleColor;
-    }
+    public Color GetColor() => PairMarks.ColorOf(View.brickConfig.id);
 
     public void Move(Action<ElementView> endAction)
     {
@@ -120,18 +116,18 @@ public sealed class Man : Component
     /// <summary>Sets off towards the next vertex from <paramref name="q"/>, where the walker is (or is about to be).</summary>
     private void DoMove(Vector2 q)
     {
-        while (true)
+        if (!SetOffNext(q)) EndWalk();
+    }
+
+    /// <summary>Aims at the next vertex he does not already stand on; false when none is left.</summary>
+    private bool SetOffNext(Vector2 q)
+    {
+        do
         {
             moveIndex++;
-            if (moveIndex >= movePoints.Count)
-            {
-                moving = false;
-                StopBody();
-                moveEndAction?.Invoke(View);
-                return;
-            }
-            if (SetOff(q)) return;
-        }
+            if (moveIndex >= movePoints.Count) return false;
+        } while (!SetOff(q));
+        return true;
     }
 
     /// <summary>Aims at vertex <see cref="moveIndex"/> from <paramref name="q"/>; false when he already stands on it.</summary>
@@ -176,16 +172,11 @@ public sealed class Man : Component
             left -= MathF.Max(moveTime, 0f);
             q = target;
             moveTime = 0f;
-            // Skips vertices he already stands on; past the last one the walk is over.
-            do
+            if (!SetOffNext(q))
             {
-                moveIndex++;
-                if (moveIndex >= movePoints.Count)
-                {
-                    ended = true;
-                    return q;
-                }
-            } while (!SetOff(q));
+                ended = true;
+                return q;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Config;
 using Velmora.Game.Config.Records;
 using Velmora.Tools.Levels.Design;
@@ -220,7 +221,7 @@ public sealed class LevelDesignTests
     public void A_human_line_rounds_corners_and_keeps_its_ends(string name, Vector2[] line, float min, float max)
     {
         var human = HumanLine.Along(line, Array.Empty<Vector2>());
-        var ratio = HumanLine.PolylineLength(human) / HumanLine.PolylineLength(line);
+        var ratio = PolylineWalk.Length(human) / PolylineWalk.Length(line);
         Assert.True(ratio >= min && ratio <= max, $"{name}: {ratio:0.000} x");
         Assert.Equal(line[0], human[0]);
         Assert.Equal(line[^1], human[^1]);

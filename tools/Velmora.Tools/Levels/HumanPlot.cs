@@ -90,9 +90,6 @@ public static class HumanPlot
         c.DrawText(FormattableString.Invariant($"human check, run seed {runSeed}; grey: the generator's difficulty score (dots) and target (dashed), right-hand scale"), left, 42, small, grey);
         c.DrawText("level 1", left, height - 12, small, text);
         c.DrawText("level " + rows.Count, width - right - 60, height - 12, small, text);
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        PlotFile.SavePng(surface, path);
     }
 }

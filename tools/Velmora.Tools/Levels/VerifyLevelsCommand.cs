@@ -35,7 +35,6 @@ public sealed class VerifyLevelsCommand : IToolCommand
         var human = false;
         string? only = null;
         var jobs = Math.Clamp(Environment.ProcessorCount, 1, 16);
-        (int Index, int Count)? shard = null;
         var serve = false;
         int? runSeed = null;
         string? plotDir = null;
@@ -48,7 +47,6 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 case "--human": human = true; break;
                 case "--list" when i + 1 < args.Length: only = args[++i]; break;
                 case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
-                case "--shard" when i + 1 < args.Length && VerifyShards.TryParse(args[i + 1], out var sh): shard = sh; i++; break;
                 case "--serve": serve = true; break;
                 case "--plot" when i + 1 < args.Length: plotDir = args[++i]; break;
                 case "--run-seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var rs): runSeed = rs; i++; break;
@@ -63,7 +61,6 @@ public sealed class VerifyLevelsCommand : IToolCommand
             int? humanSeed = human ? runSeed ?? HumanCheck.FreshRunSeed() : null;
             if (file is not null) return VerifyFile(file, dataDir, humanSeed, verbose);
             if (serve) return VerifyShards.Serve(Lists, dataDir, humanSeed);
-            if (shard is { } own) return VerifyShards.RunShard(Lists, dataDir, own.Index, own.Count, humanSeed);
             return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs, plotDir);
         }
         // An unhandled exception would end the process before the clean-up below runs.
@@ -157,7 +154,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         else
         {
             using var progress = RunProgress.Start(humanSeed is null ? "verify-levels" : "verify-levels --human", 0);
-            run = Loud(() => VerifyShards.PlayInProcess(lists, dataDir, 0, 1, size => progress.SetTotal(size), _ => progress.Advance(), humanSeed));
+            run = Loud(() => VerifyShards.PlayInProcess(lists, dataDir, size => progress.SetTotal(size), _ => progress.Advance(), humanSeed));
         }
         if (run is null) return 1;
         var failed = Report(run, lists.Select(l => l.Name).ToList(), verbose, humanSeed);

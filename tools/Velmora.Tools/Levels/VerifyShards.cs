@@ -14,30 +14,16 @@ namespace Velmora.Tools.Levels;
 /// </summary>
 public static class VerifyShards
 {
-    public static bool TryParse(string text, out (int Index, int Count) shard)
-    {
-        shard = default;
-        var parts = text.Split('/');
-        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var k)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || k >= n) return false;
-        shard = (k, n);
-        return true;
-    }
-
-    /// <summary>
-    /// Plays share <paramref name="index"/> of <paramref name="count"/>: one run of consecutive levels in the order
-    /// of the whole run.
-    /// </summary>
+    /// <summary>Plays the whole run in this process; <paramref name="runSize"/> hears how many levels it holds.</summary>
     /// <param name="humanSeed">When set, each level also gets the human check with attempts from this run seed.</param>
-    public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
-        Action<int>? shareSize = null, Action<LevelOutcome>? played = null, int? humanSeed = null)
+    public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir,
+        Action<int>? runSize = null, Action<LevelOutcome>? played = null, int? humanSeed = null)
     {
         var run = new VerifyRun();
         var sizes = ListSizes(lists, dataDir, run);
         var total = sizes.Sum();
-        int from = (int)((long)total * index / count), to = (int)((long)total * (index + 1) / count);
-        shareSize?.Invoke(to - from);
-        PlayRange(lists, sizes, dataDir, from, to, run, played, humanSeed);
+        runSize?.Invoke(total);
+        PlayRange(lists, sizes, dataDir, 0, total, run, played, humanSeed);
         return run;
     }
 
@@ -91,24 +77,6 @@ public static class VerifyShards
             }
             run.GameSeconds += session.GameSeconds;
         }
-    }
-
-    /// <summary>A worker's side with a fixed share: plays it and writes it to standard output.</summary>
-    public static int RunShard(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int index, int count,
-        int? humanSeed = null)
-    {
-        var o = Console.Out;
-        // Each level's line goes out as soon as it is played, so the parent can show progress.
-        var run = PlayInProcess(lists, dataDir, index, count,
-            size => { o.WriteLine("share\t" + I(size)); o.Flush(); },
-            l =>
-            {
-                o.WriteLine(LevelLine(l));
-                o.Flush();
-            }, humanSeed);
-        foreach (var name in run.Skipped) o.WriteLine("skip\t" + name);
-        o.WriteLine("time\t" + run.GameSeconds.ToString("R", CultureInfo.InvariantCulture));
-        return 0;
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public static class PersonHand
         if (route.Count == 0) return result;
         var end = route[^1] + RandomInDisc(rng, style.EndError);
         var aimed = route.Take(route.Count - 1).Append(end).ToList();
-        var path = Smooth(ResampleEvenly(aimed, Resample), (int)MathF.Round(style.CornerRound / Resample));
+        var path = PolylineWalk.Smooth(PolylineWalk.Resample(aimed, Resample), (int)MathF.Round(style.CornerRound / Resample));
         var total = PolylineWalk.Length(path);
         var pace = Lerp(style.MinSpeed, style.MaxSpeed, (float)rng.NextDouble());
         var drift = (float)(rng.NextDouble() * Math.PI * 2);
@@ -59,32 +59,4 @@ public static class PersonHand
     private static float Noise(Random rng) => (float)(rng.NextDouble() + rng.NextDouble() - 1);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    private static List<Vector2> ResampleEvenly(IReadOnlyList<Vector2> route, float step)
-    {
-        var result = new List<Vector2> { route[0] };
-        for (var i = 1; i < route.Count; i++)
-        {
-            var a = route[i - 1];
-            var b = route[i];
-            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
-            for (var k = 1; k <= n; k++) result.Add(Vector2.Lerp(a, b, k / (float)n));
-        }
-        return result;
-    }
-
-    /// <summary>A moving average over <paramref name="half"/> samples each side, narrowing at the ends so they stay put.</summary>
-    private static List<Vector2> Smooth(List<Vector2> path, int half)
-    {
-        if (half <= 0 || path.Count < 3) return path;
-        var result = new List<Vector2>(path.Count);
-        for (var i = 0; i < path.Count; i++)
-        {
-            var w = Math.Min(half, Math.Min(i, path.Count - 1 - i));
-            var sum = Vector2.Zero;
-            for (var k = i - w; k <= i + w; k++) sum += path[k];
-            result.Add(sum / (2 * w + 1));
-        }
-        return result;
-    }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.Framework;
 using Velmora.Game.Framework.Dialogs;
+using Velmora.Game.Framework.Native;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Online.Debugging;
@@ -16,8 +17,6 @@ namespace Velmora.Game.Online.Debugging;
 public sealed class DebugPlayerGenerator
 {
     public const int DefaultCount = 20;
-    public const string DeviceIdKey = "deviceId";
-    public const string CountryKey = "country";
 
     public static readonly string[] Countries =
     [
@@ -47,8 +46,8 @@ public sealed class DebugPlayerGenerator
         _player = player;
         _count = count;
         _done = done;
-        _deviceId = PlayerPrefs.GetString(DeviceIdKey);
-        _country = PlayerPrefs.GetString(CountryKey);
+        _deviceId = PlayerPrefs.GetString(DeviceFacts.DeviceIdKey);
+        _country = PlayerPrefs.GetString(CountryLookup.CountryKey);
         _playerId = player.GetPlayerId();
     }
 
@@ -106,8 +105,8 @@ public sealed class DebugPlayerGenerator
             Finish();
             return;
         }
-        PlayerPrefs.SetString(DeviceIdKey, Utils.CreateRandomCode());
-        PlayerPrefs.SetString(CountryKey, Countries[RandomNumberGenerator.GetInt32(Countries.Length)]);
+        PlayerPrefs.SetString(DeviceFacts.DeviceIdKey, Utils.CreateRandomCode());
+        PlayerPrefs.SetString(CountryLookup.CountryKey, Countries[RandomNumberGenerator.GetInt32(Countries.Length)]);
         _server.Login(null, ok =>
         {
             if (!ok)
@@ -122,8 +121,8 @@ public sealed class DebugPlayerGenerator
 
     private void Finish()
     {
-        Restore(DeviceIdKey, _deviceId);
-        Restore(CountryKey, _country);
+        Restore(DeviceFacts.DeviceIdKey, _deviceId);
+        Restore(CountryLookup.CountryKey, _country);
         Debug.Log("player generator made " + _made.ToString(CultureInfo.InvariantCulture) + " players; the tester's device is back");
         // The session and player id belong to the last generated player until the tester logs in again.
         _server.Login(_player.player.token, ok =>

@@ -39,9 +39,6 @@ public static class CurvePlot
         c.DrawText($"{title}: difficulty score per level (blue), target (red), human win rate (green bars, full height = 100 %)", left, 24, font, text);
         c.DrawText("level 1", left, height - 12, font, text);
         c.DrawText("level " + rows.Count, width - right - 60, height - 12, font, text);
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        PlotFile.SavePng(surface, path);
     }
 }

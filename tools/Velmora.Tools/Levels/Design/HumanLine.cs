@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.App.Verification;
 using Velmora.Game.Config.Records;
 
 namespace Velmora.Tools.Levels.Design;
@@ -27,7 +28,7 @@ public static class HumanLine
         var blocks = Blocks(level);
         return (level.lineHints ?? new List<LineHint>())
             .Select(h => (h.points ?? new List<PointPos>()).Select(p => new Vector2(p.x, p.y)).ToList())
-            .Sum(pts => PolylineLength(Along(pts, blocks)));
+            .Sum(pts => PolylineWalk.Length(Along(pts, blocks)));
     }
 
     /// <summary>Centres of the cells whose pieces a line cannot cross.</summary>
@@ -37,43 +38,11 @@ public static class HumanLine
     /// <summary>The human line along <paramref name="line"/>: resampled, pushed off the walls, corners rounded.</summary>
     public static List<Vector2> Along(IReadOnlyList<Vector2> line, IReadOnlyList<Vector2> blocks)
     {
-        var pts = Resample(line);
+        var pts = PolylineWalk.Resample(line, Spacing);
         if (pts.Count < 3) return pts;
         for (var i = 1; i < pts.Count - 1; i++) pts[i] = PushOff(pts[i], blocks);
-        var k = (int)MathF.Round(Rounding / Spacing);
-        var smooth = new List<Vector2>(pts.Count) { pts[0] };
-        for (var i = 1; i < pts.Count - 1; i++)
-        {
-            // The window narrows towards the ends: the press and the release land where they were aimed.
-            var w = Math.Min(k, Math.Min(i, pts.Count - 1 - i));
-            var sum = Vector2.Zero;
-            for (var j = i - w; j <= i + w; j++) sum += pts[j];
-            smooth.Add(sum / (2 * w + 1));
-        }
-        smooth.Add(pts[^1]);
-        return smooth;
-    }
-
-    public static float PolylineLength(IReadOnlyList<Vector2> pts)
-    {
-        var s = 0f;
-        for (var i = 1; i < pts.Count; i++) s += Vector2.Distance(pts[i - 1], pts[i]);
-        return s;
-    }
-
-    private static List<Vector2> Resample(IReadOnlyList<Vector2> line)
-    {
-        var result = new List<Vector2>();
-        if (line.Count == 0) return result;
-        result.Add(line[0]);
-        for (var i = 1; i < line.Count; i++)
-        {
-            var a = line[i - 1];
-            var b = line[i];
-            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / Spacing));
-            for (var s = 1; s <= n; s++) result.Add(Vector2.Lerp(a, b, s / (float)n));
-        }
-        return result;
+        // The window narrows towards the ends: the press and the release land where they were aimed.
+        return PolylineWalk.Smooth(pts, (int)MathF.Round(Rounding / Spacing));
     }
 
     /// <summary>Distance from a point to the nearest blocking cell's square, and the way out of it.</summary>
