@@ -34,15 +34,9 @@ public sealed class AuthoringWindowTests(DesktopFixture desktop) : IClassFixture
         run.WaitFor("editor: level 999 is new");
         PaintManAndHouse(input);
 
-        input.Click(Try);
-        run.WaitFor("scene shown: GameScene");
-        SolveSmallLevel(input);
+        TryAndWin(input, run, 1, 2);
         run.WaitFor("level win:999");
-        run.WaitFor("dialog popped: SuccessView");
-        // Esc is the success dialog's Next, which leads a tried level back to its editor.
-        input.Key("Escape");
         run.WaitFor("editor: level 999 loaded, 2 elements, 1 hint lines");
-        run.WaitFor("scene shown: EditorScene", 2);
         Shot(input, "authoring-solved");
 
         input.Click(Save);

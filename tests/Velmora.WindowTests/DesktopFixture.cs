@@ -76,8 +76,11 @@ public sealed class DesktopFixture : IDisposable
     public RunningProgram Start(params string[] args) => StartWith(null, null, args);
 
     /// <summary>Starts the program with a player profile (JSON of its fields; missing ones keep their defaults) stored beforehand.</summary>
-    public RunningProgram StartWithProfile(string profileJson, params string[] args) =>
-        StartWith(data => File.WriteAllText(Path.Combine(data, "prefs.json"),
+    public RunningProgram StartWithProfile(string profileJson, params string[] args) => StartWithProfile(null, profileJson, args);
+
+    /// <summary>Starts the program with extra environment variables and a player profile stored beforehand.</summary>
+    public RunningProgram StartWithProfile(IReadOnlyDictionary<string, string>? environment, string profileJson, params string[] args) =>
+        StartWith(environment, data => File.WriteAllText(Path.Combine(data, "prefs.json"),
             System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = profileJson })), args);
 
     /// <summary>Starts the program with extra environment variables (a server address, say).</summary>

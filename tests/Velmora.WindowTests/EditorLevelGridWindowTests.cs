@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Velmora.Tests.Shared;
 using static Velmora.WindowTests.EditorScreen;
 
@@ -14,23 +13,16 @@ public sealed class EditorLevelGridWindowTests(DesktopFixture desktop) : IClassF
         await using var server = await LocalGameServer.StartAsync();
         // Level 10 reached, today's bonus already taken: the grid opens on levels 7 to 12.
         var profile = "{\"level\":10,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}";
-        using var run = desktop.StartWith(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url },
-            data => File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = profile })),
-            "--frames", "100000");
+        using var run = desktop.StartWithProfile(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url }, profile, "--frames", "100000");
         var input = WindowInput.Attach(desktop, run, "StartScene");
 
         // Create, Try, win.
         input.Click(CreateButton);
         run.WaitFor("scene shown: EditorScene");
         PaintManAndHouse(input);
-        input.Click(Try);
-        run.WaitFor("scene shown: GameScene");
-        run.WaitFor("titled \"Test\" with the editor's controls");
-        SolveSmallLevel(input);
-        run.WaitFor("dialog popped: SuccessView");
         // Next leads back to the editor, not into the tried level again.
-        input.Key("Escape");
-        run.WaitFor("scene shown: EditorScene", 2);
+        TryAndWin(input, run, 1, 2);
+        run.WaitFor("titled \"Test\" with the editor's controls");
         run.WaitFor("editor: upload ready");
 
         // Upload, My Levels, back to the lobby and home, Levels, LV9.

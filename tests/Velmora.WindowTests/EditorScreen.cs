@@ -44,6 +44,20 @@ internal static class EditorScreen
         input.Drag(path.Select(WindowInput.BoardToWindow).ToList());
     }
 
+    /// <summary>
+    /// Try, the small level won, and Esc (the success dialog's Next, which leads a tried level back to its editor):
+    /// the <paramref name="nth"/> try of the run, after which the editor is shown for the <paramref name="editorShown"/>th time.
+    /// </summary>
+    public static void TryAndWin(WindowInput input, RunningProgram run, int nth, int editorShown)
+    {
+        input.Click(Try);
+        run.WaitFor("scene shown: GameScene", nth);
+        SolveSmallLevel(input);
+        run.WaitFor("dialog popped: SuccessView", nth);
+        input.Key("Escape");
+        run.WaitFor("scene shown: EditorScene", editorShown);
+    }
+
     /// <summary>F9 writes the window into the data directory; the picture is copied out for a look and checked.</summary>
     public static void Shot(WindowInput input, string name)
     {

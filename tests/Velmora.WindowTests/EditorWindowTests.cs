@@ -43,14 +43,8 @@ public sealed class EditorWindowTests(DesktopFixture desktop) : IClassFixture<De
         run.WaitFor("dialog closed: NoticeView", 2);
         Assert.DoesNotContain("editor: upload ready", run.Log);
 
-        input.Click(Try);
-        run.WaitFor("scene shown: GameScene");
-        SolveSmallLevel(input);
+        TryAndWin(input, run, 1, 2);
         run.WaitFor("level win:1");
-        run.WaitFor("dialog popped: SuccessView");
-        // Esc is the success dialog's Next, which leads a tried level back to its editor.
-        input.Key("Escape");
-        run.WaitFor("scene shown: EditorScene", 2);
         run.WaitFor("editor: upload ready");
         Shot(input, "solved");
 
@@ -72,14 +66,9 @@ public sealed class EditorWindowTests(DesktopFixture desktop) : IClassFixture<De
         Assert.Equal(1, run.Count("editor: upload ready"));
         input.Click(Quick(8));
         input.Click(Cell(10, 18), Painted);
-        input.Click(Try);
-        run.WaitFor("scene shown: GameScene", 2);
-        SolveSmallLevel(input);
-        run.WaitFor("dialog popped: SuccessView", 2);
-        input.Key("Escape");
+        TryAndWin(input, run, 2, 4);
         run.WaitFor(" loaded, 10 elements, 1 hint lines");
         run.WaitFor("editor: upload ready", 2);
-        run.WaitFor("scene shown: EditorScene", 4);
         input.Click(Upload);
         run.WaitFor("edit level result:True");
         run.WaitFor("dialog shown: NoticeView", 4);

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Velmora.WindowTests;
 
 /// <summary>A reward on screen is already on disk: the program killed outright while it shows keeps it.</summary>
@@ -14,9 +12,7 @@ public sealed class KilledGrantTests(DesktopFixture desktop) : IClassFixture<Des
         run.Process.Kill();   // SIGKILL: nothing of the program runs after this
         Assert.True(run.Process.WaitForExit(10000));
 
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
-        using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
-        var p = profile.RootElement;
+        var p = run.StoredProfile();
         Assert.Equal(1, p.GetProperty("lastClaimDailyBonusId").GetInt32());
         Assert.Equal(1, p.GetProperty("grantedDailyBonusId").GetInt32());
         Assert.Equal(20, p.GetProperty("diamonds").GetInt32());

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
 
 namespace Velmora.WindowTests;
 
@@ -29,6 +30,14 @@ public sealed class RunningProgram : IDisposable
     public string Output { get { lock (_output) return _output.ToString(); } }
 
     public string Log => File.Exists(LogFile) ? ReadShared(LogFile) : "";
+
+    /// <summary>The player profile as the program stored it in its data directory.</summary>
+    public JsonElement StoredProfile()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
+        using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
+        return profile.RootElement.Clone();
+    }
 
     /// <summary>Waits (on the real clock: this is another process) until the log holds <paramref name="fragment"/>.</summary>
     public bool WaitForLog(string fragment, TimeSpan timeout) => WaitForCount(fragment, 1, timeout);

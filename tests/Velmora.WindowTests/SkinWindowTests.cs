@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Velmora.WindowTests;
 
@@ -42,9 +41,7 @@ public sealed class SkinWindowTests(DesktopFixture desktop) : IClassFixture<Desk
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
             foreach (var f in Directory.GetFiles(run.DataDir, "screenshot-*.png")) File.Copy(f, Path.Combine(keep, "skin-" + Path.GetFileName(f)), true);
-        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))))
-        using (var stored = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!))
-            Assert.Equal(2, stored.RootElement.GetProperty("currentSkinMap").GetProperty("SKIN").GetInt32());
+        Assert.Equal(2, run.StoredProfile().GetProperty("currentSkinMap").GetProperty("SKIN").GetInt32());
         // The man's cell looks different once skin 2 is worn; the rest of the board does not.
         int cx = (int)man.X, cy = (int)man.Y, r = (int)(0.4f * WindowInput.PixelsPerUnit);
         var atMan = PngColours.Differing(before[0], after, cx - r, cy - r, cx + r, cy + r);

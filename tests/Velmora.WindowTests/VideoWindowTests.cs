@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Velmora.WindowTests;
 
@@ -16,8 +15,8 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         // Every load fills, so each video is there once its load time has passed, as a player would find it; the
         // videos and loads are shorter than the shipped ones (the test waits for each to end, however long).
         var ads = new Dictionary<string, string> { ["VELMORA_AD_FILL_RATE"] = "1", ["VELMORA_AD_VIDEO_SECONDS"] = "2", ["VELMORA_AD_LOAD_DELAY_SECONDS"] = "0.5" };
-        using var run = desktop.StartWith(ads, data => File.WriteAllText(Path.Combine(data, "prefs.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["velmora_player_key"] = "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}" })),
+        using var run = desktop.StartWithProfile(ads,
+            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}",
             "--frames", "100000");
         var input = WindowInput.Attach(desktop, run, "StartScene");
         run.WaitFor("ad network: loaded desktop-rewarded");
@@ -27,16 +26,13 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         run.WaitFor("dialog shown: SuccessView");
 
         // The diamond badge opens the shop; its free-diamonds row pays through a video watched to the end.
-        input.Click(new Vector2(220, 580));
-        run.WaitFor("dialog shown: ShopView");
+        input.Click(new Vector2(220, 580), "dialog shown: ShopView");
         var shop = input.Shot();
-        input.Click(new Vector2(200, -60));
-        run.WaitFor("ad card shown: AdCardRewarded");
+        input.Click(new Vector2(200, -60), "ad card shown: AdCardRewarded");
         var card = input.Shot();
         // Closed before its end a video pays nothing: close it once the card says it ran out.
         run.WaitFor("ad card completed: AdCardRewarded");
-        input.Click(new Vector2(300, 580));
-        run.WaitFor("dialog shown: GetItemView");
+        input.Click(new Vector2(300, 580), "dialog shown: GetItemView");
         var reward = input.Shot();
         input.Click(new Vector2(0, -220));
         run.WaitFor("elapsedTime:");
@@ -46,11 +42,9 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         // The multiplied claim: a second video (once the network has loaded another, as a player would wait for
         // it), then the slot, the flight and the count-up, then on to the next level.
         run.WaitFor("ad network: loaded desktop-rewarded", 2);
-        input.Click(new Vector2(0, -100));
-        run.WaitFor("ad card shown: AdCardRewarded", 2);
+        input.Click(new Vector2(0, -100), "ad card shown: AdCardRewarded");
         run.WaitFor("ad card completed: AdCardRewarded", 2);
-        input.Click(new Vector2(300, 580));
-        run.WaitFor("dialog shown: SlotView");
+        input.Click(new Vector2(300, 580), "dialog shown: SlotView");
         var slot = input.Shot();
         // The slot closes itself after its spins; then the diamonds fly to the counter, which counts up, and the
         // scene moves on. That lasts about a second of game time: pictures are taken one after another until then.
@@ -61,9 +55,7 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         run.WaitFor("count from 50 to ");
         run.WaitFor("load scene: GameScene", 2);
         input.Key("Escape");
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
-        using var profile = JsonDocument.Parse(prefs.RootElement.GetProperty("velmora_player_key").GetString()!);
-        var multiplied = profile.RootElement.GetProperty("diamonds").GetInt32() - 50;
+        var multiplied = run.StoredProfile().GetProperty("diamonds").GetInt32() - 50;
         Assert.True(multiplied is >= 2 * 5 and <= 2 * 20 && multiplied % 2 == 0, "the multiplied claim paid " + multiplied);
         var keep = Environment.GetEnvironmentVariable("VELMORA_KEEP_SHOTS");
         if (keep is not null)
