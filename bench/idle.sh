@@ -24,7 +24,6 @@ measure() { # name command...
   kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
   awk -v a="$a" -v b="$b" -v t="$ticks" -v s="$seconds" 'BEGIN {printf "%.1f\n", (b - a) / t / s * 100}' >>"$work/$name"
 }
-median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 # A player at level 5 who has claimed today's daily bonus: the home screen opens with no hand guide and no dialog.
 mkdir -p "$work/homedir"
 now_ms=$(($(date +%s) * 1000))
@@ -40,8 +39,6 @@ for r in $(seq "$rounds"); do
     measure old-level "$OLD" --data-dir "$work/leveldir" --scene GameScene --level 5
   fi
 done
-m() { median <"$work/$1"; }
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
 echo "| idle, CPU % of a core over ${seconds} s (median of $rounds) | CPU | against the bare window |"
 echo "|---|---|---|"
 echo "| bare raylib window | $(m bare) | 1.00 x |"

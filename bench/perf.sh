@@ -8,8 +8,6 @@ rounds=${1:-7}
 frames=${2:-600}
 . bench/window-setup.sh
 tools=tools/Velmora.Tools/bin/Release/net10.0/Velmora.Tools
-median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
-field() { grep -Eo "$1 [0-9.]+" | awk '{print $NF}'; }
 
 # The board the bare program draws: the game's own frames of the busiest level's walk.
 "$game" --data-dir "$work/capture" --bench "$frames" --bench-capture "$work/board.bin" >/dev/null 2>&1
@@ -33,8 +31,6 @@ game_seconds=$(echo "$verify" | grep -Eo 'played [0-9.]+' | awk '{print $2}')
 hyperfine -N -w 1 -r 3 --export-json "$work/verify.json" "$tools verify-levels" >/dev/null 2>&1
 verify_wall=$(python3 -c "import json,sys; print(json.load(open(sys.argv[1]))['results'][0]['mean'])" "$work/verify.json")
 
-m() { median <"$work/$1"; }
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
 echo "| measure | game | bare | ratio |"
 echo "|---|---|---|---|"
 echo "| start to first frame of the home screen (ms, median of $rounds) | $(m game-start) | $(m bare-start) | $(ratio "$(m game-start)" "$(m bare-start)") x |"

@@ -9,8 +9,6 @@ cd "$(dirname "$0")/.."
 rounds=${1:-9}
 . bench/window-setup.sh
 export VELMORA_SERVER_URL=http://127.0.0.1:9
-median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
-field() { grep -Eo "$1 [0-9.]+" | awk '{print $NF}'; }
 "$game" --data-dir "$work/capture" --bench 30 --bench-capture "$work/board.bin" >/dev/null 2>&1
 for r in $(seq "$rounds"); do
   echo "round $r, load $(cut -d' ' -f1-3 /proc/loadavg)" >&2
@@ -24,8 +22,6 @@ for r in $(seq "$rounds"); do
     rm -rf "$work/dd"; env ${a#*=} --data-dir "$work/dd" --bench-startup 2>/dev/null | field "home frame:" >>"$work/also-${a%%=*}"
   done
 done
-m() { median <"$work/$1"; }
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
 echo "| start to first frame (ms, median of $rounds) | ms | against the least raylib program | against the bare board |"
 echo "|---|---|---|---|"
 echo "| least raylib program | $(m minimal) | 1.00 x | |"

@@ -1,5 +1,6 @@
 # Sourced by the window benchmarks (perf.sh, idle.sh, startup.sh): a Release build and the game's publish, the two programs' paths, a
-# scratch folder, and an Xvfb of our own when no display is set, all cleaned up on exit.
+# scratch folder, and an Xvfb of our own when no display is set, all cleaned up on exit; and the helpers that read
+# the figures back: field (a number after a label), m (the median of a figure's rounds) and ratio.
 dotnet build -c Release -v q -nologo Velmora.slnx >/dev/null
 # The game as a player gets it: the package's self-contained, ahead-of-time compiled publish.
 dotnet publish src/Velmora.Desktop -c Release -r linux-x64 --self-contained -v q -nologo >/dev/null
@@ -15,3 +16,7 @@ if [ -z "${DISPLAY:-}" ]; then
   xvfb_pid=$!
   sleep 1
 fi
+median() { sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+field() { grep -Eo "$1 [0-9.]+" | awk '{print $NF}'; }
+m() { median <"$work/$1"; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }

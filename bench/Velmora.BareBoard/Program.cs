@@ -32,14 +32,7 @@ for (var i = 0; i < args.Length; i++)
 }
 if (minimal || idle > 0)
 {
-    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-    Raylib.InitWindow(540, 960, "Velmora bare window");
-    if (!Raylib.IsWindowReady())
-    {
-        Console.Error.WriteLine("no window could be made");
-        return 1;
-    }
+    if (!OpenWindow("Velmora bare window")) return 1;
     Raylib.SetTargetFPS(60);
     var clock = Stopwatch.StartNew();
     var drawn = 0;
@@ -65,14 +58,7 @@ if (capture is null)
     return 2;
 }
 
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-Raylib.InitWindow(540, 960, "Velmora bare board");
-if (!Raylib.IsWindowReady())
-{
-    Console.Error.WriteLine("no window could be made");
-    return 1;
-}
+if (!OpenWindow("Velmora bare board")) return 1;
 var board = BoardFrames.Read(capture, startup ? 1 : int.MaxValue);
 if (board.Frames.Count == 0)
 {
@@ -117,3 +103,14 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 painter.Dispose();
 Raylib.CloseWindow();
 return 0;
+
+// The game's window: its size, resizable, 4x multisampling.
+static bool OpenWindow(string title)
+{
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(540, 960, title);
+    if (Raylib.IsWindowReady()) return true;
+    Console.Error.WriteLine("no window could be made");
+    return false;
+}

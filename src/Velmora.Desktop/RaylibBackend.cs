@@ -349,15 +349,15 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// The pixels with their mipmap chain, made on the CPU with the driver's box filter: on a software GL the
-    /// driver's own mipmap pass costs about 50 ms of the frame per texture, whatever its size.
-    /// </summary>
-    /// <summary>
     /// Larger pictures (the board atlas) keep the driver's mipmap pass: handed a ready chain, the software driver
     /// holds it twice while it builds the texture, about 50 MB more at the peak for the board atlas.
     /// </summary>
     private const long CpuMipmapMaxPixels = 2048L * 2048;
 
+    /// <summary>
+    /// The pixels with their mipmap chain, made on the CPU with the driver's box filter: on a software GL the
+    /// driver's own mipmap pass costs about 50 ms of the frame per texture, whatever its size.
+    /// </summary>
     private static unsafe Image Decode(string path)
     {
         var image = Raylib.LoadImage(path);
@@ -422,9 +422,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (_pendingUploads.Count == 0) return;
         foreach (var (id, image) in _pendingUploads)
-            if (Upload(id, image) is null)
-                foreach (var (p, known) in _textureIds.ToArray())
-                    if (known == id) _textureIds.Remove(p);
+            if (Upload(id, image) is null) ForgetPaths(id);
         _pendingUploads.Clear();
         _redraw = true;
     }
@@ -443,6 +441,11 @@ public sealed class RaylibBackend : IBackend
         else return;
         if (textureId == _lastQuadTexture) _lastQuadGlId = 0;
         _redraw = true;
+        ForgetPaths(textureId);
+    }
+
+    private void ForgetPaths(int textureId)
+    {
         foreach (var (p, id) in _textureIds.ToArray())
             if (id == textureId) _textureIds.Remove(p);
     }

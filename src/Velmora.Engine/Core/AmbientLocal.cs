@@ -14,12 +14,7 @@ public sealed class AmbientLocal<T>
 
     public T Value
     {
-        get
-        {
-            var slots = Ambient.Get<AmbientSlots>().Values;
-            if (slots.TryGetValue(this, out var v)) return (T)v!;
-            return (T)slots.GetOrAdd(this, _ => _initial())!;
-        }
+        get => (T)Ambient.Get<AmbientSlots>().Values.GetOrAdd(this, static (_, initial) => initial(), _initial)!;
         set => Ambient.Get<AmbientSlots>().Values[this] = value;
     }
 }

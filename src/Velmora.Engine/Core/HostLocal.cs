@@ -22,11 +22,7 @@ public sealed class HostLocal<T>
         }
     }
 
-    public T For(GameHost host)
-    {
-        if (host.Locals.TryGetValue(this, out var v)) return (T)v!;
-        return (T)host.Locals.GetOrAdd(this, _ => _initial())!;
-    }
+    public T For(GameHost host) => (T)host.Locals.GetOrAdd(this, static (_, initial) => initial(), _initial)!;
 
     public void Set(GameHost host, T value) => host.Locals[this] = value;
 }

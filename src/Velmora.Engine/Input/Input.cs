@@ -17,7 +17,6 @@ public static class Input
         public readonly List<Touch> Touches = new();
         public bool Down, EndPending, BeginPending, RightDown, RightButtonHeld, RightButtonDown;
         public Vector2 Last, MousePosition;
-        public readonly HashSet<string> Keys = new();
         public readonly Dictionary<string, int> KeyPresses = new();
         public readonly HashSet<string> ReleasedKeys = new();
         public string InputString = "";
@@ -26,7 +25,6 @@ public static class Input
 
     private static State S => Ambient.Get<State>();
     private static List<Touch> Touches => S.Touches;
-    private static HashSet<string> Keys => S.Keys;
     private static HashSet<string> ReleasedKeys => S.ReleasedKeys;
     private static bool _down { get => S.Down; set => S.Down = value; }
     private static bool _endPending { get => S.EndPending; set => S.EndPending = value; }
@@ -40,7 +38,7 @@ public static class Input
     public static Vector2 mousePosition { get => S.MousePosition; private set => S.MousePosition = value; }
     public static string inputString { get => S.InputString; private set => S.InputString = value; }
 
-    public static bool GetKeyDown(string key) => Keys.Contains(key);
+    public static bool GetKeyDown(string key) => S.KeyPresses.ContainsKey(key);
     /// <summary>How often <paramref name="key"/> went down this frame: quick typing on a slow frame presses one key more than once.</summary>
     public static int GetKeyDownCount(string key) => S.KeyPresses.GetValueOrDefault(key);
     public static bool GetKeyUp(string key) => ReleasedKeys.Contains(key);
@@ -55,7 +53,6 @@ public static class Input
     internal static void Reset()
     {
         Touches.Clear();
-        Keys.Clear();
         S.KeyPresses.Clear();
         ReleasedKeys.Clear();
         _down = false;
@@ -71,14 +68,9 @@ public static class Input
     internal static void Poll(IWindowBackend backend)
     {
         Touches.Clear();
-        Keys.Clear();
         ReleasedKeys.Clear();
         S.KeyPresses.Clear();
-        foreach (var k in backend.KeysPressed())
-        {
-            Keys.Add(k);
-            S.KeyPresses[k] = S.KeyPresses.GetValueOrDefault(k) + 1;
-        }
+        foreach (var k in backend.KeysPressed()) S.KeyPresses[k] = S.KeyPresses.GetValueOrDefault(k) + 1;
         foreach (var k in backend.KeysReleased()) ReleasedKeys.Add(k);
         inputString = backend.TypedText();
 

@@ -18,7 +18,6 @@ public sealed class Label : Graphic
 
     public Label() { color = DefaultColor; }
 
-    /// <summary>Colour of a new label; a game sets its own ink colour here before it builds scenes.</summary>
     /// <summary>The colour new labels start with, per host (the game sets its ink colour).</summary>
     public static Color DefaultColor
     {
