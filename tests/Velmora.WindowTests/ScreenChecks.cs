@@ -13,14 +13,19 @@ public static class ScreenChecks
     {
         var (w, h, pixels) = PngColours.Pixels(png);
         Assert.True(x0 >= 0 && y0 >= 0 && x1 <= w && y1 <= h && x0 < x1 && y0 < y1, $"{what}: region outside the {w}x{h} picture");
+        var share = Share(w, pixels, x0, y0, x1, y1, rgb, tolerance);
+        if (share < atLeast)
+            Assert.Fail($"{what}: {share:P0} of ({x0},{y0})-({x1},{y1}) is near #{rgb:x6}, expected at least {atLeast:P0}; most common there: {MostCommon(w, pixels, x0, y0, x1, y1)} ({png})");
+    }
+
+    // Only a failure's message needs the region's colours counted.
+    private static string MostCommon(int w, int[] pixels, int x0, int y0, int x1, int y1)
+    {
         var counts = new Dictionary<int, int>();
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
                 counts[pixels[y * w + x]] = counts.GetValueOrDefault(pixels[y * w + x]) + 1;
-        var share = Share(w, pixels, x0, y0, x1, y1, rgb, tolerance);
-        var common = string.Join(", ", counts.OrderByDescending(c => c.Value).Take(3).Select(c => "#" + c.Key.ToString("x6", CultureInfo.InvariantCulture)));
-        Assert.True(share >= atLeast,
-            $"{what}: {share:P0} of ({x0},{y0})-({x1},{y1}) is near #{rgb:x6}, expected at least {atLeast:P0}; most common there: {common} ({png})");
+        return string.Join(", ", counts.OrderByDescending(c => c.Value).Take(3).Select(c => "#" + c.Key.ToString("x6", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>The share of the pixels in [x0, x1) × [y0, y1) within <paramref name="tolerance"/> of <paramref name="rgb"/> in each channel.</summary>
