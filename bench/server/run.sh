@@ -37,21 +37,15 @@ url=http://127.0.0.1:$port
 metrics_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 load() { cut -d' ' -f1-3 /proc/loadavg; }
 rss() { awk '/VmRSS/ {printf "%d MB", $2 / 1024}' "/proc/$1/status"; }
-# Sums and counts of the server's own time histograms for one operation: "request_sum request_count db_sum db_count".
-scrape() {
-  { curl -sf "http://127.0.0.1:$metrics_port/metrics" 2>/dev/null || true; } | python3 -c '
-import sys
-op, sums = sys.argv[1], {}
-for line in sys.stdin:
-    for name in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count"):
-        if line.startswith(name + "{") and f"operation=\"{op}\"" in line:
-            sums[name] = sums.get(name, 0) + float(line.rsplit("}", 1)[1].split()[0])
-print(" ".join(str(sums.get(n, 0)) for n in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count")))
-' "$1"
-}
+# The server's whole /metrics text, into a file.
+scrape() { curl -sf "http://127.0.0.1:$metrics_port/metrics" >"$1" 2>/dev/null || : >"$1"; }
+seconds() { python3 -c "import sys; d = sys.argv[1]; print(float(d[:-1]) * {'s': 1, 'm': 60}[d[-1]])" "$1"; }
 
-echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | mean in server | of it database | load |"
-echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
+# The columns after "protocol failures" come from the server's /metrics, before and after the run
+# (bench/server/metrics_delta.py): means and p99s of the time in the server and on the database, the collector's
+# pauses per second of the run and its collections (gen0/gen1/gen2), and thread-pool threads at the end.
+echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | mean in server | of it database | p99 in server | p99 of database | GC pause | collections | threads | load |"
+echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
 for backend in "${backends[@]}"; do
   db_args=(--data-dir "$work/$backend")
   if [ "$backend" = postgres ]; then
@@ -110,14 +104,10 @@ for backend in "${backends[@]}"; do
         for connections in "${connection_counts[@]}"; do
           t=$threads; [ "$connections" -lt "$t" ] && t=$connections
           band=$((band + 1)); rising $band
-          before=$(scrape "$op")
+          scrape "$work/before.prom"
           out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path" $(args_for "$t"))
-          after=$(scrape "$op")
-          # Mean time from the request's arrival to its answer inside the server, and the part spent on the database.
-          split=$(python3 -c "
-b, a = [float(x) for x in '$before'.split()], [float(x) for x in '$after'.split()]
-n, dn = a[1] - b[1], a[3] - b[3]
-print(f'{(a[0] - b[0]) / n * 1e3:.3f} ms | {(a[2] - b[2]) / max(n, 1) * 1e3:.3f} ms' if n > 0 else 'n/a | n/a')")
+          scrape "$work/after.prom"
+          split=$(python3 bench/server/metrics_delta.py "$op" "$(seconds "$duration")" "$work/before.prom" "$work/after.prom")
           rps=$(awk '/^Requests\/sec/ {print $2}' <<<"$out")
           p50=$(awk '$1 == "50%" {print $2}' <<<"$out")
           p99=$(awk '$1 == "99%" {print $2}' <<<"$out")
