@@ -8,7 +8,10 @@
 #   ENDPOINTS="health FetchLevels UpdateLeaderboard FetchLeaderboardList"   (also: FetchRandomLevels, the random selection alone)
 #   SERVERS="new=server.dll old=/elsewhere/Velmora.Server.dll" ROUNDS=1
 #       several builds measured in turns (interleaved rounds), each on its own copy of the seeded database
+#   SEEDER=/elsewhere/Velmora.Server.dll   the build that seeds: the oldest one measured, since a server refuses a newer schema
 #   SERVER_ENV_label="DOTNET_ThreadPool_ForceMinWorkerThreads=64"   extra environment for the server of that label
+#   PG_POOL_label=16      that label's Npgsql pool (Maximum Pool Size; default 200)
+#   PG_WAITS=1            PostgreSQL: sample what the busy backends wait on every 20 ms during each run, to stderr
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 backends=("${@:-sqlite postgres}"); backends=(${backends[*]})
@@ -55,6 +58,15 @@ for backend in "${backends[@]}"; do
     db_args+=(--db "$VELMORA_TEST_POSTGRES;Maximum Pool Size=200")
   fi
   dotnet "$seeder" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
+  # The random selection alone, cut from the mixed script (older seeders do not write it).
+  [ -f "$work/$backend/wrk/fetch_random_levels.lua" ] || python3 - "$work/$backend/wrk" <<'PY'
+import sys
+d = sys.argv[1]
+head, rest = open(f"{d}/fetch_levels.lua").read().split("local requests = {\n", 1)
+body, tail = rest.split("\n}\n", 1)
+rows = [line for line in body.split("\n") if '"type":7,' in line]
+open(f"{d}/fetch_random_levels.lua", "w").write(head + "local requests = {\n" + "\n".join(rows) + "\n}\n" + tail)
+PY
   if [ "$backend" = postgres ]; then
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10) (load $(load))" >&2
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10 --workers 64) (load $(load))" >&2
@@ -77,7 +89,8 @@ for backend in "${backends[@]}"; do
     for server in "${servers[@]}"; do
       label=${server%%=*} dll=${server#*=}
       if [ "$backend" = postgres ]; then
-        args=(--data-dir "$work/$backend-$label" --db "${VELMORA_TEST_POSTGRES/Database=postgres/Database=bench_$label};Maximum Pool Size=200")
+        pool_name="PG_POOL_$label"
+        args=(--data-dir "$work/$backend-$label" --db "${VELMORA_TEST_POSTGRES/Database=postgres/Database=bench_$label};Maximum Pool Size=${!pool_name:-200}")
       else
         args=(--data-dir "$work/$backend-$label")
       fi
@@ -105,8 +118,19 @@ for backend in "${backends[@]}"; do
           t=$threads; [ "$connections" -lt "$t" ] && t=$connections
           band=$((band + 1)); rising $band
           scrape "$work/before.prom"
+          sampler=""
+          if [ "$backend" = postgres ] && [ -n "${PG_WAITS:-}" ]; then
+            # What each busy client backend waits on ("CPU" when on none), sampled while wrk runs.
+            (while :; do PGPASSWORD=$(sed -E 's/.*Password=([^;]+).*/\1/' <<<"$VELMORA_TEST_POSTGRES") psql -Atq "$psql_url" -c \
+              "SELECT COALESCE(wait_event_type, 'CPU') || ':' || COALESCE(wait_event, '-') FROM pg_stat_activity WHERE state = 'active' AND backend_type = 'client backend' AND pid <> pg_backend_pid()"; sleep 0.02; done >"$work/waits.txt" 2>/dev/null) &
+            sampler=$!
+          fi
           out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path" $(args_for "$t"))
           scrape "$work/after.prom"
+          if [ -n "$sampler" ]; then
+            kill "$sampler"; wait "$sampler" 2>/dev/null || true
+            echo "waits, $label $endpoint $connections: $(sort "$work/waits.txt" | uniq -c | sort -rn | head -6 | awk '{printf "%s %s; ", $2, $1}')($(wc -l <"$work/waits.txt") busy backends seen)" >&2
+          fi
           split=$(python3 bench/server/metrics_delta.py "$op" "$(seconds "$duration")" "$work/before.prom" "$work/after.prom")
           rps=$(awk '/^Requests\/sec/ {print $2}' <<<"$out")
           p50=$(awk '$1 == "50%" {print $2}' <<<"$out")
