@@ -5,7 +5,7 @@
 # Usage: bash bench/server/run.sh [sqlite] [postgres]
 #   DURATION=15s THREADS=4 CONNECTIONS="64 1"   the load (one row per endpoint and connection count)
 #   PLAYERS=1000000 LEVELS=100000                  what is seeded
-#   ENDPOINTS="health FetchLevels UpdateLeaderboard FetchLeaderboardList"
+#   ENDPOINTS="health FetchLevels UpdateLeaderboard FetchLeaderboardList"   (also: FetchRandomLevels, the random selection alone)
 #   SERVERS="new=server.dll old=/elsewhere/Velmora.Server.dll" ROUNDS=1
 #       several builds measured in turns (interleaved rounds), each on its own copy of the seeded database
 #   SERVER_ENV_label="DOTNET_ThreadPool_ForceMinWorkerThreads=64"   extra environment for the server of that label
@@ -98,6 +98,7 @@ for backend in "${backends[@]}"; do
         case $endpoint in
           health) script=() ; path=/health; op=/health ;;
           FetchLevels) script=(-s "$work/$backend/wrk/fetch_levels.lua"); path=/; op=/level/list ;;
+          FetchRandomLevels) script=(-s "$work/$backend/wrk/fetch_random_levels.lua"); path=/; op=/level/list ;;
           UpdateLeaderboard) script=(-s "$work/$backend/wrk/update_leaderboard.lua"); path=/; op=/leaderboard_auth/update ;;
           FetchLeaderboardList) script=(-s "$work/$backend/wrk/fetch_leaderboard.lua"); path=/; op=/leaderboard/list ;;
         esac

@@ -1,3 +1,5 @@
+using Dapper;
+
 namespace Velmora.Server.Tests;
 
 public sealed class SelectionTests
@@ -110,5 +112,59 @@ public sealed class SelectionTests
         var rows = (await Fetch(Type.Newest)).Data;
         Assert.Equal([newest, ids[8]], rows.EnumerateArray().Select(r => r.GetProperty("_id").GetInt32()));
         Assert.All(rows.EnumerateArray(), r => Assert.Equal("Annika", r.GetProperty("playerName").GetString()));
+    }
+
+    public static TheoryData<string, string> RandomSetups()
+    {
+        var data = new TheoryData<string, string>();
+        // Kept in memory; kept rows dropped and read anew on every draw (a budget of about two rows); read from the database.
+        foreach (var backend in new[] { RunningServer.Sqlite, RunningServer.Postgres })
+            foreach (var setup in new[] { "", "--Velmora:RandomPoolBytes=2000", "--Velmora:ReadCacheMilliseconds=0" })
+                data.Add(backend, setup);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(RandomSetups))]
+    public async Task A_random_draw_is_a_run_of_the_random_order_and_shows_each_write_at_once(string backend, string setup)
+    {
+        string[] args = setup.Length > 0 ? ["--Velmora:AutoApprove=true", setup] : ["--Velmora:AutoApprove=true"];
+        await using var server = await RunningServer.StartAsync(backend, args);
+        var client = server.Client;
+        var ann = await client.LoginAsync("device-ann");
+        var bob = await client.LoginAsync("device-bob");
+        var ids = new List<int>();
+        for (var i = 0; i < 6; i++)
+            ids.Add((await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk().Data.GetProperty("levelId").GetInt32());
+        async Task<System.Text.Json.JsonElement> Draw(int limit = 30, params int[] excludes)
+            => (await client.PostAsync("/level/list", LevelText.FetchBody((int)Type.Random, limit, excludes))).AssertOk().Data;
+        List<int> Ids(System.Text.Json.JsonElement rows) => rows.EnumerateArray().Select(r => r.GetProperty("_id").GetInt32()).ToList();
+
+        Assert.Equal(ids, Ids(await Draw()).Order());
+        // Every answer is the levels that follow a point of the random key, wrapping round, less the excludes.
+        List<int> order;
+        await using (var connection = await server.Database.OpenAsync())
+            order = (await connection.QueryAsync<int>("SELECT id FROM levels ORDER BY rand_key")).AsList();
+        var starts = new HashSet<int>();
+        for (var round = 0; round < 40; round++)
+        {
+            var drawn = Ids(await Draw(3, order[2]));
+            var at = order.IndexOf(drawn[0]);
+            var run = Enumerable.Range(at, 6).Select(i => order[i % 6]).Where(id => id != order[2]).Take(3);
+            Assert.Equal(run, drawn);
+            starts.Add(drawn[0]);
+        }
+        Assert.True(starts.Count > 1, "every draw started at the same level");
+
+        // A play, a delete, a level hidden by review and a new named upload all show in the next draw.
+        (await client.CountAsync("/level_auth/challenge_count", bob, ids[0])).AssertOk();
+        Assert.Equal(1, (await Draw()).EnumerateArray().Single(r => r.GetProperty("_id").GetInt32() == ids[0]).GetProperty("challengeCount").GetInt32());
+        (await client.SignedAsync("/level_auth/delete", ann, t => $$"""{"token":"{{t}}","v":0,"levelId":{{ids[1]}}}""")).AssertOk();
+        (await client.ToolAsync("/tools/review", $$"""{"levelId":{{ids[2]}},"approved":false,"deleted":false}""")).AssertOk();
+        var named = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(7), "Annika"))).AssertOk().Data.GetProperty("levelId").GetInt32();
+        var rows = await Draw();
+        Assert.Equal(ids.Except([ids[1], ids[2]]).Append(named).Order(), Ids(rows).Order());
+        Assert.All(rows.EnumerateArray(), r => Assert.Equal("Annika", r.GetProperty("playerName").GetString()));
+        Assert.Empty(Ids(await Draw(30, [.. ids, named])));
     }
 }

@@ -60,8 +60,11 @@ public sealed class ServerSettings
     /// <summary>Most memory the cached board pages may take, and the cached level lists.</summary>
     public long ReadCacheBytes { get; set; } = 16L * 1024 * 1024;
 
+    /// <summary>Most memory the kept rows of the random selection may take; 0 reads each random selection from the database.</summary>
+    public long RandomPoolBytes { get; set; } = 128L * 1024 * 1024;
+
     public Storage.ReadCacheSettings ReadCache()
-        => new(TimeSpan.FromMilliseconds(Math.Max(0, ReadCacheMilliseconds)), ReadCacheBytes, 4 * Math.Max(1, MaxFetchLimit));
+        => new(TimeSpan.FromMilliseconds(Math.Max(0, ReadCacheMilliseconds)), ReadCacheBytes, 4 * Math.Max(1, MaxFetchLimit), RandomPoolBytes);
 
     public string ResolveDataDir()
     {

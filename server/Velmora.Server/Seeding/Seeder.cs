@@ -254,6 +254,8 @@ public static class Seeder
             list.Add(("/leaderboard/list", $$"""{"token":"","v":0,"type":0,"minStar":{{s}},"maxStar":{{s + 3}}}"""));
         }
         Write(Path.Combine(dir, "fetch_levels.lua"), fetch.ConvertAll(r => (r.Item1, r.Item2, 0)));
+        // The random selection alone, to tell its cost from the ordered ones'.
+        Write(Path.Combine(dir, "fetch_random_levels.lua"), fetch.Where(r => r.Item2.Contains("\"type\":7,", StringComparison.Ordinal)).Select(r => (r.Item1, r.Item2, 0)).ToList());
         Write(Path.Combine(dir, "update_leaderboard.lua"), update.ConvertAll(r => (r.Item1, r.Item2, 0)));
         Write(Path.Combine(dir, "fetch_leaderboard.lua"), list.ConvertAll(r => (r.Item1, r.Item2, 0)));
     }

@@ -44,6 +44,7 @@ public abstract class Database : IAsyncDisposable
 
     /// <summary>A condition "column is not one of @param" and the value to bind to @param.</summary>
     public abstract string NotInList(string column, string parameter);
+    public abstract string InList(string column, string parameter);
     public abstract object ListParameter(IReadOnlyCollection<int> ids);
 
     /// <summary>Appended to a SELECT that must lock its row for the rest of the transaction.</summary>

@@ -14,20 +14,33 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
 {
     private const string Visible = Schema.Visible;
 
-    private readonly PageCache<(LevelType Type, int MinPlays), KeptRows> _lists = new(cache.Lifetime, cache.BudgetBytes);
+    // The level of a write that changes no existing row (ids start at 1).
+    private const int NoRow = 0;
 
-    /// <summary>Every write of the levels; afterwards (committed or not) the cached lists, and with names the boards, are out of date.</summary>
-    private async Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work, bool names = false)
+    private readonly PageCache<(LevelType Type, int MinPlays), KeptRows> _lists = new(cache.Lifetime, cache.BudgetBytes);
+    private readonly RandomPool _random = new(db, stamps, cache.Lifetime, cache.RandomPoolBytes);
+
+    /// <summary>
+    /// Every write of the levels; afterwards the cached lists are out of date, and so are the kept row of
+    /// <paramref name="level"/> (null: of every level), which levels are visible when <paramref name="visibleSet"/>,
+    /// and with <paramref name="names"/> the boards. A failed write may have done anything.
+    /// </summary>
+    private async Task<T> WriteAsync<T>(Func<DbLease, Task<T>> work, int? level, bool visibleSet, bool names = false)
     {
+        T result;
         try
         {
-            return await db.WriteAsync(work);
+            result = await db.WriteAsync(work);
         }
-        finally
+        catch
         {
             stamps.LevelsChanged();
             if (names) stamps.EveryBoardChanged();
+            throw;
         }
+        stamps.LevelsChanged(names ? null : level, visibleSet);
+        if (names) stamps.EveryBoardChanged();
+        return result;
     }
 
     public Task<int> InsertAsync(int playerId, string playerName, string content, bool approved) => WriteAsync(async w =>
@@ -39,7 +52,7 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
             """, new { playerId, playerName, content, randKey = Random.Shared.NextDouble(), approved = approved ? 1 : 0, now = TimeText.Now() }, w.Transaction);
         await NamePlayerAsync(w, playerId, playerName);
         return id;
-    }, names: playerName.Length > 0);
+    }, NoRow, visibleSet: approved, names: playerName.Length > 0);
 
     /// <summary>The name on a player's newest upload or edit names him on the board and on all his levels; an empty one keeps his name.</summary>
     private static async Task NamePlayerAsync(DbLease w, int playerId, string playerName)
@@ -47,16 +60,17 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
         if (playerName.Length == 0) return;
         await w.Connection.ExecuteAsync("UPDATE players SET name = @playerName WHERE id = @playerId", new { playerId, playerName }, w.Transaction);
         await w.Connection.ExecuteAsync("UPDATE leaderboard SET name = @playerName WHERE player_id = @playerId", new { playerId, playerName }, w.Transaction);
+        await w.Connection.ExecuteAsync("UPDATE levels SET revision = revision + 1 WHERE player_id = @playerId", new { playerId }, w.Transaction);
     }
 
     /// <summary>Replaces the content of the player's own level; it goes back to review unless uploads are approved at once.</summary>
     public Task<OwnedLevelChange> EditAsync(int playerId, int levelId, string playerName, string content, bool approved)
         => ChangeOwnedAsync(playerId, levelId,
-            "UPDATE levels SET content = @content, player_name = @playerName, approved = @approved WHERE id = @levelId",
+            "UPDATE levels SET content = @content, player_name = @playerName, approved = @approved, revision = revision + 1 WHERE id = @levelId",
             new { levelId, playerName, content, approved = approved ? 1 : 0 }, w => NamePlayerAsync(w, playerId, playerName), names: playerName.Length > 0);
 
     public Task<OwnedLevelChange> DeleteAsync(int playerId, int levelId)
-        => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1 WHERE id = @levelId", new { levelId });
+        => ChangeOwnedAsync(playerId, levelId, "UPDATE levels SET deleted = 1, revision = revision + 1 WHERE id = @levelId", new { levelId });
 
     private Task<OwnedLevelChange> ChangeOwnedAsync(int playerId, int levelId, string update, object args,
         Func<DbLease, Task>? then = null, bool names = false) => WriteAsync(async w =>
@@ -68,7 +82,7 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
         await w.Connection.ExecuteAsync(update, args, w.Transaction);
         if (then is not null) await then(w);
         return OwnedLevelChange.Done;
-    }, names);
+    }, levelId, visibleSet: true, names);
 
     public async Task<List<LevelRow>> MyLevelsAsync(int playerId, int limit)
     {
@@ -88,11 +102,12 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
 
     /// <summary>
     /// <see cref="FetchAsync"/> as the answer's JSON. An ordered selection is served from its kept first rows
-    /// while no level was written since they were read and enough of them are not excluded; random ones, and
-    /// requests that exclude too many of the kept rows, read the database.
+    /// while no level was written since they were read and enough of them are not excluded (else it reads the
+    /// database); a random one is drawn from the visible levels kept in memory.
     /// </summary>
     public async Task<JsonFragment> FetchJsonAsync(LevelType type, int limit, IReadOnlyCollection<int> excludes, int minPlays)
     {
+        if (type == LevelType.Random && _random.Enabled) return await _random.DrawAsync(limit, excludes);
         if (_lists.Enabled && type != LevelType.Random && limit <= cache.ListDepth)
         {
             var key = (type, minPlays);
@@ -158,14 +173,14 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
 
     /// <summary>A play of a level: counted the first time a player reports one. Whether it counted; null when there is no such level.</summary>
     public Task<bool?> AddChallengeAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "played", $"""
-        UPDATE levels SET challenge_count = challenge_count + 1,
+        UPDATE levels SET challenge_count = challenge_count + 1, revision = revision + 1,
             win_rate = CAST(win_count AS {db.RealType}) / (challenge_count + 1)
         WHERE id = @levelId
         """);
 
     /// <summary>A win of a level: counted the first time a player reports one.</summary>
     public Task<bool?> AddWinAsync(int levelId, int playerId) => CountOnceAsync(levelId, playerId, "won", $"""
-        UPDATE levels SET win_count = win_count + 1,
+        UPDATE levels SET win_count = win_count + 1, revision = revision + 1,
             win_rate = CASE WHEN challenge_count > win_count THEN CAST(win_count + 1 AS {db.RealType}) / challenge_count ELSE 1 END
         WHERE id = @levelId
         """);
@@ -187,13 +202,13 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
         var likes = (vote == 1 ? 1 : 0) - (old == 1 ? 1 : 0);
         var dislikes = (vote == -1 ? 1 : 0) - (old == -1 ? 1 : 0);
         await w.ExecuteAsync($"""
-            UPDATE levels SET like_count = like_count + @likes, dislike_count = dislike_count + @dislikes,
+            UPDATE levels SET like_count = like_count + @likes, dislike_count = dislike_count + @dislikes, revision = revision + 1,
                 like_rate = CASE WHEN like_count + dislike_count + @likes + @dislikes <= 0 THEN 0
                     ELSE CAST(like_count + @likes AS {db.RealType}) / (like_count + dislike_count + @likes + @dislikes) END
             WHERE id = @levelId
             """, ("levelId", levelId), ("likes", likes), ("dislikes", dislikes));
         return true;
-    });
+    }, levelId, visibleSet: false);
 
     /// <summary>Sets the player's <paramref name="flag"/> on the level; only when it was not set yet, runs <paramref name="count"/>.</summary>
     private Task<bool?> CountOnceAsync(int levelId, int playerId, string flag, string count) => WriteAsync<bool?>(async w =>
@@ -205,14 +220,14 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
             """, ("levelId", levelId), ("playerId", playerId));
         if (first == 1) await w.ExecuteAsync(count, ("levelId", levelId));
         return first == 1;
-    });
+    }, levelId, visibleSet: false);
 
     private static async Task<bool> IsLiveAsync(DbLease w, int levelId)
         => await w.ScalarAsync("SELECT 1 FROM levels WHERE id = @levelId AND deleted = 0", ("levelId", levelId)) is not null;
 
     public async Task<bool> ReviewAsync(int levelId, bool approved, bool deleted)
-        => await WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted WHERE id = @levelId",
-            ("levelId", levelId), ("approved", approved ? 1 : 0), ("deleted", deleted ? 1 : 0))) == 1;
+        => await WriteAsync(w => w.ExecuteAsync("UPDATE levels SET approved = @approved, deleted = @deleted, revision = revision + 1 WHERE id = @levelId",
+            ("levelId", levelId), ("approved", approved ? 1 : 0), ("deleted", deleted ? 1 : 0)), levelId, visibleSet: true) == 1;
 
     public Task<bool> RecommendAsync(int levelId)
         => UpdateOneAsync(levelId, "UPDATE levels SET recommended = 1 WHERE id = @levelId AND deleted = 0");
@@ -230,8 +245,9 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
             ELSE CAST(like_count AS {db.RealType}) / (like_count + dislike_count) END
         """);
 
+    // Recommendation and the rates show in no row of an answer, only in the orders of the lists.
     private async Task<bool> UpdateOneAsync(int levelId, string sql)
-        => await WriteAsync(w => w.ExecuteAsync(sql, ("levelId", levelId))) == 1;
+        => await WriteAsync(w => w.ExecuteAsync(sql, ("levelId", levelId)), levelId, visibleSet: false) == 1;
 
-    private Task<int> UpdateAllAsync(string sql) => WriteAsync(w => w.ExecuteAsync(sql));
+    private Task<int> UpdateAllAsync(string sql) => WriteAsync(w => w.ExecuteAsync(sql), level: null, visibleSet: false);
 }

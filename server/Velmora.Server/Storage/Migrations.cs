@@ -56,5 +56,12 @@ public static class Migrations
             CREATE INDEX leaderboard_page ON leaderboard (stars, player_id DESC, country, name);
             CREATE INDEX leaderboard_country_page ON leaderboard (country, stars, player_id DESC, name);
             """),
+        // A row's revision rises with every change to what its answer shows, so an instance that keeps the
+        // visible levels in memory finds what others changed by reading the random key's index alone.
+        new(7, "level revisions", _ => $"""
+            ALTER TABLE levels ADD COLUMN revision INTEGER NOT NULL DEFAULT 0;
+            DROP INDEX IF EXISTS levels_random;
+            CREATE INDEX levels_random ON levels (rand_key, id, revision) WHERE {Schema.Visible};
+            """),
     ];
 }

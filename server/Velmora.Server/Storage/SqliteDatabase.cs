@@ -78,6 +78,9 @@ public sealed class SqliteDatabase : Database
     public override string NotInList(string column, string parameter)
         => $"{column} NOT IN (SELECT value FROM json_each({parameter}))";
 
+    public override string InList(string column, string parameter)
+        => $"{column} IN (SELECT value FROM json_each({parameter}))";
+
     public override object ListParameter(IReadOnlyCollection<int> ids) => JsonSerializer.Serialize(ids);
 
     public override string IdColumn => "id INTEGER PRIMARY KEY";

@@ -20,16 +20,45 @@ public sealed class WriteStamps
 
     private readonly ConcurrentDictionary<(string Board, int Size, int Band), long> _bands = new();
     private readonly ConcurrentDictionary<string, long> _boards = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<int, long> _levelRows = new();
     private long _clock;
     private long _levels;
+    private long _levelSet;
+    private long _everyLevelRow;
     private long _everyBoard;
 
     public long Now() => Interlocked.Read(ref _clock);
 
-    /// <summary>A level, its counters, its approval or its author's name changed.</summary>
-    public void LevelsChanged() => Interlocked.Exchange(ref _levels, Interlocked.Increment(ref _clock));
+    /// <summary>Levels changed in ways not known: any row, and which levels are visible.</summary>
+    public void LevelsChanged() => LevelsChanged(null, visibleSet: true);
 
     public bool LevelsSince(long stamp) => Interlocked.Read(ref _levels) > stamp;
+
+    /// <summary>
+    /// A level write and what it touched: <paramref name="level"/>'s row (null: any row), and whether a level may
+    /// have joined or left the visible ones. Every level write renews the kept lists.
+    /// </summary>
+    public void LevelsChanged(int? level, bool visibleSet)
+    {
+        var stamp = Interlocked.Increment(ref _clock);
+        if (level is { } id && _levelRows.Count < MostBands) _levelRows[id] = stamp;
+        else
+        {
+            RaiseTo(ref _everyLevelRow, stamp);
+            // Only the entries this stamp covers go; a newer one set meanwhile stays.
+            foreach (var entry in _levelRows)
+                if (entry.Value <= stamp) _levelRows.TryRemove(entry);
+        }
+        if (visibleSet) RaiseTo(ref _levelSet, stamp);
+        RaiseTo(ref _levels, stamp);
+    }
+
+    /// <summary>When a level last joined or left the visible ones.</summary>
+    public long LevelSetStamp => Interlocked.Read(ref _levelSet);
+
+    /// <summary>Whether the row of <paramref name="level"/> read at <paramref name="stamp"/> may have changed since.</summary>
+    public bool LevelRowSince(int level, long stamp)
+        => Interlocked.Read(ref _everyLevelRow) > stamp || (_levelRows.TryGetValue(level, out var at) && at > stamp);
 
     /// <summary>The entries with totals from <paramref name="from"/> to <paramref name="to"/> changed or moved, and so did the ranks of those in between.</summary>
     public void BoardChanged(string board, int from, int to)
@@ -55,7 +84,7 @@ public sealed class WriteStamps
     public void WholeBoardChanged(string board) => _boards[board] = Interlocked.Increment(ref _clock);
 
     /// <summary>Something every board shows changed (a player's name), or a write failed and what it did is unknown.</summary>
-    public void EveryBoardChanged() => Interlocked.Exchange(ref _everyBoard, Interlocked.Increment(ref _clock));
+    public void EveryBoardChanged() => RaiseTo(ref _everyBoard, Interlocked.Increment(ref _clock));
 
     /// <summary>
     /// Whether the page of <paramref name="board"/> from minStar to maxStar read at <paramref name="stamp"/> may have
@@ -69,5 +98,17 @@ public sealed class WriteStamps
             for (var band = minStar / size; band <= maxStar / size; band++)
                 if (_bands.TryGetValue((board, size, band), out var at) && at > stamp) return true;
         return false;
+    }
+
+    // Two writers may stamp in either order; the newer stamp must stay.
+    private static void RaiseTo(ref long field, long stamp)
+    {
+        var seen = Interlocked.Read(ref field);
+        while (seen < stamp)
+        {
+            var was = Interlocked.CompareExchange(ref field, stamp, seen);
+            if (was == seen) return;
+            seen = was;
+        }
     }
 }

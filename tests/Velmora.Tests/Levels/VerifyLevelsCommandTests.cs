@@ -53,6 +53,24 @@ public sealed class VerifyLevelsCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { "--attempts", "3" }, 0, "careful win 100 % (3/3)")]
+    [InlineData(new string[0], 0, "careful win 100 % (10/10)")]
+    [InlineData(new[] { "--attempts", "0" }, 2, "usage: verify-levels")]
+    [InlineData(new[] { "--attempts", "-4" }, 2, "usage: verify-levels")]
+    [InlineData(new[] { "--attempts" }, 2, "usage: verify-levels")]
+    public void The_human_check_plays_as_many_attempts_per_hand_as_asked(string[] extra, int exit, string printed)
+    {
+        var file = Path.Combine(_dir, "levels.json");
+        File.WriteAllText(file, "[{\"id\":7,\"width\":17,\"height\":24,\"bricks\":[{\"x\":4,\"y\":20,\"id\":1},{\"x\":4,\"y\":10,\"id\":11}],\"lineHints\":[{\"id\":1,\"points\":[{\"x\":-1.6,\"y\":2.38},{\"x\":-1.6,\"y\":-1.6}]}]}]");
+
+        var (code, output, errors) = Run(new[] { "--levels", file, "--human", "--run-seed", "44" }.Concat(extra).ToArray());
+
+        Assert.Equal(exit, code);
+        Assert.Contains(printed, output + errors);
+        if (exit == 0) Assert.Contains("run seed 44, " + (extra.Length == 0 ? 10 : 3) + " attempts per hand", output);
+    }
+
+    [Theory]
     // ink, three-star limit, stars, passed
     [InlineData(9.0f, 10f, 3, true)]
     [InlineData(9.5f, 10f, 3, true)]

@@ -19,7 +19,7 @@ public static class HumanPlot
     };
 
     /// <summary>Writes one PNG per list of the run into <paramref name="dir"/>; the lists' tables are read for the generator's score.</summary>
-    public static void WriteAll(string dir, VerifyRun run, IEnumerable<string> lists, int runSeed)
+    public static void WriteAll(string dir, VerifyRun run, IEnumerable<string> lists, int runSeed, int attempts)
     {
         Directory.CreateDirectory(dir);
         var tables = Path.Combine(AppContext.BaseDirectory, "resources", "Velmora", "Config");
@@ -41,12 +41,12 @@ public static class HumanPlot
                         Target: plan is null ? float.NaN : LevelCurator.Target(plan, o.Order));
             }).ToList();
             var png = Path.Combine(dir, name + ".png");
-            Write(png, name, outcomes, scores, runSeed);
+            Write(png, name, outcomes, scores, runSeed, attempts);
             Console.WriteLine("plot -> " + png);
         }
     }
 
-    private static void Write(string path, string title, IReadOnlyList<LevelOutcome> rows, IReadOnlyList<(float Score, float Target)> scores, int runSeed)
+    private static void Write(string path, string title, IReadOnlyList<LevelOutcome> rows, IReadOnlyList<(float Score, float Target)> scores, int runSeed, int attempts)
     {
         const int width = 1000, height = 460, left = 56, right = 50, top = 56, bottom = 40;
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
@@ -87,7 +87,7 @@ public static class HumanPlot
                     c.DrawLine(X(i - 1), Y(a.WinRate), X(i), Y(b.WinRate), line);
         }
         c.DrawText($"{title}: win rate per level, careful (green), casual (orange), sloppy (red); careful three stars per attempt (blue bars)", left, 22, font, text);
-        c.DrawText(FormattableString.Invariant($"human check, run seed {runSeed}; grey: the generator's difficulty score (dots) and target (dashed), right-hand scale"), left, 42, small, grey);
+        c.DrawText(FormattableString.Invariant($"human check, run seed {runSeed}, {attempts} attempts per hand; grey: the generator's difficulty score (dots) and target (dashed), right-hand scale"), left, 42, small, grey);
         c.DrawText("level 1", left, height - 12, small, text);
         c.DrawText("level " + rows.Count, width - right - 60, height - 12, small, text);
         PlotFile.SavePng(surface, path);

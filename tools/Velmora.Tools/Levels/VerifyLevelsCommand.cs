@@ -38,6 +38,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         var serve = false;
         int? runSeed = null;
         string? plotDir = null;
+        var attempts = HumanCheck.DefaultAttempts;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,9 +50,10 @@ public sealed class VerifyLevelsCommand : IToolCommand
                 case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var j) && j >= 1: jobs = j; i++; break;
                 case "--serve": serve = true; break;
                 case "--plot" when i + 1 < args.Length: plotDir = args[++i]; break;
+                case "--attempts" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var at) && at >= 1: attempts = at; i++; break;
                 case "--run-seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var rs): runSeed = rs; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human [--run-seed N] [--plot DIR]] [--verbose] [--jobs N]");
+                    Console.Error.WriteLine("usage: verify-levels [--levels FILE] [--list NAME] [--human [--run-seed N] [--attempts N] [--plot DIR]] [--verbose] [--jobs N]");
                     return 2;
             }
         }
@@ -59,9 +61,9 @@ public sealed class VerifyLevelsCommand : IToolCommand
         try
         {
             int? humanSeed = human ? runSeed ?? HumanCheck.FreshRunSeed() : null;
-            if (file is not null) return VerifyFile(file, dataDir, humanSeed, verbose);
-            if (serve) return VerifyShards.Serve(Lists, dataDir, humanSeed);
-            return VerifyBuiltIn(dataDir, verbose, humanSeed, only, jobs, plotDir);
+            if (file is not null) return VerifyFile(file, dataDir, humanSeed, attempts, verbose);
+            if (serve) return VerifyShards.Serve(Lists, dataDir, humanSeed, attempts);
+            return VerifyBuiltIn(dataDir, verbose, humanSeed, attempts, only, jobs, plotDir);
         }
         // An unhandled exception would end the process before the clean-up below runs.
         catch (Exception e)
@@ -110,7 +112,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
     /// Plays one built-in level along its reference lines and, with <paramref name="humanSeed"/>, by people's hands.
     /// A level that throws counts as failed and the run goes on.
     /// </summary>
-    internal static LevelOutcome PlayOne(LevelPlayer player, string list, int order, LevelListType type, int id, int? humanSeed, int salt)
+    internal static LevelOutcome PlayOne(LevelPlayer player, string list, int order, LevelListType type, int id, int? humanSeed, int attempts, int salt)
     {
         float limit3 = 0f, budget = 0f;
         var r = Play(() =>
@@ -124,7 +126,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         HumanReport? human = null;
         if (humanSeed is { } seed && r is not null)
         {
-            try { human = new HumanCheck(player, seed).Run(() => player.Open(type, id), salt); }
+            try { human = new HumanCheck(player, seed) { AttemptsPerStyle = attempts }.Run(() => player.Open(type, id), salt); }
             catch (Exception e)
             {
                 error ??= "human check: " + e.GetType().Name + ": " + e.Message;
@@ -140,7 +142,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
     /// services are one per process) that each take a run of consecutive levels, or in this process with one job or
     /// one list; the report reads as if one process had played them in order.
     /// </summary>
-    private static int VerifyBuiltIn(string dataDir, bool verbose, int? humanSeed, string? only, int jobs, string? plotDir)
+    private static int VerifyBuiltIn(string dataDir, bool verbose, int? humanSeed, int attempts, string? only, int jobs, string? plotDir)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var lists = Lists.Where(l => only is null || string.Equals(only, l.Name, StringComparison.OrdinalIgnoreCase)).ToArray();
@@ -150,25 +152,25 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         VerifyRun? run;
-        if (only is null && jobs > 1) run = VerifyShards.PlayInWorkers(jobs, humanSeed);
+        if (only is null && jobs > 1) run = VerifyShards.PlayInWorkers(jobs, humanSeed, attempts);
         else
         {
             using var progress = RunProgress.Start(humanSeed is null ? "verify-levels" : "verify-levels --human", 0);
-            run = Loud(() => VerifyShards.PlayInProcess(lists, dataDir, size => progress.SetTotal(size), _ => progress.Advance(), humanSeed));
+            run = Loud(() => VerifyShards.PlayInProcess(lists, dataDir, size => progress.SetTotal(size), _ => progress.Advance(), humanSeed, attempts));
         }
         if (run is null) return 1;
-        var failed = Report(run, lists.Select(l => l.Name).ToList(), verbose, humanSeed);
-        if (plotDir is not null && humanSeed is { } seed) HumanPlot.WriteAll(plotDir, run, lists.Select(l => l.Name), seed);
+        var failed = Report(run, lists.Select(l => l.Name).ToList(), verbose, humanSeed, attempts);
+        if (plotDir is not null && humanSeed is { } seed) HumanPlot.WriteAll(plotDir, run, lists.Select(l => l.Name), seed, attempts);
         Console.WriteLine(RealTime(run.GameSeconds, clock.Elapsed.TotalSeconds));
         return failed ? 1 : 0;
     }
 
     /// <summary>Prints the run list by list; true when a level failed its reference play, its ink margin or a hand's bar.</summary>
-    internal static bool Report(VerifyRun run, IReadOnlyList<string> lists, bool verbose, int? humanSeed)
+    internal static bool Report(VerifyRun run, IReadOnlyList<string> lists, bool verbose, int? humanSeed, int attempts = HumanCheck.DefaultAttempts)
     {
         int won = 0, failed = 0, below = 0;
         var listsUnderBar = new List<string>();
-        if (humanSeed is { } seed) Console.WriteLine("human check run seed " + seed.ToString(CultureInfo.InvariantCulture) + " (remake with --run-seed)");
+        if (humanSeed is { } seed) Console.WriteLine(HumanHeader(seed, attempts));
         foreach (var name in lists)
         {
             if (run.Skipped.Contains(name))
@@ -214,6 +216,10 @@ public sealed class VerifyLevelsCommand : IToolCommand
         return failed > 0 || below > 0 || listsUnderBar.Count > 0;
     }
 
+    /// <summary>The human check's first line: the run seed and the attempts per hand, as the options that remake the run.</summary>
+    internal static string HumanHeader(int seed, int attempts) =>
+        string.Create(CultureInfo.InvariantCulture, $"human check run seed {seed}, {attempts} attempts per hand (remake with --run-seed {seed} --attempts {attempts})");
+
     /// <summary>"played G s of game time in W s: R x real time".</summary>
     public static string RealTime(double gameSeconds, double wallSeconds) =>
         string.Create(CultureInfo.InvariantCulture,
@@ -232,7 +238,7 @@ public sealed class VerifyLevelsCommand : IToolCommand
         return text;
     }
 
-    private static int VerifyFile(string file, string dataDir, int? humanSeed, bool verbose)
+    private static int VerifyFile(string file, string dataDir, int? humanSeed, int attempts, bool verbose)
     {
         List<LevelConfig>? levels;
         try
@@ -251,13 +257,14 @@ public sealed class VerifyLevelsCommand : IToolCommand
             return 2;
         }
         int won = 0, failed = 0;
+        if (humanSeed is { } runSeed) Console.WriteLine(HumanHeader(runSeed, attempts));
         using var session = new HeadlessPlaySession(GameComposition.Install, dataDir) { DrawFrames = false };
         foreach (var level in levels)
         {
             if (humanSeed is { } seed)
             {
                 var copy = level.Copy();
-                var report = new HumanCheck(session.Player, seed).Run(() => session.Player.Open(copy.Copy()));
+                var report = new HumanCheck(session.Player, seed) { AttemptsPerStyle = attempts }.Run(() => session.Player.Open(copy.Copy()));
                 if (report.MeetsBars) won++;
                 else failed++;
                 Console.WriteLine($"level {level.id}: " + string.Join("; ", report.Styles.Select(h =>

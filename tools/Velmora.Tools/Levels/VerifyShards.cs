@@ -17,13 +17,13 @@ public static class VerifyShards
     /// <summary>Plays the whole run in this process; <paramref name="runSize"/> hears how many levels it holds.</summary>
     /// <param name="humanSeed">When set, each level also gets the human check with attempts from this run seed.</param>
     public static VerifyRun PlayInProcess(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir,
-        Action<int>? runSize = null, Action<LevelOutcome>? played = null, int? humanSeed = null)
+        Action<int>? runSize = null, Action<LevelOutcome>? played = null, int? humanSeed = null, int attempts = HumanCheck.DefaultAttempts)
     {
         var run = new VerifyRun();
         var sizes = ListSizes(lists, dataDir, run);
         var total = sizes.Sum();
         runSize?.Invoke(total);
-        PlayRange(lists, sizes, dataDir, 0, total, run, played, humanSeed);
+        PlayRange(lists, sizes, dataDir, 0, total, run, played, humanSeed, attempts);
         return run;
     }
 
@@ -52,7 +52,7 @@ public static class VerifyShards
     /// depend on how the run is cut.
     /// </summary>
     private static void PlayRange(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, int[] sizes, string dataDir,
-        int from, int to, VerifyRun run, Action<LevelOutcome>? played, int? humanSeed)
+        int from, int to, VerifyRun run, Action<LevelOutcome>? played, int? humanSeed, int attempts)
     {
         var place = 0;
         for (var i = 0; i < lists.Count; place += sizes[i], i++)
@@ -71,7 +71,7 @@ public static class VerifyShards
             {
                 var id = levels[order].id;
                 // A level that throws counts as failed and the share goes on, as in one process.
-                var outcome = VerifyLevelsCommand.PlayOne(session.Player, name, order, type, id, humanSeed, i);
+                var outcome = VerifyLevelsCommand.PlayOne(session.Player, name, order, type, id, humanSeed, attempts, i);
                 run.Outcomes.Add(outcome);
                 played?.Invoke(outcome);
             }
@@ -83,7 +83,8 @@ public static class VerifyShards
     /// A worker's side that asks for work: writes the run's size, then plays each "play FROM TO" part read from
     /// standard input and answers "next" when it is done, until its input ends.
     /// </summary>
-    public static int Serve(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int? humanSeed = null)
+    public static int Serve(IReadOnlyList<(string Name, LevelListType Type, string Group)> lists, string dataDir, int? humanSeed = null,
+        int attempts = HumanCheck.DefaultAttempts)
     {
         var o = Console.Out;
         var run = new VerifyRun();
@@ -94,7 +95,7 @@ public static class VerifyShards
         {
             var f = line.Split('\t');
             if (f.Length != 3 || f[0] != "play") continue;
-            PlayRange(lists, sizes, dataDir, N(f[1]), N(f[2]), run, l => o.WriteLine(LevelLine(l)), humanSeed);
+            PlayRange(lists, sizes, dataDir, N(f[1]), N(f[2]), run, l => o.WriteLine(LevelLine(l)), humanSeed, attempts);
             o.WriteLine("next");
             o.Flush();
         }
@@ -107,7 +108,7 @@ public static class VerifyShards
     /// Starts the workers and hands each the next part of the run whenever it asks, so none sits idle while another
     /// still holds a long share; gathers their lines. Null (with the reason on standard error) when one fails.
     /// </summary>
-    public static VerifyRun? PlayInWorkers(int jobs, int? humanSeed = null)
+    public static VerifyRun? PlayInWorkers(int jobs, int? humanSeed = null, int attempts = HumanCheck.DefaultAttempts)
     {
         var workers = new List<(Process Process, List<string> Lines, Task<string> Err)>();
         using var progress = RunProgress.Start(humanSeed is null ? "verify-levels" : "verify-levels --human", 0);
@@ -116,7 +117,8 @@ public static class VerifyShards
         {
             var start = SelfStart();
             foreach (var a in new[] { "verify-levels", "--serve" }) start.ArgumentList.Add(a);
-            if (humanSeed is { } seed) foreach (var a in new[] { "--human", "--run-seed", I(seed) }) start.ArgumentList.Add(a);
+            if (humanSeed is { } seed)
+                foreach (var a in new[] { "--human", "--run-seed", I(seed), "--attempts", I(attempts) }) start.ArgumentList.Add(a);
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
             start.RedirectStandardInput = true;

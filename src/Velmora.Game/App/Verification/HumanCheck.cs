@@ -18,7 +18,9 @@ public sealed class HumanCheck
     }
 
     /// <summary>Ten, so that one lost attempt still meets a 90 % bar and two do not.</summary>
-    public int AttemptsPerStyle { get; init; } = 10;
+    public const int DefaultAttempts = 10;
+
+    public int AttemptsPerStyle { get; init; } = DefaultAttempts;
 
     /// <summary>A run seed nobody chose: from the system's random source.</summary>
     public static int FreshRunSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
