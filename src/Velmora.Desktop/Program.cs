@@ -45,23 +45,34 @@ public static class Program
             Console.WriteLine("velmora " + ProgramVersion.Text);
             return 0;
         }
-        LaunchPlan.Use(new LaunchPlan(options));
         IDisposable? logFile = null;
         DataDirectoryLock? dataLock = null;
         try
         {
-            PlayerPrefs.DataDirectory = dataDir;
-            Screen.EmulateTablet = options.Tablet;
             Debug.EchoToConsole = true;
             if (options.LogFile is not null) logFile = OpenLog(options.LogFile);
+            var held = DataDirectoryLock.TryAcquire(dataDir, out dataLock) == DataDirectoryLock.Outcome.HeldByAnother;
+            var problem = held ? null : DisplayProbe.Problem();
+            // The window is the longest single wait of a start: it opens while the log, the crash handler and the
+            // rest of the start are set up (only when there will be a game to show).
+            var backend = held || problem is not null ? null : RaylibBackend.Open(DefaultWidth, DefaultHeight,
+                Path.Combine(Velmora.Engine.Resources.Resources.Root, "Velmora", "Icons", "velmora-64.png"));
+            LaunchPlan.Use(new LaunchPlan(options));
+            PlayerPrefs.DataDirectory = dataDir;
+            Screen.EmulateTablet = options.Tablet;
             Debug.Log("Velmora " + ProgramVersion.Text + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
             Crashes.Install(dataDir);
-            if (DataDirectoryLock.TryAcquire(dataDir, out dataLock) == DataDirectoryLock.Outcome.HeldByAnother)
+            if (held)
             {
                 Console.Error.WriteLine(DataDirectoryLock.AlreadyRunningMessage + " (" + dataDir + ")");
                 return 1;
             }
-            return Run(options, args.Contains("--frames"));
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("velmora: " + DisplayProbe.NoDisplay + " (" + problem + "); start it inside a desktop session or under Xvfb.");
+                return 1;
+            }
+            return Run(options, args.Contains("--frames"), backend!);
         }
         catch (Exception e)
         {
@@ -77,17 +88,10 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, bool frameLimit)
+    /// <summary>Runs the game in the window that is opening in the background; everything up to the first drawn frame goes on meanwhile.</summary>
+    private static int Run(LaunchOptions options, bool frameLimit, RaylibBackend backend)
     {
         PlayerPrefs.LoadInBackground();
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine("velmora: " + DisplayProbe.NoDisplay + " (" + problem + "); start it inside a desktop session or under Xvfb.");
-            return 1;
-        }
-        // The window opens in the background; everything up to the first drawn frame goes on meanwhile.
-        var backend = RaylibBackend.Open(DefaultWidth, DefaultHeight,
-            Path.Combine(Velmora.Engine.Resources.Resources.Root, "Velmora", "Icons", "velmora-64.png"));
         try { return RunGame(options, frameLimit, backend); }
         catch (WindowUnavailableException e)
         {

@@ -89,6 +89,8 @@ public sealed class RaylibBackend : IBackend
         public bool Dirty;
         public float Ascent = 0.8f;
         public float PixelHeightPerEm = 1f;
+        /// <summary>Glyphs rasterised while the window was still opening, for the codepoints as they were then.</summary>
+        public PreparedFont? Prepared;
     }
 
     /// <summary>The window while it is still opening; null once it is this thread's.</summary>
@@ -231,6 +233,11 @@ public sealed class RaylibBackend : IBackend
 
     public void EndFrame()
     {
+        // The frame is recorded and the window is not up yet: this thread would only wait, so it rasterises the
+        // fonts' glyphs now and the present only uploads them.
+        if (_opening is not null && !_opening.IsCompleted)
+            foreach (var f in _fonts)
+                if (f.Dirty) Prepare(f);
         EnsureWindow();
         UploadPending();
         var focused = IsFocused;
@@ -496,7 +503,14 @@ public sealed class RaylibBackend : IBackend
         }
         if (f.Font.Texture.Id != 0 && f.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f.Font);
         var cps = f.Codepoints.OrderBy(c => c).ToArray();
-        f.Font = Raylib.LoadFontEx(f.Path, FontBakeSize, cps, cps.Length);
+        var prepared = f.Prepared;
+        f.Prepared = null;
+        if (prepared is not null && prepared.Codepoints.AsSpan().SequenceEqual(cps)) f.Font = prepared.ToFont();
+        else
+        {
+            prepared?.Free();
+            f.Font = Raylib.LoadFontEx(f.Path, FontBakeSize, cps, cps.Length);
+        }
         if (f.Font.Texture.Id == 0)
         {
             Velmora.Engine.Core.Debug.LogWarning("font could not be baked: " + f.Path);
@@ -505,6 +519,65 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>What <see cref="Raylib.LoadFontEx"/> does before it makes the texture, which needs the window.</summary>
+    private static unsafe void Prepare(FontEntry f)
+    {
+        if (f.Path is null) return;
+        var cps = f.Codepoints.OrderBy(c => c).ToArray();
+        if (f.Prepared is { } old)
+        {
+            if (old.Codepoints.AsSpan().SequenceEqual(cps)) return;
+            old.Free();
+            f.Prepared = null;
+        }
+        // Other kinds of file are left to raylib's own loader, which decides what becomes of them.
+        var ext = Path.GetExtension(f.Path);
+        if (!ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)) return;
+        byte[] data;
+        try { data = File.ReadAllBytes(f.Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, FontBakeSize, c, cps.Length, FontType.Default);
+        if (glyphs is null) return;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, FontBakeSize, PreparedFont.Padding, 0);
+        // Each glyph keeps its picture as cut from the atlas, as the loader leaves it.
+        for (var i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        f.Prepared = new PreparedFont(cps, glyphs, recs, atlas);
+    }
+
+    /// <summary>A font's glyphs and atlas on the CPU; <see cref="ToFont"/> makes the texture and hands them over.</summary>
+    private sealed unsafe class PreparedFont(int[] codepoints, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        /// <summary>The loader's padding round each glyph of a TrueType atlas.</summary>
+        public const int Padding = 4;
+        public int[] Codepoints { get; } = codepoints;
+
+        public Font ToFont()
+        {
+            var font = new Font
+            {
+                BaseSize = FontBakeSize, GlyphCount = Codepoints.Length, GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+
+        public void Free()
+        {
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+        }
     }
 
     public void Clear(EngineColor color)
@@ -792,7 +865,10 @@ public sealed class RaylibBackend : IBackend
         foreach (var d in _decoding.Values) Raylib.UnloadImage(d.Result);
         _decoding.Clear();
         foreach (var f in _fonts)
+        {
+            f.Prepared?.Free();
             if (f.Path is not null) Raylib.UnloadFont(f.Font);
+        }
         _fonts.Clear();
         (Audio as IDisposable)?.Dispose();
         _buttonEdges?.Dispose();

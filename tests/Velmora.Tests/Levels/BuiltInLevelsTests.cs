@@ -77,11 +77,11 @@ public sealed class BuiltInLevelsTests
     }
 
     [Fact]
-    public void Main_past_its_first_twenty_varies_its_kinds_layouts_and_space()
+    public void Main_varies_its_kinds_layouts_and_space()
     {
         var levels = Load("LevelConfigs");
         var slots = Curriculum.All()[0].Slots;
-        var same = levels.Skip(20).Zip(levels.Skip(21)).Where(p => LevelMechanics.Kinds(p.First) == LevelMechanics.Kinds(p.Second))
+        var same = levels.Zip(levels.Skip(1)).Where(p => LevelMechanics.Kinds(p.First) == LevelMechanics.Kinds(p.Second))
             .Select(p => p.Second.id).ToList();
         Assert.True(same.Count == 0, "same element kinds as the level before: " + string.Join(", ", same));
         var crowded = levels.GroupBy(DifficultyModel.Layout).Where(g => g.Count() * 5 > levels.Count).Select(g => $"{g.Key} {g.Count()}").ToList();

@@ -279,4 +279,31 @@ public sealed class LevelDesignTests
         }
         Assert.True(made >= 5, $"only {made} of 40 boards made");
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Continuous_traffic_and_a_door_leave_the_door_the_only_safe_way_home(int men)
+    {
+        var recipe = new SlotRecipe { Lesson = "traffic and door", Road = 1, Door = true, Men = men, StraightMustFail = false };
+        var solved = 0;
+        for (var seed = 1; seed <= 60 && solved < 4; seed++)
+        {
+            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
+            if (level is null) continue;
+            var solver = new LevelSolver(new Random(seed));
+            if (!solver.Solve(level)) continue;
+            solved++;
+            var lane = BoardSpace.Y(level.Bricks.Single(b => b.id == DesignIds.HighWay).y);
+            var door = level.Bricks.Single(b => b.id == DesignIds.Door);
+            Assert.All(level.Men, m => Assert.True(m.Goal.Y > door.y, $"seed {seed}: man {m.Id}'s house is not behind the door"));
+            // Cars come at any moment: no solved body comes near the lane.
+            foreach (var w in level.Walkers)
+                Assert.All(WalkSimulator.Trajectory(w.Position, w.LinePoints()),
+                    p => Assert.True(MathF.Abs(p.Y - CellMap.TrafficBodyDrop - lane) >= CellMap.TrafficReach, $"seed {seed}: {w.Kind} {w.Id} walks into the traffic at {p}"));
+            // With the door shut the way round runs over an arm of the cup, on the road, or there is none.
+            var naive = solver.Naive(level);
+            Assert.False(naive.Won, $"seed {seed}: the naive lines win");
+        }
+        Assert.True(solved >= 4, $"only {solved} boards solved");
+    }
 }

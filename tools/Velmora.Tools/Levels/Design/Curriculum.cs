@@ -74,7 +74,7 @@ public static class Curriculum
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, NaiveMustFail = true, StraightMustFail = false }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross walls", Men = 2, Cross = true, Clutter = 1 + i / 2, NaiveMustFail = i % 2 == 0 }));
         s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "handrails", Clutter = 2 + i, Walls = new[] { HandRail }, Men = 1 + i, Cross = i > 0 }));
-        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Men = 2, Cross = i > 0 }));
+        s.AddRange(Repeat(2, i => new SlotRecipe { Lesson = "brick walls", Clutter = 3, Walls = new[] { Wall2, Wall }, Require = new[] { Wall2 }, Men = 2, Cross = i > 0 }));
         s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 3 + i, Scatter = true, Walls = Deadly, Men = i == 0 ? 1 : 2, Cross = i > 0 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "highway traffic", Road = 1, Men = i == 0 ? 1 : 2, Clutter = i, StraightMustFail = false }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 1 + i / 2, StraightMustFail = false, NaiveMustFail = i > 0 }));
@@ -90,9 +90,19 @@ public static class Curriculum
         // do not and takes its share of the layouts.
         for (var i = 20; i < tutorials.Count; i++)
             tutorials[i] = Variants(tutorials[i]);
+        // The first twenty vary too, by a diamond on the way; a second kind of wall waits for the handrail lesson.
+        for (var i = 1; i < 20; i++)
+            tutorials[i] = i < 16 ? Diamond(tutorials[i]) : Variants(tutorials[i]);
         tutorials.AddRange(LateMain(opening));
         return tutorials;
     }
+
+    /// <summary>An opening level as it stands or with a diamond on the way: the curator takes the one that differs from its neighbours.</summary>
+    private static SlotRecipe Diamond(SlotRecipe lesson) => new()
+    {
+        Lesson = lesson.Lesson, Pool = new[] { lesson, lesson with { Diamonds = lesson.Diamonds + 1 } }, Varied = true, Tutorial = lesson.Tutorial,
+        MinLength = lesson.MinLength, MaxLength = lesson.MaxLength,
+    };
 
     /// <summary>
     /// A lesson level with the lesson as it stands, with a diamond more, and with a second kind of wall: the curator
@@ -189,12 +199,22 @@ public static class Curriculum
                     (i, p) => new() { Lesson = "four men", Men = 4, Cross = true, Clutter = 2 + Grow(p, 2), Walls = new[] { Wall, HandRail } },
                 }),
         };
+        // The traffic block's second half brings a door to the road: the cup below it opens by its switch, and the
+        // way over the cup's arms runs on the road.
+        var trafficDoors = ("continuous traffic with doors", (Func<float, SlotRecipe>)(p => new() { Lesson = "traffic and door", Road = 1, Door = true, StraightMustFail = false }),
+            new Func<int, float, SlotRecipe>[]
+            {
+                (i, p) => new() { Lesson = "traffic, door and robber", Road = 1, Door = true, Robbers = 1, Men = 2, Clutter = Grow(p, 1), StraightMustFail = false },
+                (i, p) => new() { Lesson = "traffic, door and diamonds", Road = 1, Door = true, Men = 2 + i % 2, Diamonds = 1, Clutter = 1, StraightMustFail = false },
+                (i, p) => new() { Lesson = "traffic, door and rails", Road = 1, Door = true, Men = 2, Clutter = 1 + Grow(p, 1), Walls = new[] { HandRail, Wall }, StraightMustFail = false },
+            });
+        const int trafficBlock = 2;
         var count = 128 - opening;
         for (var k = 0; k < count; k++)
         {
-            var (idea, alone, combined) = twists[Math.Min(k / 10, twists.Length - 1)];
+            var (idea, alone, combined) = k / 10 == trafficBlock && k % 10 >= 5 ? trafficDoors : twists[Math.Min(k / 10, twists.Length - 1)];
             var p = k / (float)(count - 1);
-            var first = k % 10 == 0;
+            var first = k % 10 == 0 || k / 10 == trafficBlock && k % 10 == 5;
             // The twist's first level: one man where the twist allows, nothing else to read; the pool's second
             // entry is a fallback with the same idea.
             var pool = first
@@ -325,8 +345,9 @@ public static class Curriculum
             new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
             new() { Lesson = "route around walls", Clutter = 2, MaxLength = 9 },
         };
-        // Divided boards on two slots keep scattered pieces within a fifth of the list.
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true, Layout = i == 2 ? LayoutFamily.Rooms : null }));
+        // Divided boards on two slots keep scattered pieces within a fifth of the list, open ground on the first islands.
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true,
+            Layout = i switch { 0 => LayoutFamily.Open, 2 => LayoutFamily.Rooms, _ => null } }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "three men", Men = 3, Cross = true, Clutter = 2, Layout = i == 2 ? LayoutFamily.VerticalSplit : null }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 4, Scatter = true, Walls = Deadly, Men = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 2, StraightMustFail = false }));
@@ -334,7 +355,8 @@ public static class Curriculum
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pillars", Pillars = true, Men = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "box into hole", Muscle = true, Men = 1 + i % 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = 2, Clutter = 1 }));
-        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 }));
+        // A band on the middle one keeps islands within a fifth of the list.
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "four men", Men = 4, Cross = true, Clutter = 1, Layout = i == 1 ? LayoutFamily.Band : null }));
         return MarkTutorials(s, 2);
     }
 }

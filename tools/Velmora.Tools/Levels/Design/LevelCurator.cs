@@ -47,6 +47,9 @@ public sealed class LevelCurator
 
     public LevelCurator(PlaySession? session) => _session = session;
 
+    /// <summary>Main's first twenty levels, which teach one mechanic at a time.</summary>
+    private const int OpeningSlots = 20;
+
     public sealed record Curated(LevelConfig Config, DesignLevel Design, Difficulty Difficulty, float Target, bool NaiveLong = false);
 
     /// <summary>One entry per slot, in slot order; null where no board was found.</summary>
@@ -158,7 +161,7 @@ public sealed class LevelCurator
     }
 
     private static SlotRecipe Owing(SlotRecipe recipe, int[] owed) =>
-        recipe with { Require = owed, Pool = recipe.Pool?.Select(r => r with { Require = owed }).ToList() };
+        recipe with { Require = recipe.Require.Union(owed).ToArray(), Pool = recipe.Pool?.Select(r => r with { Require = r.Require.Union(owed).ToArray() }).ToList() };
 
     /// <summary>The difficulty a slot aims at: rising from the list's opener to its finale.</summary>
     public static float Target(Curriculum.ListPlan plan, int slot)
@@ -174,8 +177,10 @@ public sealed class LevelCurator
         var found = new List<Curated>();
         if (recipe.Pool is { Count: > 0 } pool && recipe.Fixed is null)
         {
-            // One level from each recipe of the pool; the one nearest the target takes the slot.
-            for (var a = 0; a < pool.Count; a++) found.AddRange(Search(plan, pool[a], slot, id, target, 1, a, rejected));
+            // One level from each recipe of the pool; the one nearest the target takes the slot. The opening's pools
+            // differ by a diamond only, so often one recipe alone fits the neighbours: it offers a few boards to keep them easy.
+            var each = plan.Type == LevelListType.Normal && !plan.IsGroup && slot < OpeningSlots ? Candidates : 1;
+            for (var a = 0; a < pool.Count; a++) found.AddRange(Search(plan, pool[a], slot, id, target, each, a, rejected));
         }
         else found = Search(plan, recipe, slot, id, target, recipe.Fixed is not null ? 1 : Candidates, 0, rejected);
         if (found.Count == 0)

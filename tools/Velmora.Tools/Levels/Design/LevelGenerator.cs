@@ -22,6 +22,10 @@ public sealed class LevelGenerator
         // A timed car and a door: the road runs low, the wall with the door above it, the houses beyond the wall.
         var carAndDoor = recipe.Road == 2 && recipe.Door && !pocketed;
         if (carAndDoor) row = R(8, 10);
+        // Continuous traffic and a door: the road runs high, a cup of walls hangs below it with the houses inside.
+        var trafficAndDoor = recipe.Road == 1 && recipe.Door && !pocketed;
+        if (trafficAndDoor) row = R(18, 20);
+        (int Left, int Right, int Bottom) cup = default;
         var wallId = Pick(recipe.Walls.Where(id => id is DesignIds.Wall or DesignIds.Wall2 or DesignIds.HandRail).DefaultIfEmpty(DesignIds.Wall).ToList());
         var family = ChooseFamily(recipe, split);
         level.Layout = family;
@@ -33,6 +37,11 @@ public sealed class LevelGenerator
             level.Add(R(0, BoardSpace.Columns - 1), row, DesignIds.HighWay, recipe.Road == 2 ? Pick(new[] { 10, 12, 15, 18, 20, 25 }) : 0);
             for (var x = 0; x < BoardSpace.Columns; x++)
                 for (var y = row - 1; y <= row + 1; y++) reserved.Add((x, y));
+        }
+        if (trafficAndDoor)
+        {
+            cup = BuildCup(level, reserved, row, wallId);
+            if (cup == default) return null;
         }
         if (carAndDoor || recipe.Road == 0 && (split || family is not (LayoutFamily.Open or LayoutFamily.Islands)))
         {
@@ -163,7 +172,13 @@ public sealed class LevelGenerator
         for (var i = 1; i <= recipe.Men; i++)
         {
             (int X, int Y)? cell, goal;
-            if (recipe.Road == 1)
+            if (trafficAndDoor)
+            {
+                // The men start outside the cup, their houses inside it.
+                cell = PickOutsideCup(level, reserved, cup, row, 2);
+                goal = PickCell(level, reserved, cup.Left + 2, cup.Right - 2, cup.Bottom + 2, row - 4, 2);
+            }
+            else if (recipe.Road == 1)
             {
                 // Continuous cars leave no gap a walker can count on, so the men stay on their own side of the road
                 // and the road is the shortcut that kills.
@@ -217,7 +232,12 @@ public sealed class LevelGenerator
         for (var i = 0; i < recipe.Robbers; i++)
         {
             (int X, int Y)? cell, park;
-            if (divider is not null)
+            if (trafficAndDoor)
+            {
+                cell = PickOutsideCup(level, reserved, cup, row, 2);
+                park = PickOutsideCup(level, reserved, cup, row, 1);
+            }
+            else if (divider is not null)
             {
                 var region = Pick(divider.Regions.ToList());
                 cell = PickRegionCell(level, reserved, divider, region, 2);
@@ -397,6 +417,49 @@ public sealed class LevelGenerator
         var ab = b - a;
         var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return System.Numerics.Vector2.Distance(p, a + ab * t) >= 4f;
+    }
+
+    /// <summary>
+    /// A cup of walls below the road at <paramref name="road"/>: a wall across with the door, and two arms up to two
+    /// rows under the road, so the way over an arm runs on the road. The switch stands outside the cup.
+    /// </summary>
+    private (int Left, int Right, int Bottom) BuildCup(DesignLevel level, HashSet<(int X, int Y)> reserved, int road, int wallId)
+    {
+        var left = R(2, 5);
+        var right = left + R(8, 10);
+        var bottom = road - R(7, 9);
+        var door = R(left + 2, right - 2);
+        var walls = new List<(int X, int Y)>();
+        for (var x = left; x <= right; x++) walls.Add((x, bottom));
+        for (var y = bottom + 1; y <= road - 2; y++) { walls.Add((left, y)); walls.Add((right, y)); }
+        foreach (var c in walls)
+        {
+            level.Add(c.X, c.Y, c == (door, bottom) ? DesignIds.Door : wallId);
+            level.Structure.Add(c);
+            reserved.Add(c);
+            reserved.Add((c.X, c.Y + 1));
+        }
+        for (var x = door - 1; x <= door + 1; x++)
+            for (var y = bottom - 2; y <= bottom + 2; y++) reserved.Add((x, y));
+        // The squeeze over each arm stays open: it is the way the naive line takes.
+        for (var x = 0; x < BoardSpace.Columns; x++) reserved.Add((x, road - 2));
+        var cup = (left, right, bottom);
+        var sw = PickOutsideCup(level, reserved, cup, road, 2);
+        if (sw is null) return default;
+        level.Add(sw.Value.X, sw.Value.Y, DesignIds.Switch);
+        reserved.Add(sw.Value);
+        return cup;
+    }
+
+    /// <summary>A cell below the cup or beside it, never inside.</summary>
+    private (int X, int Y)? PickOutsideCup(DesignLevel level, HashSet<(int X, int Y)> reserved, (int Left, int Right, int Bottom) cup, int road, int spacing)
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            var c = PickCell(level, reserved, 1, 15, 2, road - 4, spacing);
+            if (c is { } cell && (cell.Y <= cup.Bottom - 2 || cell.X <= cup.Left - 2 || cell.X >= cup.Right + 2)) return c;
+        }
+        return null;
     }
 
     private (int X, int Y)? PickRegionCell(DesignLevel level, HashSet<(int X, int Y)> reserved, BoardDivider divider, int region, int spacing)

@@ -27,7 +27,7 @@ public sealed class LevelSolver
 
     public bool Solve(DesignLevel level)
     {
-        var map = new CellMap(level, Openable(level));
+        var map = new CellMap(level, Openable(level), avoidTraffic: true);
         foreach (var w in level.Walkers) w.Path = null;
         var order = level.Walkers.OrderBy(w => w.PreDrawn ? 0 : w.Push is not null ? 1 : w.Kind == WalkerKind.Man ? 2 : 3).ToList();
         var planned = new List<DesignWalker>();
@@ -142,7 +142,7 @@ public sealed class LevelSolver
             // The simulation leaves continuous traffic to the real play; a naive line across such a road is lost.
             var roads = level.Bricks.Where(b => b.id == DesignIds.HighWay && b.g == 0).Select(b => BoardSpace.Y(b.y)).ToList();
             var crossesTraffic = roads.Count > 0 && level.Walkers.Where(w => w.Path is not null && !w.PreDrawn)
-                .Any(w => WalkSimulator.Trajectory(w.Position, w.LinePoints()).Any(p => roads.Any(r => MathF.Abs(p.Y - 0.12f - r) < 0.45f)));
+                .Any(w => WalkSimulator.Trajectory(w.Position, w.LinePoints()).Any(p => roads.Any(r => MathF.Abs(p.Y - CellMap.TrafficBodyDrop - r) < CellMap.TrafficReach)));
             var won = routed && !crossesTraffic && _sim.Run(level).Won;
             return new NaiveOutcome(routed, won, length, paths);
         }
@@ -163,7 +163,7 @@ public sealed class LevelSolver
         var saved = level.Walkers.Select(w => w.Path).ToList();
         try
         {
-            var map = new CellMap(level, Openable(level));
+            var map = new CellMap(level, Openable(level), avoidTraffic: true);
             foreach (var w in level.Walkers)
             {
                 if (w.PreDrawn) continue;
