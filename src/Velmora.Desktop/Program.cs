@@ -45,13 +45,10 @@ public static class Program
             Console.WriteLine("velmora " + ProgramVersion.Text);
             return 0;
         }
-        LaunchPlan.Use(new LaunchPlan(options));
         IDisposable? logFile = null;
         DataDirectoryLock? dataLock = null;
         try
         {
-            PlayerPrefs.DataDirectory = dataDir;
-            Screen.EmulateTablet = options.Tablet;
             Debug.EchoToConsole = true;
             if (options.LogFile is not null) logFile = OpenLog(options.LogFile);
             var held = DataDirectoryLock.TryAcquire(dataDir, out dataLock) == DataDirectoryLock.Outcome.HeldByAnother;
@@ -60,6 +57,9 @@ public static class Program
             // rest of the start are set up (only when there will be a game to show).
             var backend = held || problem is not null ? null : RaylibBackend.Open(DefaultWidth, DefaultHeight,
                 Path.Combine(Velmora.Engine.Resources.Resources.Root, "Velmora", "Icons", "velmora-64.png"));
+            LaunchPlan.Use(new LaunchPlan(options));
+            PlayerPrefs.DataDirectory = dataDir;
+            Screen.EmulateTablet = options.Tablet;
             Debug.Log("Velmora " + ProgramVersion.Text + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
             Crashes.Install(dataDir);
             if (held)

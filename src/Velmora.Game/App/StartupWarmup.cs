@@ -31,14 +31,23 @@ public static class StartupWarmup
     /// <summary>Methods the JIT refused ahead of time; they are compiled on first call as usual.</summary>
     public static int Skipped => _left;
 
-    /// <summary>Starts the workers and returns at once.</summary>
-    public static void Begin(int threads = 2)
+    /// <summary>
+    /// Starts the workers and returns at once. Even starting them is left to a pool thread: a thread start waits
+    /// until the new thread runs, which on a busy machine held the main thread for tens of milliseconds.
+    /// </summary>
+    public static void Begin(int threads = 2) => Task.Run(() =>
     {
-        new Thread(PrepareData) { IsBackground = true, Name = "warm-up data", Priority = ThreadPriority.BelowNormal }.Start();
         var assemblies = new[] { typeof(StartupWarmup).Assembly, typeof(GameHost).Assembly };
-        // Listing the methods by reflection takes a few tens of milliseconds: the first worker does it. Code compiled
-        // ahead of time (a published build) needs none of this, and the workers would only take cores from the start.
-        var methods = new Lazy<List<RuntimeMethodHandle>>(() => assemblies.All(IsPrecompiled) ? [] : Collect(assemblies));
+        // Code compiled ahead of time (a published build) needs none of the compiling; the workers would only take
+        // cores from the start.
+        if (!assemblies.All(IsPrecompiled)) StartCompiling(assemblies, threads);
+        PrepareData();
+    }).ContinueWith(t => Debug.LogWarning("start-up warm-up failed: " + t.Exception?.GetBaseException().Message), TaskContinuationOptions.OnlyOnFaulted);
+
+    private static void StartCompiling(Assembly[] assemblies, int threads)
+    {
+        // Listing the methods by reflection takes a few tens of milliseconds: the first worker does it.
+        var methods = new Lazy<List<RuntimeMethodHandle>>(() => Collect(assemblies));
         var next = -1;
         for (var t = 0; t < threads; t++)
         {

@@ -345,8 +345,9 @@ public static class Curriculum
             new() { Lesson = "draw a line", Fixed = Tutorial, StraightMustFail = false },
             new() { Lesson = "route around walls", Clutter = 2, MaxLength = 9 },
         };
-        // Divided boards on two slots keep scattered pieces within a fifth of the list.
-        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true, Layout = i == 2 ? LayoutFamily.Rooms : null }));
+        // Divided boards on two slots keep scattered pieces within a fifth of the list, open ground on the first islands.
+        s.AddRange(Repeat(4, i => new SlotRecipe { Lesson = "two men cross", Men = 2, Cross = true, Clutter = i, NaiveMustFail = true,
+            Layout = i switch { 0 => LayoutFamily.Open, 2 => LayoutFamily.Rooms, _ => null } }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "three men", Men = 3, Cross = true, Clutter = 2, Layout = i == 2 ? LayoutFamily.VerticalSplit : null }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "deadly obstacles", Clutter = 4, Scatter = true, Walls = Deadly, Men = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "one timed car", Road = 2, Men = 2, StraightMustFail = false }));
@@ -354,7 +355,8 @@ public static class Curriculum
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pillars", Pillars = true, Men = 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "box into hole", Muscle = true, Men = 1 + i % 2 }));
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "robber", Robbers = 1, Men = 2, Clutter = 1 }));
-        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "four men", Men = 4, Cross = true, Clutter = 1 }));
+        // A band on the middle one keeps islands within a fifth of the list.
+        s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "four men", Men = 4, Cross = true, Clutter = 1, Layout = i == 1 ? LayoutFamily.Band : null }));
         return MarkTutorials(s, 2);
     }
 }
