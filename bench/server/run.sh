@@ -8,7 +8,10 @@
 #   ENDPOINTS="health FetchLevels UpdateLeaderboard FetchLeaderboardList"   (also: FetchRandomLevels, the random selection alone)
 #   SERVERS="new=server.dll old=/elsewhere/Velmora.Server.dll" ROUNDS=1
 #       several builds measured in turns (interleaved rounds), each on its own copy of the seeded database
+#   SEEDER=/elsewhere/Velmora.Server.dll   the build that seeds: the oldest one measured, since a server refuses a newer schema
 #   SERVER_ENV_label="DOTNET_ThreadPool_ForceMinWorkerThreads=64"   extra environment for the server of that label
+#   PG_POOL_label=16      that label's Npgsql pool (Maximum Pool Size; default 200)
+#   PG_WAITS=1            PostgreSQL: sample what the busy backends wait on every 20 ms during each run, to stderr
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 backends=("${@:-sqlite postgres}"); backends=(${backends[*]})
@@ -37,21 +40,15 @@ url=http://127.0.0.1:$port
 metrics_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 load() { cut -d' ' -f1-3 /proc/loadavg; }
 rss() { awk '/VmRSS/ {printf "%d MB", $2 / 1024}' "/proc/$1/status"; }
-# Sums and counts of the server's own time histograms for one operation: "request_sum request_count db_sum db_count".
-scrape() {
-  { curl -sf "http://127.0.0.1:$metrics_port/metrics" 2>/dev/null || true; } | python3 -c '
-import sys
-op, sums = sys.argv[1], {}
-for line in sys.stdin:
-    for name in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count"):
-        if line.startswith(name + "{") and f"operation=\"{op}\"" in line:
-            sums[name] = sums.get(name, 0) + float(line.rsplit("}", 1)[1].split()[0])
-print(" ".join(str(sums.get(n, 0)) for n in ("velmora_request_duration_seconds_sum", "velmora_request_duration_seconds_count", "velmora_db_duration_seconds_sum", "velmora_db_duration_seconds_count")))
-' "$1"
-}
+# The server's whole /metrics text, into a file.
+scrape() { curl -sf "http://127.0.0.1:$metrics_port/metrics" >"$1" 2>/dev/null || : >"$1"; }
+seconds() { python3 -c "import sys; d = sys.argv[1]; print(float(d[:-1]) * {'s': 1, 'm': 60}[d[-1]])" "$1"; }
 
-echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | mean in server | of it database | load |"
-echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
+# The columns after "protocol failures" come from the server's /metrics, before and after the run
+# (bench/server/metrics_delta.py): means and p99s of the time in the server and on the database, the collector's
+# pauses per second of the run and its collections (gen0/gen1/gen2), and thread-pool threads at the end.
+echo "| backend | build | endpoint | connections | requests/s | p50 | p99 | ratio to the fixed answer | protocol failures | mean in server | of it database | p99 in server | p99 of database | GC pause | collections | threads | load |"
+echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
 for backend in "${backends[@]}"; do
   db_args=(--data-dir "$work/$backend")
   if [ "$backend" = postgres ]; then
@@ -61,6 +58,15 @@ for backend in "${backends[@]}"; do
     db_args+=(--db "$VELMORA_TEST_POSTGRES;Maximum Pool Size=200")
   fi
   dotnet "$seeder" seed "${db_args[@]}" --players "$players" --levels "$levels" --out "$work/$backend/wrk" >&2
+  # The random selection alone, cut from the mixed script (older seeders do not write it).
+  [ -f "$work/$backend/wrk/fetch_random_levels.lua" ] || python3 - "$work/$backend/wrk" <<'PY'
+import sys
+d = sys.argv[1]
+head, rest = open(f"{d}/fetch_levels.lua").read().split("local requests = {\n", 1)
+body, tail = rest.split("\n}\n", 1)
+rows = [line for line in body.split("\n") if '"type":7,' in line]
+open(f"{d}/fetch_random_levels.lua", "w").write(head + "local requests = {\n" + "\n".join(rows) + "\n}\n" + tail)
+PY
   if [ "$backend" = postgres ]; then
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10) (load $(load))" >&2
     echo "$(dotnet "$bare" postgres "$VELMORA_TEST_POSTGRES" --seconds 10 --workers 64) (load $(load))" >&2
@@ -83,7 +89,8 @@ for backend in "${backends[@]}"; do
     for server in "${servers[@]}"; do
       label=${server%%=*} dll=${server#*=}
       if [ "$backend" = postgres ]; then
-        args=(--data-dir "$work/$backend-$label" --db "${VELMORA_TEST_POSTGRES/Database=postgres/Database=bench_$label};Maximum Pool Size=200")
+        pool_name="PG_POOL_$label"
+        args=(--data-dir "$work/$backend-$label" --db "${VELMORA_TEST_POSTGRES/Database=postgres/Database=bench_$label};Maximum Pool Size=${!pool_name:-200}")
       else
         args=(--data-dir "$work/$backend-$label")
       fi
@@ -110,14 +117,21 @@ for backend in "${backends[@]}"; do
         for connections in "${connection_counts[@]}"; do
           t=$threads; [ "$connections" -lt "$t" ] && t=$connections
           band=$((band + 1)); rising $band
-          before=$(scrape "$op")
+          scrape "$work/before.prom"
+          sampler=""
+          if [ "$backend" = postgres ] && [ -n "${PG_WAITS:-}" ]; then
+            # What each busy client backend waits on ("CPU" when on none), sampled while wrk runs.
+            (while :; do PGPASSWORD=$(sed -E 's/.*Password=([^;]+).*/\1/' <<<"$VELMORA_TEST_POSTGRES") psql -Atq "$psql_url" -c \
+              "SELECT COALESCE(wait_event_type, 'CPU') || ':' || COALESCE(wait_event, '-') FROM pg_stat_activity WHERE state = 'active' AND backend_type = 'client backend' AND pid <> pg_backend_pid()"; sleep 0.02; done >"$work/waits.txt" 2>/dev/null) &
+            sampler=$!
+          fi
           out=$(wrk -t"$t" -c"$connections" -d"$duration" --latency "${script[@]}" "$url$path" $(args_for "$t"))
-          after=$(scrape "$op")
-          # Mean time from the request's arrival to its answer inside the server, and the part spent on the database.
-          split=$(python3 -c "
-b, a = [float(x) for x in '$before'.split()], [float(x) for x in '$after'.split()]
-n, dn = a[1] - b[1], a[3] - b[3]
-print(f'{(a[0] - b[0]) / n * 1e3:.3f} ms | {(a[2] - b[2]) / max(n, 1) * 1e3:.3f} ms' if n > 0 else 'n/a | n/a')")
+          scrape "$work/after.prom"
+          if [ -n "$sampler" ]; then
+            kill "$sampler"; wait "$sampler" 2>/dev/null || true
+            echo "waits, $label $endpoint $connections: $(sort "$work/waits.txt" | uniq -c | sort -rn | head -6 | awk '{printf "%s %s; ", $2, $1}')($(wc -l <"$work/waits.txt") busy backends seen)" >&2
+          fi
+          split=$(python3 bench/server/metrics_delta.py "$op" "$(seconds "$duration")" "$work/before.prom" "$work/after.prom")
           rps=$(awk '/^Requests\/sec/ {print $2}' <<<"$out")
           p50=$(awk '$1 == "50%" {print $2}' <<<"$out")
           p99=$(awk '$1 == "99%" {print $2}' <<<"$out")

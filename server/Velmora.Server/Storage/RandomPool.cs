@@ -80,17 +80,27 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
 
     private void Keep(int id, Row row)
     {
-        if (Interlocked.Add(ref _bytes, row.Size) > budgetBytes)
+        while (true)
+        {
+            if (_rows.TryGetValue(id, out var old))
+            {
+                // Another draw read it later: that one stays.
+                if (old.Stamp > row.Stamp) return;
+                if (!_rows.TryUpdate(id, row, old)) continue;
+                Interlocked.Add(ref _bytes, row.Size - old.Size);
+            }
+            else
+            {
+                if (!_rows.TryAdd(id, row)) continue;
+                Interlocked.Add(ref _bytes, row.Size);
+            }
+            break;
+        }
+        if (Interlocked.Read(ref _bytes) > budgetBytes)
         {
             _rows.Clear();
-            Interlocked.Exchange(ref _bytes, row.Size);
+            Interlocked.Exchange(ref _bytes, 0);
         }
-        _rows.AddOrUpdate(id, row, (_, old) =>
-        {
-            if (old.Stamp > row.Stamp) return old;
-            Interlocked.Add(ref _bytes, -old.Size);
-            return row;
-        });
     }
 
     private async Task<Order> OrderAsync()

@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Velmora.Server.Wire;
@@ -15,5 +16,8 @@ public static class ServerJson
         WriteIndented = false,
         // Member names are matched exactly, as the game writes them.
         PropertyNameCaseInsensitive = false,
+        // Answers are read by the game, never put into a page: a level's content (JSON in a string) keeps its
+        // quotes as \" instead of \u0022, which made level answers and the kept rows half as large again.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 }
