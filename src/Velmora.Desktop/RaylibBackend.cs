@@ -497,6 +497,9 @@ public sealed class RaylibBackend : IBackend
         return set;
     }
 
+    // Baked and prepared glyphs are compared by this order.
+    private static int[] SortedCodepoints(FontEntry f) => f.Codepoints.OrderBy(c => c).ToArray();
+
     private static void Bake(FontEntry f)
     {
         f.Dirty = false;
@@ -506,7 +509,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         if (f.Font.Texture.Id != 0 && f.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f.Font);
-        var cps = f.Codepoints.OrderBy(c => c).ToArray();
+        var cps = SortedCodepoints(f);
         var prepared = f.Prepared;
         f.Prepared = null;
         if (prepared is not null && prepared.Codepoints.AsSpan().SequenceEqual(cps)) f.Font = prepared.ToFont();
@@ -526,11 +529,11 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>What <see cref="Raylib.LoadFontEx"/> does before it makes the texture, which needs the window.</summary>
-    /// <summary>True when the font's glyphs were rasterised now.</summary>
+    /// <returns>True when the font's glyphs were rasterised now.</returns>
     private static unsafe bool Prepare(FontEntry f)
     {
         if (f.Path is null) return false;
-        var cps = f.Codepoints.OrderBy(c => c).ToArray();
+        var cps = SortedCodepoints(f);
         if (f.Prepared is { } old)
         {
             if (old.Codepoints.AsSpan().SequenceEqual(cps)) return false;
