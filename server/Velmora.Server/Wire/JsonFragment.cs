@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -16,6 +17,26 @@ public sealed class JsonFragment
     public JsonFragment(byte[] utf8) => _utf8 = utf8;
 
     public JsonFragment(IReadOnlyList<ReadOnlyMemory<byte>> arrayItems) => _items = arrayItems;
+
+    /// <summary>Bytes of the text.</summary>
+    public int Length => _items is null ? _utf8.Length : 2 + Math.Max(0, _items.Count - 1) + _items.Sum(i => i.Length);
+
+    /// <summary>Writes the text as it stands.</summary>
+    public void CopyTo(IBufferWriter<byte> writer)
+    {
+        if (_items is null)
+        {
+            writer.Write(_utf8);
+            return;
+        }
+        writer.Write("["u8);
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (i > 0) writer.Write(","u8);
+            writer.Write(_items[i].Span);
+        }
+        writer.Write("]"u8);
+    }
 
     private sealed class Converter : JsonConverter<JsonFragment>
     {
