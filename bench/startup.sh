@@ -33,3 +33,5 @@ for a in "${also[@]}"; do
   echo "| ${a%%=*} | $(m "$l") | $(ratio "$(m "$l")" "$(m minimal)") x | $(ratio "$(m "$l")" "$(m board)") x |"
 done
 echo "raw: game $(tr '\n' ' ' <"$work/game"); minimal $(tr '\n' ' ' <"$work/minimal"); board $(tr '\n' ' ' <"$work/board")"
+[ -n "${OLD:-}" ] && echo "raw: old $(tr '\n' ' ' <"$work/old")"
+for a in "${also[@]}"; do echo "raw: ${a%%=*} $(tr '\n' ' ' <"$work/also-${a%%=*}")"; done

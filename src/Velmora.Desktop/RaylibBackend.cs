@@ -236,8 +236,12 @@ public sealed class RaylibBackend : IBackend
         // The frame is recorded and the window is not up yet: this thread would only wait, so it rasterises the
         // fonts' glyphs now and the present only uploads them.
         if (_opening is not null && !_opening.IsCompleted)
+        {
+            var prepared = 0;
             foreach (var f in _fonts)
-                if (f.Dirty) Prepare(f);
+                if (f.Dirty && Prepare(f)) prepared++;
+            if (prepared > 0) Debug.Log("fonts rasterised while the window opens: " + prepared);
+        }
         EnsureWindow();
         UploadPending();
         var focused = IsFocused;
@@ -493,6 +497,9 @@ public sealed class RaylibBackend : IBackend
         return set;
     }
 
+    // Baked and prepared glyphs are compared by this order.
+    private static int[] SortedCodepoints(FontEntry f) => f.Codepoints.OrderBy(c => c).ToArray();
+
     private static void Bake(FontEntry f)
     {
         f.Dirty = false;
@@ -502,7 +509,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         if (f.Font.Texture.Id != 0 && f.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f.Font);
-        var cps = f.Codepoints.OrderBy(c => c).ToArray();
+        var cps = SortedCodepoints(f);
         var prepared = f.Prepared;
         f.Prepared = null;
         if (prepared is not null && prepared.Codepoints.AsSpan().SequenceEqual(cps)) f.Font = prepared.ToFont();
@@ -522,27 +529,28 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>What <see cref="Raylib.LoadFontEx"/> does before it makes the texture, which needs the window.</summary>
-    private static unsafe void Prepare(FontEntry f)
+    /// <returns>True when the font's glyphs were rasterised now.</returns>
+    private static unsafe bool Prepare(FontEntry f)
     {
-        if (f.Path is null) return;
-        var cps = f.Codepoints.OrderBy(c => c).ToArray();
+        if (f.Path is null) return false;
+        var cps = SortedCodepoints(f);
         if (f.Prepared is { } old)
         {
-            if (old.Codepoints.AsSpan().SequenceEqual(cps)) return;
+            if (old.Codepoints.AsSpan().SequenceEqual(cps)) return false;
             old.Free();
             f.Prepared = null;
         }
         // Other kinds of file are left to raylib's own loader, which decides what becomes of them.
         var ext = Path.GetExtension(f.Path);
-        if (!ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)) return;
+        if (!ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)) return false;
         byte[] data;
         try { data = File.ReadAllBytes(f.Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = cps)
             glyphs = Raylib.LoadFontData(d, data.Length, FontBakeSize, c, cps.Length, FontType.Default);
-        if (glyphs is null) return;
+        if (glyphs is null) return false;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, FontBakeSize, PreparedFont.Padding, 0);
         // Each glyph keeps its picture as cut from the atlas, as the loader leaves it.
@@ -552,6 +560,7 @@ public sealed class RaylibBackend : IBackend
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
         f.Prepared = new PreparedFont(cps, glyphs, recs, atlas);
+        return true;
     }
 
     /// <summary>A font's glyphs and atlas on the CPU; <see cref="ToFont"/> makes the texture and hands them over.</summary>

@@ -48,6 +48,12 @@ public sealed class WindowOpening
     /// <summary>Set to 1 to open the window on the main thread, as a fallback when a driver dislikes the hand-over.</summary>
     public const string ForegroundVariable = "VELMORA_WINDOW_FOREGROUND";
 
+    /// <summary>
+    /// For tests: milliseconds the background opening waits before it starts, so the game is ready before its window
+    /// as on a machine whose display is slow to open.
+    /// </summary>
+    public const string DelayVariable = "VELMORA_WINDOW_DELAY_MS";
+
     /// <summary>True once <see cref="Finish"/> would not wait.</summary>
     public bool IsCompleted => _finished || _thread is null || !_thread.IsAlive;
 
@@ -103,6 +109,7 @@ public sealed class WindowOpening
 
     private void OpenInBackground()
     {
+        if (int.TryParse(Environment.GetEnvironmentVariable(DelayVariable), out var delay) && delay > 0) Thread.Sleep(delay);
         try { OpenAndRelease(); }
         finally { _opening = null; }
     }

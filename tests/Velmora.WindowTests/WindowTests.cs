@@ -113,17 +113,22 @@ public sealed class WindowTests : IClassFixture<DesktopFixture>
         Assert.True(rested >= 2 * drawn, $"{drawn} frames drawn, {rested} rested\n{run.Log}");
     }
 
-    [Fact]
-    public void The_first_home_frame_is_the_same_with_the_window_opened_in_the_background_or_in_the_foreground()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4000)]
+    public void The_first_home_frame_is_the_same_with_the_window_opened_in_the_background_or_in_the_foreground(int windowDelayMs)
     {
-        // The background window's textures and fonts are asked for before there is a GL context and uploaded later.
+        // The background window's textures and fonts are asked for before there is a GL context and uploaded later;
+        // held back, the window is the last to be ready, so the fonts' glyphs are rasterised before it is there.
         var shots = new[] { "background", "foreground" }.Select(n => Path.Combine(Path.GetTempPath(), "velmora-" + n + "-" + Guid.NewGuid().ToString("N") + ".png")).ToArray();
         try
         {
-            using (var background = _desktop.Start("--screenshot", shots[0], "--frames", "2"))
+            var env = new Dictionary<string, string> { ["VELMORA_WINDOW_DELAY_MS"] = windowDelayMs.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            using (var background = _desktop.StartWith(env, "--screenshot", shots[0], "--frames", "2"))
             {
                 Assert.Equal(0, background.WaitForExit(Timeout));
                 Assert.DoesNotContain("could not be handed between threads", background.Log);
+                if (windowDelayMs > 0) Assert.Contains("fonts rasterised while the window opens: ", background.Log);
             }
             using (var foreground = _desktop.StartWith(new Dictionary<string, string> { ["VELMORA_WINDOW_FOREGROUND"] = "1" }, "--screenshot", shots[1], "--frames", "2"))
                 Assert.Equal(0, foreground.WaitForExit(Timeout));

@@ -43,26 +43,13 @@ internal sealed class KeptRows
     public JsonFragment? Take(int limit, IReadOnlyCollection<int> excludes)
     {
         var skip = excludes.Count == 0 ? null : excludes as IReadOnlySet<int> ?? new HashSet<int>(excludes);
-        var picked = new List<int>(limit);
-        var bytes = 2;
+        var picked = new List<ReadOnlyMemory<byte>>(limit);
         for (var i = 0; i < _ids.Length && picked.Count < limit; i++)
         {
             if (skip is not null && skip.Contains(_ids[i])) continue;
-            picked.Add(i);
-            bytes += _starts[i + 1] - _starts[i] + 1;
+            picked.Add(Json.AsMemory(_starts[i], _starts[i + 1] - _starts[i]));
         }
         if (picked.Count < limit && !_all) return null;
-        var json = new byte[Math.Max(2, bytes - (picked.Count > 0 ? 1 : 0))];
-        var at = 0;
-        json[at++] = (byte)'[';
-        foreach (var i in picked)
-        {
-            if (at > 1) json[at++] = (byte)',';
-            var length = _starts[i + 1] - _starts[i];
-            Buffer.BlockCopy(Json, _starts[i], json, at, length);
-            at += length;
-        }
-        json[at] = (byte)']';
-        return new JsonFragment(json);
+        return new JsonFragment(picked);
     }
 }

@@ -33,7 +33,7 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
         var skip = excludes.Count == 0 ? null : excludes as IReadOnlySet<int> ?? new HashSet<int>(excludes);
         var count = order.Ids.Length;
         var start = LowerBound(order.Keys, Random.Shared.NextDouble());
-        var answer = new List<byte[]>(limit);
+        var answer = new List<ReadOnlyMemory<byte>>(limit);
         var walked = 0;
         var slots = new List<(int Id, byte[]? Json)>(limit);
         var misses = new List<int>(limit);
@@ -59,7 +59,7 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
                 else if (read!.TryGetValue(id, out var fresh)) answer.Add(fresh);
             }
         }
-        return Join(answer);
+        return new JsonFragment(answer);
     }
 
     private async Task<Dictionary<int, byte[]>> ReadRowsAsync(List<int> ids)
@@ -160,21 +160,6 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
             else high = mid;
         }
         return low;
-    }
-
-    private static JsonFragment Join(List<byte[]> rows)
-    {
-        var json = new byte[2 + rows.Sum(r => r.Length) + Math.Max(0, rows.Count - 1)];
-        var at = 0;
-        json[at++] = (byte)'[';
-        foreach (var row in rows)
-        {
-            if (at > 1) json[at++] = (byte)',';
-            row.CopyTo(json, at);
-            at += row.Length;
-        }
-        json[at] = (byte)']';
-        return new JsonFragment(json);
     }
 
     private sealed record Order(long Stamp, long ReadAt, int[] Ids, double[] Keys, int[] Revisions);

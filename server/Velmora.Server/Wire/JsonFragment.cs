@@ -3,11 +3,19 @@ using System.Text.Json.Serialization;
 
 namespace Velmora.Server.Wire;
 
-/// <summary>JSON text made earlier with <see cref="ServerJson.Options"/>, written into an answer as it stands.</summary>
+/// <summary>
+/// JSON text made earlier with <see cref="ServerJson.Options"/>, written into an answer as it stands: one value, or
+/// an array of values kept apart (rows kept in memory), so an answer is not copied together first.
+/// </summary>
 [JsonConverter(typeof(Converter))]
-public sealed class JsonFragment(byte[] utf8)
+public sealed class JsonFragment
 {
-    public byte[] Utf8 { get; } = utf8;
+    private readonly byte[] _utf8 = [];
+    private readonly IReadOnlyList<ReadOnlyMemory<byte>>? _items;
+
+    public JsonFragment(byte[] utf8) => _utf8 = utf8;
+
+    public JsonFragment(IReadOnlyList<ReadOnlyMemory<byte>> arrayItems) => _items = arrayItems;
 
     private sealed class Converter : JsonConverter<JsonFragment>
     {
@@ -16,6 +24,15 @@ public sealed class JsonFragment(byte[] utf8)
 
         // Made by this server's own serializer, so it needs no second check.
         public override void Write(Utf8JsonWriter writer, JsonFragment value, JsonSerializerOptions options)
-            => writer.WriteRawValue(value.Utf8, skipInputValidation: true);
+        {
+            if (value._items is null)
+            {
+                writer.WriteRawValue(value._utf8, skipInputValidation: true);
+                return;
+            }
+            writer.WriteStartArray();
+            foreach (var item in value._items) writer.WriteRawValue(item.Span, skipInputValidation: true);
+            writer.WriteEndArray();
+        }
     }
 }

@@ -17,7 +17,16 @@ public static class JsonConfig
     private static volatile IJsonTypeInfoResolver[] _added = [];
     private static readonly Lock AddLock = new();
 
-    public static readonly JsonSerializerOptions Options = Create();
+    public static JsonSerializerOptions Options => Built.Options;
+
+    /// <summary>
+    /// Kept apart so that adding a context does not build the options: their first build is the serializer's whole
+    /// set-up, tens of milliseconds that the start-up warm-up pays on a worker instead of the main thread.
+    /// </summary>
+    private static class Built
+    {
+        public static readonly JsonSerializerOptions Options = Create();
+    }
 
     /// <summary>Adds a higher layer's compiled metadata; adding the same context again does nothing.</summary>
     public static void AddRecords(IJsonTypeInfoResolver context)

@@ -13,13 +13,12 @@ public sealed class CellMap
     private readonly int[,] _house = new int[BoardSpace.Columns, BoardSpace.Rows];
 
     // Board heights of the lanes of continuous traffic a walker keeps out of (none unless asked for).
-    private readonly List<float> _lanes = new();
+    private readonly List<float> _lanes;
 
     /// <param name="avoidTraffic">Keeps bodies out of continuous traffic's lanes: its cars come at any moment.</param>
     public CellMap(DesignLevel level, ISet<(int X, int Y)>? open = null, bool avoidTraffic = false)
     {
-        if (avoidTraffic)
-            _lanes.AddRange(level.Bricks.Where(b => b.id == DesignIds.HighWay && b.g == 0).Select(b => BoardSpace.Y(b.y)));
+        _lanes = avoidTraffic ? TrafficLanes(level) : [];
         foreach (var b in level.Bricks)
         {
             if (!BoardSpace.Inside(b.x, b.y)) continue;
@@ -36,6 +35,18 @@ public sealed class CellMap
     /// <summary>How near a lane of continuous traffic a body centre may not come: half a body, half a car and a margin.</summary>
     public const float TrafficReach = 0.45f;
 
+    /// <summary>The board heights of the level's lanes of continuous traffic.</summary>
+    public static List<float> TrafficLanes(DesignLevel level) =>
+        level.Bricks.Where(b => b.id == DesignIds.HighWay && b.g == 0).Select(b => BoardSpace.Y(b.y)).ToList();
+
+    /// <summary>A walker at this position has his body within reach of one of the lanes' cars.</summary>
+    public static bool InTraffic(Vector2 pos, IReadOnlyList<float> lanes)
+    {
+        foreach (var lane in lanes)
+            if (MathF.Abs(pos.Y - TrafficBodyDrop - lane) < TrafficReach) return true;
+        return false;
+    }
+
     public bool IsBlock(int x, int y) => BoardSpace.Inside(x, y) && _block[x, y];
     public bool IsHazard(int x, int y) => BoardSpace.Inside(x, y) && _hazard[x, y];
 
@@ -44,8 +55,7 @@ public sealed class CellMap
     {
         if (pos.X < BoardSpace.X(0) - 0.05f || pos.X > BoardSpace.X(BoardSpace.Columns - 1) + 0.05f) return false;
         if (pos.Y - BoardSpace.Lift < BoardSpace.Y(0) - 0.05f || pos.Y > BoardSpace.Y(BoardSpace.Rows - 1) + 0.05f) return false;
-        foreach (var lane in _lanes)
-            if (MathF.Abs(pos.Y - TrafficBodyDrop - lane) < TrafficReach) return false;
+        if (InTraffic(pos, _lanes)) return false;
         var (cx, cy) = BoardSpace.CellOf(pos);
         for (var x = cx - 1; x <= cx + 1; x++)
         for (var y = cy - 2; y <= cy + 1; y++)

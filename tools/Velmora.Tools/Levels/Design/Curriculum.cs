@@ -86,12 +86,9 @@ public static class Curriculum
         s.AddRange(Repeat(3, i => new SlotRecipe { Lesson = "pre-drawn line", PreDrawn = true, Men = 2, Cross = true, Clutter = i }));
         var opening = s.Count;
         var tutorials = MarkTutorials(s, 10);
-        // Past the first twenty the lessons keep their order, but each level shows kinds of elements its neighbours
-        // do not and takes its share of the layouts.
-        for (var i = 20; i < tutorials.Count; i++)
-            tutorials[i] = Variants(tutorials[i]);
-        // The first twenty vary too, by a diamond on the way; a second kind of wall waits for the handrail lesson.
-        for (var i = 1; i < 20; i++)
+        // The lessons keep their order, but each level shows kinds of elements its neighbours do not and takes its
+        // share of the layouts; before the handrail lesson a diamond on the way is the only variation.
+        for (var i = 1; i < tutorials.Count; i++)
             tutorials[i] = i < 16 ? Diamond(tutorials[i]) : Variants(tutorials[i]);
         tutorials.AddRange(LateMain(opening));
         return tutorials;
@@ -111,11 +108,7 @@ public static class Curriculum
     private static SlotRecipe Variants(SlotRecipe lesson)
     {
         // A lesson's first level keeps its board plain: a diamond is all it may add.
-        if (lesson.Tutorial)
-            return new SlotRecipe
-            {
-                Lesson = lesson.Lesson, Pool = new[] { lesson, lesson with { Diamonds = lesson.Diamonds + 1 } }, Varied = true, Tutorial = true,
-            };
+        if (lesson.Tutorial) return Diamond(lesson);
         var walls = lesson.Walls.Contains(HandRail) ? lesson.Walls.Append(Wall2) : lesson.Walls.Contains(Wall2) ? new[] { Wall, HandRail } : lesson.Walls.Append(HandRail);
         var pool = new List<SlotRecipe>
         {

@@ -140,9 +140,9 @@ public sealed class LevelSolver
             }
             var paths = level.Walkers.Select(w => w.Path is null ? null : new List<Vector2>(w.Path)).ToList();
             // The simulation leaves continuous traffic to the real play; a naive line across such a road is lost.
-            var roads = level.Bricks.Where(b => b.id == DesignIds.HighWay && b.g == 0).Select(b => BoardSpace.Y(b.y)).ToList();
+            var roads = CellMap.TrafficLanes(level);
             var crossesTraffic = roads.Count > 0 && level.Walkers.Where(w => w.Path is not null && !w.PreDrawn)
-                .Any(w => WalkSimulator.Trajectory(w.Position, w.LinePoints()).Any(p => roads.Any(r => MathF.Abs(p.Y - CellMap.TrafficBodyDrop - r) < CellMap.TrafficReach)));
+                .Any(w => WalkSimulator.Trajectory(w.Position, w.LinePoints()).Any(p => CellMap.InTraffic(p, roads)));
             var won = routed && !crossesTraffic && _sim.Run(level).Won;
             return new NaiveOutcome(routed, won, length, paths);
         }
