@@ -12,7 +12,7 @@ public sealed class EditorLevelGridWindowTests(DesktopFixture desktop) : IClassF
     {
         await using var server = await LocalGameServer.StartAsync();
         // Level 10 reached, today's bonus already taken: the grid opens on levels 7 to 12.
-        var profile = "{\"level\":10,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}";
+        var profile = Profiles.BonusTakenToday(10);
         using var run = desktop.StartWithProfile(new Dictionary<string, string> { ["VELMORA_SERVER_URL"] = server.Url }, profile, "--frames", "100000");
         var input = WindowInput.Attach(desktop, run, "StartScene");
 

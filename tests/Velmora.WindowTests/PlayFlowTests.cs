@@ -94,13 +94,6 @@ public sealed class PlayFlowTests : IClassFixture<DesktopFixture>
         run.WaitFor("load scene: GameScene");
     }
 
-    /// <summary>The game clock now (local wall-clock milliseconds), so a seeded daily bonus is not due.</summary>
-    internal static string LocalNowMs()
-    {
-        var now = DateTimeOffset.Now;
-        return ((now.UtcDateTime + now.Offset - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond).ToString(CultureInfo.InvariantCulture);
-    }
-
     internal static List<Vector2> LevelOnePath(string programDir) => LevelPath(programDir, 1);
 
     /// <summary>

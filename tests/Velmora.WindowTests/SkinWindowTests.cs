@@ -9,8 +9,7 @@ public sealed class SkinWindowTests(DesktopFixture desktop) : IClassFixture<Desk
     public void A_skin_worn_in_the_dialog_from_home_shows_on_the_board()
     {
         // Level 5 (past the hand guide), today's bonus already claimed, man skin 2 (a hat) owned.
-        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs()
-                      + ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}}";
+        var profile = Profiles.BonusTakenToday(5, ",\"allSkinMap\":{\"SKIN\":{\"1\":true,\"2\":true},\"EGG_SKIN\":{\"1\":true}},\"currentSkinMap\":{\"SKIN\":1,\"EGG_SKIN\":1}");
         var man = WindowInput.BoardToWindow(PlayFlowTests.LevelPath(Path.GetDirectoryName(desktop.ProgramDll)!, 5)[0]);
         using var run = desktop.StartWithProfile(profile, "--frames", "100000");
         var input = WindowInput.Attach(desktop, run, "StartScene");

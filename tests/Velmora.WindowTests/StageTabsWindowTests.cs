@@ -17,7 +17,7 @@ public sealed class StageTabsWindowTests : IClassFixture<DesktopFixture>
     [Fact]
     public void Past_main_level_20_the_Girl_tab_opens_its_levels_and_the_Stone_tab_stays_locked()
     {
-        var profile = "{\"level\":21,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}";
+        var profile = "{\"level\":21,\"lastClaimDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + Profiles.LocalNowMs() + "}";
         using var run = _desktop.StartWithProfile(profile, "--frames", "6000");
         var input = WindowInput.Attach(_desktop, run, "StartScene");
 

@@ -16,7 +16,7 @@ public sealed class VideoWindowTests(DesktopFixture desktop) : IClassFixture<Des
         // videos and loads are shorter than the shipped ones (the test waits for each to end, however long).
         var ads = new Dictionary<string, string> { ["VELMORA_AD_FILL_RATE"] = "1", ["VELMORA_AD_VIDEO_SECONDS"] = "2", ["VELMORA_AD_LOAD_DELAY_SECONDS"] = "0.5" };
         using var run = desktop.StartWithProfile(ads,
-            "{\"level\":47,\"diamonds\":0,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + PlayFlowTests.LocalNowMs() + "}",
+            Profiles.BonusTakenToday(47, ",\"diamonds\":0"),
             "--frames", "100000");
         var input = WindowInput.Attach(desktop, run, "StartScene");
         run.WaitFor("ad network: loaded desktop-rewarded");

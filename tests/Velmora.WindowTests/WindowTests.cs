@@ -100,7 +100,7 @@ public sealed class WindowTests : IClassFixture<DesktopFixture>
     [Fact]
     public void A_level_waiting_for_a_line_keeps_its_picture_instead_of_redrawing_it()
     {
-        var profile = "{\"level\":5,\"lastClaimDailyBonusId\":1,\"grantedDailyBonusId\":1,\"lastClaimDailyBonusTime\":" + DateTimeOffset.Now.ToUnixTimeMilliseconds() + "}";
+        var profile = Profiles.BonusTakenToday(5);
         using var run = _desktop.StartWithProfile(profile, "--scene", "GameScene", "--level", "5", "--frames", "240");
         Assert.Equal(0, run.WaitForExit(Timeout));
         var m = System.Text.RegularExpressions.Regex.Match(run.Log, @"frames drawn (\d+), rested (\d+)");
