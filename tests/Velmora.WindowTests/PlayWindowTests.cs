@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Velmora.WindowTests;
@@ -17,26 +18,18 @@ public sealed class PlayWindowTests : IClassFixture<DesktopFixture>
     {
         var line = LevelOneSolution();
         using var run = _desktop.Start("--scene", "GameScene", "--level", "1");
-        var window = WindowInput.Attach(_desktop, run, "GameScene").Window;
+        var input = WindowInput.Attach(_desktop, run, "GameScene");
+        var window = input.Window;
         var (w, h) = Geometry(window);
         // The 9:16 game area is centred in the window; the camera shows 6.4 units above and below the centre.
         float areaW = w, areaH = w * 16f / 9f;
         if (areaH > h) { areaH = h; areaW = h * 9f / 16f; }
         var ppu = areaH / (2 * CameraHalfHeight);
-        string X(float bx) => ((int)MathF.Round((w - areaW) / 2 + areaW / 2 + bx * ppu)).ToString(CultureInfo.InvariantCulture);
-        string Y(float by) => ((int)MathF.Round((h - areaH) / 2 + areaH / 2 - by * ppu)).ToString(CultureInfo.InvariantCulture);
+        Vector2 At(float bx, float by) => new((w - areaW) / 2 + areaW / 2 + bx * ppu, (h - areaH) / 2 + areaH / 2 - by * ppu);
 
         // Press on the man (his line starts 0.42 below him), then follow the line.
         var (x0, y0) = line[0];
-        _desktop.XDoTool("mousemove", "--window", window, X(x0), Y(y0 + 0.42f));
-        _desktop.XDoTool("mousedown", "1");
-        run.WaitFor(WindowInput.LineStarted);
-        var moves = new List<string>();
-        foreach (var (x, y) in Densify(line, 0.25f).Skip(1))
-            moves.AddRange(["mousemove", "--window", window, X(x), Y(y), "sleep", WindowInput.HandPace]);
-        _desktop.XDoTool(moves.ToArray());
-        run.WaitFor(WindowInput.LineReachedHouse);
-        _desktop.XDoTool("mouseup", "1");
+        input.Drag([At(x0, y0 + 0.42f), .. Densify(line, 0.25f).Skip(1).Select(p => At(p.X, p.Y))]);
         Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
     }

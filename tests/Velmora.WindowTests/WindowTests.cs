@@ -68,11 +68,11 @@ public sealed class WindowTests : IClassFixture<DesktopFixture>
     public void F11_fills_the_screen_and_gives_the_window_back()
     {
         using var run = _desktop.Start("--scene", "StartScene");
-        var window = WindowInput.Attach(_desktop, run, "StartScene").Window;
+        var input = WindowInput.Attach(_desktop, run, "StartScene");
+        var window = input.Window;
         var screen = _desktop.XDoTool("getdisplaygeometry").Replace(' ', 'x');
         Assert.Equal("540x960", Size(window));
 
-        var input = new WindowInput(_desktop, window, run);
         input.Key("F11");
         Assert.True(run.WaitForLog("fullscreen: on", Timeout), run.Log);
         Assert.True(WaitFor(() => Size(window) == screen), "the window is " + Size(window) + ", the screen " + screen + "\n" + run.Log);
