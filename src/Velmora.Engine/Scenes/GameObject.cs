@@ -177,8 +177,7 @@ public sealed class GameObject
     }
 
     /// <summary>First active object with that name, searched from the roots.</summary>
-    public static GameObject? Find(string name) =>
-        GameHost.Current?.Objects.AllObjects().FirstOrDefault(o => o.name == name && o.activeInHierarchy);
+    public static GameObject? Find(string name) => GameHost.Current?.Objects.Find(name);
 
     public static GameObject? FindWithTag(string tag) =>
         GameHost.Current?.Objects.AllObjects().FirstOrDefault(o => o.tag == tag && o.activeInHierarchy);

@@ -23,6 +23,9 @@ public sealed class ObjectRegistry
                 yield return o;
     }
 
+    /// <summary>The first active object named <paramref name="name"/>, in hierarchy order.</summary>
+    public GameObject? Find(string name) => AllObjects().FirstOrDefault(o => o.name == name && o.activeInHierarchy);
+
     /// <summary>Live components of type <typeparamref name="T"/> (on active objects unless asked), as they stand now.</summary>
     public ComponentQuery<T> FindAll<T>(bool includeInactive = false) where T : class =>
         new(this, _components.Count, includeInactive);

@@ -221,7 +221,7 @@ public sealed class DialogManager : PersistentSingleton<DialogManager>
     public static GameObject? SceneCanvas(GameHost? host)
     {
         if (host is null) return null;
-        var named = host.Objects.AllObjects().FirstOrDefault(o => o.name == "Canvas" && o.activeInHierarchy);
+        var named = host.Objects.Find("Canvas");
         if (named is not null) return named;
         var roots = host.Objects.FindAll<Canvas>()
             .Where(c => c.gameObject.activeInHierarchy && c.isRootCanvas && c.gameObject.name != "OverLay")
