@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
@@ -30,7 +29,7 @@ internal sealed class KeptRows
         {
             ids[i] = rows[i].Id;
             starts[i] = (int)buffer.Length;
-            buffer.Write(JsonSerializer.SerializeToUtf8Bytes(rows[i].ToRecord(), ServerJson.Options));
+            buffer.Write(rows[i].ToJson());
         }
         starts[rows.Count] = (int)buffer.Length;
         return new KeptRows(ids, starts, buffer.ToArray(), rows.Count < depth);

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Text.Json;
 using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
@@ -70,7 +69,7 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
         var read = new Dictionary<int, byte[]>(rows.Count);
         foreach (var (row, revision) in rows)
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(row.ToRecord(), ServerJson.Options);
+            var json = row.ToJson();
             read[row.Id] = json;
             Keep(row.Id, new Row(revision, stamp, json));
         }
