@@ -7,10 +7,6 @@ public sealed class CommunityLevelTests
 {
     private const int Newest = 3;
 
-    private static async Task<int> UploadAsync(RunningServer server, GameClient.Session session, string content, string name = "Ann")
-        => (await server.Client.SignedAsync("/level_auth/upload", session, t => LevelText.UploadBody(t, content, name)))
-            .AssertOk().Data.GetProperty("levelId").GetInt32();
-
     private static Task<GameClient.Answer> ApproveAsync(RunningServer server, int id)
         => server.Client.ToolAsync("/tools/review", $$"""{"levelId":{{id}},"approved":true,"deleted":false}""");
 
@@ -21,7 +17,7 @@ public sealed class CommunityLevelTests
         await using var server = await RunningServer.StartAsync(backend);
         var ann = await server.Client.LoginAsync("device-ann");
         var ids = new List<int>();
-        for (var i = 0; i < 4; i++) ids.Add(await UploadAsync(server, ann, LevelText.Valid(i)));
+        for (var i = 0; i < 4; i++) ids.Add(await server.Client.UploadAsync(ann, LevelText.Valid(i)));
 
         Assert.Empty((await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk().LevelIds());
         // The queue is for the moderator only.
@@ -51,7 +47,7 @@ public sealed class CommunityLevelTests
     {
         await using var server = await RunningServer.StartAsync(backend, "--Velmora:AdminKey=");
         var ann = await server.Client.LoginAsync("device-ann");
-        var id = await UploadAsync(server, ann, LevelText.Valid(1));
+        var id = await server.Client.UploadAsync(ann, LevelText.Valid(1));
         Assert.Equal([id], (await server.Client.PostAsync("/level/list", LevelText.FetchBody(Newest))).AssertOk().LevelIds());
         (await server.Client.SignedAsync("/level_auth/edit", ann, t =>
             $$"""{"token":"{{t}}","v":0,"content":{{JsonSerializer.Serialize(LevelText.Valid(2))}},"playerName":"Ann","id":{{id}}}""")).AssertOk();
@@ -69,7 +65,7 @@ public sealed class CommunityLevelTests
         await using var server = await RunningServer.StartAsync(backend, "--Velmora:MaxMyLevels=3");
         var ann = await server.Client.LoginAsync("device-ann");
         var ids = new List<int>();
-        for (var i = 0; i < 5; i++) ids.Add(await UploadAsync(server, ann, LevelText.Valid(i)));
+        for (var i = 0; i < 5; i++) ids.Add(await server.Client.UploadAsync(ann, LevelText.Valid(i)));
         var mine = (await server.Client.SignedAsync("/level_auth/my_list", ann, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk();
         Assert.Equal([ids[4], ids[3], ids[2]], mine.LevelIds());
     }
@@ -81,8 +77,8 @@ public sealed class CommunityLevelTests
         await using var server = await RunningServer.StartAsync(backend);
         var ann = await server.Client.LoginAsync("device-ann");
         var bob = await server.Client.LoginAsync("device-bob");
-        var annLevel = await UploadAsync(server, ann, LevelText.Valid(1));
-        var bobLevel = await UploadAsync(server, bob, LevelText.Valid(2), "Bob");
+        var annLevel = await server.Client.UploadAsync(ann, LevelText.Valid(1));
+        var bobLevel = await server.Client.UploadAsync(bob, LevelText.Valid(2), "Bob");
         (await ApproveAsync(server, annLevel)).AssertOk();
 
         string Edit(string token, int id, string content) =>
@@ -121,7 +117,7 @@ public sealed class CommunityLevelTests
         await using var server = await RunningServer.StartAsync(backend, "--Velmora:AutoApprove=true");
         var ann = await server.Client.LoginAsync("device-ann");
         var bob = await server.Client.LoginAsync("device-bob");
-        var id = await UploadAsync(server, ann, LevelText.Valid());
+        var id = await server.Client.UploadAsync(ann, LevelText.Valid());
 
         // 300 likes from one player, some at the same moment: one like.
         for (var round = 0; round < 30; round++)

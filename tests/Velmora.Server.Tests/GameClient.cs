@@ -47,6 +47,10 @@ public sealed class GameClient(HttpClient http) : IDisposable
     public Task<Answer> CountAsync(string path, Session session, int levelId)
         => SignedAsync(path, session, t => $$"""{"token":"{{t}}","v":0,"levelId":{{levelId}}}""");
 
+    /// <summary>An upload that must be taken; the new level's id.</summary>
+    public async Task<int> UploadAsync(Session session, string content, string playerName = "Ann")
+        => (await SignedAsync("/level_auth/upload", session, t => LevelText.UploadBody(t, content, playerName))).AssertOk().Data.GetProperty("levelId").GetInt32();
+
     /// <summary>The player's like or dislike, signed.</summary>
     public Task<Answer> FeedBackAsync(Session session, int levelId, bool like)
         => SignedAsync("/level_auth/feedback", session, t => $$"""{"token":"{{t}}","v":0,"like":{{(like ? "true" : "false")}},"levelId":{{levelId}}}""");

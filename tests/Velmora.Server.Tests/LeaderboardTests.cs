@@ -38,7 +38,7 @@ public sealed class LeaderboardTests
         await using var server = await RunningServer.StartAsync(backend);
         var (ann, bob, cid) = (await PlayersAsync(server, (12, "DE"), (11, "FR"), (10, "DE"))) switch { var s => (s[0], s[1], s[2]) };
         async Task<int> Upload(GameClient.Session who, string name, int marker)
-            => (await server.Client.SignedAsync("/level_auth/upload", who, t => LevelText.UploadBody(t, LevelText.Valid(marker), name))).AssertOk().Data.GetProperty("levelId").GetInt32();
+            => await server.Client.UploadAsync(who, LevelText.Valid(marker), name);
         async Task<List<string?>> Names()
         {
             var data = (await server.Client.PostAsync("/leaderboard/list", """{"token":"","v":0,"type":0,"minStar":0,"maxStar":100}""")).AssertOk().Data;

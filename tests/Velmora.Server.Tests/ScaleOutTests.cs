@@ -10,8 +10,7 @@ public sealed class ScaleOutTests
         Assert.NotEqual(first.GameUrl, second.GameUrl);
 
         var session = await first.Client.LoginAsync("device-ann");
-        var id = (await second.Client.SignedAsync("/level_auth/upload", session, t => LevelText.UploadBody(t, LevelText.Valid())))
-            .AssertOk().Data.GetProperty("levelId").GetInt32();
+        var id = await second.Client.UploadAsync(session, LevelText.Valid());
         (await second.Client.SignedAsync("/leaderboard_auth/update", session, t => $$"""{"token":"{{t}}","v":0,"starCount":7,"country":"DE"}""")).AssertOk();
 
         Assert.Equal([id], (await first.Client.SignedAsync("/level_auth/my_list", session, t => $$"""{"token":"{{t}}","v":0}""")).AssertOk().LevelIds());
@@ -32,7 +31,7 @@ public sealed class ScaleOutTests
         var bob = await first.Client.LoginAsync("device-bob");
         var ids = new List<int>();
         for (var i = 0; i < 3; i++)
-            ids.Add((await first.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk().Data.GetProperty("levelId").GetInt32());
+            ids.Add(await first.Client.UploadAsync(ann, LevelText.Valid(i)));
         async Task<System.Text.Json.JsonElement> Draw()
             => (await first.Client.PostAsync("/level/list", LevelText.FetchBody(7))).AssertOk().Data;
         Assert.Equal(3, (await Draw()).GetArrayLength());

@@ -22,8 +22,7 @@ public sealed class SelectionTests
         var ids = new List<int>();
         foreach (var (c, i) in counts.Select((c, i) => (c, i)))
         {
-            var id = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk()
-                .Data.GetProperty("levelId").GetInt32();
+            var id = await client.UploadAsync(ann, LevelText.Valid(i));
             ids.Add(id);
             for (var n = 0; n < c.Plays; n++) (await client.CountAsync("/level_auth/challenge_count", players[n], id)).AssertOk();
             for (var n = 0; n < c.Wins; n++) (await client.CountAsync("/level_auth/win_count", players[n], id)).AssertOk();
@@ -71,8 +70,7 @@ public sealed class SelectionTests
         var ann = await server.Client.LoginAsync("device-ann");
         var ids = new List<int>();
         for (var i = 0; i < 5; i++)
-            ids.Add((await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i))))
-                .AssertOk().Data.GetProperty("levelId").GetInt32());
+            ids.Add(await server.Client.UploadAsync(ann, LevelText.Valid(i)));
         Assert.Equal(3, (await server.Client.PostAsync("/level/list", LevelText.FetchBody(3, 1000))).AssertOk().LevelIds().Count);
         Assert.Equal(3, (await server.Client.PostAsync("/level/list", LevelText.FetchBody(7, 1000))).AssertOk().LevelIds().Count);
         // Six excludes, the newest five kept: the level played first shows again, the ones played since do not.
@@ -91,7 +89,7 @@ public sealed class SelectionTests
         var bob = await client.LoginAsync("device-bob");
         var ids = new List<int>();
         for (var i = 0; i < 10; i++)
-            ids.Add((await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk().Data.GetProperty("levelId").GetInt32());
+            ids.Add(await client.UploadAsync(ann, LevelText.Valid(i)));
         async Task<GameClient.Answer> Fetch(Type type, params int[] excludes)
             => (await client.PostAsync("/level/list", LevelText.FetchBody((int)type, 2, excludes))).AssertOk();
 
@@ -108,7 +106,7 @@ public sealed class SelectionTests
         (await client.SignedAsync("/level_auth/delete", ann, t => $$"""{"token":"{{t}}","v":0,"levelId":{{ids[9]}}}""")).AssertOk();
         Assert.Equal([ids[8], ids[7]], (await Fetch(Type.Newest)).LevelIds());
         // A new name on an upload names all his levels in the lists read before it.
-        var newest = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(11), "Annika"))).AssertOk().Data.GetProperty("levelId").GetInt32();
+        var newest = await client.UploadAsync(ann, LevelText.Valid(11), "Annika");
         var rows = (await Fetch(Type.Newest)).Data;
         Assert.Equal([newest, ids[8]], rows.EnumerateArray().Select(r => r.GetProperty("_id").GetInt32()));
         Assert.All(rows.EnumerateArray(), r => Assert.Equal("Annika", r.GetProperty("playerName").GetString()));
@@ -135,12 +133,11 @@ public sealed class SelectionTests
         var bob = await client.LoginAsync("device-bob");
         var ids = new List<int>();
         for (var i = 0; i < 6; i++)
-            ids.Add((await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i)))).AssertOk().Data.GetProperty("levelId").GetInt32());
-        async Task<System.Text.Json.JsonElement> Draw(int limit = 30, params int[] excludes)
-            => (await client.PostAsync("/level/list", LevelText.FetchBody((int)Type.Random, limit, excludes))).AssertOk().Data;
-        List<int> Ids(System.Text.Json.JsonElement rows) => rows.EnumerateArray().Select(r => r.GetProperty("_id").GetInt32()).ToList();
+            ids.Add(await client.UploadAsync(ann, LevelText.Valid(i)));
+        async Task<GameClient.Answer> Draw(int limit = 30, params int[] excludes)
+            => (await client.PostAsync("/level/list", LevelText.FetchBody((int)Type.Random, limit, excludes))).AssertOk();
 
-        Assert.Equal(ids, Ids(await Draw()).Order());
+        Assert.Equal(ids, (await Draw()).LevelIds().Order());
         // Every answer is the levels that follow a point of the random key, wrapping round, less the excludes.
         List<int> order;
         await using (var connection = await server.Database.OpenAsync())
@@ -148,7 +145,7 @@ public sealed class SelectionTests
         var starts = new HashSet<int>();
         for (var round = 0; round < 40; round++)
         {
-            var drawn = Ids(await Draw(3, order[2]));
+            var drawn = (await Draw(3, order[2])).LevelIds();
             var at = order.IndexOf(drawn[0]);
             var run = Enumerable.Range(at, 6).Select(i => order[i % 6]).Where(id => id != order[2]).Take(3);
             Assert.Equal(run, drawn);
@@ -158,13 +155,13 @@ public sealed class SelectionTests
 
         // A play, a delete, a level hidden by review and a new named upload all show in the next draw.
         (await client.CountAsync("/level_auth/challenge_count", bob, ids[0])).AssertOk();
-        Assert.Equal(1, (await Draw()).EnumerateArray().Single(r => r.GetProperty("_id").GetInt32() == ids[0]).GetProperty("challengeCount").GetInt32());
+        Assert.Equal(1, (await Draw()).Data.EnumerateArray().Single(r => r.GetProperty("_id").GetInt32() == ids[0]).GetProperty("challengeCount").GetInt32());
         (await client.SignedAsync("/level_auth/delete", ann, t => $$"""{"token":"{{t}}","v":0,"levelId":{{ids[1]}}}""")).AssertOk();
         (await client.ToolAsync("/tools/review", $$"""{"levelId":{{ids[2]}},"approved":false,"deleted":false}""")).AssertOk();
-        var named = (await client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(7), "Annika"))).AssertOk().Data.GetProperty("levelId").GetInt32();
+        var named = await client.UploadAsync(ann, LevelText.Valid(7), "Annika");
         var rows = await Draw();
-        Assert.Equal(ids.Except([ids[1], ids[2]]).Append(named).Order(), Ids(rows).Order());
-        Assert.All(rows.EnumerateArray(), r => Assert.Equal("Annika", r.GetProperty("playerName").GetString()));
-        Assert.Empty(Ids(await Draw(30, [.. ids, named])));
+        Assert.Equal(ids.Except([ids[1], ids[2]]).Append(named).Order(), rows.LevelIds().Order());
+        Assert.All(rows.Data.EnumerateArray(), r => Assert.Equal("Annika", r.GetProperty("playerName").GetString()));
+        Assert.Empty((await Draw(30, [.. ids, named])).LevelIds());
     }
 }

@@ -22,8 +22,7 @@ public sealed class ToolTests
     {
         await using var server = await RunningServer.StartAsync(backend);
         var ann = await server.Client.LoginAsync("device-ann");
-        var id = (await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid())))
-            .AssertOk().Data.GetProperty("levelId").GetInt32();
+        var id = await server.Client.UploadAsync(ann, LevelText.Valid());
         var body = bodyTemplate.Replace("LEVEL", id.ToString());
 
         (await server.Client.ToolAsync(path, body, adminKey: null)).AssertRefused(10);
@@ -51,8 +50,7 @@ public sealed class ToolTests
         var ann = await server.Client.LoginAsync("device-ann");
         var ids = new List<int>();
         for (var i = 0; i < 2; i++)
-            ids.Add((await server.Client.SignedAsync("/level_auth/upload", ann, t => LevelText.UploadBody(t, LevelText.Valid(i))))
-                .AssertOk().Data.GetProperty("levelId").GetInt32());
+            ids.Add(await server.Client.UploadAsync(ann, LevelText.Valid(i)));
         var players = new List<GameClient.Session>();
         for (var p = 0; p < 4; p++) players.Add(await server.Client.LoginAsync("device-player-" + p));
         // Wins reported before plays, then plays: the repaired rates order the easy list.

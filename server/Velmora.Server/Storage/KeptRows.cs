@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
@@ -30,7 +29,7 @@ internal sealed class KeptRows
         {
             ids[i] = rows[i].Id;
             starts[i] = (int)buffer.Length;
-            buffer.Write(JsonSerializer.SerializeToUtf8Bytes(rows[i].ToRecord(), ServerJson.Options));
+            buffer.Write(rows[i].ToJson());
         }
         starts[rows.Count] = (int)buffer.Length;
         return new KeptRows(ids, starts, buffer.ToArray(), rows.Count < depth);
@@ -40,13 +39,12 @@ internal sealed class KeptRows
     /// The first <paramref name="limit"/> rows not in <paramref name="excludes"/>, as a JSON array; null when the
     /// kept rows run out first and the selection may hold more.
     /// </summary>
-    public JsonFragment? Take(int limit, IReadOnlyCollection<int> excludes)
+    public JsonFragment? Take(int limit, IReadOnlySet<int> excludes)
     {
-        var skip = excludes.Count == 0 ? null : excludes as IReadOnlySet<int> ?? new HashSet<int>(excludes);
         var picked = new List<ReadOnlyMemory<byte>>(limit);
         for (var i = 0; i < _ids.Length && picked.Count < limit; i++)
         {
-            if (skip is not null && skip.Contains(_ids[i])) continue;
+            if (excludes.Contains(_ids[i])) continue;
             picked.Add(Json.AsMemory(_starts[i], _starts[i + 1] - _starts[i]));
         }
         if (picked.Count < limit && !_all) return null;

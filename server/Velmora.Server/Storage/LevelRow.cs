@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Velmora.Protocol;
+using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
 
@@ -35,4 +37,7 @@ public sealed class LevelRow
         challengeCount = ChallengeCount, winCount = WinCount, createdAt = CreatedAt,
         deleted = Deleted != 0, approved = Approved != 0,
     };
+
+    /// <summary>The record as answers carry it; rows kept in memory are written into answers as this text.</summary>
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(ToRecord(), ServerJson.Options);
 }

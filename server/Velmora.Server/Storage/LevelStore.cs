@@ -105,7 +105,7 @@ public sealed class LevelStore(Database db, WriteStamps stamps, ReadCacheSetting
     /// while no level was written since they were read and enough of them are not excluded (else it reads the
     /// database); a random one is drawn from the visible levels kept in memory.
     /// </summary>
-    public async Task<JsonFragment> FetchJsonAsync(LevelType type, int limit, IReadOnlyCollection<int> excludes, int minPlays)
+    public async Task<JsonFragment> FetchJsonAsync(LevelType type, int limit, IReadOnlySet<int> excludes, int minPlays)
     {
         if (type == LevelType.Random && _random.Enabled) return await _random.DrawAsync(limit, excludes);
         if (_lists.Enabled && type != LevelType.Random && limit <= cache.ListDepth)

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Text.Json;
 using Velmora.Server.Wire;
 
 namespace Velmora.Server.Storage;
@@ -27,10 +26,9 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
     public bool Enabled => _lifetimeTicks > 0 && budgetBytes > 0;
 
     /// <summary>Up to <paramref name="limit"/> visible levels not in <paramref name="excludes"/>, from a random point of the order on, wrapping round once.</summary>
-    public async Task<JsonFragment> DrawAsync(int limit, IReadOnlyCollection<int> excludes)
+    public async Task<JsonFragment> DrawAsync(int limit, IReadOnlySet<int> excludes)
     {
         var order = await OrderAsync();
-        var skip = excludes.Count == 0 ? null : excludes as IReadOnlySet<int> ?? new HashSet<int>(excludes);
         var count = order.Ids.Length;
         var start = LowerBound(order.Keys, Random.Shared.NextDouble());
         var answer = new List<ReadOnlyMemory<byte>>(limit);
@@ -45,7 +43,7 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
             {
                 var at = (start + walked++) % count;
                 var id = order.Ids[at];
-                if (skip is not null && skip.Contains(id)) continue;
+                if (excludes.Contains(id)) continue;
                 var json = _rows.TryGetValue(id, out var row) && row.Revision >= order.Revisions[at] && !stamps.LevelRowSince(id, row.Stamp)
                     ? row.Json : null;
                 slots.Add((id, json));
@@ -71,7 +69,7 @@ internal sealed class RandomPool(Database db, WriteStamps stamps, TimeSpan lifet
         var read = new Dictionary<int, byte[]>(rows.Count);
         foreach (var (row, revision) in rows)
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(row.ToRecord(), ServerJson.Options);
+            var json = row.ToJson();
             read[row.Id] = json;
             Keep(row.Id, new Row(revision, stamp, json));
         }

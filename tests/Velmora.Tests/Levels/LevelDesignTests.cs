@@ -94,10 +94,8 @@ public sealed class LevelDesignTests
     {
         var recipe = new SlotRecipe { Door = door, Pillars = !door, Layout = LayoutFamily.Islands, Men = 1, StraightMustFail = false };
         var made = 0;
-        for (var seed = 0; seed < 200 && made < 3; seed++)
+        foreach (var (seed, level) in Boards(recipe, Enumerable.Range(0, 200)))
         {
-            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
-            if (level is null) continue;
             var solver = new LevelSolver(new Random(seed));
             if (!solver.Solve(level)) continue;
             made++;
@@ -109,6 +107,7 @@ public sealed class LevelDesignTests
             Assert.All(mouth, b => Assert.Equal(2, Math.Max(Math.Abs(b.x - house.X), Math.Abs(b.y - house.Y))));
             // With the door shut there is no way in: the naive lines cannot get home.
             if (door) Assert.False(solver.Naive(level).Won, $"seed {seed}: the naive lines walk into the locked house");
+            if (made == 3) break;
         }
         Assert.True(made >= 3, $"only {made} boards made");
     }
@@ -243,12 +242,9 @@ public sealed class LevelDesignTests
     public void A_switch_on_a_detour_lies_off_the_first_mans_way_to_the_door()
     {
         var recipe = new SlotRecipe { Lesson = "switch on a detour", Door = true, SwitchDetour = true };
-        var made = 0;
-        for (var seed = 1; seed <= 40; seed++)
+        var boards = Boards(recipe, Enumerable.Range(1, 40)).ToList();
+        foreach (var (seed, level) in boards)
         {
-            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
-            if (level is null) continue;
-            made++;
             var sw = level.Bricks.Single(b => b.id == DesignIds.Switch);
             var door = level.Bricks.Single(b => b.id == DesignIds.Door);
             var man = level.Men.First();
@@ -257,19 +253,16 @@ public sealed class LevelDesignTests
             Assert.True(Vector2.Distance(p, a + (d - a) * t) >= 4f, $"seed {seed}: the switch at {p} lies on the way from {a} to the door at {d}");
             Assert.Contains((sw.x, sw.y), man.Via);
         }
-        Assert.True(made >= 5, $"only {made} of 40 boards made");
+        Assert.True(boards.Count >= 5, $"only {boards.Count} of 40 boards made");
     }
 
     [Fact]
     public void A_timed_car_before_a_door_leaves_the_door_the_only_way_to_the_houses()
     {
         var recipe = new SlotRecipe { Lesson = "car and door", Road = 2, Door = true, Men = 2, StraightMustFail = false };
-        var made = 0;
-        for (var seed = 1; seed <= 40; seed++)
+        var boards = Boards(recipe, Enumerable.Range(1, 40)).ToList();
+        foreach (var (seed, level) in boards)
         {
-            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
-            if (level is null) continue;
-            made++;
             var road = level.Bricks.Single(b => b.id == DesignIds.HighWay);
             var door = level.Bricks.Single(b => b.id == DesignIds.Door);
             Assert.True(door.y > road.y + 2, $"seed {seed}: the door's wall (row {door.y}) does not run above the road (row {road.y})");
@@ -277,8 +270,9 @@ public sealed class LevelDesignTests
             Assert.True(wall.Count == BoardSpace.Columns, $"seed {seed}: the door's wall has another way through");
             Assert.All(level.Men, m => Assert.True(m.Goal.Y > door.y && m.Cell.Y < road.y, $"seed {seed}: man {m.Id} does not cross road and door"));
         }
-        Assert.True(made >= 5, $"only {made} of 40 boards made");
+        Assert.True(boards.Count >= 5, $"only {boards.Count} of 40 boards made");
     }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -286,10 +280,8 @@ public sealed class LevelDesignTests
     {
         var recipe = new SlotRecipe { Lesson = "traffic and door", Road = 1, Door = true, Men = men, StraightMustFail = false };
         var solved = 0;
-        for (var seed = 1; seed <= 60 && solved < 4; seed++)
+        foreach (var (seed, level) in Boards(recipe, Enumerable.Range(1, 60)))
         {
-            var level = new LevelGenerator(new Random(seed)).Generate(recipe);
-            if (level is null) continue;
             var solver = new LevelSolver(new Random(seed));
             if (!solver.Solve(level)) continue;
             solved++;
@@ -303,7 +295,15 @@ public sealed class LevelDesignTests
             // With the door shut the way round runs over an arm of the cup, on the road, or there is none.
             var naive = solver.Naive(level);
             Assert.False(naive.Won, $"seed {seed}: the naive lines win");
+            if (solved == 4) break;
         }
         Assert.True(solved >= 4, $"only {solved} boards solved");
+    }
+
+    /// <summary>The boards the generator makes from the recipe, seed by seed, with their seeds; seeds that make none are passed over.</summary>
+    private static IEnumerable<(int Seed, DesignLevel Level)> Boards(SlotRecipe recipe, IEnumerable<int> seeds)
+    {
+        foreach (var seed in seeds)
+            if (new LevelGenerator(new Random(seed)).Generate(recipe) is { } level) yield return (seed, level);
     }
 }

@@ -65,7 +65,8 @@ public static class ClutterCheck
         return (pieces.Count(p => !Near(p, paths)), pieces.Count);
     }
 
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    /// <summary>Distance from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var len = ab.LengthSquared();

@@ -413,10 +413,7 @@ public sealed class LevelGenerator
         var door = level.Bricks.FirstOrDefault(b => b.id == DesignIds.Door);
         var man = level.Men.FirstOrDefault();
         if (sw is null || door is null || man is null) return false;
-        System.Numerics.Vector2 a = new(man.Cell.X, man.Cell.Y), b = new(door.x, door.y), p = new(sw.x, sw.y);
-        var ab = b - a;
-        var t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return System.Numerics.Vector2.Distance(p, a + ab * t) >= 4f;
+        return ClutterCheck.SegmentDistance(new(sw.x, sw.y), new(man.Cell.X, man.Cell.Y), new(door.x, door.y)) >= 4f;
     }
 
     /// <summary>

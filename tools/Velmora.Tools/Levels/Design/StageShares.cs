@@ -61,7 +61,7 @@ public sealed class StageShares
     {
         var left = 0;
         for (var s = slot; s <= _last; s++) if (_generated[s]) left++;
-        return StageQuota.Wanted(_counts.ToDictionary(kv => kv.Key, kv => _quota - kv.Value), left);
+        return StageQuota.Wanted(Missing, left);
     }
 
     public void Made(LevelConfig level)
