@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Velmora.Game.App.Verification;
 
 namespace Velmora.WindowTests;
 
@@ -28,8 +29,7 @@ public sealed class PlayWindowTests : IClassFixture<DesktopFixture>
         Vector2 At(float bx, float by) => new((w - areaW) / 2 + areaW / 2 + bx * ppu, (h - areaH) / 2 + areaH / 2 - by * ppu);
 
         // Press on the man (his line starts 0.42 below him), then follow the line.
-        var (x0, y0) = line[0];
-        input.Drag([At(x0, y0 + 0.42f), .. Densify(line, 0.25f).Skip(1).Select(p => At(p.X, p.Y))]);
+        input.Drag([At(line[0].X, line[0].Y + 0.42f), .. PolylineWalk.Resample(line, 0.25f).Skip(1).Select(p => At(p.X, p.Y))]);
         Assert.True(run.WaitForLog("IsAllManHasLine yes", Timeout), run.Log);
         Assert.True(run.WaitForLog("level win:1", Timeout), run.Log);
     }
@@ -41,26 +41,13 @@ public sealed class PlayWindowTests : IClassFixture<DesktopFixture>
         return (Get("WIDTH"), Get("HEIGHT"));
     }
 
-    private static List<(float X, float Y)> Densify(List<(float X, float Y)> pts, float step)
-    {
-        var result = new List<(float, float)> { pts[0] };
-        for (var i = 1; i < pts.Count; i++)
-        {
-            var (ax, ay) = pts[i - 1];
-            var (bx, by) = pts[i];
-            var n = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay)) / step));
-            for (var k = 1; k <= n; k++) result.Add((ax + (bx - ax) * k / n, ay + (by - ay) * k / n));
-        }
-        return result;
-    }
-
-    private static List<(float X, float Y)> LevelOneSolution()
+    private static List<Vector2> LevelOneSolution()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir!.FullName, "resources", "Velmora", "Config", "LevelConfigs.json")));
         var points = doc.RootElement[0].GetProperty("lineHints")[0].GetProperty("points");
-        return points.EnumerateArray().Select(p => (p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle())).ToList();
+        return points.EnumerateArray().Select(p => new Vector2(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle())).ToList();
     }
 }
